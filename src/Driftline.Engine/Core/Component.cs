@@ -1,0 +1,20 @@
+namespace Driftline.Engine;
+
+/// <summary>Anything attached to a game object: drawing data, touch areas, behaviours.</summary>
+public abstract class Component
+{
+    public GameObject gameObject { get; internal set; } = null!;
+    public Transform transform => gameObject.transform;
+    public World World => gameObject.World;
+    public string tag => gameObject.tag;
+
+    /// <summary>Order in which components were created within the world; behaviours update in this order.</summary>
+    internal long CreationIndex;
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+
+    internal virtual void OnAttached() { }
+    internal virtual void OnDetached() { }
+}

@@ -1,0 +1,37 @@
+namespace Driftline.Engine;
+
+/// <summary>The clocks a frame sees. Driven by the host: real time on the desktop, fixed steps headless.</summary>
+public sealed class TimeState
+{
+    private double _total;
+    private double _levelStart;
+
+    /// <summary>Seconds of the last frame.</summary>
+    public float deltaTime { get; private set; }
+
+    /// <summary>Seconds since the current scene was loaded (restarts at every single scene load).</summary>
+    public double timeSinceLevelLoad => _total - _levelStart;
+
+    /// <summary>Seconds of frame time since the world began.</summary>
+    public double time => _total;
+
+    /// <summary>Wall-clock seconds the host reports (headless: equal to <see cref="time"/>).</summary>
+    public double realtimeSinceStartup { get; internal set; }
+
+    public long frameCount { get; private set; }
+
+    /// <summary>The frame rate the game asks the host for; −1 leaves it to the host.</summary>
+    public int targetFrameRate { get; set; } = -1;
+
+    internal bool RealtimeFromHost { get; set; }
+
+    internal void Advance(double dt)
+    {
+        frameCount++;
+        deltaTime = (float)dt;
+        _total += dt;
+        if (!RealtimeFromHost) realtimeSinceStartup = _total;
+    }
+
+    internal void RestartLevelClock() => _levelStart = _total;
+}

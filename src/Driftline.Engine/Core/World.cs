@@ -1,0 +1,279 @@
+using Driftline.Engine.Audio;
+
+namespace Driftline.Engine;
+
+/// <summary>
+/// One running game: its objects, scenes, clocks, input, screen, audio, preference store and
+/// platform facts. A host drives it one frame at a time through <see cref="Frame"/>.
+///
+/// Frame order (fixed, relied on by the game):
+/// 1. input is committed (the host has fed this frame's touches, mouse and keys);
+/// 2. the clocks advance by the frame time;
+/// 3. <c>Start</c> of behaviours created before this frame (creation order);
+/// 4. <c>Update</c> of started, enabled, active behaviours (creation order);
+/// 5. stepped routines resume once (routines started in this frame already ran their first step);
+/// 6. interface callbacks (button, slider and switch events), then <c>OnInterface</c>;
+/// 7. drawing (the host's callback);
+/// 8. objects destroyed during the frame are removed (<c>OnDestroy</c> runs);
+/// 9. a scene load requested during the frame takes place (the level clock restarts).
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic] private static World? _threadCurrent;
+    private static World? _current;
+
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<Action> _interfaceEvents = new();
+    private readonly List<Collider2D> _colliders = new();
+    private readonly List<Camera> _cameras = new();
+    private long _nextIndex;
+
+    public World(IPreferenceStore? prefs = null, Mixer? mixer = null)
+    {
+        Time = new TimeState();
+        Input = new InputState();
+        Screen = new ScreenInfo();
+        Platform = new PlatformInfo();
+        Log = new Log();
+        Toasts = new ToastService();
+        Prefs = prefs ?? new MemoryPreferenceStore();
+        Audio = mixer ?? new Mixer();
+        Scenes = new SceneManager(this);
+        Routines = new RoutineRunner(this);
+        Points = new PointQuery(this);
+    }
+
+    /// <summary>The world whose frame is running (or the last one made current).</summary>
+    public static World? Current
+    {
+        get => _threadCurrent ?? _current;
+        set { _current = value; _threadCurrent = value; }
+    }
+
+    public TimeState Time { get; }
+    public InputState Input { get; }
+    public ScreenInfo Screen { get; }
+    public PlatformInfo Platform { get; }
+    public Log Log { get; }
+    public ToastService Toasts { get; }
+    public IPreferenceStore Prefs { get; set; }
+    public Mixer Audio { get; set; }
+    public SceneManager Scenes { get; }
+    public PointQuery Points { get; }
+    internal RoutineRunner Routines { get; }
+
+    public IReadOnlyList<GameObject> Objects => _objects;
+    internal IReadOnlyList<Collider2D> Colliders => _colliders;
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>The camera on the object tagged "MainCamera", else the first camera, or null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (var c in _cameras)
+            {
+                if (!c.gameObject.activeInHierarchy) continue;
+                if (c.gameObject.tag == "MainCamera") return c;
+                first ??= c;
+            }
+            return first;
+        }
+    }
+
+    internal void Register(GameObject obj)
+    {
+        obj.CreationIndex = _nextIndex++;
+        _objects.Add(obj);
+    }
+
+    internal void RegisterComponent(Component c)
+    {
+        c.CreationIndex = _nextIndex++;
+        switch (c)
+        {
+            case Behaviour b:
+                _behaviours.Add(b);
+                _pendingStart.Add(b);
+                break;
+            case Collider2D col:
+                _colliders.Add(col);
+                break;
+            case Camera cam:
+                _cameras.Add(cam);
+                break;
+        }
+    }
+
+    internal void QueueDestroy(GameObject obj) => _destroyQueue.Add(obj);
+
+    /// <summary>Queues an interface callback (a button press, a slider change) for this frame's interface phase.</summary>
+    public void QueueInterfaceEvent(Action callback) => _interfaceEvents.Add(callback);
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var o in _objects)
+            if (o.tag == tag && o.activeInHierarchy) return o;
+        return null;
+    }
+
+    public List<GameObject> FindAllWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var o in _objects)
+            if (o.tag == tag && o.activeInHierarchy) list.Add(o);
+        return list;
+    }
+
+    /// <summary>Every component of type T on active objects, in creation order of the objects.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in _objects)
+        {
+            if (!includeInactive && !o.activeInHierarchy) continue;
+            o.GetComponents(list);
+        }
+        return list;
+    }
+
+    /// <summary>Runs one frame in the documented order.</summary>
+    public void Frame(double frameTime, Action? draw = null)
+    {
+        var previous = _threadCurrent;
+        Current = this;
+        try
+        {
+            Input.Commit();
+            Time.Advance(frameTime);
+            Toasts.Advance((float)frameTime);
+            RunStarts();
+            RunUpdates();
+            Routines.ResumeAll();
+            RunInterface();
+            draw?.Invoke();
+            RunDestroys();
+            Scenes.ApplyPendingLoad();
+            Prefs.Tick(Time.realtimeSinceStartup);
+        }
+        finally
+        {
+            _threadCurrent = previous;
+        }
+    }
+
+    private void RunStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        // A snapshot: behaviours created by a Start step wait for the next frame.
+        var batch = _pendingStart.ToArray();
+        _pendingStart.Clear();
+        foreach (var b in batch)
+        {
+            if (b.Destroyed) continue;
+            if (!b.isActiveAndEnabled) { _pendingStart.Add(b); continue; }
+            b.Started = true;
+            b.Start();
+        }
+    }
+
+    private void RunUpdates()
+    {
+        int n = _behaviours.Count; // behaviours created during updates start next frame
+        for (int i = 0; i < n; i++)
+        {
+            var b = _behaviours[i];
+            if (!b.Started || !b.isActiveAndEnabled) continue;
+            b.Update();
+        }
+    }
+
+    private void RunInterface()
+    {
+        if (_interfaceEvents.Count > 0)
+        {
+            var events = _interfaceEvents.ToArray();
+            _interfaceEvents.Clear();
+            foreach (var e in events) e();
+        }
+        int n = _behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _behaviours[i];
+            if (!b.Started || !b.isActiveAndEnabled) continue;
+            b.OnInterface();
+        }
+    }
+
+    private void RunDestroys()
+    {
+        if (_destroyQueue.Count == 0) return;
+        var queue = _destroyQueue.ToArray();
+        _destroyQueue.Clear();
+        foreach (var obj in queue) DestroyNow(obj);
+        Compact();
+    }
+
+    /// <summary>Removes an object tree at once (used at the end of a frame and by scene loads).</summary>
+    internal void DestroyNow(GameObject obj)
+    {
+        if (obj.Destroyed) return;
+        // children first, as a copy since they detach while going
+        var kids = new Transform[obj.transform.childCount];
+        for (int i = 0; i < kids.Length; i++) kids[i] = obj.transform.GetChild(i);
+        foreach (var k in kids) DestroyNow(k.gameObject);
+
+        foreach (var c in obj.components)
+        {
+            if (c is Behaviour b)
+            {
+                if (b.EnabledNotified) b.NotifyDisable();
+                b.Destroyed = true;
+                b.OnDestroy();
+            }
+            c.OnDetached();
+        }
+        obj.Destroyed = true;
+        obj.transform.SetParent(null, keepWorld: false);
+    }
+
+    private void Compact()
+    {
+        _objects.RemoveAll(static o => o.Destroyed);
+        _behaviours.RemoveAll(static b => b.Destroyed);
+        _pendingStart.RemoveAll(static b => b.Destroyed);
+        _colliders.RemoveAll(static c => c.gameObject.Destroyed);
+        _cameras.RemoveAll(static c => c.gameObject.Destroyed);
+    }
+
+    internal void DestroyScene(Scene scene)
+    {
+        var roots = new List<GameObject>();
+        foreach (var o in _objects)
+            if (!o.Destroyed && o.transform.parent == null && o.Scene == scene) roots.Add(o);
+        foreach (var r in roots) DestroyNow(r);
+        _destroyQueue.RemoveAll(static o => o.Destroyed);
+        Compact();
+    }
+
+    /// <summary>The application was sent to the background (true) or came back (false).</summary>
+    public void ReportApplicationPause(bool paused)
+    {
+        foreach (var b in _behaviours.ToArray())
+            if (b.isActiveAndEnabled) b.OnApplicationPause(paused);
+    }
+
+    /// <summary>The window gained (true) or lost (false) the focus.</summary>
+    public void ReportApplicationFocus(bool focused)
+    {
+        foreach (var b in _behaviours.ToArray())
+            if (b.isActiveAndEnabled) b.OnApplicationFocus(focused);
+    }
+
+    /// <summary>Number of live behaviours (for checks and diagnostics).</summary>
+    public int BehaviourCount => _behaviours.Count;
+}

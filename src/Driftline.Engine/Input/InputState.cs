@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace Driftline.Engine;
+
+/// <summary>
+/// What the player does this frame: touches, the primary mouse button, a few keys, the device
+/// orientation. The host fills the pending state; the frame commits it before anything runs.
+/// </summary>
+public sealed class InputState
+{
+    private readonly List<Touch> _pendingTouches = new();
+    private readonly List<Touch> _touches = new();
+    private readonly HashSet<Key> _pendingKeys = new();
+    private readonly HashSet<Key> _held = new();
+    private readonly HashSet<Key> _heldBefore = new();
+    private bool _pendingMouse;
+    private bool _mouse;
+    private bool _mouseBefore;
+    private Vector2 _pendingMousePos;
+
+    public IReadOnlyList<Touch> touches => _touches;
+    public int touchCount => _touches.Count;
+    public Touch GetTouch(int index) => _touches[index];
+
+    public Vector2 mousePosition { get; private set; }
+    public bool GetMouseButton(int button) => button == 0 && _mouse;
+    public bool GetMouseButtonDown(int button) => button == 0 && _mouse && !_mouseBefore;
+    public bool GetMouseButtonUp(int button) => button == 0 && !_mouse && _mouseBefore;
+
+    public bool GetKey(Key key) => _held.Contains(key);
+    public bool GetKeyDown(Key key) => _held.Contains(key) && !_heldBefore.Contains(key);
+
+    /// <summary>Characters typed this frame (for text fields).</summary>
+    public string typedText { get; private set; } = "";
+    private string _pendingTyped = "";
+
+    /// <summary>The device orientation as the platform reports it (3 landscape-left, 4 landscape-right).</summary>
+    public DeviceOrientation deviceOrientation { get; set; } = DeviceOrientation.LandscapeLeft;
+
+    // ---- fed by the host ----
+
+    public void SetTouches(IEnumerable<Touch> touches)
+    {
+        _pendingTouches.Clear();
+        _pendingTouches.AddRange(touches);
+    }
+
+    public void SetTouches(List<Touch> touches)
+    {
+        _pendingTouches.Clear();
+        _pendingTouches.AddRange(touches);
+    }
+
+    public void SetMouse(Vector2 position, bool primaryDown)
+    {
+        _pendingMousePos = position;
+        _pendingMouse = primaryDown;
+    }
+
+    public void SetKeys(IEnumerable<Key> held)
+    {
+        _pendingKeys.Clear();
+        foreach (var k in held) _pendingKeys.Add(k);
+    }
+
+    public void SetKey(Key key, bool down)
+    {
+        if (down) _pendingKeys.Add(key);
+        else _pendingKeys.Remove(key);
+    }
+
+    public void AddTypedText(string text) => _pendingTyped += text;
+
+    internal void Commit()
+    {
+        _touches.Clear();
+        _touches.AddRange(_pendingTouches);
+        _mouseBefore = _mouse;
+        _mouse = _pendingMouse;
+        mousePosition = _pendingMousePos;
+        _heldBefore.Clear();
+        foreach (var k in _held) _heldBefore.Add(k);
+        _held.Clear();
+        foreach (var k in _pendingKeys) _held.Add(k);
+        typedText = _pendingTyped;
+        _pendingTyped = "";
+    }
+}
+
+public enum DeviceOrientation
+{
+    Unknown = 0,
+    Portrait = 1,
+    PortraitUpsideDown = 2,
+    LandscapeLeft = 3,
+    LandscapeRight = 4,
+    FaceUp = 5,
+    FaceDown = 6,
+}

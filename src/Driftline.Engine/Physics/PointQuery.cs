@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Driftline.Engine;
+
+/// <summary>
+/// Finds the touch area at a world point. Topmost means nearest the camera (smallest world z);
+/// among equals, the most recently created area wins, as it is drawn last.
+/// </summary>
+public sealed class PointQuery
+{
+    private readonly World _world;
+
+    internal PointQuery(World world) => _world = world;
+
+    public Collider2D? OverlapPoint(Vector2 point)
+    {
+        Collider2D? best = null;
+        float bestZ = float.PositiveInfinity;
+        foreach (var c in _world.Colliders)
+        {
+            if (!c.enabled || !c.gameObject.activeInHierarchy) continue;
+            if (!c.OverlapPoint(point)) continue;
+            float z = c.transform.position.Z;
+            if (best == null || z < bestZ || (z == bestZ && c.CreationIndex > best.CreationIndex))
+            {
+                best = c;
+                bestZ = z;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The tag of the topmost area's object at the point, or null.</summary>
+    public string? TagAt(Vector2 point) => OverlapPoint(point)?.gameObject.tag;
+}

@@ -1,0 +1,23 @@
+namespace Driftline.Engine;
+
+/// <summary>The warning log. Keeps what was logged (for checks) and writes it to standard error.</summary>
+public sealed class Log
+{
+    private readonly List<string> _warnings = new();
+
+    public IReadOnlyList<string> Warnings => _warnings;
+
+    /// <summary>Whether warnings are also written to standard error.</summary>
+    public bool Echo { get; set; } = true;
+
+    public void Warning(string message)
+    {
+        _warnings.Add(message);
+        if (Echo) Console.Error.WriteLine("warning: " + message);
+    }
+
+    public void Info(string message)
+    {
+        if (Echo) Console.Error.WriteLine(message);
+    }
+}

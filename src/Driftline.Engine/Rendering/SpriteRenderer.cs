@@ -1,0 +1,18 @@
+namespace Driftline.Engine;
+
+/// <summary>Draws a sprite at its object's world placement, tinted by <see cref="color"/>.</summary>
+public sealed class SpriteRenderer : Component
+{
+    public Sprite? sprite;
+    public Color color = Color.White;
+
+    /// <summary>Drawing order: higher draws later (on top); equal orders draw far (larger z) first.</summary>
+    public int sortingOrder;
+
+    public bool enabled = true;
+    public bool flipX;
+    public bool flipY;
+
+    /// <summary>Additive blending for glows and hit effects.</summary>
+    public bool additive;
+}
