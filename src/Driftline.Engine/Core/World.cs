@@ -44,6 +44,7 @@ public sealed class World
         Scenes = new SceneManager(this);
         Routines = new RoutineRunner(this);
         Points = new PointQuery(this);
+        Ui = new UiSystem(this);
     }
 
     /// <summary>The world whose frame is running (or the last one made current).</summary>
@@ -63,6 +64,7 @@ public sealed class World
     public Mixer Audio { get; set; }
     public SceneManager Scenes { get; }
     public PointQuery Points { get; }
+    public UiSystem Ui { get; }
     internal RoutineRunner Routines { get; }
 
     public IReadOnlyList<GameObject> Objects => _objects;
@@ -194,6 +196,7 @@ public sealed class World
 
     private void RunInterface()
     {
+        Ui.ProcessPointer();
         if (_interfaceEvents.Count > 0)
         {
             var events = _interfaceEvents.ToArray();

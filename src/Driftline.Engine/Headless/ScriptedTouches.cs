@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace Driftline.Engine;
+
+/// <summary>
+/// Fingers driven by a script, turned into the usual touch phases: began in the first frame,
+/// moved or stationary while held, ended in the frame of release, gone in the next.
+/// </summary>
+public sealed class ScriptedTouches
+{
+    private sealed class Finger
+    {
+        public int Id;
+        public Vector2 Position;
+        public Vector2 Reported;
+        public bool New = true;
+        public bool Up;
+        public bool Gone;
+    }
+
+    private readonly List<Finger> _fingers = new();
+    private readonly List<Touch> _frame = new();
+
+    public int Count => _fingers.Count;
+
+    public bool IsDown(int id) => _fingers.Exists(f => f.Id == id && !f.Up);
+
+    public void Down(int id, Vector2 pixel)
+    {
+        var existing = _fingers.Find(f => f.Id == id);
+        if (existing != null && !existing.Up) { existing.Position = pixel; return; }
+        if (existing != null) _fingers.Remove(existing);
+        _fingers.Add(new Finger { Id = id, Position = pixel, Reported = pixel });
+    }
+
+    public void Move(int id, Vector2 pixel)
+    {
+        var f = _fingers.Find(x => x.Id == id && !x.Up);
+        if (f != null) f.Position = pixel;
+    }
+
+    public void Up(int id)
+    {
+        var f = _fingers.Find(x => x.Id == id && !x.Up);
+        if (f != null) f.Up = true;
+    }
+
+    /// <summary>The touches of the next frame, in the order the fingers went down.</summary>
+    public List<Touch> NextFrame()
+    {
+        _fingers.RemoveAll(static f => f.Gone);
+        _frame.Clear();
+        foreach (var f in _fingers)
+        {
+            TouchPhase phase;
+            if (f.New) { phase = TouchPhase.Began; f.New = false; }
+            else if (f.Up) { phase = TouchPhase.Ended; f.Gone = true; }
+            else phase = f.Position == f.Reported ? TouchPhase.Stationary : TouchPhase.Moved;
+            f.Reported = f.Position;
+            _frame.Add(new Touch(f.Id, f.Position, phase));
+        }
+        return _frame;
+    }
+}
