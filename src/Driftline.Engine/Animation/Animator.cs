@@ -35,12 +35,12 @@ public sealed class Animator : Behaviour
         s.Apply(gameObject, Sample(s, normalizedTime));
     }
 
-    protected internal override void Start()
+    public override void Start()
     {
         if (_state == null && controller != null) Play(controller.DefaultState, 0f);
     }
 
-    protected internal override void Update()
+    public override void Update()
     {
         if (controller == null) return;
         if (_state == null) Play(controller.DefaultState, 0f);

@@ -28,7 +28,7 @@ public sealed class ClipPlayer : Behaviour
 
     public void Stop() => isPlaying = false;
 
-    protected internal override void Update()
+    public override void Update()
     {
         if (!isPlaying || _clip == null) return;
         normalizedTime += Time.deltaTime * speed / _clip.Length;

@@ -41,15 +41,15 @@ public abstract class Behaviour : Component
     protected Audio.Mixer Audio => World.Audio;
     protected SceneManager Scenes => World.Scenes;
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void OnInterface() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
-    protected internal virtual void OnApplicationPause(bool paused) { }
-    protected internal virtual void OnApplicationFocus(bool focused) { }
+    public virtual void Awake() { }
+    public virtual void Start() { }
+    public virtual void Update() { }
+    public virtual void OnInterface() { }
+    public virtual void OnEnable() { }
+    public virtual void OnDisable() { }
+    public virtual void OnDestroy() { }
+    public virtual void OnApplicationPause(bool paused) { }
+    public virtual void OnApplicationFocus(bool focused) { }
 
     internal void NotifyEnable()
     {
