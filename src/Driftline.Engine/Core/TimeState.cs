@@ -25,6 +25,9 @@ public sealed class TimeState
 
     internal bool RealtimeFromHost { get; set; }
 
+    /// <summary>The level clock the next frame will read after a frame of <paramref name="dt"/> seconds (same arithmetic as the frame).</summary>
+    public double NextLevelClock(double dt) => (_total + dt) - _levelStart;
+
     internal void Advance(double dt)
     {
         frameCount++;

@@ -6,7 +6,7 @@ namespace Driftline.Engine;
 /// Fingers driven by a script, turned into the usual touch phases: began in the first frame,
 /// moved or stationary while held, ended in the frame of release, gone in the next.
 /// </summary>
-public sealed class ScriptedTouches
+public sealed class ScriptedTouches : ITouchSource
 {
     private sealed class Finger
     {
@@ -46,6 +46,8 @@ public sealed class ScriptedTouches
     }
 
     /// <summary>The touches of the next frame, in the order the fingers went down.</summary>
+    IReadOnlyList<Touch> ITouchSource.NextFrame() => NextFrame();
+
     public List<Touch> NextFrame()
     {
         _fingers.RemoveAll(static f => f.Gone);

@@ -71,10 +71,21 @@ public sealed class InputState
 
     public void AddTypedText(string text) => _pendingTyped += text;
 
+    private readonly List<ITouchSource> _sources = new();
+
+    /// <summary>Extra touch sources (autoplay, scripted input) whose touches follow the host's each frame.</summary>
+    public void AddSource(ITouchSource source)
+    {
+        if (!_sources.Contains(source)) _sources.Add(source);
+    }
+
+    public void RemoveSource(ITouchSource source) => _sources.Remove(source);
+
     internal void Commit()
     {
         _touches.Clear();
         _touches.AddRange(_pendingTouches);
+        foreach (var s in _sources) _touches.AddRange(s.NextFrame());
         _mouseBefore = _mouse;
         _mouse = _pendingMouse;
         mousePosition = _pendingMousePos;
@@ -85,6 +96,13 @@ public sealed class InputState
         typedText = _pendingTyped;
         _pendingTyped = "";
     }
+}
+
+/// <summary>Something other than the host that puts fingers on the screen.</summary>
+public interface ITouchSource
+{
+    /// <summary>This frame's touches (pixels, origin bottom left), with their phases.</summary>
+    IReadOnlyList<Touch> NextFrame();
 }
 
 public enum DeviceOrientation

@@ -1,0 +1,28 @@
+using System.Numerics;
+using Driftline.Engine;
+
+namespace Driftline.Game.Play;
+
+/// <summary>Keeps the level's fixed interface at the corners of the play area, whatever the aspect.</summary>
+public sealed class LevelUICont : Behaviour
+{
+    public GameObject? pause;
+    public GameObject? score;
+    public GameObject? songsName;
+    public GameObject? nameBar;
+
+    public override void Update()
+    {
+        float a = (float)Screen.width / Screen.height;
+        float w = a >= 1.7777778f ? 8.888889f : 5f * a;
+        Place(pause, 0.505888f - w, 4.443f);
+        Place(score, w - 2.373888f, 4.457f);
+        Place(songsName, 0.456f - w, -4.732f);
+        Place(nameBar, 0.309388f - w, -4.511f);
+    }
+
+    private static void Place(GameObject? o, float x, float y)
+    {
+        if (o != null) o.transform.localPosition = new Vector3(x, y, o.transform.localPosition.Z);
+    }
+}

@@ -1,0 +1,23 @@
+namespace Driftline.Game.Simulation;
+
+/// <summary>How a headless run of a level is set up.</summary>
+public sealed class SimulationOptions
+{
+    public bool Autoplay { get; init; }
+    public List<TouchEvent>? Touches { get; init; }
+    public int Fps { get; init; } = 120;
+    public int ScreenWidth { get; init; } = 1920;
+    public int ScreenHeight { get; init; } = 1080;
+    public float Dpi { get; init; } = 380f;
+    public float Offset { get; init; }
+    public float Speed { get; init; } = 6f;
+    public float NoteScale { get; init; } = 1f;
+    public bool? ChordSupport { get; init; }
+
+    /// <summary>Length of the silent music; null: end of the last note plus 1 s, at least 5 s.</summary>
+    public float? SongLength { get; init; }
+
+    /// <summary>Name under which records are kept, and the difficulty code.</summary>
+    public string SongName { get; init; } = "Simulation";
+    public string Difficulty { get; init; } = "HD";
+}
