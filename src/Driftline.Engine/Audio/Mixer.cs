@@ -1,14 +1,56 @@
+using System.Diagnostics;
+
 namespace Driftline.Engine.Audio;
 
 /// <summary>
-/// The game's own mixer: music sources and effect voices rendered into float stereo frames.
-/// The audio clock counts frames rendered, in whole device periods.
+/// The game's own mixer: music sources and effect voices rendered into float stereo frames at
+/// 44.1 kHz. The audio clock counts frames rendered; outputs always render whole device periods,
+/// so the clock moves in period steps as a real device clock does.
+///
+/// Threads: <see cref="Render"/> runs on the audio thread (one at a time); everything else is called
+/// from the main thread. Requests travel through a lock-free command queue and are applied at the
+/// start of the next period, so a sound started from the main thread begins at the first frame of
+/// the next buffer. The render path takes no lock and allocates nothing.
 /// </summary>
 public sealed class Mixer
 {
     public const int SampleRate = 44100;
 
-    private long _framesRendered;
+    /// <summary>Music sources that can hold a slot at once.</summary>
+    public const int MaxSources = 256;
+
+    private const int QueueCapacity = 4096;
+
+    private readonly AudioCommandQueue _queue = new(QueueCapacity);
+
+    // Audio-thread state.
+    private readonly MusicVoice[] _music = new MusicVoice[MaxSources];
+    private readonly EffectVoice[] _effects = new EffectVoice[EffectPlayer.PoolVoices + EffectPlayer.MaxTracks];
+    private long _effectSerial;
+    private long _renderedFrames; // owned by the audio thread, published through _clockFrames
+    private int _rendering;
+
+    // Published by the audio thread, read by the main thread.
+    private long _clockFrames;
+    private readonly long[] _sourceReports = new long[MaxSources];
+    private long _lastEffectSentStamp;
+    private long _lastEffectRenderedStamp;
+    private long _lastEffectStartFrame = -1;
+    private long _effectsStarted;
+
+    // Written by the main thread, read by the audio thread.
+    private readonly float[] _sourceVolumes = new float[MaxSources];
+    private readonly int[] _sourceLoops = new int[MaxSources];
+    private float _masterVolume = 1f;
+
+    // Main-thread bookkeeping.
+    private readonly bool[] _slotTaken = new bool[MaxSources];
+    private readonly int[] _slotSeq = new int[MaxSources];
+    private long _droppedCommands;
+    private int _requestedBufferFrames = 256;
+
+    private volatile string _outputName = "none";
+    private volatile int _outputBufferFrames;
 
     public Mixer()
     {
@@ -16,67 +58,306 @@ public sealed class Mixer
     }
 
     /// <summary>Audio clock: seconds of audio rendered so far.</summary>
-    public double Clock => Interlocked.Read(ref _framesRendered) / (double)SampleRate;
+    public double Clock => Interlocked.Read(ref _clockFrames) / (double)SampleRate;
 
-    /// <summary>Master output volume, 0 to 1.</summary>
-    public float MasterVolume { get; set; } = 1f;
+    /// <summary>Frames rendered so far (the audio clock in frames).</summary>
+    public long FramesRendered => Interlocked.Read(ref _clockFrames);
+
+    /// <summary>Master output volume, 0 to 1 (values outside are clamped).</summary>
+    public float MasterVolume
+    {
+        get => Volatile.Read(ref _masterVolume);
+        set => Volatile.Write(ref _masterVolume, float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f));
+    }
 
     public EffectPlayer Effects { get; }
 
-    /// <summary>Renders interleaved stereo frames (audio thread).</summary>
+    /// <summary>Name of the output that renders this mixer ("none" until one is attached).</summary>
+    public string OutputName => _outputName;
+
+    /// <summary>Frames per render of the attached output (the device buffer actually obtained), 0 if none.</summary>
+    public int OutputBufferFrames => _outputBufferFrames;
+
+    /// <summary>Commands lost because the audio thread stopped taking them and the queue filled up.</summary>
+    public long DroppedCommands => Interlocked.Read(ref _droppedCommands);
+
+    /// <summary>Raised on the main thread by <see cref="Reset"/>; the output owner reopens with the new buffer size.</summary>
+    public event Action<AudioConfiguration>? ResetRequested;
+
+    /// <summary>The current configuration: sample rate and device buffer size.</summary>
+    public AudioConfiguration GetConfiguration() =>
+        new() { BufferFrames = _outputBufferFrames > 0 ? _outputBufferFrames : _requestedBufferFrames };
+
+    /// <summary>
+    /// Asks the output to restart with another buffer size. Sources, effects and the clock carry on;
+    /// the clock keeps counting from where it was.
+    /// </summary>
+    public void Reset(AudioConfiguration configuration)
+    {
+        if (configuration.BufferFrames < 1) throw new ArgumentOutOfRangeException(nameof(configuration), "The buffer needs at least one frame.");
+        _requestedBufferFrames = configuration.BufferFrames;
+        ResetRequested?.Invoke(configuration);
+    }
+
+    /// <summary>Audio-clock frame of a time in seconds: the nearest frame.</summary>
+    public static long FrameAt(double seconds)
+    {
+        if (double.IsNaN(seconds)) return long.MinValue;
+        double f = Math.Round(seconds * SampleRate, MidpointRounding.AwayFromZero);
+        if (f >= long.MaxValue / 2) return long.MaxValue / 2;
+        if (f <= long.MinValue / 2) return long.MinValue;
+        return (long)f;
+    }
+
+    internal void SetOutputInfo(string name, int bufferFrames)
+    {
+        _outputName = name;
+        _outputBufferFrames = bufferFrames;
+    }
+
+    // ---- main thread -------------------------------------------------------------------------
+
+    internal bool Send(in AudioCommand command)
+    {
+        if (_queue.TryEnqueue(command)) return true;
+        Interlocked.Increment(ref _droppedCommands);
+        return false;
+    }
+
+    internal int AcquireSourceSlot(float volume, bool loop)
+    {
+        for (int i = 0; i < MaxSources; i++)
+        {
+            if (_slotTaken[i]) continue;
+            _slotTaken[i] = true;
+            SetSourceVolume(i, volume);
+            SetSourceLoop(i, loop);
+            return i;
+        }
+        return -1;
+    }
+
+    internal void ReleaseSourceSlot(int slot)
+    {
+        SendSource(AudioCommandKind.SourceRelease, slot, null, 0);
+        _slotTaken[slot] = false;
+    }
+
+    /// <summary>Sends a source command and returns its sequence number.</summary>
+    internal int SendSource(AudioCommandKind kind, int slot, AudioClip? clip, long frame)
+    {
+        int seq = (_slotSeq[slot] + 1) & SourceReport.SeqMask;
+        _slotSeq[slot] = seq;
+        Send(new AudioCommand { Kind = kind, Target = slot, Seq = seq, Clip = clip, Frame = frame });
+        return seq;
+    }
+
+    internal void SetSourceVolume(int slot, float volume) => Volatile.Write(ref _sourceVolumes[slot], volume);
+
+    internal void SetSourceLoop(int slot, bool loop) => Volatile.Write(ref _sourceLoops[slot], loop ? 1 : 0);
+
+    internal long ReadSourceReport(int slot) => Interlocked.Read(ref _sourceReports[slot]);
+
+    internal int PendingCommands => _queue.Count;
+
+    /// <summary>Timing of the latest effect start: when it was sent and when its first period left the mixer.</summary>
+    internal (long SentStamp, long RenderedStamp, long StartFrame, long Count) LastEffectTiming =>
+        (Interlocked.Read(ref _lastEffectSentStamp), Interlocked.Read(ref _lastEffectRenderedStamp),
+         Interlocked.Read(ref _lastEffectStartFrame), Interlocked.Read(ref _effectsStarted));
+
+    // ---- audio thread ------------------------------------------------------------------------
+
+    /// <summary>
+    /// Renders interleaved stereo frames (audio thread). Pending commands are applied first, so
+    /// their effect starts at the first frame of this buffer (scheduled sources at their frame).
+    /// </summary>
     public void Render(Span<float> interleaved)
     {
+        if (interleaved.Length % 2 != 0) throw new ArgumentException("Stereo buffers hold frame pairs.", nameof(interleaved));
         interleaved.Clear();
-        Interlocked.Add(ref _framesRendered, interleaved.Length / 2);
-    }
-}
+        // Two outputs must never render the same mixer at once; the loser hands back silence.
+        if (Interlocked.CompareExchange(ref _rendering, 1, 0) != 0) return;
+        try
+        {
+            int frames = interleaved.Length / 2;
+            long start = _renderedFrames;
+            long sentStamp = ApplyCommands(start);
 
-/// <summary>Play options of the low-latency effect player.</summary>
-public struct EffectPlayOptions
-{
-    public int track;
-    public float volume;
-    public float pan;
-    public float offset;
-    public bool loop;
+            for (int i = 0; i < _music.Length; i++)
+            {
+                ref var v = ref _music[i];
+                bool sounding = v.State is SourceState.Playing or SourceState.Scheduled;
+                if (sounding) MixMusic(ref v, i, interleaved, start, frames);
+                if (sounding || v.Dirty)
+                {
+                    Interlocked.Exchange(ref _sourceReports[i], SourceReport.Pack(v.Position, v.State, v.Seq));
+                    v.Dirty = false;
+                }
+            }
 
-    public static EffectPlayOptions Default => new() { track = -1, volume = 1f };
-}
+            for (int i = 0; i < _effects.Length; i++)
+            {
+                ref var e = ref _effects[i];
+                if (e.Active) MixEffect(ref e, interleaved);
+            }
 
-/// <summary>A clip loaded into the effect player; stays valid across re-initialisation.</summary>
-public readonly record struct EffectHandle(int Id)
-{
-    public bool IsValid => Id > 0;
-}
+            VoiceMath.ApplyMaster(interleaved, Volatile.Read(ref _masterVolume));
 
-/// <summary>The mixer's low-latency effect voices, in tracks: a track plays one sound at a time.</summary>
-public sealed class EffectPlayer
-{
-    private readonly Mixer _mixer;
-    private readonly List<AudioClip> _clips = new();
-
-    internal EffectPlayer(Mixer mixer) => _mixer = mixer;
-
-    public bool IsAvailable => true;
-    public bool IsInitialised { get; private set; }
-    public int Tracks { get; private set; }
-
-    public void Initialise(int tracks = 8)
-    {
-        Tracks = tracks;
-        IsInitialised = true;
-    }
-
-    public void Shutdown() => IsInitialised = false;
-
-    public EffectHandle Load(AudioClip clip)
-    {
-        _clips.Add(clip);
-        return new EffectHandle(_clips.Count);
+            _renderedFrames = start + frames;
+            Interlocked.Exchange(ref _clockFrames, _renderedFrames);
+            if (sentStamp != 0)
+            {
+                Interlocked.Exchange(ref _lastEffectSentStamp, sentStamp);
+                Interlocked.Exchange(ref _lastEffectStartFrame, start);
+                Interlocked.Exchange(ref _lastEffectRenderedStamp, Stopwatch.GetTimestamp());
+                Interlocked.Increment(ref _effectsStarted);
+            }
+        }
+        finally
+        {
+            Volatile.Write(ref _rendering, 0);
+        }
     }
 
-    public void Play(EffectHandle handle, in EffectPlayOptions options)
+    /// <summary>Applies every queued command; returns the send stamp of the last effect started (0 if none).</summary>
+    private long ApplyCommands(long now)
     {
-        _ = _mixer;
+        long effectStamp = 0;
+        while (_queue.TryDequeue(out var c))
+        {
+            if (c.Kind == AudioCommandKind.EffectPlay)
+            {
+                StartEffect(in c);
+                effectStamp = c.Stamp;
+                continue;
+            }
+            if (c.Kind == AudioCommandKind.EffectStopAll)
+            {
+                for (int i = 0; i < _effects.Length; i++)
+                {
+                    _effects[i].Active = false;
+                    _effects[i].Clip = null;
+                }
+                continue;
+            }
+
+            ref var v = ref _music[c.Target];
+            v.Seq = c.Seq;
+            v.Dirty = true;
+            switch (c.Kind)
+            {
+                case AudioCommandKind.SourcePlay:
+                    if (v.State == SourceState.Playing) v.Position = 0; // playing again restarts
+                    if (!ReferenceEquals(v.Clip, c.Clip)) { v.Clip = c.Clip; v.Position = 0; }
+                    v.StartFrame = c.Frame < now ? now : c.Frame;
+                    v.State = v.Clip == null ? SourceState.Stopped : SourceState.Scheduled;
+                    break;
+                case AudioCommandKind.SourcePause:
+                    if (v.State is SourceState.Playing or SourceState.Scheduled) v.State = SourceState.Paused;
+                    break;
+                case AudioCommandKind.SourceUnPause:
+                    if (v.State == SourceState.Paused)
+                    {
+                        v.State = SourceState.Scheduled;
+                        v.StartFrame = now;
+                    }
+                    break;
+                case AudioCommandKind.SourceStop:
+                    v.State = SourceState.Stopped;
+                    v.Position = 0;
+                    break;
+                case AudioCommandKind.SourceSeek:
+                    v.Position = Math.Clamp(c.Frame, 0, v.Clip?.Frames ?? 0);
+                    break;
+                case AudioCommandKind.SourceSetClip:
+                    v.Clip = c.Clip;
+                    v.State = SourceState.Stopped;
+                    v.Position = 0;
+                    break;
+                case AudioCommandKind.SourceRelease:
+                    v.Clip = null;
+                    v.State = SourceState.Stopped;
+                    v.Position = 0;
+                    break;
+            }
+        }
+        return effectStamp;
+    }
+
+    private void StartEffect(in AudioCommand c)
+    {
+        int index = c.Target;
+        if (index < 0)
+        {
+            // Any free pool voice; when all sound, the oldest gives way.
+            long oldest = long.MaxValue;
+            for (int i = 0; i < EffectPlayer.PoolVoices; i++)
+            {
+                if (!_effects[i].Active) { index = i; break; }
+                if (_effects[i].Serial < oldest) { oldest = _effects[i].Serial; index = i; }
+            }
+        }
+        ref var e = ref _effects[index];
+        e.Clip = c.Clip;
+        e.Position = c.Frame;
+        e.Loop = c.Loop;
+        VoiceMath.PanGains(c.Volume, c.Pan, out e.GainLeft, out e.GainRight);
+        e.Serial = ++_effectSerial;
+        e.Active = c.Clip != null && c.Clip.Frames > 0 && (c.Frame < c.Clip.Frames || c.Loop);
+        if (e.Active && c.Frame >= c.Clip!.Frames) e.Position = c.Frame % c.Clip.Frames;
+    }
+
+    private void MixMusic(ref MusicVoice v, int slot, Span<float> mix, long start, int frames)
+    {
+        int offset = 0;
+        if (v.State == SourceState.Scheduled)
+        {
+            long due = v.StartFrame - start;
+            if (due >= frames) return;
+            offset = due > 0 ? (int)due : 0;
+            v.State = SourceState.Playing;
+        }
+        var clip = v.Clip!;
+        float gain = Volatile.Read(ref _sourceVolumes[slot]);
+        bool loop = Volatile.Read(ref _sourceLoops[slot]) != 0;
+        PlayInto(clip, ref v.Position, loop, mix, offset, frames, gain, gain, out bool ended);
+        if (ended)
+        {
+            v.State = SourceState.Stopped;
+            v.Position = 0;
+        }
+    }
+
+    private static void MixEffect(ref EffectVoice e, Span<float> mix)
+    {
+        PlayInto(e.Clip!, ref e.Position, e.Loop, mix, 0, mix.Length / 2, e.GainLeft, e.GainRight, out bool ended);
+        if (ended)
+        {
+            e.Active = false;
+            e.Clip = null;
+        }
+    }
+
+    /// <summary>Adds the clip from <paramref name="position"/> into frames [offset, frames) of the mix.</summary>
+    private static void PlayInto(AudioClip clip, ref long position, bool loop, Span<float> mix, int offset, int frames,
+        float gainLeft, float gainRight, out bool ended)
+    {
+        ended = false;
+        int clipFrames = clip.Frames;
+        var samples = clip.Samples;
+        int i = offset;
+        while (true)
+        {
+            if (position >= clipFrames)
+            {
+                if (!loop || clipFrames == 0) { ended = true; return; }
+                position = 0;
+            }
+            if (i >= frames) return;
+            int n = (int)Math.Min(frames - i, clipFrames - position);
+            VoiceMath.AddScaled(mix.Slice(i * 2, n * 2), samples.AsSpan((int)position * 2, n * 2), gainLeft, gainRight);
+            i += n;
+            position += n;
+        }
     }
 }

@@ -1,0 +1,36 @@
+namespace Driftline.Engine.Audio;
+
+/// <summary>A growable float array for decoders whose output length is not known up front.</summary>
+internal sealed class SampleBuffer
+{
+    /// <summary>About 3.4 hours of stereo at 44.1 kHz; longer files are refused rather than exhausting memory.</summary>
+    public const int MaxSamples = 1 << 30;
+
+    private float[] _items;
+
+    public SampleBuffer(long expected = 0)
+    {
+        _items = new float[(int)Math.Clamp(expected, 4096, MaxSamples)];
+    }
+
+    public int Count { get; private set; }
+
+    /// <summary>Space for <paramref name="count"/> more samples, returned as the span to fill.</summary>
+    public Span<float> Append(int count)
+    {
+        long needed = (long)Count + count;
+        if (needed > MaxSamples) throw new AudioFormatException("the sound is too long (more than about 3 hours)");
+        if (needed > _items.Length)
+        {
+            long grown = Math.Min(MaxSamples, Math.Max(needed, (long)_items.Length * 2));
+            Array.Resize(ref _items, (int)grown);
+        }
+        var span = _items.AsSpan(Count, count);
+        Count += count;
+        return span;
+    }
+
+    public void Truncate(int count) => Count = Math.Min(Count, Math.Max(0, count));
+
+    public float[] ToArray() => Count == _items.Length ? _items : _items.AsSpan(0, Count).ToArray();
+}

@@ -1,0 +1,24 @@
+namespace Driftline.Engine.Audio;
+
+/// <summary>Audio-thread state of one music source slot.</summary>
+internal struct MusicVoice
+{
+    public AudioClip? Clip;
+    public SourceState State;
+    public long Position;   // next frame of the clip to play (or to start from)
+    public long StartFrame; // audio-clock frame at which a scheduled source starts
+    public int Seq;
+    public bool Dirty;      // report even when not sounding
+}
+
+/// <summary>Audio-thread state of one effect voice.</summary>
+internal struct EffectVoice
+{
+    public AudioClip? Clip;
+    public long Position;
+    public float GainLeft;
+    public float GainRight;
+    public bool Loop;
+    public bool Active;
+    public long Serial; // start order, to replace the oldest voice when the pool is full
+}
