@@ -161,7 +161,11 @@ public sealed class JudgeLineControl : Behaviour
         obj.transform.SetParent(transform, keepWorld: true);
     }
 
-    private void ScaleBy(GameObject obj, float k) => obj.transform.localScale = obj.transform.localScale * k * noteScale with { Z = obj.transform.localScale.Z };
+    private void ScaleBy(GameObject obj, float k)
+    {
+        var s = obj.transform.localScale;
+        obj.transform.localScale = new Vector3(s.X * k * noteScale, s.Y * k * noteScale, s.Z);
+    }
 
     /// <summary>Whether a neighbour in the time-sorted list shares the note's chart time.</summary>
     private bool IsSimultaneous(ChartNote n)

@@ -8,7 +8,9 @@ namespace Driftline.Game.Play;
 /// <summary>The one entry point for numbered sound effects, on the low-latency player when there is one.</summary>
 public sealed class SEPlayer : Behaviour
 {
+#pragma warning disable CS8981 // the entry point's type keeps the game's own lower-case name
     public delegate void play(int i);
+#pragma warning restore CS8981
 
     public AudioClip[] audioClips = Array.Empty<AudioClip>();
     public AudioSource? audioSource;
