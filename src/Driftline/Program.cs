@@ -9,6 +9,13 @@ public static class Program
 
         usage:
           driftline                          the game in a window (from the title screen)
+          driftline validate CHART...        check charts; every problem with its JSON location
+          driftline simulate CHART [options] play a level headlessly, print one JSON result:
+              --autoplay | --touches FILE    a perfect player, or scripted touches
+              --fps N (120)  --screen WxH (1920x1080)  --dpi N (380)
+              --offset S (0)  --speed S (6)  --note-scale S (1)
+              --chord-support true|false  --song-length S  --name TEXT  --difficulty CODE
+              --data-dir DIR                 read and write that store as a played level does
           driftline prefs path               where the preference file lives
           driftline prefs list               every stored setting and record, deciphered
           driftline prefs get KEY            one stored value, deciphered
@@ -37,6 +44,10 @@ public static class Program
                 case "help" or "--help" or "-h":
                     stdout.WriteLine(Usage);
                     return 0;
+                case "validate":
+                    return Driftline.Game.Chart.ValidateCommand.Run(cl.Remaining.ToArray(), stdout, stderr);
+                case "simulate":
+                    return SimulateCommand.Run(cl, stdout, stderr);
                 case "prefs":
                     return PrefsCommand.Run(cl, stdout, stderr);
                 default:

@@ -55,6 +55,7 @@ public sealed class LevelControl : Behaviour
             return;
         }
         chart = parsed.Chart;
+        foreach (var w in parsed.Warnings.Take(3)) World.Log.Warning($"Chart: {w}");
         screenH = carrier.screenH;
         screenW = carrier.screenW;
 

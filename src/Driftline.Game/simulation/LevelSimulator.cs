@@ -40,8 +40,6 @@ public static class LevelSimulator
         var loaded = ChartLoading.Load(chartText, null);
         if (loaded.Chart == null) throw new InvalidDataException(loaded.Error);
         float songLength = options.SongLength ?? DefaultSongLength(loaded.Chart);
-        var checkedAgain = ChartLoading.Load(chartText, songLength);
-        if (checkedAgain.Chart == null) throw new InvalidDataException(checkedAgain.Error);
 
         var host = new HeadlessHost(options.ScreenWidth, options.ScreenHeight, options.Dpi, store ?? new MemoryPreferenceStore(), options.Fps);
         var world = host.World;

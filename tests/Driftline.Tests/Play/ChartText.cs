@@ -8,7 +8,7 @@ internal sealed class ChartText
 {
     public float Offset;
     public readonly List<Line> Lines = new();
-    public int? DeclaredNotes;
+    public int? DeclaredNotes { get; set; }
 
     public sealed class Line
     {

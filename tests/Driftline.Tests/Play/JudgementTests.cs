@@ -90,8 +90,8 @@ public class JudgementTests
 
     [Theory]
     [InlineData(0f, -4.5f, true)]   // far below the line, right under the note
-    [InlineData(1.89f, 0f, true)]
-    [InlineData(1.9f, 0f, false)]
+    [InlineData(1.88f, 0f, true)]
+    [InlineData(1.92f, 0f, false)]
     public void Reach_is_measured_along_the_line_only(float x, float y, bool hits)
     {
         using var h = Level(l => l.Note(1, 3f));

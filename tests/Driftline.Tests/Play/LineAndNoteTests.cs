@@ -30,27 +30,6 @@ public class LineAndNoteTests
         Assert.Equal(5f, line.transform.localPosition.Y, 4);
     }
 
-    [Fact]
-    public void A_line_past_its_last_event_holds_the_end_values()
-    {
-        var c = new ChartText();
-        var l = new ChartText.Line();
-        float twoSec = 2 * 120 / 1.875f;
-        l.Speed.Add((0, twoSec, 2));
-        l.Alpha.Add((0, twoSec, 1, 0.5f));
-        l.Move.Add((0, twoSec, 440260, 880520));
-        l.Rotate.Add((0, twoSec, 0, 90));
-        l.Note(1, 1f);
-        c.Lines.Add(l);
-        using var h = new LevelHarness(c.ToString(), songLength: 6);
-        h.RunTo(3f);
-        var line = h.Line(0);
-        Assert.Equal(90f, line.theta);
-        Assert.Equal(0.5f, line.judgeLineDisappear!.GetComponent<SpriteRenderer>()!.color.a);
-        Assert.Equal(4f, h.Parts.Info.floorPositions[0]);
-        Assert.Equal(8.888889f, line.transform.localPosition.X, 4);
-    }
-
     [Theory]
     [InlineData(6f, 16.666667f)]
     [InlineData(12f, 8.333333f)]

@@ -114,7 +114,7 @@ public sealed class ResultsTests : IDisposable
     {
         var r = Show(1000000f, autoplay: true);
         Assert.True(r.auto!.activeSelf);
-        Assert.Empty(_host.World.Prefs.Entries().Where(e => SaveManagement.Decrypt(e.Key).StartsWith("Song", StringComparison.Ordinal)));
+        Assert.DoesNotContain(_host.World.Prefs.Entries(), e => SaveManagement.Decrypt(e.Key).StartsWith("Song", StringComparison.Ordinal));
     }
 
     [Fact]

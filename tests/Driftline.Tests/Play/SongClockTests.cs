@@ -86,11 +86,12 @@ public class SongClockTests
         Assert.False(h.Parts.Info.levelOver);
         h.RunTo(4.95f);
         Assert.True(h.Parts.Info.levelOver);
+        float over = h.Progress.overTime;
         h.Host.StepSeconds(0.75);
         Assert.Equal(0f, h.Parts.Control.gameCanvas!.transform.localScale.X);
-        h.Host.StepSeconds(2.2);
+        h.Host.StepSeconds(2.9 - 0.75 - over);
         Assert.Equal("Level", h.World.Scenes.activeSceneName);
-        h.Host.StepSeconds(0.1);
+        h.Host.StepSeconds(0.15);
         Assert.Equal("LevelOver", h.World.Scenes.activeSceneName);
         Assert.Equal(1, h.Carrier.miss);
     }
