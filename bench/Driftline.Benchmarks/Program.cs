@@ -4,5 +4,14 @@ namespace Driftline.Benchmarks;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        // frame-by-frame measurements that cannot be rewound between invocations run on their own
+        if (args.Length > 0 && args[0] == "level-frame")
+        {
+            Play.LevelFrameBenchmark.Run();
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

@@ -168,19 +168,24 @@ public sealed class World
         }
     }
 
+    private readonly List<Behaviour> _startBatch = new();
+
     private void RunStarts()
     {
         if (_pendingStart.Count == 0) return;
-        // A snapshot: behaviours created by a Start step wait for the next frame.
-        var batch = _pendingStart.ToArray();
+        // A snapshot: behaviours created by a Start step wait for the next frame; those on hidden
+        // objects stay pending until shown.
+        _startBatch.Clear();
+        _startBatch.AddRange(_pendingStart);
         _pendingStart.Clear();
-        foreach (var b in batch)
+        foreach (var b in _startBatch)
         {
             if (b.Destroyed) continue;
             if (!b.isActiveAndEnabled) { _pendingStart.Add(b); continue; }
             b.Started = true;
             b.Start();
         }
+        _startBatch.Clear();
     }
 
     private void RunUpdates()

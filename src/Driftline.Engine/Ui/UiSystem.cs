@@ -13,6 +13,7 @@ public sealed class UiSystem
     private Component? _captured;
     private Vector2 _lastPointer;
     private bool _pointerWasDown;
+    private readonly List<Canvas> _canvases = new();
 
     internal UiSystem(World world) => _world = world;
 
@@ -24,8 +25,10 @@ public sealed class UiSystem
     {
         _order.Clear();
         canvases.Clear();
-        foreach (var o in _world.Objects)
+        var objects = _world.Objects;
+        for (int i = 0; i < objects.Count; i++) // index loops: no enumerator is allocated per frame
         {
+            var o = objects[i];
             if (!o.activeInHierarchy) continue;
             var c = o.GetComponent<Canvas>();
             if (c != null && o.transform.parent?.gameObject.GetComponentInParent<Canvas>() == null) canvases.Add(c);
@@ -39,7 +42,7 @@ public sealed class UiSystem
     {
         if (!o.activeInHierarchy) return;
         _order.Add(o);
-        foreach (var child in o.transform.children) Walk(child.gameObject);
+        for (int i = 0; i < o.transform.childCount; i++) Walk(o.transform.GetChild(i).gameObject);
     }
 
     /// <summary>Pointer in canvas units (from the mouse/finger 0 position in pixels).</summary>
@@ -50,8 +53,7 @@ public sealed class UiSystem
         var input = _world.Input;
         bool down = input.GetMouseButton(0);
         var p = ToCanvas(input.mousePosition);
-        var canvases = new List<Canvas>();
-        var order = DrawOrder(canvases);
+        var order = DrawOrder(_canvases);
 
         if (Wheel != 0)
         {
@@ -93,7 +95,7 @@ public sealed class UiSystem
     /// <summary>Whether the pointer is over any widget that takes it (so the game can ignore that touch).</summary>
     public bool IsPointerOverWidget(Vector2 pixel)
     {
-        var order = DrawOrder(new List<Canvas>());
+        var order = DrawOrder(_canvases);
         var p = ToCanvas(pixel);
         for (int i = order.Count - 1; i >= 0; i--)
         {

@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using System.Numerics;
+using Driftline.Engine;
+using Driftline.Engine.Audio;
+using Driftline.Game.Chart;
+using Driftline.Game.Menus;
+using Driftline.Game.Persistence;
+using Driftline.Game.Play;
+using Driftline.Game.Scenes;
+
+namespace Driftline.Benchmarks.Play;
+
+/// <summary>
+/// The level's frame step (every behaviour of the level scene, no drawing) at the densest moment of
+/// a 20-line, 5,000-note chart: median and 99th percentile per frame, and bytes allocated per frame.
+/// A frame-by-frame measurement over a window of play, since a level cannot be rewound between
+/// BenchmarkDotNet invocations. Run: dotnet run -c Release --project bench/Driftline.Benchmarks -- level-frame
+/// </summary>
+public static class LevelFrameBenchmark
+{
+    public static void Run()
+    {
+        Idle();
+        var chart = SyntheticCharts.Dense(20, 5000, 7);
+        string json = ChartWriter.Write(chart);
+        float densest = DensestMoment(chart);
+        Console.WriteLine($"chart: 20 lines, 5000 notes; densest second starts at {densest:F2} s");
+
+        foreach (var (label, autoplay, fingers) in new[] { ("no input", false, 0), ("autoplay", true, 0), ("10 fingers tapping", false, 10) })
+        {
+            var times = new List<double>();
+            long bytes = 0, frames = 0;
+            for (int run = 0; run < 5; run++)
+            {
+                var (h, parts) = Start(json, autoplay);
+                while (parts.Progress.nowTime < densest - 0.5f) h.Step();
+                for (int f = 0; f < 240; f++)
+                {
+                    if (fingers > 0) Tap(h, f, fingers);
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    long t0 = Stopwatch.GetTimestamp();
+                    h.Step();
+                    long t1 = Stopwatch.GetTimestamp();
+                    bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                    frames++;
+                    if (run > 0) times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+                }
+                SaveManagement.ResetStore();
+            }
+            times.Sort();
+            Console.WriteLine($"{label,-20} median {times[times.Count / 2]:F4} ms   p99 {times[(int)(times.Count * 0.99)]:F4} ms   allocated {bytes / (double)frames:F0} B/frame");
+        }
+    }
+
+    /// <summary>Steady state without note creation or effects: the frame step itself must allocate nothing.</summary>
+    public static void Idle()
+    {
+        var chart = SyntheticCharts.Dense(20, 5000, 7);
+        foreach (var l in chart.judgeLineList)
+        {
+            l.notesAbove.RemoveAll(n => n.time * 1.875f / l.bpm < 60f);
+            l.notesBelow.RemoveAll(n => n.time * 1.875f / l.bpm < 60f);
+        }
+        chart.numOfNotes = chart.judgeLineList.Sum(l => l.notesAbove.Count + l.notesBelow.Count);
+        var (h, parts) = Start(ChartWriter.Write(chart), autoplay: true);
+        while (parts.Progress.nowTime < 20f) h.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++) h.Step();
+        Console.WriteLine($"{"idle (20 lines move)",-20} allocated {(GC.GetAllocatedBytesForCurrentThread() - before) / 600.0:F1} B/frame");
+        SaveManagement.ResetStore();
+    }
+
+    private static void Tap(HeadlessHost h, int frame, int fingers)
+    {
+        for (int i = 0; i < fingers; i++)
+        {
+            var p = new Vector2(-8f + i * 1.7f, -2f);
+            int phase = (frame + i * 3) % 10;
+            if (phase == 0) h.TouchDownWorld(i, p);
+            else if (phase == 6) h.TouchUp(i);
+        }
+    }
+
+    private static (HeadlessHost, LevelParts) Start(string json, bool autoplay)
+    {
+        var h = new HeadlessHost();
+        SaveManagement.Store = h.World.Prefs;
+        SaveManagement.SaveInt("IsFirstRun", 1);
+        var assets = HeadlessAssets.Create();
+        LevelStart? carrier = null;
+        LevelParts? parts = null;
+        h.World.Scenes.Register("Boot", _ => carrier = CarrierBuilder.Create(assets));
+        h.World.Scenes.Register("Level", w => parts = LevelScene.Create(w, assets, new LevelOptions { Autoplay = autoplay }));
+        h.World.Scenes.LoadNow("Boot");
+        h.Step();
+        carrier!.chart = json;
+        carrier.song = AudioClip.Silence("song", 230);
+        carrier.autoplay = autoplay;
+        h.World.Scenes.LoadScene("Level");
+        h.Step(2);
+        return (h, parts!);
+    }
+
+    private static float DensestMoment(Chart chart)
+    {
+        var times = new List<float>();
+        foreach (var l in chart.judgeLineList)
+            foreach (var n in l.notesAbove.Concat(l.notesBelow)) times.Add(n.time * 1.875f / l.bpm);
+        times.Sort();
+        int best = 0, bestCount = 0, j = 0;
+        for (int i = 0; i < times.Count; i++)
+        {
+            while (times[i] - times[j] > 1f) j++;
+            if (i - j + 1 > bestCount) { bestCount = i - j + 1; best = j; }
+        }
+        return times[best];
+    }
+}
