@@ -1,0 +1,70 @@
+using System.Text.Json;
+
+namespace Driftline.Tests.Cli;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "driftline-cli-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    private static (int code, string stdout, string stderr) Run(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        int code = Program.Run(args, o, e);
+        return (code, o.ToString(), e.ToString());
+    }
+
+    private static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "Fixtures", name);
+
+    [Fact]
+    public void Prefs_set_get_list_work_in_plain_form_and_the_file_holds_cipher_text()
+    {
+        Assert.Equal(0, Run("prefs", "set", "musicVolume", "0.5", "--data-dir", _dir).code);
+        var (code, got, _) = Run("prefs", "get", "musicVolume", "--data-dir", _dir);
+        Assert.Equal((0, "0.5"), (code, got.Trim()));
+        Assert.Contains("musicVolume\t0.5", Run("prefs", "list", "--data-dir", _dir).stdout);
+        Assert.Equal(Path.Combine(_dir, "preferences.json"), Run("prefs", "path", "--data-dir", _dir).stdout.Trim());
+        var file = File.ReadAllText(Path.Combine(_dir, "preferences.json"));
+        Assert.DoesNotContain("musicVolume", file);
+        Assert.Equal(1, Run("prefs", "get", "nothing", "--data-dir", _dir).code);
+        Assert.Equal(2, Run("prefs", "frobnicate", "--data-dir", _dir).code);
+    }
+
+    [Fact]
+    public void Simulate_prints_one_json_result_and_keeps_records_only_for_a_player()
+    {
+        var (code, json, err) = Run("simulate", Fixture("four-kinds.json"), "--touches", Fixture("four-kinds.touches.json"), "--data-dir", _dir, "--name", "Fixture", "--difficulty", "IN");
+        Assert.True(code == 0, err);
+        using var doc = JsonDocument.Parse(json);
+        Assert.Equal(11, doc.RootElement.GetProperty("notes").GetArrayLength());
+        string text = doc.RootElement.GetProperty("scoreText").GetString()!;
+        Assert.Equal(int.Parse(text, System.Globalization.CultureInfo.InvariantCulture).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            Run("prefs", "get", "FixtureIN", "--data-dir", _dir).stdout.Trim());
+
+        var auto = Run("simulate", Fixture("four-kinds.json"), "--autoplay", "--data-dir", _dir, "--name", "Auto");
+        Assert.Equal(0, auto.code);
+        Assert.Contains("\"scoreText\":\"1000000\"", auto.stdout);
+        Assert.Equal(1, Run("prefs", "get", "AutoHD", "--data-dir", _dir).code);
+    }
+
+    [Fact]
+    public void Simulate_reports_bad_input_with_a_status()
+    {
+        var touches = Path.Combine(_dir, "t.json");
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(touches, "{\"events\":[{\"time\":1,\"finger\":0,\"action\":\"up\"}]}");
+        var r = Run("simulate", Fixture("four-kinds.json"), "--touches", touches);
+        Assert.Equal(2, r.code);
+        Assert.Contains("events[0]", r.stderr);
+        var bad = Path.Combine(_dir, "bad.json");
+        File.WriteAllText(bad, "{\"numOfNotes\":0,\"judgeLineList\":[]}");
+        Assert.Equal(1, Run("simulate", bad, "--autoplay").code);
+        Assert.Equal(2, Run("simulate", Fixture("four-kinds.json"), "--autoplay", "--touches", touches).code);
+        Assert.Equal(2, Run("simulate", Fixture("four-kinds.json"), "--fps", "fast").code);
+    }
+}
