@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Driftline.Game.Chart;
@@ -17,10 +18,26 @@ public static class ChartValidator
     /// <param name="songLength">The song's length in seconds of song time, when known.</param>
     public static List<ChartProblem> ValidateText(string json, float? songLength = null)
     {
+        TryParseValid(json, songLength, out _, out List<ChartProblem> problems);
+        return problems;
+    }
+
+    /// <summary>
+    /// Parses chart text and hands out the chart only when it has no problem, so a level never
+    /// prepares a chart that would break it.
+    /// </summary>
+    public static bool TryParseValid(string json, float? songLength, [NotNullWhen(true)] out Chart? chart, out List<ChartProblem> problems)
+    {
         ChartParseResult parsed = ChartReader.Parse(json);
         if (!parsed.Success)
-            return [parsed.Error];
-        return Validate(parsed.Chart, songLength);
+        {
+            chart = null;
+            problems = [parsed.Error];
+            return false;
+        }
+        problems = Validate(parsed.Chart, songLength);
+        chart = problems.Count == 0 ? parsed.Chart : null;
+        return chart is not null;
     }
 
     /// <summary>Lists every broken requirement of a chart still in chart units (before preparation).</summary>
@@ -51,7 +68,7 @@ public static class ChartValidator
             noteCount += CheckLine(problems, $"judgeLineList[{i}]", lines[i], songLength);
 
         if (chart.numOfNotes != noteCount)
-            problems.Add(new("numOfNotes", $"numOfNotes is {chart.numOfNotes}, but the lines hold {noteCount} notes."));
+            problems.Add(new("numOfNotes", $"numOfNotes is {chart.numOfNotes}, but the lines hold {noteCount} note{(noteCount == 1 ? "" : "s")}."));
         if (noteCount == 0)
             problems.Add(new("numOfNotes", "The chart holds no notes; the score is divided by the note count, so at least one note is needed."));
         return problems;

@@ -8,9 +8,12 @@ internal sealed class SampleBuffer
 
     private float[] _items;
 
+    /// <summary>Headers may lie about the length; beyond this the buffer grows as samples really arrive.</summary>
+    private const int MaxInitialSamples = 1 << 24;
+
     public SampleBuffer(long expected = 0)
     {
-        _items = new float[(int)Math.Clamp(expected, 4096, MaxSamples)];
+        _items = new float[(int)Math.Clamp(expected, 4096, MaxInitialSamples)];
     }
 
     public int Count { get; private set; }

@@ -33,8 +33,10 @@ public static class WavWriter
         int used = 0;
         foreach (float s in samples)
         {
-            float v = float.IsNaN(s) ? 0f : Math.Clamp(s, -1f, 1f);
-            BinaryPrimitives.WriteInt16LittleEndian(chunk.AsSpan(used), (short)Math.Round(v * 32767f));
+            // The same scale as the reader (1/32768), so a file read back matches to half a step.
+            float v = float.IsNaN(s) ? 0f : s;
+            int q = (int)Math.Clamp(Math.Round(v * 32768.0), short.MinValue, short.MaxValue);
+            BinaryPrimitives.WriteInt16LittleEndian(chunk.AsSpan(used), (short)q);
             used += 2;
             if (used == chunk.Length)
             {

@@ -1,0 +1,200 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Driftline.Engine.Audio;
+using SDL;
+using static SDL.SDL3;
+
+namespace Driftline.Platform.Audio;
+
+/// <summary>
+/// The sound device through SDL3's audio subsystem alone: the default playback device, 44.1 kHz float
+/// stereo, a stream whose callback runs the mixer on SDL's audio thread. The mixer always renders
+/// whole periods of the device buffer obtained, so its clock moves the way the device consumes audio.
+/// </summary>
+internal sealed unsafe class SdlAudioOutput : IAudioOutput
+{
+    private const int Idle = 0;
+    private const int Rendering = 1;
+    private const int Detached = 2;
+
+    private readonly Mixer _mixer;
+    private readonly float[] _period;
+    private GCHandle _self;
+    private SDL_AudioStream* _stream;
+    private int _state;
+    private long _callbacks;
+    private long _lastCallbackStamp;
+    private bool _disposed;
+
+    private SdlAudioOutput(Mixer mixer, int periodFrames)
+    {
+        _mixer = mixer;
+        PeriodFrames = periodFrames;
+        _period = new float[periodFrames * 2];
+    }
+
+    public string Name => "SDL " + Driver;
+    public int PeriodFrames { get; }
+    public bool IsSilent => false;
+
+    /// <summary>SDL's audio driver (pulseaudio, pipewire, alsa, wasapi, coreaudio, ...).</summary>
+    public string Driver { get; private set; } = "";
+
+    public string DeviceName { get; private set; } = "";
+
+    /// <summary>The device's own buffer: frames at the device's rate, and that rate.</summary>
+    public int DeviceBufferFrames { get; private set; }
+    public int DeviceRate { get; private set; }
+
+    public double DeviceBufferMilliseconds => DeviceBufferFrames * 1000.0 / DeviceRate;
+
+    /// <summary>Callbacks so far and the stopwatch time of the last one (for the stall watch).</summary>
+    public long Callbacks => Interlocked.Read(ref _callbacks);
+    public long LastCallbackStamp => Interlocked.Read(ref _lastCallbackStamp);
+
+    /// <summary>Opens the default device; throws <see cref="InvalidOperationException"/> with SDL's reason when it cannot.</summary>
+    public static SdlAudioOutput Open(Mixer mixer, int bufferFrames)
+    {
+        SDL_SetHint(SDL_HINT_APP_NAME, "Driftline");
+        // The window is not SDL's: nobody would read the quit event SDL makes of Ctrl+C.
+        SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
+        SDL_SetHint(SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, bufferFrames.ToString(CultureInfo.InvariantCulture));
+        if (!SDL_Init(SDL_InitFlags.SDL_INIT_AUDIO)) throw new InvalidOperationException("SDL audio did not start: " + SDL_GetError());
+
+        SdlAudioOutput? output = null;
+        try
+        {
+            var spec = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 2, freq = Mixer.SampleRate };
+            // The device opens paused; the callback is set once the buffer size, and so the period, is known.
+            var stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, null, IntPtr.Zero);
+            if (stream == null) throw new InvalidOperationException("no sound device could be opened: " + SDL_GetError());
+
+            var device = SDL_GetAudioStreamDevice(stream);
+            SDL_AudioSpec deviceSpec;
+            int deviceFrames;
+            if (!SDL_GetAudioDeviceFormat(device, &deviceSpec, &deviceFrames))
+            {
+                deviceSpec = spec;
+                deviceFrames = bufferFrames;
+            }
+            if (deviceFrames <= 0) deviceFrames = bufferFrames;
+            if (deviceSpec.freq <= 0) deviceSpec.freq = Mixer.SampleRate;
+
+            // One render per device buffer: the device's frames expressed at the mixer's rate.
+            int period = Math.Max(1, (int)Math.Round(deviceFrames * (double)Mixer.SampleRate / deviceSpec.freq));
+            output = new SdlAudioOutput(mixer, period)
+            {
+                _stream = stream,
+                Driver = SDL_GetCurrentAudioDriver() ?? "audio",
+                DeviceName = SDL_GetAudioDeviceName(device) ?? "default device",
+                DeviceBufferFrames = deviceFrames,
+                DeviceRate = deviceSpec.freq,
+            };
+            output._self = GCHandle.Alloc(output);
+            if (!SDL_SetAudioStreamGetCallback(stream, &OnAudio, GCHandle.ToIntPtr(output._self)))
+                throw new InvalidOperationException("the sound device refused its callback: " + SDL_GetError());
+            output._lastCallbackStamp = Stopwatch.GetTimestamp();
+            mixer.SetOutputInfo(output.Name, period);
+            if (!SDL_ResumeAudioStreamDevice(stream)) throw new InvalidOperationException("the sound device did not start: " + SDL_GetError());
+            return output;
+        }
+        catch
+        {
+            if (output != null) output.Dispose();
+            else SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+            throw;
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnAudio(IntPtr userdata, SDL_AudioStream* stream, int additionalBytes, int totalBytes)
+    {
+        try
+        {
+            if (GCHandle.FromIntPtr(userdata).Target is SdlAudioOutput output) output.Fill(stream, additionalBytes);
+        }
+        catch
+        {
+            // Nothing may escape into native code; a failed period is silence.
+        }
+    }
+
+    private void Fill(SDL_AudioStream* stream, int additionalBytes)
+    {
+        Interlocked.Increment(ref _callbacks);
+        Interlocked.Exchange(ref _lastCallbackStamp, Stopwatch.GetTimestamp());
+        if (additionalBytes <= 0) return;
+        int frames = (additionalBytes + 7) / 8;
+        int periods = (frames + PeriodFrames - 1) / PeriodFrames;
+
+        bool render = Interlocked.CompareExchange(ref _state, Rendering, Idle) == Idle;
+        try
+        {
+            fixed (float* p = _period)
+            {
+                for (int i = 0; i < periods; i++)
+                {
+                    if (render) _mixer.Render(_period);
+                    else Array.Clear(_period);
+                    SDL_PutAudioStreamData(stream, (IntPtr)p, _period.Length * sizeof(float));
+                }
+            }
+        }
+        finally
+        {
+            if (render) Volatile.Write(ref _state, Idle);
+        }
+    }
+
+    /// <summary>
+    /// Whether the last playback device has gone (SDL moves a default-device stream to another
+    /// device by itself as long as one is left). SDL reports devices through its event queue; the
+    /// queue is pumped here only while no SDL window owns it, so this is always false when one does.
+    /// </summary>
+    public bool LastDeviceRemoved()
+    {
+        if ((SDL_WasInit(SDL_InitFlags.SDL_INIT_VIDEO) & SDL_InitFlags.SDL_INIT_VIDEO) != 0) return false;
+        SDL_PumpEvents();
+        bool removed = false;
+        SDL_Event e;
+        while (SDL_PeepEvents(&e, 1, SDL_EventAction.SDL_GETEVENT, (uint)SDL_EventType.SDL_EVENT_AUDIO_DEVICE_ADDED, (uint)SDL_EventType.SDL_EVENT_AUDIO_DEVICE_FORMAT_CHANGED) > 0)
+            if (e.Type == SDL_EventType.SDL_EVENT_AUDIO_DEVICE_REMOVED && !e.adevice.recording) removed = true;
+        SDL_FlushEvents((uint)SDL_EventType.SDL_EVENT_FIRST, (uint)SDL_EventType.SDL_EVENT_LAST); // nothing else reads this queue
+        if (!removed) return false;
+        int count;
+        var devices = SDL_GetAudioPlaybackDevices(&count);
+        if (devices != null) SDL_free(devices);
+        return count == 0;
+    }
+
+    /// <summary>
+    /// Stops the callback from touching the mixer, so that another output may take over. Waits for a
+    /// period being rendered to finish (a few milliseconds at most).
+    /// </summary>
+    public void Detach()
+    {
+        var spin = new SpinWait();
+        while (true)
+        {
+            int state = Interlocked.CompareExchange(ref _state, Detached, Idle);
+            if (state != Rendering) return;
+            spin.SpinOnce();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Detach();
+        if (_stream != null)
+        {
+            SDL_DestroyAudioStream(_stream); // closes the device opened with the stream
+            _stream = null;
+        }
+        if (_self.IsAllocated) _self.Free();
+        SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+    }
+}
