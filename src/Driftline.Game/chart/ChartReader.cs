@@ -14,10 +14,14 @@ public static class ChartReader
         ArgumentNullException.ThrowIfNull(json);
         if (string.IsNullOrWhiteSpace(json))
             return ChartParseResult.Fail(new ChartProblem("(root)", "The chart text is empty."));
+        // Text assets saved by some editors start with a byte order mark, which JSON allows a reader to skip.
+        ReadOnlySpan<char> text = json.AsSpan();
+        if (text[0] == '\uFEFF')
+            text = text[1..];
         Chart? chart;
         try
         {
-            chart = JsonSerializer.Deserialize(json, ChartJsonContext.Default.Chart);
+            chart = JsonSerializer.Deserialize(text, ChartJsonContext.Default.Chart);
         }
         catch (JsonException e)
         {

@@ -7,7 +7,7 @@ namespace Driftline.Game.Chart;
 /// Reads any JSON number into an int field that the game never reads (the format version), so
 /// that a fractional or oversized tag does not reject an otherwise good chart.
 /// </summary>
-public sealed class LenientIntConverter : JsonConverter<int>
+internal sealed class LenientIntConverter : JsonConverter<int>
 {
     public override int Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {

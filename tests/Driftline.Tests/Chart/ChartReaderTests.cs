@@ -51,6 +51,15 @@ public class ChartReaderTests
         Assert.Equal(90f, line.judgeLineRotateEvents[0].end);
     }
 
+    [Fact]
+    public void A_leading_byte_order_mark_is_skipped()
+    {
+        ChartParseResult result = ChartReader.Parse("\uFEFF{\"offset\": 0.5}");
+
+        Assert.True(result.Success, result.Error?.ToString());
+        Assert.Equal(0.5f, result.Chart.offset);
+    }
+
     [Theory]
     [InlineData("", 0)]
     [InlineData("\"formatVersion\": 7,", 7)]
