@@ -88,6 +88,7 @@ public sealed class JudgeLineControl : Behaviour
     private float Lerp(float start, float end, JudgeLineEvent e, bool isLast)
     {
         if (isLast && nowTime >= e.endTime) return end;
+        if (e.endTime == e.startTime) return end; // an instant event is a jump, not a division by zero
         return (end - start) * (nowTime - e.startTime) / (e.endTime - e.startTime) + start;
     }
 
