@@ -101,7 +101,7 @@ public static class LevelFrameBenchmark
         return (h, parts!);
     }
 
-    private static float DensestMoment(Chart chart)
+    private static float DensestMoment(Driftline.Game.Chart.Chart chart)
     {
         var times = new List<float>();
         foreach (var l in chart.judgeLineList)
