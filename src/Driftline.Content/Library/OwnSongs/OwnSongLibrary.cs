@@ -19,7 +19,8 @@ namespace Driftline.Content.Library.OwnSongs;
 /// </list>
 /// <para>File names are relative to the song folder and may go into sub-folders with '/' (or '\');
 /// absolute paths, drive letters, ".." and links that lead out of the folder are refused, and so are
-/// files above the sizes in <see cref="OwnSongLimits"/>. Unknown fields are ignored. Folders whose
+/// files above the sizes in <see cref="OwnSongLimits"/>. A song folder that is itself a link counts as
+/// the folder it points to. Unknown fields are ignored. Folders whose
 /// names start with '.' are skipped; a folder that cannot be used is reported by name and the
 /// others still load.</para>
 /// </summary>

@@ -80,6 +80,24 @@ public sealed class OwnSongSafetyTests(ITestOutputHelper output) : IDisposable
         Assert.Contains(reason, problem.Reason);
     }
 
+    [Fact]
+    public void A_song_folder_that_is_itself_a_link_loads_from_where_it_points()
+    {
+        var elsewhere = Path.Combine(_f.Outside, "Kept elsewhere");
+        _f.Song("Kept elsewhere");
+        Directory.Move(Path.Combine(_f.Songs, "Kept elsewhere"), elsewhere);
+        if (!SongFolders.TryLink(Path.Combine(_f.Songs, "Linked folder"), elsewhere, directory: true))
+        {
+            output.WriteLine("This system does not let the test create symbolic links; case not checked.");
+            return;
+        }
+
+        var song = Assert.Single(_f.Load().Songs);
+
+        Assert.Equal(("Linked folder", elsewhere), (song.FolderName, song.FolderPath));
+        Assert.Equal(Path.Combine(elsewhere, "hd.json"), song.Charts[0].ChartPath);
+    }
+
     [Theory]
     [InlineData("song.json", OwnSongLimits.MaxSongFileBytes, "file 'song.json' is larger than 64 KiB")]
     [InlineData("hd.json", OwnSongLimits.MaxChartBytes, "HD chart 'hd.json' is larger than 8 MiB")]
