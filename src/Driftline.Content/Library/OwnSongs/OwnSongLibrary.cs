@@ -1,0 +1,196 @@
+using System.Text;
+using Driftline.Engine;
+
+namespace Driftline.Content.Library.OwnSongs;
+
+/// <summary>
+/// The player's own songs: one folder per song under <c>&lt;data folder&gt;/songs/</c>, each with a
+/// <c>song.json</c> beside the files it names. They form the extra chapter "My Songs", shown only
+/// when at least one song loads.
+/// <para>song.json is one JSON object (comments and trailing commas allowed, duplicate fields not):</para>
+/// <list type="table">
+/// <item><term>title</term><description>text, required, not empty; the song list's name and the record key (made unique if taken)</description></item>
+/// <item><term>artist, illustrator, charter</term><description>texts, required, may be empty</description></item>
+/// <item><term>audio</term><description>file name, required: a .wav, .ogg, .mp3 or .flac file (the content decides the format)</description></item>
+/// <item><term>illustration</term><description>file name, optional: a .png, .jpg or .jpeg file</description></item>
+/// <item><term>preview</term><description>number of seconds, optional (default 0), not negative: where the preview starts</description></item>
+/// <item><term>difficulties</term><description>object, required, with at least one of the keys "EZ", "HD", "IN", "AT" (no others), each
+/// <c>{"chart": file name, "level": whole number 0 to 99}</c>; a chart is a UTF-8 text file</description></item>
+/// </list>
+/// <para>File names are relative to the song folder and may go into sub-folders with '/' (or '\');
+/// absolute paths, drive letters, ".." and links that lead out of the folder are refused, and so are
+/// files above the sizes in <see cref="OwnSongLimits"/>. A song folder that is itself a link counts as
+/// the folder it points to. Unknown fields are ignored. Folders whose
+/// names start with '.' are skipped; a folder that cannot be used is reported by name and the
+/// others still load.</para>
+/// </summary>
+public sealed class OwnSongLibrary
+{
+    public const string ChapterTitle = "My Songs";
+    public const string SongsFolderName = "songs";
+    public const string SongFileName = "song.json";
+
+    /// <summary>The difficulty codes in their order; a chart's index is its position here.</summary>
+    public static readonly string[] DifficultyCodes = ["EZ", "HD", "IN", "AT"];
+
+    private static readonly string[] AudioExtensions = [".wav", ".ogg", ".mp3", ".flac"];
+    private static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg"];
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private OwnSongLibrary(string songsDirectory, List<OwnSong> songs, List<OwnSongProblem> problems, List<OwnSongProblem> warnings)
+    {
+        SongsDirectory = songsDirectory;
+        Songs = songs;
+        Problems = problems;
+        Warnings = warnings;
+    }
+
+    /// <summary>The folder that was read (full path).</summary>
+    public string SongsDirectory { get; }
+
+    /// <summary>The songs that loaded, in ordinal order of their folder names.</summary>
+    public IReadOnlyList<OwnSong> Songs { get; }
+
+    /// <summary>The folders that were skipped, and why.</summary>
+    public IReadOnlyList<OwnSongProblem> Problems { get; }
+
+    /// <summary>Songs that loaded with a remark (a title already taken, so the record name was changed).</summary>
+    public IReadOnlyList<OwnSongProblem> Warnings { get; }
+
+    /// <summary>Whether the "My Songs" chapter is shown: at least one song loaded.</summary>
+    public bool HasChapter => Songs.Count > 0;
+
+    /// <summary>The songs folder inside a data folder (see <see cref="DataPaths.DataDirectory"/>).</summary>
+    public static string DefaultSongsDirectory(string dataDirectory) => Path.Combine(dataDirectory, SongsFolderName);
+
+    /// <summary>Reads the songs folder of the player's data folder.</summary>
+    public static OwnSongLibrary LoadDefault(Log log) => Load(DefaultSongsDirectory(DataPaths.DataDirectory()), log);
+
+    /// <summary>
+    /// Reads every song folder: metadata and chart texts now, audio and illustration later on request.
+    /// A missing songs folder is simply no songs. Every skipped folder and every renamed title is
+    /// also written to <paramref name="log"/> as a warning.
+    /// </summary>
+    /// <param name="takenNames">Names already in use (the built-in songs), so an own song cannot share their records.</param>
+    public static OwnSongLibrary Load(string songsDirectory, Log log, IEnumerable<string>? takenNames = null)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        var full = Path.GetFullPath(songsDirectory);
+        var songs = new List<OwnSong>();
+        var problems = new List<OwnSongProblem>();
+        var warnings = new List<OwnSongProblem>();
+        var library = new OwnSongLibrary(full, songs, problems, warnings);
+        if (!Directory.Exists(full)) return library;
+
+        List<string> folders;
+        try
+        {
+            var options = new EnumerationOptions { AttributesToSkip = 0, IgnoreInaccessible = false, RecurseSubdirectories = false };
+            folders = Directory.EnumerateDirectories(full, "*", options)
+                .Select(Path.GetFileName)
+                .OfType<string>()
+                .Where(name => !name.StartsWith('.'))
+                .Order(StringComparer.Ordinal)
+                .ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Report(problems, log, new OwnSongProblem(Path.GetFileName(full), $"the songs folder cannot be listed ({e.Message})"));
+            return library;
+        }
+
+        var used = new HashSet<string>(takenNames ?? [], StringComparer.Ordinal);
+        foreach (var folder in folders)
+        {
+            OwnSong song;
+            try
+            {
+                song = LoadSong(full, folder);
+            }
+            catch (SongFolderException e)
+            {
+                Report(problems, log, new OwnSongProblem(folder, e.Message));
+                continue;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+            {
+                Report(problems, log, new OwnSongProblem(folder, $"cannot be read ({e.Message})"));
+                continue;
+            }
+            song.RecordName = UniqueName(song.Title, used);
+            if (song.RecordName != song.Title)
+                Report(warnings, log, new OwnSongProblem(folder, $"the title '{song.Title}' is already taken; this song is listed as '{song.RecordName}'"));
+            used.Add(song.RecordName);
+            songs.Add(song);
+        }
+        if (songs.Count > 0 || problems.Count > 0)
+            log.Info($"Own songs: {songs.Count} loaded, {problems.Count} skipped from {full}");
+        return library;
+    }
+
+    private static OwnSong LoadSong(string songsDirectory, string folder)
+    {
+        var real = SongFolderPaths.RealPath(Path.Join(songsDirectory, folder));
+        var songFile = SongFolderPaths.RequireFile(real, SongFileName, "file", OwnSongLimits.MaxSongFileBytes);
+        var manifest = SongManifest.Parse(SongFolderPaths.ReadBounded(songFile, OwnSongLimits.MaxSongFileBytes, "file", SongFileName));
+
+        RequireExtension(manifest.Audio, "audio", AudioExtensions);
+        var audio = SongFolderPaths.RequireFile(real, manifest.Audio, "audio", OwnSongLimits.MaxAudioBytes);
+        string? illustration = null;
+        if (manifest.Illustration is { } image)
+        {
+            RequireExtension(image, "illustration", ImageExtensions);
+            illustration = SongFolderPaths.RequireFile(real, image, "illustration", OwnSongLimits.MaxImageBytes).FullName;
+        }
+
+        var charts = new List<OwnSongChart>(manifest.Difficulties.Count);
+        foreach (var d in manifest.Difficulties)
+        {
+            var what = $"{d.Code} chart";
+            var file = SongFolderPaths.RequireFile(real, d.Chart, what, OwnSongLimits.MaxChartBytes);
+            var text = ChartText(SongFolderPaths.ReadBounded(file, OwnSongLimits.MaxChartBytes, what, d.Chart), what, d.Chart);
+            charts.Add(new OwnSongChart(d.Index, d.Code, d.Level, d.Chart, file.FullName, text));
+        }
+        return new OwnSong(folder, real, manifest, audio.FullName, illustration, charts);
+    }
+
+    private static string ChartText(byte[] data, string what, string name)
+    {
+        string text;
+        try
+        {
+            text = StrictUtf8.GetString(data);
+        }
+        catch (DecoderFallbackException e)
+        {
+            throw new SongFolderException($"{what} '{name}' is not UTF-8 text", e);
+        }
+        if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+        if (string.IsNullOrWhiteSpace(text)) throw new SongFolderException($"{what} '{name}' is empty");
+        return text;
+    }
+
+    private static void RequireExtension(string name, string what, string[] allowed)
+    {
+        var extension = Path.GetExtension(name);
+        foreach (var a in allowed)
+            if (string.Equals(extension, a, StringComparison.OrdinalIgnoreCase)) return;
+        throw new SongFolderException($"{what} '{name}' must be a {string.Join(", ", allowed)} file");
+    }
+
+    private static string UniqueName(string title, HashSet<string> used)
+    {
+        if (!used.Contains(title)) return title;
+        for (int n = 2; ; n++)
+        {
+            var candidate = $"{title} ({n})";
+            if (!used.Contains(candidate)) return candidate;
+        }
+    }
+
+    private static void Report(List<OwnSongProblem> list, Log log, OwnSongProblem problem)
+    {
+        list.Add(problem);
+        log.Warning($"own song {problem}");
+    }
+}
