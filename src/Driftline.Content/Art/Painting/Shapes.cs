@@ -1,0 +1,205 @@
+using System.Numerics;
+
+namespace Driftline.Content.Art;
+
+/// <summary>A disc.</summary>
+public readonly struct Circle(float cx, float cy, float radius) : IShape
+{
+    public float Distance(float x, float y)
+    {
+        float dx = x - cx, dy = y - cy;
+        return MathF.Sqrt(dx * dx + dy * dy) - radius;
+    }
+
+    public RectF Bounds => RectF.Around(cx, cy, radius, radius);
+}
+
+/// <summary>A ring (annulus) of a given thickness, optionally only the arc between two angles.</summary>
+/// <remarks>Angles in radians, measured from +x towards +y (clockwise on screen), from start to end.</remarks>
+public readonly struct Ring : IShape
+{
+    private readonly float _cx, _cy, _r, _half, _mid, _span;
+    private readonly bool _full;
+
+    public Ring(float cx, float cy, float radius, float thickness, float startAngle = 0f, float endAngle = MathF.Tau)
+    {
+        _cx = cx; _cy = cy; _r = radius; _half = thickness * 0.5f;
+        float span = endAngle - startAngle;
+        _full = span >= MathF.Tau - 1e-4f;
+        _span = span * 0.5f;
+        _mid = startAngle + _span;
+    }
+
+    public float Distance(float x, float y)
+    {
+        float dx = x - _cx, dy = y - _cy;
+        float len = MathF.Sqrt(dx * dx + dy * dy);
+        if (_full) return MathF.Abs(len - _r) - _half;
+        float angle = MathF.Atan2(dy, dx) - _mid;
+        angle -= MathF.Tau * MathF.Round(angle / MathF.Tau);
+        if (MathF.Abs(angle) <= _span) return MathF.Abs(len - _r) - _half;
+        // Beyond the arc's ends: distance to the nearer end point (round caps).
+        float end = _mid + MathF.CopySign(_span, angle);
+        float ex = _cx + MathF.Cos(end) * _r - x, ey = _cy + MathF.Sin(end) * _r - y;
+        return MathF.Sqrt(ex * ex + ey * ey) - _half;
+    }
+
+    public RectF Bounds => RectF.Around(_cx, _cy, _r + _half, _r + _half);
+}
+
+/// <summary>A rectangle with rounded corners, optionally turned about its centre.</summary>
+public readonly struct RoundedBox : IShape
+{
+    private readonly float _cx, _cy, _hw, _hh, _radius, _cos, _sin;
+
+    public RoundedBox(float cx, float cy, float halfWidth, float halfHeight, float radius = 0f, float angle = 0f)
+    {
+        _cx = cx; _cy = cy; _hw = halfWidth; _hh = halfHeight;
+        _radius = MathF.Min(radius, MathF.Min(halfWidth, halfHeight));
+        _cos = MathF.Cos(angle); _sin = MathF.Sin(angle);
+    }
+
+    public float Distance(float x, float y)
+    {
+        float dx = x - _cx, dy = y - _cy;
+        float lx = MathF.Abs(dx * _cos + dy * _sin), ly = MathF.Abs(-dx * _sin + dy * _cos);
+        float qx = lx - _hw + _radius, qy = ly - _hh + _radius;
+        float ox = MathF.Max(qx, 0f), oy = MathF.Max(qy, 0f);
+        return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0f) - _radius;
+    }
+
+    public RectF Bounds
+    {
+        get
+        {
+            float ex = MathF.Abs(_hw * _cos) + MathF.Abs(_hh * _sin), ey = MathF.Abs(_hw * _sin) + MathF.Abs(_hh * _cos);
+            return RectF.Around(_cx, _cy, ex, ey);
+        }
+    }
+}
+
+/// <summary>A straight stroke with round caps (a capsule).</summary>
+public readonly struct Segment(float ax, float ay, float bx, float by, float thickness) : IShape
+{
+    public float Distance(float x, float y) => Sdf.Segment(x, y, ax, ay, bx, by) - thickness * 0.5f;
+
+    public RectF Bounds => new RectF(MathF.Min(ax, bx), MathF.Min(ay, by), MathF.Max(ax, bx), MathF.Max(ay, by)).Inflate(thickness * 0.5f);
+}
+
+/// <summary>A closed polygon (any winding, may be concave); exact distance to its edges.</summary>
+public readonly struct Polygon : IShape
+{
+    private readonly Vector2[] _points;
+    private readonly RectF _bounds;
+
+    public Polygon(params Vector2[] points)
+    {
+        if (points.Length < 3) throw new ArgumentException("A polygon needs at least three points.", nameof(points));
+        _points = points;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var p in points)
+        {
+            x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+        }
+        _bounds = new RectF(x0, y0, x1, y1);
+    }
+
+    public float Distance(float x, float y)
+    {
+        var pts = _points;
+        float best = float.MaxValue;
+        bool inside = false;
+        for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
+        {
+            var a = pts[j];
+            var b = pts[i];
+            best = MathF.Min(best, Sdf.SegmentSquared(x, y, a.X, a.Y, b.X, b.Y));
+            if ((b.Y > y) != (a.Y > y) && x < (a.X - b.X) * (y - b.Y) / (a.Y - b.Y) + b.X) inside = !inside;
+        }
+        float d = MathF.Sqrt(best);
+        return inside ? -d : d;
+    }
+
+    public RectF Bounds => _bounds;
+}
+
+/// <summary>Strokes: a connected run of points drawn with round joins and caps.</summary>
+public readonly struct Polyline : IShape
+{
+    private readonly Vector2[] _points;
+    private readonly float _half;
+    private readonly RectF _bounds;
+
+    public Polyline(float thickness, params Vector2[] points)
+    {
+        if (points.Length < 2) throw new ArgumentException("A polyline needs at least two points.", nameof(points));
+        _points = points;
+        _half = thickness * 0.5f;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var p in points)
+        {
+            x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+        }
+        _bounds = new RectF(x0, y0, x1, y1).Inflate(_half);
+    }
+
+    public float Distance(float x, float y)
+    {
+        var pts = _points;
+        float best = float.MaxValue;
+        for (int i = 1; i < pts.Length; i++)
+            best = MathF.Min(best, Sdf.SegmentSquared(x, y, pts[i - 1].X, pts[i - 1].Y, pts[i].X, pts[i].Y));
+        return MathF.Sqrt(best) - _half;
+    }
+
+    public RectF Bounds => _bounds;
+}
+
+/// <summary>The outline of another shape: a band of the given thickness centred on its edge.</summary>
+public readonly struct Outline<TShape>(TShape shape, float thickness) : IShape where TShape : struct, IShape
+{
+    public float Distance(float x, float y) => MathF.Abs(shape.Distance(x, y)) - thickness * 0.5f;
+
+    public RectF Bounds => shape.Bounds.Inflate(thickness * 0.5f);
+}
+
+/// <summary>Another shape grown (positive) or shrunk (negative) by a distance.</summary>
+public readonly struct Offset<TShape>(TShape shape, float amount) : IShape where TShape : struct, IShape
+{
+    public float Distance(float x, float y) => shape.Distance(x, y) - amount;
+
+    public RectF Bounds => shape.Bounds.Inflate(MathF.Max(amount, 0f));
+}
+
+/// <summary>The part of one shape that lies outside another.</summary>
+public readonly struct Subtract<TShape, TCut>(TShape shape, TCut cut) : IShape
+    where TShape : struct, IShape where TCut : struct, IShape
+{
+    public float Distance(float x, float y) => MathF.Max(shape.Distance(x, y), -cut.Distance(x, y));
+
+    public RectF Bounds => shape.Bounds;
+}
+
+/// <summary>The part two shapes share.</summary>
+public readonly struct Intersect<TShape, TOther>(TShape shape, TOther other) : IShape
+    where TShape : struct, IShape where TOther : struct, IShape
+{
+    public float Distance(float x, float y) => MathF.Max(shape.Distance(x, y), other.Distance(x, y));
+
+    public RectF Bounds => shape.Bounds;
+}
+
+internal static class Sdf
+{
+    public static float Segment(float px, float py, float ax, float ay, float bx, float by) =>
+        MathF.Sqrt(SegmentSquared(px, py, ax, ay, bx, by));
+
+    public static float SegmentSquared(float px, float py, float ax, float ay, float bx, float by)
+    {
+        float pax = px - ax, pay = py - ay, bax = bx - ax, bay = by - ay;
+        float len = bax * bax + bay * bay;
+        float h = len > 0f ? Math.Clamp((pax * bax + pay * bay) / len, 0f, 1f) : 0f;
+        float dx = pax - bax * h, dy = pay - bay * h;
+        return dx * dx + dy * dy;
+    }
+}
