@@ -22,7 +22,8 @@ internal static class ArtSprites
         for (int f = 0; f < frames; f++)
         {
             var frame = new Canvas(frameSize, frameSize);
-            paint(frame, f, frames == 1 ? 0f : f / (frames - 1f));
+            // Time runs 0 ≤ t < 1: the last frame still shows the fading tail rather than nothing.
+            paint(frame, f, f / (float)frames);
             int ox = (f % columns) * cell + gutter, oy = (f / columns) * cell + gutter;
             for (int y = 0; y < frameSize; y++)
                 frame.Pixels.AsSpan(y * frameSize, frameSize).CopyTo(sheet.Pixels.AsSpan((oy + y) * sheet.Width + ox, frameSize));
