@@ -297,10 +297,12 @@ public sealed class Canvas
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
-    // A 4×4 Bayer matrix: regular, cheap and the same on every run.
+    // Hashed white noise: unlike an ordered matrix it leaves no cross-hatch in dark skies.
     private static float Dither(int x, int y)
     {
-        ReadOnlySpan<byte> bayer = [0, 8, 2, 10, 12, 4, 14, 6, 3, 11, 1, 9, 15, 7, 13, 5];
-        return (bayer[(y & 3) * 4 + (x & 3)] + 0.5f) / 16f;
+        uint h = (uint)x * 0x8DA6B343u ^ (uint)y * 0xD8163841u;
+        h ^= h >> 13;
+        h *= 0x5BD1E995u;
+        h ^= h >> 15;
+        return (h & 0xFFFF) / 65536f;
     }
-}

@@ -40,4 +40,27 @@ public static class Colors
         }
         return new Vector4(k(5f), k(3f), k(1f), a);
     }
+
+    /// <summary>Hue, saturation, value (each 0..1) of a colour.</summary>
+    public static Vector3 ToHsv(Vector4 c)
+    {
+        float max = MathF.Max(c.X, MathF.Max(c.Y, c.Z)), min = MathF.Min(c.X, MathF.Min(c.Y, c.Z));
+        float d = max - min;
+        float h = 0f;
+        if (d > 1e-6f)
+        {
+            if (max == c.X) h = (c.Y - c.Z) / d / 6f;
+            else if (max == c.Y) h = ((c.Z - c.X) / d + 2f) / 6f;
+            else h = ((c.X - c.Y) / d + 4f) / 6f;
+            h -= MathF.Floor(h);
+        }
+        return new Vector3(h, max > 1e-6f ? d / max : 0f, max);
+    }
+
+    /// <summary>Turns a colour's hue by a fraction of the circle.</summary>
+    public static Vector4 RotateHue(this Vector4 c, float turn)
+    {
+        var hsv = ToHsv(c);
+        return Hsv(hsv.X + turn, hsv.Y, hsv.Z, c.W);
+    }
 }

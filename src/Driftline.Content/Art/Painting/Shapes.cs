@@ -203,3 +203,37 @@ internal static class Sdf
         return dx * dx + dy * dy;
     }
 }
+
+/// <summary>
+/// A stroke along a curve y = f(x) given by one sample per pixel column: distance is the vertical
+/// gap corrected by the slope, constant cost per pixel however long the curve is.
+/// </summary>
+public readonly struct CurveStroke : IShape
+{
+    private readonly float[] _ys;
+    private readonly float _half;
+    private readonly RectF _bounds;
+
+    /// <param name="ys">y at the centre of each column x = 0, 1, 2, …</param>
+    public CurveStroke(float[] ys, float thickness)
+    {
+        _ys = ys;
+        _half = thickness * 0.5f;
+        float y0 = float.MaxValue, y1 = float.MinValue;
+        foreach (float y in ys)
+        {
+            y0 = MathF.Min(y0, y); y1 = MathF.Max(y1, y);
+        }
+        _bounds = new RectF(0f, y0 - _half, ys.Length, y1 + _half);
+    }
+
+    public float Distance(float x, float y)
+    {
+        int i = Math.Clamp((int)x, 0, _ys.Length - 1);
+        int i0 = Math.Max(0, i - 1), i1 = Math.Min(_ys.Length - 1, i + 1);
+        float slope = (_ys[i1] - _ys[i0]) / MathF.Max(1, i1 - i0);
+        return MathF.Abs(y - _ys[i]) / MathF.Sqrt(1f + slope * slope) - _half;
+    }
+
+    public RectF Bounds => _bounds;
+}
