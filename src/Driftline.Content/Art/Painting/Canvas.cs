@@ -306,3 +306,4 @@ public sealed class Canvas
         h ^= h >> 15;
         return (h & 0xFFFF) / 65536f;
     }
+}
