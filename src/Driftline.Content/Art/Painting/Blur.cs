@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Driftline.Content.Art;
 
@@ -36,6 +37,7 @@ public static class Blur
         for (int x = 0; x < w; x++) Line(px, x, w, h, radius, edge, tmp);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Line(Vector4[] px, int start, int stride, int n, int r, BlurEdge edge, Vector4[] tmp)
     {
         for (int i = 0; i < n; i++) tmp[i] = px[start + i * stride];

@@ -54,24 +54,29 @@ public sealed class Canvas
     /// Fills a shape. Coverage falls from 1 to 0 across <paramref name="soft"/> pixels around the
     /// shape's edge: 1 gives crisp anti-aliasing, larger values a feathered edge.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill<TShape>(in TShape shape, in Paint paint, Blend blend = Blend.Over, float opacity = 1f, float soft = 1f)
         where TShape : struct, IShape
     {
         soft = MathF.Max(soft, 0.0001f);
         if (!Clip(shape.Bounds, soft * 0.5f + 1f, out int x0, out int y0, out int x1, out int y1)) return;
         float inv = 1f / soft;
+        var sh = shape;
+        var pt = paint;
+        var px = Pixels;
+        int w = Width;
         for (int y = y0; y < y1; y++)
         {
             float py = y + 0.5f;
-            int row = y * Width;
+            int row = y * w;
             for (int x = x0; x < x1; x++)
             {
-                float px = x + 0.5f;
-                float d = shape.Distance(px, py);
+                float fx = x + 0.5f;
+                float d = sh.Distance(fx, py);
                 float cov = 0.5f - d * inv;
                 if (cov <= 0f) continue;
                 if (cov > 1f) cov = 1f;
-                Put(ref Pixels[row + x], paint.At(px, py) * (cov * opacity), blend);
+                Put(ref px[row + x], pt.At(fx, py) * (cov * opacity), blend);
             }
         }
     }
@@ -80,20 +85,25 @@ public sealed class Canvas
     /// A soft halo around a shape: full strength inside, falling off as exp(−(d ÷ radius)²)
     /// outside. Analytic, so it costs no blur.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Glow<TShape>(in TShape shape, in Paint paint, float radius, float strength = 1f, Blend blend = Blend.Add)
         where TShape : struct, IShape
     {
         radius = MathF.Max(radius, 0.0001f);
         if (!Clip(shape.Bounds, radius * 3f + 1f, out int x0, out int y0, out int x1, out int y1)) return;
         float inv = 1f / radius;
+        var sh = shape;
+        var pt = paint;
+        var px = Pixels;
+        int w = Width;
         for (int y = y0; y < y1; y++)
         {
             float py = y + 0.5f;
-            int row = y * Width;
+            int row = y * w;
             for (int x = x0; x < x1; x++)
             {
-                float px = x + 0.5f;
-                float d = shape.Distance(px, py);
+                float fx = x + 0.5f;
+                float d = sh.Distance(fx, py);
                 float k;
                 if (d <= 0f) k = 1f;
                 else
@@ -102,20 +112,24 @@ public sealed class Canvas
                     if (t >= 3f) continue;
                     k = MathF.Exp(-t * t);
                 }
-                Put(ref Pixels[row + x], paint.At(px, py) * (k * strength), blend);
+                Put(ref px[row + x], pt.At(fx, py) * (k * strength), blend);
             }
         }
     }
 
     /// <summary>Paints every pixel with a paint (gradients, full-frame washes).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Wash(in Paint paint, Blend blend = Blend.Over, float opacity = 1f)
     {
+        var pt = paint;
+        var px = Pixels;
+        int w = Width;
         for (int y = 0; y < Height; y++)
         {
             float py = y + 0.5f;
-            int row = y * Width;
-            for (int x = 0; x < Width; x++)
-                Put(ref Pixels[row + x], paint.At(x + 0.5f, py) * opacity, blend);
+            int row = y * w;
+            for (int x = 0; x < w; x++)
+                Put(ref px[row + x], pt.At(x + 0.5f, py) * opacity, blend);
         }
     }
 
@@ -133,22 +147,26 @@ public sealed class Canvas
     }
 
     /// <summary>Composites a smaller canvas stretched over this one (bilinear), for cheap large glows.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DrawScaled(Canvas layer, Blend blend = Blend.Over, float opacity = 1f)
     {
         float sx = (float)layer.Width / Width, sy = (float)layer.Height / Height;
+        var px = Pixels;
+        int w = Width;
         for (int y = 0; y < Height; y++)
         {
             float v = (y + 0.5f) * sy - 0.5f;
-            int row = y * Width;
-            for (int x = 0; x < Width; x++)
+            int row = y * w;
+            for (int x = 0; x < w; x++)
             {
                 var s = layer.Sample((x + 0.5f) * sx - 0.5f, v);
-                Put(ref Pixels[row + x], s * opacity, blend);
+                Put(ref px[row + x], s * opacity, blend);
             }
         }
     }
 
     /// <summary>Bilinear sample at a pixel position (pixel centres at integers), clamped to the edges.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector4 Sample(float x, float y)
     {
         int ix = (int)MathF.Floor(x), iy = (int)MathF.Floor(y);
@@ -161,22 +179,26 @@ public sealed class Canvas
     }
 
     /// <summary>A copy reduced by an integer factor (box average).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Canvas Downsampled(int factor)
     {
         if (factor <= 1) return Clone();
         int w = Math.Max(1, Width / factor), h = Math.Max(1, Height / factor);
         var small = new Canvas(w, h);
         float norm = 1f / (factor * factor);
+        var px = Pixels;
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
         {
-            var sum = Vector4.Zero;
-            for (int j = 0; j < factor; j++)
+            for (int x = 0; x < w; x++)
             {
-                int row = Math.Min(y * factor + j, Height - 1) * Width;
-                for (int i = 0; i < factor; i++) sum += Pixels[row + Math.Min(x * factor + i, Width - 1)];
+                var sum = Vector4.Zero;
+                for (int j = 0; j < factor; j++)
+                {
+                    int row = Math.Min(y * factor + j, Height - 1) * Width;
+                    for (int i = 0; i < factor; i++) sum += px[row + Math.Min(x * factor + i, Width - 1)];
+                }
+                small.Pixels[y * w + x] = sum * norm;
             }
-            small.Pixels[y * w + x] = sum * norm;
         }
         return small;
     }
@@ -204,35 +226,39 @@ public sealed class Canvas
     /// </summary>
     public Texture ToTexture(string name) => new(name, Width, Height, ToRgba());
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public byte[] ToRgba()
     {
         var bytes = new byte[Width * Height * 4];
         var empty = new bool[Width * Height];
         bool anyEmpty = false;
+        var px = Pixels;
         for (int y = 0; y < Height; y++)
-        for (int x = 0; x < Width; x++)
         {
-            int i = y * Width + x;
-            var p = Pixels[i];
-            float a = Math.Clamp(p.W, 0f, 1f);
-            int o = i * 4;
-            if (p.W <= 1e-6f)
+            for (int x = 0; x < Width; x++)
             {
-                empty[i] = true;
-                anyEmpty = true;
-                continue;
+                int i = y * Width + x;
+                var p = px[i];
+                if (p.W <= 1e-6f)
+                {
+                    empty[i] = true;
+                    anyEmpty = true;
+                    continue;
+                }
+                int o = i * 4;
+                float inv = 1f / p.W;
+                float dither = (Dither(x, y) - 0.5f) / 255f;
+                bytes[o] = ToByte(p.X * inv + dither);
+                bytes[o + 1] = ToByte(p.Y * inv + dither);
+                bytes[o + 2] = ToByte(p.Z * inv + dither);
+                bytes[o + 3] = ToByte(Math.Clamp(p.W, 0f, 1f));
             }
-            float inv = 1f / p.W;
-            float dither = (Dither(x, y) - 0.5f) / 255f;
-            bytes[o] = ToByte(p.X * inv + dither);
-            bytes[o + 1] = ToByte(p.Y * inv + dither);
-            bytes[o + 2] = ToByte(p.Z * inv + dither);
-            bytes[o + 3] = ToByte(a);
         }
         if (anyEmpty) BleedInto(bytes, empty, Width, Height, passes: 6);
         return bytes;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void BleedInto(byte[] rgba, bool[] empty, int w, int h, int passes)
     {
         var filled = new List<int>();

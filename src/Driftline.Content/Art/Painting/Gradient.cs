@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Driftline.Content.Art;
 
@@ -40,6 +41,7 @@ public sealed class Gradient
     }
 
     /// <summary>Premultiplied colour at t (clamped), linearly between table entries.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector4 At(float t)
     {
         float f = Math.Clamp(t, 0f, 1f) * (Size - 1);

@@ -18,6 +18,7 @@ public static class Noise
     }
 
     /// <summary>Smooth noise in 0..1 with features about one unit apart.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Value(float x, float y, int seed)
     {
         float fx = MathF.Floor(x), fy = MathF.Floor(y);
@@ -33,6 +34,7 @@ public static class Noise
     }
 
     /// <summary>Fractal sum of octaves, normalised to 0..1. Each octave is turned to hide the lattice.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Fbm(float x, float y, int seed, int octaves = 5, float gain = 0.5f, float lacunarity = 2f)
     {
         float sum = 0f, amp = 1f, norm = 0f;
@@ -49,6 +51,7 @@ public static class Noise
     }
 
     /// <summary>Ridged fractal noise (sharp crests), 0..1: mountain ranges and filaments.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Ridged(float x, float y, int seed, int octaves = 5, float gain = 0.5f)
     {
         float sum = 0f, amp = 1f, norm = 0f;
@@ -80,6 +83,7 @@ public sealed class Field
     /// <param name="height">Height in canvas pixels.</param>
     /// <param name="step">Canvas pixels per grid cell.</param>
     /// <param name="f">The field at a canvas position.</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Field(int width, int height, float step, Func<float, float, float> f)
     {
         _step = step;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Driftline.Content.Art;
 
@@ -38,6 +39,7 @@ public readonly struct Paint
     public static implicit operator Paint(Vector4 straight) => Solid(straight);
 
     /// <summary>Premultiplied colour at a canvas position.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector4 At(float x, float y)
     {
         switch (_kind)

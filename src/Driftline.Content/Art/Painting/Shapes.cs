@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Driftline.Content.Art;
 
@@ -30,6 +31,7 @@ public readonly struct Ring : IShape
         _mid = startAngle + _span;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(float x, float y)
     {
         float dx = x - _cx, dy = y - _cy;
@@ -104,6 +106,7 @@ public readonly struct Polygon : IShape
         _bounds = new RectF(x0, y0, x1, y1);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(float x, float y)
     {
         var pts = _points;
@@ -143,6 +146,7 @@ public readonly struct Polyline : IShape
         _bounds = new RectF(x0, y0, x1, y1).Inflate(_half);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(float x, float y)
     {
         var pts = _points;
@@ -227,12 +231,56 @@ public readonly struct CurveStroke : IShape
         _bounds = new RectF(0f, y0 - _half, ys.Length, y1 + _half);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(float x, float y)
     {
         int i = Math.Clamp((int)x, 0, _ys.Length - 1);
         int i0 = Math.Max(0, i - 1), i1 = Math.Min(_ys.Length - 1, i + 1);
         float slope = (_ys[i1] - _ys[i0]) / MathF.Max(1, i1 - i0);
         return MathF.Abs(y - _ys[i]) / MathF.Sqrt(1f + slope * slope) - _half;
+    }
+
+    public RectF Bounds => _bounds;
+}
+
+/// <summary>
+/// Another shape's distances worked out once for every pixel around it, for shapes that are
+/// costly to measure (text, many-sided outlines) and painted several times (glow, shadow, fill).
+/// Reads are exact at pixel centres, which is where the painter samples.
+/// </summary>
+public readonly struct Baked : IShape
+{
+    private readonly float[] _d;
+    private readonly int _x0, _y0, _w, _h;
+    private readonly float _outside;
+    private readonly RectF _bounds;
+
+    private Baked(float[] d, int x0, int y0, int w, int h, float outside, RectF bounds)
+    {
+        _d = d; _x0 = x0; _y0 = y0; _w = w; _h = h; _outside = outside; _bounds = bounds;
+    }
+
+    /// <param name="margin">How far outside the shape distances are kept (the widest glow to be drawn from it).</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static Baked From<TShape>(in TShape shape, float margin, int canvasWidth, int canvasHeight) where TShape : struct, IShape
+    {
+        var bounds = shape.Bounds;
+        var area = bounds.Inflate(margin + 1f);
+        int x0 = Math.Max(0, (int)MathF.Floor(area.X0)), y0 = Math.Max(0, (int)MathF.Floor(area.Y0));
+        int x1 = Math.Min(canvasWidth, (int)MathF.Ceiling(area.X1)), y1 = Math.Min(canvasHeight, (int)MathF.Ceiling(area.Y1));
+        int w = Math.Max(0, x1 - x0), h = Math.Max(0, y1 - y0);
+        var d = new float[w * h];
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
+            d[y * w + x] = shape.Distance(x0 + x + 0.5f, y0 + y + 0.5f);
+        return new Baked(d, x0, y0, w, h, margin + 1f, bounds);
+    }
+
+    public float Distance(float x, float y)
+    {
+        int ix = (int)MathF.Floor(x) - _x0, iy = (int)MathF.Floor(y) - _y0;
+        if ((uint)ix >= (uint)_w || (uint)iy >= (uint)_h) return _outside;
+        return _d[iy * _w + ix];
     }
 
     public RectF Bounds => _bounds;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Driftline.Content.Art;
 
@@ -104,23 +105,40 @@ public static class StrokeFont
 public readonly struct Strokes : IShape
 {
     private readonly Vector4[] _segments;
+    private readonly Vector4[] _boxes;
     private readonly float _half;
     private readonly RectF _bounds;
 
     public Strokes(Vector4[] segments, float thickness)
     {
         _segments = segments;
+        _boxes = new Vector4[segments.Length];
         _half = thickness * 0.5f;
         var b = new RectF(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
-        foreach (var s in segments)
-            b = b.Union(new RectF(MathF.Min(s.X, s.Z), MathF.Min(s.Y, s.W), MathF.Max(s.X, s.Z), MathF.Max(s.Y, s.W)));
+        for (int i = 0; i < segments.Length; i++)
+        {
+            var s = segments[i];
+            _boxes[i] = new Vector4(MathF.Min(s.X, s.Z), MathF.Min(s.Y, s.W), MathF.Max(s.X, s.Z), MathF.Max(s.Y, s.W));
+            b = b.Union(new RectF(_boxes[i].X, _boxes[i].Y, _boxes[i].Z, _boxes[i].W));
+        }
         _bounds = segments.Length == 0 ? default : b.Inflate(_half);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(float x, float y)
     {
         float best = float.MaxValue;
-        foreach (var s in _segments) best = MathF.Min(best, Sdf.SegmentSquared(x, y, s.X, s.Y, s.Z, s.W));
+        var segs = _segments;
+        var boxes = _boxes;
+        for (int i = 0; i < segs.Length; i++)
+        {
+            // A segment whose box is already further than the best so far cannot be nearer.
+            var b = boxes[i];
+            float dx = MathF.Max(MathF.Max(b.X - x, x - b.Z), 0f), dy = MathF.Max(MathF.Max(b.Y - y, y - b.W), 0f);
+            if (dx * dx + dy * dy >= best) continue;
+            var s = segs[i];
+            best = MathF.Min(best, Sdf.SegmentSquared(x, y, s.X, s.Y, s.Z, s.W));
+        }
         return MathF.Sqrt(best) - _half;
     }
 

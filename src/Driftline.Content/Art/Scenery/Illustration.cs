@@ -137,7 +137,7 @@ public static class Illustration
 
     private static void Geometry(Scenery s, SceneryPalette p)
     {
-        s.Sky(p.SkyTop, p.SkyMid, Colors.Mix(p.SkyMid, p.Horizon, 0.3f), s.H * 0.9f, p.SkyMid);
+        s.Sky(p.SkyTop, p.SkyMid, Colors.Mix(p.SkyMid, p.Horizon, 0.3f), s.H, p.SkyMid);
         s.Beams(5, p.Accent, 0.12f, s.Rng.Range(-0.5f, 0.5f));
         float cx = s.W * s.Rng.Range(0.3f, 0.7f), cy = s.H * s.Rng.Range(0.38f, 0.55f);
         s.Haze(cx, cy, s.H * 0.45f, s.H * 0.45f, p.Accent2, 0.35f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Driftline.Content.Art;
 
@@ -48,6 +49,7 @@ internal sealed partial class Scenery
     }
 
     /// <summary>An elliptical soft light (gaussian), added.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Haze(float cx, float cy, float rx, float ry, Vector4 color, float strength)
     {
         var p = Colors.Premultiply(color) * strength;
@@ -70,6 +72,7 @@ internal sealed partial class Scenery
     }
 
     /// <summary>Clouds of gas from warped fractal noise, two colours mixed by a slower noise, confined to a band.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Nebula(Vector4 a, Vector4 b, float strength, float centreY, float spread, float scale = 0.35f, int seedOffset = 0)
     {
         int seed = Seed * 7 + 101 + seedOffset;
@@ -169,6 +172,7 @@ internal sealed partial class Scenery
     }
 
     /// <summary>A banded planet shaded as a sphere, with a rim light and an optional tilted ring passing behind and in front.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Planet(float cx, float cy, float r, Vector4 a, Vector4 b, Vector4 rim, bool ring, float tilt)
     {
         var ringColor = Colors.Mix(b, Palette.White, 0.35f);
@@ -183,23 +187,25 @@ internal sealed partial class Scenery
         int y0 = Math.Max(0, (int)(cy - r - 2)), y1 = Math.Min(H, (int)(cy + r + 2));
         var prim = Colors.Premultiply(rim);
         for (int y = y0; y < y1; y++)
-        for (int x = x0; x < x1; x++)
         {
-            float nx = (x + 0.5f - cx) / r, ny = (y + 0.5f - cy) / r;
-            float rr = nx * nx + ny * ny;
-            float edge = Math.Clamp((1f - MathF.Sqrt(rr)) * r + 0.5f, 0f, 1f);
-            if (edge <= 0f) continue;
-            float nz = MathF.Sqrt(MathF.Max(0f, 1f - rr));
-            // Bands follow latitude, turned with the tilt, wobbled by noise.
-            float lat = ny * MathF.Cos(tilt) - nx * MathF.Sin(tilt);
-            float band = Noise.Fbm(lat * 3.2f + Noise.Value(nx * 3f, ny * 3f, seed) * 0.35f, 0.5f, seed, 3);
-            var col = Vector4.Lerp(pa, pb, Smooth(0.3f, 0.7f, band));
-            float lambert = MathF.Max(0f, nx * light.X + ny * light.Y + nz * light.Z);
-            float shade = 0.12f + 0.95f * lambert;
-            float rimK = MathF.Pow(1f - nz, 3f) * 0.9f;
-            var p = col * shade + prim * rimK;
-            p.W = 1f;
-            Canvas.Put(ref Canvas.Pixels[y * W + x], p * edge, Blend.Over);
+            for (int x = x0; x < x1; x++)
+            {
+                float nx = (x + 0.5f - cx) / r, ny = (y + 0.5f - cy) / r;
+                float rr = nx * nx + ny * ny;
+                float edge = Math.Clamp((1f - MathF.Sqrt(rr)) * r + 0.5f, 0f, 1f);
+                if (edge <= 0f) continue;
+                float nz = MathF.Sqrt(MathF.Max(0f, 1f - rr));
+                // Bands follow latitude, turned with the tilt, wobbled by noise.
+                float lat = ny * MathF.Cos(tilt) - nx * MathF.Sin(tilt);
+                float band = Noise.Fbm(lat * 3.2f + Noise.Value(nx * 3f, ny * 3f, seed) * 0.35f, 0.5f, seed, 3);
+                var col = Vector4.Lerp(pa, pb, Smooth(0.3f, 0.7f, band));
+                float lambert = MathF.Max(0f, nx * light.X + ny * light.Y + nz * light.Z);
+                float shade = 0.12f + 0.95f * lambert;
+                float rimK = MathF.Pow(1f - nz, 3f) * 0.9f;
+                var p = col * shade + prim * rimK;
+                p.W = 1f;
+                Canvas.Put(ref Canvas.Pixels[y * W + x], p * edge, Blend.Over);
+            }
         }
         if (ring) DrawRing(cx, cy, r, tilt, ringColor, back: false);
     }
@@ -214,39 +220,38 @@ internal sealed partial class Scenery
     }
 
     /// <summary>Colour grading at the end: darkens the rim and lifts the brightest light into a bloom.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Finish(float vignette, float bloom)
     {
+        Canvas? glow = null;
         if (bloom > 0f)
         {
-            var small = Canvas.Downsampled(4);
-            for (int i = 0; i < small.Pixels.Length; i++)
+            glow = Canvas.Downsampled(4);
+            var g = glow.Pixels;
+            for (int i = 0; i < g.Length; i++)
             {
-                var p = small.Pixels[i];
+                var p = g[i];
                 float lum = p.X * 0.3f + p.Y * 0.5f + p.Z * 0.2f;
-                float k = Smooth(0.55f, 1.05f, lum);
-                small.Pixels[i] = new Vector4(p.X * k, p.Y * k, p.Z * k, 0f);
+                float k = Smooth(0.55f, 1.05f, lum) * bloom;
+                g[i] = new Vector4(p.X * k, p.Y * k, p.Z * k, 0f);
             }
-            Blur.Gaussian(small, 6f * U * 1.5f, BlurEdge.Clamp);
-            Blur.Gaussian(small, 3f, BlurEdge.Clamp);
-            float sx = (float)small.Width / W, sy = (float)small.Height / H;
-            for (int y = 0; y < H; y++)
-            for (int x = 0; x < W; x++)
-            {
-                var s = small.Sample((x + 0.5f) * sx - 0.5f, (y + 0.5f) * sy - 0.5f) * bloom;
-                ref var d = ref Canvas.Pixels[y * W + x];
-                d = new Vector4(d.X + s.X, d.Y + s.Y, d.Z + s.Z, d.W);
-            }
+            Blur.Gaussian(glow, MathF.Sqrt(81f * U * U + 9f), BlurEdge.Clamp);
         }
+        float sx = glow is null ? 0f : (float)glow.Width / W, sy = glow is null ? 0f : (float)glow.Height / H;
+        var px = Canvas.Pixels;
         for (int y = 0; y < H; y++)
         {
             float v = (y + 0.5f) / H * 2f - 1f;
+            float gy = (y + 0.5f) * sy - 0.5f;
             for (int x = 0; x < W; x++)
             {
+                ref var d = ref px[y * W + x];
+                var c = d;
+                if (glow is not null) c += glow.Sample((x + 0.5f) * sx - 0.5f, gy);
                 float u = ((x + 0.5f) / W * 2f - 1f) * 0.85f;
                 float k = 1f - vignette * Smooth(0.45f, 1.45f, MathF.Sqrt(u * u + v * v));
-                ref var d = ref Canvas.Pixels[y * W + x];
                 // Soft clip of overbright light so glows stay coloured instead of flattening to white.
-                d = new Vector4(Tone(d.X) * k, Tone(d.Y) * k, Tone(d.Z) * k, 1f);
+                d = new Vector4(Tone(c.X) * k, Tone(c.Y) * k, Tone(c.Z) * k, 1f);
             }
         }
     }
@@ -257,6 +262,7 @@ internal sealed partial class Scenery
 /// <summary>Horizontal gaps (for banded suns): below a start line, bands thickening downwards.</summary>
 internal readonly struct Bands(float startY, float endY, int count, float minHalf, float maxHalf) : IShape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Distance(float x, float y)
     {
         float best = float.MaxValue;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Driftline.Content.Art;
 
@@ -37,6 +38,7 @@ internal sealed partial class Scenery
     }
 
     /// <summary>Fills everything below a height line (anti-aliased), with a rim light just under it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillBelow(float[] heights, Vector4 top, Vector4 bottom, Vector4 rim, float rimStrength)
     {
         float minTop = heights.Min();
@@ -44,22 +46,24 @@ internal sealed partial class Scenery
         var prim = Colors.Premultiply(rim) * rimStrength;
         float span = MathF.Max(1f, H - minTop);
         float rimWidth = 2.2f * U + 0.6f;
-        for (int x = 0; x < W; x++)
+        var px = Canvas.Pixels;
+        for (int y = Math.Max(0, (int)MathF.Floor(minTop)); y < H; y++)
         {
-            float h = heights[x];
-            int y0 = Math.Max(0, (int)MathF.Floor(h));
-            for (int y = y0; y < H; y++)
+            var rowColor = g.At((y - minTop) / span);
+            for (int x = 0; x < W; x++)
             {
+                float h = heights[x];
                 float cover = Math.Clamp(y + 1f - h, 0f, 1f);
+                if (cover <= 0f) continue;
                 float depth = y + 0.5f - h;
-                var c = g.At((y - minTop) / span);
+                var c = rowColor;
                 if (rimStrength > 0f && depth < rimWidth * 4f)
                 {
                     float k = MathF.Exp(-(depth / rimWidth) * (depth / rimWidth));
                     c += prim * k;
                     c.W = 1f;
                 }
-                Canvas.Put(ref Canvas.Pixels[y * W + x], c * cover, Blend.Over);
+                Canvas.Put(ref px[y * W + x], c * cover, Blend.Over);
             }
         }
     }
@@ -113,6 +117,7 @@ internal sealed partial class Scenery
     /// Water below the horizon: a gradient, ripple highlights that tighten towards the horizon,
     /// and a broken column of reflected light under a light source.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Water(float horizonY, Vector4 near, Vector4 far, float lightX, float lightWidth, Vector4 light, float strength)
     {
         int seed = Seed * 17 + 3;
@@ -147,6 +152,7 @@ internal sealed partial class Scenery
     }
 
     /// <summary>A glowing perspective grid on the ground, vanishing at (vx, horizonY).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Grid(float horizonY, float vx, Vector4 color, float strength, float spacing)
     {
         var pc = Colors.Premultiply(color);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Driftline.Content.Art;
 
@@ -8,6 +9,7 @@ internal sealed partial class Scenery
     /// A curtain of aurora: brightest along a folding lower edge, rays fading upwards and turning
     /// colour with height, coming and going along its length.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Aurora(float baseY, float height, Vector4 low, Vector4 high, float strength, int seedOffset)
     {
         int seed = Seed * 23 + seedOffset;
@@ -120,6 +122,7 @@ internal sealed partial class Scenery
     /// A bank of cumulus seen from above: a crest line of rounded billows with sharp creases between
     /// them, lit along the crest and shaded deeper down, filled to the bottom (nearer banks cover it).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Clouds(float topY, float amplitude, Vector4 lit, Vector4 shade, Vector4 rim, int seedOffset)
     {
         int seed = Seed * 41 + seedOffset;
@@ -144,12 +147,12 @@ internal sealed partial class Scenery
         var pr = Colors.Premultiply(rim);
         float depthScale = 1f / (amplitude * 1.4f);
         float feather = 1.5f * U + 0.5f;
-        for (int x = 0; x < W; x++)
+        var px = Canvas.Pixels;
+        for (int y = Math.Max(0, (int)(crest.Min() - feather)); y < H; y++)
         {
-            float top = crest[x];
-            for (int y = Math.Max(0, (int)(top - feather)); y < H; y++)
+            for (int x = 0; x < W; x++)
             {
-                float depth = y + 0.5f - top;
+                float depth = y + 0.5f - crest[x];
                 float cover = Math.Clamp(depth / feather + 0.5f, 0f, 1f);
                 if (cover <= 0f) continue;
                 float puff = puffs[x, y] - 0.5f;
@@ -158,7 +161,7 @@ internal sealed partial class Scenery
                 float rimK = MathF.Exp(-depth / (4f * U));
                 c += pr * (rimK * 0.6f);
                 c.W = 1f;
-                Canvas.Put(ref Canvas.Pixels[y * W + x], c * cover, Blend.Over);
+                Canvas.Put(ref px[y * W + x], c * cover, Blend.Over);
             }
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Driftline.Engine;
 
 namespace Driftline.Content.Art;
@@ -168,6 +169,7 @@ internal static class InterfaceArt
     }
 
     /// <summary>Full screen at 1280 × 720 (ppu 72: 17.8 × 10 world units): clear in the middle, night-dark at the rim.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Sprite Vignette()
     {
         const int w = 1280, h = 720;
@@ -186,6 +188,7 @@ internal static class InterfaceArt
     }
 
     /// <summary>Full screen at 1280 × 720: deep night with a faint hexagon lattice; the spinner is separate.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Sprite LoadingCover()
     {
         const int w = 1280, h = 720;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Driftline.Engine;
 
 namespace Driftline.Content.Art;
@@ -44,6 +45,7 @@ internal static class LineArt
     }
 
     // One cross profile repeated along the length; the ends fade out over the given share.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Canvas Stretch(int w, int h, Vector4[] profile, float fadeShare)
     {
         var c = new Canvas(w, h);

@@ -26,9 +26,9 @@ internal static class MarkArt
         var edge = Colors.Hex(edgeHex);
         var light = Colors.Hex(lightHex);
         var c = Badge(edge, light, out float cx, out float cy);
-        var text = StrokeFont.Layout(letter, cx, cy + 4f, 226f, 36f, slant: 0.16f);
+        var text = Baked.From(StrokeFont.Layout(letter, cx, cy + 4f, 226f, 36f, slant: 0.16f), 56f, BadgeSize, BadgeSize);
         c.Glow(text, edge.WithAlpha(0.9f), 18f, 1f);
-        c.Fill(new Offset<Strokes>(text, 5f), Colors.Hex("#0a0d1f").WithAlpha(0.6f), soft: 3f);
+        c.Fill(new Offset<Baked>(text, 5f), Colors.Hex("#0a0d1f").WithAlpha(0.6f), soft: 3f);
         c.Fill(text, Paint.Vertical(Gradient.Of(Palette.White, light, edge.Shade(0.15f)), cy - 113f, cy + 117f));
         Sparkles(c, index - 3, light);
         return ArtSprites.From(c, $"mark/grade-{letter.ToLowerInvariant()}", PixelsPerUnit);
@@ -93,12 +93,12 @@ internal static class MarkArt
         var c = new Canvas(BadgeSize, BadgeSize);
         cx = BadgeSize / 2f;
         cy = BadgeSize / 2f;
-        var hex = Hexagon(cx, cy, 208f);
+        var hex = Baked.From(Hexagon(cx, cy, 208f), 70f, BadgeSize, BadgeSize);
         c.Glow(hex, edge.WithAlpha(0.55f), 22f, 1f);
         c.Fill(hex, Paint.Linear(Gradient.Of(Colors.Hex("#1c2250"), Colors.Hex("#0b0f26"), Colors.Hex("#06081a")), new Vector2(cx, cy - 208f), new Vector2(cx, cy + 208f)));
         // A faint sheen across the upper half of the glass.
-        c.Fill(new Intersect<Polygon, Circle>(hex, new Circle(cx - 120f, cy - 300f, 330f)), Palette.White.WithAlpha(0.05f), soft: 2f);
-        c.Fill(new Outline<Polygon>(hex, 7f), Paint.Vertical(Gradient.Of(light, edge, edge.Shade(-0.25f)), cy - 208f, cy + 208f));
+        c.Fill(new Intersect<Baked, Circle>(hex, new Circle(cx - 120f, cy - 300f, 330f)), Palette.White.WithAlpha(0.05f), soft: 2f);
+        c.Fill(new Outline<Baked>(hex, 7f), Paint.Vertical(Gradient.Of(light, edge, edge.Shade(-0.25f)), cy - 208f, cy + 208f));
         c.Fill(new Outline<Polygon>(Hexagon(cx, cy, 186f), 2f), edge.WithAlpha(0.55f));
         // Small diamonds at the side corners.
         foreach (float side in new[] { -1f, 1f })

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Driftline.Engine;
 
 namespace Driftline.Content.Art;
@@ -99,6 +100,7 @@ internal static class NoteArt
     }
 
     /// <summary>The body: uniform across its length but for a gentle fade towards the far end, so stretching keeps it clean.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Sprite HoldBody()
     {
         int h = (int)(HoldBodyHeight * HoldPixelsPerUnit);
