@@ -57,8 +57,8 @@ internal static class Mastering
     /// <summary>Scales a finished clip down when its inter-sample peak is above −1 dBTP.</summary>
     public static void TrimToCeiling(float[] interleaved, int threads)
     {
-        float peak = TruePeak.MeasureInterleaved(interleaved, threads);
         double ceiling = DMath.DbToGain(TruePeakCeilingDb);
+        float peak = TruePeak.MeasureInterleaved(interleaved, threads, (float)(ceiling * 0.9));
         if (peak > ceiling) Scale(interleaved, (float)(DMath.DbToGain(TruePeakCeilingDb - 0.05) / peak));
     }
 

@@ -23,7 +23,7 @@ internal readonly record struct MixRequest(double FromBeat, double ToBeat, IRead
 /// </summary>
 internal static class MixEngine
 {
-    private const int ChunkFrames = 1 << 16;
+    private const int ChunkFrames = 1 << 18;
     private const int Rate = SynthConstants.SampleRate;
     private static readonly int InstrumentCount = Enum.GetValues<Instrument>().Length;
 

@@ -153,7 +153,13 @@ internal struct Envelope
         if (n < _gate)
         {
             if (n < _attack) _level = (float)n / _attack;
-            else _level = _sustain + (_level - _sustain) * _decayCoef;
+            else
+            {
+                _level = _sustain + (_level - _sustain) * _decayCoef;
+                // Below −140 dB: snap to the sustain level before the decay sinks into slow subnormal floats.
+                if (_level - _sustain < 1e-7f) _level = _sustain;
+            }
+
             return _level;
         }
 
