@@ -34,7 +34,8 @@ internal static class Osc
         float t2 = phase - width;
         if (t2 < 0f) t2 += 1f;
         v -= Blep(t2, dt);
-        return v;
+        return v - (2f * width - 1f); // without its DC offset, whatever the width
+
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
