@@ -87,7 +87,7 @@ internal static class Mastering
         for (int i = 0; i < n; i++)
         {
             int f = frames - n + i;
-            float g = (float)(0.5 * (1 + DMath.Cos(DMath.Pi * (i + 1) / n)));
+            float g = i == n - 1 ? 0f : (float)(0.5 * (1 + DMath.Cos(DMath.Pi * (i + 1) / n)));
             interleaved[2 * f] *= g;
             interleaved[2 * f + 1] *= g;
         }
