@@ -30,8 +30,7 @@ public sealed class DesktopHost
     private FrameRenderer? _renderer;
     private DesktopInput? _input;
     private bool _captureThisFrame;
-    private bool _focused = true;
-    private bool _minimised;
+    private AppStateReporter _appState = new();
     private bool _fullscreenApplied;
     private int _lastWidth, _lastHeight;
 
@@ -117,8 +116,7 @@ public sealed class DesktopHost
         _world = world;
         _input = new DesktopInput(Options.FingerKeys);
         _renderer = new FrameRenderer(new FontLibrary(FontLocator.Find(), world.Log));
-        _focused = true;
-        _minimised = false;
+        _appState = new AppStateReporter();
         _fullscreenApplied = false;
         FrameCount = 0;
         CaptureSaved = false;
@@ -147,7 +145,7 @@ public sealed class DesktopHost
             if (_input.WasPressed(KeyboardKey.F11) || altEnter) world.Screen.fullScreen = !world.Screen.fullScreen;
             ApplyFullscreen(world);
             UpdateScreen(world, force: false);
-            ReportWindowState(world);
+            _appState.Update(world, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
             _input.Feed(world, suppressEnter: alt);
 
             double now = Stopwatch.GetElapsedTime(start).TotalSeconds;
@@ -211,16 +209,6 @@ public sealed class DesktopHost
         int mm = Raylib.GetMonitorPhysicalWidth(m), px = Raylib.GetMonitorWidth(m);
         float dpi = mm > 0 && px > 0 ? px / (mm / 25.4f) : 0f;
         return dpi is >= 50f and <= 1000f ? dpi : 96f;
-    }
-
-    // Between frames, in the order a phone reports leaving (focus, then pause) and coming back.
-    private void ReportWindowState(World world)
-    {
-        bool minimised = Raylib.IsWindowMinimized();
-        bool focused = Raylib.IsWindowFocused() && !minimised;
-        if (!focused && _focused) { _focused = false; world.ReportApplicationFocus(false); }
-        if (minimised != _minimised) { _minimised = minimised; world.ReportApplicationPause(minimised); }
-        if (focused && !_focused) { _focused = true; world.ReportApplicationFocus(true); }
     }
 
     private void Shutdown(World world)

@@ -52,17 +52,9 @@ internal sealed class WorldRenderer
             var t = item.Component.transform;
             var p = t.position;
             var pivot = new Vector2((p.X - eye.X) / upp + width * 0.5f, height * 0.5f - (p.Y - eye.Y) / upp);
-            var scale = t.lossyScale;
-            float rotation = -t.rotation;
-
             if (item.Component is SpriteRenderer sr)
             {
-                var sprite = sr.sprite!;
-                float w = sprite.rect.width / sprite.pixelsPerUnit / upp, h = sprite.rect.height / sprite.pixelsPerUnit / upp;
-                var local = new Rectangle(-sprite.pivot.X * w, -(1f - sprite.pivot.Y) * h, w, h);
-                var s = new Vector2(sr.flipX ? -scale.X : scale.X, sr.flipY ? -scale.Y : scale.Y);
-                var src = new Rectangle(sprite.rect.x, sprite.rect.y, sprite.rect.width, sprite.rect.height);
-                var quad = TexturedQuad.Place(src, pivot, local, s, rotation);
+                var quad = SpriteQuad(sr, pivot, upp);
                 float reach = quad.Reach;
                 if (pivot.X + reach < 0 || pivot.X - reach > width || pivot.Y + reach < 0 || pivot.Y - reach > height) continue;
                 if (sr.additive != additive)
@@ -71,20 +63,37 @@ internal sealed class WorldRenderer
                     else Raylib.BeginBlendMode(BlendMode.Additive);
                     additive = sr.additive;
                 }
-                quad.Draw(_textures.Get(sprite.texture), sr.color.ToRaylib());
+                quad.Draw(_textures.Get(sr.sprite!.texture), sr.color.ToRaylib());
             }
             else if (item.Component is TextMesh tm)
             {
                 if (additive) { Raylib.EndBlendMode(); additive = false; }
+                var scale = t.lossyScale;
                 float sy = MathF.Abs(scale.Y);
                 if (sy == 0 || scale.X == 0) continue;
                 float px = PixelSize(tm, upp);
                 var choice = _fonts.Choose(tm.font, tm.bold, tm.text, px);
                 var stretch = new Vector2(scale.X / sy, MathF.Sign(scale.Y));
-                _text.Draw(choice, tm.text, px, 0, tm.anchor, pivot, pivot, rotation, stretch, tm.color.ToRaylib());
+                _text.Draw(choice, tm.text, px, 0, tm.anchor, pivot, pivot, -t.rotation, stretch, tm.color.ToRaylib());
             }
         }
         if (additive) Raylib.EndBlendMode();
+    }
+
+    /// <summary>
+    /// The sprite's picture around its pivot, which is at <paramref name="pivot"/> on screen: world
+    /// rotation (counter-clockwise, so negated for raylib), world scale and the flips, which mirror about the pivot.
+    /// </summary>
+    internal static TexturedQuad SpriteQuad(SpriteRenderer sr, Vector2 pivot, float unitsPerPixel)
+    {
+        var sprite = sr.sprite!;
+        var t = sr.transform;
+        var scale = t.lossyScale;
+        float w = sprite.rect.width / sprite.pixelsPerUnit / unitsPerPixel, h = sprite.rect.height / sprite.pixelsPerUnit / unitsPerPixel;
+        var local = new Rectangle(-sprite.pivot.X * w, -(1f - sprite.pivot.Y) * h, w, h);
+        var s = new Vector2(sr.flipX ? -scale.X : scale.X, sr.flipY ? -scale.Y : scale.Y);
+        var src = new Rectangle(sprite.rect.x, sprite.rect.y, sprite.rect.width, sprite.rect.height);
+        return TexturedQuad.Place(src, pivot, local, s, -t.rotation);
     }
 
     private static float PixelSize(TextMesh tm, float upp) => tm.characterSize * MathF.Abs(tm.transform.lossyScale.Y) / upp;

@@ -9,7 +9,7 @@ namespace Driftline.Platform;
 /// mirrored like a sprite. Lines are one pixel size apart; the anchor says which point of the
 /// text block sits at the reference point.
 /// </summary>
-internal sealed unsafe class TextRenderer
+internal sealed class TextRenderer
 {
     private readonly TextLayout _layout = new();
 
@@ -21,7 +21,7 @@ internal sealed unsafe class TextRenderer
         public AtlasMetrics(FontAtlas atlas, float pixelSize)
         {
             _atlas = atlas;
-            _scale = pixelSize / Math.Max(1, atlas.Font.BaseSize);
+            _scale = pixelSize / Math.Max(1, atlas.BaseSize);
         }
 
         public float Advance(int codepoint) => _atlas.Advance(codepoint) * _scale;
@@ -67,9 +67,9 @@ internal sealed unsafe class TextRenderer
         bool snap = rotation == 0f && scale == Vector2.One;
         float boldShift = choice.FakeBold ? MathF.Max(1f, pixelSize / 28f) : 0f;
 
-        var font = atlas.Font;
-        float glyphScale = pixelSize / Math.Max(1, font.BaseSize);
-        float pad = font.GlyphPadding;
+        var texture = atlas.Texture;
+        float glyphScale = pixelSize / Math.Max(1, atlas.BaseSize);
+        float pad = atlas.GlyphPadding;
 
         for (int li = 0; li < _layout.Lines.Count; li++)
         {
@@ -88,18 +88,18 @@ internal sealed unsafe class TextRenderer
                     int gi = atlas.GlyphIndex(cp);
                     if (gi >= 0)
                     {
-                        var g = font.Glyphs[gi];
-                        var r = font.Recs[gi];
+                        ref readonly var g = ref atlas.GlyphAt(gi);
+                        var r = g.Rec;
                         var src = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
                         float gx = penX + (g.OffsetX - pad) * glyphScale;
                         float gy = lineTop + (g.OffsetY - pad) * glyphScale;
                         if (snap) { gx = MathF.Round(gx); gy = MathF.Round(gy); }
                         var local = new Rectangle(gx - pivot.X, gy - pivot.Y, src.Width * glyphScale, src.Height * glyphScale);
-                        TexturedQuad.Place(src, pivot, local, scale, rotation).Draw(font.Texture, tint);
+                        TexturedQuad.Place(src, pivot, local, scale, rotation).Draw(texture, tint);
                         if (boldShift > 0)
                         {
                             local.X += boldShift;
-                            TexturedQuad.Place(src, pivot, local, scale, rotation).Draw(font.Texture, tint);
+                            TexturedQuad.Place(src, pivot, local, scale, rotation).Draw(texture, tint);
                         }
                     }
                 }
