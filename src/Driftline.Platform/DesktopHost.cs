@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Driftline.Engine;
 using Raylib_cs;
 
@@ -78,8 +79,13 @@ public sealed class DesktopHost
         if (Interlocked.Exchange(ref _running, 1) == 1)
             throw new InvalidOperationException("A window is already running in this process.");
 
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; RequestClose(); };
-        Console.CancelKeyPress += onCancel;
+        // Ctrl+C and a polite kill close the window like its close button, so the game can save
+        var signals = new List<PosixSignalRegistration>();
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        {
+            try { signals.Add(PosixSignalRegistration.Create(signal, static c => { c.Cancel = true; RequestClose(); })); }
+            catch (PlatformNotSupportedException) { }
+        }
         bool opened = false;
         try
         {
@@ -89,7 +95,7 @@ public sealed class DesktopHost
         }
         finally
         {
-            Console.CancelKeyPress -= onCancel;
+            foreach (var r in signals) r.Dispose();
             if (opened) Shutdown(world);
             _closeRequested = false;
             Volatile.Write(ref _running, 0);
