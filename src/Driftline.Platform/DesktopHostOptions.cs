@@ -1,0 +1,43 @@
+using Driftline.Engine;
+using Raylib_cs;
+
+namespace Driftline.Platform;
+
+/// <summary>How the desktop window is opened and run.</summary>
+public sealed class DesktopHostOptions
+{
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public string Title { get; set; } = "Driftline";
+    public bool Resizable { get; set; } = true;
+    public bool Fullscreen { get; set; }
+    public bool VSync { get; set; }
+
+    /// <summary>Four-times multisampling, which smooths the edges of rotated sprites.</summary>
+    public bool Antialiasing { get; set; } = true;
+
+    /// <summary>Frames per second when the game sets no <see cref="TimeState.targetFrameRate"/>; 0 runs unpaced.</summary>
+    public int FrameRate { get; set; } = 120;
+
+    /// <summary>Keys that act as extra fingers at the mouse cursor, finger 1 onwards.</summary>
+    public IReadOnlyList<KeyboardKey> FingerKeys { get; set; } =
+        new[] { KeyboardKey.D, KeyboardKey.F, KeyboardKey.J, KeyboardKey.K, KeyboardKey.Space };
+
+    /// <summary>Closes the window after this many frames (screenshots, benchmarks); null runs until closed.</summary>
+    public long? FrameLimit { get; set; }
+
+    /// <summary>Where the picture of the last frame is saved as PNG when <see cref="FrameLimit"/> is reached.</summary>
+    public string? CapturePath { get; set; }
+
+    /// <summary>Makes the world for <see cref="DesktopHost.RunScene"/>; a plain world by default.</summary>
+    public Func<World>? MakeWorld { get; set; }
+
+    /// <summary>Runs once the window is open and the first scene is loaded (start the audio device here).</summary>
+    public Action<World>? Started { get; set; }
+
+    /// <summary>Runs when the window is about to close, also after a failure (stop audio, flush stores here).</summary>
+    public Action<World>? Closing { get; set; }
+
+    /// <summary>raylib's own log level (it writes to standard output).</summary>
+    public TraceLogLevel RaylibLogLevel { get; set; } = TraceLogLevel.Error;
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using System.Text;
+using Driftline.Engine;
+using Raylib_cs;
+
+namespace Driftline.Platform;
+
+/// <summary>
+/// Reads raylib's input and feeds the world: fingers (mouse, finger keys, touch screen), the
+/// mouse, the wheel, the keys the game knows and typed characters. raylib forgets presses,
+/// characters and wheel turns at every event poll, and the host polls twice a frame (once when
+/// presenting, once right before the frame), so <see cref="Drain"/> collects them after each poll.
+/// </summary>
+internal sealed class DesktopInput
+{
+    private static readonly (KeyboardKey raylib, Key engine)[] GameKeys =
+    {
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down), (KeyboardKey.F11, Key.F11),
+    };
+
+    private readonly KeyboardKey[] _fingerKeys;
+    private readonly bool[] _fingerDown;
+    private readonly bool[] _fingerTapped;
+    private readonly HashSet<int> _pressed = new();
+    private readonly PointerFingers _fingers = new();
+    private readonly StringBuilder _typed = new();
+    private TouchPoint[] _touches = new TouchPoint[10];
+    private float _wheel;
+
+    public DesktopInput(IReadOnlyList<KeyboardKey> fingerKeys)
+    {
+        _fingerKeys = fingerKeys.ToArray();
+        _fingerDown = new bool[_fingerKeys.Length];
+        _fingerTapped = new bool[_fingerKeys.Length];
+    }
+
+    /// <summary>Keys pressed since the last frame (raylib key codes), including ones already released.</summary>
+    public bool WasPressed(KeyboardKey key) => _pressed.Contains((int)key);
+
+    /// <summary>Collects what the last event poll brought.</summary>
+    public void Drain()
+    {
+        _wheel += Raylib.GetMouseWheelMove();
+        int k;
+        while ((k = Raylib.GetKeyPressed()) != 0) _pressed.Add(k);
+        int c;
+        while ((c = Raylib.GetCharPressed()) != 0)
+            if (Rune.IsValid(c) && !Rune.IsControl(new Rune(c))) _typed.Append(char.ConvertFromUtf32(c));
+    }
+
+    /// <summary>Feeds this frame's input to the world, then forgets the collected presses.</summary>
+    public void Feed(World world, bool suppressEnter)
+    {
+        int height = world.Screen.height;
+        var m = Raylib.GetMousePosition();
+        var mouse = new Vector2(m.X, height - m.Y);
+        bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+
+        for (int i = 0; i < _fingerKeys.Length; i++)
+        {
+            _fingerDown[i] = Raylib.IsKeyDown(_fingerKeys[i]);
+            _fingerTapped[i] = _pressed.Contains((int)_fingerKeys[i]);
+        }
+
+        int count = Math.Max(0, Raylib.GetTouchPointCount());
+        if (count > _touches.Length) _touches = new TouchPoint[count];
+        for (int i = 0; i < count; i++)
+        {
+            var p = Raylib.GetTouchPosition(i);
+            _touches[i] = new TouchPoint(Raylib.GetTouchPointId(i), new Vector2(p.X, height - p.Y));
+        }
+
+        world.Input.SetTouches(_fingers.Update(mouseDown, mouse, _fingerDown, _fingerTapped, _touches.AsSpan(0, count)));
+        world.Input.SetMouse(mouse, mouseDown);
+
+        foreach (var (raylibKey, key) in GameKeys)
+        {
+            if (raylibKey == KeyboardKey.KpEnter) continue;
+            bool down = Raylib.IsKeyDown(raylibKey) || _pressed.Contains((int)raylibKey);
+            if (key == Key.Enter)
+            {
+                down |= Raylib.IsKeyDown(KeyboardKey.KpEnter) || _pressed.Contains((int)KeyboardKey.KpEnter);
+                if (suppressEnter) down = false;
+            }
+            world.Input.SetKey(key, down);
+        }
+
+        if (_wheel != 0) { world.Ui.Wheel += _wheel; _wheel = 0; }
+        if (_typed.Length > 0) { world.Input.AddTypedText(_typed.ToString()); _typed.Clear(); }
+        _pressed.Clear();
+    }
+}

@@ -1,0 +1,50 @@
+using Driftline.Engine;
+using Raylib_cs;
+
+namespace Driftline.Platform;
+
+/// <summary>
+/// Draws one frame: the camera's background and view, then the canvases, then the toast. Every
+/// text is gathered first so that the font atlases are rebuilt at most once before drawing.
+/// </summary>
+internal sealed class FrameRenderer : IDisposable
+{
+    private readonly TextureCache _textures = new();
+    private readonly TextRenderer _text = new();
+    private readonly FontLibrary _fonts;
+    private readonly WorldRenderer _world;
+    private readonly UiRenderer _ui;
+    private readonly ToastRenderer _toast;
+
+    public FrameRenderer(FontLibrary fonts)
+    {
+        _fonts = fonts;
+        _world = new WorldRenderer(_textures, fonts, _text);
+        _ui = new UiRenderer(_textures, fonts, _text);
+        _toast = new ToastRenderer(fonts, _text);
+    }
+
+    public FontLibrary Fonts => _fonts;
+
+    public void Draw(World world)
+    {
+        _textures.BeginFrame();
+        var background = world.MainCamera?.backgroundColor ?? Driftline.Engine.Color.Black;
+        Raylib.ClearBackground(background.WithAlpha(1f).ToRaylib());
+
+        _world.Gather(world);
+        _ui.Gather(world);
+        _toast.Gather(world);
+        _fonts.Commit();
+
+        _world.Draw(world);
+        _ui.Draw(world);
+        _toast.Draw(world);
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _fonts.Dispose();
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Driftline.Engine;
+using Raylib_cs;
+using Camera = Driftline.Engine.Camera;
+
+namespace Driftline.Platform;
+
+/// <summary>
+/// Draws the main camera's view: sprites and world texts in <see cref="WorldDrawList"/> order.
+/// World y points up and positive rotations turn counter-clockwise on screen; raylib's pixels
+/// run downwards, so both are flipped here. The camera's own rotation is not applied.
+/// </summary>
+internal sealed class WorldRenderer
+{
+    private readonly WorldDrawList _list = new();
+    private readonly TextureCache _textures;
+    private readonly FontLibrary _fonts;
+    private readonly TextRenderer _text;
+    private Camera? _camera;
+
+    public WorldRenderer(TextureCache textures, FontLibrary fonts, TextRenderer text)
+    {
+        _textures = textures;
+        _fonts = fonts;
+        _text = text;
+    }
+
+    /// <summary>Collects this frame's items and asks the fonts for the world texts' characters.</summary>
+    public void Gather(World world)
+    {
+        _camera = world.MainCamera;
+        if (_camera == null || world.Screen.height <= 0) { _camera = null; return; }
+        _list.Build(world, _camera);
+        float upp = _camera.UnitsPerPixel;
+        foreach (var item in _list.Items)
+            if (item.Component is TextMesh tm)
+                _fonts.Choose(tm.font, tm.bold, tm.text, PixelSize(tm, upp));
+    }
+
+    public void Draw(World world)
+    {
+        var camera = _camera;
+        if (camera == null) return;
+        int width = world.Screen.width, height = world.Screen.height;
+        float upp = camera.UnitsPerPixel;
+        if (upp <= 0) return;
+        var eye = camera.transform.position;
+        bool additive = false;
+
+        foreach (var item in _list.Items)
+        {
+            var t = item.Component.transform;
+            var p = t.position;
+            var pivot = new Vector2((p.X - eye.X) / upp + width * 0.5f, height * 0.5f - (p.Y - eye.Y) / upp);
+            if (item.Component is SpriteRenderer sr)
+            {
+                var quad = SpriteQuad(sr, pivot, upp);
+                float reach = quad.Reach;
+                if (pivot.X + reach < 0 || pivot.X - reach > width || pivot.Y + reach < 0 || pivot.Y - reach > height) continue;
+                if (sr.additive != additive)
+                {
+                    if (additive) Raylib.EndBlendMode();
+                    else Raylib.BeginBlendMode(BlendMode.Additive);
+                    additive = sr.additive;
+                }
+                quad.Draw(_textures.Get(sr.sprite!.texture), sr.color.ToRaylib());
+            }
+            else if (item.Component is TextMesh tm)
+            {
+                if (additive) { Raylib.EndBlendMode(); additive = false; }
+                var scale = t.lossyScale;
+                float sy = MathF.Abs(scale.Y);
+                if (sy == 0 || scale.X == 0) continue;
+                float px = PixelSize(tm, upp);
+                var choice = _fonts.Choose(tm.font, tm.bold, tm.text, px);
+                var stretch = new Vector2(scale.X / sy, MathF.Sign(scale.Y));
+                _text.Draw(choice, tm.text, px, 0, tm.anchor, pivot, pivot, -t.rotation, stretch, tm.color.ToRaylib());
+            }
+        }
+        if (additive) Raylib.EndBlendMode();
+    }
+
+    /// <summary>
+    /// The sprite's picture around its pivot, which is at <paramref name="pivot"/> on screen: world
+    /// rotation (counter-clockwise, so negated for raylib), world scale and the flips, which mirror about the pivot.
+    /// </summary>
+    internal static TexturedQuad SpriteQuad(SpriteRenderer sr, Vector2 pivot, float unitsPerPixel)
+    {
+        var sprite = sr.sprite!;
+        var t = sr.transform;
+        var scale = t.lossyScale;
+        float w = sprite.rect.width / sprite.pixelsPerUnit / unitsPerPixel, h = sprite.rect.height / sprite.pixelsPerUnit / unitsPerPixel;
+        var local = new Rectangle(-sprite.pivot.X * w, -(1f - sprite.pivot.Y) * h, w, h);
+        var s = new Vector2(sr.flipX ? -scale.X : scale.X, sr.flipY ? -scale.Y : scale.Y);
+        var src = new Rectangle(sprite.rect.x, sprite.rect.y, sprite.rect.width, sprite.rect.height);
+        return TexturedQuad.Place(src, pivot, local, s, -t.rotation);
+    }
+
+    private static float PixelSize(TextMesh tm, float upp) => tm.characterSize * MathF.Abs(tm.transform.lossyScale.Y) / upp;
+}

@@ -1,0 +1,145 @@
+using Raylib_cs;
+
+namespace Driftline.Platform;
+
+/// <summary>
+/// One face rasterised at one pixel size, holding exactly the characters asked for so far. The
+/// glyphs are rasterised by raylib and packed here (raylib's own packing loses glyphs when a
+/// small atlas holds a few large ones). raylib's built-in font stands in when no font file could
+/// be used; it never grows.
+/// </summary>
+internal sealed unsafe class FontAtlas : IDisposable
+{
+    /// <summary>Empty pixels around each glyph so that filtering never reaches a neighbour.</summary>
+    public const int Padding = 2;
+
+    internal readonly record struct Glyph(int Codepoint, float OffsetX, float OffsetY, float Advance, Rectangle Rec);
+
+    private readonly Func<byte[]?> _data;
+    private readonly CodepointSet _set = new();
+    private readonly Dictionary<int, int> _index = new();
+    private Glyph[] _glyphs = Array.Empty<Glyph>();
+    private Texture2D _texture;
+    private bool _owned;
+    private int _fallback = -1;
+
+    public FontAtlas(Func<byte[]?> data, int size)
+    {
+        _data = data;
+        Size = size;
+        BaseSize = size;
+    }
+
+    /// <summary>An atlas over raylib's default font.</summary>
+    public static FontAtlas Default()
+    {
+        var font = Raylib.GetFontDefault();
+        var atlas = new FontAtlas(static () => null, font.BaseSize);
+        var glyphs = new Glyph[font.GlyphCount];
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            var g = font.Glyphs[i];
+            var r = font.Recs[i];
+            glyphs[i] = new Glyph(g.Value, g.OffsetX, g.OffsetY, g.AdvanceX != 0 ? g.AdvanceX : r.Width, r);
+        }
+        atlas.Use(glyphs, font.Texture, font.GlyphPadding, owned: false);
+        return atlas;
+    }
+
+    /// <summary>The pixel size the atlas is rasterised at.</summary>
+    public int Size { get; }
+
+    /// <summary>Line height of the glyph metrics in pixels (the size, or the built-in font's own).</summary>
+    public int BaseSize { get; private set; }
+
+    public int GlyphPadding { get; private set; } = Padding;
+    public bool Loaded => _glyphs.Length > 0;
+    public Texture2D Texture => _texture;
+
+    /// <summary>Asks for the text's characters; true when the atlas must be rebuilt to have them.</summary>
+    public bool Require(string text) => (_owned || !Loaded) && _set.Require(text);
+
+    /// <summary>Rebuilds the atlas with every character asked for; false if the font could not be used.</summary>
+    public bool Build()
+    {
+        var codepoints = _set.Commit();
+        var data = _data();
+        if (data == null || codepoints.Length == 0) return false;
+
+        GlyphInfo* raster;
+        fixed (byte* d = data)
+        fixed (int* cps = codepoints)
+            raster = Raylib.LoadFontData(d, data.Length, Size, cps, codepoints.Length, FontType.Default);
+        if (raster == null) return false;
+        try
+        {
+            int n = codepoints.Length;
+            var sizes = new (int, int)[n];
+            for (int i = 0; i < n; i++) sizes[i] = (raster[i].Image.Width + 2 * Padding, raster[i].Image.Height + 2 * Padding);
+            var at = AtlasPacker.Pack(sizes, out int width, out int height);
+
+            // white everywhere, coverage in alpha
+            var pixels = new byte[width * height * 2];
+            for (int i = 0; i < pixels.Length; i += 2) pixels[i] = 255;
+            var glyphs = new Glyph[n];
+            for (int i = 0; i < n; i++)
+            {
+                var g = raster[i];
+                var img = g.Image;
+                int gx = at[i].x + Padding, gy = at[i].y + Padding;
+                var src = (byte*)img.Data;
+                if (src != null && img.Format == PixelFormat.UncompressedGrayscale)
+                    for (int row = 0; row < img.Height; row++)
+                    for (int col = 0; col < img.Width; col++)
+                        pixels[((gy + row) * width + gx + col) * 2 + 1] = src[row * img.Width + col];
+                glyphs[i] = new Glyph(g.Value, g.OffsetX, g.OffsetY, g.AdvanceX != 0 ? g.AdvanceX : img.Width, new Rectangle(gx, gy, img.Width, img.Height));
+            }
+
+            Texture2D texture;
+            fixed (byte* p = pixels)
+                texture = Raylib.LoadTextureFromImage(new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+            if (texture.Id == 0) return false;
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            if (_owned) Raylib.UnloadTexture(_texture);
+            Use(glyphs, texture, Padding, owned: true);
+            return true;
+        }
+        finally
+        {
+            Raylib.UnloadFontData(raster, codepoints.Length);
+        }
+    }
+
+    private void Use(Glyph[] glyphs, Texture2D texture, int padding, bool owned)
+    {
+        _glyphs = glyphs;
+        _texture = texture;
+        _owned = owned;
+        GlyphPadding = padding;
+        if (!owned) BaseSize = Size;
+        _index.Clear();
+        for (int i = 0; i < glyphs.Length; i++) _index.TryAdd(glyphs[i].Codepoint, i);
+        _fallback = _index.TryGetValue('?', out var q) ? q : (glyphs.Length > 0 ? 0 : -1);
+    }
+
+    /// <summary>The glyph for a character, or the atlas's stand-in ('?') when it has none; -1 when empty.</summary>
+    public int GlyphIndex(int codepoint) => _index.TryGetValue(codepoint, out var i) ? i : _fallback;
+
+    public ref readonly Glyph GlyphAt(int index) => ref _glyphs[index];
+
+    /// <summary>Advance at the atlas size, in pixels.</summary>
+    public float Advance(int codepoint)
+    {
+        if (codepoint == '\t') codepoint = ' ';
+        int i = GlyphIndex(codepoint);
+        return i < 0 ? BaseSize * 0.5f : _glyphs[i].Advance;
+    }
+
+    public void Dispose()
+    {
+        if (_owned) Raylib.UnloadTexture(_texture);
+        _owned = false;
+        _glyphs = Array.Empty<Glyph>();
+        _texture = default;
+    }
+}
