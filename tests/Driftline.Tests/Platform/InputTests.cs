@@ -62,8 +62,8 @@ public class InputTests
     private sealed class Recorder : Behaviour
     {
         public readonly List<string> Reports = new();
-        protected internal override void OnApplicationFocus(bool focused) => Reports.Add(focused ? "focus" : "blur");
-        protected internal override void OnApplicationPause(bool paused) => Reports.Add(paused ? "pause" : "resume");
+        public override void OnApplicationFocus(bool focused) => Reports.Add(focused ? "focus" : "blur");
+        public override void OnApplicationPause(bool paused) => Reports.Add(paused ? "pause" : "resume");
     }
 
     [Fact]
