@@ -161,9 +161,11 @@ public sealed class DesktopHost
             LastFrameTime = Math.Min(raw, MaxFrameTime);
             world.Time.realtimeSinceStartup = now;
 
-            _captureThisFrame = Options.CapturePath != null && Options.FrameLimit is { } limit && FrameCount + 1 >= limit;
+            _captureThisFrame = Options.CapturePath != null &&
+                (Options.CaptureWhen != null ? Options.CaptureWhen(world) : Options.FrameLimit is { } limit && FrameCount + 1 >= limit);
             world.Frame(LastFrameTime, _draw);
             FrameCount++;
+            if (_captureThisFrame && Options.CaptureWhen != null) break;
             if (Options.FrameLimit is { } max && FrameCount >= max) break;
         }
     }

@@ -29,6 +29,9 @@ public sealed class DesktopHostOptions
     /// <summary>Where the picture of the last frame is saved as PNG when <see cref="FrameLimit"/> is reached.</summary>
     public string? CapturePath { get; set; }
 
+    /// <summary>When set with <see cref="CapturePath"/>: the picture is taken in the first frame this holds, and the window closes.</summary>
+    public Func<World, bool>? CaptureWhen { get; set; }
+
     /// <summary>Makes the world for <see cref="DesktopHost.RunScene"/>; a plain world by default.</summary>
     public Func<World>? MakeWorld { get; set; }
 

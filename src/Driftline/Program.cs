@@ -8,7 +8,14 @@ public static class Program
         Driftline, a rhythm game.
 
         usage:
-          driftline                          the game in a window (from the title screen)
+          driftline                          the game in a window
+          driftline play CHART [options]     a level of that chart in the window:
+              --audio FILE                   the music (WAV, OGG, MP3 or FLAC); without it a click track
+              --autoplay                     watch a perfect player
+              --screen WxH (1280x720)  --fullscreen  --audio-buffer FRAMES (256)
+              --capture OUT.png --capture-at S   save the window at song time S, then close
+          driftline screenshot SCENE OUT.png [--frames N] [--screen WxH]
+                                             boot a scene in a real window and save what it shows
           driftline validate CHART...        check charts; every problem with its JSON location
           driftline simulate CHART [options] play a level headlessly, print one JSON result:
               --autoplay | --touches FILE    a perfect player, or scripted touches
@@ -44,6 +51,10 @@ public static class Program
                 case "help" or "--help" or "-h":
                     stdout.WriteLine(Usage);
                     return 0;
+                case "play":
+                    return PlayCommand.Run(cl, stdout, stderr);
+                case "screenshot":
+                    return ScreenshotCommand.Run(args.Skip(1).ToArray());
                 case "validate":
                     return Driftline.Game.Chart.ValidateCommand.Run(cl.Remaining.ToArray(), stdout, stderr);
                 case "simulate":

@@ -1,0 +1,75 @@
+using Driftline.Content.Art;
+using Driftline.Content.Sounds;
+using Driftline.Engine;
+using Driftline.Engine.Audio;
+using Driftline.Game.Chart;
+using Driftline.Game.Menus;
+using Driftline.Game.Play;
+using Driftline.Game.Scenes;
+using Driftline.Game.Simulation;
+using Driftline.Launch;
+using Driftline.Platform;
+
+namespace Driftline.Commands;
+
+/// <summary>driftline play CHART [--audio FILE] [--autoplay]: a level of that chart, straight in the window.</summary>
+internal static class PlayCommand
+{
+    /// <summary>The same illustration for the same chart name on every run (string hashes change per process).</summary>
+    internal static int StableSeed(string text)
+    {
+        uint h = 2166136261;
+        foreach (char c in text) h = (h ^ c) * 16777619;
+        return (int)(h % 100000);
+    }
+
+    public static int Run(CommandLine cl, TextWriter stdout, TextWriter stderr)
+    {
+        bool autoplay = cl.Flag("--autoplay");
+        bool fullscreen = cl.Flag("--fullscreen");
+        string? audioPath = cl.Option("--audio");
+        string? dataDir = cl.Option("--data-dir");
+        var (w, h) = cl.SizeOption("--screen", (1280, 720));
+        int buffer = cl.IntOption("--audio-buffer", 256);
+        string? capture = cl.Option("--capture");
+        float captureAt = cl.FloatOption("--capture-at", 10f);
+        cl.EnsureEmpty();
+        if (cl.Remaining.Count != 1) throw new UsageException("play needs one chart file (or --song TITLE --difficulty CODE).");
+        string chartPath = cl.Remaining[0];
+
+        string chartText;
+        try { chartText = File.ReadAllText(chartPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"driftline: cannot read {chartPath}: {e.Message}");
+            return 2;
+        }
+        var loaded = ChartLoading.Load(chartText, null);
+        if (loaded.Chart == null)
+        {
+            stderr.WriteLine($"driftline: {chartPath} cannot be played:");
+            stderr.WriteLine(loaded.Error);
+            return 1;
+        }
+
+        AudioClip song;
+        if (audioPath != null)
+        {
+            try { song = AudioDecoder.Load(audioPath); }
+            catch (Exception e) when (e is AudioDecodeException or IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"driftline: {e.Message}");
+                return 1;
+            }
+        }
+        else
+        {
+            var first = loaded.Chart.judgeLineList[0];
+            song = ClickTrack.Render(first.bpm, LevelSimulator.DefaultSongLength(loaded.Chart) + 1f, -loaded.Chart.offset);
+        }
+
+        string name = Path.GetFileNameWithoutExtension(chartPath);
+        return LevelWindow.Run(new LevelWindow.Request(chartText, song, name, "HD", "?", StableSeed(name), autoplay),
+            new GameSession(dataDir, buffer), w, h, fullscreen, capture, captureAt, stderr);
+    }
+}

@@ -1,0 +1,60 @@
+using Driftline.Engine;
+using Driftline.Game.Persistence;
+using Driftline.Game.Settings;
+using Driftline.Platform;
+using Driftline.Platform.Audio;
+
+namespace Driftline.Launch;
+
+/// <summary>
+/// One run of the game in a window: the player's store, the sound device, the shared effect
+/// volumes, and an orderly close that writes the store and stops the sound.
+/// </summary>
+internal sealed class GameSession
+{
+    private readonly string? _dataDir;
+    private readonly int _audioBuffer;
+    private FilePreferenceStore? _store;
+    private DesktopAudio? _audio;
+
+    public GameSession(string? dataDir, int audioBuffer)
+    {
+        _dataDir = dataDir;
+        _audioBuffer = audioBuffer;
+    }
+
+    public World MakeWorld()
+    {
+        var log = new Log();
+        _store = new FilePreferenceStore(DataPaths.PreferenceFile(DataPaths.DataDirectory(_dataDir)), log);
+        var world = new World(_store);
+        // the store's own warnings went to this log before the world existed
+        foreach (var w in log.Warnings) world.Log.Warning(w);
+        World.Current = world;
+        SaveManagement.Store = _store;
+        // the volumes of the shared play options, as the title screen sets them
+        Setting.SEPlayOptions.volume = SaveManagement.LoadFloat("SEVolume", 1f);
+        Setting.HitFXPlayOptions.volume = SaveManagement.LoadFloat("HitFXVolume", 1f);
+        return world;
+    }
+
+    public void Started(World world) => _audio = DesktopAudio.Start(world.Audio, _audioBuffer, world.Log);
+
+    public void Closing(World world)
+    {
+        _audio?.Dispose();
+        _audio = null;
+        _store?.Dispose();
+        SaveManagement.ResetStore();
+    }
+
+    public DesktopHostOptions Options(int width, int height, bool fullscreen) => new()
+    {
+        Width = width,
+        Height = height,
+        Fullscreen = fullscreen,
+        MakeWorld = MakeWorld,
+        Started = Started,
+        Closing = Closing,
+    };
+}

@@ -1,0 +1,64 @@
+using Driftline.Content.Art;
+using Driftline.Engine;
+using Driftline.Engine.Audio;
+using Driftline.Game.Menus;
+using Driftline.Game.Play;
+using Driftline.Game.Scenes;
+using Driftline.Platform;
+
+namespace Driftline.Launch;
+
+/// <summary>A window that goes straight into one level, then its results; leaving the results closes it.</summary>
+internal static class LevelWindow
+{
+    public sealed record Request(string Chart, AudioClip Song, string SongName, string Level, string LevelText, int IllustrationSeed, bool Autoplay);
+
+    public static int Run(Request r, GameSession session, int width, int height, bool fullscreen, string? capture, float captureAt, TextWriter stderr)
+    {
+        Console.Error.WriteLine("Painting the artwork and rendering the sounds…");
+        var (assets, art) = ContentAssets.Create();
+        var illustration = GameArt.Create(illustrations: new[] { new IllustrationRequest(r.IllustrationSeed) });
+        var sprite = illustration.Illustrations[0];
+
+        var options = session.Options(width, height, fullscreen);
+        LevelParts? parts = null;
+        if (capture != null)
+        {
+            options.CapturePath = capture;
+            options.CaptureWhen = _ => parts != null && parts.Progress.nowTime >= captureAt;
+        }
+        void Register(World world)
+        {
+            world.Scenes.Register("Boot", _ =>
+            {
+                var carrier = CarrierBuilder.Create(assets);
+                carrier.chart = r.Chart;
+                carrier.song = r.Song;
+                carrier.songsName = r.SongName;
+                carrier.songsLevel = r.Level;
+                carrier.songsDifficulty = r.LevelText;
+                carrier.autoplay = r.Autoplay;
+                CarrierBuilder.SetIllustration(carrier, sprite);
+                world.Scenes.LoadScene(LevelScene.Name);
+            });
+            world.Scenes.Register(LevelScene.Name, w => parts = LevelScene.Create(w, assets, new LevelOptions { Autoplay = r.Autoplay }));
+            world.Scenes.Register("Introduction", w => parts = LevelScene.Create(w, assets, new LevelOptions { Autoplay = r.Autoplay }));
+            ResultsScene.Register(world, assets);
+            // leaving the results (or a refused chart) ends this window: there are no menus behind it
+            world.Scenes.Register("LoadLevelselect", _ => DesktopHost.RequestClose());
+            world.Scenes.Register("AboutUs", _ => DesktopHost.RequestClose());
+            LevelControl.ChartRefused = (_, _) => DesktopHost.RequestClose();
+        }
+        try
+        {
+            DesktopHost.RunScene("Boot", Register, options);
+        }
+        catch (InvalidOperationException e)
+        {
+            stderr.WriteLine($"driftline: {e.Message}");
+            return 3;
+        }
+        _ = art;
+        return 0;
+    }
+}
