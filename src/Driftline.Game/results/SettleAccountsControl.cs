@@ -70,7 +70,13 @@ public sealed class SettleAccountsControl : Behaviour
 
         // An autoplay run is not the player's: it is shown as such and keeps no record.
         bool keep = !carrier.autoplay;
-        if (carrier.autoplay) auto?.SetActive(true);
+        if (carrier.autoplay)
+        {
+            // nothing is compared with the player's records either
+            auto?.SetActive(true);
+            best?.gameObject.SetActive(false);
+            deltaScore?.gameObject.SetActive(false);
+        }
 
         if (n == "Introduction")
         {

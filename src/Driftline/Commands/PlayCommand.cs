@@ -32,7 +32,10 @@ internal static class PlayCommand
         var (w, h) = cl.SizeOption("--screen", (1280, 720));
         int buffer = cl.IntOption("--audio-buffer", 256);
         string? capture = cl.Option("--capture");
-        float captureAt = cl.FloatOption("--capture-at", 10f);
+        string captureAtText = cl.Option("--capture-at") ?? "10";
+        float captureAt = captureAtText is "results" or "pause" ? float.NaN
+            : float.TryParse(captureAtText, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var at) ? at
+            : throw new UsageException("--capture-at expects a song time in seconds, \"pause\" or \"results\".");
         cl.EnsureEmpty();
         if (cl.Remaining.Count != 1) throw new UsageException("play needs one chart file (or --song TITLE --difficulty CODE).");
         string chartPath = cl.Remaining[0];
@@ -70,6 +73,6 @@ internal static class PlayCommand
 
         string name = Path.GetFileNameWithoutExtension(chartPath);
         return LevelWindow.Run(new LevelWindow.Request(chartText, song, name, "HD", "?", StableSeed(name), autoplay),
-            new GameSession(dataDir, buffer), w, h, fullscreen, capture, captureAt, stderr);
+            new GameSession(dataDir, buffer), w, h, fullscreen, capture, captureAt, captureAtText, stderr);
     }
 }

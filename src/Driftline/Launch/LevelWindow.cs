@@ -13,7 +13,7 @@ internal static class LevelWindow
 {
     public sealed record Request(string Chart, AudioClip Song, string SongName, string Level, string LevelText, int IllustrationSeed, bool Autoplay);
 
-    public static int Run(Request r, GameSession session, int width, int height, bool fullscreen, string? capture, float captureAt, TextWriter stderr)
+    public static int Run(Request r, GameSession session, int width, int height, bool fullscreen, string? capture, float captureAt, string captureWhat, TextWriter stderr)
     {
         Console.Error.WriteLine("Painting the artwork and rendering the sounds…");
         var (assets, art) = ContentAssets.Create();
@@ -25,7 +25,27 @@ internal static class LevelWindow
         if (capture != null)
         {
             options.CapturePath = capture;
-            options.CaptureWhen = _ => parts != null && parts.Progress.nowTime >= captureAt;
+            double resultsSince = -1;
+            options.CaptureWhen = world =>
+            {
+                if (parts == null) return false;
+                switch (captureWhat)
+                {
+                    case "results":
+                        if (world.Scenes.activeSceneName != "LevelOver") return false;
+                        if (resultsSince < 0) resultsSince = world.Time.realtimeSinceStartup;
+                        return world.Time.realtimeSinceStartup - resultsSince > 1.5;
+                    case "pause":
+                        // pause half-way through the chart's notes, then show the menu
+                        var notes = parts.Info.chartNoteSortByTime;
+                        float mid = notes.Count > 0 ? notes[notes.Count / 2].realTime : 1f;
+                        if (parts.Progress.isPlaying && parts.Progress.nowTime >= mid) parts.Progress.Play(false);
+                        return !parts.Progress.isPlaying && world.Time.realtimeSinceStartup > 0 && parts.PauseMenu.gameObject.activeSelf
+                            && (resultsSince < 0 ? (resultsSince = world.Time.realtimeSinceStartup) < 0 : world.Time.realtimeSinceStartup - resultsSince > 0.5);
+                    default:
+                        return parts.Progress.nowTime >= captureAt;
+                }
+            };
         }
         void Register(World world)
         {
