@@ -1,0 +1,238 @@
+using Driftline.Content.Music.Composition;
+using Driftline.Content.Music.Synthesis;
+
+namespace Driftline.Content.Music.Mixing;
+
+/// <summary>Unmastered stereo mix, planar.</summary>
+internal sealed record RawMix(float[] Left, float[] Right, int Frames);
+
+/// <summary>What part of a score to mix.</summary>
+/// <param name="FromBeat">First beat; notes with earlier onsets are left out and frame 0 is this beat.</param>
+/// <param name="ToBeat">End beat (exclusive) for onsets.</param>
+/// <param name="Only">Instruments to play; null for all. The kick's ducking follows the score either way.</param>
+/// <param name="Threads">Worker cap (1 = serial).</param>
+/// <param name="TailSeconds">Audio kept after <paramref name="ToBeat"/>.</param>
+/// <param name="LoopFrames">When set, the mix is folded into this many frames so it loops without a seam.</param>
+internal readonly record struct MixRequest(double FromBeat, double ToBeat, IReadOnlySet<Instrument>? Only, int Threads, double TailSeconds, int? LoopFrames = null);
+
+/// <summary>
+/// Mixes a score. Notes are rendered in parallel chunks of time: each chunk plays every note that overlaps it
+/// (voices always run from their note's first frame), instruments in enum order and notes in score order, so each
+/// frame's sum is formed in the same order however many threads run. Echo and reverb then run over the whole song,
+/// the two reverb sides and the echo in parallel.
+/// </summary>
+internal static class MixEngine
+{
+    private const int ChunkFrames = 1 << 16;
+    private const int Rate = SynthConstants.SampleRate;
+    private static readonly int InstrumentCount = Enum.GetValues<Instrument>().Length;
+
+    public static RawMix Render(SongScore score, InstrumentSetup setup, ulong seed, MixRequest request)
+    {
+        double beatSeconds = score.BeatSeconds;
+        int frames = (int)Math.Ceiling(((request.ToBeat - request.FromBeat) * beatSeconds + request.TailSeconds) * Rate);
+        var notes = PrepareNotes(score, setup, seed, request, out int[] maxLength);
+        long[] kicks = score.Track(Instrument.Kick).Notes
+            .Where(n => n.Beat >= request.FromBeat && n.Beat < request.ToBeat)
+            .Select(n => FrameOf(n.Beat - request.FromBeat, beatSeconds)).ToArray();
+        var duck = new Ducking(kicks, setup.Pump, Math.Min(0.55 * beatSeconds, 0.32));
+
+        var dryL = new float[frames];
+        var dryR = new float[frames];
+        var revL = new float[frames];
+        var revR = new float[frames];
+        var echo = new float[frames];
+        bool anyEcho = false;
+        for (int i = 0; i < InstrumentCount; i++) anyEcho |= notes[i].Length > 0 && MixTable.For((Instrument)i).DelaySend > 0;
+
+        int chunks = (frames + ChunkFrames - 1) / ChunkFrames;
+        Par.For(chunks, request.Threads, c =>
+        {
+            long chunkStart = (long)c * ChunkFrames;
+            int count = (int)Math.Min(ChunkFrames, frames - chunkStart);
+            var sl = new float[count];
+            var sr = new float[count];
+            var gains = new float[count];
+            duck.Fill(chunkStart, gains);
+            for (int i = 0; i < InstrumentCount; i++)
+            {
+                var list = notes[i];
+                if (list.Length == 0) continue;
+                var instrument = (Instrument)i;
+                int first = FirstStartingAfter(list, chunkStart - maxLength[i]);
+                bool any = false;
+                for (int k = first; k < list.Length && list[k].Start < chunkStart + count; k++)
+                {
+                    if (list[k].Start + list[k].Length <= chunkStart) continue;
+                    if (!any)
+                    {
+                        Array.Clear(sl);
+                        Array.Clear(sr);
+                        any = true;
+                    }
+
+                    Voices.Play(instrument, list[k], setup, score.Bpm, sl, sr, chunkStart, count);
+                }
+
+                if (!any) continue;
+                var strip = MixTable.For(instrument);
+                int o = (int)chunkStart;
+                for (int f = 0; f < count; f++)
+                {
+                    float g = strip.Ducked ? gains[f] : 1f;
+                    float l = sl[f] * g, r = sr[f] * g;
+                    dryL[o + f] += l * strip.Gain;
+                    dryR[o + f] += r * strip.Gain;
+                    revL[o + f] += l * strip.ReverbSend;
+                    revR[o + f] += r * strip.ReverbSend;
+                    echo[o + f] += (l + r) * (0.5f * strip.DelaySend);
+                }
+            }
+        });
+
+        double rt60 = 0.9 + 2.0 * setup.Space;
+        float wet = 0.45f + 0.5f * setup.Space;
+        Par.Invoke(request.Threads,
+            () => new Reverb(false, rt60, 0.5f).Process(revL, frames),
+            () => new Reverb(true, rt60, 0.5f).Process(revR, frames),
+            () =>
+            {
+                if (anyEcho) PingPongDelay.Process(echo, dryL, dryR, frames, 0.75 * beatSeconds, 0.36f, 1f);
+            });
+
+        Par.For(chunks, request.Threads, c =>
+        {
+            int from = c * ChunkFrames, to = Math.Min(frames, from + ChunkFrames);
+            for (int f = from; f < to; f++)
+            {
+                dryL[f] += revL[f] * wet;
+                dryR[f] += revR[f] * wet;
+            }
+        });
+
+        if (request.LoopFrames is int loop && loop < frames)
+        {
+            // Whatever rings past the loop point sounds again at its start when the clip loops.
+            var l = new float[loop];
+            var r = new float[loop];
+            for (int f = 0; f < frames; f++)
+            {
+                l[f % loop] += dryL[f];
+                r[f % loop] += dryR[f];
+            }
+
+            return new RawMix(l, r, loop);
+        }
+
+        return new RawMix(dryL, dryR, frames);
+    }
+
+    public static long FrameOf(double beats, double beatSeconds) => (long)Math.Round(beats * beatSeconds * Rate);
+
+    private static int FirstStartingAfter(RenderNote[] list, long frame)
+    {
+        int lo = 0, hi = list.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (list[mid].Start < frame) lo = mid + 1;
+            else hi = mid;
+        }
+
+        return lo;
+    }
+
+    private static RenderNote[][] PrepareNotes(SongScore score, InstrumentSetup setup, ulong seed, MixRequest request, out int[] maxLength)
+    {
+        var result = new RenderNote[InstrumentCount][];
+        maxLength = new int[InstrumentCount];
+        double beatSeconds = score.BeatSeconds;
+        for (int i = 0; i < InstrumentCount; i++)
+        {
+            var instrument = (Instrument)i;
+            if (request.Only is not null && !request.Only.Contains(instrument))
+            {
+                result[i] = [];
+                continue;
+            }
+
+            var strip = MixTable.For(instrument);
+            var list = new List<RenderNote>();
+            var track = score.Track(instrument).Notes;
+            for (int k = 0; k < track.Count; k++)
+            {
+                var note = track[k];
+                if (note.Beat < request.FromBeat || note.Beat >= request.ToBeat) continue;
+                float brightness = 0.25f + 0.75f * score.Sections[note.Section].IntensityAt(note.Beat);
+                double hz = instrument.IsTonal() ? DMath.MidiToHz(note.Pitch) : 0;
+                float gain = note.Velocity * MathF.Sqrt(note.Velocity);
+                int gate = (int)Math.Round(note.Duration * Rate);
+                ulong noteSeed = SeededRandom.Mix(seed ^ ((ulong)i << 56) ^ ((ulong)k * 0x9E3779B97F4A7C15UL));
+                var voice = new VoiceNote(hz, gain, gate, brightness, noteSeed);
+                float pan = instrument == Instrument.Arp ? (k % 2 == 0 ? strip.Pan : -strip.Pan) : strip.Pan;
+                double theta = (pan + 1) * DMath.Pi / 4;
+                float pl = (float)(DMath.Cos(theta) * 1.4142135623730951);
+                float pr = (float)(DMath.Sin(theta) * 1.4142135623730951);
+                int length = Voices.LengthOf(instrument, voice, setup, score.Bpm);
+                maxLength[i] = Math.Max(maxLength[i], length);
+                list.Add(new RenderNote(FrameOf(note.Beat - request.FromBeat, beatSeconds), length, voice, pl, pr));
+            }
+
+            result[i] = list.ToArray();
+        }
+
+        return result;
+    }
+
+    /// <summary>
+    /// Gain curve by which the kick ducks bass, chords and arpeggio: a 4 ms dip to (1 − depth) at each kick, then a
+    /// smooth recovery. Continuous everywhere, so it never clicks.
+    /// </summary>
+    private sealed class Ducking(long[] kicks, float depth, double recoverySeconds)
+    {
+        private readonly int _attack = (int)(0.004 * Rate);
+        private readonly int _recovery = Math.Max(1, (int)(recoverySeconds * Rate));
+
+        public void Fill(long chunkStart, float[] gains)
+        {
+            if (depth <= 0 || kicks.Length == 0)
+            {
+                Array.Fill(gains, 1f);
+                return;
+            }
+
+            int k = LastAtOrBefore(chunkStart);
+            for (int f = 0; f < gains.Length; f++)
+            {
+                long frame = chunkStart + f;
+                while (k + 1 < kicks.Length && kicks[k + 1] <= frame) k++;
+                float g = 1f;
+                if (k >= 0) g = Math.Min(g, Shape(frame - kicks[k]));
+                if (k >= 1) g = Math.Min(g, Shape(frame - kicks[k - 1]));
+                gains[f] = g;
+            }
+        }
+
+        private float Shape(long since)
+        {
+            if (since < _attack) return 1f - depth * since / _attack;
+            float x = (float)(since - _attack) / _recovery;
+            if (x >= 1f) return 1f;
+            float u = 1f - x;
+            return 1f - depth * u * u;
+        }
+
+        private int LastAtOrBefore(long frame)
+        {
+            int lo = 0, hi = kicks.Length;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >>> 1;
+                if (kicks[mid] <= frame) lo = mid + 1;
+                else hi = mid;
+            }
+
+            return lo - 1;
+        }
+    }
+}

@@ -1,0 +1,69 @@
+namespace Driftline.Content.Music;
+
+/// <summary>
+/// The note grid of a song: exactly what the synthesizer plays, so that chart notes placed on it sit on what the
+/// player hears. Produced by <see cref="Composer.Compose"/> (or <see cref="SoundBank.GetScore"/>) and consumed by the
+/// chart generator.
+/// </summary>
+/// <remarks>
+/// <para>Timing: the tempo is constant. Beat 0 is the first sample of the rendered clip, and a beat lasts
+/// <c>60 ÷ <see cref="Bpm"/></c> seconds, so <c>time = beat × 60 ÷ bpm</c>. A bar has
+/// <see cref="BeatsPerBar"/> beats; bar n starts at beat <c>n × BeatsPerBar</c>.</para>
+/// <para>Grid: every onset is a multiple of 1/8 beat (most are on 1/4 or 1/2 beats; only snare rolls in builds use
+/// 1/8). In chart time units of 1/32 beat an onset is therefore a whole multiple of 4.</para>
+/// <para>Tracks: one per <see cref="Instrument"/>, in enum order, each sorted by beat then pitch. Chords appear as
+/// several notes with the same onset.</para>
+/// <para>Sections: contiguous, in order, covering beat 0 to <see cref="LengthBeats"/>. The audio runs on for
+/// <see cref="TailSeconds"/> after the last section while sounds ring out.</para>
+/// </remarks>
+public sealed record SongScore
+{
+    public required double Bpm { get; init; }
+
+    public int BeatsPerBar => SongDescription.BeatsPerBar;
+
+    public required PitchClass Key { get; init; }
+
+    public required ScaleKind Scale { get; init; }
+
+    /// <summary>Beats covered by the sections.</summary>
+    public required double LengthBeats { get; init; }
+
+    /// <summary>Ring-out after the last section, in seconds.</summary>
+    public required double TailSeconds { get; init; }
+
+    public required IReadOnlyList<ScoreSection> Sections { get; init; }
+
+    /// <summary>One track per instrument, indexed by <c>(int)instrument</c>.</summary>
+    public required IReadOnlyList<ScoreTrack> Tracks { get; init; }
+
+    public double BeatSeconds => 60.0 / Bpm;
+
+    /// <summary>Seconds covered by the sections (the end of the last bar).</summary>
+    public double MusicSeconds => LengthBeats * BeatSeconds;
+
+    /// <summary>Length of the rendered audio in seconds (sections plus tail).</summary>
+    public double LengthSeconds => MusicSeconds + TailSeconds;
+
+    public ScoreTrack Track(Instrument instrument) => Tracks[(int)instrument];
+
+    public double BeatToSeconds(double beat) => beat * 60.0 / Bpm;
+
+    public double SecondsToBeat(double seconds) => seconds * Bpm / 60.0;
+
+    /// <summary>The section at a beat; the last section for beats at or past the end, the first for negative beats.</summary>
+    public ScoreSection SectionAt(double beat)
+    {
+        for (int i = 0; i < Sections.Count; i++)
+        {
+            if (beat < Sections[i].EndBeat) return Sections[i];
+        }
+
+        return Sections[^1];
+    }
+
+    /// <summary>Every note of every instrument, merged and sorted by beat (then instrument, then pitch).</summary>
+    public IEnumerable<(Instrument Instrument, ScoreNote Note)> AllNotes() =>
+        Tracks.SelectMany(t => t.Notes.Select(n => (t.Instrument, n)))
+            .OrderBy(x => x.n.Beat).ThenBy(x => x.Instrument).ThenBy(x => x.n.Pitch);
+}

@@ -1,0 +1,48 @@
+using Driftline.Content.Music.Mixing;
+using Driftline.Engine.Audio;
+
+namespace Driftline.Content.Music;
+
+/// <summary>
+/// Renders songs to clips: compose, synthesize, mix, master. Safe to call from any thread and from several at
+/// once; it does not touch shared mutable state. The same description, seed and options give the same samples bit
+/// for bit, whatever <see cref="RenderOptions.MaxDegreeOfParallelism"/> is.
+/// </summary>
+public static class SongRenderer
+{
+    /// <summary>Loudness of every song, in LUFS.</summary>
+    public const double SongLoudness = -14;
+
+    /// <summary>Inter-sample peak ceiling of every clip, in dBTP.</summary>
+    public const double PeakCeiling = Mastering.TruePeakCeilingDb;
+
+    public static AudioClip Render(SongDescription description, string name, RenderOptions? options = null) =>
+        Render(description, Composer.Compose(description), name, options);
+
+    /// <summary>Renders a score composed from <paramref name="description"/> (pass the same pair).</summary>
+    public static AudioClip Render(SongDescription description, SongScore score, string name, RenderOptions? options = null)
+    {
+        options ??= RenderOptions.Default;
+        var raw = Mix(description, score, options, loopBars: null);
+        bool whole = options.StartBar == 0 && options.BarCount is null;
+        double fade = whole ? Math.Min(1.0, description.TailSeconds) : 0.02;
+        var samples = Mastering.MasterSong(raw, options.TargetLoudness, fade, Threads(options));
+        return new AudioClip(name, samples);
+    }
+
+    internal static RawMix Mix(SongDescription description, SongScore score, RenderOptions options, int? loopBars)
+    {
+        int totalBars = (int)(score.LengthBeats / SongDescription.BeatsPerBar);
+        if (options.StartBar < 0 || options.StartBar >= totalBars) throw new ArgumentOutOfRangeException(nameof(options), $"Start bar {options.StartBar} is outside the song's {totalBars} bars.");
+        int bars = options.BarCount ?? totalBars - options.StartBar;
+        if (bars <= 0 || options.StartBar + bars > totalBars) throw new ArgumentOutOfRangeException(nameof(options), $"Bar count {bars} does not fit the song.");
+        double from = options.StartBar * SongDescription.BeatsPerBar;
+        double to = from + bars * SongDescription.BeatsPerBar;
+        int? loopFrames = loopBars is int lb ? (int)MixEngine.FrameOf(lb * SongDescription.BeatsPerBar, score.BeatSeconds) : null;
+        var request = new MixRequest(from, to, options.Instruments, Threads(options), description.TailSeconds, loopFrames);
+        return MixEngine.Render(score, description.Instruments, description.Seed, request);
+    }
+
+    internal static int Threads(RenderOptions options) =>
+        options.MaxDegreeOfParallelism <= 0 ? Environment.ProcessorCount : options.MaxDegreeOfParallelism;
+}
