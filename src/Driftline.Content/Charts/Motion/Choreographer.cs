@@ -14,13 +14,14 @@ internal static class Choreographer
 
     public static Choreography Plan(SongScore score, DifficultyProfile p, SeededRandom rng)
     {
-        int sections = score.Sections.Count;
+        var scenes = Scene.Split(score, p.Level);
+        int sections = scenes.Count;
         var casts = new SectionCast[sections];
         var seats = new Seat?[p.Lines, sections];
         int previousVariant = -1, previousCount = -1;
         for (int i = 0; i < sections; i++)
         {
-            var section = score.Sections[i];
+            var section = scenes[i];
             int count = Math.Min(p.Lines, section.Kind switch
             {
                 SectionKind.Drop => p.DropLines,
@@ -41,8 +42,8 @@ internal static class Choreographer
 
         var paths = new LinePath[p.Lines];
         for (int l = 0; l < p.Lines; l++)
-            paths[l] = PathFor(score, p, rng, l, Enumerable.Range(0, sections).Select(i => seats[l, i]).ToArray());
-        return new Choreography { Paths = paths, Casts = casts, Score = score };
+            paths[l] = PathFor(score, scenes, p, rng, l, Enumerable.Range(0, sections).Select(i => seats[l, i]).ToArray());
+        return new Choreography { Paths = paths, Scenes = scenes, Casts = casts, Score = score };
     }
 
     private static double Liveliness(SectionKind kind) => kind switch
@@ -54,10 +55,10 @@ internal static class Choreographer
         _ => 0.25,
     };
 
-    private static LinePath PathFor(SongScore score, DifficultyProfile p, SeededRandom rng, int line, Seat?[] seats)
+    private static LinePath PathFor(SongScore score, IReadOnlyList<Scene> scenes, DifficultyProfile p, SeededRandom rng, int line, Seat?[] seats)
     {
         var path = new LinePath();
-        int sections = score.Sections.Count;
+        int sections = scenes.Count;
         // An idle line waits where it will next be needed, or where it was last needed.
         var rest = new Seat[sections];
         for (int i = 0; i < sections; i++)
@@ -91,13 +92,13 @@ internal static class Choreographer
 
         int end = ChartUnits.FromBeat(score.LengthBeats);
         // A still first beat, so the lead-in before the song shows the line at rest.
-        var first = Pose(0, 0, Liveliness(score.Sections[0].Kind));
+        var first = Pose(0, 0, Liveliness(scenes[0].Kind));
         Key(0, first);
         Key(ChartUnits.PerBeat, first);
         (double X, double Y, double Deg) last = first;
         for (int i = 0; i < sections; i++)
         {
-            var section = score.Sections[i];
+            var section = scenes[i];
             int start = ChartUnits.FromBeat(section.StartBeat);
             int bars = section.Bars;
             int barOffset = (int)(section.StartBeat / score.BeatsPerBar);
@@ -134,7 +135,7 @@ internal static class Choreographer
 
         Key(end, last);
 
-        AddAlpha(path, score, p, seats, line);
+        AddAlpha(path, score, scenes, p, seats, line);
         AddSpeeds(path, score, p, line);
         return path;
     }
@@ -146,13 +147,13 @@ internal static class Choreographer
         return Math.Max(move, turn);
     }
 
-    private static void AddAlpha(LinePath path, SongScore score, DifficultyProfile p, Seat?[] seats, int line)
+    private static void AddAlpha(LinePath path, SongScore score, IReadOnlyList<Scene> scenes, DifficultyProfile p, Seat?[] seats, int line)
     {
         var alpha = path.Alpha;
         alpha.Add(0, seats[0] is not null ? 1 : 0);
-        for (int i = 0; i < score.Sections.Count; i++)
+        for (int i = 0; i < scenes.Count; i++)
         {
-            var section = score.Sections[i];
+            var section = scenes[i];
             int start = ChartUnits.FromBeat(section.StartBeat);
             int end = ChartUnits.FromBeat(section.EndBeat);
             bool active = seats[i] is not null;

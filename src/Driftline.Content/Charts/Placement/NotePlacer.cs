@@ -17,6 +17,9 @@ internal sealed class NotePlacer
     /// <summary>Distance on screen between a note of another line and a held hold's finger.</summary>
     public const double HoldClearance = 1.6;
 
+    /// <summary>Fastest a note's spot may move when it is met (a finger resting on it reads as a flick at 9 units/s).</summary>
+    public const double MaxSpotSpeed = 6.0;
+
     private const double Step = 0.05;
 
     private readonly Choreography _stage;
@@ -75,7 +78,7 @@ internal sealed class NotePlacer
 
     private IEnumerable<(int Line, double Spread)> Candidates(Pick pick, List<PlacedNote> together)
     {
-        var lines = _stage.LinesFor(pick.Role, pick.Unit).ToList();
+        var lines = _stage.LinesFor(pick).ToList();
         if (pick.Run >= 0 && _runs.TryGetValue(pick.Run, out var run))
             return lines.Where(l => l.Line == run.Line);
         if (pick.Partner && together.Count > 0)
@@ -166,13 +169,15 @@ internal sealed class NotePlacer
         var pose = path.PoseAt(pick.Unit);
         var (sx, sy) = pose.Spot(x);
         if (!Stage.NoteSpotAllowed(sx, sy)) return false;
+        if (SpotSpeed(path, pick.Unit, x) > MaxSpotSpeed) return false;
         if (pick.Kind == NoteKind.Hold)
         {
             // The held finger follows the line: its whole way must stay on screen.
             for (int u = pick.Unit + ChartUnits.PerBeat / 4; u < pick.EndUnit + ChartUnits.PerBeat / 4; u += ChartUnits.PerBeat / 4)
             {
-                var (hx, hy) = path.PoseAt(Math.Min(u, pick.EndUnit)).Spot(x);
-                if (!Stage.NoteSpotAllowed(hx, hy)) return false;
+                int at = Math.Min(u, pick.EndUnit);
+                var (hx, hy) = path.PoseAt(at).Spot(x);
+                if (!Stage.NoteSpotAllowed(hx, hy) || SpotSpeed(path, at, x) > MaxSpotSpeed) return false;
             }
         }
 
@@ -197,6 +202,16 @@ internal sealed class NotePlacer
         }
 
         return true;
+    }
+
+    /// <summary>How fast the point <paramref name="x"/> along the line moves on screen around <paramref name="unit"/>.</summary>
+    private double SpotSpeed(LinePath path, int unit, double x)
+    {
+        const int half = ChartUnits.PerBeat / 8;
+        var (ax, ay) = path.PoseAt(unit - half).Spot(x);
+        var (bx, by) = path.PoseAt(unit + half).Spot(x);
+        double seconds = ChartUnits.ToSeconds(2 * half, _stage.Score.Bpm);
+        return Math.Sqrt((bx - ax) * (bx - ax) + (by - ay) * (by - ay)) / seconds;
     }
 
     /// <summary>Neither note lies within reach of a finger on the other, each measured along its own line.</summary>

@@ -37,8 +37,8 @@ internal sealed class RhythmPicker
     {
         var picker = new RhythmPicker(table, profile, rng);
         picker.PickFlicks();
-        picker.PickHolds();
         picker.PickRuns();
+        picker.PickHolds();
         picker.PickTaps();
         picker.PickChords();
         return picker._primary.Values.Concat(picker._partners)
@@ -111,7 +111,7 @@ internal sealed class RhythmPicker
     {
         foreach (var o in _table.Onsets)
         {
-            if (!Playable(o) || _primary.ContainsKey(o.Unit)) continue;
+            if (!Playable(o) || _primary.ContainsKey(o.Unit) || InRun(o.Unit)) continue;
             double beats;
             int pitch;
             Instrument source;
@@ -247,7 +247,7 @@ internal sealed class RhythmPicker
             var section = score.SectionAt(barStart);
             double intensity = section.IntensityAt(barStart + score.BeatsPerBar / 2.0);
             double seconds = score.BeatsPerBar * score.BeatSeconds;
-            double target = _p.Rate * seconds * (0.4 + 0.8 * intensity);
+            double target = _p.Rate * seconds * (0.4 + 0.8 * intensity) * KindWeight(section.Kind);
             int have = _units.GetViewBetween(ChartUnits.FromBeat(barStart), ChartUnits.FromBeat(barEnd) - 1).Count;
             var ranked = inBar
                 .Where(o => Playable(o) && !_primary.ContainsKey(o.Unit) && !Blocked(o.Unit))
@@ -264,6 +264,17 @@ internal sealed class RhythmPicker
             }
         }
     }
+
+    /// <summary>Intros, breaks and outros ask for less than their loudness alone would; drops for a little more.</summary>
+    private static double KindWeight(SectionKind kind) => kind switch
+    {
+        SectionKind.Intro => 0.75,
+        SectionKind.Break => 0.8,
+        SectionKind.Outro => 0.7,
+        SectionKind.Verse => 0.95,
+        SectionKind.Drop => 1.1,
+        _ => 1.0,
+    };
 
     private static double Priority(Onset o)
     {
