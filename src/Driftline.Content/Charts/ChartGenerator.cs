@@ -1,0 +1,43 @@
+using Driftline.Content.Music;
+using Driftline.Content.Music.Composition;
+
+namespace Driftline.Content.Charts;
+
+/// <summary>
+/// Writes charts from a song's own note grid, so that every note sits on an onset the player hears. Pure and
+/// deterministic: the same score, difficulty and seed always give the same text.
+/// </summary>
+public static class ChartGenerator
+{
+    /// <summary>A chart of the song at one difficulty.</summary>
+    /// <exception cref="ArgumentException">The score holds nothing that could be charted.</exception>
+    public static GeneratedChart Generate(SongScore score, Difficulty difficulty, int seed)
+    {
+        ArgumentNullException.ThrowIfNull(score);
+        if (!Enum.IsDefined(difficulty)) throw new ArgumentOutOfRangeException(nameof(difficulty), difficulty, "Unknown difficulty.");
+        var profile = DifficultyProfile.For(difficulty);
+        ulong root = SeededRandom.Hash((ulong)(uint)seed, "chart " + difficulty);
+        var table = OnsetTable.Build(score);
+        var picks = RhythmPicker.Pick(table, profile, SeededRandom.For(root, "rhythm"));
+        var stage = Choreographer.Plan(score, profile, SeededRandom.For(root, "lines"));
+        var placed = NotePlacer.Place(picks, stage, profile, SeededRandom.For(root, "places"));
+        return Finish(score, stage.Paths, placed);
+    }
+
+    /// <summary>The tutorial level "Introduction" on the song: each note kind in turn, slow and sparse, on one calm line.</summary>
+    /// <exception cref="ArgumentException">The song is too short or too sparse to teach every kind.</exception>
+    public static GeneratedChart Tutorial(SongScore score)
+    {
+        ArgumentNullException.ThrowIfNull(score);
+        var (path, notes) = TutorialCharter.Write(score);
+        return Finish(score, [path], notes);
+    }
+
+    private static GeneratedChart Finish(SongScore score, IReadOnlyList<LinePath> paths, IReadOnlyList<PlacedNote> notes)
+    {
+        if (notes.Count == 0) throw new ArgumentException("The score has no onsets that could carry a note.", nameof(score));
+        string json = ChartJsonWriter.Write(score.Bpm, paths, notes);
+        int Count(NoteKind kind) => notes.Count(n => n.Kind == kind);
+        return new GeneratedChart(json, Count(NoteKind.Tap), Count(NoteKind.Drag), Count(NoteKind.Hold), Count(NoteKind.Flick), paths.Count, score.MusicSeconds);
+    }
+}

@@ -1,0 +1,23 @@
+namespace Driftline.Content.Charts;
+
+/// <summary>Note kinds with their chart type numbers.</summary>
+internal enum NoteKind
+{
+    Tap = 1,
+    Drag = 2,
+    Hold = 3,
+    Flick = 4,
+}
+
+/// <summary>What a note follows in the music; it decides where on the line the note goes.</summary>
+internal enum NoteRole
+{
+    /// <summary>Drums: kick to one side, snare and clap to the other.</summary>
+    Beat,
+    /// <summary>The lead: pitch maps to place along the line.</summary>
+    Melody,
+    /// <summary>A drag in a fast run: the run's pitch contour sweeps along the line.</summary>
+    Run,
+    /// <summary>Crashes and phrase starts: wide, alternating sides.</summary>
+    Accent,
+}

@@ -1,0 +1,9 @@
+namespace Driftline.Content.Charts;
+
+/// <summary>A note with its line, its place along the line and the side it comes from.</summary>
+internal sealed record PlacedNote(Pick Pick, int Line, double X, bool Above, double Speed)
+{
+    public int Unit => Pick.Unit;
+
+    public NoteKind Kind => Pick.Kind;
+}

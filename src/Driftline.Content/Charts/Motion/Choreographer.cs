@@ -1,0 +1,216 @@
+using Driftline.Content.Music;
+using Driftline.Content.Music.Composition;
+
+namespace Driftline.Content.Charts;
+
+/// <summary>
+/// Moves, turns, fades and speeds the lines by the song's sections: one calm line in intros and breaks, more lines
+/// that sway, tilt and speed up through verses and builds, and the full, liveliest formation in drops.
+/// </summary>
+internal static class Choreographer
+{
+    private const int Bar = 4 * ChartUnits.PerBeat;
+    private const int Fade = 2 * ChartUnits.PerBeat;
+
+    public static Choreography Plan(SongScore score, DifficultyProfile p, SeededRandom rng)
+    {
+        var scenes = Scene.Split(score, p.Level);
+        int sections = scenes.Count;
+        var casts = new SectionCast[sections];
+        var seats = new Seat?[p.Lines, sections];
+        int previousVariant = -1, previousCount = -1;
+        for (int i = 0; i < sections; i++)
+        {
+            var section = scenes[i];
+            int count = Math.Min(p.Lines, section.Kind switch
+            {
+                SectionKind.Drop => p.DropLines,
+                SectionKind.Verse or SectionKind.Build => p.MidLines,
+                _ => p.CalmLines,
+            });
+            // A new look for each section, but never the same formation twice in a row.
+            int variants = Formation.Variants(count);
+            int variant = rng.Next(variants);
+            if (count == previousCount && variant == previousVariant && variants > 1) variant = (variant + 1) % variants;
+            (previousCount, previousVariant) = (count, variant);
+            var formation = Formation.Get(count, variant);
+            var lines = Enumerable.Range(0, count).ToArray();
+            for (int l = 0; l < count; l++) seats[l, i] = formation[l];
+            bool rotate = count > 1 && p.Level >= Difficulty.HD && section.Kind == SectionKind.Drop;
+            casts[i] = new SectionCast(lines, formation.Select(s => s.Spread(p.Spread)).ToArray(), p.Level >= Difficulty.IN ? 4 : 8, rotate);
+        }
+
+        var paths = new LinePath[p.Lines];
+        for (int l = 0; l < p.Lines; l++)
+            paths[l] = PathFor(score, scenes, p, rng, l, Enumerable.Range(0, sections).Select(i => seats[l, i]).ToArray());
+        return new Choreography { Paths = paths, Scenes = scenes, Casts = casts, Score = score };
+    }
+
+    private static double Liveliness(SectionKind kind) => kind switch
+    {
+        SectionKind.Drop => 1.0,
+        SectionKind.Build => 0.7,
+        SectionKind.Verse => 0.55,
+        SectionKind.Outro => 0.35,
+        _ => 0.25,
+    };
+
+    private static LinePath PathFor(SongScore score, IReadOnlyList<Scene> scenes, DifficultyProfile p, SeededRandom rng, int line, Seat?[] seats)
+    {
+        var path = new LinePath();
+        int sections = scenes.Count;
+        // An idle line waits where it will next be needed, or where it was last needed.
+        var rest = new Seat[sections];
+        for (int i = 0; i < sections; i++)
+        {
+            rest[i] = seats[i]
+                      ?? seats.Skip(i + 1).FirstOrDefault(s => s is not null)
+                      ?? seats.Take(i).LastOrDefault(s => s is not null)
+                      ?? new Seat(0, -2.2, 0);
+        }
+
+        double phase = rng.NextDouble() * 2 * Math.PI;
+        double turnPhase = rng.NextDouble() * 2 * Math.PI;
+        double sign = rng.Chance(0.5) ? 1 : -1;
+        (double X, double Y, double Deg) Pose(int section, int globalBar, double live)
+        {
+            var seat = rest[section];
+            double period = live >= 0.7 ? 4 : 8;
+            double a = 2 * Math.PI * globalBar / period;
+            double sway = p.Sway * live;
+            double x = seat.X + sign * sway * Math.Sin(a + phase);
+            double y = seat.Y + 0.35 * sway * Math.Cos(a + phase);
+            double deg = seat.Degrees(p.MaxTilt) + p.TurnSway * live * Math.Sin(a / 2 + turnPhase);
+            return (x, y, deg);
+        }
+
+        void Key(int unit, (double X, double Y, double Deg) pose)
+        {
+            path.Move(unit, pose.X, pose.Y);
+            path.Rotation.Add(unit, Math.Round(pose.Deg, 2));
+        }
+
+        int end = ChartUnits.FromBeat(score.LengthBeats);
+        // A still first beat, so the lead-in before the song shows the line at rest.
+        var first = Pose(0, 0, Liveliness(scenes[0].Kind));
+        Key(0, first);
+        Key(ChartUnits.PerBeat, first);
+        (double X, double Y, double Deg) last = first;
+        for (int i = 0; i < sections; i++)
+        {
+            var section = scenes[i];
+            int start = ChartUnits.FromBeat(section.StartBeat);
+            int bars = section.Bars;
+            int barOffset = (int)(section.StartBeat / score.BeatsPerBar);
+            double live = Liveliness(section.Kind);
+            if (seats[i] is null)
+            {
+                // Fade out where it stood, then glide to the next place unseen.
+                bool wasActive = i > 0 && seats[i - 1] is not null;
+                if (wasActive)
+                {
+                    Key(start, last);
+                    Key(start + Fade, last);
+                }
+
+                var target = Pose(i, barOffset + Math.Min(bars, 1), 0);
+                Key(Math.Max(start + Bar, ChartUnits.PerBeat * 2), target);
+                last = target;
+                continue;
+            }
+
+            for (int b = 0; b < bars; b++)
+            {
+                int unit = start + b * Bar;
+                if (unit < ChartUnits.PerBeat) continue;
+                var pose = Pose(i, barOffset + b, live);
+                Key(unit, pose);
+                last = pose;
+            }
+
+            // A long way to the next formation takes two bars instead of one.
+            if (i + 1 < sections && seats[i + 1] is not null && bars >= 2 && Distance(rest[i], rest[i + 1], p.MaxTilt) > 3.0)
+                path.DropKeysAt(start + (bars - 1) * Bar);
+        }
+
+        Key(end, last);
+
+        AddAlpha(path, score, scenes, p, seats, line);
+        AddSpeeds(path, score, p, line);
+        return path;
+    }
+
+    private static double Distance(Seat a, Seat b, double maxTilt)
+    {
+        double move = Math.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Y - b.Y) * (a.Y - b.Y));
+        double turn = Math.Abs(a.Degrees(maxTilt) - b.Degrees(maxTilt)) / 15.0;
+        return Math.Max(move, turn);
+    }
+
+    private static void AddAlpha(LinePath path, SongScore score, IReadOnlyList<Scene> scenes, DifficultyProfile p, Seat?[] seats, int line)
+    {
+        var alpha = path.Alpha;
+        alpha.Add(0, seats[0] is not null ? 1 : 0);
+        for (int i = 0; i < scenes.Count; i++)
+        {
+            var section = scenes[i];
+            int start = ChartUnits.FromBeat(section.StartBeat);
+            int end = ChartUnits.FromBeat(section.EndBeat);
+            bool active = seats[i] is not null;
+            bool before = i > 0 && seats[i - 1] is not null;
+            if (i > 0 && active && !before)
+            {
+                alpha.Add(start - Fade, 0);
+                alpha.Add(start, 1);
+            }
+            else if (i > 0 && !active && before)
+            {
+                alpha.Add(start, 1);
+                alpha.Add(start + Fade, 0);
+            }
+
+            // Drops breathe: the odd lines dim on every off-beat.
+            if (active && p.Pulses && section.Kind == SectionKind.Drop && line % 2 == 1)
+            {
+                for (int u = start; u < end; u += ChartUnits.PerBeat)
+                {
+                    alpha.Add(u, 1);
+                    alpha.Add(u + ChartUnits.PerBeat / 2, 0.65);
+                }
+
+                alpha.Add(end, 1);
+            }
+        }
+
+        int music = ChartUnits.FromBeat(score.LengthBeats);
+        alpha.Add(music, seats[^1] is not null ? 1 : 0);
+        alpha.Add(music + Fade, 0);
+    }
+
+    private static void AddSpeeds(LinePath path, SongScore score, DifficultyProfile p, int line)
+    {
+        double lo = p.SpeedLow, range = p.SpeedHigh - p.SpeedLow;
+        path.Speed(0, Round(lo));
+        foreach (var section in score.Sections)
+        {
+            for (int b = 0; b < section.Bars; b++)
+            {
+                double beat = section.StartBeat + b * score.BeatsPerBar;
+                double u = section.Bars > 1 ? b / (double)(section.Bars - 1) : 1;
+                double v = section.Kind switch
+                {
+                    SectionKind.Intro => lo,
+                    SectionKind.Verse => lo + 0.35 * range,
+                    SectionKind.Build => lo + (0.35 + 0.65 * u) * range,
+                    SectionKind.Drop => lo + 0.85 * range + (p.Level >= Difficulty.IN && b % 4 == 3 ? 0.15 * range : 0)
+                                        - (line % 2 == 1 ? 0.1 * range : 0),
+                    SectionKind.Break => lo + 0.1 * range,
+                    _ => lo + 0.25 * range * (1 - u),
+                };
+                path.Speed(ChartUnits.FromBeat(beat), Round(Math.Clamp(v, p.SpeedLow, p.SpeedHigh)));
+            }
+        }
+    }
+
+    private static double Round(double v) => Math.Round(v * 20) / 20;
+}
