@@ -36,7 +36,17 @@ internal static class PlayCommand
         float captureAt = captureAtText is "results" or "pause" ? float.NaN
             : float.TryParse(captureAtText, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var at) ? at
             : throw new UsageException("--capture-at expects a song time in seconds, \"pause\" or \"results\".");
+        string? songTitle = cl.Option("--song");
+        string difficulty = (cl.Option("--difficulty") ?? "HD").ToUpperInvariant();
         cl.EnsureEmpty();
+        var session = new GameSession(dataDir, buffer);
+        if (songTitle != null)
+        {
+            if (cl.Remaining.Count != 0) throw new UsageException("play takes either a chart file or --song, not both.");
+            var request = SongRequests.Resolve(songTitle, difficulty, dataDir, autoplay, stderr);
+            if (request == null) return 1;
+            return LevelWindow.Run(request, session, w, h, fullscreen, capture, captureAt, captureAtText, stderr);
+        }
         if (cl.Remaining.Count != 1) throw new UsageException("play needs one chart file (or --song TITLE --difficulty CODE).");
         string chartPath = cl.Remaining[0];
 
@@ -72,7 +82,7 @@ internal static class PlayCommand
         }
 
         string name = Path.GetFileNameWithoutExtension(chartPath);
-        return LevelWindow.Run(new LevelWindow.Request(chartText, song, name, "HD", "?", StableSeed(name), autoplay),
-            new GameSession(dataDir, buffer), w, h, fullscreen, capture, captureAt, captureAtText, stderr);
+        return LevelWindow.Run(new LevelWindow.Request(chartText, song, name, "HD", "?", StableSeed(name), null, autoplay),
+            session, w, h, fullscreen, capture, captureAt, captureAtText, stderr);
     }
 }

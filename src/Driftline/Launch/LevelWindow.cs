@@ -11,14 +11,15 @@ namespace Driftline.Launch;
 /// <summary>A window that goes straight into one level, then its results; leaving the results closes it.</summary>
 internal static class LevelWindow
 {
-    public sealed record Request(string Chart, AudioClip Song, string SongName, string Level, string LevelText, int IllustrationSeed, bool Autoplay);
+    public sealed record Request(string Chart, AudioClip Song, string SongName, string Level, string LevelText, int IllustrationSeed, Texture? Illustration, bool Autoplay);
 
     public static int Run(Request r, GameSession session, int width, int height, bool fullscreen, string? capture, float captureAt, string captureWhat, TextWriter stderr)
     {
         Console.Error.WriteLine("Painting the artwork and rendering the sounds…");
         var (assets, art) = ContentAssets.Create();
-        var illustration = GameArt.Create(illustrations: new[] { new IllustrationRequest(r.IllustrationSeed) });
-        var sprite = illustration.Illustrations[0];
+        Sprite sprite;
+        if (r.Illustration is { } own) sprite = new Sprite(own, own.Height / 10f); // ten units high, as the painted ones
+        else sprite = GameArt.Create(illustrations: new[] { new IllustrationRequest(r.IllustrationSeed) }).Illustrations[0];
 
         var options = session.Options(width, height, fullscreen);
         LevelParts? parts = null;

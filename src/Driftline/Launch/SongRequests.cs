@@ -1,0 +1,55 @@
+using Driftline.Content.Charts;
+using Driftline.Content.Library;
+using Driftline.Content.Library.OwnSongs;
+using Driftline.Content.Music;
+using Driftline.Engine;
+
+namespace Driftline.Launch;
+
+/// <summary>Finds a built-in or own song by title and gathers what its level needs.</summary>
+internal static class SongRequests
+{
+    public static LevelWindow.Request? Resolve(string title, string code, string? dataDir, bool autoplay, TextWriter stderr)
+    {
+        if (!Enum.TryParse<Difficulty>(code, out var difficulty) || !Enum.IsDefined(difficulty))
+        {
+            stderr.WriteLine($"driftline: unknown difficulty \"{code}\"; use EZ, HD, IN or AT.");
+            return null;
+        }
+        var song = BuiltInCharts.FindByTitle(title);
+        if (song != null)
+        {
+            if (!BuiltInCharts.DifficultiesOf(song).Contains(difficulty)) difficulty = BuiltInCharts.DifficultiesOf(song)[0];
+            stderr.WriteLine($"Rendering \"{song.Title}\" and its {difficulty} chart…");
+            var audio = Task.Run(() => SoundBank.Shared.RenderSong(song.Id));
+            var chart = BuiltInCharts.For(song, difficulty);
+            var rating = song.Rating(difficulty.ToString());
+            return new LevelWindow.Request(chart.Json, audio.GetAwaiter().GetResult(), song.Title, difficulty.ToString(),
+                rating?.LevelText ?? "?", song.IllustrationSeed, null, autoplay);
+        }
+
+        var log = new Log();
+        var own = OwnSongLibrary.Load(OwnSongLibrary.DefaultSongsDirectory(DataPaths.DataDirectory(dataDir)), log,
+            Catalogue.AllSongs.Select(s => s.Title));
+        foreach (var p in own.Problems) stderr.WriteLine($"note: the song folder \"{p.Folder}\" was skipped: {p.Reason}");
+        var mine = own.Songs.FirstOrDefault(s => string.Equals(s.Title, title, StringComparison.OrdinalIgnoreCase)
+                                              || string.Equals(s.RecordName, title, StringComparison.OrdinalIgnoreCase));
+        if (mine == null)
+        {
+            stderr.WriteLine($"driftline: no song is called \"{title}\". Built-in songs: {string.Join(", ", Catalogue.AllSongs.Select(s => s.Title))}"
+                + (own.Songs.Count > 0 ? $"; your songs: {string.Join(", ", own.Songs.Select(s => s.Title))}" : ""));
+            return null;
+        }
+        var chartOf = mine.ChartFor(difficulty.ToString()) ?? mine.Charts[0];
+        if (!mine.TryLoadAudio(out var clip, out var error))
+        {
+            stderr.WriteLine($"driftline: {error}");
+            return null;
+        }
+        Texture? picture = null;
+        if (mine.IllustrationPath != null && !mine.TryLoadIllustration(out picture, out var pictureError))
+            stderr.WriteLine($"note: {pictureError}; a painted illustration is shown instead.");
+        return new LevelWindow.Request(chartOf.ChartText, clip, mine.RecordName, chartOf.Difficulty,
+            chartOf.Level.ToString(System.Globalization.CultureInfo.InvariantCulture), Commands.PlayCommand.StableSeed(mine.Title), picture, autoplay);
+    }
+}
