@@ -64,6 +64,6 @@ public sealed record SongScore
 
     /// <summary>Every note of every instrument, merged and sorted by beat (then instrument, then pitch).</summary>
     public IEnumerable<(Instrument Instrument, ScoreNote Note)> AllNotes() =>
-        Tracks.SelectMany(t => t.Notes.Select(n => (t.Instrument, n)))
-            .OrderBy(x => x.n.Beat).ThenBy(x => x.Instrument).ThenBy(x => x.n.Pitch);
+        Tracks.SelectMany(t => t.Notes.Select(n => (Instrument: t.Instrument, Note: n)))
+            .OrderBy(x => x.Note.Beat).ThenBy(x => x.Instrument).ThenBy(x => x.Note.Pitch);
 }
