@@ -27,8 +27,9 @@ internal static class Limiter
             }
         });
 
-        // Running minimum over the coming window [n, n + look], then release smoothing (serial, cheap).
-        var smooth = new float[frames];
+        // Running minimum over the coming window [n, n + look], then release smoothing (serial, cheap). Written in
+        // place: frame m is overwritten only after it has entered the window.
+        var smooth = gain;
         var window = new MinWindow(look + 1);
         float release = (float)DMath.Exp(-1.0 / (0.08 * SynthConstants.SampleRate));
         float r = 1f;

@@ -9,7 +9,7 @@ internal static class MenuMusic
         Bpm = 100, Key = PitchClass.D, Scale = ScaleKind.Major,
         Progression = ChordSymbol.Progression("1 5 6 4"),
         Sections = [SectionPlan.Verse(8, 0.55f), SectionPlan.Drop(8, 0.8f)],
-        Style = SongStyle.Pop, Seed = 0x7171E,
+        Style = SongStyle.Pop, Seed = 0x7171E, Loops = true,
         Instruments = new InstrumentSetup { Lead = LeadTimbre.Bell, Pad = PadTimbre.Warm, Bass = BassTimbre.Sub, Pump = 0.3f, Space = 0.7f },
     };
 
@@ -22,7 +22,7 @@ internal static class MenuMusic
         Bpm = 112, Key = PitchClass.FSharp, Scale = ScaleKind.Dorian,
         Progression = ChordSymbol.Progression("1 4 3 7"),
         Sections = [SectionPlan.Verse(8, 0.5f), SectionPlan.Verse(8, 0.62f)],
-        Style = SongStyle.FourOnTheFloor, Seed = 0xC4A97E,
+        Style = SongStyle.FourOnTheFloor, Seed = 0xC4A97E, Loops = true,
         Instruments = new InstrumentSetup { Lead = LeadTimbre.Pluck, Pad = PadTimbre.Glass, Bass = BassTimbre.Sub, Arp = ArpPattern.UpDown, Pump = 0.35f, Space = 0.65f },
     };
 
@@ -31,25 +31,25 @@ internal static class MenuMusic
         "EZ" => new()
         {
             Bpm = 96, Key = PitchClass.G, Scale = ScaleKind.Major, Progression = ChordSymbol.Progression("1 4 6 5"),
-            Sections = [SectionPlan.Verse(4, 0.5f), SectionPlan.Drop(4, 0.7f)], Style = SongStyle.Pop, Seed = 0xE2,
+            Sections = [SectionPlan.Verse(4, 0.5f), SectionPlan.Drop(4, 0.7f)], Style = SongStyle.Pop, Seed = 0xE2, Loops = true,
             Instruments = new InstrumentSetup { Lead = LeadTimbre.Bell, Pad = PadTimbre.Warm, Bass = BassTimbre.Sub, ChordStabs = false, Space = 0.6f },
         },
         "HD" => new()
         {
             Bpm = 108, Key = PitchClass.E, Scale = ScaleKind.Mixolydian, Progression = ChordSymbol.Progression("1 7 4 1"),
-            Sections = [SectionPlan.Verse(4, 0.6f), SectionPlan.Drop(4, 0.8f)], Style = SongStyle.Breakbeat, Seed = 0x4D,
+            Sections = [SectionPlan.Verse(4, 0.6f), SectionPlan.Drop(4, 0.8f)], Style = SongStyle.Breakbeat, Seed = 0x4D, Loops = true,
             Instruments = new InstrumentSetup { Lead = LeadTimbre.Pluck, Pad = PadTimbre.Bright, Bass = BassTimbre.Square },
         },
         "IN" => new()
         {
             Bpm = 126, Key = PitchClass.B, Scale = ScaleKind.NaturalMinor, Progression = ChordSymbol.Progression("1 6 7 5"),
-            Sections = [SectionPlan.Drop(8, 0.85f)], Style = SongStyle.FourOnTheFloor, Seed = 0x1A,
+            Sections = [SectionPlan.Drop(8, 0.85f)], Style = SongStyle.FourOnTheFloor, Seed = 0x1A, Loops = true,
             Instruments = new InstrumentSetup { Lead = LeadTimbre.SuperSaw, Pad = PadTimbre.Warm, Bass = BassTimbre.Saw, Pump = 0.6f },
         },
         "AT" => new()
         {
             Bpm = 150, Key = PitchClass.C, Scale = ScaleKind.HarmonicMinor, Progression = ChordSymbol.Progression("1 6 4 5"),
-            Sections = [SectionPlan.Drop(8, 0.95f)], Style = SongStyle.HalfTime, Seed = 0xA7,
+            Sections = [SectionPlan.Drop(8, 0.95f)], Style = SongStyle.HalfTime, Seed = 0xA7, Loops = true,
             Instruments = new InstrumentSetup { Lead = LeadTimbre.Square, Pad = PadTimbre.Bright, Bass = BassTimbre.Reese, Arp = ArpPattern.Shuffled },
         },
         _ => throw new ArgumentException($"No results music for difficulty '{code}'.", nameof(code)),
@@ -59,7 +59,7 @@ internal static class MenuMusic
     public static readonly SongDescription CreditsOpening = new()
     {
         Bpm = 80, Key = PitchClass.A, Scale = ScaleKind.Major, Progression = ChordSymbol.Progression("1 3 4 4"),
-        Sections = [SectionPlan.Break(8, 0.38f)], Style = SongStyle.Pop, Seed = 0xC0,
+        Sections = [SectionPlan.Break(8, 0.38f)], Style = SongStyle.Pop, Seed = 0xC0, Loops = true,
         Instruments = new InstrumentSetup { Lead = LeadTimbre.Bell, Pad = PadTimbre.Glass, Bass = BassTimbre.Sub, Space = 0.85f },
     };
 

@@ -139,7 +139,8 @@ public sealed class SoundBank
         var d = MenuMusic.Title;
         var score = Composer.Compose(d);
         var a = SongRenderer.Mix(d, score, _options with { Instruments = MenuMusic.TitleLayerA }, d.TotalBars);
-        // The melodic layer also plays alone on the title screen's quieter moments; lift it to sit level with the beat.
+        // At the song mix levels pads and bell sit well under the drums; the title layers are meant to be heard as
+        // equals, so the melodic one is lifted before the shared gain is chosen.
         Mastering.Scale(a.Left, 1.6f);
         Mastering.Scale(a.Right, 1.6f);
         var b = SongRenderer.Mix(d, score, _options with { Instruments = MenuMusic.TitleLayerB }, d.TotalBars);

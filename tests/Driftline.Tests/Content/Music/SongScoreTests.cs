@@ -134,6 +134,20 @@ public class SongScoreTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_loop_leads_its_end_back_into_its_start(bool loops)
+    {
+        var song = TestSongs.Short() with { Sections = [SectionPlan.Verse(4, 0.7f), SectionPlan.Drop(4, 1f)], Loops = loops };
+        var score = Composer.Compose(song);
+        bool crashAtStart = score.Track(Instrument.Crash).Notes.Any(n => n.Beat == 0);
+        int lastBarSnares = score.Track(Instrument.Snare).Between(score.LengthBeats - 4, score.LengthBeats).Count();
+        int firstDropBarSnares = score.Track(Instrument.Snare).Between(16, 20).Count();
+        Assert.Equal(loops, crashAtStart);
+        Assert.Equal(loops, lastBarSnares > firstDropBarSnares);
+    }
+
+    [Theory]
     [InlineData(0.0)]
     [InlineData(300.0)]
     public void Descriptions_that_cannot_be_played_are_refused(double bpm)
