@@ -213,12 +213,6 @@ public sealed class Canvas
         else DrawScaled(blurred, Blend.Add, strength);
     }
 
-    /// <summary>Multiplies every pixel's colour and alpha (fades a whole layer).</summary>
-    public void Scale(float k)
-    {
-        for (int i = 0; i < Pixels.Length; i++) Pixels[i] *= k;
-    }
-
     /// <summary>
     /// Converts to the engine's texture: straight alpha, 8 bits, a faint ordered dither against
     /// banding in dark gradients, and colour bled into fully transparent pixels so bilinear

@@ -166,21 +166,6 @@ internal sealed partial class Scenery
         }
     }
 
-    /// <summary>Horizontal streaks of light (a sense of speed, sound made visible).</summary>
-    public void Streaks(int count, Vector4 color, float minY, float maxY, float strength)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            float y = Rng.Range(minY, maxY);
-            float x = Rng.Range(-0.1f, 1f) * W;
-            float len = Rng.Range(0.08f, 0.35f) * W;
-            float thick = Rng.Range(1f, 3f) * U;
-            var seg = new Segment(x, y, x + len, y, thick);
-            Canvas.Glow(seg, color.WithAlpha(0.4f * strength), 5f * U);
-            Canvas.Fill(seg, Colors.Mix(color, Palette.White, 0.5f).WithAlpha(strength), Blend.Add, soft: 1.5f);
-        }
-    }
-
     /// <summary>Sound waves: parallel sine lines across the frame.</summary>
     public void Waves(int count, float centreY, float spread, float amplitude, Vector4 a, Vector4 b, float strength)
     {
