@@ -141,7 +141,8 @@ public sealed class Canvas
         for (int i = 0; i < Pixels.Length; i++)
         {
             var s = src[i];
-            if (s.W <= 0f && blend != Blend.Add) continue;
+            // Premultiplied light may have colour without alpha (pure glow), so only skip true blanks.
+            if (s == Vector4.Zero) continue;
             Put(ref Pixels[i], s * opacity, blend);
         }
     }
