@@ -71,7 +71,7 @@ internal sealed partial class Scenery
         for (int i = 0; i < count; i++)
         {
             float x = Rng.Range(-0.1f, 1.1f) * W;
-            float len = H * 1.6f;
+            float len = (H + 40f) / MathF.Max(dy, 0.3f);
             float thick = Rng.Range(30f, 130f) * U;
             var beam = new Segment(x, -20f, x + dx * len, -20f + dy * len, thick);
             Canvas.Fill(beam, color.WithAlpha(Rng.Range(0.4f, 1f) * strength), Blend.Add, soft: thick * 0.9f);
@@ -98,7 +98,8 @@ internal sealed partial class Scenery
             float alpha = Rng.Range(0.35f, 0.9f);
             if (Rng.Chance(0.35f))
                 Canvas.Fill(shape, Paint.Linear(Gradient.Of(col.WithAlpha(0.22f * alpha), col.WithAlpha(0.02f)), pts[0], new Vector2(cx, cy) * 2f - pts[0]), Blend.Add);
-            var outline = new Outline<Polygon>(shape, Rng.Range(1.5f, 3f) * U);
+            // Measured once, then used for both the halo and the line.
+            var outline = Baked.From(new Outline<Polygon>(shape, Rng.Range(1.5f, 3f) * U), 18f * U + 2f, W, H);
             Canvas.Glow(outline, col.WithAlpha(0.45f * alpha), 6f * U);
             Canvas.Fill(outline, Colors.Mix(col, Palette.White, 0.4f).WithAlpha(alpha), Blend.Add);
         }
