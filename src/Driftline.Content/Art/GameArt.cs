@@ -22,7 +22,9 @@ public readonly record struct IllustrationRequest(int Seed, float? Hue = null, i
 /// sits at the body's far end (local y = 19 on the hold) with its pivot at the cap's base.</item>
 /// <item>Judge line 40.96 × 0.32 (core 0.06), line glow 40.96 × 2.56, both centred.</item>
 /// <item>Hit effects: frame sequences, 2.56 × 2.56 (perfect, good: 16 frames), 1.92 (bad: 12),
-/// 1.28 (hold sparks: 12), centred.</item>
+/// 1.28 (hold sparks: 12), centred; frame 0 is the impact, the last the fading tail, meant to
+/// play over about 0.5 s (32 frames a second for the bursts). They and the line glow look their
+/// best drawn additively but are sound with ordinary alpha blending too.</item>
 /// <item>Grade badges 4 × 4, FC / AP / AUTO marks 3 × 1, centred.</item>
 /// <item>Backgrounds and illustrations are 10 units high (17.78 wide at 16:9), centred.</item>
 /// </list>

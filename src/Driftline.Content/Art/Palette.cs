@@ -6,8 +6,6 @@ namespace Driftline.Content.Art;
 public static class Palette
 {
     public static readonly Vector4 Night = Colors.Hex("#05070f");
-    public static readonly Vector4 Midnight = Colors.Hex("#0b1026");
-    public static readonly Vector4 Dusk = Colors.Hex("#171c44");
     public static readonly Vector4 Indigo = Colors.Hex("#2b2470");
     public static readonly Vector4 Violet = Colors.Hex("#8a5cff");
 
@@ -21,5 +19,4 @@ public static class Palette
 
     public static readonly Vector4 Ice = Colors.Hex("#eaf7ff");
     public static readonly Vector4 White = new(1, 1, 1, 1);
-    public static readonly Vector4 Clear = Vector4.Zero;
 }

@@ -141,7 +141,8 @@ public sealed class Canvas
         for (int i = 0; i < Pixels.Length; i++)
         {
             var s = src[i];
-            if (s.W <= 0f && blend != Blend.Add) continue;
+            // Premultiplied light may have colour without alpha (pure glow), so only skip true blanks.
+            if (s == Vector4.Zero) continue;
             Put(ref Pixels[i], s * opacity, blend);
         }
     }
@@ -213,12 +214,6 @@ public sealed class Canvas
         else DrawScaled(blurred, Blend.Add, strength);
     }
 
-    /// <summary>Multiplies every pixel's colour and alpha (fades a whole layer).</summary>
-    public void Scale(float k)
-    {
-        for (int i = 0; i < Pixels.Length; i++) Pixels[i] *= k;
-    }
-
     /// <summary>
     /// Converts to the engine's texture: straight alpha, 8 bits, a faint ordered dither against
     /// banding in dark gradients, and colour bled into fully transparent pixels so bilinear
@@ -254,43 +249,69 @@ public sealed class Canvas
                 bytes[o + 3] = ToByte(Math.Clamp(p.W, 0f, 1f));
             }
         }
-        if (anyEmpty) BleedInto(bytes, empty, Width, Height, passes: 6);
+        if (anyEmpty) BleedInto(bytes, empty, Width, Height, passes: 4);
         return bytes;
     }
 
+    // Grows colour outwards ring by ring from the painted pixels into the empty ones, touching
+    // only the ring being filled; pixels further away than the last ring are never sampled.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void BleedInto(byte[] rgba, bool[] empty, int w, int h, int passes)
     {
-        var filled = new List<int>();
-        for (int pass = 0; pass < passes; pass++)
+        var ring = new List<int>();
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
         {
-            filled.Clear();
-            for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                int i = y * w + x;
-                if (!empty[i]) continue;
-                int r = 0, g = 0, b = 0, n = 0;
-                for (int dy = -1; dy <= 1; dy++)
-                {
-                    int yy = y + dy;
-                    if ((uint)yy >= (uint)h) continue;
-                    for (int dx = -1; dx <= 1; dx++)
-                    {
-                        int xx = x + dx;
-                        if ((uint)xx >= (uint)w) continue;
-                        int j = yy * w + xx;
-                        if (empty[j]) continue;
-                        r += rgba[j * 4]; g += rgba[j * 4 + 1]; b += rgba[j * 4 + 2]; n++;
-                    }
-                }
-                if (n == 0) continue;
-                rgba[i * 4] = (byte)(r / n); rgba[i * 4 + 1] = (byte)(g / n); rgba[i * 4 + 2] = (byte)(b / n);
-                filled.Add(i);
-            }
-            if (filled.Count == 0) break;
-            foreach (int i in filled) empty[i] = false;
+            int i = y * w + x;
+            if (empty[i] && HasFilledNeighbour(empty, w, h, x, y)) ring.Add(i);
         }
+        var next = new List<int>();
+        for (int pass = 0; pass < passes && ring.Count > 0; pass++)
+        {
+            foreach (int i in ring)
+            {
+                int x = i % w, y = i / w, r = 0, g = 0, b = 0, n = 0;
+                for (int dy = -1; dy <= 1; dy++)
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    int xx = x + dx, yy = y + dy;
+                    if ((uint)xx >= (uint)w || (uint)yy >= (uint)h) continue;
+                    int j = yy * w + xx;
+                    if (empty[j]) continue;
+                    r += rgba[j * 4]; g += rgba[j * 4 + 1]; b += rgba[j * 4 + 2]; n++;
+                }
+                rgba[i * 4] = (byte)(r / n); rgba[i * 4 + 1] = (byte)(g / n); rgba[i * 4 + 2] = (byte)(b / n);
+            }
+            foreach (int i in ring) empty[i] = false;
+            next.Clear();
+            foreach (int i in ring)
+            {
+                int x = i % w, y = i / w;
+                for (int dy = -1; dy <= 1; dy++)
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    int xx = x + dx, yy = y + dy;
+                    if ((uint)xx >= (uint)w || (uint)yy >= (uint)h) continue;
+                    int j = yy * w + xx;
+                    if (!empty[j]) continue;
+                    empty[j] = false; // marks it queued; it is empty again below until coloured
+                    next.Add(j);
+                }
+            }
+            foreach (int j in next) empty[j] = true;
+            (ring, next) = (next, ring);
+        }
+    }
+
+    private static bool HasFilledNeighbour(bool[] empty, int w, int h, int x, int y)
+    {
+        for (int dy = -1; dy <= 1; dy++)
+        for (int dx = -1; dx <= 1; dx++)
+        {
+            int xx = x + dx, yy = y + dy;
+            if ((uint)xx < (uint)w && (uint)yy < (uint)h && !empty[yy * w + xx]) return true;
+        }
+        return false;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

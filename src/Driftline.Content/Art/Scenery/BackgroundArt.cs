@@ -19,7 +19,7 @@ internal static class BackgroundArt
     public static Sprite Title(int seed, int width = Width, int height = Height)
     {
         var s = new Scenery(width, height, seed);
-        var p = SceneryPalette.All[8];
+        var p = SceneryPalette.All[9];
         float hy = s.H * 0.68f;
         s.Sky(p.SkyTop, p.SkyMid, Colors.Mix(p.SkyMid, p.Horizon, 0.55f), hy, p.Land.Shade(-0.5f));
         s.Nebula(p.Accent2, p.Accent, 0.45f, s.H * 0.3f, s.H * 0.28f);
@@ -82,7 +82,7 @@ internal static class BackgroundArt
             }
             default:
             {
-                var p = SceneryPalette.All[2];
+                var p = SceneryPalette.All[6];
                 float hy = s.H * 0.7f;
                 s.Sky(p.SkyTop, p.SkyMid, p.Horizon, hy, p.Land);
                 s.Stars((int)(s.W * s.H / 3000f), hy, p.Star);

@@ -71,7 +71,7 @@ internal sealed partial class Scenery
         for (int i = 0; i < count; i++)
         {
             float x = Rng.Range(-0.1f, 1.1f) * W;
-            float len = H * 1.6f;
+            float len = (H + 40f) / MathF.Max(dy, 0.3f);
             float thick = Rng.Range(30f, 130f) * U;
             var beam = new Segment(x, -20f, x + dx * len, -20f + dy * len, thick);
             Canvas.Fill(beam, color.WithAlpha(Rng.Range(0.4f, 1f) * strength), Blend.Add, soft: thick * 0.9f);
@@ -98,7 +98,8 @@ internal sealed partial class Scenery
             float alpha = Rng.Range(0.35f, 0.9f);
             if (Rng.Chance(0.35f))
                 Canvas.Fill(shape, Paint.Linear(Gradient.Of(col.WithAlpha(0.22f * alpha), col.WithAlpha(0.02f)), pts[0], new Vector2(cx, cy) * 2f - pts[0]), Blend.Add);
-            var outline = new Outline<Polygon>(shape, Rng.Range(1.5f, 3f) * U);
+            // Measured once, then used for both the halo and the line.
+            var outline = Baked.From(new Outline<Polygon>(shape, Rng.Range(1.5f, 3f) * U), 18f * U + 2f, W, H);
             Canvas.Glow(outline, col.WithAlpha(0.45f * alpha), 6f * U);
             Canvas.Fill(outline, Colors.Mix(col, Palette.White, 0.4f).WithAlpha(alpha), Blend.Add);
         }
@@ -163,21 +164,6 @@ internal sealed partial class Scenery
                 c.W = 1f;
                 Canvas.Put(ref px[y * W + x], c * cover, Blend.Over);
             }
-        }
-    }
-
-    /// <summary>Horizontal streaks of light (a sense of speed, sound made visible).</summary>
-    public void Streaks(int count, Vector4 color, float minY, float maxY, float strength)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            float y = Rng.Range(minY, maxY);
-            float x = Rng.Range(-0.1f, 1f) * W;
-            float len = Rng.Range(0.08f, 0.35f) * W;
-            float thick = Rng.Range(1f, 3f) * U;
-            var seg = new Segment(x, y, x + len, y, thick);
-            Canvas.Glow(seg, color.WithAlpha(0.4f * strength), 5f * U);
-            Canvas.Fill(seg, Colors.Mix(color, Palette.White, 0.5f).WithAlpha(strength), Blend.Add, soft: 1.5f);
         }
     }
 

@@ -68,7 +68,7 @@ internal static class InterfaceArt
         var radial = new Vector2(MathF.Cos(end), MathF.Sin(end));
         var along = new Vector2(-radial.Y, radial.X);
         var at = new Vector2(64f, 66f) + radial * 32f;
-        var head = new Polygon(at + along * 17f, at + radial * 17f - along * 5f, at - radial * 17f - along * 5f);
+        var head = new Polygon(at + along * 20f, at + radial * 19f - along * 6f, at - radial * 19f - along * 6f);
         Icon(c, new Offset<Polygon>(head, 1.5f));
         return ArtSprites.From(c, "ui/retry", PixelsPerUnit);
     }

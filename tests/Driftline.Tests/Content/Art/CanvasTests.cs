@@ -109,4 +109,20 @@ public class CanvasTests
             Assert.Equal(5f, shape.Distance(55, 30), 3);
         }
     }
+
+    [Fact]
+    public void BloomAddsABlurredHaloAroundBrightShapes()
+    {
+        var c = new Canvas(96, 96);
+        c.Fill(new Circle(48f, 48f, 6f), new Vector4(1f, 0.8f, 0.2f, 1f));
+        var before = c.Clone();
+        c.Bloom(before, sigma: 10f, strength: 1f);
+
+        Assert.Equal(0f, before[48, 70].W);
+        Assert.True(c[48, 70].W > 0.01f, "light spreads well beyond the shape");
+        Assert.True(c[48, 60].W > c[48, 70].W);
+        Assert.True(c[48, 48].X >= before[48, 48].X, "the shape itself keeps its light");
+        // Additive: the halo has the shape's hue.
+        Assert.True(c[48, 62].X > c[48, 62].Z * 2f);
+    }
 }
