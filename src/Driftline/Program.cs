@@ -16,6 +16,10 @@ public static class Program
               --capture OUT.png --capture-at S   save the window at song time S, then close
           driftline screenshot SCENE OUT.png [--frames N] [--screen WxH]
                                              boot a scene in a real window and save what it shows
+          driftline play --song TITLE [--difficulty EZ|HD|IN|AT] [--autoplay]
+                                             a built-in song, or one of yours (see below)
+          driftline export-content DIR       every built-in song as WAV, its charts as JSON and its
+                                             illustration as PNG, one folder each (own-songs format)
           driftline validate CHART...        check charts; every problem with its JSON location
           driftline simulate CHART [options] play a level headlessly, print one JSON result:
               --autoplay | --touches FILE    a perfect player, or scripted touches
@@ -55,6 +59,8 @@ public static class Program
                     return PlayCommand.Run(cl, stdout, stderr);
                 case "screenshot":
                     return ScreenshotCommand.Run(args.Skip(1).ToArray());
+                case "export-content":
+                    return ExportContentCommand.Run(cl, stdout, stderr);
                 case "validate":
                     return Driftline.Game.Chart.ValidateCommand.Run(cl.Remaining.ToArray(), stdout, stderr);
                 case "simulate":

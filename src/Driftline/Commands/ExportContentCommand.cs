@@ -1,0 +1,94 @@
+using System.Globalization;
+using System.Text.Json;
+using Driftline.Content.Art;
+using Driftline.Content.Library;
+using Driftline.Content.Music;
+using Driftline.Engine.Audio;
+
+namespace Driftline.Commands;
+
+/// <summary>
+/// driftline export-content DIR: every built-in song as WAV, its charts as JSON and its
+/// illustration as PNG, one folder per song with a song.json in the own-songs format, so a folder
+/// can be studied, edited and dropped into the songs folder as it is.
+/// </summary>
+internal static class ExportContentCommand
+{
+    public static int Run(CommandLine cl, TextWriter stdout, TextWriter stderr)
+    {
+        cl.EnsureEmpty();
+        if (cl.Remaining.Count != 1) throw new UsageException("export-content needs one folder to write into.");
+        string root = Path.GetFullPath(cl.Remaining[0]);
+        try
+        {
+            Directory.CreateDirectory(root);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"driftline: cannot create {root}: {e.Message}");
+            return 2;
+        }
+
+        var songs = Catalogue.AllSongs;
+        stdout.WriteLine($"Painting {songs.Count} illustrations…");
+        var art = GameArt.Create(illustrations: songs.Select(s => new IllustrationRequest(s.IllustrationSeed)).ToList());
+        for (int i = 0; i < songs.Count; i++)
+        {
+            var song = songs[i];
+            string dir = Path.Combine(root, song.Id);
+            try
+            {
+                Directory.CreateDirectory(dir);
+                stdout.WriteLine($"[{i + 1}/{songs.Count}] {song.Title}: music…");
+                var clip = SoundBank.Shared.RenderSong(song.Id);
+                using (var f = File.Create(Path.Combine(dir, "song.wav"))) WavWriter.Write(clip, f);
+                stdout.WriteLine($"[{i + 1}/{songs.Count}] {song.Title}: charts and illustration…");
+                var charts = new List<(string code, string file, int level)>();
+                foreach (var d in BuiltInCharts.DifficultiesOf(song))
+                {
+                    var chart = BuiltInCharts.For(song, d);
+                    string file = d + ".json";
+                    File.WriteAllText(Path.Combine(dir, file), chart.Json);
+                    charts.Add((d.ToString(), file, song.Rating(d.ToString())?.Level ?? 0));
+                }
+                using (var f = File.Create(Path.Combine(dir, "illustration.png"))) PngWriter.Write(art.Illustrations[i].texture, f);
+                File.WriteAllText(Path.Combine(dir, "song.json"), SongJson(song, charts));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"driftline: writing {dir} failed: {e.Message}");
+                return 2;
+            }
+        }
+        stdout.WriteLine($"Done: {songs.Count} songs in {root}");
+        return 0;
+    }
+
+    private static string SongJson(CatalogueSong song, List<(string code, string file, int level)> charts)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteString("title", song.Title);
+            w.WriteString("artist", song.Artist);
+            w.WriteString("illustrator", song.Illustrator);
+            w.WriteString("charter", song.ChartDesigner);
+            w.WriteString("audio", "song.wav");
+            w.WriteString("illustration", "illustration.png");
+            w.WriteNumber("preview", Math.Round(song.PreviewTime, 3));
+            w.WriteStartObject("difficulties");
+            foreach (var (code, file, level) in charts)
+            {
+                w.WriteStartObject(code);
+                w.WriteString("chart", file);
+                w.WriteNumber("level", level);
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(ms.ToArray()) + "\n";
+    }
+
+}
