@@ -8,7 +8,8 @@ public static class Program
         Driftline, a rhythm game.
 
         usage:
-          driftline                          the game in a window
+          driftline [--data-dir DIR] [--screen WxH] [--fullscreen]
+                                             the game in a window (for now it opens on the tutorial)
           driftline play CHART [options]     a level of that chart in the window:
               --audio FILE                   the music (WAV, OGG, MP3 or FLAC); without it a click track
               --autoplay                     watch a perfect player
@@ -44,10 +45,10 @@ public static class Program
     {
         try
         {
-            if (args.Length == 0)
+            if (args.Length == 0 || args[0].StartsWith("--", StringComparison.Ordinal))
             {
-                stdout.WriteLine(Usage);
-                return 0;
+                // the menus are still to come: the game opens on its tutorial level
+                return PlayCommand.Run(new CommandLine(new[] { "--song", "Introduction", "--difficulty", "EZ" }.Concat(args)), stdout, stderr);
             }
             var cl = new CommandLine(args.Skip(1));
             switch (args[0])
