@@ -8,7 +8,7 @@ namespace Driftline.Benchmarks.Platform;
 /// <summary>
 /// Frame time of the desktop host drawing 500 moving sprites (a tenth additive) and 50 world
 /// texts whose contents change, in a real window (run it under xvfb-run where there is no display).
-/// <c>host-draw [--frames N] [--fps F] [--screen WxH]</c>: unpaced by default, so the frame times
+/// <c>host-draw [--frames N] [--fps F] [--screen WxH] [--sprites N] [--texts N] [--no-msaa]</c>: unpaced by default, so the frame times
 /// are the host's whole cost (input, frame, drawing, presenting); with --fps it measures how
 /// closely the pacing holds the rate. Prints median, 99th percentile, mean and worst frame, and
 /// the bytes allocated per frame on the main thread. --no-msaa turns multisampling off (software
@@ -16,16 +16,14 @@ namespace Driftline.Benchmarks.Platform;
 /// </summary>
 public static class HostDrawBenchmark
 {
-    private const int Sprites = 500;
-    private const int Texts = 50;
     // long enough for every text to have shown every label once, so no font atlas grows while measuring
     private const int Warmup = 300;
 
-    private const string Usage = "usage: host-draw [--frames N] [--fps F] [--screen WxH] [--no-msaa]";
+    private const string Usage = "usage: host-draw [--frames N] [--fps F] [--screen WxH] [--sprites N] [--texts N] [--no-msaa]";
 
     public static int Run(string[] args)
     {
-        int frames = 1000, fps = 0, width = 1280, height = 720;
+        int frames = 1000, fps = 0, width = 1280, height = 720, sprites = 500, texts = 50;
         bool antialiasing = true;
         for (int i = 0; i < args.Length; i += 2)
         {
@@ -35,6 +33,8 @@ public static class HostDrawBenchmark
             {
                 case "--frames": frames = int.Parse(args[i + 1]); break;
                 case "--fps": fps = int.Parse(args[i + 1]); break;
+                case "--sprites": sprites = int.Parse(args[i + 1]); break;
+                case "--texts": texts = int.Parse(args[i + 1]); break;
                 case "--screen":
                     var p = args[i + 1].Split('x');
                     width = int.Parse(p[0]);
@@ -58,7 +58,7 @@ public static class HostDrawBenchmark
             FrameLimit = Warmup + frames + 1,
         });
         var recorder = new Recorder(host, Warmup + frames);
-        world.Scenes.Register("Bench", w => Build(w, recorder));
+        world.Scenes.Register("Bench", w => Build(w, recorder, sprites, texts));
         host.Run(world, "Bench");
 
         var intervals = recorder.Intervals(Warmup);
@@ -66,11 +66,11 @@ public static class HostDrawBenchmark
         double median = Median(intervals), p99 = P99(intervals), mean = intervals.Average();
         var draw = recorder.Draw(Warmup);
         var present = recorder.Present(Warmup);
-        Console.WriteLine($"host-draw: {Sprites} sprites, {Texts} texts, {width}x{height}, {(fps > 0 ? $"paced at {fps} fps" : "unpaced")}{(antialiasing ? "" : ", no MSAA")}, {intervals.Length} frames");
+        Console.WriteLine($"host-draw: {sprites} sprites, {texts} texts, {width}x{height}, {(fps > 0 ? $"paced at {fps} fps" : "unpaced")}{(antialiasing ? "" : ", no MSAA")}, {intervals.Length} frames");
         Console.WriteLine($"  frame time  median {median * 1000:0.000} ms   p99 {p99 * 1000:0.000} ms   mean {mean * 1000:0.000} ms   worst {intervals[^1] * 1000:0.000} ms   ({1 / mean:0} fps)");
         Console.WriteLine($"  of which   drawing median {Median(draw) * 1000:0.000} ms   p99 {P99(draw) * 1000:0.000} ms;   presenting median {Median(present) * 1000:0.000} ms   p99 {P99(present) * 1000:0.000} ms");
         if (fps > 0)
-            Console.WriteLine($"  against the {1000.0 / fps:0.000} ms period: median off by {(median - 1.0 / fps) * 1000:+0.000;-0.000} ms, p1 {intervals[intervals.Length / 100] * 1000:0.000} ms");
+            Console.WriteLine($"  against the {1000.0 / fps:0.000} ms period: median off by {(median - 1.0 / fps) * 1e6:0} µs, p1 {intervals[intervals.Length / 100] * 1000:0.000} ms");
         Console.WriteLine($"  allocated   {recorder.BytesPerFrame(Warmup):0} bytes per frame (main thread, after warm-up)");
         Console.WriteLine($"  font atlas builds {host.FontBuilds}");
         return 0;
@@ -80,15 +80,15 @@ public static class HostDrawBenchmark
 
     private static double P99(double[] sorted) => sorted[(int)Math.Min(sorted.Length - 1, Math.Ceiling(sorted.Length * 0.99) - 1)];
 
-    private static void Build(World world, Recorder recorder)
+    private static void Build(World world, Recorder recorder, int spriteCount, int textCount)
     {
         var cam = new GameObject(world, "Main Camera") { tag = "MainCamera" };
         cam.AddComponent<Camera>();
 
         var random = new Random(12345);
         var textures = new[] { Bar("note", 128, 24), Disc("dot", 64), Bar("line", 256, 8) };
-        var sprites = new SpriteRenderer[Sprites];
-        for (int i = 0; i < Sprites; i++)
+        var sprites = new SpriteRenderer[spriteCount];
+        for (int i = 0; i < spriteCount; i++)
         {
             var o = new GameObject(world, "sprite");
             o.transform.localPosition = new Vector3(random.NextSingle() * 16 - 8, random.NextSingle() * 9 - 4.5f, random.NextSingle() * 4);
@@ -101,8 +101,8 @@ public static class HostDrawBenchmark
             sprites[i] = r;
         }
 
-        var texts = new TextMesh[Texts];
-        for (int i = 0; i < Texts; i++)
+        var texts = new TextMesh[textCount];
+        for (int i = 0; i < textCount; i++)
         {
             var o = new GameObject(world, "text");
             o.transform.localPosition = new Vector3(random.NextSingle() * 14 - 7, random.NextSingle() * 8 - 4, 0);
