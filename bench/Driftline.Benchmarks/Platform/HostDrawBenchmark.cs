@@ -8,26 +8,26 @@ namespace Driftline.Benchmarks.Platform;
 /// <summary>
 /// Frame time of the desktop host drawing 500 moving sprites (a tenth additive) and 50 world
 /// texts whose contents change, in a real window (run it under xvfb-run where there is no display).
-/// <c>host-draw [--frames N] [--fps F] [--screen WxH] [--sprites N] [--texts N] [--no-msaa]</c>: unpaced by default, so the frame times
+/// <c>host-draw [--frames N] [--fps F] [--screen WxH] [--sprites N] [--texts N] [--msaa]</c>: unpaced by default, so the frame times
 /// are the host's whole cost (input, frame, drawing, presenting); with --fps it measures how
 /// closely the pacing holds the rate. Prints median, 99th percentile, mean and worst frame, and
-/// the bytes allocated per frame on the main thread. --no-msaa turns multisampling off (software
-/// renderers pay a lot for it).
+/// the bytes allocated per frame on the main thread. --msaa asks for multisampling (software renderers
+/// pay about double for it).
 /// </summary>
 public static class HostDrawBenchmark
 {
     // long enough for every text to have shown every label once, so no font atlas grows while measuring
     private const int Warmup = 300;
 
-    private const string Usage = "usage: host-draw [--frames N] [--fps F] [--screen WxH] [--sprites N] [--texts N] [--no-msaa]";
+    private const string Usage = "usage: host-draw [--frames N] [--fps F] [--screen WxH] [--sprites N] [--texts N] [--msaa]";
 
     public static int Run(string[] args)
     {
         int frames = 1000, fps = 0, width = 1280, height = 720, sprites = 500, texts = 50;
-        bool antialiasing = true;
+        bool antialiasing = false;
         for (int i = 0; i < args.Length; i += 2)
         {
-            if (args[i] == "--no-msaa") { antialiasing = false; i--; continue; }
+            if (args[i] == "--msaa") { antialiasing = true; i--; continue; }
             if (i + 1 >= args.Length) { Console.Error.WriteLine(Usage); return 2; }
             switch (args[i])
             {
@@ -66,7 +66,7 @@ public static class HostDrawBenchmark
         double median = Median(intervals), p99 = P99(intervals), mean = intervals.Average();
         var draw = recorder.Draw(Warmup);
         var present = recorder.Present(Warmup);
-        Console.WriteLine($"host-draw: {sprites} sprites, {texts} texts, {width}x{height}, {(fps > 0 ? $"paced at {fps} fps" : "unpaced")}{(antialiasing ? "" : ", no MSAA")}, {intervals.Length} frames");
+        Console.WriteLine($"host-draw: {sprites} sprites, {texts} texts, {width}x{height}, {(fps > 0 ? $"paced at {fps} fps" : "unpaced")}{(antialiasing ? ", 4x MSAA" : "")}, {intervals.Length} frames");
         Console.WriteLine($"  frame time  median {median * 1000:0.000} ms   p99 {p99 * 1000:0.000} ms   mean {mean * 1000:0.000} ms   worst {intervals[^1] * 1000:0.000} ms   ({1 / mean:0} fps)");
         Console.WriteLine($"  of which   drawing median {Median(draw) * 1000:0.000} ms   p99 {P99(draw) * 1000:0.000} ms;   presenting median {Median(present) * 1000:0.000} ms   p99 {P99(present) * 1000:0.000} ms");
         if (fps > 0)
