@@ -1,13 +1,19 @@
 #!/usr/bin/env bash
-# Makes sure a virtual display and a CJK font are available for the window smoke test.
-# Installs only what is missing.
+# Makes sure the window smoke test can run: a virtual display (xvfb-run), the X libraries the
+# window library loads at run time, and a font with Chinese characters. Installs only what is
+# missing, quietly.
 set -euo pipefail
 
 packages=()
 command -v xvfb-run >/dev/null 2>&1 || packages+=(xvfb xauth)
 if ! command -v fc-list >/dev/null 2>&1 || [ -z "$(fc-list :lang=zh 2>/dev/null)" ]; then
-    packages+=(fonts-noto-cjk fontconfig)
+    packages+=(fontconfig fonts-noto-cjk)
 fi
+libraries="$(ldconfig -p 2>/dev/null || true)"
+for pair in libX11.so.6:libx11-6 libXrandr.so.2:libxrandr2 libXi.so.6:libxi6 \
+            libXcursor.so.1:libxcursor1 libXinerama.so.1:libxinerama1 libGL.so.1:libgl1; do
+    grep -q "${pair%%:*}" <<<"$libraries" || packages+=("${pair##*:}")
+done
 
 if [ ${#packages[@]} -eq 0 ]; then
     exit 0

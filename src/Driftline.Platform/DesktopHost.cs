@@ -49,6 +49,12 @@ public sealed class DesktopHost
     /// <summary>Measured seconds of the last frame, uncut.</summary>
     public double LastRawFrameTime { get; private set; }
 
+    /// <summary>Seconds the last frame spent gathering and handing over its picture (before presenting).</summary>
+    public double LastDrawTime { get; private set; }
+
+    /// <summary>Seconds the last frame spent presenting (the renderer finishing the picture, the swap, the event poll).</summary>
+    public double LastPresentTime { get; private set; }
+
     /// <summary>Frames run by the last <see cref="Run"/>.</summary>
     public long FrameCount { get; private set; }
 
@@ -179,6 +185,7 @@ public sealed class DesktopHost
     private void DrawFrame()
     {
         var world = _world!;
+        long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         _renderer!.Draw(world);
         if (_captureThisFrame)
@@ -186,8 +193,11 @@ public sealed class DesktopHost
             Rlgl.DrawRenderBatchActive();
             CaptureSaved = ScreenCapture.Save(Options.CapturePath!, world.Log);
         }
+        long drawn = Stopwatch.GetTimestamp();
         Raylib.EndDrawing(); // presents and polls events
         _input!.Drain();
+        LastDrawTime = Stopwatch.GetElapsedTime(start, drawn).TotalSeconds;
+        LastPresentTime = Stopwatch.GetElapsedTime(drawn).TotalSeconds;
     }
 
     private void ApplyFullscreen(World world)

@@ -13,8 +13,11 @@ public sealed class DesktopHostOptions
     public bool Fullscreen { get; set; }
     public bool VSync { get; set; }
 
-    /// <summary>Four-times multisampling, which smooths the edges of rotated sprites.</summary>
-    public bool Antialiasing { get; set; } = true;
+    /// <summary>
+    /// Asks for four-times multisampling to smooth the edges of rotated sprites. Off by default:
+    /// a software renderer pays about double for it, and there it showed no effect.
+    /// </summary>
+    public bool Antialiasing { get; set; }
 
     /// <summary>Frames per second when the game sets no <see cref="TimeState.targetFrameRate"/>; 0 runs unpaced.</summary>
     public int FrameRate { get; set; } = 120;

@@ -32,8 +32,9 @@ internal sealed class UiRenderer
     {
         _order = world.Ui.DrawOrder(_canvases);
         float s = Scale(world);
-        foreach (var o in _order)
+        for (int i = 0; i < _order.Count; i++)
         {
+            var o = _order[i];
             var t = o.GetComponent<UiText>();
             if (t is { enabled: true } && t.text.Length > 0 && o.GetComponent<UiRect>() != null)
                 _fonts.Choose(t.font, t.bold, t.text, TextPixels(t, s));
@@ -51,8 +52,9 @@ internal sealed class UiRenderer
         bool clipping = false;
         Rectangle clip = default;
 
-        foreach (var o in _order)
+        for (int i = 0; i < _order.Count; i++)
         {
+            var o = _order[i];
             var rect = o.GetComponent<UiRect>();
             if (rect == null) continue;
             var box = rect.Box;

@@ -11,20 +11,17 @@ internal sealed class WorldDrawList
 {
     internal readonly record struct Item(Component Component, int Order, float Z, long Index);
 
-    private sealed class ItemOrder : IComparer<Item>
+    // a cached delegate: sorting with an IComparer would wrap it in a new delegate every time
+    private static readonly Comparison<Item> Order = static (a, b) =>
     {
-        public int Compare(Item a, Item b)
-        {
-            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
-            if (a.Z != b.Z) return b.Z.CompareTo(a.Z);
-            return a.Index.CompareTo(b.Index);
-        }
-    }
+        if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+        if (a.Z != b.Z) return b.Z.CompareTo(a.Z);
+        return a.Index.CompareTo(b.Index);
+    };
 
-    private static readonly ItemOrder Comparer = new();
     private readonly List<Item> _items = new();
 
-    public IReadOnlyList<Item> Items => _items;
+    public List<Item> Items => _items;
 
     public void Build(World world, Camera camera)
     {
@@ -49,7 +46,7 @@ internal sealed class WorldDrawList
                 }
             }
         }
-        _items.Sort(Comparer);
+        _items.Sort(Order);
     }
 
     private void Add(Component c, int order, float cameraZ)

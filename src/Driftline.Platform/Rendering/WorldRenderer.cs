@@ -32,8 +32,9 @@ internal sealed class WorldRenderer
         if (_camera == null || world.Screen.height <= 0) { _camera = null; return; }
         _list.Build(world, _camera);
         float upp = _camera.UnitsPerPixel;
-        foreach (var item in _list.Items)
-            if (item.Component is TextMesh tm)
+        var items = _list.Items;
+        for (int i = 0; i < items.Count; i++)
+            if (items[i].Component is TextMesh tm)
                 _fonts.Choose(tm.font, tm.bold, tm.text, PixelSize(tm, upp));
     }
 
@@ -47,8 +48,10 @@ internal sealed class WorldRenderer
         var eye = camera.transform.position;
         bool additive = false;
 
-        foreach (var item in _list.Items)
+        var items = _list.Items;
+        for (int i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             var t = item.Component.transform;
             var p = t.position;
             var pivot = new Vector2((p.X - eye.X) / upp + width * 0.5f, height * 0.5f - (p.Y - eye.Y) / upp);

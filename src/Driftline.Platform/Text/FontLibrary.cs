@@ -92,11 +92,14 @@ internal sealed class FontLibrary : IDisposable
             if (slotIndex != 0 && !_slots[0].Failed && _slots[0].Source != null) { fellBack = true; return AtlasFor(0, size, out _); }
             return _default ??= FontAtlas.Default();
         }
-        if (!slot.Atlases.TryGetValue(size, out var atlas))
-        {
-            atlas = new FontAtlas(() => LoadData(slot), size);
-            slot.Atlases.Add(size, atlas);
-        }
+        return slot.Atlases.TryGetValue(size, out var atlas) ? atlas : NewAtlas(slot, size);
+    }
+
+    // apart from AtlasFor, whose every call would otherwise allocate the lambda's closure
+    private FontAtlas NewAtlas(Slot slot, int size)
+    {
+        var atlas = new FontAtlas(() => LoadData(slot), size);
+        slot.Atlases.Add(size, atlas);
         return atlas;
     }
 

@@ -5,8 +5,8 @@ namespace Driftline.Commands;
 
 /// <summary>
 /// A scene that shows what the desktop host draws: rotated, tinted and additive sprites, a world
-/// text with Chinese characters, interface text (plain and wrapped), a slider, a switch, a button
-/// and a toast. A pure magenta square sits at a known place for the window smoke test.
+/// text with Chinese characters, interface text (plain and wrapped), a progress bar, a picture kept
+/// in proportion, a clipped scrolling list, a slider, a switch, a button and a toast. A pure magenta square sits at a known place for the window smoke test.
 /// </summary>
 public static class TestScene
 {
@@ -48,11 +48,11 @@ public static class TestScene
         mesh.characterSize = 0.9f;
         mesh.color = new Color(1f, 0.95f, 0.8f);
 
-        BuildInterface(world);
+        BuildInterface(world, circle);
         world.Toasts.Show("Toast: 你好 Driftline");
     }
 
-    private static void BuildInterface(World world)
+    private static void BuildInterface(World world, Texture circle)
     {
         var canvasObject = new GameObject(world, "Canvas");
         canvasObject.AddComponent<Canvas>();
@@ -74,17 +74,34 @@ public static class TestScene
         para.wrap = true;
         para.alignment = TextAnchor.MiddleCenter;
 
-        var label = Widget(world, root, "Slider label", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(600, 44), new Vector2(0.5f, 0));
+        var label = Widget(world, root, "Slider label", new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(600, 44), new Vector2(0.5f, 0));
         var labelText = label.AddComponent<UiText>();
         labelText.fontSize = 34;
         labelText.alignment = TextAnchor.LowerCenter;
 
-        var sliderObject = Widget(world, root, "Slider", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(600, 48), new Vector2(0.5f, 0));
+        var sliderObject = Widget(world, root, "Slider", new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(600, 48), new Vector2(0.5f, 0));
         var slider = sliderObject.AddComponent<UiSlider>();
         slider.maxValue = 100;
         slider.wholeNumbers = true;
         slider.onValueChanged += v => labelText.text = $"Slider {v:0}";
         slider.value = 60;
+
+        var progress = Widget(world, root, "Progress", new Vector2(0, 1), new Vector2(40, -100), new Vector2(420, 14));
+        var track = progress.AddComponent<UiImage>();
+        track.color = new Color(1, 1, 1, 0.2f);
+        var bar = Widget(world, progress.transform, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        bar.GetComponent<UiRect>()!.Stretch();
+        var fill = bar.AddComponent<UiImage>();
+        fill.color = new Color(1f, 0.8f, 0.3f);
+        fill.fillAmount = 0.7f;
+
+        var badge = Widget(world, root, "Badge", new Vector2(0, 1), new Vector2(480, -86), new Vector2(120, 40));
+        var badgeImage = badge.AddComponent<UiImage>();
+        badgeImage.sprite = new Sprite(circle);
+        badgeImage.preserveAspect = true;
+        badgeImage.color = new Color(0.5f, 1f, 0.6f);
+
+        BuildList(world, root);
 
         var switchObject = Widget(world, root, "Switch", new Vector2(1, 0), new Vector2(-340, 58), new Vector2(110, 54));
         switchObject.AddComponent<UiSwitch>().SetIsOnWithoutNotify(true);
@@ -102,6 +119,27 @@ public static class TestScene
         captionText.fontSize = 40;
         captionText.alignment = TextAnchor.MiddleCenter;
         captionText.bold = true;
+    }
+
+    // a scrolled list: the first row is cut by the top edge, the last by the bottom one
+    private static void BuildList(World world, Transform root)
+    {
+        var areaObject = Widget(world, root, "List", new Vector2(1, 1), new Vector2(-40, -30), new Vector2(380, 250));
+        var frame = areaObject.AddComponent<UiImage>();
+        frame.color = new Color(1, 1, 1, 0.06f);
+        var area = areaObject.AddComponent<UiScrollArea>();
+        area.contentHeight = 6 * 70;
+        for (int i = 0; i < 6; i++)
+        {
+            var row = Widget(world, areaObject.transform, $"Row {i}", new Vector2(0.5f, 1), new Vector2(0, -10 - i * 70), new Vector2(340, 60), new Vector2(0.5f, 1));
+            var back = row.AddComponent<UiImage>();
+            back.color = new Color(0.3f, 0.35f, 0.5f);
+            back.cornerRadius = 12;
+            var text = row.AddComponent<UiText>();
+            text.text = $"  Row {i + 1} 第{i + 1}行";
+            text.fontSize = 30;
+        }
+        area.offset = 35;
     }
 
     private static GameObject Widget(World world, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
