@@ -7,6 +7,11 @@ public static class Program
     public static void Main(string[] args)
     {
         // frame-by-frame measurements that cannot be rewound between invocations run on their own
+        if (args.Length > 0 && args[0] == "host-draw")
+        {
+            Environment.ExitCode = Platform.HostDrawBenchmark.Run(args[1..]);
+            return;
+        }
         if (args.Length > 0 && args[0] == "level-frame")
         {
             Play.LevelFrameBenchmark.Run();

@@ -137,7 +137,7 @@ public static class HostDrawBenchmark
             _recorder = recorder;
         }
 
-        protected internal override void Update()
+        public override void Update()
         {
             _recorder.Mark();
             float dt = Time.deltaTime;

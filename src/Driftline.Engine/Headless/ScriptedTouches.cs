@@ -23,11 +23,22 @@ public sealed class ScriptedTouches : ITouchSource
 
     public int Count => _fingers.Count;
 
-    public bool IsDown(int id) => _fingers.Exists(f => f.Id == id && !f.Up);
+    public bool IsDown(int id) => Find(id, liveOnly: true) != null;
+
+    // plain loops: these run every frame for autoplay, and lambdas would allocate
+    private Finger? Find(int id, bool liveOnly)
+    {
+        for (int i = 0; i < _fingers.Count; i++)
+        {
+            var f = _fingers[i];
+            if (f.Id == id && (!liveOnly || !f.Up)) return f;
+        }
+        return null;
+    }
 
     public void Down(int id, Vector2 pixel)
     {
-        var existing = _fingers.Find(f => f.Id == id);
+        var existing = Find(id, liveOnly: false);
         if (existing != null && !existing.Up) { existing.Position = pixel; return; }
         if (existing != null) _fingers.Remove(existing);
         _fingers.Add(new Finger { Id = id, Position = pixel, Reported = pixel });
@@ -35,13 +46,13 @@ public sealed class ScriptedTouches : ITouchSource
 
     public void Move(int id, Vector2 pixel)
     {
-        var f = _fingers.Find(x => x.Id == id && !x.Up);
+        var f = Find(id, liveOnly: true);
         if (f != null) f.Position = pixel;
     }
 
     public void Up(int id)
     {
-        var f = _fingers.Find(x => x.Id == id && !x.Up);
+        var f = Find(id, liveOnly: true);
         if (f != null) f.Up = true;
     }
 
