@@ -87,7 +87,7 @@ internal sealed record DifficultyProfile
         Difficulty.HD => new DifficultyProfile
         {
             Level = level, Rate = 2.6, MinGapSeconds = 0.2, Lines = 2, CalmLines = 1, MidLines = 2, DropLines = 2,
-            DragStepBeats = 0.5, DragStepSeconds = 0.17, RunChance = 0.3, RunBeats = 2, FastRunsAsDrags = false,
+            DragStepBeats = 0.5, DragStepSeconds = 0.17, RunChance = 0.3, RunBeats = 2, FastRunsAsDrags = true,
             HoldMinBeats = 0.9, HoldMaxBeats = 4, HoldChance = 0.6, NotesDuringHolds = true,
             PhraseFlicks = true, FlickGapSeconds = 0.9, ChordOnDownbeats = 0.3, ChordOnBackbeats = 0,
             Spread = 3.6, MaxTilt = 20, Sway = 0.9, TurnSway = 8, SpeedLow = 0.85, SpeedHigh = 1.2, Pulses = false,

@@ -23,6 +23,7 @@ internal sealed class RhythmPicker
     private readonly List<(int Start, int End)> _holds = new();
     private readonly List<(int Start, int End)> _runs = new();
     private readonly List<int> _flicks = new();
+    private readonly Dictionary<int, double> _shortfall = new();
     private int _runCount;
 
     private RhythmPicker(OnsetTable table, DifficultyProfile profile, SeededRandom rng)
@@ -262,6 +263,8 @@ internal sealed class RhythmPicker
                 Add(TapFor(o));
                 have++;
             }
+
+            if (target - have >= 1) _shortfall[bar] = target - have;
         }
     }
 
@@ -311,13 +314,10 @@ internal sealed class RhythmPicker
 
     private void PickChords()
     {
+        var chorded = new HashSet<int>();
         foreach (var pick in _primary.Values)
         {
-            if (pick.Kind == NoteKind.Drag) continue;
-            var o = _table.At(pick.Unit);
-            if (o is null) continue;
-            // Two hands are busy during a hold: no chords while one is held.
-            if (_holds.Any(h => pick.Unit > h.Start - ChartUnits.PerBeat / 4 && pick.Unit <= h.End + ChartUnits.PerBeat / 4 && h.Start != pick.Unit)) continue;
+            if (!ChordAllowed(pick, out var o)) continue;
             bool lively = o.Section.Kind is SectionKind.Drop or SectionKind.Verse or SectionKind.Build;
             double chance = 0;
             if (o.Metric == 5 && (o.Crash > 0 || o.Kick >= 0.9f) && lively)
@@ -325,8 +325,34 @@ internal sealed class RhythmPicker
             else if (o.Metric >= 3 && Math.Max(o.Snare, o.Clap) >= 0.8f && o.Section.Kind == SectionKind.Drop)
                 chance = _p.ChordOnBackbeats;
             if (chance <= 0 || !_rng.Chance(chance)) continue;
-            var drum = o.Kick > 0 ? Instrument.Kick : o.Snare > 0 ? Instrument.Snare : o.Clap > 0 ? Instrument.Clap : Instrument.Crash;
-            _partners.Add(new Pick { Unit = pick.Unit, Kind = NoteKind.Tap, Role = NoteRole.Beat, Source = drum, Partner = true });
+            AddPartner(pick, o);
+            chorded.Add(pick.Unit);
         }
+
+        // Where the grid is too sparse for the difficulty (slow songs), the beats themselves take a second note.
+        if (_p.Level < Difficulty.IN) return;
+        foreach (var pick in _primary.Values)
+        {
+            if (chorded.Contains(pick.Unit) || !ChordAllowed(pick, out var o)) continue;
+            int bar = (int)Math.Floor(o.Beat / _table.Score.BeatsPerBar);
+            if (!_shortfall.TryGetValue(bar, out double missing) || missing < 1) continue;
+            if (o.Metric < 3 || o.DrumWeight < 0.5f || o.Section.Kind is SectionKind.Intro or SectionKind.Outro) continue;
+            AddPartner(pick, o);
+            _shortfall[bar] = missing - 1;
+        }
+    }
+
+    private bool ChordAllowed(Pick pick, out Onset onset)
+    {
+        onset = _table.At(pick.Unit)!;
+        if (pick.Kind == NoteKind.Drag || onset is null) return false;
+        // Two hands are busy during a hold: no chords while one is held.
+        return !_holds.Any(h => pick.Unit > h.Start - ChartUnits.PerBeat / 4 && pick.Unit <= h.End + ChartUnits.PerBeat / 4 && h.Start != pick.Unit);
+    }
+
+    private void AddPartner(Pick pick, Onset o)
+    {
+        var drum = o.Kick > 0 ? Instrument.Kick : o.Snare > 0 ? Instrument.Snare : o.Clap > 0 ? Instrument.Clap : Instrument.Crash;
+        _partners.Add(new Pick { Unit = pick.Unit, Kind = NoteKind.Tap, Role = NoteRole.Beat, Source = drum, Partner = true });
     }
 }
