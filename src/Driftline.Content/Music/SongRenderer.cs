@@ -25,7 +25,8 @@ public static class SongRenderer
         options ??= RenderOptions.Default;
         var raw = Mix(description, score, options, loopBars: null);
         bool whole = options.StartBar == 0 && options.BarCount is null;
-        double fade = whole ? Math.Min(1.0, description.TailSeconds) : 0.02;
+        // Whole songs fade over their ring-out; excerpts (and songs without a tail) over 20 ms, so nothing ends on a cut.
+        double fade = whole ? Math.Max(0.02, Math.Min(1.0, description.TailSeconds)) : 0.02;
         var samples = Mastering.MasterSong(raw, options.TargetLoudness, fade, Threads(options));
         return new AudioClip(name, samples);
     }

@@ -50,9 +50,13 @@ internal sealed class ComposeContext
 
     public SeededRandom Random(string purpose) => SeededRandom.For(Description.Seed, purpose);
 
-    public ScoreSection? Next(ScoreSection section) => section.Index + 1 < Sections.Count ? Sections[section.Index + 1] : null;
+    /// <summary>The section that follows; for a loop the last is followed by the first.</summary>
+    public ScoreSection? Next(ScoreSection section) =>
+        section.Index + 1 < Sections.Count ? Sections[section.Index + 1] : Description.Loops ? Sections[0] : null;
 
-    public ScoreSection? Previous(ScoreSection section) => section.Index > 0 ? Sections[section.Index - 1] : null;
+    /// <summary>The section before; for a loop the first is preceded by the last.</summary>
+    public ScoreSection? Previous(ScoreSection section) =>
+        section.Index > 0 ? Sections[section.Index - 1] : Description.Loops ? Sections[^1] : null;
 
     /// <summary>MIDI pitch of a scale degree counted from the given tonic.</summary>
     public int Pitch(int tonic, int degree) => tonic + Scales.Semitones(Scale, degree);

@@ -230,7 +230,9 @@ internal static class DrumWriter
             {
                 double beat = barBeat + s * Step;
                 float u = (float)((beat - section.StartBeat) / (section.EndBeat - section.StartBeat));
-                b.Add(Instrument.Snare, beat, Step, InstrumentFacts.SnareKey, 0.3f + 0.65f * u, accent: s == 0 && bar == 0);
+                // The roll overlaps itself more as it speeds up; keep its sum below the drop's backbeat.
+                float density = stepSize >= 4 ? 1f : stepSize >= 2 ? 0.85f : s >= 12 && last && bars >= 2 ? 0.62f : 0.72f;
+                b.Add(Instrument.Snare, beat, Step, InstrumentFacts.SnareKey, (0.35f + 0.55f * u) * density, accent: s == 0 && bar == 0);
             }
 
             double kickStep = last && bars >= 4 ? 2 : 4;

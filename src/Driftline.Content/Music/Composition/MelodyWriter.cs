@@ -35,7 +35,7 @@ internal static class MelodyWriter
         int blocks = (int)Math.Floor((section.EndBeat - section.StartBeat) / blockBeats + 1e-9);
         if (blocks == 0) blocks = 1;
         bool augmented = stretch > 1;
-        int previousPitch = -1;
+        int? previousDegree = null;
         for (int j = 0; j < blocks; j++)
         {
             Motif motif;
@@ -65,9 +65,13 @@ internal static class MelodyWriter
                 var chord = ctx.ChordAt(beat);
                 double inBar = beat % SongDescription.BeatsPerBar;
                 bool strong = inBar == 0 || inBar == 2 || length >= 0.75 || k == 0;
-                int degree = strong ? SnapToChord(note.Degree, chord, previousPitch, ctx) : AvoidClash(note.Degree, length, chord, ctx);
+                int intended = k > 0 ? note.Degree - motif.Notes[k - 1].Degree : 0;
+                int degree = strong ? SnapToChord(note.Degree, chord, intended) : AvoidClash(note.Degree, length, chord, ctx);
+                // Keep the written motion: a step up must not come out as a repeated note or a step down.
+                if (previousDegree is int prev && intended != 0 && Math.Sign(degree - prev) != Math.Sign(intended))
+                    degree = strong ? SnapToChord(note.Degree + Math.Sign(intended), chord, intended) : note.Degree;
                 int pitch = ctx.Pitch(ctx.LeadTonic, degree);
-                previousPitch = pitch;
+                previousDegree = degree;
                 double held = Math.Max(length * 0.9, length - 0.1);
                 float v = velocity * (k == 0 ? 1f : strong ? 0.95f : 0.86f);
                 ctx.Builder.Add(Instrument.Lead, beat, held, pitch, v, accent: k == 0);
@@ -75,22 +79,18 @@ internal static class MelodyWriter
         }
     }
 
-    private static int SnapToChord(int degree, ChordSpan chord, int previousPitch, ComposeContext ctx)
+    /// <summary>Nearest chord tone, looking first in the direction the melody is moving.</summary>
+    private static int SnapToChord(int degree, ChordSpan chord, int direction)
     {
         if (chord.HasDegree(degree)) return degree;
-        int up = degree + 1, down = degree - 1;
-        bool upOk = chord.HasDegree(up), downOk = chord.HasDegree(down);
-        if (upOk && downOk)
+        int first = direction < 0 ? -1 : 1;
+        for (int distance = 1; distance <= 3; distance++)
         {
-            // Prefer the move that stays closer to where the melody was.
-            if (previousPitch < 0) return up;
-            int pu = ctx.Pitch(ctx.LeadTonic, up), pd = ctx.Pitch(ctx.LeadTonic, down);
-            return Math.Abs(pu - previousPitch) <= Math.Abs(pd - previousPitch) ? up : down;
+            if (chord.HasDegree(degree + first * distance)) return degree + first * distance;
+            if (chord.HasDegree(degree - first * distance)) return degree - first * distance;
         }
 
-        if (upOk) return up;
-        if (downOk) return down;
-        return chord.HasDegree(degree + 2) ? degree + 2 : degree - 2;
+        return degree;
     }
 
     /// <summary>A held passing tone a semitone above a chord tone grinds against the chord; move it onto the chord tone.</summary>

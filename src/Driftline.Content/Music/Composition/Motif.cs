@@ -117,6 +117,7 @@ internal sealed record MotifSet(Motif A, Motif Answer, Motif HalfCadence, Motif 
         {
             var result = new int[count];
             int d = Math.Clamp(start, low, high);
+            int last = 0;
             Span<double> w = stackalloc double[Steps.Length];
             for (int i = 0; i < count; i++)
             {
@@ -127,20 +128,23 @@ internal sealed record MotifSet(Motif A, Motif Answer, Motif HalfCadence, Motif 
                         int s = Steps[k];
                         double weight = s switch
                         {
-                            0 => dense ? 1.0 : 2.2,
+                            0 => dense ? 0.9 : 1.3,
                             1 or -1 => 3.0,
-                            2 or -2 => dense ? 1.4 : 0.9,
-                            3 or -3 => dense ? 0.6 : 0.25,
-                            _ => dense ? 0.35 : 0.1,
+                            2 or -2 => dense ? 1.3 : 1.0,
+                            3 or -3 => dense ? 0.35 : 0.2,
+                            _ => dense ? 0.12 : 0.05,
                         };
-                        if (Math.Sign(s) == direction) weight *= 1.6;
+                        if (Math.Sign(s) == direction) weight *= 1.5;
+                        // After a leap, turn back by step: the ear expects a leap to be filled in.
+                        if (Math.Abs(last) >= 3 && (Math.Sign(s) == Math.Sign(last) || Math.Abs(s) > 2 || s == 0)) weight = 0;
                         int next = d + s;
                         if (next < low || next > high) weight = 0;
                         w[k] = weight;
                     }
 
-                    d += Steps[rng.Weighted(w)];
-                    d = Math.Clamp(d, low, high);
+                    if (w.IndexOfAnyExcept(0.0) < 0) w[4] = 1; // nothing allowed: fall back to a step
+                    last = Steps[rng.Weighted(w)];
+                    d = Math.Clamp(d + last, low, high);
                 }
 
                 result[i] = d;

@@ -20,6 +20,8 @@ internal sealed class ScoreBuilder
         double snapped = Math.Round(beat * 8.0) / 8.0;
         int section = 0;
         while (section < _sections.Count - 1 && snapped >= _sections[section].EndBeat) section++;
+        // Quieter sections play softer overall, so a drop lands louder than the verse before it.
+        velocity *= 0.55f + 0.45f * _sections[section].IntensityAt(snapped);
         velocity = Math.Clamp(velocity, 0.05f, 1f);
         _notes[(int)instrument].Add(new ScoreNote(snapped, snapped * _beatSeconds, durationBeats, durationBeats * _beatSeconds, pitch, velocity, accent, section));
     }

@@ -30,7 +30,13 @@ public sealed record SongDescription
     /// <summary>Seed of every choice the composer makes (melody, rhythms, variations) and of the noise sources.</summary>
     public required ulong Seed { get; init; }
 
-    /// <summary>Silence-bound ring-out after the last section, in seconds (release and reverb tails).</summary>
+    /// <summary>
+    /// The song is a loop: its last section leads back into its first, so the last bar gets the fill and the first
+    /// bar the crash that a section change would have.
+    /// </summary>
+    public bool Loops { get; init; }
+
+    /// <summary>Ring-out after the last section, in seconds (release and reverb tails). A loop folds it onto its start.</summary>
     public double TailSeconds { get; init; } = 2.5;
 
     public int TotalBars => Sections.Sum(s => s.Bars);

@@ -27,8 +27,9 @@ internal static class Limiter
             }
         });
 
-        // Running minimum over the coming window [n, n + look], then release smoothing (serial, cheap).
-        var smooth = new float[frames];
+        // Running minimum over the coming window [n, n + look], then release smoothing (serial, cheap). Written in
+        // place: frame m is overwritten only after it has entered the window.
+        var smooth = gain;
         var window = new MinWindow(look + 1);
         float release = (float)DMath.Exp(-1.0 / (0.08 * SynthConstants.SampleRate));
         float r = 1f;
@@ -42,18 +43,18 @@ internal static class Limiter
             smooth[m] = r;
         }
 
-        // Moving average over the window that precedes and includes each frame: reaches the needed gain exactly at the peak.
+        // Moving average over the window that precedes and includes each frame: reaches the needed gain exactly at the
+        // peak. The running sum restarts at every fixed chunk, so it is the same whatever the thread count.
         var output = new float[frames * 2];
         Par.For(chunks, threads, c =>
         {
             int from = c * chunk, to = Math.Min(frames, from + chunk);
+            double sum = 0;
+            for (int k = from - look; k <= from; k++) sum += k < 0 ? 1f : smooth[k];
             for (int n = from; n < to; n++)
             {
-                float sum = 0;
-                int lo = Math.Max(0, n - look);
-                for (int k = lo; k <= n; k++) sum += smooth[k];
-                sum += n - look < 0 ? look - n : 0; // frames before the start count as full gain
-                float g = sum / (look + 1) * inputGain;
+                if (n > from) sum += smooth[n] - (n - look - 1 < 0 ? 1f : smooth[n - look - 1]);
+                float g = (float)(sum / (look + 1)) * inputGain;
                 output[2 * n] = left[n] * g;
                 output[2 * n + 1] = right[n] * g;
             }
@@ -65,8 +66,9 @@ internal static class Limiter
     /// <summary>Sliding-window minimum (monotonic deque).</summary>
     private sealed class MinWindow(int size)
     {
-        private readonly float[] _values = new float[size + 1];
-        private readonly long[] _index = new long[size + 1];
+        private const int Capacity = 256; // power of two above any window used here
+        private readonly float[] _values = new float[Capacity];
+        private readonly long[] _index = new long[Capacity];
         private int _head, _count;
         private long _n;
 
@@ -74,15 +76,15 @@ internal static class Limiter
 
         public void Push(float v)
         {
-            int cap = _values.Length;
-            while (_count > 0 && _values[(_head + _count - 1) % cap] >= v) _count--;
-            int tail = (_head + _count) % cap;
+            const int mask = Capacity - 1;
+            while (_count > 0 && _values[(_head + _count - 1) & mask] >= v) _count--;
+            int tail = (_head + _count) & mask;
             _values[tail] = v;
             _index[tail] = _n;
             _count++;
             while (_index[_head] <= _n - size)
             {
-                _head = (_head + 1) % cap;
+                _head = (_head + 1) & mask;
                 _count--;
             }
 

@@ -57,8 +57,8 @@ internal static class Mastering
     /// <summary>Scales a finished clip down when its inter-sample peak is above −1 dBTP.</summary>
     public static void TrimToCeiling(float[] interleaved, int threads)
     {
-        float peak = TruePeak.MeasureInterleaved(interleaved, threads);
         double ceiling = DMath.DbToGain(TruePeakCeilingDb);
+        float peak = TruePeak.MeasureInterleaved(interleaved, threads, (float)(ceiling * 0.9));
         if (peak > ceiling) Scale(interleaved, (float)(DMath.DbToGain(TruePeakCeilingDb - 0.05) / peak));
     }
 
@@ -87,7 +87,7 @@ internal static class Mastering
         for (int i = 0; i < n; i++)
         {
             int f = frames - n + i;
-            float g = (float)(0.5 * (1 + DMath.Cos(DMath.Pi * (i + 1) / n)));
+            float g = i == n - 1 ? 0f : (float)(0.5 * (1 + DMath.Cos(DMath.Pi * (i + 1) / n)));
             interleaved[2 * f] *= g;
             interleaved[2 * f + 1] *= g;
         }

@@ -23,9 +23,19 @@ internal readonly record struct MixRequest(double FromBeat, double ToBeat, IRead
 /// </summary>
 internal static class MixEngine
 {
-    private const int ChunkFrames = 1 << 16;
+    private const int ChunkFrames = 1 << 18;
     private const int Rate = SynthConstants.SampleRate;
     private static readonly int InstrumentCount = Enum.GetValues<Instrument>().Length;
+
+    /// <summary>Per-thread chunk buffers, reused across chunks and renders.</summary>
+    private static readonly ThreadLocal<ChunkScratch> Scratch = new(() => new ChunkScratch());
+
+    private sealed class ChunkScratch
+    {
+        public readonly float[] Left = new float[ChunkFrames];
+        public readonly float[] Right = new float[ChunkFrames];
+        public readonly float[] Gains = new float[ChunkFrames];
+    }
 
     public static RawMix Render(SongScore score, InstrumentSetup setup, ulong seed, MixRequest request)
     {
@@ -41,18 +51,19 @@ internal static class MixEngine
         var dryR = new float[frames];
         var revL = new float[frames];
         var revR = new float[frames];
-        var echo = new float[frames];
         bool anyEcho = false;
         for (int i = 0; i < InstrumentCount; i++) anyEcho |= notes[i].Length > 0 && MixTable.For((Instrument)i).DelaySend > 0;
+        var echo = anyEcho ? new float[frames] : [];
 
         int chunks = (frames + ChunkFrames - 1) / ChunkFrames;
         Par.For(chunks, request.Threads, c =>
         {
             long chunkStart = (long)c * ChunkFrames;
             int count = (int)Math.Min(ChunkFrames, frames - chunkStart);
-            var sl = new float[count];
-            var sr = new float[count];
-            var gains = new float[count];
+            var scratch = Scratch.Value!;
+            var sl = scratch.Left;
+            var sr = scratch.Right;
+            var gains = scratch.Gains;
             duck.Fill(chunkStart, gains);
             for (int i = 0; i < InstrumentCount; i++)
             {
@@ -66,8 +77,8 @@ internal static class MixEngine
                     if (list[k].Start + list[k].Length <= chunkStart) continue;
                     if (!any)
                     {
-                        Array.Clear(sl);
-                        Array.Clear(sr);
+                        Array.Clear(sl, 0, count);
+                        Array.Clear(sr, 0, count);
                         any = true;
                     }
 
@@ -85,7 +96,7 @@ internal static class MixEngine
                     dryR[o + f] += r * strip.Gain;
                     revL[o + f] += l * strip.ReverbSend;
                     revR[o + f] += r * strip.ReverbSend;
-                    echo[o + f] += (l + r) * (0.5f * strip.DelaySend);
+                    if (strip.DelaySend > 0) echo[o + f] += (l + r) * (0.5f * strip.DelaySend);
                 }
             }
         });

@@ -31,40 +31,71 @@ internal static class TruePeak
         return phases;
     }
 
-    /// <summary>Largest inter-sample magnitude of an interleaved stereo signal (linear, not dB).</summary>
-    public static float MeasureInterleaved(float[] samples, int threads)
+    /// <summary>Largest Σ|h| of any phase: an interpolated value is at most this times the largest of its taps.</summary>
+    private static readonly float Gain = Phases.Max(h => h.Sum(Math.Abs));
+
+    /// <summary>
+    /// Largest inter-sample magnitude of an interleaved stereo signal (linear, not dB). Interpolation is only
+    /// evaluated where a tap is loud enough for the result to reach <paramref name="floor"/>, so the result is exact
+    /// whenever it is at or above the floor; below it, it may report the sample peak. A floor of 0 measures everywhere.
+    /// </summary>
+    public static float MeasureInterleaved(float[] samples, int threads, float floor = 0f)
     {
         int frames = samples.Length / 2;
         const int chunk = 1 << 16;
         int chunks = (frames + chunk - 1) / chunk;
         var peaks = new float[Math.Max(1, chunks)];
+        float loud = floor / Gain;
         Par.For(chunks, threads, c =>
         {
             int from = c * chunk, to = Math.Min(frames, from + chunk);
             float peak = 0;
             for (int ch = 0; ch < 2; ch++)
             {
-                for (int n = from; n < to; n++)
+                int next = from;
+                for (int k = from; k < to + Taps; k++)
                 {
-                    float x = Math.Abs(samples[2 * n + ch]);
-                    if (x > peak) peak = x;
-                    foreach (var h in Phases)
+                    if (k < frames)
                     {
-                        float y = 0;
-                        for (int j = 0; j < Taps; j++)
-                        {
-                            int k = n + j - Taps / 2 + 1;
-                            if ((uint)k < (uint)frames) y += samples[2 * k + ch] * h[j];
-                        }
+                        float a = Math.Abs(samples[2 * k + ch]);
+                        if (k < to && a > peak) peak = a;
+                        if (a < loud) continue;
+                    }
+                    else if (loud > 0) break;
 
-                        y = Math.Abs(y);
+                    // Positions n whose taps (n − 5 … n + 6) include k.
+                    int lo = Math.Max(next, k - Taps / 2), hi = Math.Min(to - 1, k + Taps / 2 - 1);
+                    for (int n = lo; n <= hi; n++)
+                    {
+                        float y = Interpolated(samples, frames, ch, n);
                         if (y > peak) peak = y;
                     }
+
+                    next = Math.Max(next, hi + 1);
                 }
             }
 
             peaks[c] = peak;
         });
         return peaks.Max();
+    }
+
+    private static float Interpolated(float[] samples, int frames, int ch, int n)
+    {
+        float best = 0;
+        foreach (var h in Phases)
+        {
+            float y = 0;
+            for (int j = 0; j < Taps; j++)
+            {
+                int k = n + j - Taps / 2 + 1;
+                if ((uint)k < (uint)frames) y += samples[2 * k + ch] * h[j];
+            }
+
+            y = Math.Abs(y);
+            if (y > best) best = y;
+        }
+
+        return best;
     }
 }

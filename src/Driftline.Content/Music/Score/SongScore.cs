@@ -9,12 +9,23 @@ namespace Driftline.Content.Music;
 /// <para>Timing: the tempo is constant. Beat 0 is the first sample of the rendered clip, and a beat lasts
 /// <c>60 ÷ <see cref="Bpm"/></c> seconds, so <c>time = beat × 60 ÷ bpm</c>. A bar has
 /// <see cref="BeatsPerBar"/> beats; bar n starts at beat <c>n × BeatsPerBar</c>.</para>
-/// <para>Grid: every onset is a multiple of 1/8 beat (most are on 1/4 or 1/2 beats; only snare rolls in builds use
-/// 1/8). In chart time units of 1/32 beat an onset is therefore a whole multiple of 4.</para>
+/// <para>Grid: every onset is a multiple of 1/8 beat. Almost all are on 1/4 beats; only the 32nd-note rolls (the
+/// snare roll at the end of a build, hat rolls in half-time drops) use 1/8. In chart time units of 1/32 beat an onset
+/// is therefore a whole multiple of 4: <c>chartTime = (int)(note.Beat × 32)</c>.</para>
 /// <para>Tracks: one per <see cref="Instrument"/>, in enum order, each sorted by beat then pitch. Chords appear as
 /// several notes with the same onset.</para>
 /// <para>Sections: contiguous, in order, covering beat 0 to <see cref="LengthBeats"/>. The audio runs on for
 /// <see cref="TailSeconds"/> after the last section while sounds ring out.</para>
+/// <para>What stands out to the ear: kick and snare/clap carry the beat (every drop bar has a kick on its first beat
+/// and a backbeat); the lead carries the melody (its hook returns in every drop); notes with
+/// <see cref="ScoreNote.Accent"/> open bars and phrases; crashes mark section starts; the last half beat before a
+/// drop is silent but for the riser.</para>
+/// <example>Onsets of the lead in the first drop, in chart units:
+/// <code>
+/// var score = SoundBank.Shared.GetScore("paper-satellites");
+/// var drop = score.Sections.First(s => s.Kind == SectionKind.Drop);
+/// var times = score.Track(Instrument.Lead).Between(drop.StartBeat, drop.EndBeat).Select(n => (int)(n.Beat * 32));
+/// </code></example>
 /// </remarks>
 public sealed record SongScore
 {
@@ -64,6 +75,6 @@ public sealed record SongScore
 
     /// <summary>Every note of every instrument, merged and sorted by beat (then instrument, then pitch).</summary>
     public IEnumerable<(Instrument Instrument, ScoreNote Note)> AllNotes() =>
-        Tracks.SelectMany(t => t.Notes.Select(n => (t.Instrument, n)))
-            .OrderBy(x => x.n.Beat).ThenBy(x => x.Instrument).ThenBy(x => x.n.Pitch);
+        Tracks.SelectMany(t => t.Notes.Select(n => (Instrument: t.Instrument, Note: n)))
+            .OrderBy(x => x.Note.Beat).ThenBy(x => x.Instrument).ThenBy(x => x.Note.Pitch);
 }

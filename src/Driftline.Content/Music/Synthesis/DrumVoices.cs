@@ -37,7 +37,7 @@ internal struct KickVoice : IVoice
         float env = _amp.Next();
         float body = DMath.SoftClip(1.7f * Tables.Sin01((float)_phase));
         float click = _noise.Next() * _click * 0.22f;
-        _click *= _clickCoef;
+        _click = _click > 1e-6f ? _click * _clickCoef : 0f;
         float v = (body + click) * env * _gain;
         left = v;
         right = v;
@@ -119,7 +119,7 @@ internal struct ClapVoice : IVoice
         {
             float a = n - st < ramp ? (n - st) / (float)ramp : 1f;
             env += 0.55f * _tail * a;
-            _tail *= _tailCoef;
+            _tail = _tail > 1e-6f ? _tail * _tailCoef : 0f;
         }
 
         // Fade the last 10 ms so the tail ends at zero.
@@ -133,7 +133,7 @@ internal struct ClapVoice : IVoice
         {
             float a = k - start < ramp ? (k - start) / (float)ramp : 1f;
             float e = level * a;
-            level *= coef;
+            level = level > 1e-6f ? level * coef : 0f;
             return e;
         }
     }

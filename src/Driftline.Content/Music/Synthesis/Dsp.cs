@@ -34,7 +34,8 @@ internal static class Osc
         float t2 = phase - width;
         if (t2 < 0f) t2 += 1f;
         v -= Blep(t2, dt);
-        return v;
+        return v - (2f * width - 1f); // without its DC offset, whatever the width
+
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -153,7 +154,13 @@ internal struct Envelope
         if (n < _gate)
         {
             if (n < _attack) _level = (float)n / _attack;
-            else _level = _sustain + (_level - _sustain) * _decayCoef;
+            else
+            {
+                _level = _sustain + (_level - _sustain) * _decayCoef;
+                // Below −140 dB: snap to the sustain level before the decay sinks into slow subnormal floats.
+                if (_level - _sustain < 1e-7f) _level = _sustain;
+            }
+
             return _level;
         }
 

@@ -35,7 +35,7 @@ internal struct BassVoice : IVoice
     public void Next(out float left, out float right)
     {
         if ((_n++ & 15) == 0) _lp.Set(Tables.G(_baseOct + 2.2f * _snap), 0.22f);
-        _snap *= _snapCoef;
+        _snap = _snap > 1e-6f ? _snap * _snapCoef : 0f;
         _p1 = Osc.Advance(_p1, _dt1);
         _ps = Osc.Advance(_ps, _dts);
         float raw = _timbre switch
@@ -146,7 +146,7 @@ internal struct StabVoice : IVoice
             _fr.Set(g, 0.2f);
         }
 
-        _snap *= _snapCoef;
+        _snap = _snap > 1e-6f ? _snap * _snapCoef : 0f;
         _l0 = Osc.Advance(_l0, _dl0); _l1 = Osc.Advance(_l1, _dl1);
         _r0 = Osc.Advance(_r0, _dr0); _r1 = Osc.Advance(_r1, _dr1);
         float env = _amp.Next() * _gain * 0.5f;
@@ -187,7 +187,7 @@ internal struct PluckVoice : IVoice
     public void Next(out float left, out float right)
     {
         if ((_n++ & 15) == 0) _lp.Set(Tables.G(_baseOct + _depth * _snap), 0.25f);
-        _snap *= _snapCoef;
+        _snap = _snap > 1e-6f ? _snap * _snapCoef : 0f;
         _p0 = Osc.Advance(_p0, _dt0);
         _p1 = Osc.Advance(_p1, _dt1);
         float x = Osc.Saw(_p0, _dt0) * 0.6f + Osc.Pulse(_p1, _dt1, 0.5f) * 0.4f;
@@ -243,7 +243,7 @@ internal struct LeadVoice : IVoice
     {
         int n = _n++;
         if ((n & 15) == 0) _lp.Set(Tables.G(_baseOct + (_timbre == LeadTimbre.Pluck ? 3f : 1.3f) * _snap), 0.18f);
-        _snap *= _snapCoef;
+        _snap = _snap > 1e-6f ? _snap * _snapCoef : 0f;
 
         // Vibrato fades in after a quarter second, as a singer's would.
         const int delay = (int)(0.22 * SynthConstants.SampleRate), fade = (int)(0.25 * SynthConstants.SampleRate);
@@ -292,7 +292,7 @@ internal struct LeadVoice : IVoice
                 _p0 = Osc.Advance(_p0, dt);
                 _p1 = Osc.Advance(_p1, dt * 3.5f);
                 _p2 = Osc.Advance(_p2, dt * 2f);
-                _index *= _indexCoef;
+                _index = _index > 1e-6f ? _index * _indexCoef : 0f;
                 float index = 0.08f + 0.45f * _index;
                 x = Tables.Sin01(_p0 + index * Tables.Sin01(_p1)) * 0.8f + Tables.Sin01(_p2) * 0.18f;
                 break;

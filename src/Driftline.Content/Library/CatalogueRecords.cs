@@ -1,0 +1,50 @@
+using Driftline.Content.Music;
+
+namespace Driftline.Content.Library;
+
+/// <summary>Level of one difficulty of a built-in song.</summary>
+/// <param name="Code">"EZ", "HD", "IN" or "AT"; part of the record keys.</param>
+/// <param name="Level">The level number shown on the song list.</param>
+/// <param name="Constant">Finer difficulty used by the player rating, between <paramref name="Level"/> and the next level.</param>
+public sealed record DifficultyRating(string Code, int Level, float Constant)
+{
+    /// <summary>The level as the song list shows it.</summary>
+    public string LevelText => Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}
+
+/// <summary>A built-in song: credits, list data and the description its music is rendered from.</summary>
+/// <param name="Id">Stable identifier (lower-case, dashes), used to ask <see cref="SoundBank"/> for the song.</param>
+/// <param name="Title">The title; the stem of the record keys.</param>
+/// <param name="Artist">Composer credit.</param>
+/// <param name="Illustrator">Illustration credit.</param>
+/// <param name="ChartDesigner">Chart design credit.</param>
+/// <param name="PreviewTime">Seconds into the song where its song-list preview starts (the first drop).</param>
+/// <param name="IllustrationSeed">Seed of the song's generated illustration.</param>
+/// <param name="Difficulties">EZ, HD, IN and AT, in that order.</param>
+/// <param name="Music">What the song's audio and note grid are made from.</param>
+public sealed record CatalogueSong(
+    string Id,
+    string Title,
+    string Artist,
+    string Illustrator,
+    string ChartDesigner,
+    float PreviewTime,
+    int IllustrationSeed,
+    IReadOnlyList<DifficultyRating> Difficulties,
+    SongDescription Music)
+{
+    public double Bpm => Music.Bpm;
+
+    /// <summary>Length of the rendered audio in seconds.</summary>
+    public double LengthSeconds => Music.LengthSeconds;
+
+    /// <summary>The rating for a difficulty code, or null.</summary>
+    public DifficultyRating? Rating(string code) => Difficulties.FirstOrDefault(d => d.Code == code);
+}
+
+/// <summary>A chapter of built-in songs.</summary>
+/// <param name="SceneName">Name of the chapter's song-list scene ("Chapter1" …), loaded when the chapter opens.</param>
+/// <param name="Name">Chapter title.</param>
+/// <param name="Subtitle">Short line under the title.</param>
+/// <param name="Songs">The songs in list order; the last two decide whether the next chapter opens.</param>
+public sealed record CatalogueChapter(string SceneName, string Name, string Subtitle, IReadOnlyList<CatalogueSong> Songs);
