@@ -75,7 +75,8 @@ internal static class Choreographer
         (double X, double Y, double Deg) Pose(int section, int globalBar, double live)
         {
             var seat = rest[section];
-            double period = live >= 0.7 ? 4 : 8;
+            // Drops sway twice as fast as verses, calm sections half as fast.
+            double period = live >= 1 ? 2 : live >= 0.5 ? 4 : 8;
             double a = 2 * Math.PI * globalBar / period;
             double sway = p.Sway * live;
             double x = seat.X + sign * sway * Math.Sin(a + phase);
@@ -119,18 +120,34 @@ internal static class Choreographer
                 continue;
             }
 
+            // In drops the line kicks back on every downbeat and settles within the beat.
+            double bounce = section.Kind == SectionKind.Drop ? p.Bounce : 0;
             for (int b = 0; b < bars; b++)
             {
                 int unit = start + b * Bar;
                 if (unit < ChartUnits.PerBeat) continue;
                 var pose = Pose(i, barOffset + b, live);
-                Key(unit, pose);
+                if (bounce > 0)
+                {
+                    var seat = rest[i];
+                    double th = pose.Deg * Math.PI / 180;
+                    // Away from the middle of the screen, along the line's normal.
+                    double nx = -Math.Sin(th), ny = Math.Cos(th);
+                    double away = seat.X * nx + seat.Y * ny >= 0 ? 1 : -1;
+                    Key(unit, (pose.X + away * bounce * nx, pose.Y + away * bounce * ny, pose.Deg));
+                    Key(unit + ChartUnits.PerBeat, pose);
+                }
+                else
+                {
+                    Key(unit, pose);
+                }
+
                 last = pose;
             }
 
             // A long way to the next formation takes two bars instead of one.
             if (i + 1 < sections && seats[i + 1] is not null && bars >= 2 && Distance(rest[i], rest[i + 1], p.MaxTilt) > 3.0)
-                path.DropKeysAt(start + (bars - 1) * Bar);
+                path.DropKeysFrom(start + (bars - 1) * Bar, start + bars * Bar);
         }
 
         Key(end, last);

@@ -110,6 +110,7 @@ internal sealed class RhythmPicker
 
     private void PickHolds()
     {
+        var candidates = new List<(Onset Onset, int Units, int Pitch, Instrument Source)>();
         foreach (var o in _table.Onsets)
         {
             if (!Playable(o) || _primary.ContainsKey(o.Unit) || InRun(o.Unit)) continue;
@@ -133,10 +134,18 @@ internal sealed class RhythmPicker
             // Whole eighths of a beat, so the end is a whole unit and a little before the sound stops.
             beats = Math.Min(Math.Floor(beats * 8) / 8, _p.HoldMaxBeats);
             int units = ChartUnits.FromBeat(beats);
-            if (units < ChartUnits.PerBeat / 2) continue;
+            if (units < ChartUnits.PerBeat / 2 || Seconds(units) < _p.HoldMinSeconds) continue;
+            if (ChartUnits.FromBeat(_table.Score.LengthBeats) < o.Unit + units) continue;
+            candidates.Add((o, units, pitch, source));
+        }
+
+        // Holds stay a share of the chart, spread over the song rather than crowding its long-note passages.
+        double budget = _p.HoldShare * ExpectedNotes();
+        double chance = candidates.Count == 0 ? 0 : Math.Min(_p.HoldChance, budget / candidates.Count);
+        foreach (var (o, units, pitch, source) in candidates)
+        {
             int end = o.Unit + units;
-            if (ChartUnits.FromBeat(_table.Score.LengthBeats) < end) continue;
-            if (!_rng.Chance(_p.HoldChance)) continue;
+            if (!_rng.Chance(chance)) continue;
             // One hold at a time, with a breath between them.
             if (_holds.Any(h => o.Unit <= h.End + ChartUnits.PerBeat / 2 && end >= h.Start)) continue;
             if (!GapOk(o.Unit, _p.MinGapSeconds)) continue;
@@ -245,10 +254,7 @@ internal sealed class RhythmPicker
                 next++;
             }
 
-            var section = score.SectionAt(barStart);
-            double intensity = section.IntensityAt(barStart + score.BeatsPerBar / 2.0);
-            double seconds = score.BeatsPerBar * score.BeatSeconds;
-            double target = _p.Rate * seconds * (0.4 + 0.8 * intensity) * KindWeight(section.Kind);
+            double target = BarTarget(bar);
             int have = _units.GetViewBetween(ChartUnits.FromBeat(barStart), ChartUnits.FromBeat(barEnd) - 1).Count;
             var ranked = inBar
                 .Where(o => Playable(o) && !_primary.ContainsKey(o.Unit) && !Blocked(o.Unit))
@@ -266,6 +272,25 @@ internal sealed class RhythmPicker
 
             if (target - have >= 1) _shortfall[bar] = target - have;
         }
+    }
+
+    /// <summary>Notes the difficulty asks for in a bar: its rate, scaled by how loud and lively the bar is.</summary>
+    private double BarTarget(int bar)
+    {
+        var score = _table.Score;
+        double barStart = bar * score.BeatsPerBar;
+        var section = score.SectionAt(barStart);
+        double intensity = section.IntensityAt(barStart + score.BeatsPerBar / 2.0);
+        double seconds = score.BeatsPerBar * score.BeatSeconds;
+        return _p.Rate * seconds * (0.4 + 0.8 * intensity) * KindWeight(section.Kind);
+    }
+
+    private double ExpectedNotes()
+    {
+        int bars = (int)Math.Ceiling(_table.Score.LengthBeats / _table.Score.BeatsPerBar);
+        double sum = 0;
+        for (int bar = 0; bar < bars; bar++) sum += BarTarget(bar);
+        return sum;
     }
 
     /// <summary>Intros, breaks and outros ask for less than their loudness alone would; drops for a little more.</summary>

@@ -19,7 +19,7 @@ public class ChartTextTests
     [InlineData(Difficulty.AT)]
     public void The_text_holds_exactly_the_chart_keys_and_the_counts_add_up(Difficulty difficulty)
     {
-        var score = TestSongs.Score("Copper Rain");
+        var score = ChartSongs.Score("hollow-meridian");
         var chart = ChartGenerator.Generate(score, difficulty, 3);
         using var doc = JsonDocument.Parse(chart.Json);
         var root = doc.RootElement;

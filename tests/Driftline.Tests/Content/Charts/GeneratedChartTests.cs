@@ -8,18 +8,17 @@ namespace Driftline.Tests.Content.Charts;
 /// <summary>Charts written for whole songs: valid, playable by a perfect hand, denser and livelier by difficulty.</summary>
 public class GeneratedChartTests
 {
-    public static TheoryData<string, Difficulty> Charts() => TestSongs.SongsAndDifficulties();
+    public static TheoryData<string, Difficulty> Charts() => ChartSongs.SongsAndDifficulties();
 
-    public static TheoryData<string> Songs() => TestSongs.Songs();
+    public static TheoryData<string> Songs() => ChartSongs.Songs();
 
-    private static GeneratedChart Chart(string song, Difficulty difficulty) =>
-        ChartGenerator.Generate(TestSongs.Score(song), difficulty, TestSongs.Seed(song));
+    private static GeneratedChart Chart(string song, Difficulty difficulty) => ChartSongs.Chart(song, difficulty);
 
     [Theory]
     [MemberData(nameof(Charts))]
     public void Every_chart_is_valid_playable_and_scores_the_full_million_with_autoplay(string song, Difficulty difficulty)
     {
-        var score = TestSongs.Score(song);
+        var score = ChartSongs.Score(song);
         var chart = Chart(song, difficulty);
 
         Assert.Empty(ChartValidator.ValidateText(chart.Json, (float)score.LengthSeconds));
@@ -58,7 +57,7 @@ public class GeneratedChartTests
     [MemberData(nameof(Charts))]
     public void Every_note_sits_on_an_onset_of_the_music(string song, Difficulty difficulty)
     {
-        var score = TestSongs.Score(song);
+        var score = ChartSongs.Score(song);
         var onsets = score.Tracks.SelectMany(t => t.Notes).Select(n => n.Beat * 32).ToHashSet();
         var (_, notes) = ChartAudit.Prepare(Chart(song, difficulty).Json);
 
@@ -68,7 +67,7 @@ public class GeneratedChartTests
     [Fact]
     public void The_same_song_difficulty_and_seed_give_the_same_bytes_and_another_seed_another_chart()
     {
-        var score = TestSongs.Score("Harbour Lights");
+        var score = ChartSongs.Score("lanternfish-arcade");
         foreach (var d in Enum.GetValues<Difficulty>())
         {
             Assert.Equal(ChartGenerator.Generate(score, d, 5).Json, ChartGenerator.Generate(score, d, 5).Json);
@@ -80,7 +79,7 @@ public class GeneratedChartTests
     [MemberData(nameof(Songs))]
     public void Lines_are_calm_in_intros_and_breaks_and_lively_in_drops(string song)
     {
-        var score = TestSongs.Score(song);
+        var score = ChartSongs.Score(song);
         var calm = score.Sections.Where(s => s.Kind is SectionKind.Intro or SectionKind.Break).ToList();
         var drops = score.Sections.Where(s => s.Kind == SectionKind.Drop).ToList();
         foreach (var d in Enum.GetValues<Difficulty>())
@@ -108,16 +107,21 @@ public class GeneratedChartTests
         };
 
         Assert.Throws<ArgumentException>(() => ChartGenerator.Generate(silent, Difficulty.HD, 1));
-        Assert.Throws<ArgumentOutOfRangeException>(() => ChartGenerator.Generate(TestSongs.Score("Harbour Lights"), (Difficulty)7, 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => ChartGenerator.Generate(ChartSongs.Score("lanternfish-arcade"), (Difficulty)7, 1));
     }
 
-    /// <summary>How far line centres travel plus how far they turn (one unit per 15°), per second, over the sections.</summary>
+    /// <summary>
+    /// How far line centres travel plus how far they turn (one unit per 15°), per second, over the sections; the last
+    /// two bars of a section, where a line may travel on to its next place, are left out.
+    /// </summary>
     private static double Activity(JudgeLine line, SongScore score, List<ScoreSection> sections)
     {
         double travel = 0, seconds = 0;
-        foreach (var s in sections)
+        foreach (var section in sections)
         {
             const double step = 0.05;
+            var s = section with { EndTime = section.EndTime - 2 * score.BeatsPerBar * score.BeatSeconds };
+            if (s.EndTime <= s.StartTime) continue;
             var previous = ChartAudit.Pose(line, s.StartTime);
             for (double t = s.StartTime + step; t <= s.EndTime; t += step)
             {

@@ -8,13 +8,13 @@ namespace Driftline.Tests.Content.Charts;
 /// <summary>The tutorial chart: one calm line, each note kind in turn, slow and sparse, and a full score for a perfect hand.</summary>
 public class TutorialChartTests
 {
-    public static TheoryData<string> Songs() => TestSongs.Songs();
-
     [Theory]
-    [MemberData(nameof(Songs))]
+    [InlineData("introduction")]
+    [InlineData("terminal-cascade")]
+    [InlineData("own-slow-no-stabs")]
     public void The_tutorial_teaches_taps_then_drags_then_holds_then_flicks_then_a_mix(string song)
     {
-        var score = TestSongs.Score(song);
+        var score = ChartSongs.Score(song);
         var chart = ChartGenerator.Tutorial(score);
         var (prepared, notes) = ChartAudit.Prepare(chart.Json);
         var ordered = notes.OrderBy(n => n.Record.realTime).ToList();
