@@ -16,18 +16,15 @@ internal static class Choreographer
     public static Choreography Plan(SongScore score, DifficultyProfile p, SeededRandom rng)
     {
         var scenes = Scene.Split(score, p.Level);
+        // Only as many lines as some scene needs: a song without drops has no use for the drop formation's lines.
+        int lineCount = scenes.Max(s => CountFor(s.Kind, p));
         var casts = new SectionCast[scenes.Count];
-        var seats = new Seat?[p.Lines, scenes.Count];
+        var seats = new Seat?[lineCount, scenes.Count];
         int previousVariant = -1, previousCount = -1;
         for (int i = 0; i < scenes.Count; i++)
         {
             var scene = scenes[i];
-            int count = Math.Min(p.Lines, scene.Kind switch
-            {
-                SectionKind.Drop => p.DropLines,
-                SectionKind.Verse or SectionKind.Build => p.MidLines,
-                _ => p.CalmLines,
-            });
+            int count = CountFor(scene.Kind, p);
             // A new look for each scene, but never the same formation twice in a row.
             int variants = Formation.Variants(count);
             int variant = rng.Next(variants);
@@ -41,11 +38,18 @@ internal static class Choreographer
                 WholePhrases: p.Level == Difficulty.EZ);
         }
 
-        var paths = new LinePath[p.Lines];
-        for (int l = 0; l < p.Lines; l++)
+        var paths = new LinePath[lineCount];
+        for (int l = 0; l < lineCount; l++)
             paths[l] = PathFor(score, scenes, p, rng, l, Enumerable.Range(0, scenes.Count).Select(i => seats[l, i]).ToArray());
         return new Choreography { Paths = paths, Scenes = scenes, Casts = casts, Score = score };
     }
+
+    private static int CountFor(SectionKind kind, DifficultyProfile p) => Math.Min(p.Lines, kind switch
+    {
+        SectionKind.Drop => p.DropLines,
+        SectionKind.Verse or SectionKind.Build => p.MidLines,
+        _ => p.CalmLines,
+    });
 
     private static double Liveliness(SectionKind kind) => kind switch
     {

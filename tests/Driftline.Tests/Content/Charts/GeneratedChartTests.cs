@@ -96,6 +96,28 @@ public class GeneratedChartTests
         }
     }
 
+    [Theory]
+    [InlineData(Difficulty.EZ, 1)]
+    [InlineData(Difficulty.HD, 2)]
+    [InlineData(Difficulty.IN, 2)]
+    [InlineData(Difficulty.AT, 3)]
+    public void A_song_without_a_drop_gets_only_the_lines_its_sections_use(Difficulty difficulty, int lines)
+    {
+        var score = Composer.Compose(new SongDescription
+        {
+            Bpm = 100, Key = PitchClass.E, Scale = ScaleKind.Dorian, Style = SongStyle.Breakbeat, Seed = 9,
+            Progression = ChordSymbol.Progression("1 4 1 5"),
+            Sections = [SectionPlan.Intro(2, 0.4f), SectionPlan.Verse(8, 0.7f), SectionPlan.Outro(2, 0.5f)],
+        });
+        var chart = ChartGenerator.Generate(score, difficulty, 1);
+
+        Assert.Equal(lines, chart.Lines);
+        Assert.Empty(ChartValidator.ValidateText(chart.Json, (float)score.LengthSeconds));
+        Assert.Empty(ChartAudit.Problems(chart.Json));
+        var result = LevelSimulator.Run(chart.Json, new SimulationOptions { Autoplay = true, SongLength = (float)score.LengthSeconds });
+        Assert.Equal("1000000", result.scoreText);
+    }
+
     [Fact]
     public void A_score_without_onsets_or_an_unknown_difficulty_is_refused()
     {

@@ -28,6 +28,9 @@ public class TutorialChartTests
         var mix = kinds.Skip(26).ToList();
         Assert.True(mix.Distinct().Count() == 4, $"the mix holds {string.Join(",", mix)}");
 
+        var onsets = score.Tracks.SelectMany(t => t.Notes).Select(n => n.Beat * 32).ToHashSet();
+        Assert.All(notes, n => Assert.Contains((double)n.Record.time, onsets));
+
         // Sparse: every note at least 0.6 s after the previous one has ended.
         for (int i = 1; i < ordered.Count; i++)
         {
