@@ -24,6 +24,23 @@ public static class ChartGenerator
         return Finish(score, stage.Paths, placed);
     }
 
+    /// <summary>
+    /// The seed for a song's charts, from its stable id: the same on every run and platform (unlike
+    /// <see cref="string.GetHashCode()"/>, which changes from process to process).
+    /// </summary>
+    public static int SeedFor(string songId)
+    {
+        ArgumentNullException.ThrowIfNull(songId);
+        uint h = 2166136261;
+        foreach (char c in songId)
+        {
+            h ^= c;
+            h *= 16777619;
+        }
+
+        return (int)(h & int.MaxValue);
+    }
+
     /// <summary>The tutorial level "Introduction" on the song: each note kind in turn, slow and sparse, on one calm line.</summary>
     /// <exception cref="ArgumentException">The song is too short or too sparse to teach every kind.</exception>
     public static GeneratedChart Tutorial(SongScore score)

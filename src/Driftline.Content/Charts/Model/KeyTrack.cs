@@ -19,7 +19,8 @@ internal sealed class KeyTrack
     /// <summary>Adds a key after the last one; a key at the same unit replaces it.</summary>
     public void Add(int unit, double value) => Append(_keys, new Key(unit, value));
 
-    public void Remove(int unit) => _keys.RemoveAll(k => k.Unit == unit);
+    /// <summary>Removes the keys from <paramref name="from"/> up to <paramref name="to"/>.</summary>
+    public void Remove(int from, int to) => _keys.RemoveAll(k => k.Unit >= from && k.Unit < to);
 
     public double At(double unit) => Interpolate(_keys, unit, static k => k.Value);
 

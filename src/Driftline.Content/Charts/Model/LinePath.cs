@@ -36,11 +36,11 @@ internal sealed class LinePath
 
     public void Move(int unit, double x, double y) => KeyTrack.Append(_moves, new MoveKey(unit, Stage.PackX(x), Stage.PackY(y)));
 
-    /// <summary>Removes the move and rotation keys at <paramref name="unit"/>, so the line's motion spans the gap.</summary>
-    public void DropKeysAt(int unit)
+    /// <summary>Removes the move and rotation keys from <paramref name="from"/> up to <paramref name="to"/>, so the line's motion spans the gap.</summary>
+    public void DropKeysFrom(int from, int to)
     {
-        _moves.RemoveAll(k => k.Unit == unit);
-        Rotation.Remove(unit);
+        _moves.RemoveAll(k => k.Unit >= from && k.Unit < to);
+        Rotation.Remove(from, to);
     }
 
     /// <summary>Sets the speed from <paramref name="unit"/> on; a step equal to the current speed is merged.</summary>

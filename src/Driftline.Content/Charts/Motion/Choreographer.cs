@@ -4,8 +4,9 @@ using Driftline.Content.Music.Composition;
 namespace Driftline.Content.Charts;
 
 /// <summary>
-/// Moves, turns, fades and speeds the lines by the song's sections: one calm line in intros and breaks, more lines
-/// that sway, tilt and speed up through verses and builds, and the full, liveliest formation in drops.
+/// Moves, turns, fades and speeds the lines by the song's sections: one calm line in intros and breaks (two on the
+/// hardest charts), more lines that sway, tilt and speed up through verses and builds, and the full, liveliest
+/// formation in drops, where lines kick back on the downbeats and the formation changes every few bars.
 /// </summary>
 internal static class Choreographer
 {
@@ -15,20 +16,16 @@ internal static class Choreographer
     public static Choreography Plan(SongScore score, DifficultyProfile p, SeededRandom rng)
     {
         var scenes = Scene.Split(score, p.Level);
-        int sections = scenes.Count;
-        var casts = new SectionCast[sections];
-        var seats = new Seat?[p.Lines, sections];
+        // Only as many lines as some scene needs: a song without drops has no use for the drop formation's lines.
+        int lineCount = scenes.Max(s => CountFor(s.Kind, p));
+        var casts = new SectionCast[scenes.Count];
+        var seats = new Seat?[lineCount, scenes.Count];
         int previousVariant = -1, previousCount = -1;
-        for (int i = 0; i < sections; i++)
+        for (int i = 0; i < scenes.Count; i++)
         {
-            var section = scenes[i];
-            int count = Math.Min(p.Lines, section.Kind switch
-            {
-                SectionKind.Drop => p.DropLines,
-                SectionKind.Verse or SectionKind.Build => p.MidLines,
-                _ => p.CalmLines,
-            });
-            // A new look for each section, but never the same formation twice in a row.
+            var scene = scenes[i];
+            int count = CountFor(scene.Kind, p);
+            // A new look for each scene, but never the same formation twice in a row.
             int variants = Formation.Variants(count);
             int variant = rng.Next(variants);
             if (count == previousCount && variant == previousVariant && variants > 1) variant = (variant + 1) % variants;
@@ -36,15 +33,23 @@ internal static class Choreographer
             var formation = Formation.Get(count, variant);
             var lines = Enumerable.Range(0, count).ToArray();
             for (int l = 0; l < count; l++) seats[l, i] = formation[l];
-            bool rotate = count > 1 && p.Level >= Difficulty.HD && section.Kind == SectionKind.Drop;
-            casts[i] = new SectionCast(lines, formation.Select(s => s.Spread(p.Spread)).ToArray(), p.Level >= Difficulty.IN ? 4 : 8, rotate);
+            bool rotate = count > 1 && p.Level >= Difficulty.HD && scene.Kind == SectionKind.Drop;
+            casts[i] = new SectionCast(lines, formation.Select(s => s.Spread(p.Spread)).ToArray(), p.Level >= Difficulty.IN ? 4 : 8, rotate,
+                WholePhrases: p.Level == Difficulty.EZ);
         }
 
-        var paths = new LinePath[p.Lines];
-        for (int l = 0; l < p.Lines; l++)
-            paths[l] = PathFor(score, scenes, p, rng, l, Enumerable.Range(0, sections).Select(i => seats[l, i]).ToArray());
+        var paths = new LinePath[lineCount];
+        for (int l = 0; l < lineCount; l++)
+            paths[l] = PathFor(score, scenes, p, rng, l, Enumerable.Range(0, scenes.Count).Select(i => seats[l, i]).ToArray());
         return new Choreography { Paths = paths, Scenes = scenes, Casts = casts, Score = score };
     }
+
+    private static int CountFor(SectionKind kind, DifficultyProfile p) => Math.Min(p.Lines, kind switch
+    {
+        SectionKind.Drop => p.DropLines,
+        SectionKind.Verse or SectionKind.Build => p.MidLines,
+        _ => p.CalmLines,
+    });
 
     private static double Liveliness(SectionKind kind) => kind switch
     {
@@ -58,10 +63,10 @@ internal static class Choreographer
     private static LinePath PathFor(SongScore score, IReadOnlyList<Scene> scenes, DifficultyProfile p, SeededRandom rng, int line, Seat?[] seats)
     {
         var path = new LinePath();
-        int sections = scenes.Count;
+        int count = scenes.Count;
         // An idle line waits where it will next be needed, or where it was last needed.
-        var rest = new Seat[sections];
-        for (int i = 0; i < sections; i++)
+        var rest = new Seat[count];
+        for (int i = 0; i < count; i++)
         {
             rest[i] = seats[i]
                       ?? seats.Skip(i + 1).FirstOrDefault(s => s is not null)
@@ -72,10 +77,11 @@ internal static class Choreographer
         double phase = rng.NextDouble() * 2 * Math.PI;
         double turnPhase = rng.NextDouble() * 2 * Math.PI;
         double sign = rng.Chance(0.5) ? 1 : -1;
-        (double X, double Y, double Deg) Pose(int section, int globalBar, double live)
+        (double X, double Y, double Deg) Pose(int scene, int globalBar, double live)
         {
-            var seat = rest[section];
-            double period = live >= 0.7 ? 4 : 8;
+            var seat = rest[scene];
+            // Drops sway twice as fast as verses, calm sections half as fast.
+            double period = live >= 1 ? 2 : live >= 0.5 ? 4 : 8;
             double a = 2 * Math.PI * globalBar / period;
             double sway = p.Sway * live;
             double x = seat.X + sign * sway * Math.Sin(a + phase);
@@ -96,13 +102,13 @@ internal static class Choreographer
         Key(0, first);
         Key(ChartUnits.PerBeat, first);
         (double X, double Y, double Deg) last = first;
-        for (int i = 0; i < sections; i++)
+        for (int i = 0; i < count; i++)
         {
-            var section = scenes[i];
-            int start = ChartUnits.FromBeat(section.StartBeat);
-            int bars = section.Bars;
-            int barOffset = (int)(section.StartBeat / score.BeatsPerBar);
-            double live = Liveliness(section.Kind);
+            var scene = scenes[i];
+            int start = ChartUnits.FromBeat(scene.StartBeat);
+            int bars = scene.Bars;
+            int barOffset = (int)(scene.StartBeat / score.BeatsPerBar);
+            double live = Liveliness(scene.Kind);
             if (seats[i] is null)
             {
                 // Fade out where it stood, then glide to the next place unseen.
@@ -119,18 +125,34 @@ internal static class Choreographer
                 continue;
             }
 
+            // In drops the line kicks back on every downbeat and settles within the beat.
+            double bounce = scene.Kind == SectionKind.Drop ? p.Bounce : 0;
             for (int b = 0; b < bars; b++)
             {
                 int unit = start + b * Bar;
                 if (unit < ChartUnits.PerBeat) continue;
                 var pose = Pose(i, barOffset + b, live);
-                Key(unit, pose);
+                if (bounce > 0)
+                {
+                    var seat = rest[i];
+                    double th = pose.Deg * Math.PI / 180;
+                    // Away from the middle of the screen, along the line's normal.
+                    double nx = -Math.Sin(th), ny = Math.Cos(th);
+                    double away = seat.X * nx + seat.Y * ny >= 0 ? 1 : -1;
+                    Key(unit, (pose.X + away * bounce * nx, pose.Y + away * bounce * ny, pose.Deg));
+                    Key(unit + ChartUnits.PerBeat, pose);
+                }
+                else
+                {
+                    Key(unit, pose);
+                }
+
                 last = pose;
             }
 
             // A long way to the next formation takes two bars instead of one.
-            if (i + 1 < sections && seats[i + 1] is not null && bars >= 2 && Distance(rest[i], rest[i + 1], p.MaxTilt) > 3.0)
-                path.DropKeysAt(start + (bars - 1) * Bar);
+            if (i + 1 < count && seats[i + 1] is not null && bars >= 2 && Distance(rest[i], rest[i + 1], p.MaxTilt) > 3.0)
+                path.DropKeysFrom(start + (bars - 1) * Bar, start + bars * Bar);
         }
 
         Key(end, last);
@@ -153,9 +175,9 @@ internal static class Choreographer
         alpha.Add(0, seats[0] is not null ? 1 : 0);
         for (int i = 0; i < scenes.Count; i++)
         {
-            var section = scenes[i];
-            int start = ChartUnits.FromBeat(section.StartBeat);
-            int end = ChartUnits.FromBeat(section.EndBeat);
+            var scene = scenes[i];
+            int start = ChartUnits.FromBeat(scene.StartBeat);
+            int end = ChartUnits.FromBeat(scene.EndBeat);
             bool active = seats[i] is not null;
             bool before = i > 0 && seats[i - 1] is not null;
             if (i > 0 && active && !before)
@@ -170,7 +192,7 @@ internal static class Choreographer
             }
 
             // Drops breathe: the odd lines dim on every off-beat.
-            if (active && p.Pulses && section.Kind == SectionKind.Drop && line % 2 == 1)
+            if (active && p.Pulses && scene.Kind == SectionKind.Drop && line % 2 == 1)
             {
                 for (int u = start; u < end; u += ChartUnits.PerBeat)
                 {

@@ -7,7 +7,9 @@ namespace Driftline.Content.Charts;
 /// <param name="Spreads">Spread of notes along each of those lines.</param>
 /// <param name="PhraseBars">Bars after which the roles move on to the next line, when they rotate.</param>
 /// <param name="RotateRoles">The roles move from line to line phrase by phrase.</param>
-internal sealed record SectionCast(int[] Lines, double[] Spreads, int PhraseBars, bool RotateRoles);
+/// <param name="WholePhrases">Each two-bar phrase keeps to one line, taking turns (easy charts), instead of
+/// sharing the music's voices out over the lines.</param>
+internal sealed record SectionCast(int[] Lines, double[] Spreads, int PhraseBars, bool RotateRoles, bool WholePhrases);
 
 /// <summary>The paths of all lines and, for each scene of the song, the lines that carry its notes.</summary>
 internal sealed class Choreography
@@ -55,9 +57,9 @@ internal sealed class Choreography
             _ => 4,
         };
         int bar = (int)Math.Floor((beat - scene.StartBeat) / Score.BeatsPerBar);
-        int seat = Voices[n][voice];
+        int seat = cast.WholePhrases ? bar / 2 : Voices[n][voice];
         // With three or more lines the melody answers itself: each two-bar phrase on the other melodic line.
-        if (n >= 3 && pick.Role == NoteRole.Melody && bar / 2 % 2 == 1) seat = Voices[n][3];
+        if (!cast.WholePhrases && n >= 3 && pick.Role == NoteRole.Melody && bar / 2 % 2 == 1) seat = Voices[n][3];
         if (cast.RotateRoles) seat += bar / cast.PhraseBars;
         for (int k = 0; k < n; k++)
         {

@@ -56,7 +56,9 @@ internal sealed class NotePlacer
     private void PlaceOne(Pick pick)
     {
         _holds.RemoveAll(h => h.Pick.EndUnit + ChartUnits.PerBeat / 4 < pick.Unit);
-        var together = _placed.Where(q => q.Unit == pick.Unit).ToList();
+        // Picks come in time order, so the notes of this moment are the last ones placed.
+        var together = new List<PlacedNote>();
+        for (int i = _placed.Count - 1; i >= 0 && _placed[i].Unit == pick.Unit; i--) together.Insert(0, _placed[i]);
         foreach (var (line, spread) in Candidates(pick, together))
         {
             double desired = Desired(pick, line, spread, together);

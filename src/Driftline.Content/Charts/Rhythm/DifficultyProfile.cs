@@ -42,6 +42,11 @@ internal sealed record DifficultyProfile
 
     public required double HoldChance { get; init; }
 
+    /// <summary>Shortest hold in seconds, and the share of the chart's notes that may be holds.</summary>
+    public required double HoldMinSeconds { get; init; }
+
+    public required double HoldShare { get; init; }
+
     /// <summary>Other notes may sound while a hold is held (on another place or line).</summary>
     public required bool NotesDuringHolds { get; init; }
 
@@ -66,6 +71,9 @@ internal sealed record DifficultyProfile
 
     public required double TurnSway { get; init; }
 
+    /// <summary>How far a line kicks back on each downbeat of a drop.</summary>
+    public required double Bounce { get; init; }
+
     /// <summary>Line speeds in calm and in the liveliest sections.</summary>
     public required double SpeedLow { get; init; }
 
@@ -79,34 +87,34 @@ internal sealed record DifficultyProfile
         Difficulty.EZ => new DifficultyProfile
         {
             Level = level, Rate = 1.35, MinGapSeconds = 0.42, Lines = 2, CalmLines = 1, MidLines = 1, DropLines = 2,
-            DragStepBeats = 1, DragStepSeconds = 0.4, RunChance = 0.18, RunBeats = 3, FastRunsAsDrags = false,
-            HoldMinBeats = 1.4, HoldMaxBeats = 3, HoldChance = 0.6, NotesDuringHolds = false,
+            DragStepBeats = 1, DragStepSeconds = 0.3, RunChance = 0.18, RunBeats = 4, FastRunsAsDrags = false,
+            HoldMinBeats = 1.4, HoldMaxBeats = 3, HoldChance = 0.6, HoldMinSeconds = 0.7, HoldShare = 0.16, NotesDuringHolds = false,
             PhraseFlicks = false, FlickGapSeconds = 1.5, ChordOnDownbeats = 0, ChordOnBackbeats = 0,
-            Spread = 3.2, MaxTilt = 6, Sway = 0.5, TurnSway = 3, SpeedLow = 0.75, SpeedHigh = 1.0, Pulses = false,
+            Spread = 3.2, MaxTilt = 6, Sway = 0.5, TurnSway = 3, Bounce = 0, SpeedLow = 0.75, SpeedHigh = 1.0, Pulses = false,
         },
         Difficulty.HD => new DifficultyProfile
         {
             Level = level, Rate = 2.6, MinGapSeconds = 0.2, Lines = 2, CalmLines = 1, MidLines = 2, DropLines = 2,
-            DragStepBeats = 0.5, DragStepSeconds = 0.17, RunChance = 0.3, RunBeats = 2, FastRunsAsDrags = false,
-            HoldMinBeats = 0.9, HoldMaxBeats = 4, HoldChance = 0.6, NotesDuringHolds = true,
+            DragStepBeats = 0.5, DragStepSeconds = 0.17, RunChance = 0.3, RunBeats = 2, FastRunsAsDrags = true,
+            HoldMinBeats = 0.9, HoldMaxBeats = 4, HoldChance = 0.6, HoldMinSeconds = 0.45, HoldShare = 0.13, NotesDuringHolds = true,
             PhraseFlicks = true, FlickGapSeconds = 0.9, ChordOnDownbeats = 0.3, ChordOnBackbeats = 0,
-            Spread = 3.6, MaxTilt = 20, Sway = 0.9, TurnSway = 8, SpeedLow = 0.85, SpeedHigh = 1.2, Pulses = false,
+            Spread = 3.6, MaxTilt = 20, Sway = 0.9, TurnSway = 8, Bounce = 0.25, SpeedLow = 0.85, SpeedHigh = 1.2, Pulses = false,
         },
         Difficulty.IN => new DifficultyProfile
         {
             Level = level, Rate = 4.1, MinGapSeconds = 0.125, Lines = 3, CalmLines = 1, MidLines = 2, DropLines = 3,
             DragStepBeats = 0.25, DragStepSeconds = 0.1, RunChance = 0.45, RunBeats = 2, FastRunsAsDrags = true,
-            HoldMinBeats = 0.9, HoldMaxBeats = 4, HoldChance = 0.55, NotesDuringHolds = true,
+            HoldMinBeats = 0.9, HoldMaxBeats = 4, HoldChance = 0.55, HoldMinSeconds = 0.35, HoldShare = 0.1, NotesDuringHolds = true,
             PhraseFlicks = true, FlickGapSeconds = 0.5, ChordOnDownbeats = 0.6, ChordOnBackbeats = 0.2,
-            Spread = 4.2, MaxTilt = 32, Sway = 1.2, TurnSway = 14, SpeedLow = 0.9, SpeedHigh = 1.4, Pulses = false,
+            Spread = 4.2, MaxTilt = 32, Sway = 1.2, TurnSway = 14, Bounce = 0.35, SpeedLow = 0.9, SpeedHigh = 1.4, Pulses = false,
         },
         _ => new DifficultyProfile
         {
             Level = Difficulty.AT, Rate = 6.6, MinGapSeconds = 0.085, Lines = 4, CalmLines = 2, MidLines = 3, DropLines = 4,
             DragStepBeats = 0.125, DragStepSeconds = 0.055, RunChance = 0.6, RunBeats = 3, FastRunsAsDrags = true,
-            HoldMinBeats = 0.9, HoldMaxBeats = 4, HoldChance = 0.5, NotesDuringHolds = true,
+            HoldMinBeats = 0.9, HoldMaxBeats = 4, HoldChance = 0.5, HoldMinSeconds = 0.3, HoldShare = 0.07, NotesDuringHolds = true,
             PhraseFlicks = true, FlickGapSeconds = 0.3, ChordOnDownbeats = 0.85, ChordOnBackbeats = 0.4,
-            Spread = 4.8, MaxTilt = 42, Sway = 1.5, TurnSway = 20, SpeedLow = 0.95, SpeedHigh = 1.6, Pulses = true,
+            Spread = 4.8, MaxTilt = 42, Sway = 1.5, TurnSway = 20, Bounce = 0.45, SpeedLow = 0.95, SpeedHigh = 1.6, Pulses = true,
         },
     };
 }

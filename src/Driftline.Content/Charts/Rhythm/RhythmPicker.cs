@@ -23,6 +23,7 @@ internal sealed class RhythmPicker
     private readonly List<(int Start, int End)> _holds = new();
     private readonly List<(int Start, int End)> _runs = new();
     private readonly List<int> _flicks = new();
+    private readonly Dictionary<int, double> _shortfall = new();
     private int _runCount;
 
     private RhythmPicker(OnsetTable table, DifficultyProfile profile, SeededRandom rng)
@@ -109,6 +110,7 @@ internal sealed class RhythmPicker
 
     private void PickHolds()
     {
+        var candidates = new List<(Onset Onset, int Units, int Pitch, Instrument Source)>();
         foreach (var o in _table.Onsets)
         {
             if (!Playable(o) || _primary.ContainsKey(o.Unit) || InRun(o.Unit)) continue;
@@ -132,10 +134,18 @@ internal sealed class RhythmPicker
             // Whole eighths of a beat, so the end is a whole unit and a little before the sound stops.
             beats = Math.Min(Math.Floor(beats * 8) / 8, _p.HoldMaxBeats);
             int units = ChartUnits.FromBeat(beats);
-            if (units < ChartUnits.PerBeat / 2) continue;
+            if (units < ChartUnits.PerBeat / 2 || Seconds(units) < _p.HoldMinSeconds) continue;
+            if (ChartUnits.FromBeat(_table.Score.LengthBeats) < o.Unit + units) continue;
+            candidates.Add((o, units, pitch, source));
+        }
+
+        // Holds stay a share of the chart, spread over the song rather than crowding its long-note passages.
+        double budget = _p.HoldShare * ExpectedNotes();
+        double chance = candidates.Count == 0 ? 0 : Math.Min(_p.HoldChance, budget / candidates.Count);
+        foreach (var (o, units, pitch, source) in candidates)
+        {
             int end = o.Unit + units;
-            if (ChartUnits.FromBeat(_table.Score.LengthBeats) < end) continue;
-            if (!_rng.Chance(_p.HoldChance)) continue;
+            if (!_rng.Chance(chance)) continue;
             // One hold at a time, with a breath between them.
             if (_holds.Any(h => o.Unit <= h.End + ChartUnits.PerBeat / 2 && end >= h.Start)) continue;
             if (!GapOk(o.Unit, _p.MinGapSeconds)) continue;
@@ -244,10 +254,7 @@ internal sealed class RhythmPicker
                 next++;
             }
 
-            var section = score.SectionAt(barStart);
-            double intensity = section.IntensityAt(barStart + score.BeatsPerBar / 2.0);
-            double seconds = score.BeatsPerBar * score.BeatSeconds;
-            double target = _p.Rate * seconds * (0.4 + 0.8 * intensity) * KindWeight(section.Kind);
+            double target = BarTarget(bar);
             int have = _units.GetViewBetween(ChartUnits.FromBeat(barStart), ChartUnits.FromBeat(barEnd) - 1).Count;
             var ranked = inBar
                 .Where(o => Playable(o) && !_primary.ContainsKey(o.Unit) && !Blocked(o.Unit))
@@ -262,7 +269,28 @@ internal sealed class RhythmPicker
                 Add(TapFor(o));
                 have++;
             }
+
+            if (target - have >= 1) _shortfall[bar] = target - have;
         }
+    }
+
+    /// <summary>Notes the difficulty asks for in a bar: its rate, scaled by how loud and lively the bar is.</summary>
+    private double BarTarget(int bar)
+    {
+        var score = _table.Score;
+        double barStart = bar * score.BeatsPerBar;
+        var section = score.SectionAt(barStart);
+        double intensity = section.IntensityAt(barStart + score.BeatsPerBar / 2.0);
+        double seconds = score.BeatsPerBar * score.BeatSeconds;
+        return _p.Rate * seconds * (0.4 + 0.8 * intensity) * KindWeight(section.Kind);
+    }
+
+    private double ExpectedNotes()
+    {
+        int bars = (int)Math.Ceiling(_table.Score.LengthBeats / _table.Score.BeatsPerBar);
+        double sum = 0;
+        for (int bar = 0; bar < bars; bar++) sum += BarTarget(bar);
+        return sum;
     }
 
     /// <summary>Intros, breaks and outros ask for less than their loudness alone would; drops for a little more.</summary>
@@ -311,13 +339,10 @@ internal sealed class RhythmPicker
 
     private void PickChords()
     {
+        var chorded = new HashSet<int>();
         foreach (var pick in _primary.Values)
         {
-            if (pick.Kind == NoteKind.Drag) continue;
-            var o = _table.At(pick.Unit);
-            if (o is null) continue;
-            // Two hands are busy during a hold: no chords while one is held.
-            if (_holds.Any(h => pick.Unit > h.Start - ChartUnits.PerBeat / 4 && pick.Unit <= h.End + ChartUnits.PerBeat / 4 && h.Start != pick.Unit)) continue;
+            if (!ChordAllowed(pick, out var o)) continue;
             bool lively = o.Section.Kind is SectionKind.Drop or SectionKind.Verse or SectionKind.Build;
             double chance = 0;
             if (o.Metric == 5 && (o.Crash > 0 || o.Kick >= 0.9f) && lively)
@@ -325,8 +350,34 @@ internal sealed class RhythmPicker
             else if (o.Metric >= 3 && Math.Max(o.Snare, o.Clap) >= 0.8f && o.Section.Kind == SectionKind.Drop)
                 chance = _p.ChordOnBackbeats;
             if (chance <= 0 || !_rng.Chance(chance)) continue;
-            var drum = o.Kick > 0 ? Instrument.Kick : o.Snare > 0 ? Instrument.Snare : o.Clap > 0 ? Instrument.Clap : Instrument.Crash;
-            _partners.Add(new Pick { Unit = pick.Unit, Kind = NoteKind.Tap, Role = NoteRole.Beat, Source = drum, Partner = true });
+            AddPartner(pick, o);
+            chorded.Add(pick.Unit);
         }
+
+        // Where the grid is too sparse for the difficulty (slow songs), the beats themselves take a second note.
+        if (_p.Level < Difficulty.IN) return;
+        foreach (var pick in _primary.Values)
+        {
+            if (chorded.Contains(pick.Unit) || !ChordAllowed(pick, out var o)) continue;
+            int bar = (int)Math.Floor(o.Beat / _table.Score.BeatsPerBar);
+            if (!_shortfall.TryGetValue(bar, out double missing) || missing < 1) continue;
+            if (o.Metric < 3 || o.DrumWeight < 0.5f || o.Section.Kind is SectionKind.Intro or SectionKind.Outro) continue;
+            AddPartner(pick, o);
+            _shortfall[bar] = missing - 1;
+        }
+    }
+
+    private bool ChordAllowed(Pick pick, out Onset onset)
+    {
+        onset = _table.At(pick.Unit)!;
+        if (pick.Kind == NoteKind.Drag || onset is null) return false;
+        // Two hands are busy during a hold: no chords while one is held.
+        return !_holds.Any(h => pick.Unit > h.Start - ChartUnits.PerBeat / 4 && pick.Unit <= h.End + ChartUnits.PerBeat / 4 && h.Start != pick.Unit);
+    }
+
+    private void AddPartner(Pick pick, Onset o)
+    {
+        var drum = o.Kick > 0 ? Instrument.Kick : o.Snare > 0 ? Instrument.Snare : o.Clap > 0 ? Instrument.Clap : Instrument.Crash;
+        _partners.Add(new Pick { Unit = pick.Unit, Kind = NoteKind.Tap, Role = NoteRole.Beat, Source = drum, Partner = true });
     }
 }

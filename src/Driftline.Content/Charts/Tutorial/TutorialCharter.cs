@@ -27,41 +27,41 @@ internal static class TutorialCharter
 
     public static (LinePath Path, List<PlacedNote> Notes) Write(SongScore score)
     {
-        var path = CalmLine(score);
         var beats = BeatOnsets(score);
+        // Every note a whole number of beats after the last and never closer than the gap; as slow as the song allows.
+        int closest = Math.Max(1, (int)Math.Ceiling(MinGapSeconds / score.BeatSeconds - 1e-9));
+        var (notes, complete) = Plan(score, beats, 2 * closest);
+        if (!complete) (notes, complete) = Plan(score, beats, closest);
+        // The mix may be cut short by the song's end; every lesson before it must be whole.
+        if (notes.Count < Lessons.SkipLast(1).Sum(l => l.Length) + 4)
+            throw new ArgumentException("The song is too short or too sparse to teach every note kind.", nameof(score));
+        return (CalmLine(score), notes);
+    }
+
+    private static (List<PlacedNote> Notes, bool Complete) Plan(SongScore score, List<double> beats, int spacing)
+    {
         double beatSeconds = score.BeatSeconds;
-        // Every note a whole number of beats after the last, and never closer than the gap.
-        int spacing = Math.Max(1, (int)Math.Ceiling((MinGapSeconds + 0.15) / beatSeconds));
         int holdBeats = Math.Max(2, (int)Math.Ceiling(1.0 / beatSeconds));
         int pause = Math.Max(4, (int)Math.Ceiling(2.0 / beatSeconds));
         var notes = new List<PlacedNote>();
         double earliest = Math.Ceiling(2.0 / beatSeconds);
-        int lesson = 0;
         foreach (var steps in Lessons)
         {
             foreach (var (kind, x) in steps)
             {
                 int next = beats.FindIndex(b => b >= earliest);
                 double at = next >= 0 ? beats[next] : double.MaxValue;
-                if (at + (kind == NoteKind.Hold ? holdBeats : 0) >= score.LengthBeats - 1)
-                {
-                    if (lesson < Lessons.Length - 1)
-                        throw new ArgumentException("The song is too short or too sparse to teach every note kind.", nameof(score));
-                    return (path, notes);
-                }
-
-                int unit = ChartUnits.FromBeat(at);
-                int hold = kind == NoteKind.Hold ? holdBeats * ChartUnits.PerBeat : 0;
-                var pick = new Pick { Unit = unit, Kind = kind, Role = NoteRole.Melody, HoldUnits = hold };
+                int hold = kind == NoteKind.Hold ? holdBeats : 0;
+                if (at + hold >= score.LengthBeats - 1) return (notes, false);
+                var pick = new Pick { Unit = ChartUnits.FromBeat(at), Kind = kind, Role = NoteRole.Melody, HoldUnits = hold * ChartUnits.PerBeat };
                 notes.Add(new PlacedNote(pick, 0, x, true, kind == NoteKind.Hold ? Speed : 1.0));
-                earliest = at + spacing + (kind == NoteKind.Hold ? holdBeats : 0);
+                earliest = at + hold + spacing;
             }
 
             earliest += pause;
-            lesson++;
         }
 
-        return (path, notes);
+        return (notes, true);
     }
 
     /// <summary>Whole beats on which something sounds, so every note lands on the music.</summary>
