@@ -19,22 +19,13 @@ public static class BuiltInCharts
         return Cache.GetOrAdd((song.Id, difficulty), key =>
         {
             var score = (sounds ?? SoundBank.Shared).GetScore(song.Id);
-            return song == Catalogue.Tutorial ? ChartGenerator.Tutorial(score) : ChartGenerator.Generate(score, difficulty, Seed(song.Id, difficulty));
+            return song == Catalogue.Tutorial ? ChartGenerator.Tutorial(score) : ChartGenerator.Generate(score, difficulty, ChartGenerator.SeedFor(song.Id));
         });
     }
 
     /// <summary>The difficulties a song offers: all four, or EZ alone for the tutorial.</summary>
     public static IReadOnlyList<Difficulty> DifficultiesOf(CatalogueSong song) =>
         song == Catalogue.Tutorial ? new[] { Difficulty.EZ } : new[] { Difficulty.EZ, Difficulty.HD, Difficulty.IN, Difficulty.AT };
-
-    /// <summary>A seed that depends only on the song's id and the difficulty (string hashes vary per process).</summary>
-    public static int Seed(string songId, Difficulty difficulty)
-    {
-        uint h = 2166136261;
-        foreach (char c in songId) h = (h ^ c) * 16777619;
-        h = (h ^ (uint)difficulty) * 16777619;
-        return (int)(h & 0x7fffffff);
-    }
 
     /// <summary>Finds a built-in song by its title (any letter case) or id.</summary>
     public static CatalogueSong? FindByTitle(string titleOrId) =>
