@@ -25,6 +25,9 @@ internal static class TutorialCharter
         ],
     ];
 
+    /// <summary>Notes of the mix up to its first flick, by which it has shown all four kinds.</summary>
+    private static readonly int MixShowsAll = Array.FindIndex(Lessons[^1], s => s.Kind == NoteKind.Flick) + 1;
+
     public static (LinePath Path, List<PlacedNote> Notes) Write(SongScore score)
     {
         var beats = BeatOnsets(score);
@@ -32,8 +35,9 @@ internal static class TutorialCharter
         int closest = Math.Max(1, (int)Math.Ceiling(MinGapSeconds / score.BeatSeconds - 1e-9));
         var (notes, complete) = Plan(score, beats, 2 * closest);
         if (!complete) (notes, complete) = Plan(score, beats, closest);
-        // The mix may be cut short by the song's end; every lesson before it must be whole.
-        if (notes.Count < Lessons.SkipLast(1).Sum(l => l.Length) + 4)
+        // The mix may be cut short by the song's end, but not before it has shown every kind once; every lesson
+        // before it must be whole.
+        if (notes.Count < Lessons.SkipLast(1).Sum(l => l.Length) + MixShowsAll)
             throw new ArgumentException("The song is too short or too sparse to teach every note kind.", nameof(score));
         return (CalmLine(score), notes);
     }
