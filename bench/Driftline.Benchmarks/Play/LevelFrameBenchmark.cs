@@ -7,6 +7,7 @@ using Driftline.Game.Menus;
 using Driftline.Game.Persistence;
 using Driftline.Game.Play;
 using Driftline.Game.Scenes;
+using Driftline.Game.Simulation;
 
 namespace Driftline.Benchmarks.Play;
 
@@ -84,21 +85,10 @@ public static class LevelFrameBenchmark
     private static (HeadlessHost, LevelParts) Start(string json, bool autoplay)
     {
         var h = new HeadlessHost();
-        SaveManagement.Store = h.World.Prefs;
-        SaveManagement.SaveInt("IsFirstRun", 1);
-        var assets = HeadlessAssets.Create();
-        LevelStart? carrier = null;
-        LevelParts? parts = null;
-        h.World.Scenes.Register("Boot", _ => carrier = CarrierBuilder.Create(assets));
-        h.World.Scenes.Register("Level", w => parts = LevelScene.Create(w, assets, new LevelOptions { Autoplay = autoplay }));
-        h.World.Scenes.LoadNow("Boot");
-        h.Step();
-        carrier!.chart = json;
-        carrier.song = AudioClip.Silence("song", 230);
-        carrier.autoplay = autoplay;
-        h.World.Scenes.LoadScene("Level");
-        h.Step(2);
-        return (h, parts!);
+        h.World.Prefs.Set(SaveManagement.Encrypt("IsFirstRun"), SaveManagement.Encrypt("1"));
+        var level = new HeadlessLevel(h, new LevelOptions { Autoplay = autoplay });
+        level.Start(json, AudioClip.Silence("song", 230), autoplay: autoplay);
+        return (h, level.Parts);
     }
 
     private static float DensestMoment(Driftline.Game.Chart.Chart chart)

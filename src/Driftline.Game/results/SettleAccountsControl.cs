@@ -191,19 +191,5 @@ public sealed class SettleAccountsControl : Behaviour
         if (cutOut != null) GameObject.Instantiate(cutOut);
     }
 
-    public IEnumerator StartNextScene(string nextScene)
-    {
-        while (true)
-        {
-            if (leaveTime > 0.4f)
-            {
-                Audio.MasterVolume = 0;
-                Scenes.LoadScene(nextScene);
-                yield break;
-            }
-            Audio.MasterVolume = (0.4f - leaveTime) / 0.4f;
-            leaveTime += Time.deltaTime;
-            yield return null;
-        }
-    }
+    public IEnumerator StartNextScene(string nextScene) => LeaveFade.Run(World, () => leaveTime, v => leaveTime = v, nextScene);
 }

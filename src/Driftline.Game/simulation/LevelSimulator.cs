@@ -16,8 +16,6 @@ namespace Driftline.Game.Simulation;
 /// </summary>
 public static class LevelSimulator
 {
-    public const string BootScene = "Boot";
-
     /// <summary>End of the last note (its hold included) plus 1 s, and at least 5 s.</summary>
     public static float DefaultSongLength(Chart.Chart chart)
     {
@@ -43,53 +41,31 @@ public static class LevelSimulator
 
         var host = new HeadlessHost(options.ScreenWidth, options.ScreenHeight, options.Dpi, store ?? new MemoryPreferenceStore(), options.Fps);
         var world = host.World;
-        var previousClock = SystemTime.Now;
-        var epoch = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Local);
-        // the wall clock follows frame time, so a run never looks suspended and stays reproducible
-        SystemTime.Now = () => epoch.AddSeconds(world.Time.time);
-        SaveManagement.Store = world.Prefs;
-        try
+        var judgements = new Dictionary<ChartNote, (string j, float at)>(ReferenceEqualityComparer.Instance);
+        HeadlessLevel? level = null;
+        var levelOptions = new LevelOptions
         {
-            assets ??= HeadlessAssets.Create();
-            var judgements = new Dictionary<ChartNote, (string j, float at)>(ReferenceEqualityComparer.Instance);
-            LevelParts? parts = null;
-            var levelOptions = new LevelOptions
-            {
-                Autoplay = options.Autoplay,
-                ChordSupport = options.ChordSupport,
-                NoteJudged = (n, j) => judgements.TryAdd(n, (j, parts!.Progress.nowTime)),
-            };
-            LevelStart? carrier = null;
-            world.Scenes.Register(BootScene, _ => carrier = CarrierBuilder.Create(assets));
-            world.Scenes.Register(LevelScene.Name, w => parts = LevelScene.Create(w, assets, levelOptions));
-            ResultsScene.Register(world, assets);
-            world.Scenes.Register("LoadLevelselect", _ => { });
-            world.Scenes.Register("AboutUs", _ => { });
-
-            world.Scenes.LoadNow(BootScene);
+            Autoplay = options.Autoplay,
+            ChordSupport = options.ChordSupport,
+            NoteJudged = (n, j) => judgements.TryAdd(n, (j, level!.Parts.Progress.nowTime)),
+        };
+        using (level = new HeadlessLevel(host, levelOptions, assets))
+        {
+            var carrier = level.Carrier;
             Setting.SEPlayOptions.volume = SaveManagement.LoadFloat("SEVolume", 1f);
-            host.Step(); // the carrier reads the player's settings
-            carrier!.offset = options.Offset;
+            carrier.offset = options.Offset;
             carrier.speed = options.Speed;
             carrier.noteScale = options.NoteScale;
-            carrier.chart = chartText;
-            carrier.song = AudioClip.Silence("silence", songLength);
-            carrier.songsName = options.SongName;
-            carrier.songsLevel = options.Difficulty;
-            carrier.songsDifficulty = "?";
-            carrier.autoplay = options.Autoplay;
             carrier.screenW = options.ScreenWidth;
             carrier.screenH = options.ScreenHeight;
-
-            world.Scenes.LoadScene(LevelScene.Name);
-            host.Step();
+            level.Start(chartText, AudioClip.Silence("silence", songLength), options.SongName, options.Difficulty, options.Autoplay);
 
             var script = options.Touches ?? new List<TouchEvent>();
             int next = 0;
             long budget = (long)((songLength + 30) * options.Fps);
             for (long frame = 0; frame < budget && world.Scenes.activeSceneName != ResultsScene.Name; frame++)
             {
-                float upcoming = UpcomingSongTime(world, parts!.Progress, host.FrameTime);
+                float upcoming = level.UpcomingSongTime();
                 while (next < script.Count && script[next].time <= upcoming)
                 {
                     var e = script[next++];
@@ -119,7 +95,7 @@ public static class LevelSimulator
                 bad = carrier.bad,
                 miss = carrier.miss,
             };
-            var chart = parts!.Control.chart;
+            var chart = level.Parts.Control.chart;
             for (int l = 0; l < chart.judgeLineList.Count; l++)
             {
                 var line = chart.judgeLineList[l];
@@ -127,11 +103,6 @@ public static class LevelSimulator
                 Add(result, line.notesBelow, l, "below", judgements);
             }
             return result;
-        }
-        finally
-        {
-            SystemTime.Now = previousClock;
-            SaveManagement.ResetStore();
         }
     }
 
@@ -142,13 +113,5 @@ public static class LevelSimulator
             bool seen = judgements.TryGetValue(n, out var j);
             result.notes.Add(new NoteOutcome(line, side, n.noteIndex, n.type, n.realTime, seen ? j.j : null, seen ? j.at : null));
         }
-    }
-
-    /// <summary>The song time the coming frame will compute (frozen while paused or before the clock starts).</summary>
-    private static float UpcomingSongTime(World world, ProgressControl progress, double dt)
-    {
-        if (progress.startTime == 0) return -6f;
-        if (!progress.isPlaying) return progress.nowTime;
-        return (float)(world.Time.NextLevelClock(dt) - progress.startTime);
     }
 }

@@ -6,6 +6,7 @@ using Driftline.Game.Menus;
 using Driftline.Game.Persistence;
 using Driftline.Game.Play;
 using Driftline.Game.Scenes;
+using Driftline.Game.Simulation;
 
 namespace Driftline.Tests.Play;
 
@@ -14,8 +15,8 @@ internal sealed class LevelHarness : IDisposable
 {
     public readonly HeadlessHost Host;
     public readonly LevelStart Carrier;
-    public LevelParts Parts = null!;
     public readonly List<(ChartNote note, string judgement, float at)> Judged = new();
+    private readonly HeadlessLevel _level;
 
     public LevelHarness(string chart, float songLength = 20, int width = 1920, int height = 1080, int fps = 120,
         bool firstRunDone = true, bool autoplay = false, bool? chordSupport = null, Action<IPreferenceStore>? prefs = null, float dpi = 380)
@@ -24,35 +25,19 @@ internal sealed class LevelHarness : IDisposable
         SaveManagement.Store = Host.World.Prefs;
         if (firstRunDone) SaveManagement.SaveInt("IsFirstRun", 1);
         prefs?.Invoke(Host.World.Prefs);
-        var assets = HeadlessAssets.Create();
-        var epoch = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Local);
-        var world = Host.World;
-        SystemTime.Now = () => epoch.AddSeconds(world.Time.time);
-        LevelStart? carrier = null;
-        world.Scenes.Register("Boot", _ => carrier = CarrierBuilder.Create(assets));
         var options = new LevelOptions
         {
             Autoplay = autoplay,
             ChordSupport = chordSupport,
             NoteJudged = (n, j) => Judged.Add((n, j, Parts.Progress.nowTime)),
         };
-        world.Scenes.Register(LevelScene.Name, w => Parts = LevelScene.Create(w, assets, options));
-        ResultsScene.Register(world, assets);
-        world.Scenes.Register("LoadLevelselect", _ => { });
-        world.Scenes.Register("AboutUs", _ => { });
-        world.Scenes.LoadNow("Boot");
-        Host.Step();
-        Carrier = carrier!;
-        Carrier.chart = chart;
-        Carrier.song = AudioClip.Silence("song", songLength);
-        Carrier.songsName = "Test Song";
-        Carrier.songsLevel = "HD";
+        _level = new HeadlessLevel(Host, options);
+        Carrier = _level.Carrier;
         Carrier.songsDifficulty = "7";
-        Carrier.autoplay = autoplay;
-        world.Scenes.LoadScene(LevelScene.Name);
-        Host.Step();
-        Host.Step(); // the level's first frame: preparation
+        _level.Start(chart, AudioClip.Silence("song", songLength), "Test Song", "HD", autoplay);
     }
+
+    public LevelParts Parts => _level.Parts;
 
     public World World => Host.World;
     public ProgressControl Progress => Parts.Progress;
@@ -67,12 +52,7 @@ internal sealed class LevelHarness : IDisposable
     /// <summary>Steps until the song time is at or past t in the coming frame (a touch placed now lands in that frame).</summary>
     public void RunUntilNextFrameReaches(float songTime)
     {
-        for (int i = 0; i < 200_000; i++)
-        {
-            float next = (float)(World.Time.NextLevelClock(Host.FrameTime) - Progress.startTime);
-            if (next >= songTime) return;
-            Host.Step();
-        }
+        for (int i = 0; i < 200_000 && _level.UpcomingSongTime() < songTime; i++) Host.Step();
     }
 
     public void Down(int finger, float x, float y) => Host.TouchDownWorld(finger, new Vector2(x, y));
@@ -83,9 +63,5 @@ internal sealed class LevelHarness : IDisposable
 
     public JudgeLineControl Line(int i) => Parts.Info.judgeLines[i].GetComponent<JudgeLineControl>()!;
 
-    public void Dispose()
-    {
-        SaveManagement.ResetStore();
-        SystemTime.Now = () => DateTime.Now;
-    }
+    public void Dispose() => _level.Dispose();
 }
