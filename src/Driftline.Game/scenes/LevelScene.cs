@@ -58,15 +58,14 @@ public static class LevelScene
         });
 
         // effects
-        var perfectFx = Effect("PerfectEffect", a.PerfectFx, 0.5f, 2.4f);
-        var goodFx = Effect("GoodEffect", a.GoodFx, 0.5f, 2.4f);
-        var badFx = Effect("BadEffect", a.BadFx, 0.4f, 1.6f);
-        var holdPerfectFx = Effect("HoldPerfectEffect", a.HoldPerfectFx, 0.35f, 1.6f);
-        var holdGoodFx = Effect("HoldGoodEffect", a.HoldGoodFx, 0.35f, 1.6f);
+        var perfectFx = Effect("PerfectEffect", a.PerfectFx, 0.5f);
+        var goodFx = Effect("GoodEffect", a.GoodFx, 0.5f);
+        var badFx = Effect("BadEffect", a.BadFx, 0.4f);
+        var holdPerfectFx = Effect("HoldPerfectEffect", a.HoldPerfectFx, 0.35f);
+        var holdGoodFx = Effect("HoldGoodEffect", a.HoldGoodFx, 0.35f);
 
         // interface, in front of the lines
         var ui = Build.Obj("UI", root.transform, 0, 0, -2);
-        var uiFade = new List<(SpriteRenderer? s, TextMesh? t, float a)>();
         var pause = Build.Obj("PauseButton", ui.transform);
         Build.Sprite(pause, a.PauseButton, 200, new Color(1, 1, 1, 0.9f));
         var ring = Build.Obj("PauseRing", pause.transform, 0, 0, -0.01f);
@@ -99,8 +98,7 @@ public static class LevelScene
         var errorText = Build.Text(error, "", 0.32f, TextAnchor.MiddleCenter, 400, new Color(1f, 0.75f, 0.7f, 1f));
         error.SetActive(false);
 
-        var uiAnim = ui.AddComponent(new Animator { controller = OverController(ui) });
-        _ = uiAnim;
+        ui.AddComponent(new Animator { controller = OverController() });
 
         // pause menu
         var menu = Build.Obj("PauseMenu", root.transform, 0, 0, -4);
@@ -179,7 +177,7 @@ public static class LevelScene
         return b;
     }
 
-    private static Template Effect(string name, Sprite[] frames, float life, float size)
+    private static Template Effect(string name, Sprite[] frames, float life)
     {
         return new Template(name, w =>
         {
@@ -187,7 +185,6 @@ public static class LevelScene
             Build.Sprite(o, frames.Length > 0 ? frames[0] : null, 60, additive: true);
             o.AddComponent(new SpriteSequence { frames = frames, duration = life });
             o.AddComponent(new DestroyThis { TimeLenth = life });
-            _ = size;
             return o;
         });
     }
@@ -282,7 +279,7 @@ public static class LevelScene
     });
 
     /// <summary>The interface's animation: nothing while playing; on "Over" it fades away.</summary>
-    private static AnimatorController OverController(GameObject ui)
+    private static AnimatorController OverController()
     {
         List<SpriteRenderer>? sprites = null;
         List<TextMesh>? texts = null;

@@ -32,8 +32,6 @@ public static class ResultsScene
         var artSprite = carrier?.songDrawing?.GetComponent<SpriteRenderer>()?.sprite;
         Build.Sprite(art, artSprite, 10);
         if (artSprite != null) Build.Scale(art, 7.2f / artSprite.size.X);
-        var frame = Build.Obj("Frame", art.transform, 0, 0, 0.01f);
-        _ = frame;
 
         var name = Build.Obj("SongsName", component.transform, -8.2f, -2.55f, 0);
         var nameText = Build.Text(name, "", 0.46f, TextAnchor.MiddleLeft, 20, bold: true);

@@ -16,7 +16,7 @@ internal static class LevelWindow
     public static int Run(Request r, GameSession session, int width, int height, bool fullscreen, string? capture, float captureAt, string captureWhat, TextWriter stderr)
     {
         Console.Error.WriteLine("Painting the artwork and rendering the sounds…");
-        var (assets, art) = ContentAssets.Create();
+        var (assets, _) = ContentAssets.Create();
         Sprite sprite;
         if (r.Illustration is { } own) sprite = new Sprite(own, own.Height / 10f); // ten units high, as the painted ones
         else sprite = GameArt.Create(illustrations: new[] { new IllustrationRequest(r.IllustrationSeed) }).Illustrations[0];
@@ -79,7 +79,6 @@ internal static class LevelWindow
             stderr.WriteLine($"driftline: {e.Message}");
             return 3;
         }
-        _ = art;
         return 0;
     }
 }
