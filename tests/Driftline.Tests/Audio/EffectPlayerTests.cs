@@ -31,17 +31,18 @@ public class EffectPlayerTests
         var rig = new AudioRig(256);
         var fx = rig.Mixer.Effects;
         fx.Initialise();
-        var first = fx.Load(AudioRig.Constant(0.5f, 20000, "first"));
-        var small = fx.Load(AudioRig.Constant(1f / 64, 20000, "small"));
+        // levels kept below the master bus's soft knee, so the sum is read exactly
+        var first = fx.Load(AudioRig.Constant(0.25f, 20000, "first"));
+        var small = fx.Load(AudioRig.Constant(1f / 128, 20000, "small"));
 
         fx.Play(first, EffectPlayOptions.Default);
         for (int i = 0; i < EffectPlayer.PoolVoices - 1; i++) fx.Play(small, EffectPlayOptions.Default);
         rig.Output.RenderPeriods(1);
-        Assert.Equal(0.5f + (EffectPlayer.PoolVoices - 1) / 64f, rig.Left(0), 5);
+        Assert.Equal(0.25f + (EffectPlayer.PoolVoices - 1) / 128f, rig.Left(0), 5);
 
         fx.Play(small, EffectPlayOptions.Default); // the pool is full: "first" is replaced
         rig.Output.RenderPeriods(1);
-        Assert.Equal(EffectPlayer.PoolVoices / 64f, rig.Left(256), 5);
+        Assert.Equal(EffectPlayer.PoolVoices / 128f, rig.Left(256), 5);
     }
 
     [Fact]

@@ -34,7 +34,14 @@ internal static class VoiceMath
         }
     }
 
-    /// <summary>Scales the mix by the master gain and keeps it inside [−1, 1].</summary>
+    /// <summary>Level above which the master bus bends peaks softly towards full scale.</summary>
+    public const float SoftKnee = 0.8f;
+
+    /// <summary>
+    /// Scales the mix by the master gain and keeps it inside [−1, 1]. Music is mastered close to full
+    /// scale and hit sounds land on top of it, so peaks above <see cref="SoftKnee"/> are bent smoothly
+    /// (same value and slope at the knee) instead of being cut flat, which would crackle.
+    /// </summary>
     public static void ApplyMaster(Span<float> mix, float gain)
     {
         int i = 0;
@@ -42,17 +49,32 @@ internal static class VoiceMath
         if (Vector.IsHardwareAccelerated)
         {
             var g = new Vector<float>(gain);
-            var hi = Vector<float>.One;
-            var lo = -Vector<float>.One;
+            var knee = new Vector<float>(SoftKnee);
             int last = mix.Length - width;
             for (; i <= last; i += width)
             {
                 var v = new Vector<float>(mix.Slice(i)) * g;
-                Vector.Min(Vector.Max(v, lo), hi).CopyTo(mix.Slice(i));
+                if (Vector.LessThanOrEqualAll(Vector.Abs(v), knee))
+                {
+                    v.CopyTo(mix.Slice(i));
+                    continue;
+                }
+                for (int k = 0; k < width; k++) mix[i + k] = Bend(v[k]);
             }
         }
         for (; i < mix.Length; i++)
-            mix[i] = Math.Clamp(mix[i] * gain, -1f, 1f);
+            mix[i] = Bend(mix[i] * gain);
+    }
+
+    /// <summary>Identity up to the knee, then a tanh curve that reaches 1 only in the limit.</summary>
+    public static float Bend(float x)
+    {
+        float a = MathF.Abs(x);
+        if (a <= SoftKnee) return x;
+        if (float.IsNaN(a)) return 0f;
+        const float room = 1f - SoftKnee;
+        float y = SoftKnee + room * MathF.Tanh((a - SoftKnee) / room);
+        return x < 0 ? -y : y;
     }
 
     /// <summary>Balance law: the centre keeps both channels at full gain, a side fades the other one out.</summary>
