@@ -41,6 +41,13 @@ internal static class SongRequests
             return null;
         }
         var chartOf = mine.ChartFor(difficulty.ToString()) ?? mine.Charts[0];
+        var checkedChart = Driftline.Game.Chart.ChartLoading.Load(chartOf.ChartText, null);
+        if (checkedChart.Chart == null)
+        {
+            stderr.WriteLine($"driftline: the {chartOf.Difficulty} chart of \"{mine.Title}\" ({chartOf.ChartFile}) cannot be played:");
+            stderr.WriteLine(checkedChart.Error);
+            return null;
+        }
         if (!mine.TryLoadAudio(out var clip, out var error))
         {
             stderr.WriteLine($"driftline: {error}");
