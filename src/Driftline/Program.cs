@@ -14,11 +14,12 @@ public static class Program
               --audio FILE                   the music (WAV, OGG, MP3 or FLAC); without it a click track
               --autoplay                     watch a perfect player
               --screen WxH (1280x720)  --fullscreen  --audio-buffer FRAMES (256)
-              --capture OUT.png --capture-at S   save the window at song time S, then close
+              --capture OUT.png --capture-at S|pause|results   save the window, then close
+          driftline play --song TITLE [--difficulty EZ|HD|IN|AT] [options]
+                                             a built-in song, or one of your own songs
+                                             (folders in the data folder's songs/)
           driftline screenshot SCENE OUT.png [--frames N] [--screen WxH]
                                              boot a scene in a real window and save what it shows
-          driftline play --song TITLE [--difficulty EZ|HD|IN|AT] [--autoplay]
-                                             a built-in song, or one of yours (see below)
           driftline export-content DIR       every built-in song as WAV, its charts as JSON and its
                                              illustration as PNG, one folder each (own-songs format)
           driftline validate CHART...        check charts; every problem with its JSON location
