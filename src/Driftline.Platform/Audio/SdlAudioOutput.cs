@@ -66,9 +66,9 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput
         SdlAudioOutput? output = null;
         try
         {
-            var spec = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 2, freq = Mixer.SampleRate };
+            var wanted = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 2, freq = Mixer.SampleRate };
             // The device opens paused; the callback is set once the buffer size, and so the period, is known.
-            var stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, null, IntPtr.Zero);
+            var stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &wanted, null, IntPtr.Zero);
             if (stream == null) throw new InvalidOperationException("no sound device could be opened: " + SDL_GetError());
 
             var device = SDL_GetAudioStreamDevice(stream);
@@ -76,7 +76,7 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput
             int deviceFrames;
             if (!SDL_GetAudioDeviceFormat(device, &deviceSpec, &deviceFrames))
             {
-                deviceSpec = spec;
+                deviceSpec = wanted;
                 deviceFrames = bufferFrames;
             }
             if (deviceFrames <= 0) deviceFrames = bufferFrames;
