@@ -10,8 +10,7 @@ namespace Driftline.Engine;
 /// </summary>
 public sealed class HeadlessHost
 {
-    private readonly float[] _audioScratch;
-    private long _audioFrames;
+    private readonly ManualAudioOutput _audio;
 
     public HeadlessHost(int width = 1920, int height = 1080, float dpi = 380f, IPreferenceStore? prefs = null, int fps = 120, int audioPeriod = 256)
     {
@@ -22,7 +21,7 @@ public sealed class HeadlessHost
         World.Log.Echo = false;
         FrameTime = 1.0 / fps;
         AudioPeriod = audioPeriod;
-        _audioScratch = new float[audioPeriod * 2];
+        _audio = new ManualAudioOutput(World.Audio, audioPeriod);
         World.Current = World;
     }
 
@@ -73,12 +72,9 @@ public sealed class HeadlessHost
     private void AdvanceAudio()
     {
         // a real device pulls whole periods; render as many as fit in the time that has passed
+        // (never past the frame clock, as a device's clock lags the frames it is fed for)
         long target = (long)(World.Time.time * Mixer.SampleRate);
-        while (_audioFrames + AudioPeriod <= target)
-        {
-            World.Audio.Render(_audioScratch);
-            _audioFrames += AudioPeriod;
-        }
+        while (World.Audio.FramesRendered + AudioPeriod <= target) _audio.RenderPeriods(1);
     }
 
     // ---- input in pixels (origin bottom left) or world units ----

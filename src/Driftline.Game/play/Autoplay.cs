@@ -17,7 +17,6 @@ public sealed class Autoplay : Behaviour, ITouchSource
 
     public LevelInformation? levelInformation;
     public ProgressControl? progressControl;
-    public FingerManagement? fingerManagement;
 
     private readonly ScriptedTouches _touches = new();
     private readonly List<Hold> _holds = new();

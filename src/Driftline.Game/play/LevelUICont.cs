@@ -13,12 +13,18 @@ public sealed class LevelUICont : Behaviour
 
     public override void Update()
     {
-        float a = (float)Screen.width / Screen.height;
-        float w = a >= 1.7777778f ? 8.888889f : 5f * a;
+        float w = HalfWidth(Screen);
         Place(pause, 0.505888f - w, 4.443f);
         Place(score, w - 2.373888f, 4.457f);
         Place(songsName, 0.456f - w, -4.732f);
         Place(nameBar, 0.309388f - w, -4.511f);
+    }
+
+    /// <summary>Half the play area's width in world units: the whole screen up to 16:9, the centred 16:9 part beyond.</summary>
+    public static float HalfWidth(ScreenInfo screen)
+    {
+        float a = (float)screen.width / screen.height;
+        return a >= 1.7777778f ? 8.888889f : 5f * a;
     }
 
     private static void Place(GameObject? o, float x, float y)

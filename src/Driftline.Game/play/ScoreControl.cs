@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Driftline.Engine;
+using Driftline.Game.Results;
 
 namespace Driftline.Game.Play;
 
@@ -86,24 +87,13 @@ public sealed class ScoreControl : Behaviour
 
         if (score != null)
         {
-            int r = RoundedScore(_score);
+            int r = Grades.Rounded(_score);
             if (r != _shownScore)
             {
-                score.text = ScoreText(r);
+                score.text = Grades.ScoreText(r);
                 _shownScore = r;
             }
         }
     }
 
-    /// <summary>The score plus a half, truncated (a zero-note chart never gets this far: it is refused).</summary>
-    public static int RoundedScore(float score)
-    {
-        float v = score + 0.5f;
-        if (float.IsNaN(v)) return 0;
-        return (int)Math.Clamp(v, int.MinValue, int.MaxValue);
-    }
-
-    /// <summary>Seven characters: "0" and six digits, or "1000000" above 999999.</summary>
-    public static string ScoreText(int rounded) =>
-        rounded > 999999 ? "1000000" : "0" + rounded.ToString("D6", CultureInfo.InvariantCulture);
 }

@@ -5,8 +5,17 @@ public static class Grades
 {
     public enum Grade { F, C, B, A, S, V, Crown }
 
-    /// <summary>The score plus a half, truncated toward zero.</summary>
-    public static int Rounded(float score) => (int)(score + 0.5f);
+    /// <summary>The score plus a half, truncated toward zero (NaN reads as 0, huge values saturate).</summary>
+    public static int Rounded(float score)
+    {
+        float v = score + 0.5f;
+        if (float.IsNaN(v)) return 0;
+        return (int)Math.Clamp(v, int.MinValue, int.MaxValue);
+    }
+
+    /// <summary>Seven characters: "0" and six digits, or "1000000" above 999999.</summary>
+    public static string ScoreText(int rounded) =>
+        rounded > 999999 ? "1000000" : "0" + rounded.ToString("D6", System.Globalization.CultureInfo.InvariantCulture);
 
     public static Grade Of(int rounded) => rounded switch
     {

@@ -126,7 +126,7 @@ public sealed class SettleAccountsControl : Behaviour
             audioSource.Play();
         }
 
-        if (scoreText != null) scoreText.text = rounded <= 999999 ? "0" + rounded.ToString("D6", CultureInfo.InvariantCulture) : "1000000";
+        if (scoreText != null) scoreText.text = Grades.ScoreText(rounded);
         if (percentText != null) percentText.text = PercentText(percent);
         if (maxComboText != null) maxComboText.text = maxcombo.ToString(CultureInfo.InvariantCulture);
         if (perfectText != null) perfectText.text = perfect.ToString(CultureInfo.InvariantCulture);

@@ -64,6 +64,4 @@ public static class CarrierBuilder
         var small = carrier.songDrawing?.GetComponent<SpriteRenderer>();
         if (small != null) small.sprite = sprite;
     }
-
-    internal static Vector3 Hidden => new(0, 0, -100);
 }

@@ -28,22 +28,12 @@ public static class ContentAssets
             PauseButton = art.PauseButton, PauseRing = art.PauseRing,
             // the progress bar's reference point is its right end: it grows from the left edge
             ProgressBar = new Sprite(bar.texture, bar.pixelsPerUnit, new System.Numerics.Vector2(1f, 0.5f), bar.rect, "progress"),
-            NameBar = art.NameBar, Panel = art.Panel, RoundButton = art.RoundButton,
+            NameBar = art.NameBar, RoundButton = art.RoundButton,
             ResumeIcon = art.ResumeIcon, RetryIcon = art.RetryIcon, BackIcon = art.BackIcon,
-            Vignette = art.Vignette, LoadingCover = art.LoadingCover, Spinner = art.LoadingSpinner, CutOut = art.Transition, White = art.Solid,
+            LoadingCover = art.LoadingCover, Spinner = art.LoadingSpinner, White = art.Solid,
             GradeMarks = art.Grades, FullCombo = art.FullCombo, AllPerfect = art.AllPerfect, AutoMark = art.Auto,
             HitSound = hit, SoundEffects = effects, ResultsMusic = results,
         };
-        assets.Backgrounds["title"] = art.TitleBackground;
-        for (int i = 0; i < art.ChapterBackgrounds.Length; i++) assets.Backgrounds["chapter" + (i + 1)] = art.ChapterBackgrounds[i];
-        assets.Backgrounds["custom"] = art.CustomBackground;
         return (assets, art);
-    }
-
-    /// <summary>The illustration of a built-in song, by its place in the catalogue.</summary>
-    public static Sprite? IllustrationOf(GameArt art, CatalogueSong song)
-    {
-        int i = Catalogue.AllSongs.ToList().IndexOf(song);
-        return i >= 0 && i < art.Illustrations.Count ? art.Illustrations[i] : null;
     }
 }

@@ -15,8 +15,8 @@ public sealed class GameAssets
     public required Sprite[] PerfectFx, GoodFx, BadFx, HoldPerfectFx, HoldGoodFx;
 
     // in-level interface
-    public required Sprite PauseButton, PauseRing, ProgressBar, NameBar, Panel, RoundButton;
-    public required Sprite ResumeIcon, RetryIcon, BackIcon, Vignette, LoadingCover, Spinner, CutOut, White;
+    public required Sprite PauseButton, PauseRing, ProgressBar, NameBar, RoundButton;
+    public required Sprite ResumeIcon, RetryIcon, BackIcon, LoadingCover, Spinner, White;
 
     // marks
     public required Sprite[] GradeMarks; // F C B A S V crown
@@ -26,7 +26,4 @@ public sealed class GameAssets
     public required AudioClip HitSound;
     public required AudioClip[] SoundEffects; // 0 to 6
     public required AudioClip[] ResultsMusic; // EZ HD IN AT
-
-    /// <summary>The chapter backgrounds and the title background, by name.</summary>
-    public Dictionary<string, Sprite> Backgrounds { get; } = new(StringComparer.Ordinal);
 }

@@ -158,7 +158,7 @@ public static class LevelScene
 
         Autoplay? auto = null;
         if (options.Autoplay)
-            auto = Build.Obj("Autoplay", root.transform).AddComponent(new Autoplay { levelInformation = info, progressControl = progress, fingerManagement = fingers });
+            auto = Build.Obj("Autoplay", root.transform).AddComponent(new Autoplay { levelInformation = info, progressControl = progress });
 
         return new LevelParts(info, control, progress, score, judge, fingers, pauseMenu, auto);
     }

@@ -87,7 +87,7 @@ public static class LevelSimulator
             var result = new SimulationResult
             {
                 score = carrier.score,
-                scoreText = ScoreControl.ScoreText(ScoreControl.RoundedScore(carrier.score)),
+                scoreText = Results.Grades.ScoreText(Results.Grades.Rounded(carrier.score)),
                 accuracy = carrier.percent,
                 maxCombo = carrier.maxcombo,
                 perfect = carrier.perfect,

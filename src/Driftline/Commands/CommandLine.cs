@@ -56,6 +56,20 @@ internal sealed class CommandLine
         throw new UsageException($"{name} expects WIDTHxHEIGHT, such as 1920x1080, not \"{v}\".");
     }
 
+    /// <summary>Reads a text file named on the command line; on failure says why on stderr and returns null.</summary>
+    public static string? ReadText(string path, TextWriter stderr)
+    {
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"driftline: cannot read {path}: {e.Message}");
+            return null;
+        }
+    }
+
     public void EnsureEmpty()
     {
         foreach (var a in _args)

@@ -1,4 +1,3 @@
-using Driftline.Content.Art;
 using Driftline.Content.Sounds;
 using Driftline.Engine;
 using Driftline.Engine.Audio;
@@ -50,13 +49,7 @@ internal static class PlayCommand
         if (cl.Remaining.Count != 1) throw new UsageException("play needs one chart file (or --song TITLE --difficulty CODE).");
         string chartPath = cl.Remaining[0];
 
-        string chartText;
-        try { chartText = File.ReadAllText(chartPath); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"driftline: cannot read {chartPath}: {e.Message}");
-            return 2;
-        }
+        if (CommandLine.ReadText(chartPath, stderr) is not { } chartText) return 2;
         var loaded = ChartLoading.Load(chartText, null);
         if (loaded.Chart == null)
         {

@@ -40,28 +40,15 @@ internal static class SimulateCommand
         if (cl.Remaining.Count != 1) throw new UsageException("simulate needs exactly one chart file.");
         string chartPath = cl.Remaining[0];
 
-        string chartText;
-        try
-        {
-            chartText = File.ReadAllText(chartPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"driftline: cannot read {chartPath}: {e.Message}");
-            return 2;
-        }
+        if (CommandLine.ReadText(chartPath, stderr) is not { } chartText) return 2;
 
         List<TouchEvent>? touches = null;
         if (touchesPath != null)
         {
+            if (CommandLine.ReadText(touchesPath, stderr) is not { } touchesText) return 2;
             try
             {
-                touches = TouchScript.Parse(File.ReadAllText(touchesPath));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                stderr.WriteLine($"driftline: cannot read {touchesPath}: {e.Message}");
-                return 2;
+                touches = TouchScript.Parse(touchesText);
             }
             catch (FormatException e)
             {

@@ -26,23 +26,26 @@ internal static class LevelWindow
         if (capture != null)
         {
             options.CapturePath = capture;
-            double resultsSince = -1;
+            double since = -1; // when the awaited screen first showed
+            bool Shown(World world, bool showing)
+            {
+                if (!showing) return false;
+                if (since < 0) since = world.Time.realtimeSinceStartup;
+                return world.Time.realtimeSinceStartup - since > (captureWhat == "results" ? 1.5 : 0.5);
+            }
             options.CaptureWhen = world =>
             {
                 if (parts == null) return false;
                 switch (captureWhat)
                 {
                     case "results":
-                        if (world.Scenes.activeSceneName != "LevelOver") return false;
-                        if (resultsSince < 0) resultsSince = world.Time.realtimeSinceStartup;
-                        return world.Time.realtimeSinceStartup - resultsSince > 1.5;
+                        return Shown(world, world.Scenes.activeSceneName == "LevelOver");
                     case "pause":
                         // pause half-way through the chart's notes, then show the menu
                         var notes = parts.Info.chartNoteSortByTime;
                         float mid = notes.Count > 0 ? notes[notes.Count / 2].realTime : 1f;
                         if (parts.Progress.isPlaying && parts.Progress.nowTime >= mid) parts.Progress.Play(false);
-                        return !parts.Progress.isPlaying && world.Time.realtimeSinceStartup > 0 && parts.PauseMenu.gameObject.activeSelf
-                            && (resultsSince < 0 ? (resultsSince = world.Time.realtimeSinceStartup) < 0 : world.Time.realtimeSinceStartup - resultsSince > 0.5);
+                        return Shown(world, parts.PauseMenu.gameObject.activeSelf);
                     default:
                         return parts.Progress.nowTime >= captureAt;
                 }

@@ -63,34 +63,33 @@ internal struct Svf
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Low(float x)
     {
-        float v3 = x - _ic2;
-        float v1 = _a1 * _ic1 + _a2 * v3;
-        float v2 = _ic2 + _a2 * _ic1 + _a3 * v3;
-        _ic1 = 2f * v1 - _ic1;
-        _ic2 = 2f * v2 - _ic2;
+        Step(x, out _, out float v2);
         return v2;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Band(float x)
     {
-        float v3 = x - _ic2;
-        float v1 = _a1 * _ic1 + _a2 * v3;
-        float v2 = _ic2 + _a2 * _ic1 + _a3 * v3;
-        _ic1 = 2f * v1 - _ic1;
-        _ic2 = 2f * v2 - _ic2;
+        Step(x, out float v1, out _);
         return v1;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float High(float x)
     {
+        Step(x, out float v1, out float v2);
+        return x - _k * v1 - v2;
+    }
+
+    /// <summary>One sample of the filter's state; the three outputs are read from it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Step(float x, out float v1, out float v2)
+    {
         float v3 = x - _ic2;
-        float v1 = _a1 * _ic1 + _a2 * v3;
-        float v2 = _ic2 + _a2 * _ic1 + _a3 * v3;
+        v1 = _a1 * _ic1 + _a2 * v3;
+        v2 = _ic2 + _a2 * _ic1 + _a3 * v3;
         _ic1 = 2f * v1 - _ic1;
         _ic2 = 2f * v2 - _ic2;
-        return x - _k * v1 - v2;
     }
 }
 

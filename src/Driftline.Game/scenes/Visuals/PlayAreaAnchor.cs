@@ -11,8 +11,7 @@ public sealed class PlayAreaAnchor : Behaviour
 
     public override void Update()
     {
-        float a = (float)Screen.width / Screen.height;
-        float w = a >= 1.7777778f ? 8.888889f : 5f * a;
+        float w = Driftline.Game.Play.LevelUICont.HalfWidth(Screen);
         transform.localPosition = new Vector3(w - fromRight, y, transform.localPosition.Z);
     }
 }
