@@ -1,5 +1,5 @@
-using Driftline.Engine;
 using Raylib_cs;
+using Driftline.Engine.Core;
 
 namespace Driftline.Platform;
 

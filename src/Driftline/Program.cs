@@ -64,7 +64,7 @@ public static class Program
                 case "export-content":
                     return ExportContentCommand.Run(cl, stdout, stderr);
                 case "validate":
-                    return Driftline.Game.Chart.ValidateCommand.Run(cl.Remaining.ToArray(), stdout, stderr);
+                    return ValidateCommand.Run(cl.Remaining.ToArray(), stdout, stderr);
                 case "simulate":
                     return SimulateCommand.Run(cl, stdout, stderr);
                 case "prefs":

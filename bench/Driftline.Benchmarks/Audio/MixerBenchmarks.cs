@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Driftline.Engine;
 using Driftline.Engine.Audio;
+using Driftline.Engine.Core;
 
 namespace Driftline.Benchmarks.Audio;
 

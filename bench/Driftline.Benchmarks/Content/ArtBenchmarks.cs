@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Driftline.Content.Art;
+using Driftline.Content.Art.Scenery;
 
 namespace Driftline.Benchmarks.Content;
 

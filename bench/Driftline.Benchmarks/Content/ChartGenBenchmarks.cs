@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Driftline.Content.Charts;
-using Driftline.Content.Music;
+using Driftline.Content.Music.Score;
+using Driftline.Content.Music.Sounds;
 
 namespace Driftline.Benchmarks.Content;
 

@@ -1,6 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Driftline.Content.Library;
 using Driftline.Content.Music;
+using Driftline.Content.Music.Composition;
+using Driftline.Content.Music.Score;
+using Driftline.Content.Music.Sounds;
 
 namespace Driftline.Benchmarks.Content;
 

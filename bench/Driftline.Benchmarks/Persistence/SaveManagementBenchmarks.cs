@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Driftline.Engine;
+using Driftline.Engine.Prefs;
 using Driftline.Game.Persistence;
 
 namespace Driftline.Benchmarks.Persistence;

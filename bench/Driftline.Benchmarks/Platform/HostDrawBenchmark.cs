@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
-using Driftline.Engine;
+using Driftline.Engine.Core;
+using Driftline.Engine.Rendering;
 using Driftline.Platform;
 
 namespace Driftline.Benchmarks.Platform;

@@ -1,13 +1,13 @@
 using System.Diagnostics;
 using System.Numerics;
-using Driftline.Engine;
 using Driftline.Engine.Audio;
-using Driftline.Game.Chart;
-using Driftline.Game.Menus;
+using Driftline.Engine.Headless;
+using Driftline.Game.Charts;
 using Driftline.Game.Persistence;
 using Driftline.Game.Play;
 using Driftline.Game.Scenes;
 using Driftline.Game.Simulation;
+using Driftline.TestSupport;
 
 namespace Driftline.Benchmarks.Play;
 
@@ -91,7 +91,7 @@ public static class LevelFrameBenchmark
         return (h, level.Parts);
     }
 
-    private static float DensestMoment(Driftline.Game.Chart.Chart chart)
+    private static float DensestMoment(Driftline.Game.Charts.Chart chart)
     {
         var times = new List<float>();
         foreach (var l in chart.judgeLineList)

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Driftline.Engine;
+using Driftline.Content.Art.Painting;
+using Driftline.Engine.Rendering;
 
 namespace Driftline.Content.Art;
 

@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
-using Driftline.Engine;
+using Driftline.Content.Art.Scenery;
+using Driftline.Content.Art.Sprites;
+using Driftline.Engine.Rendering;
 
 namespace Driftline.Content.Art;
 

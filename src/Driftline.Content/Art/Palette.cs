@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftline.Content.Art.Painting;
 
 namespace Driftline.Content.Art;
 

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
-using Driftline.Engine;
+using Driftline.Engine.Rendering;
 
 namespace Driftline.Content.Art;
 

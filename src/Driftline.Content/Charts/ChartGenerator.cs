@@ -1,5 +1,12 @@
-using Driftline.Content.Music;
+using Driftline.Content.Charts.Analysis;
+using Driftline.Content.Charts.Model;
+using Driftline.Content.Charts.Motion;
+using Driftline.Content.Charts.Output;
+using Driftline.Content.Charts.Placement;
+using Driftline.Content.Charts.Rhythm;
+using Driftline.Content.Charts.Tutorial;
 using Driftline.Content.Music.Composition;
+using Driftline.Content.Music.Score;
 
 namespace Driftline.Content.Charts;
 

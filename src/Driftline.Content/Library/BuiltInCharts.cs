@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using Driftline.Content.Charts;
-using Driftline.Content.Music;
+using Driftline.Content.Music.Sounds;
 
 namespace Driftline.Content.Library;
 

@@ -1,5 +1,6 @@
-using Driftline.Content.Music;
-using static Driftline.Content.Music.SectionPlan;
+using static Driftline.Content.Music.Description.SectionPlan;
+using Driftline.Content.Music.Description;
+using Driftline.Content.Music.Theory;
 
 namespace Driftline.Content.Library;
 

@@ -1,4 +1,6 @@
-using Driftline.Content.Music;
+using Driftline.Content.Music.Composition;
+using Driftline.Content.Music.Description;
+using Driftline.Content.Music.Sounds;
 
 namespace Driftline.Content.Library;
 

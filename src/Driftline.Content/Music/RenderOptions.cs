@@ -1,3 +1,5 @@
+using Driftline.Content.Music.Score;
+
 namespace Driftline.Content.Music;
 
 /// <summary>Options of <see cref="SongRenderer"/>. The defaults render the whole song on all cores.</summary>

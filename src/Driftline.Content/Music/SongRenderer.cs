@@ -1,4 +1,7 @@
+using Driftline.Content.Music.Composition;
+using Driftline.Content.Music.Description;
 using Driftline.Content.Music.Mixing;
+using Driftline.Content.Music.Score;
 using Driftline.Engine.Audio;
 
 namespace Driftline.Content.Music;

@@ -1,4 +1,6 @@
-namespace Driftline.Engine;
+using Driftline.Engine.Core;
+
+namespace Driftline.Engine.Animation;
 
 /// <summary>
 /// An animation player with bool and trigger parameters. Each frame step it follows the first

@@ -1,4 +1,6 @@
-namespace Driftline.Engine;
+using Driftline.Engine.Core;
+
+namespace Driftline.Engine.Animation;
 
 /// <summary>
 /// A named animation state: a clip written as code, a function of normalised time (0 to 1) that

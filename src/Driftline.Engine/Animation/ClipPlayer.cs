@@ -1,4 +1,6 @@
-namespace Driftline.Engine;
+using Driftline.Engine.Core;
+
+namespace Driftline.Engine.Animation;
 
 /// <summary>A simple player of named clips: play one by name, with a speed, a normalised time and a playing state.</summary>
 public sealed class ClipPlayer : Behaviour

@@ -1,3 +1,6 @@
+using Driftline.Engine.Audio.Mixing;
+using Driftline.Engine.Core;
+
 namespace Driftline.Engine.Audio;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Driftline.Engine.Audio.Mixing;
 
 namespace Driftline.Engine.Audio;
 

@@ -1,6 +1,9 @@
 using System.Collections;
+using Driftline.Engine.Input;
+using Driftline.Engine.Platform;
+using Driftline.Engine.Scenes;
 
-namespace Driftline.Engine;
+namespace Driftline.Engine.Core;
 
 /// <summary>
 /// Game code attached to an object. Hooks: <see cref="Awake"/> when the component is added,

@@ -1,4 +1,4 @@
-namespace Driftline.Engine;
+namespace Driftline.Engine.Core;
 
 /// <summary>A colour with straight (non-premultiplied) alpha, each channel 0 to 1.</summary>
 public struct Color : IEquatable<Color>

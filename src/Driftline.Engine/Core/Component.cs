@@ -1,4 +1,4 @@
-namespace Driftline.Engine;
+namespace Driftline.Engine.Core;
 
 /// <summary>Anything attached to a game object: drawing data, touch areas, behaviours.</summary>
 public abstract class Component

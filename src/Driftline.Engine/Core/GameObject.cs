@@ -1,6 +1,7 @@
 using System.Numerics;
+using Driftline.Engine.Scenes;
 
-namespace Driftline.Engine;
+namespace Driftline.Engine.Core;
 
 /// <summary>
 /// A scene object: name, tag, active flag, a transform and components. Objects belong to the scene

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Driftline.Engine;
+namespace Driftline.Engine.Core;
 
 /// <summary>A stepped routine owned by a behaviour.</summary>
 public sealed class Routine

@@ -1,4 +1,4 @@
-namespace Driftline.Engine;
+namespace Driftline.Engine.Core;
 
 /// <summary>
 /// An object template: a factory that builds a fresh object tree each time it is instantiated.

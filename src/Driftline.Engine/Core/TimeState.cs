@@ -1,4 +1,4 @@
-namespace Driftline.Engine;
+namespace Driftline.Engine.Core;
 
 /// <summary>The clocks a frame sees. Driven by the host: real time on the desktop, fixed steps headless.</summary>
 public sealed class TimeState

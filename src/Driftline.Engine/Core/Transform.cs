@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Driftline.Engine;
+namespace Driftline.Engine.Core;
 
 /// <summary>
 /// Placement of an object: local position, rotation (degrees about the depth axis, counter-clockwise

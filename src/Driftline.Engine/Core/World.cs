@@ -1,6 +1,13 @@
 using Driftline.Engine.Audio;
+using Driftline.Engine.Input;
+using Driftline.Engine.Physics;
+using Driftline.Engine.Platform;
+using Driftline.Engine.Prefs;
+using Driftline.Engine.Rendering;
+using Driftline.Engine.Scenes;
+using Driftline.Engine.Ui;
 
-namespace Driftline.Engine;
+namespace Driftline.Engine.Core;
 
 /// <summary>
 /// One running game: its objects, scenes, clocks, input, screen, audio, preference store and

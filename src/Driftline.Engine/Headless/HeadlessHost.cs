@@ -1,7 +1,11 @@
 using System.Numerics;
 using Driftline.Engine.Audio;
+using Driftline.Engine.Audio.Outputs;
+using Driftline.Engine.Core;
+using Driftline.Engine.Input;
+using Driftline.Engine.Prefs;
 
-namespace Driftline.Engine;
+namespace Driftline.Engine.Headless;
 
 /// <summary>
 /// Runs a world without a window: a fixed frame time, scripted touches, mouse and keys, a screen

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Driftline.Engine.Input;
 
-namespace Driftline.Engine;
+namespace Driftline.Engine.Headless;
 
 /// <summary>
 /// Fingers driven by a script, turned into the usual touch phases: began in the first frame,

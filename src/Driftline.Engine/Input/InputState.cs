@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Driftline.Engine;
+namespace Driftline.Engine.Input;
 
 /// <summary>
 /// What the player does this frame: touches, the primary mouse button, a few keys, the device

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Driftline.Engine;
+namespace Driftline.Engine.Input;
 
 public enum TouchPhase
 {

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Driftline.Engine.Core;
 
-namespace Driftline.Engine;
+namespace Driftline.Engine.Physics;
 
 /// <summary>A 2D touch area on an object. Its shape follows the object's world position, rotation and scale.</summary>
 public abstract class Collider2D : Component

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Driftline.Engine.Core;
 
-namespace Driftline.Engine;
+namespace Driftline.Engine.Physics;
 
 /// <summary>
 /// Finds the touch area at a world point. Topmost means nearest the camera (smallest world z);

@@ -1,4 +1,4 @@
-namespace Driftline.Engine;
+namespace Driftline.Engine.Platform;
 
 /// <summary>The warning log. Keeps what was logged (for checks) and writes it to standard error.</summary>
 public sealed class Log

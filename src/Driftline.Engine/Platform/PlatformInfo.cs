@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Driftline.Engine;
+namespace Driftline.Engine.Platform;
 
 /// <summary>Facts about the machine the game runs on.</summary>
 public sealed class PlatformInfo

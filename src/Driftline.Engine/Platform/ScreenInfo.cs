@@ -1,4 +1,6 @@
-namespace Driftline.Engine;
+using Driftline.Engine.Input;
+
+namespace Driftline.Engine.Platform;
 
 /// <summary>The screen as the game sees it: size in pixels, dots per inch, orientation.</summary>
 public sealed class ScreenInfo

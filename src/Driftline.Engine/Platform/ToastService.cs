@@ -1,4 +1,4 @@
-namespace Driftline.Engine;
+namespace Driftline.Engine.Platform;
 
 /// <summary>Transient on-screen messages, shown by the host over every scene.</summary>
 public sealed class ToastService

@@ -1,4 +1,4 @@
-namespace Driftline.Engine;
+namespace Driftline.Engine.Prefs;
 
 /// <summary>Where the player's data lives: the data folder holds the preference file and the own-songs folder.</summary>
 public static class DataPaths

@@ -1,8 +1,9 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Driftline.Engine.Platform;
 
-namespace Driftline.Engine;
+namespace Driftline.Engine.Prefs;
 
 /// <summary>
 /// The desktop store: one JSON file in the data folder. Writes are coalesced (at most one file

@@ -1,4 +1,4 @@
-namespace Driftline.Engine;
+namespace Driftline.Engine.Prefs;
 
 /// <summary>A persistent map of text keys to text values.</summary>
 public interface IPreferenceStore

@@ -1,4 +1,4 @@
-namespace Driftline.Engine;
+namespace Driftline.Engine.Prefs;
 
 /// <summary>A store that lives in memory only (tests, simulations).</summary>
 public sealed class MemoryPreferenceStore : IPreferenceStore

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Driftline.Engine.Core;
+using Driftline.Engine.Platform;
 
-namespace Driftline.Engine;
+namespace Driftline.Engine.Rendering;
 
 /// <summary>
 /// An orthographic camera looking towards +z. It shows 2 × <see cref="orthographicSize"/> world

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Driftline.Engine;
+namespace Driftline.Engine.Rendering;
 
 /// <summary>
 /// A picture cut from a texture: a pixel rectangle, a pivot (0..1 from the bottom left) and a

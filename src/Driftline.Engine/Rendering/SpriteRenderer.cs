@@ -1,4 +1,6 @@
-namespace Driftline.Engine;
+using Driftline.Engine.Core;
+
+namespace Driftline.Engine.Rendering;
 
 /// <summary>Draws a sprite at its object's world placement, tinted by <see cref="color"/>.</summary>
 public sealed class SpriteRenderer : Component

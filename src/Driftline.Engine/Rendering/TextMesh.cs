@@ -1,4 +1,6 @@
-namespace Driftline.Engine;
+using Driftline.Engine.Core;
+
+namespace Driftline.Engine.Rendering;
 
 public enum TextAnchor
 {

@@ -1,4 +1,4 @@
-namespace Driftline.Engine;
+namespace Driftline.Engine.Rendering;
 
 /// <summary>
 /// An RGBA image (8 bits per channel, straight alpha, rows from the top) that the host uploads

@@ -1,4 +1,6 @@
-namespace Driftline.Engine;
+using Driftline.Engine.Core;
+
+namespace Driftline.Engine.Scenes;
 
 /// <summary>A loaded scene: a name and the root objects that belong to it.</summary>
 public sealed class Scene

@@ -1,4 +1,6 @@
-namespace Driftline.Engine;
+using Driftline.Engine.Core;
+
+namespace Driftline.Engine.Ui;
 
 /// <summary>
 /// Root of screen-space widgets. Canvas units: the screen is <see cref="ReferenceHeight"/> units

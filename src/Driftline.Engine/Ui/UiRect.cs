@@ -1,6 +1,7 @@
 using System.Numerics;
+using Driftline.Engine.Core;
 
-namespace Driftline.Engine;
+namespace Driftline.Engine.Ui;
 
 /// <summary>A rectangle in canvas units, origin bottom left.</summary>
 public readonly record struct UiBox(float x, float y, float width, float height)

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Driftline.Engine.Core;
 
-namespace Driftline.Engine;
+namespace Driftline.Engine.Ui;
 
 /// <summary>
 /// The widgets in drawing order (canvases by sorting order, then depth first through the hierarchy),

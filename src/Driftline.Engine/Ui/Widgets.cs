@@ -1,4 +1,7 @@
-namespace Driftline.Engine;
+using Driftline.Engine.Core;
+using Driftline.Engine.Rendering;
+
+namespace Driftline.Engine.Ui;
 
 /// <summary>Something drawn on a canvas inside its object's <see cref="UiRect"/>.</summary>
 public abstract class UiGraphic : Component

@@ -1,6 +1,7 @@
 using System.Diagnostics;
-using Driftline.Engine;
 using Driftline.Engine.Audio;
+using Driftline.Engine.Audio.Outputs;
+using Driftline.Engine.Platform;
 
 namespace Driftline.Platform.Audio;
 

@@ -2,9 +2,10 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Driftline.Engine.Audio;
 using SDL;
 using static SDL.SDL3;
+using Driftline.Engine.Audio;
+using Driftline.Engine.Audio.Outputs;
 
 namespace Driftline.Platform.Audio;
 

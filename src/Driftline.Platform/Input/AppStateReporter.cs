@@ -1,6 +1,6 @@
-using Driftline.Engine;
+using Driftline.Engine.Core;
 
-namespace Driftline.Platform;
+namespace Driftline.Platform.Input;
 
 /// <summary>
 /// Turns the window's focus and minimised state into the world's focus and pause reports, on

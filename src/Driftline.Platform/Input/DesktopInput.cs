@@ -1,9 +1,10 @@
 using System.Numerics;
 using System.Text;
-using Driftline.Engine;
 using Raylib_cs;
+using Driftline.Engine.Core;
+using Driftline.Engine.Input;
 
-namespace Driftline.Platform;
+namespace Driftline.Platform.Input;
 
 /// <summary>
 /// Reads raylib's input and feeds the world: fingers (mouse, finger keys, touch screen), the

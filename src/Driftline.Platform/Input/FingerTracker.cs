@@ -1,7 +1,7 @@
 using System.Numerics;
-using Driftline.Engine;
+using Driftline.Engine.Input;
 
-namespace Driftline.Platform;
+namespace Driftline.Platform.Input;
 
 /// <summary>
 /// Turns "this finger is down here" into touch phases: began in the first frame, moved or

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Driftline.Engine;
+using Driftline.Engine.Input;
 
-namespace Driftline.Platform;
+namespace Driftline.Platform.Input;
 
 /// <summary>A touch-screen contact as the window reports it: the platform's id and a position (pixels, bottom-left origin).</summary>
 internal readonly record struct TouchPoint(int Id, Vector2 Position);

@@ -1,6 +1,6 @@
-using Driftline.Engine;
+using Driftline.Engine.Core;
 
-namespace Driftline.Platform;
+namespace Driftline.Platform.Rendering;
 
 internal static class Colors
 {

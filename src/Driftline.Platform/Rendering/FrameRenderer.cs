@@ -1,7 +1,8 @@
-using Driftline.Engine;
 using Raylib_cs;
+using Driftline.Engine.Core;
+using Driftline.Platform.Text;
 
-namespace Driftline.Platform;
+namespace Driftline.Platform.Rendering;
 
 /// <summary>
 /// Draws one frame: the camera's background and view, then the canvases, then the toast. Every
@@ -29,7 +30,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(World world)
     {
         _textures.BeginFrame();
-        var background = world.MainCamera?.backgroundColor ?? Driftline.Engine.Color.Black;
+        var background = world.MainCamera?.backgroundColor ?? Driftline.Engine.Core.Color.Black;
         Raylib.ClearBackground(background.WithAlpha(1f).ToRaylib());
 
         _world.Gather(world);

@@ -1,7 +1,7 @@
-using Driftline.Engine;
 using Raylib_cs;
+using Driftline.Engine.Platform;
 
-namespace Driftline.Platform;
+namespace Driftline.Platform.Rendering;
 
 /// <summary>Saves what has been drawn this frame (before it is presented) as a PNG file.</summary>
 internal static class ScreenCapture

@@ -1,7 +1,7 @@
 using Raylib_cs;
-using EngineTexture = Driftline.Engine.Texture;
+using EngineTexture = Driftline.Engine.Rendering.Texture;
 
-namespace Driftline.Platform;
+namespace Driftline.Platform.Rendering;
 
 /// <summary>
 /// GPU copies of the game's textures: uploaded on first use, uploaded again when the texture's

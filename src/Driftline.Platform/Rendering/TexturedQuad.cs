@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Driftline.Platform;
+namespace Driftline.Platform.Rendering;
 
 /// <summary>
 /// The arguments of one DrawTexturePro call for a picture placed around a pivot: the local

@@ -1,8 +1,11 @@
 using System.Numerics;
-using Driftline.Engine;
 using Raylib_cs;
+using Driftline.Engine.Core;
+using Driftline.Engine.Rendering;
+using Driftline.Engine.Ui;
+using Driftline.Platform.Text;
 
-namespace Driftline.Platform;
+namespace Driftline.Platform.Rendering;
 
 /// <summary>The current toast: a rounded dark panel with white text near the bottom centre, over everything.</summary>
 internal sealed class ToastRenderer

@@ -1,9 +1,11 @@
 using System.Numerics;
-using Driftline.Engine;
 using Raylib_cs;
-using Color = Driftline.Engine.Color;
+using Color = Driftline.Engine.Core.Color;
+using Driftline.Engine.Core;
+using Driftline.Engine.Ui;
+using Driftline.Platform.Text;
 
-namespace Driftline.Platform;
+namespace Driftline.Platform.Rendering;
 
 /// <summary>
 /// Draws the screen-space canvases in the interface's drawing order. Canvas units (1080 to the

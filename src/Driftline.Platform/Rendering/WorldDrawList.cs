@@ -1,6 +1,7 @@
-using Driftline.Engine;
+using Driftline.Engine.Core;
+using Driftline.Engine.Rendering;
 
-namespace Driftline.Platform;
+namespace Driftline.Platform.Rendering;
 
 /// <summary>
 /// What the camera sees this frame, in drawing order: enabled sprites and world texts of active

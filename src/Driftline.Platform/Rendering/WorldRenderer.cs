@@ -1,9 +1,11 @@
 using System.Numerics;
-using Driftline.Engine;
 using Raylib_cs;
-using Camera = Driftline.Engine.Camera;
+using Camera = Driftline.Engine.Rendering.Camera;
+using Driftline.Engine.Core;
+using Driftline.Engine.Rendering;
+using Driftline.Platform.Text;
 
-namespace Driftline.Platform;
+namespace Driftline.Platform.Rendering;
 
 /// <summary>
 /// Draws the main camera's view: sprites and world texts in <see cref="WorldDrawList"/> order.

@@ -1,4 +1,4 @@
-namespace Driftline.Platform;
+namespace Driftline.Platform.Text;
 
 /// <summary>
 /// Packs rectangles into rows on one texture (tallest first). The width is the smallest power of

@@ -1,4 +1,4 @@
-namespace Driftline.Platform;
+namespace Driftline.Platform.Text;
 
 /// <summary>
 /// The characters a font atlas holds and the ones texts have asked for since it was built.

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Driftline.Platform;
+namespace Driftline.Platform.Text;
 
 /// <summary>
 /// One face rasterised at one pixel size, holding exactly the characters asked for so far. The

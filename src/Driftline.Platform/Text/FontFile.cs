@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Driftline.Platform;
+namespace Driftline.Platform.Text;
 
 /// <summary>
 /// Reads a font file for the rasteriser, which only understands a single face starting at byte 0.

@@ -1,6 +1,7 @@
-using Driftline.Engine;
+using Driftline.Engine.Platform;
+using Driftline.Engine.Rendering;
 
-namespace Driftline.Platform;
+namespace Driftline.Platform.Text;
 
 /// <summary>The atlas that draws a text, and whether boldness must be imitated (no bold file).</summary>
 internal readonly record struct FontChoice(FontAtlas Atlas, bool FakeBold);

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Driftline.Platform;
+namespace Driftline.Platform.Text;
 
 /// <summary>A font file and the face index inside it (collections hold several faces).</summary>
 internal sealed record FontSource(string Path, int Index);

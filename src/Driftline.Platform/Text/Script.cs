@@ -1,4 +1,4 @@
-namespace Driftline.Platform;
+namespace Driftline.Platform.Text;
 
 /// <summary>Which characters need the CJK font.</summary>
 internal static class Script

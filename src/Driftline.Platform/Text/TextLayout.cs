@@ -1,4 +1,4 @@
-namespace Driftline.Platform;
+namespace Driftline.Platform.Text;
 
 /// <summary>Horizontal advance of one character at the size being laid out, in pixels.</summary>
 internal interface IGlyphMetrics

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Driftline.Engine;
 using Raylib_cs;
+using Driftline.Engine.Rendering;
+using Driftline.Platform.Rendering;
 
-namespace Driftline.Platform;
+namespace Driftline.Platform.Text;
 
 /// <summary>
 /// Lays out and draws texts glyph by glyph from a font atlas, so a text can be rotated and

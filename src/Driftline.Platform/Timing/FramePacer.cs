@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Driftline.Platform;
+namespace Driftline.Platform.Timing;
 
 /// <summary>
 /// Holds frames to a target rate: frame k is due at start + k × period. It sleeps while more than

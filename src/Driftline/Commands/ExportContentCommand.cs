@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Text.Json;
 using Driftline.Content.Art;
 using Driftline.Content.Library;
-using Driftline.Content.Music;
-using Driftline.Engine.Audio;
+using Driftline.Content.Music.Sounds;
+using Driftline.Engine.Audio.Decoding;
 
 namespace Driftline.Commands;
 

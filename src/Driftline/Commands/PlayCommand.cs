@@ -1,13 +1,9 @@
 using Driftline.Content.Sounds;
-using Driftline.Engine;
 using Driftline.Engine.Audio;
-using Driftline.Game.Chart;
-using Driftline.Game.Menus;
-using Driftline.Game.Play;
-using Driftline.Game.Scenes;
+using Driftline.Engine.Audio.Decoding;
+using Driftline.Game.Charts;
 using Driftline.Game.Simulation;
 using Driftline.Launch;
-using Driftline.Platform;
 
 namespace Driftline.Commands;
 

@@ -1,4 +1,5 @@
-using Driftline.Engine;
+using Driftline.Engine.Core;
+using Driftline.Engine.Scenes;
 using Driftline.Platform;
 
 namespace Driftline.Commands;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Driftline.Engine;
+using Driftline.Engine.Core;
+using Driftline.Engine.Rendering;
+using Driftline.Engine.Ui;
 
 namespace Driftline.Commands;
 

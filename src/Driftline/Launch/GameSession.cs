@@ -1,4 +1,6 @@
-using Driftline.Engine;
+using Driftline.Engine.Core;
+using Driftline.Engine.Platform;
+using Driftline.Engine.Prefs;
 using Driftline.Game.Persistence;
 using Driftline.Game.Settings;
 using Driftline.Platform;
@@ -33,8 +35,8 @@ internal sealed class GameSession
         World.Current = world;
         SaveManagement.Store = _store;
         // the volumes of the shared play options, as the title screen sets them
-        Setting.SEPlayOptions.volume = SaveManagement.LoadFloat("SEVolume", 1f);
-        Setting.HitFXPlayOptions.volume = SaveManagement.LoadFloat("HitFXVolume", 1f);
+        Setting.SEPlayOptions.volume = SaveManagement.LoadFloat(PrefKeys.SEVolume, 1f);
+        Setting.HitFXPlayOptions.volume = SaveManagement.LoadFloat(PrefKeys.HitFXVolume, 1f);
         return world;
     }
 

@@ -1,10 +1,12 @@
 using Driftline.Content.Art;
-using Driftline.Engine;
+using Driftline.Content.Art.Scenery;
 using Driftline.Engine.Audio;
-using Driftline.Game.Menus;
+using Driftline.Engine.Core;
+using Driftline.Engine.Rendering;
 using Driftline.Game.Play;
 using Driftline.Game.Scenes;
 using Driftline.Platform;
+using Driftline.Game.Shared;
 
 namespace Driftline.Launch;
 
@@ -39,7 +41,7 @@ internal static class LevelWindow
                 switch (captureWhat)
                 {
                     case "results":
-                        return Shown(world, world.Scenes.activeSceneName == "LevelOver");
+                        return Shown(world, world.Scenes.activeSceneName == SceneNames.LevelOver);
                     case "pause":
                         // pause half-way through the chart's notes, then show the menu
                         var notes = parts.Info.chartNoteSortByTime;
@@ -66,11 +68,11 @@ internal static class LevelWindow
                 world.Scenes.LoadScene(LevelScene.Name);
             });
             world.Scenes.Register(LevelScene.Name, w => parts = LevelScene.Create(w, assets, new LevelOptions { Autoplay = r.Autoplay }));
-            world.Scenes.Register("Introduction", w => parts = LevelScene.Create(w, assets, new LevelOptions { Autoplay = r.Autoplay }));
+            world.Scenes.Register(SceneNames.Introduction, w => parts = LevelScene.Create(w, assets, new LevelOptions { Autoplay = r.Autoplay }));
             ResultsScene.Register(world, assets);
             // leaving the results (or a refused chart) ends this window: there are no menus behind it
-            world.Scenes.Register("LoadLevelselect", _ => DesktopHost.RequestClose());
-            world.Scenes.Register("AboutUs", _ => DesktopHost.RequestClose());
+            world.Scenes.Register(SceneNames.LoadLevelselect, _ => DesktopHost.RequestClose());
+            world.Scenes.Register(SceneNames.AboutUs, _ => DesktopHost.RequestClose());
             LevelControl.ChartRefused = (_, _) => DesktopHost.RequestClose();
         }
         try

@@ -1,8 +1,10 @@
 using Driftline.Content.Charts;
 using Driftline.Content.Library;
 using Driftline.Content.Library.OwnSongs;
-using Driftline.Content.Music;
-using Driftline.Engine;
+using Driftline.Content.Music.Sounds;
+using Driftline.Engine.Platform;
+using Driftline.Engine.Prefs;
+using Driftline.Engine.Rendering;
 
 namespace Driftline.Launch;
 
@@ -41,7 +43,7 @@ internal static class SongRequests
             return null;
         }
         var chartOf = mine.ChartFor(difficulty.ToString()) ?? mine.Charts[0];
-        var checkedChart = Driftline.Game.Chart.ChartLoading.Load(chartOf.ChartText, null);
+        var checkedChart = Driftline.Game.Charts.ChartLoading.Load(chartOf.ChartText, null);
         if (checkedChart.Chart == null)
         {
             stderr.WriteLine($"driftline: the {chartOf.Difficulty} chart of \"{mine.Title}\" ({chartOf.ChartFile}) cannot be played:");

@@ -1,5 +1,6 @@
-using Driftline.Engine;
 using Driftline.Engine.Audio;
+using Driftline.Engine.Audio.Outputs;
+using Driftline.Engine.Core;
 
 namespace Driftline.Tests.Audio;
 

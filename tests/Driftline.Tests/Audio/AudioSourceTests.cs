@@ -186,7 +186,7 @@ public class AudioSourceTests
         var source = rig.NewSource(AudioRig.Constant(0.5f, 50000));
         source.Play();
         rig.Output.RenderPeriods(1);
-        Driftline.Engine.GameObject.Destroy(source.gameObject);
+        Driftline.Engine.Core.GameObject.Destroy(source.gameObject);
         rig.World.Frame(0.01);
         rig.Output.RenderPeriods(1);
 

@@ -1,8 +1,9 @@
 using System.Diagnostics;
-using Driftline.Engine;
-using Driftline.Engine.Audio;
-using Driftline.Platform.Audio;
 using Xunit.Abstractions;
+using Driftline.Engine.Audio;
+using Driftline.Engine.Audio.Outputs;
+using Driftline.Engine.Platform;
+using Driftline.Platform.Audio;
 
 namespace Driftline.Tests.Audio;
 

@@ -1,4 +1,4 @@
-using Driftline.Engine.Audio;
+using Driftline.Engine.Audio.Mixing;
 
 namespace Driftline.Tests.Audio;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Driftline.Engine.Audio;
+using Driftline.Engine.Audio.Outputs;
 
 namespace Driftline.Tests.Audio;
 

@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Driftline.Engine.Audio;
+using Driftline.Engine.Audio.Decoding.Flac;
 
 namespace Driftline.Tests.Audio;
 

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Driftline.Engine.Audio;
+using Driftline.Engine.Audio.Decoding;
 
 namespace Driftline.Tests.Audio;
 

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Driftline.Engine;
+using Driftline.Engine.Core;
+using Driftline.Engine.Headless;
+using Driftline.Engine.Platform;
 
 namespace Driftline.Tests.Engine;
 

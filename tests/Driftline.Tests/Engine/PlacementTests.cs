@@ -1,5 +1,8 @@
 using System.Numerics;
-using Driftline.Engine;
+using Driftline.Engine.Core;
+using Driftline.Engine.Headless;
+using Driftline.Engine.Physics;
+using Driftline.Engine.Rendering;
 
 namespace Driftline.Tests.Engine;
 

@@ -1,4 +1,7 @@
-using Driftline.Engine;
+using Driftline.Engine.Animation;
+using Driftline.Engine.Core;
+using Driftline.Engine.Headless;
+using Driftline.Engine.Ui;
 
 namespace Driftline.Tests.Engine;
 

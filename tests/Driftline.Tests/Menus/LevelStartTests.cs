@@ -1,5 +1,8 @@
-using Driftline.Engine;
-using Driftline.Game.Menus;
+using Driftline.Engine.Animation;
+using Driftline.Engine.Core;
+using Driftline.Engine.Headless;
+using Driftline.Engine.Rendering;
+using Driftline.Game.Carrier;
 using Driftline.Game.Persistence;
 
 namespace Driftline.Tests.Menus;

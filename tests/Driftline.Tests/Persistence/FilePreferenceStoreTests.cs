@@ -1,4 +1,5 @@
-using Driftline.Engine;
+using Driftline.Engine.Platform;
+using Driftline.Engine.Prefs;
 
 namespace Driftline.Tests.Persistence;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Driftline.Engine;
+using Driftline.Engine.Prefs;
 using Driftline.Game.Persistence;
 
 namespace Driftline.Tests.Persistence;

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
-using Driftline.Engine;
-using Driftline.Platform;
+using Driftline.Engine.Platform;
+using Driftline.Engine.Rendering;
+using Driftline.Platform.Text;
 
 namespace Driftline.Tests.Platform;
 

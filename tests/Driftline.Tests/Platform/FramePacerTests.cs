@@ -1,4 +1,4 @@
-using Driftline.Platform;
+using Driftline.Platform.Timing;
 
 namespace Driftline.Tests.Platform;
 

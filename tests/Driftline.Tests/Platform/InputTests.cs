@@ -1,6 +1,7 @@
 using System.Numerics;
-using Driftline.Engine;
-using Driftline.Platform;
+using Driftline.Engine.Core;
+using Driftline.Engine.Headless;
+using Driftline.Platform.Input;
 
 namespace Driftline.Tests.Platform;
 

@@ -1,5 +1,4 @@
 using Driftline.Commands;
-using Driftline.Engine;
 
 namespace Driftline.Tests.Platform;
 

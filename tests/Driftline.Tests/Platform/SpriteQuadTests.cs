@@ -1,7 +1,9 @@
 using System.Numerics;
-using Driftline.Engine;
-using Driftline.Platform;
 using Raylib_cs;
+using Driftline.Engine.Core;
+using Driftline.Engine.Headless;
+using Driftline.Engine.Rendering;
+using Driftline.Platform.Rendering;
 
 namespace Driftline.Tests.Platform;
 
@@ -42,7 +44,7 @@ public class SpriteQuadTests
     {
         var host = new HeadlessHost(1280, 720);
         var world = host.World;
-        var cam = new GameObject(world, "cam").AddComponent<Driftline.Engine.Camera>();
+        var cam = new GameObject(world, "cam").AddComponent<Driftline.Engine.Rendering.Camera>();
         cam.transform.localPosition = new Vector3(0.7f, -0.4f, -10);
 
         var parent = new GameObject(world, "parent");
@@ -53,7 +55,7 @@ public class SpriteQuadTests
         obj.transform.localPosition = new Vector3(-2f, 1f, 0);
         obj.transform.localRotation = rotation;
         obj.transform.localScale = new Vector3(scaleX, scaleY, 1);
-        var texture = new Driftline.Engine.Texture("t", 64, 32);
+        var texture = new Driftline.Engine.Rendering.Texture("t", 64, 32);
         var sr = obj.AddComponent<SpriteRenderer>();
         sr.sprite = new Sprite(texture, 32, new Vector2(pivotX, pivotY), new RectInt(8, 4, 48, 24));
         sr.flipX = flipX;
@@ -82,11 +84,11 @@ public class SpriteQuadTests
     public void A_positive_rotation_turns_counter_clockwise_on_screen()
     {
         var host = new HeadlessHost(1280, 720);
-        new GameObject(host.World, "cam").AddComponent<Driftline.Engine.Camera>();
+        new GameObject(host.World, "cam").AddComponent<Driftline.Engine.Rendering.Camera>();
         var bar = new GameObject(host.World, "bar");
         bar.transform.localRotation = 30f;
         var sr = bar.AddComponent<SpriteRenderer>();
-        sr.sprite = new Sprite(new Driftline.Engine.Texture("t", 100, 10), 10);
+        sr.sprite = new Sprite(new Driftline.Engine.Rendering.Texture("t", 100, 10), 10);
 
         var corners = RaylibCorners(WorldRenderer.SpriteQuad(sr, new Vector2(640, 360), 10f / 720));
         var right = corners.MaxBy(c => c.screen.X).screen;

@@ -1,4 +1,4 @@
-using Driftline.Platform;
+using Driftline.Platform.Text;
 
 namespace Driftline.Tests.Platform;
 

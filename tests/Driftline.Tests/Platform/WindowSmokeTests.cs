@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using Driftline.Commands;
 using StbImageSharp;
 using Xunit.Abstractions;
+using Driftline.Commands;
 
 namespace Driftline.Tests.Platform;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Driftline.Engine;
-using Driftline.Platform;
+using Driftline.Engine.Core;
+using Driftline.Engine.Headless;
+using Driftline.Engine.Rendering;
+using Driftline.Platform.Rendering;
 
 namespace Driftline.Tests.Platform;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Driftline.Engine;
+using Driftline.Engine.Core;
+using Driftline.Engine.Headless;
+using Driftline.Engine.Input;
+using Driftline.Engine.Rendering;
 using Driftline.Game.Play;
 
 namespace Driftline.Tests.Play;

@@ -1,4 +1,4 @@
-using Driftline.Game.Chart;
+using Driftline.Game.Charts;
 using Driftline.Game.Persistence;
 
 namespace Driftline.Tests.Play;
@@ -216,7 +216,7 @@ public class JudgementTests
         TapAt(h, 1f, -8.4f, 4.5f);
         TapAt(h, 1.5f, -8.4f, 4.5f);
         Assert.True(h.Progress.isPlaying);
-        Assert.False(h.Parts.Judge.backButton!.GetComponent<Driftline.Engine.CircleCollider2D>()!.enabled);
+        Assert.False(h.Parts.Judge.backButton!.GetComponent<Driftline.Engine.Physics.CircleCollider2D>()!.enabled);
         Assert.Equal(0, SaveManagement.LoadInt("IsFirstRun", 0));
     }
 }

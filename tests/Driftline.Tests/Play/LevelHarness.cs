@@ -1,8 +1,10 @@
 using System.Numerics;
-using Driftline.Engine;
 using Driftline.Engine.Audio;
-using Driftline.Game.Chart;
-using Driftline.Game.Menus;
+using Driftline.Engine.Core;
+using Driftline.Engine.Headless;
+using Driftline.Engine.Prefs;
+using Driftline.Game.Carrier;
+using Driftline.Game.Charts;
 using Driftline.Game.Persistence;
 using Driftline.Game.Play;
 using Driftline.Game.Scenes;

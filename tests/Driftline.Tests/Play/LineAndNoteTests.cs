@@ -1,5 +1,5 @@
 using System.Numerics;
-using Driftline.Engine;
+using Driftline.Engine.Rendering;
 using Driftline.Game.Play;
 
 namespace Driftline.Tests.Play;

@@ -1,4 +1,4 @@
-using Driftline.Engine;
+using Driftline.Engine.Input;
 
 namespace Driftline.Tests.Play;
 

@@ -1,5 +1,5 @@
-using Driftline.Engine;
-using Driftline.Game.Menus;
+using Driftline.Engine.Headless;
+using Driftline.Game.Carrier;
 using Driftline.Game.Persistence;
 using Driftline.Game.Results;
 using Driftline.Game.Scenes;

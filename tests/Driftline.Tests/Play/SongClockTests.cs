@@ -1,4 +1,3 @@
-using Driftline.Game.Play;
 
 namespace Driftline.Tests.Play;
 

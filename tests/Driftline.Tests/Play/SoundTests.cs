@@ -1,7 +1,9 @@
-using Driftline.Engine;
 using Driftline.Engine.Audio;
+using Driftline.Engine.Core;
+using Driftline.Engine.Headless;
 using Driftline.Game.Play;
 using Driftline.Game.Settings;
+using Driftline.Game.Shared;
 
 namespace Driftline.Tests.Play;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Driftline.Engine;
+using Driftline.Engine.Rendering;
 
-namespace Driftline.Content.Art;
+namespace Driftline.Content.Art.Painting;
 
 /// <summary>How a source colour is combined with what is already on the canvas.</summary>
 public enum Blend

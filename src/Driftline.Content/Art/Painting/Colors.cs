@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Driftline.Content.Art;
+namespace Driftline.Content.Art.Painting;
 
 /// <summary>Colour helpers. Colours are Vector4 (r, g, b, a) in 0..1, straight alpha unless a name says otherwise.</summary>
 public static class Colors

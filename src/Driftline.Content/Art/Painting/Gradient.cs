@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Driftline.Content.Art;
+namespace Driftline.Content.Art.Painting;
 
 /// <summary>Colour stops along 0..1, baked into a table so painting samples it cheaply.</summary>
 public sealed class Gradient

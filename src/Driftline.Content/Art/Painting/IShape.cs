@@ -1,4 +1,4 @@
-namespace Driftline.Content.Art;
+namespace Driftline.Content.Art.Painting;
 
 /// <summary>A shape given by its signed distance in pixels: negative inside, positive outside.</summary>
 public interface IShape

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Driftline.Content.Art;
+namespace Driftline.Content.Art.Painting;
 
 /// <summary>Value noise and fractal sums of it, deterministic per seed.</summary>
 public static class Noise

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Driftline.Content.Art;
+namespace Driftline.Content.Art.Painting;
 
 /// <summary>What fills a shape: one colour, or a linear or radial gradient in canvas pixels.</summary>
 public readonly struct Paint

@@ -1,4 +1,4 @@
-namespace Driftline.Content.Art;
+namespace Driftline.Content.Art.Painting;
 
 /// <summary>
 /// A small deterministic generator (SplitMix64) so that the same seed paints the same picture on

@@ -1,6 +1,7 @@
-using Driftline.Engine;
+using Driftline.Content.Art.Painting;
+using Driftline.Engine.Rendering;
 
-namespace Driftline.Content.Art;
+namespace Driftline.Content.Art.Scenery;
 
 /// <summary>
 /// Full-screen backgrounds of the menus: the title screen, one per main chapter and one for the

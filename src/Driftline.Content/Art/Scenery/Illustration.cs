@@ -1,7 +1,9 @@
 using System.Numerics;
-using Driftline.Engine;
+using Driftline.Content.Art.Painting;
+using Driftline.Content.Art.Sprites;
+using Driftline.Engine.Rendering;
 
-namespace Driftline.Content.Art;
+namespace Driftline.Content.Art.Scenery;
 
 /// <summary>
 /// Song illustrations: one picture per seed, in the game's night style. The seed chooses a

@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Driftline.Content.Art.Painting;
+using Driftline.Content.Art.Sprites;
 
-namespace Driftline.Content.Art;
+namespace Driftline.Content.Art.Scenery;
 
 /// <summary>
 /// Layers for full-frame pictures (backgrounds and song illustrations): sky, nebulae, stars,

@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Driftline.Content.Art.Painting;
 
-namespace Driftline.Content.Art;
+namespace Driftline.Content.Art.Scenery;
 
 internal sealed partial class Scenery
 {

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Driftline.Content.Art.Painting;
 
-namespace Driftline.Content.Art;
+namespace Driftline.Content.Art.Scenery;
 
 /// <summary>The colours of one picture: sky from top to horizon, lights, accents, land and stars.</summary>
 internal sealed record SceneryPalette(

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Driftline.Engine;
+using Driftline.Content.Art.Painting;
+using Driftline.Engine.Rendering;
 
-namespace Driftline.Content.Art;
+namespace Driftline.Content.Art.Sprites;
 
 /// <summary>
 /// Hit effects as frame sequences (one sheet texture each), meant to play over about half a

@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Driftline.Engine;
+using Driftline.Content.Art.Painting;
+using Driftline.Engine.Rendering;
 
-namespace Driftline.Content.Art;
+namespace Driftline.Content.Art.Sprites;
 
 /// <summary>
 /// Buttons, icons, panels and controls. Icons are near-white so the scenes can tint them; panels

@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Driftline.Engine;
+using Driftline.Content.Art.Painting;
+using Driftline.Engine.Rendering;
 
-namespace Driftline.Content.Art;
+namespace Driftline.Content.Art.Sprites;
 
 /// <summary>The judge line: a long, thin, bright stroke with a soft halo, and a wide glow band to lay under it.</summary>
 internal static class LineArt

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Driftline.Engine;
+using Driftline.Content.Art.Painting;
+using Driftline.Engine.Rendering;
 
-namespace Driftline.Content.Art;
+namespace Driftline.Content.Art.Sprites;
 
 /// <summary>The grade badges (F C B A S V and the crown) and the FC, AP and AUTO marks of the results screen.</summary>
 internal static class MarkArt

@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Driftline.Engine;
+using Driftline.Content.Art.Painting;
+using Driftline.Engine.Rendering;
 
-namespace Driftline.Content.Art;
+namespace Driftline.Content.Art.Sprites;
 
 /// <summary>
 /// The four note kinds. Each is a bar about 1.95 × 0.22 world units on screen, told apart by colour

@@ -1,6 +1,6 @@
-using Driftline.Content.Music;
+using Driftline.Content.Music.Score;
 
-namespace Driftline.Content.Charts;
+namespace Driftline.Content.Charts.Analysis;
 
 /// <summary>Everything the player hears start at one moment of the 1/8-beat grid.</summary>
 internal sealed class Onset

@@ -1,6 +1,7 @@
-using Driftline.Content.Music;
+using Driftline.Content.Charts.Model;
+using Driftline.Content.Music.Score;
 
-namespace Driftline.Content.Charts;
+namespace Driftline.Content.Charts.Analysis;
 
 /// <summary>The song's onsets in time order, merged over all instruments, with the fast runs found in them.</summary>
 internal sealed class OnsetTable

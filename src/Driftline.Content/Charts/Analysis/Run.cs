@@ -1,6 +1,6 @@
-using Driftline.Content.Music;
+using Driftline.Content.Music.Score;
 
-namespace Driftline.Content.Charts;
+namespace Driftline.Content.Charts.Analysis;
 
 /// <summary>A stretch of one instrument whose notes follow one another quickly: arpeggios, melody runs, snare rolls.</summary>
 /// <param name="Instrument">The instrument that plays the run.</param>

@@ -1,4 +1,4 @@
-namespace Driftline.Content.Charts;
+namespace Driftline.Content.Charts.Model;
 
 /// <summary>Chart time: 32 units per beat at the song's tempo, so the score's 1/8-beat grid is whole units.</summary>
 internal static class ChartUnits

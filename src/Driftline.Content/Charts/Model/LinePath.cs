@@ -1,4 +1,4 @@
-namespace Driftline.Content.Charts;
+namespace Driftline.Content.Charts.Model;
 
 /// <summary>A line's centre at a chart time, in packed units (x × 1000 + y once written).</summary>
 internal readonly record struct MoveKey(int Unit, int Px, int Py) : IKeyed;

@@ -1,4 +1,6 @@
-namespace Driftline.Content.Charts;
+using Driftline.Content.Charts.Analysis;
+
+namespace Driftline.Content.Charts.Model;
 
 /// <summary>Note kinds with their chart type numbers.</summary>
 internal enum NoteKind

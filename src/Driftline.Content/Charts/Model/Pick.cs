@@ -1,6 +1,7 @@
-using Driftline.Content.Music;
+using Driftline.Content.Charts.Analysis;
+using Driftline.Content.Music.Score;
 
-namespace Driftline.Content.Charts;
+namespace Driftline.Content.Charts.Model;
 
 /// <summary>A note chosen from the music, before it has a line and a place.</summary>
 internal sealed class Pick

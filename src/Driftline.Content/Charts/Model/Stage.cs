@@ -1,4 +1,4 @@
-namespace Driftline.Content.Charts;
+namespace Driftline.Content.Charts.Model;
 
 /// <summary>The play area as the chart sees it: a 16:9 view 10 units high, and the packed move values.</summary>
 internal static class Stage

@@ -1,7 +1,10 @@
-using Driftline.Content.Music;
+using Driftline.Content.Charts.Model;
+using Driftline.Content.Charts.Rhythm;
 using Driftline.Content.Music.Composition;
+using Driftline.Content.Music.Description;
+using Driftline.Content.Music.Score;
 
-namespace Driftline.Content.Charts;
+namespace Driftline.Content.Charts.Motion;
 
 /// <summary>
 /// Moves, turns, fades and speeds the lines by the song's sections: one calm line in intros and breaks (two on the

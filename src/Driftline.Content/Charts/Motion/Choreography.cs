@@ -1,6 +1,7 @@
-using Driftline.Content.Music;
+using Driftline.Content.Charts.Model;
+using Driftline.Content.Music.Score;
 
-namespace Driftline.Content.Charts;
+namespace Driftline.Content.Charts.Motion;
 
 /// <summary>The lines that carry notes in one scene, and how far along each the notes may spread.</summary>
 /// <param name="Lines">Line numbers of the formation's seats, in seat order.</param>

@@ -1,4 +1,4 @@
-namespace Driftline.Content.Charts;
+namespace Driftline.Content.Charts.Motion;
 
 /// <summary>Where one line rests in a formation.</summary>
 /// <param name="X">Centre in world units.</param>

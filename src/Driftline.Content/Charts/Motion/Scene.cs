@@ -1,6 +1,7 @@
-using Driftline.Content.Music;
+using Driftline.Content.Music.Description;
+using Driftline.Content.Music.Score;
 
-namespace Driftline.Content.Charts;
+namespace Driftline.Content.Charts.Motion;
 
 /// <summary>
 /// A stretch of the song with one formation of lines: a section, or a part of a long drop, which changes its look

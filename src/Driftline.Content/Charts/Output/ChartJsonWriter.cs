@@ -1,8 +1,9 @@
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
+using Driftline.Content.Charts.Model;
 
-namespace Driftline.Content.Charts;
+namespace Driftline.Content.Charts.Output;
 
 /// <summary>
 /// Writes the chart text: every line at the song's tempo, its events from the line's keys (each list starting at 0,

@@ -1,7 +1,10 @@
-using Driftline.Content.Music;
+using Driftline.Content.Charts.Model;
+using Driftline.Content.Charts.Motion;
+using Driftline.Content.Charts.Rhythm;
 using Driftline.Content.Music.Composition;
+using Driftline.Content.Music.Score;
 
-namespace Driftline.Content.Charts;
+namespace Driftline.Content.Charts.Placement;
 
 /// <summary>
 /// Gives every chosen note a line, a place along it and a side. Places follow the music (pitch along the line for

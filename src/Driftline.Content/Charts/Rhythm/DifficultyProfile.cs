@@ -1,4 +1,4 @@
-namespace Driftline.Content.Charts;
+namespace Driftline.Content.Charts.Rhythm;
 
 /// <summary>How a difficulty reads the music: how many notes, how close, which kinds, how many lines and how lively.</summary>
 internal sealed record DifficultyProfile

@@ -1,7 +1,10 @@
-using Driftline.Content.Music;
+using Driftline.Content.Charts.Analysis;
+using Driftline.Content.Charts.Model;
 using Driftline.Content.Music.Composition;
+using Driftline.Content.Music.Description;
+using Driftline.Content.Music.Score;
 
-namespace Driftline.Content.Charts;
+namespace Driftline.Content.Charts.Rhythm;
 
 /// <summary>
 /// Chooses which onsets of the song become notes, and of which kind: flicks on crashes and phrase starts, holds on

@@ -1,6 +1,7 @@
-using Driftline.Content.Music;
+using Driftline.Content.Charts.Model;
+using Driftline.Content.Music.Score;
 
-namespace Driftline.Content.Charts;
+namespace Driftline.Content.Charts.Tutorial;
 
 /// <summary>
 /// The tutorial chart: taps, then drags, then holds, then flicks, then a short mix of all four, each lesson a few

@@ -1,5 +1,5 @@
-using Driftline.Engine;
 using StbImageSharp;
+using Driftline.Engine.Rendering;
 
 namespace Driftline.Content.Library.OwnSongs;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
-using Driftline.Engine;
 using Driftline.Engine.Audio;
+using Driftline.Engine.Audio.Decoding;
+using Driftline.Engine.Rendering;
 
 namespace Driftline.Content.Library.OwnSongs;
 

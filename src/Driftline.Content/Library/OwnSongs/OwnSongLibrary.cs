@@ -1,5 +1,6 @@
 using System.Text;
-using Driftline.Engine;
+using Driftline.Engine.Platform;
+using Driftline.Engine.Prefs;
 
 namespace Driftline.Content.Library.OwnSongs;
 

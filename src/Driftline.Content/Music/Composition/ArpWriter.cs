@@ -1,3 +1,6 @@
+using Driftline.Content.Music.Description;
+using Driftline.Content.Music.Score;
+
 namespace Driftline.Content.Music.Composition;
 
 /// <summary>Writes the arpeggio: chord tones in a fixed order, sixteenths (eighths at fast tempos).</summary>

@@ -1,3 +1,7 @@
+using Driftline.Content.Music.Description;
+using Driftline.Content.Music.Score;
+using Driftline.Content.Music.Theory;
+
 namespace Driftline.Content.Music.Composition;
 
 /// <summary>Writes the bass line: chord roots (with fifths and octaves) in the style's rhythm.</summary>

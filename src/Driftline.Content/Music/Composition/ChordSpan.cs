@@ -1,3 +1,5 @@
+using Driftline.Content.Music.Theory;
+
 namespace Driftline.Content.Music.Composition;
 
 /// <summary>One chord as placed in the song, with the pitches each part uses for it.</summary>

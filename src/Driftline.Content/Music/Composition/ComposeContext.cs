@@ -1,3 +1,7 @@
+using Driftline.Content.Music.Description;
+using Driftline.Content.Music.Score;
+using Driftline.Content.Music.Theory;
+
 namespace Driftline.Content.Music.Composition;
 
 /// <summary>The shared facts of one song while it is being written: sections, harmony, registers.</summary>

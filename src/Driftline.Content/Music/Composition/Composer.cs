@@ -1,6 +1,7 @@
-using Driftline.Content.Music.Composition;
+using Driftline.Content.Music.Description;
+using Driftline.Content.Music.Score;
 
-namespace Driftline.Content.Music;
+namespace Driftline.Content.Music.Composition;
 
 /// <summary>Turns a <see cref="SongDescription"/> into its <see cref="SongScore"/>. Pure and deterministic; cheap (milliseconds).</summary>
 public static class Composer

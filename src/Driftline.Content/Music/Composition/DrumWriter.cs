@@ -1,3 +1,6 @@
+using Driftline.Content.Music.Description;
+using Driftline.Content.Music.Score;
+
 namespace Driftline.Content.Music.Composition;
 
 /// <summary>Writes kick, snare, clap, hats, crash and riser. Steps are sixteenths of a bar (0-15); 0.5 steps are 32nds.</summary>

@@ -1,3 +1,5 @@
+using Driftline.Content.Music.Score;
+
 namespace Driftline.Content.Music.Composition;
 
 /// <summary>Collects notes per instrument while the writers work, then sorts them into a <see cref="SongScore"/>.</summary>

@@ -1,4 +1,4 @@
-namespace Driftline.Content.Music;
+namespace Driftline.Content.Music.Description;
 
 /// <summary>
 /// Which instruments a song uses and how they sound. Drums, bass, pads and lead are always present;

@@ -1,4 +1,4 @@
-namespace Driftline.Content.Music;
+namespace Driftline.Content.Music.Description;
 
 /// <summary>The kinds of song sections. Each kind has its own arrangement rules (which layers play, how the drums behave).</summary>
 public enum SectionKind

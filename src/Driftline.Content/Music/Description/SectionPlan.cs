@@ -1,4 +1,4 @@
-namespace Driftline.Content.Music;
+namespace Driftline.Content.Music.Description;
 
 /// <summary>
 /// One section of a song description: its kind, its length in bars and its intensity (0 to 1), which decides density,

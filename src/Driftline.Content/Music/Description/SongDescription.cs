@@ -1,4 +1,6 @@
-namespace Driftline.Content.Music;
+using Driftline.Content.Music.Theory;
+
+namespace Driftline.Content.Music.Description;
 
 /// <summary>
 /// Everything the composer needs to write a song: tempo, key, scale, chord progression, sections, instruments

@@ -1,4 +1,4 @@
-namespace Driftline.Content.Music;
+namespace Driftline.Content.Music.Description;
 
 /// <summary>The groove family of a song: it decides the drum and bass patterns.</summary>
 public enum SongStyle

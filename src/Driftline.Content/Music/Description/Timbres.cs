@@ -1,4 +1,4 @@
-namespace Driftline.Content.Music;
+namespace Driftline.Content.Music.Description;
 
 /// <summary>Sound of the lead melody.</summary>
 public enum LeadTimbre

@@ -1,4 +1,5 @@
 using Driftline.Content.Music.Synthesis;
+using Driftline.Content.Music.Theory;
 
 namespace Driftline.Content.Music.Mixing;
 

@@ -1,4 +1,6 @@
 using Driftline.Content.Music.Composition;
+using Driftline.Content.Music.Description;
+using Driftline.Content.Music.Score;
 using Driftline.Content.Music.Synthesis;
 
 namespace Driftline.Content.Music.Mixing;

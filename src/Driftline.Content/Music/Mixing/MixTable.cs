@@ -1,3 +1,5 @@
+using Driftline.Content.Music.Score;
+
 namespace Driftline.Content.Music.Mixing;
 
 /// <summary>How each instrument sits in the mix: level, reverb and echo sends, pan, and whether the kick ducks it.</summary>

@@ -1,3 +1,5 @@
+using Driftline.Content.Music.Description;
+using Driftline.Content.Music.Score;
 using Driftline.Content.Music.Synthesis;
 
 namespace Driftline.Content.Music.Mixing;

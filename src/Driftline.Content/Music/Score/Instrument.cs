@@ -1,4 +1,4 @@
-namespace Driftline.Content.Music;
+namespace Driftline.Content.Music.Score;
 
 /// <summary>
 /// The instruments of a song. Each has its own track in <see cref="SongScore"/>; the numeric order is the

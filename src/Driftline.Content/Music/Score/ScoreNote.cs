@@ -1,4 +1,4 @@
-namespace Driftline.Content.Music;
+namespace Driftline.Content.Music.Score;
 
 /// <summary>
 /// One note that the player hears.

@@ -1,4 +1,6 @@
-namespace Driftline.Content.Music;
+using Driftline.Content.Music.Description;
+
+namespace Driftline.Content.Music.Score;
 
 /// <summary>One section of the song as it was arranged.</summary>
 /// <param name="Index">Position in <see cref="SongScore.Sections"/>.</param>

@@ -1,4 +1,4 @@
-namespace Driftline.Content.Music;
+namespace Driftline.Content.Music.Score;
 
 /// <summary>All notes of one instrument, sorted by onset and then by pitch. Empty when the instrument is silent.</summary>
 public sealed record ScoreTrack(Instrument Instrument, IReadOnlyList<ScoreNote> Notes)

@@ -1,4 +1,9 @@
-namespace Driftline.Content.Music;
+using Driftline.Content.Music.Composition;
+using Driftline.Content.Music.Description;
+using Driftline.Content.Music.Sounds;
+using Driftline.Content.Music.Theory;
+
+namespace Driftline.Content.Music.Score;
 
 /// <summary>
 /// The note grid of a song: exactly what the synthesizer plays, so that chart notes placed on it sit on what the

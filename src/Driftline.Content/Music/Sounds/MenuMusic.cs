@@ -1,3 +1,7 @@
+using Driftline.Content.Music.Description;
+using Driftline.Content.Music.Score;
+using Driftline.Content.Music.Theory;
+
 namespace Driftline.Content.Music.Sounds;
 
 /// <summary>The descriptions of the menu music: loops for the title, chapter selection and results, and the credits.</summary>

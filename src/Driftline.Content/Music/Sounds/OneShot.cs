@@ -1,3 +1,4 @@
+using Driftline.Content.Music.Description;
 using Driftline.Content.Music.Mixing;
 using Driftline.Content.Music.Synthesis;
 

@@ -1,4 +1,4 @@
-namespace Driftline.Content.Music;
+namespace Driftline.Content.Music.Sounds;
 
 /// <summary>Names of the clips that <see cref="SoundBank.Get"/> serves.</summary>
 public static class SoundNames

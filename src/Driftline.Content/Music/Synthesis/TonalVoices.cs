@@ -1,3 +1,5 @@
+using Driftline.Content.Music.Description;
+
 namespace Driftline.Content.Music.Synthesis;
 
 /// <summary>Bass: saw, square, sub or detuned-saw pair over a sine at the fundamental, low-passed with a short filter snap.</summary>

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Driftline.Content.Music;
+namespace Driftline.Content.Music.Theory;
 
 /// <summary>How a chord is built on its scale degree.</summary>
 public enum ChordColor

@@ -1,4 +1,4 @@
-namespace Driftline.Content.Music;
+namespace Driftline.Content.Music.Theory;
 
 /// <summary>The twelve pitch classes; the value is semitones above C.</summary>
 public enum PitchClass

@@ -1,4 +1,4 @@
-namespace Driftline.Content.Music;
+namespace Driftline.Content.Music.Theory;
 
 /// <summary>Scale degrees to semitones. Degrees are 0-based (0 = tonic) and may run past the octave or below it.</summary>
 internal static class Scales

@@ -1,4 +1,4 @@
-namespace Driftline.Engine.Audio;
+namespace Driftline.Engine.Audio.Decoding;
 
 /// <summary>An audio file that cannot be read; the message names the file and says why.</summary>
 public sealed class AudioDecodeException : Exception

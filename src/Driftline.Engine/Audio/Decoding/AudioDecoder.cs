@@ -1,4 +1,6 @@
-namespace Driftline.Engine.Audio;
+using Driftline.Engine.Audio.Decoding.Flac;
+
+namespace Driftline.Engine.Audio.Decoding;
 
 /// <summary>
 /// Reads WAV, OGG Vorbis, MP3 and FLAC into clips at the mixer's rate: the format is recognised by

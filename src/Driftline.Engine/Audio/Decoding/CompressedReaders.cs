@@ -1,7 +1,7 @@
 using NLayer;
 using NVorbis;
 
-namespace Driftline.Engine.Audio;
+namespace Driftline.Engine.Audio.Decoding;
 
 /// <summary>OGG Vorbis and MP3 through their managed decoders, read to the end into float samples.</summary>
 internal static class CompressedReaders

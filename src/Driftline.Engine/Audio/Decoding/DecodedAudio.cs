@@ -1,4 +1,4 @@
-namespace Driftline.Engine.Audio;
+namespace Driftline.Engine.Audio.Decoding;
 
 /// <summary>What a reader produces: interleaved float samples in the file's own rate and channel count.</summary>
 internal readonly record struct DecodedAudio(float[] Samples, int Channels, int SampleRate)

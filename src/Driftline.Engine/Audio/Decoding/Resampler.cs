@@ -1,4 +1,4 @@
-namespace Driftline.Engine.Audio;
+namespace Driftline.Engine.Audio.Decoding;
 
 /// <summary>
 /// Sample-rate conversion with a Kaiser-windowed sinc (β = 9, 16 zero crossings per side at the lower

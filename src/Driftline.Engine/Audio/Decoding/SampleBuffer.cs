@@ -1,4 +1,4 @@
-namespace Driftline.Engine.Audio;
+namespace Driftline.Engine.Audio.Decoding;
 
 /// <summary>A growable float array for decoders whose output length is not known up front.</summary>
 internal sealed class SampleBuffer

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Driftline.Engine.Audio;
+namespace Driftline.Engine.Audio.Decoding;
 
 /// <summary>RIFF WAVE: integer PCM in 8 (unsigned), 16, 24 and 32-bit containers, and 32/64-bit float.</summary>
 internal static class WavReader

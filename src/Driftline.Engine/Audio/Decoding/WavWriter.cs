@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Driftline.Engine.Audio;
+namespace Driftline.Engine.Audio.Decoding;
 
 /// <summary>Writes a clip as a 16-bit PCM stereo WAV file at the mixer's rate.</summary>
 public static class WavWriter

@@ -1,4 +1,4 @@
-namespace Driftline.Engine.Audio;
+namespace Driftline.Engine.Audio.Mixing;
 
 internal enum AudioCommandKind : byte
 {

@@ -1,4 +1,4 @@
-namespace Driftline.Engine.Audio;
+namespace Driftline.Engine.Audio.Mixing;
 
 /// <summary>
 /// Single-producer, single-consumer ring of preallocated commands. The main thread writes, the audio

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Driftline.Engine.Audio;
+namespace Driftline.Engine.Audio.Mixing;
 
 /// <summary>Inner loops of the mixer: add scaled interleaved stereo into the mix, master gain.</summary>
 internal static class VoiceMath

@@ -1,4 +1,4 @@
-namespace Driftline.Engine.Audio;
+namespace Driftline.Engine.Audio.Mixing;
 
 /// <summary>Audio-thread state of one music source slot.</summary>
 internal struct MusicVoice

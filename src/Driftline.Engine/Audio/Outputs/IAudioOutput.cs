@@ -1,4 +1,4 @@
-namespace Driftline.Engine.Audio;
+namespace Driftline.Engine.Audio.Outputs;
 
 /// <summary>Something that pulls the mixer: a sound device, a real-time timer, or a test stepping it.</summary>
 public interface IAudioOutput : IDisposable

@@ -1,4 +1,4 @@
-namespace Driftline.Engine.Audio;
+namespace Driftline.Engine.Audio.Outputs;
 
 /// <summary>
 /// An output stepped by its owner (tests, the headless host): each step renders whole periods on the

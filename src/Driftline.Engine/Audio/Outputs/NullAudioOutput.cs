@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Driftline.Engine.Audio;
+namespace Driftline.Engine.Audio.Outputs;
 
 /// <summary>
 /// Renders the mixer into nothing on its own thread at real-time pace, so that the audio clock and

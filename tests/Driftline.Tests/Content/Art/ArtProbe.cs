@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Security.Cryptography;
-using Driftline.Content.Art;
-using Driftline.Engine;
+using Driftline.Content.Art.Painting;
+using Driftline.Engine.Rendering;
 
 namespace Driftline.Tests.Content.Art;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Driftline.Content.Art;
+using Driftline.Content.Art.Painting;
 
 namespace Driftline.Tests.Content.Art;
 

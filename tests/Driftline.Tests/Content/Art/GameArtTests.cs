@@ -1,6 +1,8 @@
 using System.Numerics;
 using Driftline.Content.Art;
-using Driftline.Engine;
+using Driftline.Content.Art.Painting;
+using Driftline.Content.Art.Scenery;
+using Driftline.Engine.Rendering;
 
 namespace Driftline.Tests.Content.Art;
 

@@ -1,8 +1,9 @@
 using System.Buffers.Binary;
 using System.Text;
-using Driftline.Content.Art;
-using Driftline.Engine;
 using StbImageSharp;
+using Driftline.Content.Art;
+using Driftline.Content.Art.Sprites;
+using Driftline.Engine.Rendering;
 
 namespace Driftline.Tests.Content.Art;
 

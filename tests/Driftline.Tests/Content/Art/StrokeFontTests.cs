@@ -1,4 +1,4 @@
-using Driftline.Content.Art;
+using Driftline.Content.Art.Painting;
 
 namespace Driftline.Tests.Content.Art;
 

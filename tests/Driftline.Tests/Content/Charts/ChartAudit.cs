@@ -1,5 +1,5 @@
 using System.Globalization;
-using Driftline.Game.Chart;
+using Driftline.Game.Charts;
 
 namespace Driftline.Tests.Content.Charts;
 
@@ -15,7 +15,7 @@ internal static class ChartAudit
 
     public sealed record Note(ChartNote Record, int Line, float X, float Y, float Along, double Degrees);
 
-    public static (Driftline.Game.Chart.Chart Chart, List<Note> Notes) Prepare(string json)
+    public static (Driftline.Game.Charts.Chart Chart, List<Note> Notes) Prepare(string json)
     {
         var parsed = ChartReader.Parse(json);
         if (!parsed.Success) throw new InvalidDataException(parsed.Error.ToString());
@@ -149,7 +149,7 @@ internal static class ChartAudit
     }
 
     /// <summary>Whether a finger on note <paramref name="a"/>'s spot reaches note <paramref name="b"/> along b's line.</summary>
-    private static bool AlongReach(Driftline.Game.Chart.Chart chart, Note a, Note b)
+    private static bool AlongReach(Driftline.Game.Charts.Chart chart, Note a, Note b)
     {
         var (bx, by, deg) = Pose(chart.judgeLineList[b.Line], b.Record.realTime);
         double th = deg * Math.PI / 180;

@@ -1,7 +1,12 @@
 using System.Collections.Concurrent;
 using Driftline.Content.Charts;
+using Driftline.Content.Charts.Model;
 using Driftline.Content.Library;
-using Driftline.Content.Music;
+using Driftline.Content.Music.Composition;
+using Driftline.Content.Music.Description;
+using Driftline.Content.Music.Score;
+using Driftline.Content.Music.Sounds;
+using Driftline.Content.Music.Theory;
 
 namespace Driftline.Tests.Content.Charts;
 

@@ -1,6 +1,9 @@
 using Driftline.Content.Charts;
-using Driftline.Content.Music;
-using Driftline.Game.Chart;
+using Driftline.Content.Charts.Model;
+using Driftline.Content.Music.Composition;
+using Driftline.Content.Music.Description;
+using Driftline.Content.Music.Theory;
+using Driftline.Game.Charts;
 using Driftline.Game.Simulation;
 
 namespace Driftline.Tests.Content.Charts;

@@ -1,5 +1,5 @@
 using Driftline.Content.Library;
-using Driftline.Content.Music;
+using Driftline.Content.Music.Description;
 
 namespace Driftline.Tests.Content.Music;
 

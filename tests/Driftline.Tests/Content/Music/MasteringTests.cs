@@ -1,5 +1,7 @@
 using Driftline.Content.Library;
 using Driftline.Content.Music;
+using Driftline.Content.Music.Composition;
+using Driftline.Content.Music.Description;
 using Driftline.Content.Music.Mixing;
 
 namespace Driftline.Tests.Content.Music;

@@ -1,4 +1,7 @@
 using Driftline.Content.Music;
+using Driftline.Content.Music.Composition;
+using Driftline.Content.Music.Description;
+using Driftline.Content.Music.Score;
 
 namespace Driftline.Tests.Content.Music;
 

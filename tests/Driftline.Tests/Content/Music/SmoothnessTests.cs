@@ -1,5 +1,8 @@
 using Driftline.Content.Music;
+using Driftline.Content.Music.Description;
 using Driftline.Content.Music.Mixing;
+using Driftline.Content.Music.Score;
+using Driftline.Content.Music.Sounds;
 using Driftline.Content.Music.Synthesis;
 
 namespace Driftline.Tests.Content.Music;

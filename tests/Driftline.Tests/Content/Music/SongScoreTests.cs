@@ -1,5 +1,8 @@
 using Driftline.Content.Library;
-using Driftline.Content.Music;
+using Driftline.Content.Music.Composition;
+using Driftline.Content.Music.Description;
+using Driftline.Content.Music.Score;
+using Driftline.Content.Music.Theory;
 
 namespace Driftline.Tests.Content.Music;
 

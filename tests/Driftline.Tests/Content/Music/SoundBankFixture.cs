@@ -1,4 +1,4 @@
-using Driftline.Content.Music;
+using Driftline.Content.Music.Sounds;
 
 namespace Driftline.Tests.Content.Music;
 

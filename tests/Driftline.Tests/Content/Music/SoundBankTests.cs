@@ -1,6 +1,6 @@
 using Driftline.Content.Library;
-using Driftline.Content.Music;
 using Driftline.Content.Music.Mixing;
+using Driftline.Content.Music.Sounds;
 
 namespace Driftline.Tests.Content.Music;
 

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
-using Driftline.Content.Music;
+using Driftline.Content.Music.Description;
+using Driftline.Content.Music.Theory;
 
 namespace Driftline.Tests.Content.Music;
 

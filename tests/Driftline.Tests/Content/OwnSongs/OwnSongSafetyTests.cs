@@ -1,5 +1,5 @@
-using Driftline.Content.Library.OwnSongs;
 using Xunit.Abstractions;
+using Driftline.Content.Library.OwnSongs;
 
 namespace Driftline.Tests.Content.OwnSongs;
 

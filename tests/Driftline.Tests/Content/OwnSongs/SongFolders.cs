@@ -1,6 +1,7 @@
 using Driftline.Content.Library.OwnSongs;
-using Driftline.Engine;
 using Driftline.Engine.Audio;
+using Driftline.Engine.Audio.Decoding;
+using Driftline.Engine.Platform;
 
 namespace Driftline.Tests.Content.OwnSongs;
 

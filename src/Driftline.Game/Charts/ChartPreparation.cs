@@ -1,0 +1,145 @@
+namespace Driftline.Game.Charts;
+
+/// <summary>
+/// Turns a parsed chart into the level's working data, in place: notes sorted and numbered, chart
+/// times in seconds, move events in world units, speed events with their start floor positions.
+/// </summary>
+/// <remarks>
+/// All arithmetic is single precision in the order written; the level compares these values with
+/// song time exactly, so a reordered expression would move notes by a rounding step. Nothing here
+/// checks its input: a chart is expected to have passed <see cref="ChartValidator"/>.
+/// </remarks>
+public static class ChartPreparation
+{
+    /// <summary>The single-precision float nearest 16/9; screen ratios are compared with it.</summary>
+    public const float WideRatio = 1.7777778f;
+
+    /// <summary>Divisor of the note-position correction on narrow screens (slightly above 16/9).</summary>
+    public const float NarrowDivisor = 1.777778f;
+
+    /// <summary>Seconds per chart time unit times bpm: 60 ÷ 32.</summary>
+    public const float SecondsPerUnitBpm = 1.875f;
+
+    /// <summary>Chart time units to seconds at the given tempo.</summary>
+    public static float GetRealTime(int time, float bpm) => time * SecondsPerUnitBpm / bpm;
+
+    /// <summary>Runs the three passes in the level's order.</summary>
+    public static void Prepare(Chart chart, float screenW, float screenH, List<ChartNote> chartNoteSortByTime)
+    {
+        SortForNoteWithFloorPosition(chart);
+        SetInformation(chart, screenW, screenH, chartNoteSortByTime);
+        SortForAllNoteWithTime(chartNoteSortByTime);
+    }
+
+    /// <summary>Orders every line's notes above, then below, by floor position (exchange-sort order).</summary>
+    public static void SortForNoteWithFloorPosition(Chart chart)
+    {
+        foreach (JudgeLine line in chart.judgeLineList)
+        {
+            ExchangeSort.Sort(line.notesAbove, NoteSortKey.FloorPosition);
+            ExchangeSort.Sort(line.notesBelow, NoteSortKey.FloorPosition);
+        }
+    }
+
+    /// <summary>
+    /// Converts and numbers every line's notes and events, and appends the notes (line by line, above
+    /// before below) to <paramref name="chartNoteSortByTime"/>.
+    /// </summary>
+    public static void SetInformation(Chart chart, float screenW, float screenH, List<ChartNote> chartNoteSortByTime)
+    {
+        float ratio = screenW / screenH;
+        bool narrow = ratio < WideRatio;
+        float positionFactor = ratio / NarrowDivisor;
+        // Wider screens play in the centred 16:9 region.
+        float w = ratio <= WideRatio ? screenW : 16f;
+        float h = ratio <= WideRatio ? screenH : 9f;
+
+        List<JudgeLine> lines = chart.judgeLineList;
+        for (int l = 0; l < lines.Count; l++)
+        {
+            JudgeLine line = lines[l];
+            float bpm = line.bpm;
+            SetNotes(line.notesAbove, 2 * l, bpm, narrow, positionFactor, chartNoteSortByTime);
+            SetNotes(line.notesBelow, 2 * l + 1, bpm, narrow, positionFactor, chartNoteSortByTime);
+            SetSpeedEvents(line.speedEvents, bpm);
+            foreach (JudgeLineEvent e in line.judgeLineDisappearEvents)
+                ConvertTimes(e, bpm);
+            foreach (JudgeLineEvent e in line.judgeLineMoveEvents)
+            {
+                ConvertTimes(e, bpm);
+                UnpackMove(e, w, h);
+            }
+            foreach (JudgeLineEvent e in line.judgeLineRotateEvents)
+                ConvertTimes(e, bpm);
+        }
+    }
+
+    /// <summary>Orders all notes by real time (exchange-sort order, ties included).</summary>
+    public static void SortForAllNoteWithTime(List<ChartNote> chartNoteSortByTime) =>
+        ExchangeSort.Sort(chartNoteSortByTime, NoteSortKey.RealTime);
+
+    /// <summary>Converts a chart-unit event time to seconds the way preparation does (whole units only).</summary>
+    public static float ConvertTime(float time, float bpm) => MathF.Truncate(time) * SecondsPerUnitBpm / bpm;
+
+    private static void SetNotes(List<ChartNote> notes, int judgeLineIndex, float bpm, bool narrow, float positionFactor, List<ChartNote> all)
+    {
+        for (int k = 0; k < notes.Count; k++)
+        {
+            ChartNote note = notes[k];
+            if (narrow)
+                note.positionX *= positionFactor;
+            note.realTime = note.time * SecondsPerUnitBpm / bpm;
+            // A length stored just below a whole number of units counts as that number.
+            note.holdTime = MathF.Truncate(note.holdTime + 0.0001f) * SecondsPerUnitBpm / bpm;
+            note.judgeLineIndex = judgeLineIndex;
+            note.noteIndex = k;
+            note.isJudged = false;
+            all.Add(note);
+        }
+    }
+
+    private static void SetSpeedEvents(List<SpeedEvent> events, float bpm)
+    {
+        int count = events.Count;
+        for (int k = 0; k < count; k++)
+        {
+            SpeedEvent e = events[k];
+            if (k == 0)
+            {
+                e.floorPosition = e.startTime * SecondsPerUnitBpm / bpm;
+            }
+            else
+            {
+                // The previous event still holds chart units here; it is converted only after it served.
+                SpeedEvent previous = events[k - 1];
+                e.floorPosition = previous.floorPosition + (previous.endTime - previous.startTime) * SecondsPerUnitBpm / bpm * previous.value;
+                ConvertTimes(previous, bpm);
+            }
+            if (k == count - 1)
+                ConvertTimes(e, bpm);
+        }
+    }
+
+    private static void ConvertTimes(SpeedEvent e, float bpm)
+    {
+        e.startTime = ConvertTime(e.startTime, bpm);
+        e.endTime = ConvertTime(e.endTime, bpm);
+    }
+
+    private static void ConvertTimes(JudgeLineEvent e, float bpm)
+    {
+        e.startTime = ConvertTime(e.startTime, bpm);
+        e.endTime = ConvertTime(e.endTime, bpm);
+    }
+
+    // Packed x × 1000 + y: x 0..880 spans the play area's width, y 0..520 its height (10 world units).
+    private static void UnpackMove(JudgeLineEvent e, float w, float h)
+    {
+        int start = (int)e.start;
+        int end = (int)e.end;
+        e.start2 = (start % 1000 - 260) / 52f;
+        e.start = (start / 1000 - 440) / 440f * 5f / h * w;
+        e.end2 = (end % 1000 - 260) / 52f;
+        e.end = (end / 1000 - 440) / 440f * 5f / h * w;
+    }
+}

@@ -1,0 +1,37 @@
+namespace Driftline.Game.Persistence;
+
+/// <summary>
+/// Every fixed key the game stores, with its default. Record keys built from a song's title
+/// (best score, accuracy, full combo) live with the results; per-list page keys are built here.
+/// </summary>
+public static class PrefKeys
+{
+    // settings
+    public const string Offset = "offset";                 // float seconds, 0
+    public const string NoteScale = "noteScale";           // float, 1
+    public const string Bright = "bright";                 // float, 0.75
+    public const string MusicVolume = "musicVolume";       // float, 1
+    public const string SEVolume = "SEVolume";             // float, 1
+    public const string HitFXVolume = "HitFXVolume";       // float, 1
+    public const string HitFxIsOn = "hitFxIsOn";           // bool, true
+    public const string ChordSupport = "chordSupport";     // bool, true
+    public const string Speed = "speed";                   // float, 6
+
+    // progress and navigation
+    public const string IsFirstRun = "IsFirstRun";         // int, 0 until the first tutorial is finished
+    public const string GameCompleted = "GameCompleted";   // bool, false
+    public const string LastDifficulty = "LastDifficulty"; // int 0..3, 0
+    public const string LastChapterSelectPos = "lastChapterSelectPos"; // float
+
+    /// <summary>Stored as a plain integer, never enciphered.</summary>
+    public const string Language = "Language";
+
+    public const float OffsetDefault = 0f;
+    public const float NoteScaleDefault = 1f;
+    public const float BrightDefault = 0.75f;
+    public const float VolumeDefault = 1f;
+    public const float SpeedDefault = 6f;
+
+    /// <summary>The page last viewed in the song list of one scene.</summary>
+    public static string NowPages(string sceneName) => "nowPages" + sceneName;
+}

@@ -1,0 +1,166 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Driftline.Engine.Core;
+using Driftline.Engine.Input;
+using Driftline.Engine.Prefs;
+
+namespace Driftline.Game.Persistence;
+
+/// <summary>
+/// The only way to the preference store. Key and value are each enciphered: UTF-16LE bytes,
+/// DES-CBC with PKCS#7 padding, key = IV = the 8 bytes of <see cref="encryptKey"/>, Base64.
+/// This hides names and values from casual reading of the file; it is not a security boundary
+/// (the key is a known setting, and equal texts give equal cipher texts).
+/// </summary>
+public static class SaveManagement
+{
+    /// <summary>The default key; stored data can be read back only with the key that wrote it.</summary>
+    public const string DefaultEncryptKey = "KWVD";
+
+    /// <summary>Environment variable that overrides the key (for stores written with another one).</summary>
+    public const string KeyEnvironmentVariable = "DRIFTLINE_STORE_KEY";
+
+    private static string _encryptKey = Environment.GetEnvironmentVariable(KeyEnvironmentVariable) is { Length: > 0 } k ? k : DefaultEncryptKey;
+
+    // Enciphering is deterministic, so results can be remembered: the song list loads records
+    // every frame and must not build a cipher each time.
+    private static readonly Dictionary<string, string> EncryptCache = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, string> DecryptCache = new(StringComparer.Ordinal);
+    private const int CacheLimit = 8192;
+    private static readonly HashSet<string> WarnedKeys = new(StringComparer.Ordinal);
+
+    [ThreadStatic] private static IPreferenceStore? _store;
+
+    /// <summary>The cipher key text (4 characters give the 8 key bytes). A setting with the default "KWVD".</summary>
+    public static string encryptKey
+    {
+        get => _encryptKey;
+        set
+        {
+            _encryptKey = value;
+            EncryptCache.Clear();
+            DecryptCache.Clear();
+        }
+    }
+
+    /// <summary>The store used; by default the running world's.</summary>
+    public static IPreferenceStore Store
+    {
+        get => _store ?? World.Current?.Prefs ?? throw new InvalidOperationException("No preference store is available.");
+        set => _store = value;
+    }
+
+    /// <summary>Forgets an explicitly set store (the running world's is used again).</summary>
+    public static void ResetStore() => _store = null;
+
+    public static void SaveBool(string keyName, bool value) => Save(keyName, value ? "True" : "False");
+
+    public static void SaveInt(string keyName, int value) => Save(keyName, value.ToString(CultureInfo.InvariantCulture));
+
+    public static void SaveFloat(string keyName, float value) => Save(keyName, FormatFloat(value));
+
+    public static void SaveString(string keyName, string value) => Save(keyName, value);
+
+    public static bool LoadBool(string keyName, bool defaultValue)
+    {
+        var text = LoadText(keyName, defaultValue ? "True" : "False");
+        if (bool.TryParse(text, out var v)) return v;
+        return Unparsable(keyName, text, defaultValue);
+    }
+
+    public static int LoadInt(string keyName, int defaultValue)
+    {
+        var text = LoadText(keyName, defaultValue.ToString(CultureInfo.InvariantCulture));
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return v;
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.CurrentCulture, out v)) return v;
+        return Unparsable(keyName, text, defaultValue);
+    }
+
+    public static float LoadFloat(string keyName, float defaultValue)
+    {
+        var text = LoadText(keyName, FormatFloat(defaultValue));
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) return v;
+        // written under another locale by an older build: accept that form too
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.CurrentCulture, out v)) return v;
+        return Unparsable(keyName, text, defaultValue);
+    }
+
+    public static string LoadString(string keyName, string defaultValue) => LoadText(keyName, defaultValue);
+
+    /// <summary>Plain text to Base64 cipher text; on any failure the input comes back unchanged.</summary>
+    public static string Encrypt(string str)
+    {
+        if (EncryptCache.TryGetValue(str, out var cached)) return cached;
+        string result;
+        try
+        {
+            using var des = MakeCipher();
+            byte[] plain = Encoding.Unicode.GetBytes(str);
+            byte[] cipher = des.EncryptCbc(plain, des.IV, PaddingMode.PKCS7);
+            result = Convert.ToBase64String(cipher);
+        }
+        catch (Exception e) when (e is CryptographicException or ArgumentException)
+        {
+            result = str;
+        }
+        Remember(EncryptCache, str, result);
+        return result;
+    }
+
+    /// <summary>Base64 cipher text to plain text; on any failure the input comes back unchanged.</summary>
+    public static string Decrypt(string str)
+    {
+        if (DecryptCache.TryGetValue(str, out var cached)) return cached;
+        string result;
+        try
+        {
+            byte[] cipher = Convert.FromBase64String(str);
+            using var des = MakeCipher();
+            byte[] plain = des.DecryptCbc(cipher, des.IV, PaddingMode.PKCS7);
+            if (plain.Length % 2 != 0) throw new CryptographicException("Not UTF-16 text.");
+            result = Encoding.Unicode.GetString(plain);
+        }
+        catch (Exception e) when (e is CryptographicException or FormatException or ArgumentException)
+        {
+            result = str;
+        }
+        Remember(DecryptCache, str, result);
+        return result;
+    }
+
+    /// <summary>The float's text form: general form, at most 7 significant digits, culture-independent.</summary>
+    public static string FormatFloat(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
+
+    private static DES MakeCipher()
+    {
+        byte[] key = Encoding.Unicode.GetBytes(_encryptKey);
+        if (key.Length != 8) throw new CryptographicException("The cipher key must be 4 characters.");
+        var des = DES.Create();
+        des.Key = key;
+        des.IV = key;
+        return des;
+    }
+
+    private static void Save(string keyName, string plain) => Store.Set(Encrypt(keyName), Encrypt(plain));
+
+    private static string LoadText(string keyName, string plainDefault)
+    {
+        string k = Encrypt(keyName);
+        if (!Store.TryGet(k, out var s)) s = Encrypt(plainDefault);
+        return Decrypt(s);
+    }
+
+    private static T Unparsable<T>(string keyName, string text, T defaultValue)
+    {
+        if (WarnedKeys.Add(keyName))
+            (World.Current?.Log)?.Warning($"The stored value of \"{keyName}\" (\"{text}\") is not a {typeof(T).Name}; the default {defaultValue} is used.");
+        return defaultValue;
+    }
+
+    private static void Remember(Dictionary<string, string> cache, string key, string value)
+    {
+        if (cache.Count >= CacheLimit) cache.Clear();
+        cache[key] = value;
+    }
+}

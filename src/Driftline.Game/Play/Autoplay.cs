@@ -1,0 +1,215 @@
+using System.Numerics;
+using Driftline.Engine.Core;
+using Driftline.Engine.Headless;
+using Driftline.Engine.Input;
+using Driftline.Game.Charts;
+
+namespace Driftline.Game.Play;
+
+/// <summary>
+/// Plays as a perfect player would, through the same touch list as the mouse, so judgement is
+/// untouched: a tap on each Click's and Hold's place along its line in the first frame at or past
+/// its time (a hold kept down, following its line, until its end), and "glide" fingers that rest
+/// on each Drag's place in its window and jump onto each Flick's place for a fast flick.
+/// Glide fingers go down during the lead-in, before any note can be judged, so they never tap.
+/// </summary>
+public sealed class Autoplay : Behaviour, ITouchSource
+{
+    private const int GlideFingers = 12;
+
+    public LevelInformation? levelInformation;
+    public ProgressControl? progressControl;
+
+    private readonly ScriptedTouches _touches = new();
+    private readonly List<Hold> _holds = new();
+    private readonly List<int> _tapsToLift = new();
+    private readonly Glide[] _glides = new Glide[GlideFingers];
+    private readonly List<JudgeLineControl> _lines = new();
+    private int _cursor;
+    private int _nextTapId = 2000;
+    private bool _glidesDown;
+
+    private sealed class Hold
+    {
+        public int Id;
+        public ChartNote Note = null!;
+    }
+
+    private sealed class Glide
+    {
+        public int Id;
+        public ChartNote? Note;
+        public Vector2 Position;
+        public int IdleFrames;
+        public bool Flick;
+    }
+
+    public override void Start() => Input.AddSource(this);
+
+    public override void OnDestroy() => Input.RemoveSource(this);
+
+    IReadOnlyList<Touch> ITouchSource.NextFrame() => _touches.NextFrame();
+
+    public override void OnInterface()
+    {
+        var info = levelInformation;
+        var clock = progressControl;
+        if (info == null || clock == null || !info.chartLoaded || clock.startTime == 0) return;
+        if (_lines.Count != info.judgeLines.Count)
+        {
+            _lines.Clear();
+            foreach (var o in info.judgeLines) _lines.Add(o.GetComponent<JudgeLineControl>()!);
+        }
+
+        foreach (var id in _tapsToLift) _touches.Up(id);
+        _tapsToLift.Clear();
+
+        if (!_glidesDown)
+        {
+            for (int g = 0; g < GlideFingers; g++)
+            {
+                var park = new Vector2(-7f + g * 1.2f, -4.8f);
+                _glides[g] = new Glide { Id = 1000 + g, Position = park, IdleFrames = 10 };
+                _touches.Down(1000 + g, ToPixel(park));
+            }
+            _glidesDown = true;
+        }
+
+        if (!clock.isPlaying) return;
+        // the song time the next frame will compute, with the same arithmetic
+        float next = (float)(Time.NextLevelClock(Time.deltaTime) - clock.startTime);
+        float frame = Time.deltaTime;
+
+        FollowHolds(next);
+        FollowGlides(next, frame);
+
+        var list = info.chartNoteSortByTime;
+        while (_cursor < list.Count && list[_cursor].realTime - 0.1f <= next)
+        {
+            var n = list[_cursor];
+            switch (n.type)
+            {
+                case 1 when n.realTime <= next:
+                    TapDown(n, lift: true);
+                    break;
+                case 3 when n.realTime <= next:
+                    _holds.Add(new Hold { Id = TapDown(n, lift: false), Note = n });
+                    break;
+                case 2 when n.realTime - 0.06f <= next:
+                    if (!Assign(n, flick: false)) return;
+                    break;
+                case 4 when n.realTime - 0.03f <= next:
+                    if (!Assign(n, flick: true)) return;
+                    break;
+                case 1 or 2 or 3 or 4:
+                    return; // not yet: notes come in time order
+            }
+            _cursor++;
+        }
+    }
+
+    private int TapDown(ChartNote n, bool lift)
+    {
+        int id = _nextTapId++;
+        _touches.Down(id, ToPixel(AvoidPauseButton(Spot(n), n)));
+        if (lift) _tapsToLift.Add(id);
+        return id;
+    }
+
+    private void FollowHolds(float next)
+    {
+        for (int i = _holds.Count - 1; i >= 0; i--)
+        {
+            var h = _holds[i];
+            if (next > h.Note.realTime + h.Note.holdTime)
+            {
+                _touches.Up(h.Id);
+                _holds.RemoveAt(i);
+            }
+            else
+            {
+                _touches.Move(h.Id, ToPixel(AvoidPauseButton(Spot(h.Note), h.Note)));
+            }
+        }
+    }
+
+    private void FollowGlides(float next, float frame)
+    {
+        foreach (var g in _glides)
+        {
+            if (g.Note == null)
+            {
+                g.IdleFrames++;
+                continue;
+            }
+            // a caught drag scores in the first frame past its time; a flick at once
+            bool done = g.Flick ? next > g.Note.realTime + 2 * frame : next > g.Note.realTime + frame;
+            if (done)
+            {
+                g.Note = null;
+                g.IdleFrames = 0;
+                continue;
+            }
+            if (!g.Flick) MoveGlide(g, Spot(g.Note));
+        }
+    }
+
+    private bool Assign(ChartNote n, bool flick)
+    {
+        // a flick needs a finger that has rested, so the jump is read as a fresh flick
+        Glide? free = null;
+        foreach (var g in _glides)
+        {
+            if (g.Note != null) continue;
+            if (flick && g.IdleFrames < 3) continue;
+            if (free == null || g.IdleFrames > free.IdleFrames) free = g;
+        }
+        if (free == null) return false; // wait a frame for a finger
+        free.Note = n;
+        free.Flick = flick;
+        var spot = Spot(n);
+        // a flick is a fast jump onto the spot; if the finger already rests there, it jumps across
+        // the line instead (along the normal, so its place along the line is still the note's)
+        if (flick && Vector2.Distance(free.Position, spot) < 0.8f) spot += Normal(n) * 1.5f;
+        MoveGlide(free, spot);
+        return true;
+    }
+
+    private void MoveGlide(Glide g, Vector2 world)
+    {
+        g.Position = world;
+        _touches.Move(g.Id, ToPixel(world));
+    }
+
+    /// <summary>Where the note meets its line, in world units, from the line as it stands now.</summary>
+    private Vector2 Spot(ChartNote n)
+    {
+        var line = _lines[n.judgeLineIndex / 2];
+        var p = line.transform.position;
+        float th = line.theta / 180f * 3.1415927f;
+        return new Vector2(p.X + n.positionX * MathF.Cos(th), p.Y + n.positionX * MathF.Sin(th));
+    }
+
+    private Vector2 Normal(ChartNote n)
+    {
+        var line = _lines[n.judgeLineIndex / 2];
+        float th = line.theta / 180f * 3.1415927f;
+        return new Vector2(-MathF.Sin(th), MathF.Cos(th));
+    }
+
+    /// <summary>A tap never lands on the pause button: it slides along the line's normal (its place along the line is kept).</summary>
+    private Vector2 AvoidPauseButton(Vector2 spot, ChartNote n)
+    {
+        if (spot.Y < 3.9f) return spot;
+        var normal = Normal(n);
+        var shifted = spot - normal * 1.5f * MathF.Sign(normal.Y == 0 ? 1 : normal.Y);
+        return shifted;
+    }
+
+    private Vector2 ToPixel(Vector2 world)
+    {
+        var cam = World.MainCamera;
+        if (cam == null) return world;
+        return cam.WorldToScreenPoint(new Vector3(world, 0));
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Driftline.Engine.Core;
+using Driftline.Engine.Input;
+
+namespace Driftline.Game.Play;
+
+/// <summary>
+/// The level's view of the touches: one record per finger, in the order they touched down,
+/// with a three-frame position history and flick recognition. Runs while paused too.
+/// </summary>
+public sealed class FingerManagement : Behaviour
+{
+    public List<Fingers> fingers = new();
+    public float flickJudgeSpeed = 0.06f;
+
+    public override void Start() => flickJudgeSpeed = flickJudgeSpeed / 380f * Screen.dpi;
+
+    public override void Update()
+    {
+        syncFingers();
+        float dt = Time.deltaTime;
+        float s = flickJudgeSpeed;
+        for (int i = 0; i < fingers.Count; i++)
+        {
+            var f = fingers[i];
+            float lastLen = f.lastMove.Length();
+            float p = lastLen > 0.1f ? Vector2.Dot(f.lastMove, f.nowMove) / lastLen / 60f / dt : 0f;
+            if (p < s || f.stoped)
+            {
+                float v = f.nowMove.Length() / 60f / dt;
+                if (v >= 5f * s)
+                {
+                    f.isNewFlick = true;
+                    f.stoped = false;
+                }
+                else
+                {
+                    f.isNewFlick = false;
+                    f.stoped = true;
+                }
+            }
+        }
+    }
+
+    public void syncFingers()
+    {
+        var touches = Input.touches;
+        for (int i = 0; i < touches.Count; i++)
+            if (FindFingerIndexWithFingerId(touches[i].fingerId) < 0) AddFinger(touches[i]);
+
+        for (int i = 0; i < fingers.Count;)
+        {
+            if (FindTouchIndexWithFingerId(fingers[i].fingerId) < 0) fingers.RemoveAt(i);
+            else i++;
+        }
+
+        foreach (var f in fingers)
+        {
+            var touch = FindTouchWithFingerId(f.fingerId);
+            f.lastPositions[2] = f.lastPositions[1];
+            f.lastPositions[1] = f.lastPositions[0];
+            f.lastPositions[0] = ToWorld(touch.position);
+            f.nowPosition = f.lastPositions[0];
+            f.lastPosition = f.lastPositions[2];
+            f.lastMove = f.nowMove;
+            f.nowMove = f.nowPosition - f.lastPosition;
+            f.phase = touch.phase;
+        }
+    }
+
+    public void AddFinger(Touch touch)
+    {
+        var w = ToWorld(touch.position);
+        var f = new Fingers { fingerId = touch.fingerId, nowPosition = w, lastPosition = w };
+        f.lastPositions[0] = f.lastPositions[1] = f.lastPositions[2] = w;
+        fingers.Add(f);
+    }
+
+    public Touch FindTouchWithFingerId(int fingerId)
+    {
+        int i = FindTouchIndexWithFingerId(fingerId);
+        return i < 0 ? default : Input.touches[i];
+    }
+
+    public int FindTouchIndexWithFingerId(int fingerId)
+    {
+        var touches = Input.touches;
+        for (int i = touches.Count - 1; i >= 0; i--)
+            if (touches[i].fingerId == fingerId) return i;
+        return -1;
+    }
+
+    public Fingers? FindFingerWithFingerId(int fingerId)
+    {
+        int i = FindFingerIndexWithFingerId(fingerId);
+        return i < 0 ? null : fingers[i];
+    }
+
+    public int FindFingerIndexWithFingerId(int fingerId)
+    {
+        for (int i = 0; i < fingers.Count; i++)
+            if (fingers[i].fingerId == fingerId) return i;
+        return -1;
+    }
+
+    private Vector2 ToWorld(Vector2 pixel)
+    {
+        var cam = World.MainCamera;
+        if (cam == null) return pixel;
+        var w = cam.ScreenToWorldPoint(pixel);
+        return new Vector2(w.X, w.Y);
+    }
+}

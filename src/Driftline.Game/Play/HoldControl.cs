@@ -1,0 +1,195 @@
+using System.Numerics;
+using Driftline.Engine.Core;
+using Driftline.Engine.Rendering;
+using Driftline.Game.Charts;
+
+namespace Driftline.Game.Play;
+
+/// <summary>
+/// A hold note: graded at its start like a tap, then it must be held until shortly before its
+/// end. Its body shrinks on the line while held, with a repeating effect every half beat.
+/// </summary>
+public sealed class HoldControl : Behaviour
+{
+    public ScoreControl? scoreControl;
+    public ProgressControl? progressControl;
+    public LevelInformation? levelInformation;
+    public ChartNote noteInfor = null!;
+    public JudgeLineControl? judgeLine;
+    public float[] FingerPositionX = new float[20];
+    public float scale = 1f;
+    public GameObject? holdHead;
+    public GameObject? holdEnd;
+    public Template? perfect;
+    public Template? good;
+    public float speed;
+    public float timeOfJudge;
+    public bool isJudged;
+    public bool missed;
+    public bool judged;
+    public bool judgeOver;
+    public bool isPerfect;
+
+    private SpriteRenderer? _sprite;
+    private SpriteRenderer? _endSprite;
+    private float _halfBeat;
+
+    public override void Start()
+    {
+        transform.localRotation = noteInfor.judgeLineIndex % 2 * 180f;
+        speed = levelInformation!.speed;
+        transform.localScale = new Vector3(scale * 0.22f, noteInfor.holdTime / 3.8f * 0.2f * noteInfor.speed * speed, 1f);
+        if (holdHead != null) holdHead.transform.localScale = new Vector3(1f, 0.22f / transform.localScale.Y, 1f);
+        _sprite = GetComponent<SpriteRenderer>();
+        _endSprite = holdEnd?.GetComponent<SpriteRenderer>();
+        _halfBeat = 60f / levelInformation.judgeLineList[noteInfor.judgeLineIndex / 2].bpm * 0.5f;
+    }
+
+    public override void Update()
+    {
+        timeOfJudge += Time.deltaTime;
+        NoteMove();
+        Judge();
+    }
+
+    public void NoteMove()
+    {
+        var n = noteInfor;
+        var info = levelInformation!;
+        float t = progressControl!.nowTime;
+        bool above = n.judgeLineIndex % 2 == 0;
+
+        if (n.realTime >= t)
+        {
+            float y = (n.floorPosition - info.floorPositions[n.judgeLineIndex / 2]) * speed;
+            transform.localPosition = new Vector3(n.positionX, above ? y : -y, 0.0001f);
+        }
+        else if (holdHead != null)
+        {
+            GameObject.Destroy(holdHead);
+            holdHead = null;
+            transform.localPosition = new Vector3(n.positionX, 0, 0.0001f);
+        }
+
+        if (n.realTime >= t)
+        {
+            transform.localScale = new Vector3(scale * 0.22f, n.holdTime / 3.8f * 0.2f * n.speed * speed, 1f);
+            ScaleEnd();
+            timeOfJudge = _halfBeat;
+        }
+        else
+        {
+            float r = n.realTime + n.holdTime - t;
+            if (r > 0)
+            {
+                transform.localScale = new Vector3(scale * 0.22f, r / 3.8f * 0.2f * n.speed * speed, 1f);
+                ScaleEnd();
+                if (timeOfJudge >= _halfBeat - 0.00001f && judged && !missed)
+                {
+                    var template = isPerfect ? perfect : good;
+                    if (template != null)
+                    {
+                        var fx = GameObject.Instantiate(template);
+                        fx.transform.SetParent(transform.parent, keepWorld: false);
+                        fx.transform.position = transform.position + new Vector3(0, 0, -1);
+                    }
+                    timeOfJudge = 0;
+                }
+            }
+            else
+            {
+                transform.localPosition = NoteMotion.OutOfView;
+            }
+        }
+
+        if (missed)
+        {
+            if (_sprite != null) _sprite.color = new Color(1, 1, 1, 0.45f);
+            if (_endSprite != null) _endSprite.color = new Color(1, 1, 1, 0.45f);
+        }
+    }
+
+    private void ScaleEnd()
+    {
+        if (holdEnd != null) holdEnd.transform.localScale = new Vector3(1f, 0.22f / transform.localScale.Y, 1f);
+    }
+
+    public void Judge()
+    {
+        var n = noteInfor;
+        float t = progressControl!.nowTime;
+        float d = n.realTime - t;
+        var line = judgeLine!;
+        var record = NoteRecord.Of(line, n);
+
+        if (!judged && !missed)
+        {
+            if (record.isJudged) isJudged = true;
+            if (isJudged)
+            {
+                float ad = MathF.Abs(d);
+                if (ad < 0.08f)
+                {
+                    judged = true;
+                    levelInformation!.PlayHitAudio();
+                    isPerfect = true;
+                }
+                else if (ad < 0.18f)
+                {
+                    judged = true;
+                    levelInformation!.PlayHitAudio();
+                    isPerfect = false;
+                }
+                else
+                {
+                    record.isJudged = false;
+                }
+            }
+            else if (d < -0.18f)
+            {
+                record.isJudged = true;
+                missed = true;
+                scoreControl!.Miss();
+                levelInformation!.Report(n, "miss");
+            }
+        }
+
+        if (judged && !missed && !judgeOver)
+        {
+            missed = true;
+            FingerPositionX = line.FingerPositionX;
+            for (int f = 0; f < line.numOfFingers; f++)
+            {
+                if (MathF.Abs(FingerPositionX[f] - n.positionX) < 1.9f)
+                {
+                    missed = false;
+                    break;
+                }
+            }
+            if (missed)
+            {
+                judgeOver = true;
+                scoreControl!.Miss();
+                levelInformation!.Report(n, "miss");
+            }
+        }
+
+        if (t > n.realTime + n.holdTime - 0.22f && judged && !judgeOver)
+        {
+            if (isPerfect) scoreControl!.Perfect(transform.position, true);
+            else scoreControl!.Good(transform.position, true);
+            levelInformation!.Report(n, isPerfect ? "perfect" : "good");
+            judgeOver = true;
+        }
+
+        if (t > n.realTime + n.holdTime)
+        {
+            if (!judged && !missed && !judgeOver)
+            {
+                scoreControl!.Miss();
+                levelInformation!.Report(n, "miss");
+            }
+            GameObject.Destroy(gameObject);
+        }
+    }
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using Driftline.Engine.Core;
+using Driftline.Engine.Rendering;
+using Driftline.Game.Charts;
+using Driftline.Game.Persistence;
+
+namespace Driftline.Game.Play;
+
+/// <summary>
+/// One judge line: moves, turns and fades by its events, integrates its speed into its floor
+/// position, and creates its notes ahead of time.
+/// </summary>
+public sealed class JudgeLineControl : Behaviour
+{
+    public Template? Click, Drag, Hold, Flick;
+    public Sprite? ClickHL, DragHL, FlickHL;
+    public LevelInformation? levelInformation;
+    public ProgressControl? progressControl;
+    public ScoreControl? scoreControl;
+    public int index = -1;
+    public float theta;
+    public List<ChartNote> notesAbove = new();
+    public List<ChartNote> notesBelow = new();
+    public List<JudgeLineEvent> judgeLineDisappearEvents = new();
+    public List<JudgeLineEvent> judgeLineMoveEvents = new();
+    public List<JudgeLineEvent> judgeLineRotateEvents = new();
+    public List<SpeedEvent> speedEvents = new();
+    public GameObject? judgeLineDisappear;
+    public float[] FingerPositionX = new float[20];
+    public int numOfFingers;
+    public int nowSpeedIndex, nowDisapperIndex, nowMoveIndex, nowRotateIndex;
+    public int nowProductIndexAbove = -1, nowProductIndexBelow = -1;
+    public int lastProductIndexAbove = -1, lastProductIndexBelow = -1;
+    public float nowTime;
+    public float noteScale;
+    public bool chordSupport;
+
+    private SpriteRenderer? _lineSprite;
+
+    public override void Start()
+    {
+        var line = levelInformation!.judgeLineList[index];
+        judgeLineDisappearEvents = line.judgeLineDisappearEvents;
+        judgeLineMoveEvents = line.judgeLineMoveEvents;
+        judgeLineRotateEvents = line.judgeLineRotateEvents;
+        speedEvents = line.speedEvents;
+        notesAbove = line.notesAbove;
+        notesBelow = line.notesBelow;
+        noteScale = levelInformation.noteScale;
+        chordSupport = levelInformation.chordSupportOverride ?? SaveManagement.LoadBool(PrefKeys.ChordSupport, true);
+        _lineSprite = judgeLineDisappear?.GetComponent<SpriteRenderer>();
+    }
+
+    public override void Update()
+    {
+        nowTime = progressControl!.nowTime;
+        UpdateJudgeLineEventIndex();
+
+        var d = judgeLineDisappearEvents[nowDisapperIndex];
+        float a = Lerp(d.start, d.end, d, nowDisapperIndex == judgeLineDisappearEvents.Count - 1);
+        if (_lineSprite != null) _lineSprite.color = new Color(1, 1, 1, a);
+
+        var m = judgeLineMoveEvents[nowMoveIndex];
+        bool lastMove = nowMoveIndex == judgeLineMoveEvents.Count - 1;
+        float x = Lerp(m.start, m.end, m, lastMove);
+        float y = Lerp(m.start2, m.end2, m, lastMove);
+        transform.localPosition = new Vector3(x, y, 0);
+
+        var r = judgeLineRotateEvents[nowRotateIndex];
+        theta = Lerp(r.start, r.end, r, nowRotateIndex == judgeLineRotateEvents.Count - 1);
+        transform.localRotation = theta;
+
+        var s = speedEvents[nowSpeedIndex];
+        float t = nowTime;
+        if (nowSpeedIndex == speedEvents.Count - 1 && t > s.endTime && s.endTime >= s.startTime) t = s.endTime;
+        levelInformation!.floorPositions[index] = s.floorPosition + (t - s.startTime) * s.value;
+
+        UpdateProductionIndex();
+        for (int i = lastProductIndexAbove + 1; i <= nowProductIndexAbove; i++) CreateNote(i, true);
+        lastProductIndexAbove = nowProductIndexAbove;
+        for (int i = lastProductIndexBelow + 1; i <= nowProductIndexBelow; i++) CreateNote(i, false);
+        lastProductIndexBelow = nowProductIndexBelow;
+    }
+
+    /// <summary>
+    /// Linear and unclamped within the current event, so the lead-in continues the first event
+    /// backwards. Past the end of the last event the line holds that event's end values.
+    /// </summary>
+    private float Lerp(float start, float end, JudgeLineEvent e, bool isLast)
+    {
+        if (isLast && nowTime >= e.endTime) return end;
+        if (e.endTime == e.startTime) return end; // an instant event is a jump, not a division by zero
+        return (end - start) * (nowTime - e.startTime) / (e.endTime - e.startTime) + start;
+    }
+
+    /// <summary>Moves each event index past the events that have ended; never past the last event.</summary>
+    public void UpdateJudgeLineEventIndex()
+    {
+        while (nowSpeedIndex < speedEvents.Count - 1 && speedEvents[nowSpeedIndex].endTime <= nowTime) nowSpeedIndex++;
+        while (nowDisapperIndex < judgeLineDisappearEvents.Count - 1 && judgeLineDisappearEvents[nowDisapperIndex].endTime <= nowTime) nowDisapperIndex++;
+        while (nowMoveIndex < judgeLineMoveEvents.Count - 1 && judgeLineMoveEvents[nowMoveIndex].endTime <= nowTime) nowMoveIndex++;
+        while (nowRotateIndex < judgeLineRotateEvents.Count - 1 && judgeLineRotateEvents[nowRotateIndex].endTime <= nowTime) nowRotateIndex++;
+    }
+
+    /// <summary>Moves the "due" index of each side over the notes now within 100 ÷ speed of the line.</summary>
+    public void UpdateProductionIndex()
+    {
+        float f = levelInformation!.floorPositions[index];
+        float window = 100f / levelInformation.speed;
+        while (nowProductIndexAbove < notesAbove.Count - 1 && notesAbove[nowProductIndexAbove + 1].floorPosition - f < window) nowProductIndexAbove++;
+        while (nowProductIndexBelow < notesBelow.Count - 1 && notesBelow[nowProductIndexBelow + 1].floorPosition - f < window) nowProductIndexBelow++;
+    }
+
+    public void CreateNote(int index, bool ifAbove)
+    {
+        var n = ifAbove ? notesAbove[index] : notesBelow[index];
+        Template? template;
+        Sprite? highlight;
+        switch (n.type)
+        {
+            case 1: template = Click; highlight = ClickHL; break;
+            case 2: template = Drag; highlight = DragHL; break;
+            case 3: template = Hold; highlight = null; break;
+            case 4: template = Flick; highlight = FlickHL; break;
+            default: return;
+        }
+        if (template == null) return;
+        var obj = GameObject.Instantiate(template);
+
+        if (n.type != 3 && chordSupport && IsSimultaneous(n))
+        {
+            var sr = obj.GetComponent<SpriteRenderer>();
+            if (sr != null && highlight != null) sr.sprite = highlight;
+        }
+
+        obj.transform.position = new Vector3(1000, 0, 0);
+
+        float ratio = (float)Screen.width / Screen.height;
+        float k = ratio < 1.7777778f ? ratio / 1.777778f : 1f;
+        var info = levelInformation!;
+        var clock = progressControl!;
+        var score = scoreControl!;
+        if (obj.GetComponent<ClickControl>() is { } c)
+        {
+            c.levelInformation = info; c.progressControl = clock; c.scoreControl = score; c.noteInfor = n; c.judgeLine = this;
+            ScaleBy(obj, k);
+        }
+        else if (obj.GetComponent<DragControl>() is { } d)
+        {
+            d.levelInformation = info; d.progressControl = clock; d.scoreControl = score; d.noteInfor = n; d.judgeLine = this;
+            ScaleBy(obj, k);
+        }
+        else if (obj.GetComponent<FlickControl>() is { } f)
+        {
+            f.levelInformation = info; f.progressControl = clock; f.scoreControl = score; f.noteInfor = n; f.judgeLine = this;
+            ScaleBy(obj, k);
+        }
+        else if (obj.GetComponent<HoldControl>() is { } h)
+        {
+            h.levelInformation = info; h.progressControl = clock; h.scoreControl = score; h.noteInfor = n; h.judgeLine = this;
+            h.scale = noteScale * k;
+        }
+        obj.transform.SetParent(transform, keepWorld: true);
+    }
+
+    private void ScaleBy(GameObject obj, float k)
+    {
+        var s = obj.transform.localScale;
+        obj.transform.localScale = new Vector3(s.X * k * noteScale, s.Y * k * noteScale, s.Z);
+    }
+
+    /// <summary>Whether a neighbour in the time-sorted list shares the note's chart time.</summary>
+    private bool IsSimultaneous(ChartNote n)
+    {
+        var list = levelInformation!.chartNoteSortByTime;
+        int i = IndexOf(list, n);
+        if (i < 0) return false;
+        return (i > 0 && list[i - 1].time == n.time) || (i < list.Count - 1 && list[i + 1].time == n.time);
+    }
+
+    private static int IndexOf(List<ChartNote> list, ChartNote n)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], n)) return i;
+        return -1;
+    }
+}

@@ -1,0 +1,132 @@
+using Driftline.Engine.Audio;
+using Driftline.Engine.Core;
+using Driftline.Engine.Rendering;
+using Driftline.Game.Carrier;
+using Driftline.Game.Charts;
+using Driftline.Game.Device;
+using Driftline.Game.Shared;
+
+namespace Driftline.Game.Play;
+
+/// <summary>
+/// Prepares the level when its scene starts: parses the carried chart, sorts and converts it,
+/// creates and wires one judge line per chart line, and loads the hit sound.
+/// A chart that breaks its author's rules is refused with a message instead of being played.
+/// </summary>
+public sealed class LevelControl : Behaviour
+{
+    public LevelInformation? levelInformation;
+    public AudioSource? audioPlayer;
+    public ProgressControl? progressControl;
+    public ScoreControl? scoreControl;
+    public JudgeControl? judgeControl;
+    public Template? judgeLine;
+    public GameObject? gameCanvas;
+    public TextMesh? songsName;
+    public Chart chart = new();
+    public float screenW, screenH;
+    public AudioClip? hitAudio;
+    public EffectHandle hitAudioPointer;
+
+    /// <summary>Why the chart was refused, or null.</summary>
+    public string? loadError;
+
+    /// <summary>Shows a refusal to the player (set by the scene).</summary>
+    public TextMesh? errorText;
+
+    /// <summary>Called when a chart is refused; the scene decides where to go (default: back through the loading scene).</summary>
+    public static Action<World, string>? ChartRefused;
+
+    private float _errorTime;
+
+    public override void Start()
+    {
+        ScreenOrientationManager.AllowRotation = false;
+        Audio.MasterVolume = 1;
+        var carrier = LevelStart.Find();
+        if (carrier == null)
+        {
+            Refuse("No level was chosen.");
+            return;
+        }
+
+        var parsed = ChartLoading.Load(carrier.chart, carrier.song?.length);
+        if (parsed.Chart == null)
+        {
+            Refuse(parsed.Error!);
+            return;
+        }
+        chart = parsed.Chart;
+        foreach (var w in parsed.Warnings.Take(3)) World.Log.Warning($"Chart: {w}");
+        screenH = carrier.screenH;
+        screenW = carrier.screenW;
+
+        var info = levelInformation!;
+        info.offset = chart.offset + carrier.offset;
+        info.noteScale = carrier.noteScale;
+        info.hitFxIsOn = carrier.hitFxIsOn;
+        info.speed = carrier.speed;
+        info.numOfNotes = chart.numOfNotes;
+        info.judgeLineList = chart.judgeLineList;
+        if (audioPlayer != null) audioPlayer.clip = carrier.song;
+
+        ChartPreparation.SortForNoteWithFloorPosition(chart);
+        ChartPreparation.SetInformation(chart, screenW, screenH, info.chartNoteSortByTime);
+        ChartPreparation.SortForAllNoteWithTime(info.chartNoteSortByTime);
+
+        if (judgeControl != null) judgeControl.chartNoteSortByTime = info.chartNoteSortByTime;
+
+        for (int i = 0; i < chart.judgeLineList.Count; i++)
+        {
+            if (judgeLine == null) break;
+            var obj = GameObject.Instantiate(judgeLine);
+            obj.transform.SetParent(gameCanvas?.transform, keepWorld: false);
+            var line = obj.GetComponent<JudgeLineControl>()!;
+            line.index = i;
+            line.levelInformation = info;
+            line.progressControl = progressControl;
+            line.scoreControl = scoreControl;
+            info.judgeLines.Add(obj);
+            judgeControl?.judgeLines.Add(obj);
+        }
+
+        if (songsName != null) songsName.text = carrier.songsName;
+        info.chartLoaded = true;
+        carrier.LoadOver();
+
+        var fx = Audio.Effects;
+        if (fx.IsAvailable)
+        {
+            fx.Shutdown();
+            fx.Initialise(2);
+            if (hitAudio != null)
+            {
+                hitAudioPointer = fx.Load(hitAudio);
+                info.hitAudioPointer = hitAudioPointer;
+            }
+        }
+    }
+
+    private void Refuse(string message)
+    {
+        loadError = message;
+        World.Log.Warning("The chart cannot be played: " + message);
+        if (errorText != null)
+        {
+            errorText.text = "This chart cannot be played:\n" + message;
+            errorText.gameObject.SetActive(true);
+        }
+        LevelStart.Find()?.LoadOver();
+    }
+
+    public override void Update()
+    {
+        if (loadError == null) return;
+        _errorTime += Time.deltaTime;
+        if (_errorTime < 4f) return;
+        var message = loadError;
+        loadError = null;
+        if (ChartRefused != null) ChartRefused(World, message);
+        else if (Scenes.IsRegistered(SceneNames.LoadLevelselect)) Scenes.LoadScene(SceneNames.LoadLevelselect);
+    }
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Driftline.Engine.Animation;
+using Driftline.Engine.Audio;
+using Driftline.Engine.Core;
+using Driftline.Game.Carrier;
+using Driftline.Game.Persistence;
+using Driftline.Game.Shared;
+
+namespace Driftline.Game.Play;
+
+/// <summary>
+/// The song clock. Song time follows the level clock (it starts at −6 s and stands still while
+/// paused); the audio clock only picks the moment the music starts, at the start and after each pause.
+/// </summary>
+public sealed class ProgressControl : Behaviour
+{
+    public LevelInformation? levelInformation;
+    public AudioSource? audioPlayer;
+    public ScoreControl? scoreControl;
+    public GameObject? pauseBar;
+    public GameObject? progresssBar;
+    public GameObject? ui;
+    public GameObject? gameCanvas;
+    public Animator? Guide;
+    public bool isPlaying = true;
+    public float offset = -100f;
+    public double startTime;
+    public double lastDspTime;
+    public double targetDspTime;
+    public double resumeTime = -100;
+    public float nowTime = -6f;
+    public int numOfFrame;
+    public float overTime;
+    public bool leave;
+
+    private bool _resultsRequested;
+
+    private double LevelClock => Time.timeSinceLevelLoad;
+
+    private float SongLength => audioPlayer?.clip?.length ?? 0f;
+
+    private bool MusicPlaying => audioPlayer != null && audioPlayer.isPlaying;
+
+    public override void Start()
+    {
+        if (audioPlayer != null) audioPlayer.volume = SaveManagement.LoadFloat(PrefKeys.MusicVolume, 1f);
+        SystemTime.Calibration();
+    }
+
+    public override void OnApplicationPause(bool paused)
+    {
+        if (paused) leave = true;
+    }
+
+    public override void OnApplicationFocus(bool focused)
+    {
+        if (!focused) leave = true;
+    }
+
+    /// <summary>The wall clock ran well ahead of the level clock: the game was suspended.</summary>
+    public void CheckExit()
+    {
+        if (SystemTime.timeSinceLevelLoad - LevelClock > 1.5)
+        {
+            if (!MusicPlaying) SystemTime.Calibration();
+            else leave = true;
+        }
+    }
+
+    public override void Update()
+    {
+        CheckExit();
+        if (!MusicPlaying) leave = false;
+        else if (leave)
+        {
+            Play(false);
+            leave = false;
+            SystemTime.Calibration();
+            return;
+        }
+
+        var info = levelInformation;
+        if (info != null && info.chartLoaded)
+        {
+            if (startTime == 0)
+            {
+                startTime = LevelClock + 6;
+                lastDspTime = Audio.Clock;
+            }
+            if (offset == -100f) offset = info.offset;
+            if (isPlaying) nowTime = (float)(LevelClock - startTime);
+
+            if (resumeTime != -100) ResumeCountdown(info);
+
+            double dsp = Audio.Clock;
+            if (nowTime >= -3 && nowTime <= -1 && dsp != lastDspTime)
+            {
+                double e = dsp + 0.5 * Time.deltaTime - nowTime - offset;
+                targetDspTime = (e + targetDspTime * numOfFrame) / (numOfFrame + 1);
+                numOfFrame += 1;
+                lastDspTime = dsp;
+            }
+
+            if (nowTime > -1 && !MusicPlaying && !info.levelBegan)
+            {
+                if (audioPlayer != null)
+                {
+                    audioPlayer.time = 0;
+                    audioPlayer.PlayScheduled(targetDspTime);
+                }
+                info.levelBegan = true;
+            }
+
+            if (progresssBar != null)
+            {
+                float ratio = (float)Screen.width / Screen.height;
+                float e = ratio < 1.7777778f ? 5f * Screen.width / Screen.height : 8.888888f;
+                float x = (nowTime / (SongLength - 3f) * 2f - 1f) * e;
+                progresssBar.transform.localPosition = new Vector3(x, 5f, 0f);
+            }
+
+            if (nowTime + offset > SongLength - 0.1f)
+            {
+                audioPlayer?.Pause();
+                info.levelOver = true;
+            }
+        }
+
+        if (info != null && info.levelOver)
+        {
+            overTime += Time.deltaTime;
+            ui?.GetComponent<Animator>()?.SetTrigger("Over");
+            if (gameCanvas != null)
+            {
+                float s = overTime <= 0.7f ? 1f - overTime / 0.7f : 0f;
+                gameCanvas.transform.localScale = new Vector3(s, 1f, 1f);
+            }
+        }
+
+        if (overTime >= 3f && !_resultsRequested)
+        {
+            _resultsRequested = true;
+            var carrier = LevelStart.Find();
+            if (carrier != null && scoreControl != null)
+            {
+                carrier.score = scoreControl._score;
+                carrier.percent = scoreControl._percent;
+                carrier.maxcombo = scoreControl.maxcombo;
+                carrier.perfect = scoreControl.perfect;
+                carrier.good = scoreControl.good;
+                carrier.bad = scoreControl.bad;
+                carrier.miss = scoreControl.miss;
+            }
+            Scenes.LoadScene(SceneNames.LevelOver);
+        }
+    }
+
+    private void ResumeCountdown(LevelInformation info)
+    {
+        offset = info.offset;
+        resumeTime = (float)(LevelClock - startTime);
+        double d = resumeTime - nowTime;
+        if (d >= -3 && d <= -1)
+        {
+            double e = Audio.Clock + 0.5 * Time.deltaTime + nowTime - resumeTime;
+            targetDspTime = (e + targetDspTime * numOfFrame) / (numOfFrame + 1);
+            numOfFrame += 1;
+            lastDspTime = Audio.Clock;
+        }
+        if (d > -1 && numOfFrame != 0 && audioPlayer != null)
+        {
+            audioPlayer.PlayScheduled(targetDspTime);
+            audioPlayer.time = nowTime + offset;
+        }
+        if (resumeTime >= nowTime)
+        {
+            isPlaying = true;
+            if (Guide != null) Guide.speed = 1;
+            resumeTime = -100;
+        }
+    }
+
+    /// <summary>Play(false) pauses the level; Play(true) starts the 3-s resume countdown.</summary>
+    public void Play(bool play)
+    {
+        if (play)
+        {
+            if (isPlaying || resumeTime != -100) return;
+            resumeTime = nowTime - 3;
+            startTime = LevelClock - resumeTime;
+            numOfFrame = 0;
+            lastDspTime = 0;
+            targetDspTime = 0;
+        }
+        else
+        {
+            if (!isPlaying) return;
+            isPlaying = false;
+            audioPlayer?.Pause();
+            pauseBar?.SetActive(true);
+            if (Guide != null) Guide.speed = 0;
+            SEPlayer.Play?.Invoke(5);
+        }
+    }
+}

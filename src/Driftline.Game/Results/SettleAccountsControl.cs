@@ -1,0 +1,199 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Driftline.Engine.Audio;
+using Driftline.Engine.Core;
+using Driftline.Engine.Input;
+using Driftline.Engine.Rendering;
+using Driftline.Engine.Ui;
+using Driftline.Game.Carrier;
+using Driftline.Game.Persistence;
+using Driftline.Game.Play;
+using Driftline.Game.Shared;
+
+namespace Driftline.Game.Results;
+
+/// <summary>
+/// The results screen: shows score, accuracy, combo, counts, grade and marks, writes the best
+/// records in its creation step (so leaving early never loses one), and leads back or retries.
+/// </summary>
+public sealed class SettleAccountsControl : Behaviour
+{
+    public float score;
+    public float percent;
+    public int maxcombo;
+    public int perfect, good, bad, miss;
+    public GameObject? f, c, b, a, s, v, crown;
+    public GameObject? fc;
+    public GameObject? ap;
+    public GameObject? auto;
+    public TextMesh? best;
+    public TextMesh? HScore;
+    public TextMesh? deltaScore;
+    public Transform? mask;
+    public Transform? component;
+    public UiText? scoreText, percentText, maxComboText, perfectText, goodText, badText, missText;
+    public TextMesh? songsName;
+    public TextMesh? songsDifficulty;
+    public Template? cutOut;
+    public AudioSource? audioSource;
+    public AudioClip? eZ, hD, iN, aT;
+    public string lastSongsName = "Terminal Cascade (Long Edit)";
+    public float leaveTime;
+
+    private bool _leaving;
+
+    public override void Start()
+    {
+        Audio.MasterVolume = 1;
+        if (audioSource != null) audioSource.volume = SaveManagement.LoadFloat(PrefKeys.MusicVolume, 1f);
+
+        float w = Screen.width, h = Screen.height;
+        if (w / h < 1.7777778f)
+        {
+            float k = (10f * w / h - 2.67949f) / 15.098288f;
+            if (component != null) component.localScale = new Vector3(k, k, 1);
+            if (mask != null)
+            {
+                mask.localScale = new Vector3(k, k, 1);
+                mask.position = new Vector3(-5f * (1f - k) * 0.267949f, -5f * (1f - k), 0);
+            }
+        }
+
+        var carrier = LevelStart.Find();
+        if (carrier == null) return;
+        score = carrier.score;
+        percent = carrier.percent;
+        maxcombo = carrier.maxcombo;
+        perfect = carrier.perfect;
+        good = carrier.good;
+        bad = carrier.bad;
+        miss = carrier.miss;
+        int rounded = ScoreText.Rounded(score);
+        string n = carrier.songsName, d = carrier.songsLevel;
+
+        // An autoplay run is not the player's: it is shown as such and keeps no record.
+        bool keep = !carrier.autoplay;
+        if (carrier.autoplay)
+        {
+            // nothing is compared with the player's records either
+            auto?.SetActive(true);
+            best?.gameObject.SetActive(false);
+            deltaScore?.gameObject.SetActive(false);
+        }
+
+        if (n == SceneNames.Introduction)
+        {
+            carrier.nextScene = SceneNames.ChaptersSelect;
+            if (keep) SaveManagement.SaveInt(PrefKeys.IsFirstRun, 1);
+            best?.gameObject.SetActive(false);
+            HScore?.gameObject.SetActive(false);
+            deltaScore?.gameObject.SetActive(false);
+        }
+        else
+        {
+            string key = Grades.ScoreKey(n, d);
+            int stored = SaveManagement.LoadInt(key, 0);
+            string delta = (rounded - stored).ToString("D7", CultureInfo.InvariantCulture);
+            stored = SaveManagement.LoadInt(key, 0);
+            if (stored < rounded && keep)
+            {
+                SaveManagement.SaveInt(key, rounded);
+                delta = "+" + delta;
+            }
+            else if (best != null)
+            {
+                best.text = "BEST";
+                best.color = new Color(1, 1, 1, 0);
+            }
+            if (deltaScore != null) deltaScore.text = delta;
+            if (keep && SaveManagement.LoadFloat(Grades.AccuracyKey(n, d), 0f) < percent)
+                SaveManagement.SaveFloat(Grades.AccuracyKey(n, d), percent);
+            if (HScore != null) HScore.text = SaveManagement.LoadInt(key, 0).ToString("D7", CultureInfo.InvariantCulture);
+        }
+
+        if (good + bad + miss == 0)
+        {
+            ap?.SetActive(true);
+            if (keep) SaveManagement.SaveBool(Grades.FullComboKey(n, d), true);
+        }
+        else if (bad + miss == 0)
+        {
+            fc?.SetActive(true);
+            if (keep) SaveManagement.SaveBool(Grades.FullComboKey(n, d), true);
+        }
+
+        var music = d switch { "EZ" => eZ, "HD" => hD, "IN" => iN, "AT" => aT, _ => null };
+        if (music != null && audioSource != null)
+        {
+            audioSource.clip = music;
+            audioSource.Play();
+        }
+
+        if (scoreText != null) scoreText.text = ScoreText.Of(rounded);
+        if (percentText != null) percentText.text = PercentText(percent);
+        if (maxComboText != null) maxComboText.text = maxcombo.ToString(CultureInfo.InvariantCulture);
+        if (perfectText != null) perfectText.text = perfect.ToString(CultureInfo.InvariantCulture);
+        if (goodText != null) goodText.text = good.ToString(CultureInfo.InvariantCulture);
+        if (badText != null) badText.text = bad.ToString(CultureInfo.InvariantCulture);
+        if (missText != null) missText.text = miss.ToString(CultureInfo.InvariantCulture);
+        if (songsName != null) songsName.text = n;
+        if (songsDifficulty != null) songsDifficulty.text = d + "  Lv." + carrier.songsDifficulty;
+
+        var mark = Grades.Of(rounded) switch
+        {
+            Grades.Grade.F => f,
+            Grades.Grade.C => c,
+            Grades.Grade.B => b,
+            Grades.Grade.A => a,
+            Grades.Grade.S => s,
+            Grades.Grade.V => v,
+            _ => crown,
+        };
+        mark?.SetActive(true);
+    }
+
+    /// <summary>"F2" with a leading zero below 10, "00.00%" for nothing at all.</summary>
+    public static string PercentText(float percent)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        if (percent >= 10) return percent.ToString("F2", culture) + "%";
+        if (percent == 0) return "00.00%";
+        return "0" + percent.ToString("F2", culture) + "%";
+    }
+
+    public override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape)) Back();
+        else if (Input.GetKeyDown(Key.Enter)) Retry();
+    }
+
+    public void Back()
+    {
+        if (_leaving) return;
+        var carrier = LevelStart.Find();
+        if (carrier == null) return;
+        if (carrier.songsName == lastSongsName
+            && SaveManagement.LoadInt(Grades.ScoreKey(carrier.songsName, carrier.songsLevel), 0) >= 880000
+            && !SaveManagement.LoadBool(PrefKeys.GameCompleted, false))
+        {
+            _leaving = true;
+            Scenes.LoadScene(SceneNames.AboutUs);
+            return;
+        }
+        _leaving = true;
+        StartCoroutine(StartNextScene(SceneNames.LoadLevelselect));
+        if (cutOut != null) GameObject.Instantiate(cutOut);
+        SEPlayer.Play?.Invoke(6);
+    }
+
+    public void Retry()
+    {
+        if (_leaving) return;
+        _leaving = true;
+        StartCoroutine(StartNextScene(songsName?.text == SceneNames.Introduction ? SceneNames.Introduction : SceneNames.Level));
+        if (cutOut != null) GameObject.Instantiate(cutOut);
+    }
+
+    public IEnumerator StartNextScene(string nextScene) => LeaveFade.Run(World, () => leaveTime, v => leaveTime = v, nextScene);
+}

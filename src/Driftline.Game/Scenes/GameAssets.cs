@@ -1,0 +1,29 @@
+using Driftline.Engine.Audio;
+using Driftline.Engine.Rendering;
+
+namespace Driftline.Game.Scenes;
+
+/// <summary>The sprites and clips the scenes put on their objects, made once by the content code.</summary>
+public sealed class GameAssets
+{
+    // notes and lines
+    public required Sprite Click, ClickHL, Drag, DragHL, Flick, FlickHL;
+    public required Sprite HoldBody, HoldHead, HoldEnd;
+    public required Sprite JudgeLine, LineGlow;
+
+    // effects (frame sequences)
+    public required Sprite[] PerfectFx, GoodFx, BadFx, HoldPerfectFx, HoldGoodFx;
+
+    // in-level interface
+    public required Sprite PauseButton, PauseRing, ProgressBar, NameBar, RoundButton;
+    public required Sprite ResumeIcon, RetryIcon, BackIcon, LoadingCover, Spinner, White;
+
+    // marks
+    public required Sprite[] GradeMarks; // F C B A S V crown
+    public required Sprite FullCombo, AllPerfect, AutoMark;
+
+    // sounds
+    public required AudioClip HitSound;
+    public required AudioClip[] SoundEffects; // 0 to 6
+    public required AudioClip[] ResultsMusic; // EZ HD IN AT
+}

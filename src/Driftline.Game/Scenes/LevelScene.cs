@@ -1,0 +1,320 @@
+using System.Numerics;
+using Driftline.Engine.Animation;
+using Driftline.Engine.Audio;
+using Driftline.Engine.Core;
+using Driftline.Engine.Physics;
+using Driftline.Engine.Rendering;
+using Driftline.Game.Carrier;
+using Driftline.Game.Play;
+using Driftline.Game.Scenes.Visuals;
+using Driftline.Game.Shared;
+
+namespace Driftline.Game.Scenes;
+
+/// <summary>
+/// Builds the "Level" scene: the level's behaviours, the judge-line and note templates, the hit
+/// effects, the fixed interface (pause button, score, combo, song name, progress bar) and the pause menu.
+/// </summary>
+public static class LevelScene
+{
+    public const string Name = "Level";
+
+    /// <summary>Registers the level scene (and the tutorial, which plays the same way).</summary>
+    public static void Register(World world, GameAssets a, LevelOptions? options = null)
+    {
+        world.Scenes.Register(Name, w => Create(w, a, options ?? new LevelOptions()));
+        world.Scenes.Register(SceneNames.Introduction, w => Create(w, a, options ?? new LevelOptions()));
+    }
+
+    public static LevelParts Create(World world, GameAssets a, LevelOptions options)
+    {
+        Build.MainCamera();
+        var root = Build.Obj("Level");
+
+        var seObj = Build.Obj("SEPlayer", root.transform);
+        var seSource = seObj.AddComponent<AudioSource>();
+        seObj.AddComponent(new SEPlayer { audioClips = a.SoundEffects, audioSource = seSource });
+
+        var info = Build.Obj("LevelState", root.transform).AddComponent<LevelInformation>();
+        info.chordSupportOverride = options.ChordSupport;
+        info.noteJudged = options.NoteJudged;
+        var music = Build.Obj("Music", root.transform).AddComponent<AudioSource>();
+        var gameCanvas = Build.Obj("GameCanvas", root.transform);
+
+        var control = Build.Obj("LevelControl", root.transform).AddComponent(new LevelControl
+        {
+            levelInformation = info,
+            audioPlayer = music,
+            gameCanvas = gameCanvas,
+            hitAudio = a.HitSound,
+        });
+        var progress = Build.Obj("ProgressControl", root.transform).AddComponent(new ProgressControl
+        {
+            levelInformation = info,
+            audioPlayer = music,
+            gameCanvas = gameCanvas,
+        });
+        var fingers = Build.Obj("FingerManagement", root.transform).AddComponent<FingerManagement>();
+        var judge = Build.Obj("JudgeControl", root.transform).AddComponent(new JudgeControl
+        {
+            fingerManagement = fingers,
+            progressControl = progress,
+        });
+
+        // effects
+        var perfectFx = Effect("PerfectEffect", a.PerfectFx, 0.5f);
+        var goodFx = Effect("GoodEffect", a.GoodFx, 0.5f);
+        var badFx = Effect("BadEffect", a.BadFx, 0.4f);
+        var holdPerfectFx = Effect("HoldPerfectEffect", a.HoldPerfectFx, 0.35f);
+        var holdGoodFx = Effect("HoldGoodEffect", a.HoldGoodFx, 0.35f);
+
+        // interface, in front of the lines
+        var ui = Build.Obj("UI", root.transform, 0, 0, -2);
+        var pause = Build.Obj("PauseButton", ui.transform);
+        Build.Sprite(pause, a.PauseButton, 200, new Color(1, 1, 1, 0.9f));
+        var ring = Build.Obj("PauseRing", pause.transform, 0, 0, -0.01f);
+        Build.Sprite(ring, a.PauseRing, 201);
+        ring.SetActive(false);
+
+        var scoreObj = Build.Obj("Score", ui.transform);
+        var scoreText = Build.Text(scoreObj, "0000000", 0.55f, TextAnchor.MiddleLeft, 200, bold: true);
+        scoreText.font = FontFace.Mono;
+
+        var comboText = Build.Obj("ComboText", ui.transform, 0, 4.25f, 0);
+        var comboNumber = Build.Text(comboText, "", 0.8f, TextAnchor.MiddleCenter, 200, bold: true);
+        var comboLabel = Build.Obj("ComboLabel", comboText.transform, 0, -0.62f, 0);
+        Build.Text(comboLabel, options.Autoplay ? "AUTOPLAY" : "COMBO", 0.22f, TextAnchor.MiddleCenter, 200, new Color(1, 1, 1, 0.8f));
+        comboText.SetActive(false);
+
+        var nameBar = Build.Obj("NameBar", ui.transform, 0, 0, 0.01f);
+        Build.Sprite(nameBar, a.NameBar, 190, new Color(1, 1, 1, 0.9f));
+        var songsName = Build.Obj("SongsName", ui.transform);
+        var songsNameText = Build.Text(songsName, "", 0.3f, TextAnchor.MiddleLeft, 200);
+        var level = Build.Obj("Difficulty", ui.transform);
+        var levelText = Build.Text(level, "", 0.28f, TextAnchor.MiddleRight, 200, new Color(1, 1, 1, 0.85f));
+        level.AddComponent(new PlayAreaAnchor { fromRight = 0.45f, y = -4.732f });
+        if (LevelStart.Find() is { } carrier) levelText.text = carrier.songsLevel + "  Lv." + carrier.songsDifficulty;
+
+        var bar = Build.Obj("ProgressBar", ui.transform, -8.9f, 5f, 0);
+        Build.Sprite(bar, a.ProgressBar, 180, new Color(1, 1, 1, 0.85f));
+
+        var error = Build.Obj("ChartError", ui.transform, 0, 0, -1);
+        var errorText = Build.Text(error, "", 0.32f, TextAnchor.MiddleCenter, 400, new Color(1f, 0.75f, 0.7f, 1f));
+        error.SetActive(false);
+
+        ui.AddComponent(new Animator { controller = OverController() });
+
+        // pause menu
+        var menu = Build.Obj("PauseMenu", root.transform, 0, 0, -4);
+        var dim = Build.Obj("Dim", menu.transform, 0, 0, 0.02f);
+        Build.Sprite(dim, a.White, 300, new Color(0.02f, 0.02f, 0.06f, 0.72f));
+        dim.AddComponent<CoverView>();
+        var title = Build.Obj("Title", menu.transform, 0, 2.2f, 0);
+        Build.Text(title, "PAUSED", 0.6f, TextAnchor.MiddleCenter, 310, bold: true);
+        var back = MenuButton(menu, "Back", a.BackIcon, a.RoundButton, -3.2f, out var backLabel, circle: true);
+        MenuButton(menu, "Retry", a.RetryIcon, a.RoundButton, 0f, out _, circle: true);
+        MenuButton(menu, "Resume", a.ResumeIcon, a.RoundButton, 3.2f, out _, circle: true);
+        var hint = Build.Obj("Hint", menu.transform, 0, -2.4f, 0);
+        Build.Text(hint, "Esc to resume", 0.22f, TextAnchor.MiddleCenter, 310, new Color(1, 1, 1, 0.55f));
+        var pauseMenu = menu.AddComponent(new Pause
+        {
+            fingerManagement = fingers,
+            progressControl = progress,
+            Continue = new Template("Continue", w => Flash(a)),
+            Couting = new Template("Couting", w => Countdown()),
+            cutOut = CutOut(a),
+        });
+        menu.SetActive(false);
+
+        var score = Build.Obj("ScoreControl", root.transform).AddComponent(new ScoreControl
+        {
+            perfectJudge = perfectFx,
+            goodJudge = goodFx,
+            levelInformation = info,
+            comboText = comboText,
+            score = scoreText,
+            combo = comboNumber,
+        });
+
+        control.progressControl = progress;
+        control.scoreControl = score;
+        control.judgeControl = judge;
+        control.songsName = songsNameText;
+        control.errorText = errorText;
+        control.judgeLine = JudgeLineTemplate(a, badFx, holdPerfectFx, holdGoodFx);
+        progress.scoreControl = score;
+        progress.pauseBar = menu;
+        progress.progresssBar = bar;
+        progress.ui = ui;
+        judge.pauseRing = ring;
+        judge.pauseButton = pause;
+        judge.backButton = back;
+        judge.bbt = backLabel;
+
+        Build.Obj("LevelUICont", root.transform).AddComponent(new LevelUICont
+        {
+            pause = pause,
+            score = scoreObj,
+            songsName = songsName,
+            nameBar = nameBar,
+        });
+        Build.Obj("KeyboardPause", root.transform).AddComponent(new KeyboardPause { progressControl = progress, pauseMenu = pauseMenu });
+
+        Autoplay? auto = null;
+        if (options.Autoplay)
+            auto = Build.Obj("Autoplay", root.transform).AddComponent(new Autoplay { levelInformation = info, progressControl = progress });
+
+        return new LevelParts(info, control, progress, score, judge, fingers, pauseMenu, auto);
+    }
+
+    private static GameObject MenuButton(GameObject menu, string tag, Sprite icon, Sprite disc, float x, out TextMesh label, bool circle)
+    {
+        var b = Build.Obj(tag + "Button", menu.transform, x, 0, 0);
+        b.tag = tag;
+        Build.Sprite(b, disc, 310);
+        var i = Build.Obj("Icon", b.transform, 0, 0, -0.01f);
+        Build.Sprite(i, icon, 311);
+        var l = Build.Obj("Label", b.transform, 0, -1.25f, 0);
+        label = Build.Text(l, tag.ToUpperInvariant(), 0.26f, TextAnchor.MiddleCenter, 311);
+        if (circle) b.AddComponent(new CircleCollider2D { radius = 0.95f });
+        else b.AddComponent(new BoxCollider2D { size = new Vector2(1.9f, 1.9f) });
+        return b;
+    }
+
+    private static Template Effect(string name, Sprite[] frames, float life)
+    {
+        return new Template(name, w =>
+        {
+            var o = new GameObject(w, name);
+            Build.Sprite(o, frames.Length > 0 ? frames[0] : null, 60, additive: true);
+            o.AddComponent(new SpriteSequence { frames = frames, duration = life });
+            o.AddComponent(new DestroyThis { TimeLenth = life });
+            return o;
+        });
+    }
+
+    private static Template JudgeLineTemplate(GameAssets a, Template badFx, Template holdPerfectFx, Template holdGoodFx)
+    {
+        var click = new Template("Click", w =>
+        {
+            var o = new GameObject(w, "Click");
+            Build.Sprite(o, a.Click, 30);
+            o.AddComponent(new ClickControl { noteBad = badFx });
+            return o;
+        });
+        var drag = new Template("Drag", w =>
+        {
+            var o = new GameObject(w, "Drag");
+            Build.Sprite(o, a.Drag, 31);
+            o.AddComponent<DragControl>();
+            return o;
+        });
+        var flick = new Template("Flick", w =>
+        {
+            var o = new GameObject(w, "Flick");
+            Build.Sprite(o, a.Flick, 32);
+            o.AddComponent<FlickControl>();
+            return o;
+        });
+        var hold = new Template("Hold", w =>
+        {
+            var o = new GameObject(w, "Hold");
+            Build.Sprite(o, a.HoldBody, 25);
+            var head = new GameObject(w, "HoldHead", o.transform);
+            Build.Sprite(head, a.HoldHead, 26);
+            var end = new GameObject(w, "HoldEnd", o.transform);
+            end.transform.localPosition = new Vector3(0, a.HoldBody.size.Y, 0);
+            Build.Sprite(end, a.HoldEnd, 26);
+            o.AddComponent(new HoldControl { holdHead = head, holdEnd = end, perfect = holdPerfectFx, good = holdGoodFx });
+            return o;
+        });
+        return new Template("JudgeLine", w =>
+        {
+            var o = new GameObject(w, "JudgeLine");
+            var visible = new GameObject(w, "Line", o.transform);
+            var lineSprite = Build.Sprite(visible, a.JudgeLine, 10);
+            var glow = new GameObject(w, "Glow", o.transform);
+            glow.transform.localPosition = new Vector3(0, 0, 0.01f);
+            Build.Sprite(glow, a.LineGlow, 9, additive: true);
+            glow.AddComponent(new MatchAlpha { source = lineSprite, factor = 0.8f });
+            o.AddComponent(new JudgeLineControl
+            {
+                Click = click,
+                Drag = drag,
+                Hold = hold,
+                Flick = flick,
+                ClickHL = a.ClickHL,
+                DragHL = a.DragHL,
+                FlickHL = a.FlickHL,
+                judgeLineDisappear = visible,
+            });
+            return o;
+        });
+    }
+
+    private static GameObject Flash(GameAssets a)
+    {
+        var o = new GameObject("Continue");
+        o.transform.localPosition = new Vector3(0, 0, -6);
+        Build.Sprite(o, a.White, 500, new Color(1, 1, 1, 0.3f));
+        o.AddComponent<CoverView>();
+        o.AddComponent(new Fader { from = 0.3f, to = 0f, duration = 0.5f });
+        return o;
+    }
+
+    private static GameObject Countdown()
+    {
+        var o = new GameObject("Couting");
+        o.transform.localPosition = new Vector3(0, 0.3f, -6);
+        Build.Text(o, "3", 1.2f, TextAnchor.MiddleCenter, 510, bold: true);
+        o.AddComponent(new CountdownDisplay { length = 3f });
+        return o;
+    }
+
+    /// <summary>The leaving overlay: the view darkens over the fade-out.</summary>
+    public static Template CutOut(GameAssets a) => new("CutOut", w =>
+    {
+        var o = new GameObject(w, "CutOut");
+        o.transform.localPosition = new Vector3(0, 0, -8);
+        Build.Sprite(o, a.White, 900, new Color(0, 0, 0, 0));
+        o.AddComponent<CoverView>();
+        o.AddComponent(new Fader { from = 0f, to = 1f, duration = 0.4f, destroyAtEnd = false });
+        return o;
+    });
+
+    /// <summary>The interface's animation: nothing while playing; on "Over" it fades away.</summary>
+    private static AnimatorController OverController()
+    {
+        List<SpriteRenderer>? sprites = null;
+        List<TextMesh>? texts = null;
+        return new AnimatorController("play")
+            .Add(new AnimState("play", 1f, (_, _) => { }, loop: true))
+            .Add(new AnimState("over", 0.5f, (o, t) =>
+            {
+                sprites ??= o.GetComponentsInChildren<SpriteRenderer>(true);
+                texts ??= o.GetComponentsInChildren<TextMesh>(true);
+                foreach (var s in sprites) s.color = s.color.WithAlpha(Math.Min(s.color.a, 1f - t));
+                foreach (var x in texts) x.color = x.color.WithAlpha(Math.Min(x.color.a, 1f - t));
+            }))
+            .Add(new AnimTransition { From = "play", To = "over", Trigger = "Over" });
+    }
+}
+
+/// <summary>How a level is set up beyond the carrier: autoplay, a judgement observer, a forced highlight setting.</summary>
+public sealed class LevelOptions
+{
+    public bool Autoplay { get; init; }
+    public bool? ChordSupport { get; init; }
+    public Action<Driftline.Game.Charts.ChartNote, string>? NoteJudged { get; init; }
+}
+
+/// <summary>The level's behaviours, for the command line and for tests.</summary>
+public sealed record LevelParts(
+    LevelInformation Info,
+    LevelControl Control,
+    ProgressControl Progress,
+    ScoreControl Score,
+    JudgeControl Judge,
+    FingerManagement Fingers,
+    Pause PauseMenu,
+    Autoplay? Autoplay);

@@ -1,0 +1,55 @@
+using Driftline.Engine.Audio;
+using Driftline.Engine.Core;
+using Driftline.Game.Persistence;
+using Driftline.Game.Settings;
+
+namespace Driftline.Game.Shared;
+
+/// <summary>The one entry point for numbered sound effects, on the low-latency player when there is one.</summary>
+public sealed class SEPlayer : Behaviour
+{
+#pragma warning disable CS8981 // the entry point's type keeps the game's own lower-case name
+    public delegate void play(int i);
+#pragma warning restore CS8981
+
+    public AudioClip[] audioClips = Array.Empty<AudioClip>();
+    public AudioSource? audioSource;
+    public EffectHandle[] clipHandles = Array.Empty<EffectHandle>();
+
+    public static SEPlayer? player;
+    public static play? Play;
+
+    public override void Start()
+    {
+        player = this;
+        var fx = Audio.Effects;
+        if (fx.IsAvailable)
+        {
+            fx.Shutdown();
+            fx.Initialise();
+            clipHandles = new EffectHandle[audioClips.Length];
+            for (int i = 0; i < audioClips.Length; i++) clipHandles[i] = fx.Load(audioClips[i]);
+            Play = Play_NA;
+        }
+        else
+        {
+            if (audioSource != null) audioSource.volume = SaveManagement.LoadFloat(PrefKeys.SEVolume, 1f);
+            Play = Play_Source;
+        }
+    }
+
+    public void Play_NA(int index)
+    {
+        if ((uint)index >= (uint)clipHandles.Length) return;
+        Audio.Effects.Play(clipHandles[index], Setting.SEPlayOptions);
+    }
+
+    public void Play_Source(int index)
+    {
+        var p = player;
+        if (p?.audioSource == null || (uint)index >= (uint)p.audioClips.Length) return;
+        p.audioSource.clip = p.audioClips[index];
+        p.audioSource.time = 0;
+        p.audioSource.Play();
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Driftline.Engine.Audio;
+using Driftline.Engine.Headless;
+using Driftline.Engine.Prefs;
+using Driftline.Game.Charts;
+using Driftline.Game.Persistence;
+using Driftline.Game.Play;
+using Driftline.Game.Scenes;
+using Driftline.Game.Settings;
+
+namespace Driftline.Game.Simulation;
+
+/// <summary>
+/// Runs a level without a window, from the scene's start to the results screen, with autoplay or
+/// scripted touches, and reports every note's judgement. The same inputs always give the same result.
+/// </summary>
+public static class LevelSimulator
+{
+    /// <summary>End of the last note (its hold included) plus 1 s, and at least 5 s.</summary>
+    public static float DefaultSongLength(Chart chart)
+    {
+        float end = 0;
+        foreach (var line in chart.judgeLineList)
+        {
+            foreach (var list in new[] { line.notesAbove, line.notesBelow })
+                foreach (var n in list)
+                {
+                    float t = n.time * 1.875f / line.bpm + MathF.Truncate(n.holdTime + 0.0001f) * 1.875f / line.bpm;
+                    if (t > end) end = t;
+                }
+        }
+        return MathF.Max(end + 1f, 5f);
+    }
+
+    /// <summary>Runs the chart. The store (memory unless given) receives what the results screen writes.</summary>
+    public static SimulationResult Run(string chartText, SimulationOptions options, IPreferenceStore? store = null, GameAssets? assets = null)
+    {
+        var loaded = ChartLoading.Load(chartText, null);
+        if (loaded.Chart == null) throw new InvalidDataException(loaded.Error);
+        float songLength = options.SongLength ?? DefaultSongLength(loaded.Chart);
+
+        var host = new HeadlessHost(options.ScreenWidth, options.ScreenHeight, options.Dpi, store ?? new MemoryPreferenceStore(), options.Fps);
+        var world = host.World;
+        var judgements = new Dictionary<ChartNote, (string j, float at)>(ReferenceEqualityComparer.Instance);
+        HeadlessLevel? level = null;
+        var levelOptions = new LevelOptions
+        {
+            Autoplay = options.Autoplay,
+            ChordSupport = options.ChordSupport,
+            NoteJudged = (n, j) => judgements.TryAdd(n, (j, level!.Parts.Progress.nowTime)),
+        };
+        using (level = new HeadlessLevel(host, levelOptions, assets))
+        {
+            var carrier = level.Carrier;
+            Setting.SEPlayOptions.volume = SaveManagement.LoadFloat(PrefKeys.SEVolume, 1f);
+            carrier.offset = options.Offset;
+            carrier.speed = options.Speed;
+            carrier.noteScale = options.NoteScale;
+            carrier.screenW = options.ScreenWidth;
+            carrier.screenH = options.ScreenHeight;
+            level.Start(chartText, AudioClip.Silence("silence", songLength), options.SongName, options.Difficulty, options.Autoplay);
+
+            var script = options.Touches ?? new List<TouchEvent>();
+            int next = 0;
+            long budget = (long)((songLength + 30) * options.Fps);
+            for (long frame = 0; frame < budget && world.Scenes.activeSceneName != ResultsScene.Name; frame++)
+            {
+                float upcoming = level.UpcomingSongTime();
+                while (next < script.Count && script[next].time <= upcoming)
+                {
+                    var e = script[next++];
+                    var pixel = host.WorldToPixel(e.position);
+                    switch (e.action)
+                    {
+                        case TouchAction.Down: host.TouchDown(e.finger, pixel); break;
+                        case TouchAction.Move: host.TouchMove(e.finger, pixel); break;
+                        case TouchAction.Up: host.TouchUp(e.finger); break;
+                    }
+                }
+                host.Step();
+            }
+            if (world.Scenes.activeSceneName != ResultsScene.Name)
+                throw new InvalidOperationException("The level did not reach its results screen.");
+            host.Step(); // the results screen writes its records in its first frame
+            world.Prefs.Flush();
+
+            var result = new SimulationResult
+            {
+                score = carrier.score,
+                scoreText = ScoreText.Of(ScoreText.Rounded(carrier.score)),
+                accuracy = carrier.percent,
+                maxCombo = carrier.maxcombo,
+                perfect = carrier.perfect,
+                good = carrier.good,
+                bad = carrier.bad,
+                miss = carrier.miss,
+            };
+            var chart = level.Parts.Control.chart;
+            for (int l = 0; l < chart.judgeLineList.Count; l++)
+            {
+                var line = chart.judgeLineList[l];
+                Add(result, line.notesAbove, l, "above", judgements);
+                Add(result, line.notesBelow, l, "below", judgements);
+            }
+            return result;
+        }
+    }
+
+    private static void Add(SimulationResult result, List<ChartNote> notes, int line, string side, Dictionary<ChartNote, (string j, float at)> judgements)
+    {
+        foreach (var n in notes)
+        {
+            bool seen = judgements.TryGetValue(n, out var j);
+            result.notes.Add(new NoteOutcome(line, side, n.noteIndex, n.type, n.realTime, seen ? j.j : null, seen ? j.at : null));
+        }
+    }
+}

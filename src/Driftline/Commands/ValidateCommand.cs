@@ -1,0 +1,65 @@
+using System.Text;
+using Driftline.Game.Charts;
+
+namespace Driftline.Commands;
+
+/// <summary>The command that checks chart files and reports every broken requirement.</summary>
+public static class ValidateCommand
+{
+    public const int ExitOk = 0;
+    public const int ExitProblems = 1;
+    public const int ExitUnreadable = 2;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>
+    /// Validates each chart file. Prints <c>path: location: sentence</c> per problem and
+    /// <c>path: OK</c> per good chart on <paramref name="stdout"/>, and files that cannot be read on
+    /// <paramref name="stderr"/>. Returns 0 when every chart is good, 1 when any has a problem, and
+    /// 2 when any file cannot be read (or no file is named).
+    /// </summary>
+    public static int Run(string[] paths, TextWriter stdout, TextWriter stderr)
+    {
+        ArgumentNullException.ThrowIfNull(paths);
+        ArgumentNullException.ThrowIfNull(stdout);
+        ArgumentNullException.ThrowIfNull(stderr);
+        if (paths.Length == 0)
+        {
+            stderr.WriteLine("usage: validate CHART...");
+            return ExitUnreadable;
+        }
+
+        int exit = ExitOk;
+        foreach (string path in paths)
+        {
+            string text;
+            try
+            {
+                text = File.ReadAllText(path, StrictUtf8);
+            }
+            catch (DecoderFallbackException)
+            {
+                stdout.WriteLine($"{path}: (file): The file is not UTF-8 text.");
+                exit = Math.Max(exit, ExitProblems);
+                continue;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                stderr.WriteLine($"{path}: cannot read the file: {e.Message}");
+                exit = ExitUnreadable;
+                continue;
+            }
+
+            List<ChartProblem> problems = ChartValidator.ValidateText(text);
+            if (problems.Count == 0)
+            {
+                stdout.WriteLine($"{path}: OK");
+                continue;
+            }
+            foreach (ChartProblem problem in problems)
+                stdout.WriteLine($"{path}: {problem.Location}: {problem.Message}");
+            exit = Math.Max(exit, ExitProblems);
+        }
+        return exit;
+    }
+}
