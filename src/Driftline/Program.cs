@@ -25,6 +25,7 @@ public static class Program
           driftline validate CHART...        check charts; every problem with its JSON location
           driftline simulate CHART [options] play a level headlessly, print one JSON result:
               --autoplay | --touches FILE    a perfect player, or scripted touches
+              --keys FILE                    finger-key presses, played in keyboard play
               --fps N (120)  --screen WxH (1920x1080)  --dpi N (380)
               --offset S (0)  --speed S (6)  --note-scale S (1)
               --chord-support true|false  --song-length S  --name TEXT  --difficulty CODE

@@ -13,6 +13,9 @@ public sealed class PlatformInfo
 
     public string deviceModel { get; set; } = Environment.MachineName;
 
+    /// <summary>Whether a touch screen is attached (the desktop host looks; a phone always has one).</summary>
+    public bool hasTouchScreen { get; set; }
+
     public static int LanguageFromCulture(CultureInfo culture)
     {
         var name = culture.Name;

@@ -6,6 +6,7 @@ using Driftline.Engine.Physics;
 using Driftline.Engine.Rendering;
 using Driftline.Game.Carrier;
 using Driftline.Game.Play;
+using Driftline.Game.Play.Keyboard;
 using Driftline.Game.Scenes.Visuals;
 using Driftline.Game.Shared;
 
@@ -95,6 +96,10 @@ public static class LevelScene
         level.AddComponent(new PlayAreaAnchor { fromRight = 0.45f, y = -4.732f });
         if (LevelStart.Find() is { } carrier) levelText.text = carrier.songsLevel + "  Lv." + carrier.songsDifficulty;
 
+        var mode = Build.Obj("PlayMode", ui.transform);
+        var modeText = Build.Text(mode, "", 0.2f, TextAnchor.MiddleRight, 200, new Color(1, 1, 1, 0.6f));
+        mode.AddComponent(new PlayAreaAnchor { fromRight = 0.45f, y = -4.38f });
+
         var bar = Build.Obj("ProgressBar", ui.transform, -8.9f, 5f, 0);
         Build.Sprite(bar, a.ProgressBar, 180, new Color(1, 1, 1, 0.85f));
 
@@ -161,10 +166,18 @@ public static class LevelScene
         Build.Obj("KeyboardPause", root.transform).AddComponent(new KeyboardPause { progressControl = progress, pauseMenu = pauseMenu });
 
         Autoplay? auto = null;
+        KeyboardPlay? keys = null;
         if (options.Autoplay)
+        {
             auto = Build.Obj("Autoplay", root.transform).AddComponent(new Autoplay { levelInformation = info, progressControl = progress });
+            mode.SetActive(false);
+        }
+        else
+        {
+            keys = Build.Obj("KeyboardPlay", root.transform).AddComponent(new KeyboardPlay { levelInformation = info, progressControl = progress, modeText = modeText });
+        }
 
-        return new LevelParts(info, control, progress, score, judge, fingers, pauseMenu, auto);
+        return new LevelParts(info, control, progress, score, judge, fingers, pauseMenu, auto, keys);
     }
 
     private static GameObject MenuButton(GameObject menu, string tag, Sprite icon, Sprite disc, float x, out TextMesh label, bool circle)
@@ -317,4 +330,5 @@ public sealed record LevelParts(
     JudgeControl Judge,
     FingerManagement Fingers,
     Pause PauseMenu,
-    Autoplay? Autoplay);
+    Autoplay? Autoplay,
+    KeyboardPlay? Keys);

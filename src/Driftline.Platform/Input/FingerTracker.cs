@@ -28,6 +28,14 @@ internal sealed class FingerTracker
 
     public bool IsDown(int id) => Find(id) >= 0;
 
+    /// <summary>True while a finger with this id is down or its end is still to be reported.</summary>
+    public bool IsPending(int id)
+    {
+        foreach (var f in _fingers)
+            if (f.Id == id && !f.Gone) return true;
+        return false;
+    }
+
     private int Find(int id)
     {
         for (int i = 0; i < _fingers.Count; i++)

@@ -11,7 +11,9 @@ internal static class SimulateCommand
     {
         bool autoplay = cl.Flag("--autoplay");
         string? touchesPath = cl.Option("--touches");
+        string? keysPath = cl.Option("--keys");
         if (autoplay && touchesPath != null) throw new UsageException("--autoplay and --touches cannot be used together.");
+        if (autoplay && keysPath != null) throw new UsageException("--autoplay and --keys cannot be used together.");
         var (w, h) = cl.SizeOption("--screen", (1920, 1080));
         int fps = cl.IntOption("--fps", 120);
         if (fps < 10 || fps > 2000) throw new UsageException("--fps must be between 10 and 2000.");
@@ -58,10 +60,26 @@ internal static class SimulateCommand
             }
         }
 
+        List<KeyScriptEvent>? keys = null;
+        if (keysPath != null)
+        {
+            if (CommandLine.ReadText(keysPath, stderr) is not { } keysText) return 2;
+            try
+            {
+                keys = KeyScript.Parse(keysText);
+            }
+            catch (FormatException e)
+            {
+                stderr.WriteLine($"driftline: {keysPath}: {e.Message}");
+                return 2;
+            }
+        }
+
         var options = new SimulationOptions
         {
             Autoplay = autoplay,
             Touches = touches,
+            Keys = keys,
             Fps = fps,
             ScreenWidth = w,
             ScreenHeight = h,
