@@ -26,7 +26,7 @@ public sealed class HeadlessLevel : IDisposable
         SaveManagement.Store = world.Prefs;
         _previousClock = SystemTime.Now;
         var epoch = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Local);
-        SystemTime.Now = () => epoch.AddSeconds(world.Time.time);
+        SystemTime.Now = () => epoch.AddSeconds(world.Time.realtimeSinceStartup);
         assets ??= HeadlessAssets.Create();
         LevelStart? carrier = null;
         world.Scenes.Register(BootScene, _ => carrier = CarrierBuilder.Create(assets));

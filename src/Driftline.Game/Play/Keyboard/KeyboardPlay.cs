@@ -11,17 +11,17 @@ namespace Driftline.Game.Play.Keyboard;
 /// The finger keys. Each press puts a finger on the screen in the same frame; in keyboard play it
 /// lands on the earliest note whose window is open and that no other key press has taken, and while
 /// the key is held the finger follows that note's place along its moving line. Taps and holds get a
-/// new touch there. Drags and flicks are caught by resting fingers, put down off screen before the
-/// song starts (a touch that begins where a drag is would also be offered to the taps near it):
-/// for a drag one slides onto the note and follows it, for a flick one jumps onto it, which reads
-/// as a fresh flick. Without keyboard play every press is a new touch at the mouse cursor that
-/// follows the cursor. Only where fingers are is decided here: judgement sees ordinary touches.
+/// new touch there. For a drag or a flick the touch begins far off screen, where no line has a note
+/// within reach (a touch that begins on a drag is also offered to the taps near it), and lands on
+/// the note in the next frame: a drag is caught, and for a flick the jump reads as a fresh flick.
+/// Without keyboard play every press is a new touch at the mouse cursor that follows the cursor.
+/// Only where fingers are is decided here: judgement sees ordinary touches.
 /// </summary>
 public sealed class KeyboardPlay : Behaviour, ITouchSource
 {
     private const int FirstId = 3000;
-    private const int RestingFirstId = 2900;
-    private const int RestingFingers = 12;
+    /// <summary>How far off screen a drag's or flick's touch begins (world units).</summary>
+    private const float Nowhere = 400f;
 
     public LevelInformation? levelInformation;
     public ProgressControl? progressControl;
@@ -37,23 +37,11 @@ public sealed class KeyboardPlay : Behaviour, ITouchSource
     private readonly HashSet<ChartNote> _taken = new(ReferenceEqualityComparer.Instance);
     private int _nextId = FirstId;
 
-    private readonly Resting[] _resting = new Resting[RestingFingers];
-    private bool _restingDown;
-
     private sealed class Held
     {
         public int Id;
         public ChartNote? Note;
         public int Frames;
-        public Resting? Finger;
-    }
-
-    private sealed class Resting
-    {
-        public int Id;
-        public Vector2 Position;
-        public int IdleFrames = 10;
-        public bool Busy;
     }
 
     public override void Awake()
@@ -76,7 +64,6 @@ public sealed class KeyboardPlay : Behaviour, ITouchSource
     IReadOnlyList<Touch> ITouchSource.NextFrame()
     {
         RefreshLines();
-        PutRestingFingersDown();
         var events = Input.keyEvents;
         for (int i = 0; i < events.Count; i++)
         {
@@ -97,75 +84,50 @@ public sealed class KeyboardPlay : Behaviour, ITouchSource
         h.Note = keyboardPlay ? Target() : null;
         if (h.Note != null) _taken.Add(h.Note);
         _held[k] = h;
-        if (h.Note is { type: 2 or 4 } n && RestingFor(n.type == 4) is { } finger)
-        {
-            finger.Busy = true;
-            h.Finger = finger;
-            var spot = Place(h);
-            // a flick needs a fast move: a finger already resting there jumps across the line instead
-            if (n.type == 4 && Vector2.Distance(finger.Position, spot) < 0.8f) spot += NoteSpot.Normal(_lines[n.judgeLineIndex / 2]) * 1.5f;
-            Move(finger, spot);
-            return;
-        }
-        _touches.Down(h.Id, ToPixel(Place(h)));
+        var at = h.Note is { type: 2 or 4 } ? NowhereFor(h.Note) : Place(h);
+        _touches.Down(h.Id, ToPixel(at));
     }
 
-    /// <summary>Before the song, in keyboard play: the resting fingers go down below the screen.</summary>
-    private void PutRestingFingersDown()
+    /// <summary>A point far off screen that projects out of reach of every note near this moment on every line.</summary>
+    private Vector2 NowhereFor(ChartNote note)
     {
-        if (_restingDown || !keyboardPlay) return;
-        var info = levelInformation;
-        var clock = progressControl;
-        if (info == null || clock == null || !info.chartLoaded || clock.startTime == 0 || clock.nowTime >= -1f) return;
-        for (int i = 0; i < RestingFingers; i++)
+        var list = levelInformation!.chartNoteSortByTime;
+        int from = FirstFrom(list, note.realTime - 0.3f);
+        for (int k = 0; k < 16; k++)
         {
-            var park = new Vector2(-7f + i * 1.2f, -6f);
-            _resting[i] = new Resting { Id = RestingFirstId + i, Position = park };
-            _touches.Down(RestingFirstId + i, ToPixel(park));
+            float a = k * MathF.PI / 8f + 0.1f;
+            var q = new Vector2(MathF.Cos(a), MathF.Sin(a)) * Nowhere;
+            bool clear = true;
+            for (int i = from; i < list.Count && clear && list[i].realTime <= note.realTime + 0.3f; i++)
+            {
+                var n = list[i];
+                if (n.judgeLineIndex / 2 >= _lines.Count) continue;
+                var line = _lines[n.judgeLineIndex / 2];
+                var p = line.transform.position;
+                float th = line.theta / 180f * 3.1415927f;
+                float along = (q.X - p.X) * MathF.Cos(th) + (q.Y - p.Y) * MathF.Sin(th);
+                if (MathF.Abs(along - n.positionX) < 2.5f) clear = false;
+            }
+            if (clear) return q;
         }
-        _restingDown = true;
-    }
-
-    /// <summary>The resting finger idle longest; for a flick one that has rested a few frames, so its jump reads as a new flick.</summary>
-    private Resting? RestingFor(bool flick)
-    {
-        if (!_restingDown) return null;
-        Resting? best = null;
-        foreach (var r in _resting)
-        {
-            if (r.Busy || (flick && r.IdleFrames < 3)) continue;
-            if (best == null || r.IdleFrames > best.IdleFrames) best = r;
-        }
-        return best;
-    }
-
-    private void Move(Resting r, Vector2 world)
-    {
-        r.Position = world;
-        r.IdleFrames = 0;
-        _touches.Move(r.Id, ToPixel(world));
+        return new Vector2(Nowhere, Nowhere);
     }
 
     private void Release(int k)
     {
         var h = _held[k];
         if (h == null) return;
-        if (h.Finger != null) h.Finger.Busy = false; // it rests where it is
-        else _touches.Up(h.Id);
+        _touches.Up(h.Id);
         _held[k] = null;
     }
 
     private void Follow()
     {
-        if (_restingDown)
-            foreach (var r in _resting) r.IdleFrames++;
         foreach (var h in _held)
         {
             if (h == null) continue;
             h.Frames++;
-            if (h.Frames <= 1) continue;
-            if (h.Finger == null) _touches.Move(h.Id, ToPixel(Place(h)));
-            else if (h.Note!.type == 2) Move(h.Finger, Place(h));
+            if (h.Frames > 1) _touches.Move(h.Id, ToPixel(Place(h)));
         }
     }
 
