@@ -5,6 +5,7 @@ using Driftline.Content.Art;
 using Driftline.Content.Library;
 using Driftline.Content.Music.Sounds;
 using Driftline.Engine.Audio.Decoding;
+using Driftline.Game.Library;
 
 namespace Driftline.Commands;
 
@@ -57,7 +58,7 @@ internal static class ExportContentCommand
                     var chart = BuiltInCharts.For(song, d);
                     string file = d + ".json";
                     File.WriteAllText(Path.Combine(dir, file), chart.Json);
-                    charts.Add((d.ToString(), file, song.Rating(d.ToString())?.Level ?? 0));
+                    charts.Add((d.ToString(), file, SongRatings.For(song, d).Level));
                 }
                 using (var f = File.Create(Path.Combine(dir, "illustration.png"))) PngWriter.Write(art.Illustrations[i].texture, f);
                 File.WriteAllText(Path.Combine(dir, "song.json"), SongJson(song, charts));
