@@ -305,7 +305,7 @@ public sealed class LevelOptions
 {
     public bool Autoplay { get; init; }
     public bool? ChordSupport { get; init; }
-    public Action<Driftline.Game.Charts.ChartNote, string>? NoteJudged { get; init; }
+    public Action<Driftline.Game.Charts.ChartNote, Judgement>? NoteJudged { get; init; }
 }
 
 /// <summary>The level's behaviours, for the command line and for tests.</summary>
