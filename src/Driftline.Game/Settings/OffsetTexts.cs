@@ -1,4 +1,5 @@
 using System.Globalization;
+using Driftline.Game.Localization;
 
 namespace Driftline.Game.Settings;
 
@@ -14,8 +15,8 @@ public static class OffsetTexts
     public static string Number(int ms) => ms.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>What the offset does, said in words.</summary>
-    public static string Meaning(int ms) =>
-        ms > 0 ? SettingTexts.Format(SettingTexts.OffsetLater, ms)
-        : ms < 0 ? SettingTexts.Format(SettingTexts.OffsetEarlier, -ms)
-        : SettingTexts.Get(SettingTexts.OffsetNone);
+    public static Words Meaning(int ms) =>
+        ms > 0 ? SettingTexts.OffsetLater.Format(ms)
+        : ms < 0 ? SettingTexts.OffsetEarlier.Format(-ms)
+        : SettingTexts.OffsetNone;
 }

@@ -3,6 +3,7 @@ using Driftline.Engine.Core;
 using Driftline.Engine.Rendering;
 using Driftline.Engine.Ui;
 using Driftline.Game.Carrier;
+using Driftline.Game.Localization;
 using Driftline.Game.Persistence;
 using Driftline.Game.Shared;
 
@@ -50,6 +51,7 @@ public sealed partial class Setting : Behaviour
     public float leaveTime;
 
     private bool _leaving;
+    private int _meaningShown = int.MinValue;
 
     public override void Start()
     {
@@ -75,6 +77,7 @@ public sealed partial class Setting : Behaviour
             levelInfor.screenH = Screen.height;
         }
         PrepareHitClick();
+        StartExtras();
     }
 
     public override void Update()
@@ -84,6 +87,7 @@ public sealed partial class Setting : Behaviour
         CheckFingers();
         playFx();
         SetTipText();
+        UpdateExtras();
     }
 
     // ---- change handlers ---------------------------------------------------------------------
@@ -216,7 +220,11 @@ public sealed partial class Setting : Behaviour
         int ms = OffsetTexts.Milliseconds(value);
         if (offsetText != null) offsetText.text = OffsetTexts.Signed(ms);
         if (offsetChangeText != null) offsetChangeText.text = OffsetTexts.Number(ms);
-        if (offsetMeaning != null) offsetMeaning.text = OffsetTexts.Meaning(ms);
+        if (offsetMeaning != null && ms != _meaningShown)
+        {
+            offsetMeaning.Localize(OffsetTexts.Meaning(ms));
+            _meaningShown = ms;
+        }
     }
 
     public void SetTipText()

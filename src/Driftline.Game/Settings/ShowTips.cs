@@ -1,4 +1,5 @@
 using Driftline.Engine.Core;
+using Driftline.Engine.Platform;
 using Driftline.Engine.Ui;
 
 namespace Driftline.Game.Settings;
@@ -24,10 +25,10 @@ public sealed class ShowTips : Behaviour
     {
         string text = World.Platform.systemLanguage switch
         {
-            SettingTexts.Chinese or SettingTexts.ChineseSimplified => chinese,
-            SettingTexts.ChineseTraditional => chineseTraditional,
-            SettingTexts.English => english,
-            SettingTexts.Japanese => japanese,
+            SystemLanguage.Chinese or SystemLanguage.ChineseSimplified => chinese,
+            SystemLanguage.ChineseTraditional => chineseTraditional,
+            SystemLanguage.English => english,
+            SystemLanguage.Japanese => japanese,
             _ => "",
         };
         var pieces = text.Split('/');

@@ -18,7 +18,7 @@ internal static class GameCommand
         root.Add(buffer);
         // the menus are still to come: the game opens on its tutorial level
         root.SetAction(p => PlayCommand.PlaySong("Introduction", "EZ", autoplay: false, p.GetValue(dataDir), p.GetValue(screen),
-            p.GetValue(fullscreen), p.GetValue(buffer), capture: null, captureAt: PlayCommand.CaptureAt.Parse("10"), p.Err()));
+            p.GetValue(fullscreen), CliOptions.Given(p, buffer), capture: null, captureAt: PlayCommand.CaptureAt.Parse("10"), p.Err()));
         return root;
     }
 }
