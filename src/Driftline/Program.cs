@@ -9,7 +9,7 @@ public static class Program
 
         usage:
           driftline [--data-dir DIR] [--screen WxH] [--fullscreen]
-                                             the game in a window (for now it opens on the tutorial)
+                                             the game in a window, from the title screen
           driftline play CHART [options]     a level of that chart in the window:
               --audio FILE                   the music (WAV, OGG, MP3 or FLAC); without it a click track
               --autoplay                     watch a perfect player
@@ -29,6 +29,9 @@ public static class Program
               --offset S (0)  --speed S (6)  --note-scale S (1)
               --chord-support true|false  --song-length S  --name TEXT  --difficulty CODE
               --data-dir DIR                 read and write that store as a played level does
+          driftline script FILE [options]    run the game's scenes headlessly from a script of input,
+                                             print one JSON record of what they showed and stored:
+              --screen WxH (1280x720)  --fps N (60)  --dpi N (96)  --data-dir DIR
           driftline prefs path               where the preference file lives
           driftline prefs list               every stored setting and record, deciphered
           driftline prefs get KEY            one stored value, deciphered
@@ -48,8 +51,7 @@ public static class Program
         {
             if (args.Length == 0 || args[0].StartsWith("--", StringComparison.Ordinal))
             {
-                // the menus are still to come: the game opens on its tutorial level
-                return PlayCommand.Run(new CommandLine(new[] { "--song", "Introduction", "--difficulty", "EZ" }.Concat(args)), stdout, stderr);
+                return GameCommand.Run(new CommandLine(args), stderr);
             }
             var cl = new CommandLine(args.Skip(1));
             switch (args[0])
@@ -69,6 +71,8 @@ public static class Program
                     return SimulateCommand.Run(cl, stdout, stderr);
                 case "prefs":
                     return PrefsCommand.Run(cl, stdout, stderr);
+                case "script":
+                    return ScriptCommand.Run(cl, stdout, stderr);
                 default:
                     stderr.WriteLine($"Unknown command \"{args[0]}\".");
                     stderr.WriteLine(Usage);
