@@ -27,10 +27,10 @@ public sealed class LevelInformation : Behaviour
     /// <summary>When set, replaces the stored "chordSupport" preference for this level (simulations).</summary>
     public bool? chordSupportOverride;
 
-    /// <summary>Told of each note's one result: "perfect", "good", "bad" or "miss" (for simulations and checks).</summary>
-    public Action<ChartNote, string>? noteJudged;
+    /// <summary>Told of each note's one result (for simulations and checks).</summary>
+    public Action<ChartNote, Judgement>? noteJudged;
 
-    public void Report(ChartNote note, string judgement) => noteJudged?.Invoke(note, judgement);
+    public void Report(ChartNote note, Judgement judgement) => noteJudged?.Invoke(note, judgement);
 
     /// <summary>Counts hit sounds played (for checks; the sound itself goes to the mixer).</summary>
     public int hitSoundsPlayed;

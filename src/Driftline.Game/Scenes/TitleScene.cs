@@ -5,6 +5,7 @@ using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
 using Driftline.Engine.Input;
 using Driftline.Engine.Rendering;
+using Driftline.Game.Library;
 using Driftline.Game.Menus.Title;
 using Driftline.Game.Persistence;
 using Driftline.Game.Scenes.Visuals;
@@ -42,7 +43,6 @@ public static class TitleScene
 
         var tutorial = Catalogue.Tutorial;
         var difficulty = BuiltInCharts.DifficultiesOf(tutorial)[0];
-        var rating = tutorial.Rating(difficulty.ToString());
         var title = root.AddComponent(new TouchToStart
         {
             faceUI = face,
@@ -52,7 +52,6 @@ public static class TitleScene
             songDrawingInGame = m.Illustrations.GetValueOrDefault(tutorial.Title),
             songsname = tutorial.Title,
             songsLevel = difficulty.ToString(),
-            songsDifficulty = rating?.LevelText ?? "1",
             music = tutorial.Artist,
             illustration = tutorial.Illustrator,
             noteDesign = tutorial.ChartDesigner,
@@ -62,7 +61,7 @@ public static class TitleScene
         if (SaveManagement.LoadInt(PrefKeys.IsFirstRun, 0) == 0)
         {
             var songAudio = c.Options.SongAudio;
-            title.tutorialLoading = Task.Run(() => (songAudio(tutorial), BuiltInCharts.For(tutorial, difficulty).Json));
+            title.tutorialLoading = Task.Run(() => (songAudio(tutorial), BuiltInCharts.For(tutorial, difficulty).Json, SongRatings.For(tutorial, difficulty).LevelText));
         }
         root.AddComponent(new DesktopControls()).OnKey(Key.Enter, title.Press);
         return title;

@@ -47,7 +47,7 @@ public static class LevelSimulator
         {
             Autoplay = options.Autoplay,
             ChordSupport = options.ChordSupport,
-            NoteJudged = (n, j) => judgements.TryAdd(n, (j, level!.Parts.Progress.nowTime)),
+            NoteJudged = (n, j) => judgements.TryAdd(n, (j.Text(), level!.Parts.Progress.nowTime)),
         };
         using (level = new HeadlessLevel(host, levelOptions, assets))
         {

@@ -1,19 +1,28 @@
+using System.CommandLine;
 using Driftline.Game.Shared;
 using Driftline.Launch;
 
 namespace Driftline.Commands;
 
-/// <summary>driftline [--data-dir DIR] [--screen WxH] [--fullscreen] [--audio-buffer FRAMES]: the game in a window, from the title.</summary>
+/// <summary>driftline [options]: the game in a window.</summary>
 internal static class GameCommand
 {
-    public static int Run(CommandLine cl, TextWriter stderr)
+    public static RootCommand CreateRoot()
     {
-        bool fullscreen = cl.Flag("--fullscreen");
-        string? dataDir = cl.Option("--data-dir");
-        var (w, h) = cl.SizeOption("--screen", (1280, 720));
-        int buffer = cl.IntOption("--audio-buffer", 256);
-        cl.EnsureEmpty();
-        if (cl.Remaining.Count != 0) throw new UsageException($"Unexpected argument \"{cl.Remaining[0]}\".");
-        return GameWindow.Run(new GameSession(dataDir, buffer), w, h, fullscreen, SceneNames.Title, stderr);
+        var root = new RootCommand("Driftline, a rhythm game. Without a command it opens the game in a window.");
+        var dataDir = CliOptions.DataDir();
+        var screen = CliOptions.Screen(1280, 720);
+        var fullscreen = CliOptions.Fullscreen();
+        var buffer = CliOptions.AudioBuffer();
+        root.Add(dataDir);
+        root.Add(screen);
+        root.Add(fullscreen);
+        root.Add(buffer);
+        root.SetAction(p =>
+        {
+            var size = p.GetValue(screen);
+            return GameWindow.Run(new GameSession(p.GetValue(dataDir), p.GetValue(buffer)), size.Width, size.Height, p.GetValue(fullscreen), SceneNames.Title, p.Err());
+        });
+        return root;
     }
 }

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
 using Driftline.Game.Scripting;
@@ -7,23 +8,28 @@ namespace Driftline.Commands;
 /// <summary>driftline script FILE [--data-dir DIR] [--screen WxH] [--fps N] [--dpi N]: the game's scenes headless, driven by a script; one JSON result.</summary>
 internal static class ScriptCommand
 {
-    public static int Run(CommandLine cl, TextWriter stdout, TextWriter stderr)
+    public static Command Create()
     {
-        string? dataDir = cl.Option("--data-dir");
-        var (w, h) = cl.SizeOption("--screen", (1280, 720));
-        int fps = cl.IntOption("--fps", 60);
-        if (fps < 10 || fps > 2000) throw new UsageException("--fps must be between 10 and 2000.");
-        float dpi = cl.FloatOption("--dpi", 96f);
-        if (dpi <= 0) throw new UsageException("--dpi must be more than 0.");
-        cl.EnsureEmpty();
-        if (cl.Remaining.Count != 1) throw new UsageException("script needs exactly one script file.");
-        return Execute(cl.Remaining[0], dataDir, new ScriptScreen(w, h, fps, dpi), stdout, stderr);
+        var command = new Command("script", "Run the game's scenes headlessly from a script of input and print one JSON record of what they showed, played and stored");
+        var file = CliOptions.FileArgument("FILE", "The script (JSON): start scene, duration, events, snapshots, autoplay");
+        var dataDir = CliOptions.DataDir();
+        var screen = CliOptions.Screen(1280, 720);
+        var fps = CliOptions.Int("--fps", 10, 2000, 60, "Frames per second of the run", "N");
+        var dpi = CliOptions.Dpi(96f);
+        foreach (var o in new Option[] { dataDir, screen, fps, dpi }) command.Add(o);
+        command.Add(file);
+        command.SetAction(p =>
+        {
+            var size = p.GetValue(screen);
+            return Execute(p.GetValue(file)!, p.GetValue(dataDir), new ScriptScreen(size.Width, size.Height, p.GetValue(fps), p.GetValue(dpi)), p.Out(), p.Err());
+        });
+        return command;
     }
 
     /// <summary>The command's work, apart from reading its options.</summary>
     public static int Execute(string path, string? dataDir, ScriptScreen screen, TextWriter stdout, TextWriter stderr)
     {
-        if (CommandLine.ReadText(path, stderr) is not { } text) return 2;
+        if (InputFiles.ReadText(path, stderr) is not { } text) return 2;
         SceneScript script;
         try
         {
