@@ -97,7 +97,6 @@ public static class SettingScene
             cutOut = LevelScene.CutOut(a),
             tutorial = options.Tutorial,
             songsname = SceneNames.Introduction,
-            songsDifficulty = "1",
             songsLevel = "EZ",
             tapAlong = new TapAlong(),
             lastTiming = options.LastTiming?.Invoke(),

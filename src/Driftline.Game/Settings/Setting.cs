@@ -192,15 +192,15 @@ public sealed partial class Setting : Behaviour
         // the tutorial's song renders off the main thread from the press on; wait for it if it is not ready
         while (tutorial != null && !tutorial.IsReady) yield return null;
         var carrier = LevelStart.Find();
-        if (carrier != null && tutorial != null)
+        if (carrier != null && tutorial?.Result is { } made)
         {
             carrier.nextScene = SceneNames.Introduction;
-            carrier.song = tutorial.Song;
+            carrier.song = made.Song;
             SetSprite(carrier.songDrawing, tutorial.songDrawing);
             SetSprite(carrier.songDrawingInGame, tutorial.songDrawingInGame);
-            carrier.chart = tutorial.chart;
+            carrier.chart = made.Chart;
             carrier.songsName = songsname;
-            carrier.songsDifficulty = songsDifficulty;
+            carrier.songsDifficulty = songsDifficulty.Length > 0 ? songsDifficulty : made.LevelText;
             carrier.songsLevel = songsLevel;
         }
         Scenes.LoadScene(SceneNames.LoadLevelselect);

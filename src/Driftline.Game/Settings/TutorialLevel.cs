@@ -4,32 +4,32 @@ using Driftline.Engine.Rendering;
 namespace Driftline.Game.Settings;
 
 /// <summary>
-/// The tutorial level as the tutorial button hands it to the carrier: its chart, its two pictures
-/// and its song. The song is made on demand off the main thread (rendering it takes a moment), so
-/// the settings screen opens at once.
+/// The tutorial level as the tutorial button hands it to the carrier: its song, chart and level
+/// number, and its two pictures. Song and chart are made on demand off the main thread (rendering
+/// takes a moment), so the settings screen opens at once.
 /// </summary>
 public sealed class TutorialLevel
 {
-    private readonly Func<AudioClip> _makeSong;
-    private Task<AudioClip>? _song;
+    public readonly record struct Made(AudioClip Song, string Chart, string LevelText);
 
-    public TutorialLevel(string chart, Func<AudioClip> makeSong, Sprite? songDrawing = null, Sprite? songDrawingInGame = null)
+    private readonly Func<Made> _make;
+    private Task<Made>? _made;
+
+    public TutorialLevel(Func<Made> make, Sprite? songDrawing = null, Sprite? songDrawingInGame = null)
     {
-        this.chart = chart;
-        _makeSong = makeSong;
+        _make = make;
         this.songDrawing = songDrawing;
         this.songDrawingInGame = songDrawingInGame ?? songDrawing;
     }
 
-    public string chart { get; }
     public Sprite? songDrawing { get; }
     public Sprite? songDrawingInGame { get; }
 
-    /// <summary>Starts making the song (once).</summary>
-    public void Prepare() => _song ??= Task.Run(_makeSong);
+    /// <summary>Starts making song and chart (once).</summary>
+    public void Prepare() => _made ??= Task.Run(_make);
 
-    public bool IsReady => _song is { IsCompleted: true };
+    public bool IsReady => _made is { IsCompleted: true };
 
-    /// <summary>The song once ready; null if making it failed (the level then refuses to start cleanly).</summary>
-    public AudioClip? Song => _song is { IsCompletedSuccessfully: true } t ? t.Result : null;
+    /// <summary>Song, chart and level number once ready; null if making them failed.</summary>
+    public Made? Result => _made is { IsCompletedSuccessfully: true } t ? t.Result : null;
 }
