@@ -41,6 +41,9 @@ public sealed class SettleAccountsControl : Behaviour
     public string lastSongsName = "Terminal Cascade (Long Edit)";
     public float leaveTime;
 
+    /// <summary>The timing of the play just shown; null for autoplay or a play without a timed hit.</summary>
+    public TimingSummary? timing;
+
     private bool _leaving;
 
     public override void Start()
@@ -81,6 +84,8 @@ public sealed class SettleAccountsControl : Behaviour
             best?.gameObject.SetActive(false);
             deltaScore?.gameObject.SetActive(false);
         }
+
+        KeepTiming(carrier, keep);
 
         if (n == SceneNames.Introduction)
         {
@@ -196,4 +201,11 @@ public sealed class SettleAccountsControl : Behaviour
     }
 
     public IEnumerator StartNextScene(string nextScene) => LeaveFade.Run(World, () => leaveTime, v => leaveTime = v, nextScene);
+
+    /// <summary>The player's own play with enough timed hits becomes the one the settings suggest an offset from.</summary>
+    private void KeepTiming(LevelStart carrier, bool keep)
+    {
+        timing = keep ? TimingSummary.Of(carrier.timingErrors, carrier.offset) : null;
+        if (timing is { count: >= TimingSummary.MinimumHits }) timing.Save();
+    }
 }
