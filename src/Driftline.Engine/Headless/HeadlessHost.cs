@@ -42,7 +42,7 @@ public sealed class HeadlessHost
     /// <summary>When false the audio clock stands still (a test may drive the mixer itself).</summary>
     public bool RenderAudio { get; set; } = true;
 
-    public ScriptedTouches Touches { get; } = new();
+    public TouchTracker Touches { get; } = new();
 
     private Vector2 _mouse;
     private bool _mouseDown;
