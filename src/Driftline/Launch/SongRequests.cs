@@ -5,6 +5,7 @@ using Driftline.Content.Music.Sounds;
 using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
 using Driftline.Engine.Rendering;
+using Driftline.Game.Library;
 
 namespace Driftline.Launch;
 
@@ -25,9 +26,9 @@ internal static class SongRequests
             stderr.WriteLine($"Rendering \"{song.Title}\" and its {difficulty} chart…");
             var audio = Task.Run(() => SoundBank.Shared.RenderSong(song.Id));
             var chart = BuiltInCharts.For(song, difficulty);
-            var rating = song.Rating(difficulty.ToString());
+            var rating = SongRatings.For(song, difficulty);
             return new LevelWindow.Request(chart.Json, audio.GetAwaiter().GetResult(), song.Title, difficulty.ToString(),
-                rating?.LevelText ?? "?", song.IllustrationSeed, null, autoplay);
+                rating.LevelText, song.IllustrationSeed, null, autoplay);
         }
 
         var log = new Log();
