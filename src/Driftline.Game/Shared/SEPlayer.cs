@@ -41,6 +41,9 @@ public sealed class SEPlayer : Behaviour
         set => Current.Play = value;
     }
 
+    /// <summary>Raised for every effect played, with the world that played it (scripted runs list them).</summary>
+    public static event Action<World, int>? Played;
+
     public override void Start()
     {
         player = this;
@@ -64,6 +67,7 @@ public sealed class SEPlayer : Behaviour
     {
         if ((uint)index >= (uint)clipHandles.Length) return;
         Audio.Effects.Play(clipHandles[index], Setting.SEPlayOptions);
+        Played?.Invoke(World, index);
     }
 
     public void Play_Source(int index)
@@ -73,5 +77,6 @@ public sealed class SEPlayer : Behaviour
         p.audioSource.clip = p.audioClips[index];
         p.audioSource.time = 0;
         p.audioSource.Play();
+        Played?.Invoke(p.World, index);
     }
 }
