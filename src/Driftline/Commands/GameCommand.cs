@@ -21,7 +21,7 @@ internal static class GameCommand
         root.SetAction(p =>
         {
             var size = p.GetValue(screen);
-            return GameWindow.Run(new GameSession(p.GetValue(dataDir), p.GetValue(buffer)), size.Width, size.Height, p.GetValue(fullscreen), SceneNames.Title, p.Err());
+            return GameWindow.Run(new GameSession(p.GetValue(dataDir), CliOptions.Given(p, buffer)), size.Width, size.Height, p.GetValue(fullscreen), SceneNames.Title, p.Err());
         });
         return root;
     }
