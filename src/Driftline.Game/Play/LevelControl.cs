@@ -36,7 +36,7 @@ public sealed class LevelControl : Behaviour
     public TextMesh? errorText;
 
     /// <summary>Called when a chart is refused; the scene decides where to go (default: back through the loading scene).</summary>
-    public static Action<World, string>? ChartRefused;
+    public Action<World, string>? chartRefused;
 
     private float _errorTime;
 
@@ -128,7 +128,7 @@ public sealed class LevelControl : Behaviour
         if (_errorTime < 4f) return;
         var message = loadError;
         loadError = null;
-        if (ChartRefused != null) ChartRefused(World, message);
+        if (chartRefused != null) chartRefused(World, message);
         else if (Scenes.IsRegistered(SceneNames.LoadLevelselect)) Scenes.LoadScene(SceneNames.LoadLevelselect);
     }
 }

@@ -83,6 +83,7 @@ public static class LevelScene
             audioPlayer = music,
             gameCanvas = gameCanvas,
             hitAudio = a.HitSound,
+            chartRefused = options.ChartRefused,
         });
         var progress = Build.Obj("ProgressControl", root.transform).AddComponent(new ProgressControl
         {
@@ -342,12 +343,15 @@ public static class LevelScene
     }
 }
 
-/// <summary>How a level is set up beyond the carrier: autoplay, a judgement observer, a forced highlight setting.</summary>
+/// <summary>How a level is set up beyond the carrier: autoplay, a judgement observer, a forced highlight setting, where a refused chart leads.</summary>
 public sealed class LevelOptions
 {
     public bool Autoplay { get; init; }
     public bool? ChordSupport { get; init; }
     public Action<Driftline.Game.Charts.ChartNote, Judgement>? NoteJudged { get; init; }
+
+    /// <summary>Where a refused chart leads instead of the loading scene (the single-level window closes).</summary>
+    public Action<World, string>? ChartRefused { get; init; }
 }
 
 /// <summary>The level's behaviours, for the command line and for tests.</summary>
