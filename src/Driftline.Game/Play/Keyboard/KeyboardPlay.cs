@@ -1,6 +1,5 @@
 using System.Numerics;
 using Driftline.Engine.Core;
-using Driftline.Engine.Headless;
 using Driftline.Engine.Input;
 using Driftline.Engine.Rendering;
 using Driftline.Game.Charts;
@@ -31,7 +30,7 @@ public sealed class KeyboardPlay : Behaviour, ITouchSource
     public bool keyboardPlay;
     public string[] keys = FingerKeySet.Parse(FingerKeySet.DefaultText, out _)!;
 
-    private readonly ScriptedTouches _touches = new();
+    private readonly TouchTracker _touches = new();
     private readonly List<JudgeLineControl> _lines = new();
     private readonly Held?[] _held = new Held?[FingerKeySet.MaxKeys];
     private readonly HashSet<ChartNote> _taken = new(ReferenceEqualityComparer.Instance);
