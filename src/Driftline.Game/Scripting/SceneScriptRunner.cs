@@ -29,7 +29,7 @@ public static class SceneScriptRunner
         var result = new ScriptResult();
         var previousStore = SaveManagement.Store;
         var epoch = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Local);
-        SystemTime.UseClock(world, () => epoch.AddSeconds(world.Time.realtimeSinceStartup));
+        SystemTime.UseClock(world, () => epoch.AddSeconds(world.Time.time));
         SaveManagement.Store = world.Prefs;
         var before = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (k, v) in world.Prefs.Entries()) before[k] = v;
