@@ -66,7 +66,7 @@ public sealed class LevelControl : Behaviour
         info.noteScale = carrier.noteScale;
         info.hitFxIsOn = carrier.hitFxIsOn;
         info.speed = carrier.speed;
-        info.numOfNotes = chart.numOfNotes;
+        info.numOfNotes = ChartValidator.PlayableNotes(chart);
         info.judgeLineList = chart.judgeLineList;
         if (audioPlayer != null) audioPlayer.clip = carrier.song;
 

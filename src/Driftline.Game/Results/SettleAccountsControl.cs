@@ -98,7 +98,7 @@ public sealed class SettleAccountsControl : Behaviour
             stored = SaveManagement.LoadInt(key, 0);
             if (stored < rounded && keep)
             {
-                SaveManagement.SaveInt(key, rounded);
+                SaveManagement.SaveScore(key, rounded);
                 delta = "+" + delta;
             }
             else if (best != null)
@@ -108,7 +108,7 @@ public sealed class SettleAccountsControl : Behaviour
             }
             if (deltaScore != null) deltaScore.text = delta;
             if (keep && SaveManagement.LoadFloat(Grades.AccuracyKey(n, d), 0f) < percent)
-                SaveManagement.SaveFloat(Grades.AccuracyKey(n, d), percent);
+                SaveManagement.SaveAccuracy(Grades.AccuracyKey(n, d), percent);
             if (HScore != null) HScore.text = SaveManagement.LoadInt(key, 0).ToString("D7", CultureInfo.InvariantCulture);
         }
 
