@@ -5,7 +5,9 @@ using Driftline.Engine.Core;
 using Driftline.Engine.Physics;
 using Driftline.Engine.Rendering;
 using Driftline.Game.Carrier;
+using Driftline.Game.Localization;
 using Driftline.Game.Play;
+using Driftline.Game.Play.Keyboard;
 using Driftline.Game.Scenes.Visuals;
 using Driftline.Game.Shared;
 
@@ -26,11 +28,47 @@ public static class LevelScene
         world.Scenes.Register(SceneNames.Introduction, w => Create(w, a, options ?? new LevelOptions()));
     }
 
+    /// <summary>
+    /// Builds the level. Objects are created in the order their behaviours update: the level's
+    /// state and clocks, the judge, the interface and pause menu, the score, then the helpers.
+    /// </summary>
     public static LevelParts Create(World world, GameAssets a, LevelOptions options)
     {
         Build.MainCamera();
         var root = Build.Obj("Level");
+        var core = CoreBehaviours(root, a, options);
+        var fx = HitEffects(a);
+        var hud = Interface(root, a, options);
+        var menu = PauseMenu(root, a, core);
+        var score = Build.Obj("ScoreControl", root.transform).AddComponent(new ScoreControl
+        {
+            perfectJudge = fx.Perfect,
+            goodJudge = fx.Good,
+            levelInformation = core.Info,
+            comboText = hud.ComboText,
+            score = hud.ScoreText,
+            combo = hud.ComboNumber,
+        });
+        Connect(core, score, hud, menu, JudgeLineTemplate(a, fx));
+        var auto = Helpers(root, core, hud, menu.Pause, options);
+        var keys = auto == null ? FingerKeys(root, core, hud) : null;
+        return new LevelParts(core.Info, core.Control, core.Progress, score, core.Judge, core.Fingers, menu.Pause, auto, keys);
+    }
 
+    private sealed record Core(LevelInformation Info, LevelControl Control,
+        ProgressControl Progress, FingerManagement Fingers, JudgeControl Judge);
+
+    private sealed record HitFx(Template Perfect, Template Good, Template Bad, Template HoldPerfect, Template HoldGood);
+
+    private sealed record Hud(GameObject Ui, GameObject PauseButton, GameObject PauseRing, GameObject ScoreObj, TextMesh ScoreText,
+        GameObject ComboText, TextMesh ComboNumber, GameObject NameBar, GameObject SongsName, TextMesh SongsNameText,
+        GameObject ProgressBar, TextMesh ErrorText, TextMesh ModeText);
+
+    private sealed record Menu(GameObject Root, Pause Pause, GameObject BackButton, TextMesh BackLabel);
+
+    /// <summary>The sound effects, the level state, the music, the chart, the song clock, the fingers and the judge.</summary>
+    private static Core CoreBehaviours(GameObject root, GameAssets a, LevelOptions options)
+    {
         var seObj = Build.Obj("SEPlayer", root.transform);
         var seSource = seObj.AddComponent<AudioSource>();
         seObj.AddComponent(new SEPlayer { audioClips = a.SoundEffects, audioSource = seSource });
@@ -47,6 +85,7 @@ public static class LevelScene
             audioPlayer = music,
             gameCanvas = gameCanvas,
             hitAudio = a.HitSound,
+            chartRefused = options.ChartRefused,
         });
         var progress = Build.Obj("ProgressControl", root.transform).AddComponent(new ProgressControl
         {
@@ -60,15 +99,19 @@ public static class LevelScene
             fingerManagement = fingers,
             progressControl = progress,
         });
+        return new Core(info, control, progress, fingers, judge);
+    }
 
-        // effects
-        var perfectFx = Effect("PerfectEffect", a.PerfectFx, 0.5f);
-        var goodFx = Effect("GoodEffect", a.GoodFx, 0.5f);
-        var badFx = Effect("BadEffect", a.BadFx, 0.4f);
-        var holdPerfectFx = Effect("HoldPerfectEffect", a.HoldPerfectFx, 0.35f);
-        var holdGoodFx = Effect("HoldGoodEffect", a.HoldGoodFx, 0.35f);
+    private static HitFx HitEffects(GameAssets a) => new(
+        Effect("PerfectEffect", a.PerfectFx, 0.5f),
+        Effect("GoodEffect", a.GoodFx, 0.5f),
+        Effect("BadEffect", a.BadFx, 0.4f),
+        Effect("HoldPerfectEffect", a.HoldPerfectFx, 0.35f),
+        Effect("HoldGoodEffect", a.HoldGoodFx, 0.35f));
 
-        // interface, in front of the lines
+    /// <summary>The fixed interface in front of the lines: pause button, score, combo, song name, level, progress bar, chart error.</summary>
+    private static Hud Interface(GameObject root, GameAssets a, LevelOptions options)
+    {
         var ui = Build.Obj("UI", root.transform, 0, 0, -2);
         var pause = Build.Obj("PauseButton", ui.transform);
         Build.Sprite(pause, a.PauseButton, 200, new Color(1, 1, 1, 0.9f));
@@ -83,7 +126,7 @@ public static class LevelScene
         var comboText = Build.Obj("ComboText", ui.transform, 0, 4.25f, 0);
         var comboNumber = Build.Text(comboText, "", 0.8f, TextAnchor.MiddleCenter, 200, bold: true);
         var comboLabel = Build.Obj("ComboLabel", comboText.transform, 0, -0.62f, 0);
-        Build.Text(comboLabel, options.Autoplay ? "AUTOPLAY" : "COMBO", 0.22f, TextAnchor.MiddleCenter, 200, new Color(1, 1, 1, 0.8f));
+        Build.Text(comboLabel, "", 0.22f, TextAnchor.MiddleCenter, 200, new Color(1, 1, 1, 0.8f)).Localize(options.Autoplay ? LevelTexts.Autoplay : LevelTexts.Combo);
         comboText.SetActive(false);
 
         var nameBar = Build.Obj("NameBar", ui.transform, 0, 0, 0.01f);
@@ -95,6 +138,11 @@ public static class LevelScene
         level.AddComponent(new PlayAreaAnchor { fromRight = 0.45f, y = -4.732f });
         if (LevelStart.Find() is { } carrier) levelText.text = carrier.songsLevel + "  Lv." + carrier.songsDifficulty;
 
+        var mode = Build.Obj("PlayMode", ui.transform);
+        var modeText = Build.Text(mode, "", 0.2f, TextAnchor.MiddleRight, 200, new Color(1, 1, 1, 0.6f));
+        mode.AddComponent(new PlayAreaAnchor { fromRight = 0.45f, y = -4.38f });
+        mode.SetActive(!options.Autoplay);
+
         var bar = Build.Obj("ProgressBar", ui.transform, -8.9f, 5f, 0);
         Build.Sprite(bar, a.ProgressBar, 180, new Color(1, 1, 1, 0.85f));
 
@@ -103,68 +151,73 @@ public static class LevelScene
         error.SetActive(false);
 
         ui.AddComponent(new Animator { controller = OverController() });
+        return new Hud(ui, pause, ring, scoreObj, scoreText, comboText, comboNumber, nameBar, songsName, songsNameText, bar, errorText, modeText);
+    }
 
-        // pause menu
+    private static Menu PauseMenu(GameObject root, GameAssets a, Core core)
+    {
         var menu = Build.Obj("PauseMenu", root.transform, 0, 0, -4);
         var dim = Build.Obj("Dim", menu.transform, 0, 0, 0.02f);
         Build.Sprite(dim, a.White, 300, new Color(0.02f, 0.02f, 0.06f, 0.72f));
         dim.AddComponent<CoverView>();
         var title = Build.Obj("Title", menu.transform, 0, 2.2f, 0);
-        Build.Text(title, "PAUSED", 0.6f, TextAnchor.MiddleCenter, 310, bold: true);
+        Build.Text(title, "", 0.6f, TextAnchor.MiddleCenter, 310, bold: true).Localize(LevelTexts.Paused);
         var back = MenuButton(menu, "Back", a.BackIcon, a.RoundButton, -3.2f, out var backLabel, circle: true);
         MenuButton(menu, "Retry", a.RetryIcon, a.RoundButton, 0f, out _, circle: true);
         MenuButton(menu, "Resume", a.ResumeIcon, a.RoundButton, 3.2f, out _, circle: true);
         var hint = Build.Obj("Hint", menu.transform, 0, -2.4f, 0);
-        Build.Text(hint, "Esc to resume", 0.22f, TextAnchor.MiddleCenter, 310, new Color(1, 1, 1, 0.55f));
+        Build.Text(hint, "", 0.22f, TextAnchor.MiddleCenter, 310, new Color(1, 1, 1, 0.55f)).Localize(LevelTexts.EscToResume);
         var pauseMenu = menu.AddComponent(new Pause
         {
-            fingerManagement = fingers,
-            progressControl = progress,
+            fingerManagement = core.Fingers,
+            progressControl = core.Progress,
             Continue = new Template("Continue", w => Flash(a)),
             Couting = new Template("Couting", w => Countdown()),
             cutOut = CutOut(a),
         });
         menu.SetActive(false);
+        return new Menu(menu, pauseMenu, back, backLabel);
+    }
 
-        var score = Build.Obj("ScoreControl", root.transform).AddComponent(new ScoreControl
-        {
-            perfectJudge = perfectFx,
-            goodJudge = goodFx,
-            levelInformation = info,
-            comboText = comboText,
-            score = scoreText,
-            combo = comboNumber,
-        });
-
-        control.progressControl = progress;
+    /// <summary>The links that run across the parts built above.</summary>
+    private static void Connect(Core core, ScoreControl score, Hud hud, Menu menu, Template judgeLine)
+    {
+        var control = core.Control;
+        control.progressControl = core.Progress;
         control.scoreControl = score;
-        control.judgeControl = judge;
-        control.songsName = songsNameText;
-        control.errorText = errorText;
-        control.judgeLine = JudgeLineTemplate(a, badFx, holdPerfectFx, holdGoodFx);
+        control.judgeControl = core.Judge;
+        control.songsName = hud.SongsNameText;
+        control.errorText = hud.ErrorText;
+        control.judgeLine = judgeLine;
+        var progress = core.Progress;
         progress.scoreControl = score;
-        progress.pauseBar = menu;
-        progress.progresssBar = bar;
-        progress.ui = ui;
-        judge.pauseRing = ring;
-        judge.pauseButton = pause;
-        judge.backButton = back;
-        judge.bbt = backLabel;
+        progress.pauseBar = menu.Root;
+        progress.progresssBar = hud.ProgressBar;
+        progress.ui = hud.Ui;
+        var judge = core.Judge;
+        judge.pauseRing = hud.PauseRing;
+        judge.pauseButton = hud.PauseButton;
+        judge.backButton = menu.BackButton;
+        judge.bbt = menu.BackLabel;
+    }
 
+    /// <summary>The behaviours that update last: the interface layout, the pause key and, if asked, autoplay.</summary>
+    /// <summary>The finger keys, when no autoplay plays; the corner shows their mode.</summary>
+    private static KeyboardPlay FingerKeys(GameObject root, Core core, Hud hud) =>
+        Build.Obj("KeyboardPlay", root.transform).AddComponent(new KeyboardPlay { levelInformation = core.Info, progressControl = core.Progress, modeText = hud.ModeText });
+
+    private static Autoplay? Helpers(GameObject root, Core core, Hud hud, Pause pauseMenu, LevelOptions options)
+    {
         Build.Obj("LevelUICont", root.transform).AddComponent(new LevelUICont
         {
-            pause = pause,
-            score = scoreObj,
-            songsName = songsName,
-            nameBar = nameBar,
+            pause = hud.PauseButton,
+            score = hud.ScoreObj,
+            songsName = hud.SongsName,
+            nameBar = hud.NameBar,
         });
-        Build.Obj("KeyboardPause", root.transform).AddComponent(new KeyboardPause { progressControl = progress, pauseMenu = pauseMenu });
-
-        Autoplay? auto = null;
-        if (options.Autoplay)
-            auto = Build.Obj("Autoplay", root.transform).AddComponent(new Autoplay { levelInformation = info, progressControl = progress });
-
-        return new LevelParts(info, control, progress, score, judge, fingers, pauseMenu, auto);
+        Build.Obj("KeyboardPause", root.transform).AddComponent(new KeyboardPause { progressControl = core.Progress, pauseMenu = pauseMenu });
+        if (!options.Autoplay) return null;
+        return Build.Obj("Autoplay", root.transform).AddComponent(new Autoplay { levelInformation = core.Info, progressControl = core.Progress });
     }
 
     private static GameObject MenuButton(GameObject menu, string tag, Sprite icon, Sprite disc, float x, out TextMesh label, bool circle)
@@ -175,7 +228,8 @@ public static class LevelScene
         var i = Build.Obj("Icon", b.transform, 0, 0, -0.01f);
         Build.Sprite(i, icon, 311);
         var l = Build.Obj("Label", b.transform, 0, -1.25f, 0);
-        label = Build.Text(l, tag.ToUpperInvariant(), 0.26f, TextAnchor.MiddleCenter, 311);
+        label = Build.Text(l, "", 0.26f, TextAnchor.MiddleCenter, 311);
+        label.Localize(LevelTexts.ForButton(tag));
         if (circle) b.AddComponent(new CircleCollider2D { radius = 0.95f });
         else b.AddComponent(new BoxCollider2D { size = new Vector2(1.9f, 1.9f) });
         return b;
@@ -193,13 +247,13 @@ public static class LevelScene
         });
     }
 
-    private static Template JudgeLineTemplate(GameAssets a, Template badFx, Template holdPerfectFx, Template holdGoodFx)
+    private static Template JudgeLineTemplate(GameAssets a, HitFx fx)
     {
         var click = new Template("Click", w =>
         {
             var o = new GameObject(w, "Click");
             Build.Sprite(o, a.Click, 30);
-            o.AddComponent(new ClickControl { noteBad = badFx });
+            o.AddComponent(new ClickControl { noteBad = fx.Bad });
             return o;
         });
         var drag = new Template("Drag", w =>
@@ -225,7 +279,7 @@ public static class LevelScene
             var end = new GameObject(w, "HoldEnd", o.transform);
             end.transform.localPosition = new Vector3(0, a.HoldBody.size.Y, 0);
             Build.Sprite(end, a.HoldEnd, 26);
-            o.AddComponent(new HoldControl { holdHead = head, holdEnd = end, perfect = holdPerfectFx, good = holdGoodFx });
+            o.AddComponent(new HoldControl { holdHead = head, holdEnd = end, perfect = fx.HoldPerfect, good = fx.HoldGood });
             return o;
         });
         return new Template("JudgeLine", w =>
@@ -300,12 +354,15 @@ public static class LevelScene
     }
 }
 
-/// <summary>How a level is set up beyond the carrier: autoplay, a judgement observer, a forced highlight setting.</summary>
+/// <summary>How a level is set up beyond the carrier: autoplay, a judgement observer, a forced highlight setting, where a refused chart leads.</summary>
 public sealed class LevelOptions
 {
     public bool Autoplay { get; init; }
     public bool? ChordSupport { get; init; }
     public Action<Driftline.Game.Charts.ChartNote, Judgement>? NoteJudged { get; init; }
+
+    /// <summary>Where a refused chart leads instead of the loading scene (the single-level window closes).</summary>
+    public Action<World, string>? ChartRefused { get; init; }
 }
 
 /// <summary>The level's behaviours, for the command line and for tests.</summary>
@@ -317,4 +374,5 @@ public sealed record LevelParts(
     JudgeControl Judge,
     FingerManagement Fingers,
     Pause PauseMenu,
-    Autoplay? Autoplay);
+    Autoplay? Autoplay,
+    KeyboardPlay? Keys);

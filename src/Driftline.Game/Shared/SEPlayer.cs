@@ -16,8 +16,33 @@ public sealed class SEPlayer : Behaviour
     public AudioSource? audioSource;
     public EffectHandle[] clipHandles = Array.Empty<EffectHandle>();
 
-    public static SEPlayer? player;
-    public static play? Play;
+    private sealed class Entry
+    {
+        public SEPlayer? player;
+        public play? Play;
+    }
+
+    // the entry point belongs to the running world: worlds side by side (tests) keep their own
+    private static readonly PerWorld<Entry> Entries = new();
+
+    private static Entry Current => Entries.Current;
+
+    /// <summary>The player that last started.</summary>
+    public static SEPlayer? player
+    {
+        get => Current.player;
+        set => Current.player = value;
+    }
+
+    /// <summary>Plays sound effect i on the current player.</summary>
+    public static play? Play
+    {
+        get => Current.Play;
+        set => Current.Play = value;
+    }
+
+    /// <summary>Raised for every effect played, with the world that played it (scripted runs list them).</summary>
+    public static event Action<World, int>? Played;
 
     public override void Start()
     {
@@ -42,6 +67,7 @@ public sealed class SEPlayer : Behaviour
     {
         if ((uint)index >= (uint)clipHandles.Length) return;
         Audio.Effects.Play(clipHandles[index], Setting.SEPlayOptions);
+        Played?.Invoke(World, index);
     }
 
     public void Play_Source(int index)
@@ -51,5 +77,6 @@ public sealed class SEPlayer : Behaviour
         p.audioSource.clip = p.audioClips[index];
         p.audioSource.time = 0;
         p.audioSource.Play();
+        Played?.Invoke(p.World, index);
     }
 }

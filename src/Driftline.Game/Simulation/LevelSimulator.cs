@@ -1,3 +1,4 @@
+using Driftline.Engine.Input;
 using System.Numerics;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Headless;
@@ -5,6 +6,7 @@ using Driftline.Engine.Prefs;
 using Driftline.Game.Charts;
 using Driftline.Game.Persistence;
 using Driftline.Game.Play;
+using Driftline.Game.Results;
 using Driftline.Game.Scenes;
 using Driftline.Game.Settings;
 
@@ -61,14 +63,18 @@ public static class LevelSimulator
             level.Start(chartText, AudioClip.Silent("silence", songLength), options.SongName, options.Difficulty, options.Autoplay);
 
             var script = options.Touches ?? new List<TouchEvent>();
-            int next = 0;
+            var keys = options.Keys ?? new List<KeyScriptEvent>();
+            if (options.Keys != null && level.Parts.Keys is { } keyboard) keyboard.keyboardPlay = true;
+            int next = 0, nextKey = 0;
             // a negative offset moves the end later by as much (chart and player offsets are bounded)
             float lateBy = MathF.Max(0f, -(loaded.Chart.offset + options.Offset));
             long budget = (long)((songLength + lateBy + 30) * options.Fps);
             for (long frame = 0; frame < budget && world.Scenes.activeSceneName != ResultsScene.Name; frame++)
             {
                 float upcoming = level.UpcomingSongTime();
-                while (next < script.Count && script[next].time <= upcoming)
+                // the script's times are when the player touches, by the music they hear: the
+                // player's offset moves the notes, so a touch lands at its time minus the offset
+                while (next < script.Count && script[next].time - options.Offset <= upcoming)
                 {
                     var e = script[next++];
                     var pixel = host.WorldToPixel(e.position);
@@ -78,6 +84,11 @@ public static class LevelSimulator
                         case TouchAction.Move: host.TouchMove(e.finger, pixel); break;
                         case TouchAction.Up: host.TouchUp(e.finger); break;
                     }
+                }
+                while (nextKey < keys.Count && keys[nextKey].time <= upcoming)
+                {
+                    var k = keys[nextKey++];
+                    world.Input.AddKeyEvent(new KeyEvent(k.key, k.down));
                 }
                 host.Step();
             }
@@ -97,23 +108,28 @@ public static class LevelSimulator
                 bad = carrier.bad,
                 miss = carrier.miss,
             };
+            var timing = level.Parts.Info.timing;
+            result.timing = TimingSummary.Of(timing.Errors(), options.Offset);
+            var errors = new Dictionary<ChartNote, float>(ReferenceEqualityComparer.Instance);
+            foreach (var hit in timing.Hits) errors[hit.note] = hit.errorMs;
             var chart = level.Parts.Control.chart;
             for (int l = 0; l < chart.judgeLineList.Count; l++)
             {
                 var line = chart.judgeLineList[l];
-                Add(result, line.notesAbove, l, "above", judgements);
-                Add(result, line.notesBelow, l, "below", judgements);
+                Add(result, line.notesAbove, l, "above", judgements, errors);
+                Add(result, line.notesBelow, l, "below", judgements, errors);
             }
             return result;
         }
     }
 
-    private static void Add(SimulationResult result, List<ChartNote> notes, int line, string side, Dictionary<ChartNote, (string j, float at)> judgements)
+    private static void Add(SimulationResult result, List<ChartNote> notes, int line, string side, Dictionary<ChartNote, (string j, float at)> judgements, Dictionary<ChartNote, float> errors)
     {
         foreach (var n in notes)
         {
             bool seen = judgements.TryGetValue(n, out var j);
-            result.notes.Add(new NoteOutcome(line, side, n.noteIndex, n.type, n.realTime, seen ? j.j : null, seen ? j.at : null));
+            result.notes.Add(new NoteOutcome(line, side, n.noteIndex, n.type, n.realTime, seen ? j.j : null, seen ? j.at : null,
+                errors.TryGetValue(n, out var e) ? e : null));
         }
     }
 }

@@ -20,6 +20,7 @@ public static class Cli
         root.Add(ValidateCommand.Create());
         root.Add(SimulateCommand.Create());
         root.Add(PrefsCommand.Create());
+        root.Add(ScriptCommand.Create());
         root.Add(HelpCommand.Create());
         return root;
     }

@@ -1,4 +1,6 @@
 using System.CommandLine;
+using Driftline.Game.Shared;
+using Driftline.Launch;
 
 namespace Driftline.Commands;
 
@@ -16,9 +18,11 @@ internal static class GameCommand
         root.Add(screen);
         root.Add(fullscreen);
         root.Add(buffer);
-        // the menus are still to come: the game opens on its tutorial level
-        root.SetAction(p => PlayCommand.PlaySong("Introduction", "EZ", autoplay: false, p.GetValue(dataDir), p.GetValue(screen),
-            p.GetValue(fullscreen), p.GetValue(buffer), capture: null, captureAt: PlayCommand.CaptureAt.Parse("10"), p.Err()));
+        root.SetAction(p =>
+        {
+            var size = p.GetValue(screen);
+            return GameWindow.Run(new GameSession(p.GetValue(dataDir), CliOptions.Given(p, buffer)), size.Width, size.Height, p.GetValue(fullscreen), SceneNames.Title, p.Err());
+        });
         return root;
     }
 }
