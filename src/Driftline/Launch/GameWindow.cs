@@ -20,7 +20,10 @@ internal static class GameWindow
         var options = session.Options(width, height, fullscreen);
         try
         {
-            DesktopHost.RunScene(startScene, world => GameScenes.Register(world, assets, new GameSceneOptions()), options);
+            DesktopHost.RunScene(startScene, world => GameScenes.Register(world, assets, new GameSceneOptions
+            {
+                SongsDirectory = Path.Combine(session.DataDirectory, "songs"),
+            }), options);
         }
         catch (InvalidOperationException e)
         {
