@@ -228,13 +228,13 @@ internal static class ChapterWords
     public static readonly Words Play = new("开始", "開始", "Play", "プレイ");
     public static readonly Words Own = new("自定义", "自訂", "YOUR SONGS", "マイソング");
     public static readonly Words MySongs = new("我的歌曲", "我的歌曲", "My Songs", "マイソング");
-    public static readonly Words MySongsLine = new("数据文件夹 songs/ 中的歌曲", "資料夾 songs/ 中的歌曲", "From the songs/ folder of your data folder", "データフォルダの songs/ から");
+    public static readonly Words MySongsLine = new("你自己的歌曲文件夹", "你自己的歌曲資料夾", "Your own song folders", "自分の曲フォルダ");
     public static readonly Words NoSongsYet = new("还没有歌曲：把歌曲文件夹放进 songs/", "還沒有歌曲：把歌曲資料夾放進 songs/", "No songs yet: put song folders in songs/", "まだ曲がありません：songs/ に曲のフォルダを入れてください");
     public static readonly Words Keys = new("← → 或滚轮选择 · Enter 进入 · Esc 返回", "← → 或滾輪選擇 · Enter 進入 · Esc 返回", "← → or the wheel to choose · Enter to open · Esc to go back", "← → かホイールで選択 · Enter で開く · Esc で戻る");
 
     public static Words Number(int n) => new Words("第 {0} 章", "第 {0} 章", "CHAPTER {0}", "第 {0} 章").Format(n);
 
-    public static Words Showing(string code) => new Words("显示 {0} 难度的成绩", "顯示 {0} 難度的成績", "Counts on {0}, the difficulty you played last", "{0} の成績を表示").Format(code);
+    public static Words Showing(string code) => new Words("{0} 难度的成绩", "{0} 難度的成績", "Counts for {0}", "{0} の成績").Format(code);
 
     public static Words SongCount(int n) => new Words("{0} 首歌曲", "{0} 首歌曲", "{0} songs", "{0} 曲").Format(n);
 }
