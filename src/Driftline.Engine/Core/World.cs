@@ -26,8 +26,7 @@ namespace Driftline.Engine.Core;
 /// </summary>
 public sealed class World
 {
-    [ThreadStatic] private static World? _threadCurrent;
-    private static World? _current;
+    [ThreadStatic] private static World? _current;
 
     private readonly List<GameObject> _objects = new();
     private readonly List<Behaviour> _behaviours = new();
@@ -54,11 +53,14 @@ public sealed class World
         Ui = new UiSystem(this);
     }
 
-    /// <summary>The world whose frame is running (or the last one made current).</summary>
+    /// <summary>
+    /// The world whose frame is running on this thread (or the last one made current on it). Each
+    /// thread has its own, so worlds on different threads (tests side by side) never meet.
+    /// </summary>
     public static World? Current
     {
-        get => _threadCurrent ?? _current;
-        set { _current = value; _threadCurrent = value; }
+        get => _current;
+        set => _current = value;
     }
 
     public TimeState Time { get; }
@@ -156,8 +158,8 @@ public sealed class World
     /// <summary>Runs one frame in the documented order.</summary>
     public void Frame(double frameTime, Action? draw = null)
     {
-        var previous = _threadCurrent;
-        Current = this;
+        var previous = _current;
+        _current = this;
         try
         {
             Input.Commit();
@@ -174,7 +176,7 @@ public sealed class World
         }
         finally
         {
-            _threadCurrent = previous;
+            _current = previous ?? this;
         }
     }
 

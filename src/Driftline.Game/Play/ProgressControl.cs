@@ -172,6 +172,7 @@ public sealed class ProgressControl : Behaviour
             carrier.good = scoreControl.good;
             carrier.bad = scoreControl.bad;
             carrier.miss = scoreControl.miss;
+            carrier.timingErrors = levelInformation?.timing.Errors() ?? new List<float>();
         }
         Scenes.LoadScene(SceneNames.LevelOver);
     }

@@ -7,6 +7,7 @@ using Driftline.Engine.Input;
 using Driftline.Engine.Rendering;
 using Driftline.Engine.Ui;
 using Driftline.Game.Carrier;
+using Driftline.Game.Localization;
 using Driftline.Game.Persistence;
 using Driftline.Game.Play;
 using Driftline.Game.Shared;
@@ -41,6 +42,10 @@ public sealed class SettleAccountsControl : Behaviour
     public string lastSongsName = "Terminal Cascade (Long Edit)";
     public float leaveTime;
 
+    /// <summary>The timing of the play just shown; null for autoplay or a play without a timed hit.</summary>
+    public TimingSummary? timing;
+    public TimingView? timingView;
+
     private bool _leaving;
 
     public override void Start()
@@ -58,6 +63,7 @@ public sealed class SettleAccountsControl : Behaviour
         // An autoplay run is not the player's: it is shown as such and keeps no record.
         bool keep = !carrier.autoplay;
         if (carrier.autoplay) ShowAutoplay();
+        KeepTiming(carrier, keep);
         if (n == SceneNames.Introduction) FinishTutorial(carrier, keep);
         else StoreRecords(n, d, rounded, keep);
         ShowFullCombo(n, d, keep);
@@ -122,7 +128,7 @@ public sealed class SettleAccountsControl : Behaviour
         }
         else if (best != null)
         {
-            best.text = "BEST";
+            best.Localize(ResultsTexts.Best);
             best.color = new Color(1, 1, 1, 0);
         }
         if (deltaScore != null) deltaScore.text = delta;
@@ -218,4 +224,13 @@ public sealed class SettleAccountsControl : Behaviour
     }
 
     public IEnumerator StartNextScene(string nextScene) => LeaveFade.Run(World, () => leaveTime, v => leaveTime = v, nextScene);
+
+    /// <summary>The player's own play with enough timed hits becomes the one the settings suggest an offset from.</summary>
+    private void KeepTiming(LevelStart carrier, bool keep)
+    {
+        timing = keep ? TimingSummary.Of(carrier.timingErrors, carrier.offset) : null;
+        if (timing is { count: >= TimingSummary.MinimumHits }) timing.Save();
+        if (!keep) timingView?.Hide();
+        else timingView?.Show(timing, carrier.timingErrors);
+    }
 }

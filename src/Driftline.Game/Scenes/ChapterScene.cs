@@ -42,6 +42,9 @@ public static class ChapterScene
         Build.Sprite(dim, m.Vignette, -58, new Color(0, 0, 0, 0.55f));
         dim.AddComponent<CoverView>();
 
+        var seObj = Build.Obj("SEPlayer", scene.transform);
+        seObj.AddComponent(new SEPlayer { audioClips = c.Assets.SoundEffects, audioSource = seObj.AddComponent<AudioSource>() });
+
         var root = Build.Obj("Chapters", null, 0, 0, 0);
         var ensure = Build.Obj("chapterEnsure", null);
         var music = Build.Obj("Music", scene.transform).AddComponent<AudioSource>();
@@ -80,8 +83,8 @@ public static class ChapterScene
 
         root.AddComponent(new ChapterButtons { carousel = carousel, back = back, setting = setting });
         var controls = root.AddComponent(new DesktopControls { accepting = () => carousel.cutOff != null })
-            .OnKey(Key.Left, () => carousel.Step(-1))
-            .OnKey(Key.Right, () => carousel.Step(1))
+            .OnKey(Key.Left, () => carousel.Choose(-1))
+            .OnKey(Key.Right, () => carousel.Choose(1))
             .OnKey(Key.Enter, carousel.Confirm)
             .OnKey(Key.Escape, carousel.Escape)
             .OnWheel(carousel.Step)

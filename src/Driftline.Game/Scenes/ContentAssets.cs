@@ -15,9 +15,10 @@ public static class ContentAssets
         var requests = Catalogue.AllSongs.Select(s => new IllustrationRequest(s.IllustrationSeed)).ToList();
         // art and sounds are independent: paint while the effects render
         var effectsTask = Task.Run(() => (hit: sounds.HitSound, effects: Enumerable.Range(0, 7).Select(sounds.Effect).ToArray(),
-            results: Catalogue.DifficultyCodes.Select(sounds.ResultsMusic).ToArray()));
+            results: Catalogue.DifficultyCodes.Select(sounds.ResultsMusic).ToArray(),
+            beats: Enumerable.Range(0, 4).Select(sounds.TestBeat).ToArray()));
         var art = GameArt.Create(illustrations: requests);
-        var (hit, effects, results) = effectsTask.GetAwaiter().GetResult();
+        var (hit, effects, results, beats) = effectsTask.GetAwaiter().GetResult();
         var bar = art.ProgressFill;
         var assets = new GameAssets
         {
@@ -32,7 +33,7 @@ public static class ContentAssets
             ResumeIcon = art.ResumeIcon, RetryIcon = art.RetryIcon, BackIcon = art.BackIcon,
             LoadingCover = art.LoadingCover, Spinner = art.LoadingSpinner, White = art.Solid,
             GradeMarks = art.Grades, FullCombo = art.FullCombo, AllPerfect = art.AllPerfect, AutoMark = art.Auto,
-            HitSound = hit, SoundEffects = effects, ResultsMusic = results,
+            HitSound = hit, SoundEffects = effects, ResultsMusic = results, TestBeats = beats,
             Menus = MenuAssetsOf(art),
         };
         return (assets, art);

@@ -1,3 +1,7 @@
+using Driftline.Content.Charts;
+using Driftline.Content.Library;
+using Driftline.Game.Library;
+using Driftline.Game.Settings;
 using Driftline.Engine.Core;
 using Driftline.Game.Carrier;
 using Driftline.Game.Shared;
@@ -25,8 +29,21 @@ public static class GameScenes
         Add(SceneNames.Level, c => Level(c));
         Add(SceneNames.Introduction, c => Level(c));
         Add(SceneNames.LevelOver, c => ResultsScene.Create(c.World, c.Assets));
+        Add(SceneNames.Setting, c => SettingScene.Create(c.World, c.Assets, SettingOptions(c)));
         // passes straight on to the scene the carrier names, until the loading scene itself is here
         Add(SceneNames.LoadLevelselect, c => c.World.Scenes.LoadScene(c.Carrier.nextScene));
+    }
+
+    private static SettingSceneOptions SettingOptions(SceneContext c)
+    {
+        var tutorial = Catalogue.Tutorial;
+        var picture = c.Assets.Menus.Illustrations.GetValueOrDefault(tutorial.Title);
+        var songAudio = c.Options.SongAudio;
+        return new SettingSceneOptions
+        {
+            Tutorial = new TutorialLevel(() => new TutorialLevel.Made(songAudio(tutorial), BuiltInCharts.For(tutorial, Difficulty.EZ).Json,
+                SongRatings.For(tutorial, Difficulty.EZ).LevelText), picture),
+        };
     }
 
     private static void Level(SceneContext c)

@@ -5,6 +5,7 @@ using Driftline.Engine.Core;
 using Driftline.Engine.Physics;
 using Driftline.Engine.Rendering;
 using Driftline.Game.Carrier;
+using Driftline.Game.Localization;
 using Driftline.Game.Play;
 using Driftline.Game.Scenes.Visuals;
 using Driftline.Game.Shared;
@@ -82,6 +83,7 @@ public static class LevelScene
             audioPlayer = music,
             gameCanvas = gameCanvas,
             hitAudio = a.HitSound,
+            chartRefused = options.ChartRefused,
         });
         var progress = Build.Obj("ProgressControl", root.transform).AddComponent(new ProgressControl
         {
@@ -122,7 +124,7 @@ public static class LevelScene
         var comboText = Build.Obj("ComboText", ui.transform, 0, 4.25f, 0);
         var comboNumber = Build.Text(comboText, "", 0.8f, TextAnchor.MiddleCenter, 200, bold: true);
         var comboLabel = Build.Obj("ComboLabel", comboText.transform, 0, -0.62f, 0);
-        Build.Text(comboLabel, options.Autoplay ? "AUTOPLAY" : "COMBO", 0.22f, TextAnchor.MiddleCenter, 200, new Color(1, 1, 1, 0.8f));
+        Build.Text(comboLabel, "", 0.22f, TextAnchor.MiddleCenter, 200, new Color(1, 1, 1, 0.8f)).Localize(options.Autoplay ? LevelTexts.Autoplay : LevelTexts.Combo);
         comboText.SetActive(false);
 
         var nameBar = Build.Obj("NameBar", ui.transform, 0, 0, 0.01f);
@@ -152,12 +154,12 @@ public static class LevelScene
         Build.Sprite(dim, a.White, 300, new Color(0.02f, 0.02f, 0.06f, 0.72f));
         dim.AddComponent<CoverView>();
         var title = Build.Obj("Title", menu.transform, 0, 2.2f, 0);
-        Build.Text(title, "PAUSED", 0.6f, TextAnchor.MiddleCenter, 310, bold: true);
+        Build.Text(title, "", 0.6f, TextAnchor.MiddleCenter, 310, bold: true).Localize(LevelTexts.Paused);
         var back = MenuButton(menu, "Back", a.BackIcon, a.RoundButton, -3.2f, out var backLabel, circle: true);
         MenuButton(menu, "Retry", a.RetryIcon, a.RoundButton, 0f, out _, circle: true);
         MenuButton(menu, "Resume", a.ResumeIcon, a.RoundButton, 3.2f, out _, circle: true);
         var hint = Build.Obj("Hint", menu.transform, 0, -2.4f, 0);
-        Build.Text(hint, "Esc to resume", 0.22f, TextAnchor.MiddleCenter, 310, new Color(1, 1, 1, 0.55f));
+        Build.Text(hint, "", 0.22f, TextAnchor.MiddleCenter, 310, new Color(1, 1, 1, 0.55f)).Localize(LevelTexts.EscToResume);
         var pauseMenu = menu.AddComponent(new Pause
         {
             fingerManagement = core.Fingers,
@@ -215,7 +217,8 @@ public static class LevelScene
         var i = Build.Obj("Icon", b.transform, 0, 0, -0.01f);
         Build.Sprite(i, icon, 311);
         var l = Build.Obj("Label", b.transform, 0, -1.25f, 0);
-        label = Build.Text(l, tag.ToUpperInvariant(), 0.26f, TextAnchor.MiddleCenter, 311);
+        label = Build.Text(l, "", 0.26f, TextAnchor.MiddleCenter, 311);
+        label.Localize(LevelTexts.ForButton(tag));
         if (circle) b.AddComponent(new CircleCollider2D { radius = 0.95f });
         else b.AddComponent(new BoxCollider2D { size = new Vector2(1.9f, 1.9f) });
         return b;
@@ -340,12 +343,15 @@ public static class LevelScene
     }
 }
 
-/// <summary>How a level is set up beyond the carrier: autoplay, a judgement observer, a forced highlight setting.</summary>
+/// <summary>How a level is set up beyond the carrier: autoplay, a judgement observer, a forced highlight setting, where a refused chart leads.</summary>
 public sealed class LevelOptions
 {
     public bool Autoplay { get; init; }
     public bool? ChordSupport { get; init; }
     public Action<Driftline.Game.Charts.ChartNote, Judgement>? NoteJudged { get; init; }
+
+    /// <summary>Where a refused chart leads instead of the loading scene (the single-level window closes).</summary>
+    public Action<World, string>? ChartRefused { get; init; }
 }
 
 /// <summary>The level's behaviours, for the command line and for tests.</summary>

@@ -25,7 +25,7 @@ internal static class GameCommand
         root.SetAction(p =>
         {
             var size = p.GetValue(screen);
-            return GameWindow.Run(new GameSession(p.GetValue(dataDir), p.GetValue(buffer)), size.Width, size.Height, p.GetValue(fullscreen), SceneNames.Title,
+            return GameWindow.Run(new GameSession(p.GetValue(dataDir), CliOptions.Given(p, buffer)), size.Width, size.Height, p.GetValue(fullscreen), SceneNames.Title,
                 p.GetValue(capture), p.GetValue(after), p.Err());
         });
         return root;

@@ -245,7 +245,8 @@ public sealed class ChapterSelect : Behaviour
         SetRootX(Lerp(x, startPosition - targetPosition, t * 60f * dt));
     }
 
-    private const int NoBand = int.MinValue;
+    /// <summary>What <see cref="BandAt"/> gives for a point in the gap between two bands.</summary>
+    public const int NoBand = int.MinValue;
 
     /// <summary>
     /// The card whose slanted band holds a world point (root at x), −1 for a band past the cards,
@@ -340,7 +341,17 @@ public sealed class ChapterSelect : Behaviour
 
     // ---- desktop: the wheel and the arrow keys move through the cards, Enter opens, Escape steps back ----
 
-    /// <summary>Moves the row by whole cards while browsing, or the selection while a card is selected.</summary>
+    /// <summary>Left/Right: the card before or after the selected one; with none selected, the first card in view.</summary>
+    public void Choose(int direction)
+    {
+        if (cutOff == null || OverlayAlpha >= 0.01f || chapters.Length == 0) return;
+        if (selectIndex < 0) Select(FirstInView());
+        else Step(direction);
+    }
+
+    private int FirstInView() => Math.Clamp((int)MathF.Round(Math.Max(0, targetPosition) / CardSpacing), 0, chapters.Length - 1);
+
+    /// <summary>The wheel: moves the row by whole cards while browsing, or the selection while a card is selected.</summary>
     public void Step(int cards)
     {
         if (cutOff == null || OverlayAlpha >= 0.01f) return;
@@ -361,7 +372,7 @@ public sealed class ChapterSelect : Behaviour
     {
         if (cutOff == null || OverlayAlpha >= 0.01f) return;
         if (selectIndex >= 0) OpenChapter();
-        else if (chapters.Length > 0) Select(Math.Clamp((int)MathF.Round(Math.Max(0, targetPosition) / CardSpacing), 0, chapters.Length - 1));
+        else if (chapters.Length > 0) Select(FirstInView());
     }
 
     /// <summary>Escape: deselects a card, else back to the title.</summary>
