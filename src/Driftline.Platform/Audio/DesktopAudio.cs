@@ -27,6 +27,8 @@ public sealed class DesktopAudio : IDisposable
 
     private const double StartupSeconds = 5.0;
     private const double StartupGraceSeconds = 3.0;
+    // a loaded machine can starve the sound server for a good part of a second; a dead device stays silent
+    private const double QuietSeconds = 2.0;
     private static readonly TimeSpan WatchInterval = TimeSpan.FromMilliseconds(100);
 
     private readonly Mixer _mixer;
@@ -121,7 +123,7 @@ public sealed class DesktopAudio : IDisposable
             double open = Stopwatch.GetElapsedTime(sdl.OpenedStamp).TotalSeconds;
             // frames rendered, not callbacks: an empty callback is no sign of life; right after opening
             // a server may be quiet for a good part of a second
-            double limit = sdl.RenderedFrames == 0 || open < StartupSeconds ? StartupGraceSeconds : Math.Max(0.5, 20.0 * sdl.PeriodFrames / Mixer.SampleRate);
+            double limit = sdl.RenderedFrames == 0 || open < StartupSeconds ? StartupGraceSeconds : QuietSeconds;
             if (sdl.LastDeviceRemoved()) reason = "the sound device was removed";
             else if (quiet >= limit) reason = $"the sound device stopped responding ({quiet:0.0} s without audio)";
             else return;

@@ -30,6 +30,7 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput
     private long _renderedFrames;
     private long _lastRenderStamp;
     private long _renders;
+    private double _nextHeardAt = double.NaN;
     private bool _disposed;
 
     private SdlAudioOutput(Mixer mixer, int periodFrames)
@@ -148,6 +149,12 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput
         // what this callback renders is heard once what is queued before it and the device's own buffer have played
         int queued = Math.Max(0, SDL_GetAudioStreamQueued(stream)) / 8;
         double heardAt = _mixer.Now() + (queued + DeviceBufferFrames * (double)Mixer.SampleRate / DeviceRate) / Mixer.SampleRate;
+        // the device plays no faster than real time: a buffer cannot sound before the one before it has
+        // played out (callbacks come early and late by a good part of a buffer); 1 % of slack lets a fast
+        // device clock be followed
+        double period = PeriodFrames / (double)Mixer.SampleRate;
+        if (!double.IsNaN(_nextHeardAt)) heardAt = Math.Max(heardAt, _nextHeardAt - 0.01 * period);
+        _nextHeardAt = heardAt + periods * period;
 
         bool render = Interlocked.CompareExchange(ref _state, Rendering, Idle) == Idle;
         try
