@@ -76,6 +76,11 @@ public sealed class OffsetFindingTests
         for (int i = 0; i < 8; i++) t.Tap(zero + beats[i] * 0.5 - 0.052, zero);
         Assert.Equal(-52.0, t.MeanMs, 6);
         Assert.Equal(-10, t.SuggestedSteps);
+        Assert.False(t.IsTooWide);
+        // scattered taps give no offset
+        t.Begin();
+        for (int i = 0; i < 8; i++) t.Tap(zero + beats[i] * 0.5 + (i % 2 == 0 ? -0.15 : 0.15), zero);
+        Assert.True(t.IsTooWide);
     }
 
     [Fact]
