@@ -44,6 +44,9 @@ public sealed class DesktopHostOptions
     /// <summary>Runs when the window is about to close, also after a failure (stop audio, flush stores here).</summary>
     public Action<World>? Closing { get; set; }
 
+    /// <summary>Shows the frame-statistics panel from the start (F3 toggles it).</summary>
+    public bool ShowStats { get; set; }
+
     /// <summary>raylib's own log level (it writes to standard output).</summary>
     public TraceLogLevel RaylibLogLevel { get; set; } = TraceLogLevel.Error;
 }

@@ -1,4 +1,5 @@
 using Driftline.Commands;
+using Driftline.Engine.Diagnostics;
 
 namespace Driftline;
 
@@ -8,13 +9,15 @@ public static class Program
         Driftline, a rhythm game.
 
         usage:
-          driftline [--data-dir DIR] [--screen WxH] [--fullscreen]
+          driftline [--data-dir DIR] [--screen WxH] [--fullscreen] [--frame-stats FILE]
                                              the game in a window (for now it opens on the tutorial)
           driftline play CHART [options]     a level of that chart in the window:
               --audio FILE                   the music (WAV, OGG, MP3 or FLAC); without it a click track
               --autoplay                     watch a perfect player
               --screen WxH (1280x720)  --fullscreen  --audio-buffer FRAMES (256)
               --capture OUT.png --capture-at S|pause|results   save the window, then close
+              --frame-stats FILE             write every frame's times, a summary and the
+                                             start-up phases as JSON at exit (F3 shows them live)
           driftline play --song TITLE [--difficulty EZ|HD|IN|AT] [options]
                                              a built-in song, or one of your own songs
                                              (folders in the data folder's songs/)
@@ -40,7 +43,11 @@ public static class Program
                                              else $XDG_DATA_HOME/driftline or ~/.local/share/driftline)
         """;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        StartupPhases.Mark("main");
+        return Run(args, Console.Out, Console.Error);
+    }
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {

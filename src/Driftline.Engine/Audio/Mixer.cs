@@ -48,6 +48,7 @@ public sealed class Mixer
     private readonly bool[] _slotTaken = new bool[MaxSources];
     private readonly int[] _slotSeq = new int[MaxSources];
     private long _droppedCommands;
+    private long _underruns;
     private int _requestedBufferFrames = 256;
 
     private volatile string _outputName = "none";
@@ -81,6 +82,12 @@ public sealed class Mixer
 
     /// <summary>Commands lost because the audio thread stopped taking them and the queue filled up.</summary>
     public long DroppedCommands => Interlocked.Read(ref _droppedCommands);
+
+    /// <summary>Times the output found the device starved of sound (reported by the output, from any thread).</summary>
+    public long Underruns => Interlocked.Read(ref _underruns);
+
+    /// <summary>An output saw the device run dry before the next period came.</summary>
+    public void ReportUnderrun() => Interlocked.Increment(ref _underruns);
 
     /// <summary>Raised on the main thread by <see cref="Reset"/>; the output owner reopens with the new buffer size.</summary>
     public event Action<AudioConfiguration>? ResetRequested;

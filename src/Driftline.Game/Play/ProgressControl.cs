@@ -119,6 +119,9 @@ public sealed class ProgressControl : Behaviour
                 progresssBar.transform.localPosition = new Vector3(x, 5f, 0f);
             }
 
+            // for the frame statistics: how far the music is from the song time the level plays at
+            if (MusicPlaying && isPlaying) World.Stats.SongTimeError = audioPlayer!.time - (nowTime + offset);
+
             if (nowTime + offset > SongLength - 0.1f)
             {
                 audioPlayer?.Pause();

@@ -31,10 +31,11 @@ internal static class PlayCommand
         float captureAt = captureAtText is "results" or "pause" ? float.NaN
             : float.TryParse(captureAtText, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var at) ? at
             : throw new UsageException("--capture-at expects a song time in seconds, \"pause\" or \"results\".");
+        string? frameStats = cl.Option("--frame-stats");
         string? songTitle = cl.Option("--song");
         string difficulty = (cl.Option("--difficulty") ?? "HD").ToUpperInvariant();
         cl.EnsureEmpty();
-        var session = new GameSession(dataDir, buffer);
+        var session = new GameSession(dataDir, buffer, frameStats);
         if (songTitle != null)
         {
             if (cl.Remaining.Count != 0) throw new UsageException("play takes either a chart file or --song, not both.");

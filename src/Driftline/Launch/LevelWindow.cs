@@ -2,6 +2,7 @@ using Driftline.Content.Art;
 using Driftline.Content.Art.Scenery;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
+using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Rendering;
 using Driftline.Game.Play;
 using Driftline.Game.Scenes;
@@ -19,9 +20,11 @@ internal static class LevelWindow
     {
         Console.Error.WriteLine("Painting the artwork and rendering the sounds…");
         var (assets, _) = ContentAssets.Create();
+        StartupPhases.Mark("art and sounds made");
         Sprite sprite;
         if (r.Illustration is { } own) sprite = new Sprite(own, own.Height / 10f); // ten units high, as the painted ones
         else sprite = GameArt.Create(illustrations: new[] { new IllustrationRequest(r.IllustrationSeed) }).Illustrations[0];
+        StartupPhases.Mark("illustration painted");
 
         var options = session.Options(width, height, fullscreen);
         LevelParts? parts = null;

@@ -2,6 +2,7 @@ using Driftline.Content.Charts;
 using Driftline.Content.Library;
 using Driftline.Content.Library.OwnSongs;
 using Driftline.Content.Music.Sounds;
+using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
 using Driftline.Engine.Rendering;
@@ -23,8 +24,14 @@ internal static class SongRequests
         {
             if (!BuiltInCharts.DifficultiesOf(song).Contains(difficulty)) difficulty = BuiltInCharts.DifficultiesOf(song)[0];
             stderr.WriteLine($"Rendering \"{song.Title}\" and its {difficulty} chart…");
-            var audio = Task.Run(() => SoundBank.Shared.RenderSong(song.Id));
+            var audio = Task.Run(() =>
+            {
+                var clip = SoundBank.Shared.RenderSong(song.Id);
+                StartupPhases.Mark("song rendered");
+                return clip;
+            });
             var chart = BuiltInCharts.For(song, difficulty);
+            StartupPhases.Mark("chart made");
             var rating = song.Rating(difficulty.ToString());
             return new LevelWindow.Request(chart.Json, audio.GetAwaiter().GetResult(), song.Title, difficulty.ToString(),
                 rating?.LevelText ?? "?", song.IllustrationSeed, null, autoplay);
