@@ -150,6 +150,15 @@ public sealed class DesktopHost
         ApplyFullscreen(world);
         UpdateScreen(world, force: true);
 
+        if (Options.Prepare != null)
+        {
+            // a dark window while the start-up work finishes, rather than whatever the screen held
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndDrawing();
+            Options.Prepare(world);
+        }
+
         long start = Stopwatch.GetTimestamp();
         if (startScene != null) world.Scenes.LoadNow(startScene);
         Options.Started?.Invoke(world);

@@ -38,6 +38,12 @@ public sealed class DesktopHostOptions
     /// <summary>Makes the world for <see cref="DesktopHost.RunScene"/>; a plain world by default.</summary>
     public Func<World>? MakeWorld { get; set; }
 
+    /// <summary>
+    /// Runs once the window is open, before the first scene loads: start-up work running on other
+    /// threads finishes here, so that opening the window overlaps with it.
+    /// </summary>
+    public Action<World>? Prepare { get; set; }
+
     /// <summary>Runs once the window is open and the first scene is loaded (start the audio device here).</summary>
     public Action<World>? Started { get; set; }
 

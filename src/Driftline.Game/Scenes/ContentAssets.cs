@@ -1,6 +1,7 @@
 using Driftline.Content.Art;
 using Driftline.Content.Library;
 using Driftline.Content.Music.Sounds;
+using Driftline.Engine.Audio;
 using Driftline.Engine.Rendering;
 
 namespace Driftline.Game.Scenes;
@@ -8,16 +9,20 @@ namespace Driftline.Game.Scenes;
 /// <summary>Paints the artwork and renders the sounds the scenes use, once, at start-up.</summary>
 public static class ContentAssets
 {
-    /// <summary>The artwork with one illustration per built-in song (in catalogue order), and the sounds.</summary>
-    public static (GameAssets assets, GameArt art) Create(SoundBank? sounds = null)
+    /// <summary>
+    /// The artwork of the given groups (the level's and the results' by default; everything else is
+    /// painted when first asked for) with the requested illustrations, and the sounds.
+    /// </summary>
+    public static (GameAssets assets, GameArt art) Create(SoundBank? sounds = null, IReadOnlyList<IllustrationRequest>? illustrations = null,
+        ArtGroups groups = ArtGroups.Level)
     {
         sounds ??= SoundBank.Shared;
-        var requests = Catalogue.AllSongs.Select(s => new IllustrationRequest(s.IllustrationSeed)).ToList();
         // art and sounds are independent: paint while the effects render
-        var effectsTask = Task.Run(() => (hit: sounds.HitSound, effects: Enumerable.Range(0, 7).Select(sounds.Effect).ToArray(),
-            results: Catalogue.DifficultyCodes.Select(sounds.ResultsMusic).ToArray()));
-        var art = GameArt.Create(illustrations: requests);
-        var (hit, effects, results) = effectsTask.GetAwaiter().GetResult();
+        var effectsTask = Task.Run(() => (hit: sounds.HitSound, effects: Enumerable.Range(0, 7).Select(sounds.Effect).ToArray()));
+        // the results music is heard a minute later at the soonest: made when asked for, or prefetched
+        var results = new DeferredClips(Catalogue.DifficultyCodes.Select(code => (Func<AudioClip>)(() => sounds.ResultsMusic(code))));
+        var art = GameArt.Create(illustrations: illustrations, groups: groups);
+        var (hit, effects) = effectsTask.GetAwaiter().GetResult();
         var bar = art.ProgressFill;
         var assets = new GameAssets
         {

@@ -25,5 +25,5 @@ public sealed class GameAssets
     // sounds
     public required AudioClip HitSound;
     public required AudioClip[] SoundEffects; // 0 to 6
-    public required AudioClip[] ResultsMusic; // EZ HD IN AT
+    public required IReadOnlyList<AudioClip> ResultsMusic; // EZ HD IN AT
 }

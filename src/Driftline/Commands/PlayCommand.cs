@@ -36,12 +36,14 @@ internal static class PlayCommand
         string difficulty = (cl.Option("--difficulty") ?? "HD").ToUpperInvariant();
         cl.EnsureEmpty();
         var session = new GameSession(dataDir, buffer, frameStats);
+        Console.Error.WriteLine("Painting the artwork and rendering the sounds…");
+        var startup = StartupAssets.Begin(songTitle != null ? difficulty : "HD");
         if (songTitle != null)
         {
             if (cl.Remaining.Count != 0) throw new UsageException("play takes either a chart file or --song, not both.");
             var request = SongRequests.Resolve(songTitle, difficulty, dataDir, autoplay, stderr);
             if (request == null) return 1;
-            return LevelWindow.Run(request, session, w, h, fullscreen, capture, captureAt, captureAtText, stderr);
+            return LevelWindow.Run(request, startup, session, w, h, fullscreen, capture, captureAt, captureAtText, stderr);
         }
         if (cl.Remaining.Count != 1) throw new UsageException("play needs one chart file (or --song TITLE --difficulty CODE).");
         string chartPath = cl.Remaining[0];
@@ -72,7 +74,7 @@ internal static class PlayCommand
         }
 
         string name = Path.GetFileNameWithoutExtension(chartPath);
-        return LevelWindow.Run(new LevelWindow.Request(chartText, song, name, "HD", "?", StableSeed(name), null, autoplay),
-            session, w, h, fullscreen, capture, captureAt, captureAtText, stderr);
+        return LevelWindow.Run(new LevelWindow.Request(Task.FromResult(chartText), Task.FromResult(song), name, "HD", "?", StableSeed(name), null, autoplay),
+            startup, session, w, h, fullscreen, capture, captureAt, captureAtText, stderr);
     }
 }

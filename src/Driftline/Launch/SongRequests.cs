@@ -30,10 +30,14 @@ internal static class SongRequests
                 StartupPhases.Mark("song rendered");
                 return clip;
             });
-            var chart = BuiltInCharts.For(song, difficulty);
-            StartupPhases.Mark("chart made");
+            var chart = Task.Run(() =>
+            {
+                var json = BuiltInCharts.For(song, difficulty).Json;
+                StartupPhases.Mark("chart made");
+                return json;
+            });
             var rating = song.Rating(difficulty.ToString());
-            return new LevelWindow.Request(chart.Json, audio.GetAwaiter().GetResult(), song.Title, difficulty.ToString(),
+            return new LevelWindow.Request(chart, audio, song.Title, difficulty.ToString(),
                 rating?.LevelText ?? "?", song.IllustrationSeed, null, autoplay);
         }
 
@@ -65,7 +69,7 @@ internal static class SongRequests
         Texture? picture = null;
         if (mine.IllustrationPath != null && !mine.TryLoadIllustration(out picture, out var pictureError))
             stderr.WriteLine($"note: {pictureError}; a painted illustration is shown instead.");
-        return new LevelWindow.Request(chartOf.ChartText, clip, mine.RecordName, chartOf.Difficulty,
+        return new LevelWindow.Request(Task.FromResult(chartOf.ChartText), Task.FromResult(clip), mine.RecordName, chartOf.Difficulty,
             chartOf.Level.ToString(System.Globalization.CultureInfo.InvariantCulture), Commands.PlayCommand.StableSeed(mine.Title), picture, autoplay);
     }
 }
