@@ -261,6 +261,7 @@ public sealed class DesktopHost
             world.Screen.height = h;
         }
         world.Screen.dpi = MonitorDpi();
+        world.Screen.refreshRate = Math.Max(0, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
     }
 
     private static float MonitorDpi()

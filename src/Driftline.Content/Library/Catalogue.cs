@@ -18,7 +18,6 @@ public static class Catalogue
 
     public static CatalogueSong Tutorial { get; } = Song(
         "introduction", "Introduction", "Driftline Ensemble", "Pell Arkwright", "Team Driftline", 11,
-        (1, 1.0f), (2, 2.4f), (4, 4.5f), (7, 7.5f),
         new SongDescription
         {
             Bpm = 92, Key = PitchClass.C, Scale = ScaleKind.Major, Progression = ChordSymbol.Progression("1 5 6 4"),
@@ -32,7 +31,6 @@ public static class Catalogue
         new("Chapter1", "Pale Signal", "First light on the wire",
         [
             Song("paper-satellites", "Paper Satellites", "Mossgrain", "Ketta Lumen", "Vo Brisk", 101,
-                (1, 1.5f), (5, 5.4f), (10, 10.3f), (14, 14.2f),
                 new SongDescription
                 {
                     Bpm = 110, Key = PitchClass.G, Scale = ScaleKind.Major, Progression = ChordSymbol.Progression("1 6 4 5"),
@@ -41,7 +39,6 @@ public static class Catalogue
                     Instruments = new InstrumentSetup { Lead = LeadTimbre.Pluck, Pad = PadTimbre.Warm, Bass = BassTimbre.Square, Pump = 0.3f },
                 }),
             Song("lanternfish-arcade", "Lanternfish Arcade", "Velveteen Static", "Oswin Threll", "Tamarind Sol", 102,
-                (2, 2.2f), (5, 5.8f), (10, 10.7f), (14, 14.5f),
                 new SongDescription
                 {
                     Bpm = 124, Key = PitchClass.E, Scale = ScaleKind.NaturalMinor, Progression = ChordSymbol.Progression("1 6 3 7"),
@@ -50,7 +47,6 @@ public static class Catalogue
                     Instruments = new InstrumentSetup { Lead = LeadTimbre.SuperSaw, Pad = PadTimbre.Warm, Bass = BassTimbre.Saw, Pump = 0.6f },
                 }),
             Song("copperline-heights", "Copperline Heights", "Iso Marlow", "Mari Kobbe", "Vo Brisk", 103,
-                (2, 2.6f), (6, 6.3f), (11, 11.2f), (14, 14.8f),
                 new SongDescription
                 {
                     Bpm = 132, Key = PitchClass.D, Scale = ScaleKind.Dorian, Progression = ChordSymbol.Progression("1 4 3 7"),
@@ -59,7 +55,6 @@ public static class Catalogue
                     Instruments = new InstrumentSetup { Lead = LeadTimbre.Square, Pad = PadTimbre.Bright, Bass = BassTimbre.Saw, Arp = ArpPattern.UpDown, Pump = 0.4f },
                 }),
             Song("sodium-bloom", "Sodium Bloom", "Halcyon Bureau", "Fen Harrowgate", "Quill Ostrander", 104,
-                (3, 3.1f), (6, 6.7f), (11, 11.6f), (15, 15.0f),
                 new SongDescription
                 {
                     Bpm = 140, Key = PitchClass.FSharp, Scale = ScaleKind.NaturalMinor, Progression = ChordSymbol.Progression("1 7 6 7"),
@@ -71,7 +66,6 @@ public static class Catalogue
         new("Chapter2", "Glass Undertow", "Where the current turns",
         [
             Song("undertow-cipher", "Undertow Cipher", "Quaill", "Juno Pask", "Tamarind Sol", 201,
-                (3, 3.3f), (7, 7.0f), (11, 11.8f), (15, 15.2f),
                 new SongDescription
                 {
                     Bpm = 128, Key = PitchClass.C, Scale = ScaleKind.HarmonicMinor, Progression = ChordSymbol.Progression("1 4 6 5"),
@@ -80,7 +74,6 @@ public static class Catalogue
                     Instruments = new InstrumentSetup { Lead = LeadTimbre.Pluck, Pad = PadTimbre.Bright, Bass = BassTimbre.Saw, Arp = ArpPattern.Shuffled, Pump = 0.65f },
                 }),
             Song("bellwether-rain", "Bellwether Rain", "Orloj Fenn", "Ketta Lumen", "Quill Ostrander", 202,
-                (2, 2.8f), (6, 6.5f), (11, 11.4f), (14, 14.6f),
                 new SongDescription
                 {
                     Bpm = 96, Key = PitchClass.A, Scale = ScaleKind.NaturalMinor, Progression = ChordSymbol.Progression("1 6 7 1"),
@@ -89,7 +82,6 @@ public static class Catalogue
                     Instruments = new InstrumentSetup { Lead = LeadTimbre.Bell, Pad = PadTimbre.Warm, Bass = BassTimbre.Sub, Arp = ArpPattern.Down, Pump = 0.35f, Space = 0.7f },
                 }),
             Song("kestrel-engine", "Kestrel Engine", "Brassmoth", "Oswin Threll", "Vo Brisk", 203,
-                (4, 4.1f), (7, 7.6f), (12, 12.3f), (15, 15.4f),
                 new SongDescription
                 {
                     Bpm = 150, Key = PitchClass.B, Scale = ScaleKind.Phrygian, Progression = ChordSymbol.Progression("1 2 1 7"),
@@ -98,7 +90,6 @@ public static class Catalogue
                     Instruments = new InstrumentSetup { Lead = LeadTimbre.Square, Pad = PadTimbre.Warm, Bass = BassTimbre.Saw, Pump = 0.45f },
                 }),
             Song("glasshouse-tides", "Glasshouse Tides", "Lumen Accord", "Mari Kobbe", "Tamarind Sol", 204,
-                (4, 4.4f), (8, 8.1f), (12, 12.6f), (15, 15.7f),
                 new SongDescription
                 {
                     Bpm = 160, Key = PitchClass.DSharp, Scale = ScaleKind.Lydian, Progression = ChordSymbol.Progression("1 2 6 5"),
@@ -110,7 +101,6 @@ public static class Catalogue
         new("Chapter3", "Terminal Drift", "The last line holds",
         [
             Song("static-orchard", "Static Orchard", "Cobalt Spindle", "Fen Harrowgate", "Quill Ostrander", 301,
-                (4, 4.5f), (8, 8.3f), (12, 12.5f), (15, 15.6f),
                 new SongDescription
                 {
                     Bpm = 138, Key = PitchClass.GSharp, Scale = ScaleKind.NaturalMinor, Progression = ChordSymbol.Progression("1 6 3 7"),
@@ -119,7 +109,6 @@ public static class Catalogue
                     Instruments = new InstrumentSetup { Lead = LeadTimbre.SuperSaw, Pad = PadTimbre.Bright, Bass = BassTimbre.Saw, Pump = 0.7f },
                 }),
             Song("hollow-meridian", "Hollow Meridian", "Ashgrove Relay", "Juno Pask", "Vo Brisk", 302,
-                (5, 5.0f), (8, 8.6f), (13, 13.2f), (16, 16.0f),
                 new SongDescription
                 {
                     Bpm = 170, Key = PitchClass.D, Scale = ScaleKind.NaturalMinor, Progression = ChordSymbol.Progression("1 7 6 7"),
@@ -128,7 +117,6 @@ public static class Catalogue
                     Instruments = new InstrumentSetup { Lead = LeadTimbre.Square, Pad = PadTimbre.Warm, Bass = BassTimbre.Reese, Pump = 0.45f },
                 }),
             Song("ninefold-aurora", "Ninefold Aurora", "Mossgrain", "Ketta Lumen", "Tamarind Sol", 303,
-                (5, 5.2f), (9, 9.0f), (13, 13.5f), (16, 16.3f),
                 new SongDescription
                 {
                     Bpm = 178, Key = PitchClass.F, Scale = ScaleKind.HarmonicMinor, Progression = ChordSymbol.Progression("1 6 4 5"),
@@ -137,7 +125,6 @@ public static class Catalogue
                     Instruments = new InstrumentSetup { Lead = LeadTimbre.Pluck, Pad = PadTimbre.Glass, Bass = BassTimbre.Saw, Arp = ArpPattern.Shuffled, Pump = 0.45f },
                 }),
             Song("terminal-cascade", FinalSongTitle, "Halcyon Bureau feat. Iso Marlow", "Oswin Threll", "Quill Ostrander", 304,
-                (5, 5.7f), (9, 9.6f), (13, 13.9f), (16, 16.9f),
                 new SongDescription
                 {
                     Bpm = 186, Key = PitchClass.A, Scale = ScaleKind.HarmonicMinor, Progression = ChordSymbol.Progression("1 6 4 5"),
@@ -158,13 +145,9 @@ public static class Catalogue
 
     public static CatalogueChapter? FindChapter(string sceneName) => MainChapters.FirstOrDefault(c => c.SceneName == sceneName);
 
-    private static CatalogueSong Song(
-        string id, string title, string artist, string illustrator, string chartDesigner, int illustrationSeed,
-        (int Level, float Constant) ez, (int Level, float Constant) hd, (int Level, float Constant) @in, (int Level, float Constant) at,
-        SongDescription music) =>
-        new(id, title, artist, illustrator, chartDesigner, PreviewOf(music), illustrationSeed,
-            [new("EZ", ez.Level, ez.Constant), new("HD", hd.Level, hd.Constant), new("IN", @in.Level, @in.Constant), new("AT", at.Level, at.Constant)],
-            music);
+    // level numbers are not set here: they are measured from each chart (see the game's ChartDifficulty)
+    private static CatalogueSong Song(string id, string title, string artist, string illustrator, string chartDesigner, int illustrationSeed, SongDescription music) =>
+        new(id, title, artist, illustrator, chartDesigner, PreviewOf(music), illustrationSeed, music);
 
     /// <summary>The preview starts at the first drop, where the song shows itself best.</summary>
     private static float PreviewOf(SongDescription music)

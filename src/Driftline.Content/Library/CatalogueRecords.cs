@@ -1,18 +1,7 @@
-using Driftline.Content.Music.Composition;
 using Driftline.Content.Music.Description;
 using Driftline.Content.Music.Sounds;
 
 namespace Driftline.Content.Library;
-
-/// <summary>Level of one difficulty of a built-in song.</summary>
-/// <param name="Code">"EZ", "HD", "IN" or "AT"; part of the record keys.</param>
-/// <param name="Level">The level number shown on the song list.</param>
-/// <param name="Constant">Finer difficulty used by the player rating, between <paramref name="Level"/> and the next level.</param>
-public sealed record DifficultyRating(string Code, int Level, float Constant)
-{
-    /// <summary>The level as the song list shows it.</summary>
-    public string LevelText => Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-}
 
 /// <summary>A built-in song: credits, list data and the description its music is rendered from.</summary>
 /// <param name="Id">Stable identifier (lower-case, dashes), used to ask <see cref="SoundBank"/> for the song.</param>
@@ -22,7 +11,6 @@ public sealed record DifficultyRating(string Code, int Level, float Constant)
 /// <param name="ChartDesigner">Chart design credit.</param>
 /// <param name="PreviewTime">Seconds into the song where its song-list preview starts (the first drop).</param>
 /// <param name="IllustrationSeed">Seed of the song's generated illustration.</param>
-/// <param name="Difficulties">EZ, HD, IN and AT, in that order.</param>
 /// <param name="Music">What the song's audio and note grid are made from.</param>
 public sealed record CatalogueSong(
     string Id,
@@ -32,16 +20,12 @@ public sealed record CatalogueSong(
     string ChartDesigner,
     float PreviewTime,
     int IllustrationSeed,
-    IReadOnlyList<DifficultyRating> Difficulties,
     SongDescription Music)
 {
     public double Bpm => Music.Bpm;
 
     /// <summary>Length of the rendered audio in seconds.</summary>
     public double LengthSeconds => Music.LengthSeconds;
-
-    /// <summary>The rating for a difficulty code, or null.</summary>
-    public DifficultyRating? Rating(string code) => Difficulties.FirstOrDefault(d => d.Code == code);
 }
 
 /// <summary>A chapter of built-in songs.</summary>

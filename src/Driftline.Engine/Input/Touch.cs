@@ -39,4 +39,8 @@ public enum Key
     Down,
     Tab,
     F11,
+    F2,
+    W,
+    S,
+    Shift,
 }

@@ -5,7 +5,7 @@ namespace Driftline.Game.Charts;
 /// <summary>One note. The run-time fields are filled by preparation and skipped on export while unset.</summary>
 public sealed class ChartNote
 {
-    /// <summary>1 tap, 2 drag, 3 hold, 4 flick.</summary>
+    /// <summary>One of the <see cref="NoteType"/> numbers.</summary>
     public int type;
 
     /// <summary>Hit moment in chart time units of the note's line.</summary>

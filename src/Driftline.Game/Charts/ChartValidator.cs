@@ -180,14 +180,14 @@ public static class ChartValidator
             }
             count++;
 
-            if (note.type is < 1 or > 4)
+            if (note.type is < NoteType.Click or > NoteType.Flick)
                 problems.Add(new($"{at}.type", $"type is {note.type}; a note is 1 (tap), 2 (drag), 3 (hold) or 4 (flick)."));
             RequireFinite(problems, $"{at}.positionX", note.positionX);
             bool holdFinite = RequireFinite(problems, $"{at}.holdTime", note.holdTime);
             RequireFinite(problems, $"{at}.speed", note.speed);
             RequireFinite(problems, $"{at}.floorPosition", note.floorPosition);
 
-            if (note.type == 3 && holdFinite)
+            if (note.type == NoteType.Hold && holdFinite)
             {
                 if (!(note.holdTime > 0))
                     problems.Add(new($"{at}.holdTime", $"holdTime is {Number(note.holdTime)}; a hold note needs a length above 0."));

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Driftline.Engine.Core;
-using Driftline.Engine.Headless;
 using Driftline.Engine.Input;
 using Driftline.Game.Charts;
 
@@ -20,7 +19,7 @@ public sealed class Autoplay : Behaviour, ITouchSource
     public LevelInformation? levelInformation;
     public ProgressControl? progressControl;
 
-    private readonly ScriptedTouches _touches = new();
+    private readonly TouchTracker _touches = new();
     private readonly List<Hold> _holds = new();
     private readonly List<int> _tapsToLift = new();
     private readonly Glide[] _glides = new Glide[GlideFingers];
@@ -89,19 +88,19 @@ public sealed class Autoplay : Behaviour, ITouchSource
             var n = list[_cursor];
             switch (n.type)
             {
-                case 1 when n.realTime <= next:
+                case NoteType.Click when n.realTime <= next:
                     TapDown(n, lift: true);
                     break;
-                case 3 when n.realTime <= next:
+                case NoteType.Hold when n.realTime <= next:
                     _holds.Add(new Hold { Id = TapDown(n, lift: false), Note = n });
                     break;
-                case 2 when n.realTime - 0.06f <= next:
+                case NoteType.Drag when n.realTime - 0.06f <= next:
                     if (!Assign(n, flick: false)) return;
                     break;
-                case 4 when n.realTime - 0.03f <= next:
+                case NoteType.Flick when n.realTime - 0.03f <= next:
                     if (!Assign(n, flick: true)) return;
                     break;
-                case 1 or 2 or 3 or 4:
+                case NoteType.Click or NoteType.Drag or NoteType.Hold or NoteType.Flick:
                     return; // not yet: notes come in time order
             }
             _cursor++;

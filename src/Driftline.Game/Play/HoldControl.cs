@@ -9,50 +9,42 @@ namespace Driftline.Game.Play;
 /// A hold note: graded at its start like a tap, then it must be held until shortly before its
 /// end. Its body shrinks on the line while held, with a repeating effect every half beat.
 /// </summary>
-public sealed class HoldControl : Behaviour
+public sealed class HoldControl : NoteControl
 {
-    public ScoreControl? scoreControl;
-    public ProgressControl? progressControl;
-    public LevelInformation? levelInformation;
-    public ChartNote noteInfor = null!;
-    public JudgeLineControl? judgeLine;
     public float[] FingerPositionX = new float[20];
     public float scale = 1f;
     public GameObject? holdHead;
     public GameObject? holdEnd;
     public Template? perfect;
     public Template? good;
-    public float speed;
     public float timeOfJudge;
-    public bool isJudged;
     public bool missed;
     public bool judged;
     public bool judgeOver;
     public bool isPerfect;
 
-    private SpriteRenderer? _sprite;
+    // when the head was caught: touch time − note time (seconds)
+    private float _headError;
+
     private SpriteRenderer? _endSprite;
     private float _halfBeat;
 
     public override void Start()
     {
-        transform.localRotation = noteInfor.judgeLineIndex % 2 * 180f;
-        speed = levelInformation!.speed;
+        base.Start();
         transform.localScale = new Vector3(scale * 0.22f, noteInfor.holdTime / 3.8f * 0.2f * noteInfor.speed * speed, 1f);
         if (holdHead != null) holdHead.transform.localScale = new Vector3(1f, 0.22f / transform.localScale.Y, 1f);
-        _sprite = GetComponent<SpriteRenderer>();
         _endSprite = holdEnd?.GetComponent<SpriteRenderer>();
-        _halfBeat = 60f / levelInformation.judgeLineList[noteInfor.judgeLineIndex / 2].bpm * 0.5f;
+        _halfBeat = 60f / levelInformation!.judgeLineList[noteInfor.judgeLineIndex / 2].bpm * 0.5f;
     }
 
     public override void Update()
     {
         timeOfJudge += Time.deltaTime;
-        NoteMove();
-        Judge();
+        base.Update();
     }
 
-    public void NoteMove()
+    public override void NoteMove()
     {
         var n = noteInfor;
         var info = levelInformation!;
@@ -98,13 +90,13 @@ public sealed class HoldControl : Behaviour
             }
             else
             {
-                transform.localPosition = NoteMotion.OutOfView;
+                transform.localPosition = OutOfView;
             }
         }
 
         if (missed)
         {
-            if (_sprite != null) _sprite.color = new Color(1, 1, 1, 0.45f);
+            if (sprite != null) sprite.color = new Color(1, 1, 1, 0.45f);
             if (_endSprite != null) _endSprite.color = new Color(1, 1, 1, 0.45f);
         }
     }
@@ -114,43 +106,38 @@ public sealed class HoldControl : Behaviour
         if (holdEnd != null) holdEnd.transform.localScale = new Vector3(1f, 0.22f / transform.localScale.Y, 1f);
     }
 
-    public void Judge()
+    public override void Judge()
     {
         var n = noteInfor;
         float t = progressControl!.nowTime;
         float d = n.realTime - t;
         var line = judgeLine!;
-        var record = NoteRecord.Of(line, n);
+        var record = Record();
 
         if (!judged && !missed)
         {
             if (record.isJudged) isJudged = true;
             if (isJudged)
             {
-                float ad = MathF.Abs(d);
-                if (ad < 0.08f)
+                // a hold sounds when caught and counts at its end
+                var start = TimingWindows.Grade(MathF.Abs(d));
+                if (start == Judgement.Bad)
                 {
-                    judged = true;
-                    levelInformation!.PlayHitAudio();
-                    isPerfect = true;
-                }
-                else if (ad < 0.18f)
-                {
-                    judged = true;
-                    levelInformation!.PlayHitAudio();
-                    isPerfect = false;
+                    record.isJudged = false; // too early to hold: the touch does not take it
                 }
                 else
                 {
-                    record.isJudged = false;
+                    judged = true;
+                    levelInformation!.PlayHitAudio();
+                    isPerfect = start == Judgement.Perfect;
+                    _headError = -d;
                 }
             }
-            else if (d < -0.18f)
+            else if (d < -TimingWindows.Good)
             {
                 record.isJudged = true;
                 missed = true;
-                scoreControl!.Miss();
-                levelInformation!.Report(n, "miss");
+                ApplyResult(Judgement.Miss, playsHitSound: false);
             }
         }
 
@@ -160,7 +147,7 @@ public sealed class HoldControl : Behaviour
             FingerPositionX = line.FingerPositionX;
             for (int f = 0; f < line.numOfFingers; f++)
             {
-                if (MathF.Abs(FingerPositionX[f] - n.positionX) < 1.9f)
+                if (MathF.Abs(FingerPositionX[f] - n.positionX) < TimingWindows.TouchReach)
                 {
                     missed = false;
                     break;
@@ -169,26 +156,19 @@ public sealed class HoldControl : Behaviour
             if (missed)
             {
                 judgeOver = true;
-                scoreControl!.Miss();
-                levelInformation!.Report(n, "miss");
+                ApplyResult(Judgement.Miss, playsHitSound: false, timingError: _headError); // let go, but the head was timed
             }
         }
 
-        if (t > n.realTime + n.holdTime - 0.22f && judged && !judgeOver)
+        if (t > n.realTime + n.holdTime - TimingWindows.HoldEndEarly && judged && !judgeOver)
         {
-            if (isPerfect) scoreControl!.Perfect(transform.position, true);
-            else scoreControl!.Good(transform.position, true);
-            levelInformation!.Report(n, isPerfect ? "perfect" : "good");
+            ApplyResult(isPerfect ? Judgement.Perfect : Judgement.Good, playsHitSound: false, isHold: true, timingError: _headError);
             judgeOver = true;
         }
 
         if (t > n.realTime + n.holdTime)
         {
-            if (!judged && !missed && !judgeOver)
-            {
-                scoreControl!.Miss();
-                levelInformation!.Report(n, "miss");
-            }
+            if (!judged && !missed && !judgeOver) ApplyResult(Judgement.Miss, playsHitSound: false);
             GameObject.Destroy(gameObject);
         }
     }

@@ -113,7 +113,9 @@ public sealed class JudgeControl : Behaviour
         RefreshLines();
         var list = chartNoteSortByTime;
         float t = nowTime;
-        float early = flick ? 0.14f : 0.22f, late = flick ? 0.14f : 0.18f, reach = flick ? 2.1f : 1.9f;
+        float early = flick ? TimingWindows.Flick : TimingWindows.TouchEarly;
+        float late = flick ? TimingWindows.Flick : TimingWindows.Good;
+        float reach = flick ? TimingWindows.SweepReach : TimingWindows.TouchReach;
 
         int u = FirstAtOrAfter(list, t + early);
         if (u == 0) return false;
@@ -126,15 +128,15 @@ public sealed class JudgeControl : Behaviour
         {
             var n = list[c];
             if (n.isJudged) continue;
-            if (flick ? n.type != 4 : n.type is < 1 or > 3) continue;
+            if (flick ? n.type != NoteType.Flick : n.type is < NoteType.Click or > NoteType.Hold) continue;
             float dt = MathF.Abs(n.realTime - t);
             if (!(dt < bestDt + 0.01f)) continue;
             float e = MathF.Abs(n.positionX - _lines[n.judgeLineIndex / 2].FingerPositionX[fingerIndex]);
             if (!(e < reach)) continue;
             bool take;
             if (best == null) take = true;
-            else if (!flick && best.type == 2) take = true;
-            else if (!flick && n.type == 2) take = false;
+            else if (!flick && best.type == NoteType.Drag) take = true;
+            else if (!flick && n.type == NoteType.Drag) take = false;
             else take = MathF.Abs(best.realTime - n.realTime) <= 0.01f && e < bestE;
             if (take)
             {
@@ -144,7 +146,7 @@ public sealed class JudgeControl : Behaviour
             }
         }
         if (best == null) return false;
-        NoteRecord.Of(_lines[best.judgeLineIndex / 2], best).isJudged = true;
+        _lines[best.judgeLineIndex / 2].RecordOf(best).isJudged = true;
         return true;
     }
 

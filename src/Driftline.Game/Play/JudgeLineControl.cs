@@ -118,16 +118,16 @@ public sealed class JudgeLineControl : Behaviour
         Sprite? highlight;
         switch (n.type)
         {
-            case 1: template = Click; highlight = ClickHL; break;
-            case 2: template = Drag; highlight = DragHL; break;
-            case 3: template = Hold; highlight = null; break;
-            case 4: template = Flick; highlight = FlickHL; break;
+            case NoteType.Click: template = Click; highlight = ClickHL; break;
+            case NoteType.Drag: template = Drag; highlight = DragHL; break;
+            case NoteType.Hold: template = Hold; highlight = null; break;
+            case NoteType.Flick: template = Flick; highlight = FlickHL; break;
             default: return;
         }
         if (template == null) return;
         var obj = GameObject.Instantiate(template);
 
-        if (n.type != 3 && chordSupport && IsSimultaneous(n))
+        if (n.type != NoteType.Hold && chordSupport && IsSimultaneous(n))
         {
             var sr = obj.GetComponent<SpriteRenderer>();
             if (sr != null && highlight != null) sr.sprite = highlight;
@@ -140,25 +140,11 @@ public sealed class JudgeLineControl : Behaviour
         var info = levelInformation!;
         var clock = progressControl!;
         var score = scoreControl!;
-        if (obj.GetComponent<ClickControl>() is { } c)
+        if (obj.GetComponent<NoteControl>() is { } note)
         {
-            c.levelInformation = info; c.progressControl = clock; c.scoreControl = score; c.noteInfor = n; c.judgeLine = this;
-            ScaleBy(obj, k);
-        }
-        else if (obj.GetComponent<DragControl>() is { } d)
-        {
-            d.levelInformation = info; d.progressControl = clock; d.scoreControl = score; d.noteInfor = n; d.judgeLine = this;
-            ScaleBy(obj, k);
-        }
-        else if (obj.GetComponent<FlickControl>() is { } f)
-        {
-            f.levelInformation = info; f.progressControl = clock; f.scoreControl = score; f.noteInfor = n; f.judgeLine = this;
-            ScaleBy(obj, k);
-        }
-        else if (obj.GetComponent<HoldControl>() is { } h)
-        {
-            h.levelInformation = info; h.progressControl = clock; h.scoreControl = score; h.noteInfor = n; h.judgeLine = this;
-            h.scale = noteScale * k;
+            note.levelInformation = info; note.progressControl = clock; note.scoreControl = score; note.noteInfor = n; note.judgeLine = this;
+            if (note is HoldControl h) h.scale = noteScale * k;
+            else ScaleBy(obj, k);
         }
         obj.transform.SetParent(transform, keepWorld: true);
     }
@@ -168,6 +154,9 @@ public sealed class JudgeLineControl : Behaviour
         var s = obj.transform.localScale;
         obj.transform.localScale = new Vector3(s.X * k * noteScale, s.Y * k * noteScale, s.Z);
     }
+
+    /// <summary>A note's record in this line's lists, the one judgement marks (the same object as the note).</summary>
+    public ChartNote RecordOf(ChartNote n) => n.judgeLineIndex % 2 == 0 ? notesAbove[n.noteIndex] : notesBelow[n.noteIndex];
 
     /// <summary>Whether a neighbour in the time-sorted list shares the note's chart time.</summary>
     private bool IsSimultaneous(ChartNote n)

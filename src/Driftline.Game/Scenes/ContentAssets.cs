@@ -1,4 +1,5 @@
 using Driftline.Content.Art;
+using Driftline.Content.Art.Scenery;
 using Driftline.Content.Library;
 using Driftline.Content.Music.Sounds;
 using Driftline.Engine.Audio;
@@ -10,18 +11,18 @@ namespace Driftline.Game.Scenes;
 public static class ContentAssets
 {
     /// <summary>
-    /// The artwork of the given groups (the level's and the results' by default; everything else is
-    /// painted when first asked for) with the requested illustrations, and the sounds.
+    /// The artwork of the given groups (the level's and the results' by default; any other picture is
+    /// painted when first asked for) and the sounds. Song illustrations and the sounds of later
+    /// screens (results music, the settings' test beats) are made when first used, or prefetched.
     /// </summary>
-    public static (GameAssets assets, GameArt art) Create(SoundBank? sounds = null, IReadOnlyList<IllustrationRequest>? illustrations = null,
-        ArtGroups groups = ArtGroups.Level)
+    public static (GameAssets assets, GameArt art) Create(SoundBank? sounds = null, ArtGroups groups = ArtGroups.Level)
     {
         sounds ??= SoundBank.Shared;
         // art and sounds are independent: paint while the effects render
         var effectsTask = Task.Run(() => (hit: sounds.HitSound, effects: Enumerable.Range(0, 7).Select(sounds.Effect).ToArray()));
-        // the results music is heard a minute later at the soonest: made when asked for, or prefetched
         var results = new DeferredClips(Catalogue.DifficultyCodes.Select(code => (Func<AudioClip>)(() => sounds.ResultsMusic(code))));
-        var art = GameArt.Create(illustrations: illustrations, groups: groups);
+        var beats = new DeferredClips(Enumerable.Range(0, 4).Select(i => (Func<AudioClip>)(() => sounds.TestBeat(i))));
+        var art = GameArt.Create(groups: groups);
         var (hit, effects) = effectsTask.GetAwaiter().GetResult();
         var bar = art.ProgressFill;
         var assets = new GameAssets
@@ -37,8 +38,21 @@ public static class ContentAssets
             ResumeIcon = art.ResumeIcon, RetryIcon = art.RetryIcon, BackIcon = art.BackIcon,
             LoadingCover = art.LoadingCover, Spinner = art.LoadingSpinner, White = art.Solid,
             GradeMarks = art.Grades, FullCombo = art.FullCombo, AllPerfect = art.AllPerfect, AutoMark = art.Auto,
-            HitSound = hit, SoundEffects = effects, ResultsMusic = results,
+            HitSound = hit, SoundEffects = effects, ResultsMusic = results, TestBeats = beats,
+            Menus = (groups & (ArtGroups.Menus | ArtGroups.Backgrounds)) != 0 ? MenuAssetsOf(art) : MenuAssets.Plain(),
         };
         return (assets, art);
     }
+
+    private static MenuAssets MenuAssetsOf(GameArt art) => new()
+    {
+        TitleBackground = art.TitleBackground, TitleLogo = art.Solid, Transition = art.Transition, Vignette = art.Vignette, Panel = art.Panel,
+        ChapterBackgrounds = art.ChapterBackgrounds.ToArray(), CustomBackground = art.CustomBackground,
+        CardFrame = art.Panel, CardShade = art.Solid, PlayButton = art.RoundButton, SettingsButton = art.RoundButton, LockIcon = art.Solid,
+        Illustrations = Illustrations(),
+    };
+
+    /// <summary>Every built-in song's illustration by title, painted when first shown.</summary>
+    public static LazySprites Illustrations() => new(Catalogue.AllSongs.Select(s =>
+        new KeyValuePair<string, Func<Sprite>>(s.Title, () => Illustration.RenderSprite(s.IllustrationSeed))));
 }

@@ -12,6 +12,16 @@ public static class SceneNames
     public const string AboutUs = "AboutUs";
     public const string Stats = "Stats";
 
+    // the song lists, one per chapter card: the three main chapters (named as the catalogue's chapters) and the
+    // player's own songs
+    public const string Chapter1 = "Chapter1";
+    public const string Chapter2 = "Chapter2";
+    public const string Chapter3 = "Chapter3";
+    public const string MySongs = "MySongs";
+
+    /// <summary>Every song-list scene, in chapter order.</summary>
+    public static readonly IReadOnlyList<string> SongLists = [Chapter1, Chapter2, Chapter3, MySongs];
+
     /// <summary>The tutorial level: both its scene name and its song's title.</summary>
     public const string Introduction = "Introduction";
 }

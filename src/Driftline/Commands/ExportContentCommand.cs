@@ -1,9 +1,11 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Text.Json;
 using Driftline.Content.Art;
 using Driftline.Content.Library;
 using Driftline.Content.Music.Sounds;
 using Driftline.Engine.Audio.Decoding;
+using Driftline.Game.Library;
 
 namespace Driftline.Commands;
 
@@ -14,11 +16,18 @@ namespace Driftline.Commands;
 /// </summary>
 internal static class ExportContentCommand
 {
-    public static int Run(CommandLine cl, TextWriter stdout, TextWriter stderr)
+    public static Command Create()
     {
-        cl.EnsureEmpty();
-        if (cl.Remaining.Count != 1) throw new UsageException("export-content needs one folder to write into.");
-        string root = Path.GetFullPath(cl.Remaining[0]);
+        var command = new Command("export-content", "Write every built-in song as WAV, its charts as JSON and its illustration as PNG, one folder each (own-songs format)");
+        var dir = CliOptions.FileArgument("DIR", "The folder to write into");
+        command.Add(dir);
+        command.SetAction(p => Run(p.GetValue(dir)!, p.Out(), p.Err()));
+        return command;
+    }
+
+    public static int Run(string folder, TextWriter stdout, TextWriter stderr)
+    {
+        string root = Path.GetFullPath(folder);
         try
         {
             Directory.CreateDirectory(root);
@@ -49,7 +58,7 @@ internal static class ExportContentCommand
                     var chart = BuiltInCharts.For(song, d);
                     string file = d + ".json";
                     File.WriteAllText(Path.Combine(dir, file), chart.Json);
-                    charts.Add((d.ToString(), file, song.Rating(d.ToString())?.Level ?? 0));
+                    charts.Add((d.ToString(), file, SongRatings.For(song, d).Level));
                 }
                 using (var f = File.Create(Path.Combine(dir, "illustration.png"))) PngWriter.Write(art.Illustrations[i].texture, f);
                 File.WriteAllText(Path.Combine(dir, "song.json"), SongJson(song, charts));

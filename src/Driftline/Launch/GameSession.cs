@@ -17,12 +17,12 @@ namespace Driftline.Launch;
 internal sealed class GameSession
 {
     private readonly string? _dataDir;
-    private readonly int _audioBuffer;
+    private readonly int? _audioBuffer;
     private readonly string? _frameStatsPath;
     private FilePreferenceStore? _store;
     private DesktopAudio? _audio;
 
-    public GameSession(string? dataDir, int audioBuffer, string? frameStatsPath = null)
+    public GameSession(string? dataDir, int? audioBuffer, string? frameStatsPath = null)
     {
         _dataDir = dataDir;
         _audioBuffer = audioBuffer;
@@ -42,10 +42,12 @@ internal sealed class GameSession
         // the volumes of the shared play options, as the title screen sets them
         Setting.SEPlayOptions.volume = SaveManagement.LoadFloat(PrefKeys.SEVolume, 1f);
         Setting.HitFXPlayOptions.volume = SaveManagement.LoadFloat(PrefKeys.HitFXVolume, 1f);
+        // the desktop settings chosen on the settings screen; the command line's --fullscreen still wins
+        if (DesktopSettings.Fullscreen) world.Screen.fullScreen = true;
         return world;
     }
 
-    public void Started(World world) => _audio = DesktopAudio.Start(world.Audio, _audioBuffer, world.Log);
+    public void Started(World world) => _audio = DesktopAudio.Start(world.Audio, _audioBuffer ?? DesktopSettings.AudioBuffer, world.Log);
 
     public void Closing(World world)
     {

@@ -6,6 +6,7 @@ using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
 using Driftline.Engine.Rendering;
+using Driftline.Game.Library;
 
 namespace Driftline.Launch;
 
@@ -36,9 +37,9 @@ internal static class SongRequests
                 StartupPhases.Mark("chart made");
                 return json;
             });
-            var rating = song.Rating(difficulty.ToString());
+            var rating = SongRatings.For(song, difficulty);
             return new LevelWindow.Request(chart, audio, song.Title, difficulty.ToString(),
-                rating?.LevelText ?? "?", song.IllustrationSeed, null, autoplay);
+                rating.LevelText, song.IllustrationSeed, null, autoplay);
         }
 
         var log = new Log();

@@ -1,5 +1,6 @@
 using Driftline.Game.Charts;
 using Driftline.Game.Persistence;
+using Driftline.Game.Play;
 
 namespace Driftline.Tests.Play;
 
@@ -27,17 +28,17 @@ public class JudgementTests
     }
 
     [Theory]
-    [InlineData(0f, "perfect")]
-    [InlineData(0.1f, "good")]
-    [InlineData(-0.2f, "bad")]
-    public void Click_graded_by_time(float late, string expected)
+    [InlineData(0f, Judgement.Perfect)]
+    [InlineData(0.1f, Judgement.Good)]
+    [InlineData(-0.2f, Judgement.Bad)]
+    public void Click_graded_by_time(float late, Judgement expected)
     {
         using var h = Level(l => l.Note(1, 3f));
         TapAt(h, 3f + late, 0);
         h.Host.Step(30);
         Assert.Equal(expected, h.JudgementOf(Note(h, 0)));
-        Assert.Equal(expected == "bad" ? 0 : 1, h.Parts.Info.hitSoundsPlayed);
-        Assert.Equal(expected == "bad" ? 0 : 1, h.Parts.Score._combo);
+        Assert.Equal(expected == Judgement.Bad ? 0 : 1, h.Parts.Info.hitSoundsPlayed);
+        Assert.Equal(expected == Judgement.Bad ? 0 : 1, h.Parts.Score._combo);
     }
 
     [Fact]
@@ -46,7 +47,7 @@ public class JudgementTests
         using var h = Level(l => l.Note(1, 3f));
         TapAt(h, 3.19f, 0);
         var miss = h.Judged.Single();
-        Assert.Equal("miss", miss.judgement);
+        Assert.Equal(Judgement.Miss, miss.judgement);
         Assert.InRange(miss.at, 3.18f, 3.19f);
         Assert.True(Note(h, 0).isJudged);
     }
@@ -56,7 +57,7 @@ public class JudgementTests
     {
         using var h = Level(l => l.Note(1, 3f).Note(1, 3.15f));
         TapAt(h, 3.1f, 0);
-        Assert.Equal("good", h.JudgementOf(Note(h, 0)));
+        Assert.Equal(Judgement.Good, h.JudgementOf(Note(h, 0)));
         Assert.Null(h.JudgementOf(Note(h, 1)));
     }
 
@@ -67,7 +68,7 @@ public class JudgementTests
         TapAt(h, 3f, 0);
         Assert.True(Note(h, 1).isJudged);
         h.Host.Step(10);
-        Assert.Equal("perfect", h.JudgementOf(Note(h, 1)));
+        Assert.Equal(Judgement.Perfect, h.JudgementOf(Note(h, 1)));
     }
 
     [Theory]
@@ -84,8 +85,8 @@ public class JudgementTests
         var near = h.Parts.Info.chartNoteSortByTime.Single(n => n.positionX == 2f);
         var far = h.Parts.Info.chartNoteSortByTime.Single(n => n.positionX == 0f);
         h.RunTo(3.3f);
-        Assert.Equal("perfect", h.JudgementOf(near));
-        Assert.Equal("miss", h.JudgementOf(far));
+        Assert.Equal(Judgement.Perfect, h.JudgementOf(near));
+        Assert.Equal(Judgement.Miss, h.JudgementOf(far));
     }
 
     [Theory]
@@ -96,7 +97,7 @@ public class JudgementTests
     {
         using var h = Level(l => l.Note(1, 3f));
         TapAt(h, 3f, x, y);
-        Assert.Equal(hits, h.JudgementOf(Note(h, 0)) == "perfect");
+        Assert.Equal(hits, h.JudgementOf(Note(h, 0)) == Judgement.Perfect);
     }
 
     [Fact]
@@ -107,7 +108,7 @@ public class JudgementTests
         h.Down(0, 1.5f, -3);
         h.RunTo(3.1f);
         var j = h.Judged.Single();
-        Assert.Equal("perfect", j.judgement);
+        Assert.Equal(Judgement.Perfect, j.judgement);
         Assert.InRange(j.at, 3f, 3.009f);
     }
 
@@ -121,7 +122,7 @@ public class JudgementTests
         h.Move(0, 5, -2);
         h.Host.Step();
         h.RunTo(3.2f);
-        Assert.Equal("miss", h.JudgementOf(Note(h, 0)));
+        Assert.Equal(Judgement.Miss, h.JudgementOf(Note(h, 0)));
     }
 
     [Fact]
@@ -137,7 +138,7 @@ public class JudgementTests
             h.Host.Step();
         }
         var j = h.Judged.Single();
-        Assert.Equal("perfect", j.judgement);
+        Assert.Equal(Judgement.Perfect, j.judgement);
         Assert.True(j.at < 3f);
     }
 
@@ -152,7 +153,7 @@ public class JudgementTests
         Assert.Equal(0, h.Parts.Score._combo);
         h.RunTo(4.2f);
         var j = h.Judged.Single();
-        Assert.Equal("perfect", j.judgement);
+        Assert.Equal(Judgement.Perfect, j.judgement);
         Assert.InRange(j.at, 3.78f, 3.79f);
         Assert.Equal(1, h.Parts.Score._combo);
     }
@@ -168,7 +169,7 @@ public class JudgementTests
         h.RunTo(2.83f);
         Assert.Equal(1, h.Parts.Info.hitSoundsPlayed);
         h.RunTo(4.2f);
-        Assert.Equal("good", h.Judged.Single().judgement);
+        Assert.Equal(Judgement.Good, h.Judged.Single().judgement);
     }
 
     [Fact]
@@ -181,7 +182,7 @@ public class JudgementTests
         h.Up(0);
         h.RunTo(4.5f);
         var j = h.Judged.Single();
-        Assert.Equal("miss", j.judgement);
+        Assert.Equal(Judgement.Miss, j.judgement);
         Assert.InRange(j.at, 3.5f, 3.53f);
         Assert.Equal(1, h.Parts.Score.miss);
     }
@@ -192,7 +193,7 @@ public class JudgementTests
         using var h = Level(l => l.Note(3, 3f, 0, holdSeconds: 1f));
         h.RunTo(4.5f);
         var j = h.Judged.Single();
-        Assert.Equal("miss", j.judgement);
+        Assert.Equal(Judgement.Miss, j.judgement);
         Assert.InRange(j.at, 3.18f, 3.19f);
     }
 

@@ -17,7 +17,7 @@ internal sealed class LevelHarness : IDisposable
 {
     public readonly HeadlessHost Host;
     public readonly LevelStart Carrier;
-    public readonly List<(ChartNote note, string judgement, float at)> Judged = new();
+    public readonly List<(ChartNote note, Judgement judgement, float at)> Judged = new();
     private readonly HeadlessLevel _level;
 
     public LevelHarness(string chart, float songLength = 20, int width = 1920, int height = 1080, int fps = 120,
@@ -61,7 +61,8 @@ internal sealed class LevelHarness : IDisposable
     public void Move(int finger, float x, float y) => Host.TouchMoveWorld(finger, new Vector2(x, y));
     public void Up(int finger) => Host.TouchUp(finger);
 
-    public string? JudgementOf(ChartNote n) => Judged.FirstOrDefault(j => ReferenceEquals(j.note, n)).judgement;
+    public Judgement? JudgementOf(ChartNote n) =>
+        Judged.Where(j => ReferenceEquals(j.note, n)).Select(j => (Judgement?)j.judgement).FirstOrDefault();
 
     public JudgeLineControl Line(int i) => Parts.Info.judgeLines[i].GetComponent<JudgeLineControl>()!;
 

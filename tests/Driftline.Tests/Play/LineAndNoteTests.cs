@@ -159,6 +159,6 @@ public class LineAndNoteTests
         Assert.True(times.Count >= 4, string.Join(", ", times));
         Assert.InRange(times[0], 2f, 2.01f);
         for (int i = 1; i < times.Count; i++) Assert.InRange(times[i] - times[i - 1], 0.245f, 0.26f);
-        Assert.Equal("perfect", h.JudgementOf(h.Parts.Info.chartNoteSortByTime[0]));
+        Assert.Equal(Judgement.Perfect, h.JudgementOf(h.Parts.Info.chartNoteSortByTime[0]));
     }
 }

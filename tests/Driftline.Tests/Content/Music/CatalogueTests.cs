@@ -22,28 +22,16 @@ public class CatalogueTests
         var final = Catalogue.MainChapters[^1].Songs[^1];
         Assert.Equal("Terminal Cascade (Long Edit)", final.Title);
         Assert.Same(final, Catalogue.FinalSong);
-        Assert.All(MainSongs.Where(s => s != final), s =>
-        {
-            Assert.True(s.LengthSeconds < final.LengthSeconds, $"{s.Title} is shorter than the final song");
-            Assert.True(s.Rating("AT")!.Constant < final.Rating("AT")!.Constant, $"{s.Title} is easier than the final song");
-        });
+        Assert.All(MainSongs.Where(s => s != final), s => Assert.True(s.LengthSeconds < final.LengthSeconds, $"{s.Title} is shorter than the final song"));
     }
 
     [Fact]
-    public void Songs_have_tempos_lengths_and_rising_difficulties_in_range()
+    public void Songs_have_tempos_and_lengths_in_range()
     {
         foreach (var song in MainSongs)
         {
             Assert.InRange(song.Bpm, 88, 192);
             Assert.InRange(song.LengthSeconds, 88, 152);
-            Assert.Equal(Catalogue.DifficultyCodes, song.Difficulties.Select(d => d.Code));
-            Assert.InRange(song.Rating("EZ")!.Level, 1, 5);
-            Assert.InRange(song.Rating("HD")!.Level, 5, 9);
-            Assert.InRange(song.Rating("IN")!.Level, 10, 13);
-            Assert.InRange(song.Rating("AT")!.Level, 14, 16);
-            foreach (var rating in song.Difficulties)
-                Assert.InRange(rating.Constant, rating.Level, rating.Level + 0.999f);
-            Assert.Equal(song.Difficulties.OrderBy(d => d.Constant), song.Difficulties);
         }
 
         var tempos = MainSongs.Select(s => s.Bpm).ToList();
@@ -57,7 +45,6 @@ public class CatalogueTests
         Assert.Equal("Introduction", tutorial.Title);
         Assert.InRange(tutorial.LengthSeconds, 60, 75);
         Assert.InRange(tutorial.Bpm, 90, 100);
-        Assert.Equal(4, tutorial.Difficulties.Count);
         Assert.DoesNotContain(tutorial, MainSongs);
     }
 
