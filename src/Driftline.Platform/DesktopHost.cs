@@ -136,7 +136,8 @@ public sealed class DesktopHost
     private void Loop(World world, string? startScene)
     {
         _world = world;
-        _input = new DesktopInput(Options.FingerKeys);
+        _input = new DesktopInput();
+        if (!WindowEvents.Install()) world.Log.Info($"Input: reading button states once per frame ({WindowEvents.Problem}).");
         _renderer = new FrameRenderer(new FontLibrary(FontLocator.Find(), world.Log));
         _renderer.Stats.Visible = Options.ShowStats;
         _lastSceneShown = null;
@@ -146,6 +147,7 @@ public sealed class DesktopHost
         CaptureSaved = false;
         World.Current = world;
         world.Time.RealtimeFromHost = true;
+        world.Platform.hasTouchScreen = TouchScreenProbe.Present();
         if (Options.Fullscreen) world.Screen.fullScreen = true;
         ApplyFullscreen(world);
         UpdateScreen(world, force: true);
@@ -295,6 +297,7 @@ public sealed class DesktopHost
         _renderer = null;
         _input = null;
         _world = null;
+        WindowEvents.Uninstall();
         Raylib.CloseWindow();
     }
 }

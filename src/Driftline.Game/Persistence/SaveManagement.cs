@@ -28,7 +28,9 @@ public static class SaveManagement
     private static readonly Dictionary<string, string> EncryptCache = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, string> DecryptCache = new(StringComparer.Ordinal);
     private const int CacheLimit = 8192;
-    private static readonly HashSet<string> WarnedKeys = new(StringComparer.Ordinal);
+    // warned once per key and world, so one world's warnings never hide another's
+    private static readonly PerWorld<HashSet<string>> WarnedKeys = new();
+    private static readonly Lock CacheLock = new();
 
     [ThreadStatic] private static IPreferenceStore? _store;
 
@@ -38,9 +40,12 @@ public static class SaveManagement
         get => _encryptKey;
         set
         {
-            _encryptKey = value;
-            EncryptCache.Clear();
-            DecryptCache.Clear();
+            lock (CacheLock)
+            {
+                _encryptKey = value;
+                EncryptCache.Clear();
+                DecryptCache.Clear();
+            }
         }
     }
 
@@ -91,7 +96,7 @@ public static class SaveManagement
     /// <summary>Plain text to Base64 cipher text; on any failure the input comes back unchanged.</summary>
     public static string Encrypt(string str)
     {
-        if (EncryptCache.TryGetValue(str, out var cached)) return cached;
+        if (Remembered(EncryptCache, str) is { } cached) return cached;
         string result;
         try
         {
@@ -111,7 +116,7 @@ public static class SaveManagement
     /// <summary>Base64 cipher text to plain text; on any failure the input comes back unchanged.</summary>
     public static string Decrypt(string str)
     {
-        if (DecryptCache.TryGetValue(str, out var cached)) return cached;
+        if (Remembered(DecryptCache, str) is { } cached) return cached;
         string result;
         try
         {
@@ -153,14 +158,24 @@ public static class SaveManagement
 
     private static T Unparsable<T>(string keyName, string text, T defaultValue)
     {
-        if (WarnedKeys.Add(keyName))
-            (World.Current?.Log)?.Warning($"The stored value of \"{keyName}\" (\"{text}\") is not a {typeof(T).Name}; the default {defaultValue} is used.");
+        if (World.Current is not { } world) return defaultValue;
+        if (WarnedKeys.For(world).Add(keyName))
+            world.Log.Warning($"The stored value of \"{keyName}\" (\"{text}\") is not a {typeof(T).Name}; the default {defaultValue} is used.");
         return defaultValue;
+    }
+
+    // the caches are shared by every thread that reads or writes preferences
+    private static string? Remembered(Dictionary<string, string> cache, string key)
+    {
+        lock (CacheLock) return cache.TryGetValue(key, out var value) ? value : null;
     }
 
     private static void Remember(Dictionary<string, string> cache, string key, string value)
     {
-        if (cache.Count >= CacheLimit) cache.Clear();
-        cache[key] = value;
+        lock (CacheLock)
+        {
+            if (cache.Count >= CacheLimit) cache.Clear();
+            cache[key] = value;
+        }
     }
 }

@@ -1,3 +1,4 @@
+using Driftline.Engine.Input;
 using System.Numerics;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Headless;
@@ -62,7 +63,9 @@ public static class LevelSimulator
             level.Start(chartText, AudioClip.Silence("silence", songLength), options.SongName, options.Difficulty, options.Autoplay);
 
             var script = options.Touches ?? new List<TouchEvent>();
-            int next = 0;
+            var keys = options.Keys ?? new List<KeyScriptEvent>();
+            if (options.Keys != null && level.Parts.Keys is { } keyboard) keyboard.keyboardPlay = true;
+            int next = 0, nextKey = 0;
             long budget = (long)((songLength + 30) * options.Fps);
             for (long frame = 0; frame < budget && world.Scenes.activeSceneName != ResultsScene.Name; frame++)
             {
@@ -79,6 +82,11 @@ public static class LevelSimulator
                         case TouchAction.Move: host.TouchMove(e.finger, pixel); break;
                         case TouchAction.Up: host.TouchUp(e.finger); break;
                     }
+                }
+                while (nextKey < keys.Count && keys[nextKey].time <= upcoming)
+                {
+                    var k = keys[nextKey++];
+                    world.Input.AddKeyEvent(new KeyEvent(k.key, k.down));
                 }
                 host.Step();
             }
