@@ -42,11 +42,12 @@ public sealed class GameArt
         PauseButton, PauseRing, BackIcon, RetryIcon, ResumeIcon, RoundButton, ProgressFill, NameBar,
         LoadingCover, LoadingSpinner, Solid,
         Panel, SliderTrack, SliderFill, SliderKnob, SwitchOff, SwitchOn, SwitchKnob, ProgressTrack,
-        Vignette, Transition, SoftParticle, TitleBackground, CustomBackground, Chapter0, Chapter1, Chapter2,
+        Vignette, Transition, SoftParticle, TitleLogo, CardGlow, PlayPlate, SettingsIcon,
+        TitleBackground, CustomBackground, Chapter0, Chapter1, Chapter2, Card0, Card1, Card2, OwnCard,
     }
 
     // Costs are rough pixel counts in thousands, only to start the big pictures first.
-    private static readonly (Piece piece, ArtGroups group, int cost, Func<int, Sprite[]> paint)[] Pieces =
+    private static readonly (Piece piece, ArtGroups group, int cost, Func<GameArt, Sprite[]> paint)[] Pieces =
     [
         (Piece.Click, ArtGroups.Level, 25, static _ => [NoteArt.Click(false)]),
         (Piece.ClickHL, ArtGroups.Level, 25, static _ => [NoteArt.Click(true)]),
@@ -96,17 +97,26 @@ public sealed class GameArt
         (Piece.Vignette, ArtGroups.Menus, 900, static _ => [InterfaceArt.Vignette()]),
         (Piece.Transition, ArtGroups.Menus, 1000, static _ => [InterfaceArt.Transition()]),
         (Piece.SoftParticle, ArtGroups.Menus, 4, static _ => [InterfaceArt.SoftParticle()]),
-        (Piece.TitleBackground, ArtGroups.Backgrounds, 2100, static seed => [BackgroundArt.Title(seed)]),
-        (Piece.CustomBackground, ArtGroups.Backgrounds, 2100, static seed => [BackgroundArt.Custom(seed)]),
-        (Piece.Chapter0, ArtGroups.Backgrounds, 2100, static seed => [BackgroundArt.Chapter(0, seed)]),
-        (Piece.Chapter1, ArtGroups.Backgrounds, 2100, static seed => [BackgroundArt.Chapter(1, seed)]),
-        (Piece.Chapter2, ArtGroups.Backgrounds, 2100, static seed => [BackgroundArt.Chapter(2, seed)]),
+        (Piece.TitleLogo, ArtGroups.Menus, 960, static _ => [MenuArt.TitleLogo()]),
+        (Piece.CardGlow, ArtGroups.Menus, 300, static _ => [MenuArt.CardGlow()]),
+        (Piece.PlayPlate, ArtGroups.Menus, 30, static _ => [MenuArt.PlayPlate()]),
+        (Piece.SettingsIcon, ArtGroups.Menus, 16, static _ => [MenuArt.SettingsIcon()]),
+        (Piece.TitleBackground, ArtGroups.Backgrounds, 2100, static a => [BackgroundArt.Title(a._seed)]),
+        (Piece.CustomBackground, ArtGroups.Backgrounds, 2100, static a => [BackgroundArt.Custom(a._seed)]),
+        (Piece.Chapter0, ArtGroups.Backgrounds, 2100, static a => [BackgroundArt.Chapter(0, a._seed)]),
+        (Piece.Chapter1, ArtGroups.Backgrounds, 2100, static a => [BackgroundArt.Chapter(1, a._seed)]),
+        (Piece.Chapter2, ArtGroups.Backgrounds, 2100, static a => [BackgroundArt.Chapter(2, a._seed)]),
+        // the cards show the chapter pictures: painting one paints (or waits for) its picture first
+        (Piece.Card0, ArtGroups.Backgrounds, 500, static a => [MenuArt.ChapterCard(a.ChapterBackground(0).texture, "chapter1")]),
+        (Piece.Card1, ArtGroups.Backgrounds, 500, static a => [MenuArt.ChapterCard(a.ChapterBackground(1).texture, "chapter2")]),
+        (Piece.Card2, ArtGroups.Backgrounds, 500, static a => [MenuArt.ChapterCard(a.ChapterBackground(2).texture, "chapter3")]),
+        (Piece.OwnCard, ArtGroups.Backgrounds, 500, static a => [MenuArt.ChapterCard(a.CustomBackground.texture, "own")]),
     ];
 
     private readonly int _seed;
     private readonly Sprite[]?[] _painted = new Sprite[]?[Pieces.Length];
     private readonly object[] _locks = Pieces.Select(_ => new object()).ToArray();
-    private Sprite[]? _grades, _chapters;
+    private Sprite[]? _grades, _chapters, _cards;
     private Dictionary<string, Sprite>? _byName;
 
     private GameArt(int seed)
@@ -179,6 +189,14 @@ public sealed class GameArt
     /// <summary>The background of the chapter of the player's own songs.</summary>
     public Sprite CustomBackground => One(Piece.CustomBackground);
 
+    public Sprite TitleLogo => One(Piece.TitleLogo);
+
+    /// <summary>Chapter cards: the three main chapters, then the player's own songs.</summary>
+    public Sprite[] ChapterCards => _cards ??= [One(Piece.Card0), One(Piece.Card1), One(Piece.Card2), One(Piece.OwnCard)];
+    public Sprite CardGlow => One(Piece.CardGlow);
+    public Sprite PlayPlate => One(Piece.PlayPlate);
+    public Sprite SettingsIcon => One(Piece.SettingsIcon);
+
     /// <summary>Illustrations in the order they were requested.</summary>
     public IReadOnlyList<Sprite> Illustrations { get; private set; } = [];
 
@@ -233,6 +251,8 @@ public sealed class GameArt
 
     private Sprite One(Piece piece) => Get(piece)[0];
 
+    private Sprite ChapterBackground(int chapter) => One(Piece.Chapter0 + chapter);
+
     private Sprite[] Get(Piece piece)
     {
         int i = (int)piece;
@@ -242,7 +262,7 @@ public sealed class GameArt
         {
             done = _painted[i];
             if (done != null) return done;
-            done = Pieces[i].paint(_seed);
+            done = Pieces[i].paint(this);
             Volatile.Write(ref _painted[i], done);
             return done;
         }

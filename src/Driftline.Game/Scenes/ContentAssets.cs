@@ -46,9 +46,10 @@ public static class ContentAssets
 
     private static MenuAssets MenuAssetsOf(GameArt art) => new()
     {
-        TitleBackground = art.TitleBackground, TitleLogo = art.Solid, Transition = art.Transition, Vignette = art.Vignette, Panel = art.Panel,
+        TitleBackground = art.TitleBackground, TitleLogo = art.TitleLogo, Transition = art.Transition, Vignette = art.Vignette, Panel = art.Panel,
         ChapterBackgrounds = art.ChapterBackgrounds.ToArray(), CustomBackground = art.CustomBackground,
-        CardFrame = art.Panel, CardShade = art.Solid, PlayButton = art.RoundButton, SettingsButton = art.RoundButton, LockIcon = art.Solid,
+        ChapterCards = art.ChapterCards.ToArray(), CardGlow = art.CardGlow,
+        PlayButton = art.PlayPlate, SettingsButton = art.SettingsIcon, BackButton = art.BackIcon,
         Illustrations = Illustrations(),
     };
 

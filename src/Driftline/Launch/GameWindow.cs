@@ -9,7 +9,7 @@ namespace Driftline.Launch;
 /// <summary>The game in a window, from the title screen through every menu and level.</summary>
 internal static class GameWindow
 {
-    public static int Run(GameSession session, int width, int height, bool fullscreen, string startScene, TextWriter stderr)
+    public static int Run(GameSession session, int width, int height, bool fullscreen, string startScene, string? capture, float captureAfter, TextWriter stderr)
     {
         stderr.WriteLine("Painting the artwork and rendering the sounds…");
         // the art paints and the menu music renders while the window opens; song illustrations wait until a screen shows them
@@ -31,10 +31,18 @@ internal static class GameWindow
             music.GetAwaiter().GetResult();
             StartupAssets.ReleaseGarbage();
         };
+        if (capture != null)
+        {
+            options.CapturePath = capture;
+            options.CaptureWhen = world => world.Time.time >= captureAfter;
+        }
         try
         {
             // the scene builders run only once the window is prepared, so they see the assets
-            DesktopHost.RunScene(startScene, world => GameScenes.Register(world, () => assets, new GameSceneOptions()), options);
+            DesktopHost.RunScene(startScene, world => GameScenes.Register(world, () => assets, new GameSceneOptions
+            {
+                SongsDirectory = Path.Combine(session.DataDirectory, "songs"),
+            }), options);
         }
         catch (InvalidOperationException e)
         {
