@@ -13,7 +13,8 @@ namespace Driftline.Game.Scenes;
 public sealed class SettingSceneOptions
 {
     public TutorialLevel? Tutorial { get; init; }
-    public Func<TimingFigures?>? LastTiming { get; init; }
+    /// <summary>The last kept play's timing; the stored one when not given.</summary>
+    public Func<Results.TimingSummary?> LastTiming { get; init; } = Results.TimingSummary.LoadLast;
     public Random? TipRandom { get; init; }
 }
 
@@ -106,7 +107,7 @@ public static class SettingScene
             songsname = SceneNames.Introduction,
             songsLevel = "EZ",
             tapAlong = new TapAlong(),
-            lastTiming = options.LastTiming?.Invoke(),
+            lastTiming = options.LastTiming(),
         });
         var keyboard = root.AddComponent(new SettingKeyboard { list = scroll, setting = setting });
 

@@ -1,6 +1,7 @@
 using Driftline.Engine.Core;
 using Driftline.Engine.Ui;
 using Driftline.Game.Localization;
+using Driftline.Game.Results;
 
 namespace Driftline.Game.Settings;
 
@@ -19,7 +20,7 @@ public sealed partial class Setting
     public UiImage?[] audioBufferChoices = Array.Empty<UiImage?>();
 
     /// <summary>The timing of the last play, read when the screen opens.</summary>
-    public TimingFigures? lastTiming;
+    public TimingSummary? lastTiming;
 
     public UiText? suggestionText;
     public GameObject? applySuggestion;
