@@ -22,10 +22,6 @@ public sealed class DesktopHostOptions
     /// <summary>Frames per second when the game sets no <see cref="TimeState.targetFrameRate"/>; 0 runs unpaced.</summary>
     public int FrameRate { get; set; } = 120;
 
-    /// <summary>Keys that act as extra fingers at the mouse cursor, finger 1 onwards.</summary>
-    public IReadOnlyList<KeyboardKey> FingerKeys { get; set; } =
-        new[] { KeyboardKey.D, KeyboardKey.F, KeyboardKey.J, KeyboardKey.K, KeyboardKey.Space };
-
     /// <summary>Closes the window after this many frames (screenshots, benchmarks); null runs until closed.</summary>
     public long? FrameLimit { get; set; }
 
@@ -38,11 +34,20 @@ public sealed class DesktopHostOptions
     /// <summary>Makes the world for <see cref="DesktopHost.RunScene"/>; a plain world by default.</summary>
     public Func<World>? MakeWorld { get; set; }
 
+    /// <summary>
+    /// Runs once the window is open, before the first scene loads: start-up work running on other
+    /// threads finishes here, so that opening the window overlaps with it.
+    /// </summary>
+    public Action<World>? Prepare { get; set; }
+
     /// <summary>Runs once the window is open and the first scene is loaded (start the audio device here).</summary>
     public Action<World>? Started { get; set; }
 
     /// <summary>Runs when the window is about to close, also after a failure (stop audio, flush stores here).</summary>
     public Action<World>? Closing { get; set; }
+
+    /// <summary>Shows the frame-statistics panel from the start (F3 toggles it).</summary>
+    public bool ShowStats { get; set; }
 
     /// <summary>raylib's own log level (it writes to standard output).</summary>
     public TraceLogLevel RaylibLogLevel { get; set; } = TraceLogLevel.Error;

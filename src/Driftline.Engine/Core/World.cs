@@ -1,4 +1,5 @@
 using Driftline.Engine.Audio;
+using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Input;
 using Driftline.Engine.Physics;
 using Driftline.Engine.Platform;
@@ -71,6 +72,9 @@ public sealed class World
     public ToastService Toasts { get; }
     public IPreferenceStore Prefs { get; set; }
     public Mixer Audio { get; set; }
+
+    /// <summary>Frame times as the host measured them (filled by hosts that measure).</summary>
+    public FrameStats Stats { get; } = new();
     public SceneManager Scenes { get; }
     public PointQuery Points { get; }
     public UiSystem Ui { get; }
@@ -156,14 +160,20 @@ public sealed class World
     }
 
     /// <summary>Runs one frame in the documented order.</summary>
-    public void Frame(double frameTime, Action? draw = null)
+    public void Frame(double frameTime, Action? draw = null) => Frame(frameTime, 0, draw);
+
+    /// <summary>A frame of 1/<paramref name="rate"/> s whose clocks count frames instead of summing their times (the headless host).</summary>
+    public void FrameAtRate(double rate, Action? draw = null) => Frame(1.0 / rate, rate, draw);
+
+    private void Frame(double frameTime, double steadyRate, Action? draw)
     {
         var previous = _current;
         _current = this;
         try
         {
             Input.Commit();
-            Time.Advance(frameTime);
+            if (steadyRate > 0) Time.AdvanceSteady(steadyRate);
+            else Time.Advance(frameTime);
             Toasts.Advance((float)frameTime);
             RunStarts();
             RunUpdates();

@@ -7,6 +7,7 @@ using Driftline.Engine.Rendering;
 using Driftline.Game.Carrier;
 using Driftline.Game.Localization;
 using Driftline.Game.Play;
+using Driftline.Game.Play.Keyboard;
 using Driftline.Game.Scenes.Visuals;
 using Driftline.Game.Shared;
 
@@ -50,7 +51,8 @@ public static class LevelScene
         });
         Connect(core, score, hud, menu, JudgeLineTemplate(a, fx));
         var auto = Helpers(root, core, hud, menu.Pause, options);
-        return new LevelParts(core.Info, core.Control, core.Progress, score, core.Judge, core.Fingers, menu.Pause, auto);
+        var keys = auto == null ? FingerKeys(root, core, hud) : null;
+        return new LevelParts(core.Info, core.Control, core.Progress, score, core.Judge, core.Fingers, menu.Pause, auto, keys);
     }
 
     private sealed record Core(LevelInformation Info, LevelControl Control,
@@ -60,7 +62,7 @@ public static class LevelScene
 
     private sealed record Hud(GameObject Ui, GameObject PauseButton, GameObject PauseRing, GameObject ScoreObj, TextMesh ScoreText,
         GameObject ComboText, TextMesh ComboNumber, GameObject NameBar, GameObject SongsName, TextMesh SongsNameText,
-        GameObject ProgressBar, TextMesh ErrorText);
+        GameObject ProgressBar, TextMesh ErrorText, TextMesh ModeText);
 
     private sealed record Menu(GameObject Root, Pause Pause, GameObject BackButton, TextMesh BackLabel);
 
@@ -136,6 +138,11 @@ public static class LevelScene
         level.AddComponent(new PlayAreaAnchor { fromRight = 0.45f, y = -4.732f });
         if (LevelStart.Find() is { } carrier) levelText.text = carrier.songsLevel + "  Lv." + carrier.songsDifficulty;
 
+        var mode = Build.Obj("PlayMode", ui.transform);
+        var modeText = Build.Text(mode, "", 0.2f, TextAnchor.MiddleRight, 200, new Color(1, 1, 1, 0.6f));
+        mode.AddComponent(new PlayAreaAnchor { fromRight = 0.45f, y = -4.38f });
+        mode.SetActive(!options.Autoplay);
+
         var bar = Build.Obj("ProgressBar", ui.transform, -8.9f, 5f, 0);
         Build.Sprite(bar, a.ProgressBar, 180, new Color(1, 1, 1, 0.85f));
 
@@ -144,7 +151,7 @@ public static class LevelScene
         error.SetActive(false);
 
         ui.AddComponent(new Animator { controller = OverController() });
-        return new Hud(ui, pause, ring, scoreObj, scoreText, comboText, comboNumber, nameBar, songsName, songsNameText, bar, errorText);
+        return new Hud(ui, pause, ring, scoreObj, scoreText, comboText, comboNumber, nameBar, songsName, songsNameText, bar, errorText, modeText);
     }
 
     private static Menu PauseMenu(GameObject root, GameAssets a, Core core)
@@ -195,6 +202,10 @@ public static class LevelScene
     }
 
     /// <summary>The behaviours that update last: the interface layout, the pause key and, if asked, autoplay.</summary>
+    /// <summary>The finger keys, when no autoplay plays; the corner shows their mode.</summary>
+    private static KeyboardPlay FingerKeys(GameObject root, Core core, Hud hud) =>
+        Build.Obj("KeyboardPlay", root.transform).AddComponent(new KeyboardPlay { levelInformation = core.Info, progressControl = core.Progress, modeText = hud.ModeText });
+
     private static Autoplay? Helpers(GameObject root, Core core, Hud hud, Pause pauseMenu, LevelOptions options)
     {
         Build.Obj("LevelUICont", root.transform).AddComponent(new LevelUICont
@@ -363,4 +374,5 @@ public sealed record LevelParts(
     JudgeControl Judge,
     FingerManagement Fingers,
     Pause PauseMenu,
-    Autoplay? Autoplay);
+    Autoplay? Autoplay,
+    KeyboardPlay? Keys);
