@@ -39,6 +39,12 @@ public sealed class ClipPlayer : Behaviour
             normalizedTime = 1f;
             isPlaying = false;
         }
+        else if (!_clip.Loop && speed < 0 && normalizedTime <= 0f)
+        {
+            // played backwards, a clip ends at its start
+            normalizedTime = 0f;
+            isPlaying = false;
+        }
         _clip.Apply(gameObject, _clip.Loop ? normalizedTime - MathF.Floor(normalizedTime) : normalizedTime);
     }
 }

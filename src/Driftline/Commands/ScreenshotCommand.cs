@@ -73,9 +73,13 @@ public static class ScreenshotCommand
     public static Command Create()
     {
         var (command, read) = Describe();
-        command.SetAction(p => Run(read(p), RegisterScenes, null, p.Out(), p.Err()));
+        command.SetAction(p => Run(read(p), RegisterScenes ?? GameScenesWithArt, null, p.Out(), p.Err()));
         return command;
     }
+
+    // the game's own scenes with the painted artwork (painting happens only when a screenshot is taken)
+    private static void GameScenesWithArt(World world) =>
+        Driftline.Game.Scenes.GameScenes.Register(world, Driftline.Game.Scenes.ContentAssets.Create().assets, new Driftline.Game.Scenes.GameSceneOptions());
 
     /// <summary>Registers the game's scenes for <c>driftline screenshot</c>; the "Test" scene is always there.</summary>
     public static Action<World>? RegisterScenes { get; set; }
