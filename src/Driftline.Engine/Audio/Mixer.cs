@@ -434,7 +434,7 @@ public sealed class Mixer
             }
             if (i >= frames) return;
             int n = (int)Math.Min(frames - i, clipFrames - position);
-            VoiceMath.AddScaled(mix.Slice(i * 2, n * 2), samples.AsSpan((int)position * 2, n * 2), gainLeft, gainRight);
+            if (samples.Length != 0) VoiceMath.AddScaled(mix.Slice(i * 2, n * 2), samples.AsSpan((int)position * 2, n * 2), gainLeft, gainRight);
             i += n;
             position += n;
         }

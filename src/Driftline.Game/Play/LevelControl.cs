@@ -67,8 +67,8 @@ public sealed class LevelControl : Behaviour
         info.noteScale = carrier.noteScale;
         info.hitFxIsOn = carrier.hitFxIsOn;
         info.speed = carrier.speed;
-        info.numOfNotes = chart.numOfNotes;
-        info.timing.Reserve(chart.numOfNotes);
+        info.numOfNotes = ChartValidator.PlayableNotes(chart);
+        info.timing.Reserve(info.numOfNotes);
         info.judgeLineList = chart.judgeLineList;
         if (audioPlayer != null) audioPlayer.clip = carrier.song;
 

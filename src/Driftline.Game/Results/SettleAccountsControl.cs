@@ -123,7 +123,7 @@ public sealed class SettleAccountsControl : Behaviour
         string delta = (rounded - stored).ToString("D7", CultureInfo.InvariantCulture);
         if (stored < rounded && keep)
         {
-            SaveManagement.SaveInt(key, rounded);
+            SaveManagement.SaveScore(key, rounded);
             delta = "+" + delta;
         }
         else if (best != null)
@@ -133,7 +133,7 @@ public sealed class SettleAccountsControl : Behaviour
         }
         if (deltaScore != null) deltaScore.text = delta;
         if (keep && SaveManagement.LoadFloat(Grades.AccuracyKey(n, d), 0f) < percent)
-            SaveManagement.SaveFloat(Grades.AccuracyKey(n, d), percent);
+            SaveManagement.SaveAccuracy(Grades.AccuracyKey(n, d), percent);
         if (HScore != null) HScore.text = SaveManagement.LoadInt(key, 0).ToString("D7", CultureInfo.InvariantCulture);
     }
 

@@ -60,13 +60,15 @@ public static class LevelSimulator
             carrier.noteScale = options.NoteScale;
             carrier.screenW = options.ScreenWidth;
             carrier.screenH = options.ScreenHeight;
-            level.Start(chartText, AudioClip.Silence("silence", songLength), options.SongName, options.Difficulty, options.Autoplay);
+            level.Start(chartText, AudioClip.Silent("silence", songLength), options.SongName, options.Difficulty, options.Autoplay);
 
             var script = options.Touches ?? new List<TouchEvent>();
             var keys = options.Keys ?? new List<KeyScriptEvent>();
             if (options.Keys != null && level.Parts.Keys is { } keyboard) keyboard.keyboardPlay = true;
             int next = 0, nextKey = 0;
-            long budget = (long)((songLength + 30) * options.Fps);
+            // a negative offset moves the end later by as much (chart and player offsets are bounded)
+            float lateBy = MathF.Max(0f, -(loaded.Chart.offset + options.Offset));
+            long budget = (long)((songLength + lateBy + 30) * options.Fps);
             for (long frame = 0; frame < budget && world.Scenes.activeSceneName != ResultsScene.Name; frame++)
             {
                 float upcoming = level.UpcomingSongTime();
