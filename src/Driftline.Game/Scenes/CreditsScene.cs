@@ -57,7 +57,7 @@ public static class CreditsScene
         var hintText = Build.Text(hint, "", 0.22f, TextAnchor.MiddleCenter, 140, new Color(1, 1, 1, 0));
         hintText.Localize(CreditsWords.HoldToSkip);
         hint.AddComponent(new ViewEdgeAnchor { fromEdge = 2.2f, y = -4.55f });
-        var skip = hint.AddComponent(new ClipPlayer()).AddClip(new AnimState("skip", SkipHold, (o, t) =>
+        var skip = hint.AddComponent(new ClipPlayer { clampForever = true }).AddClip(new AnimState("skip", SkipHold, (o, t) =>
         {
             var text = o.GetComponent<TextMesh>();
             if (text != null) text.color = text.color.WithAlpha(t);

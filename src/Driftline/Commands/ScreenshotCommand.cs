@@ -79,7 +79,7 @@ public static class ScreenshotCommand
 
     // the game's own scenes with the painted artwork (painting happens only when a screenshot is taken)
     private static void GameScenesWithArt(World world) =>
-        Driftline.Game.Scenes.GameScenes.Register(world, Driftline.Game.Scenes.ContentAssets.Create().assets, new Driftline.Game.Scenes.GameSceneOptions());
+        Driftline.Game.Scenes.GameScenes.Register(world, Driftline.Game.Scenes.ContentAssets.Create(groups: Driftline.Content.Art.ArtGroups.All).assets, new Driftline.Game.Scenes.GameSceneOptions());
 
     /// <summary>Registers the game's scenes for <c>driftline screenshot</c>; the "Test" scene is always there.</summary>
     public static Action<World>? RegisterScenes { get; set; }
