@@ -28,9 +28,8 @@ public static class SceneScriptRunner
         world.Platform.deviceModel = "";
         var result = new ScriptResult();
         var previousStore = SaveManagement.Store;
-        var previousClock = SystemTime.Now;
         var epoch = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Local);
-        SystemTime.Now = () => epoch.AddSeconds(world.Time.time);
+        SystemTime.UseClock(world, () => epoch.AddSeconds(world.Time.time));
         SaveManagement.Store = world.Prefs;
         var before = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (k, v) in world.Prefs.Entries()) before[k] = v;
@@ -72,7 +71,6 @@ public static class SceneScriptRunner
         finally
         {
             SEPlayer.Played -= Effect;
-            SystemTime.Now = previousClock;
             SaveManagement.Store = previousStore;
         }
         return result;
