@@ -1,6 +1,5 @@
 using Driftline.Content.Art;
 using Driftline.Content.Library;
-using Driftline.Content.Music.Sounds;
 using Driftline.Engine.Rendering;
 
 namespace Driftline.Game.Scenes;

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text.Json;
 using Driftline.Content.Art;
 using Driftline.Content.Library;
-using Driftline.Content.Music.Sounds;
 using Driftline.Engine.Audio.Decoding;
 using Driftline.Game.Library;
 

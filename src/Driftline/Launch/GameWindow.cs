@@ -1,3 +1,4 @@
+using Driftline.Content.Library;
 using Driftline.Content.Music.Sounds;
 using Driftline.Game.Scenes;
 using Driftline.Platform;

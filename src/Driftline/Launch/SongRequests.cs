@@ -1,7 +1,6 @@
 using Driftline.Content.Charts;
 using Driftline.Content.Library;
 using Driftline.Content.Library.OwnSongs;
-using Driftline.Content.Music.Sounds;
 using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
 using Driftline.Engine.Rendering;
