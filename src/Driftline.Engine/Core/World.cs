@@ -156,14 +156,20 @@ public sealed class World
     }
 
     /// <summary>Runs one frame in the documented order.</summary>
-    public void Frame(double frameTime, Action? draw = null)
+    public void Frame(double frameTime, Action? draw = null) => Frame(frameTime, 0, draw);
+
+    /// <summary>A frame of 1/<paramref name="rate"/> s whose clocks count frames instead of summing their times (the headless host).</summary>
+    public void FrameAtRate(double rate, Action? draw = null) => Frame(1.0 / rate, rate, draw);
+
+    private void Frame(double frameTime, double steadyRate, Action? draw)
     {
         var previous = _current;
         _current = this;
         try
         {
             Input.Commit();
-            Time.Advance(frameTime);
+            if (steadyRate > 0) Time.AdvanceSteady(steadyRate);
+            else Time.Advance(frameTime);
             Toasts.Advance((float)frameTime);
             RunStarts();
             RunUpdates();

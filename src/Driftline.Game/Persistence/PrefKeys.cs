@@ -16,6 +16,8 @@ public static class PrefKeys
     public const string HitFxIsOn = "hitFxIsOn";           // bool, true
     public const string ChordSupport = "chordSupport";     // bool, true
     public const string Speed = "speed";                   // float, 6
+    public const string KeyboardPlay = "keyboardPlay";     // bool, true when the machine has no touch screen
+    public const string FingerKeys = "fingerKeys";         // text: up to 8 key names, space-separated, "D F J K Space"
 
     // desktop settings
     public const string Fullscreen = "fullscreen";         // bool, false

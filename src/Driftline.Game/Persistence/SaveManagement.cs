@@ -63,7 +63,31 @@ public static class SaveManagement
 
     public static void SaveInt(string keyName, int value) => Save(keyName, value.ToString(CultureInfo.InvariantCulture));
 
-    public static void SaveFloat(string keyName, float value) => Save(keyName, FormatFloat(value));
+    /// <summary>Stores a finite float; NaN and the infinities are refused with a warning and nothing is stored.</summary>
+    public static bool SaveFloat(string keyName, float value)
+    {
+        if (!float.IsFinite(value)) return Refused(keyName, FormatFloat(value), "not a finite number");
+        Save(keyName, FormatFloat(value));
+        return true;
+    }
+
+    /// <summary>The most points a level gives.</summary>
+    public const int MaxScore = 1_000_000;
+
+    /// <summary>Stores a best score; anything outside 0 … 1,000,000 is refused with a warning.</summary>
+    public static bool SaveScore(string keyName, int score)
+    {
+        if (score is < 0 or > MaxScore) return Refused(keyName, score.ToString(CultureInfo.InvariantCulture), $"outside 0 … {MaxScore}");
+        SaveInt(keyName, score);
+        return true;
+    }
+
+    /// <summary>Stores a best accuracy in percent; anything but a finite 0 … 100 is refused with a warning.</summary>
+    public static bool SaveAccuracy(string keyName, float percent)
+    {
+        if (!(percent is >= 0f and <= 100f)) return Refused(keyName, FormatFloat(percent), "not an accuracy from 0 to 100 %");
+        return SaveFloat(keyName, percent);
+    }
 
     public static void SaveString(string keyName, string value) => Save(keyName, value);
 
@@ -154,6 +178,12 @@ public static class SaveManagement
         string k = Encrypt(keyName);
         if (!Store.TryGet(k, out var s)) s = Encrypt(plainDefault);
         return Decrypt(s);
+    }
+
+    private static bool Refused(string keyName, string value, string why)
+    {
+        (World.Current?.Log)?.Warning($"\"{keyName}\" was not stored: {value} is {why}.");
+        return false;
     }
 
     private static T Unparsable<T>(string keyName, string text, T defaultValue)

@@ -44,9 +44,10 @@ public static class ContentAssets
         for (int i = 0; i < Catalogue.AllSongs.Count && i < art.Illustrations.Count; i++) illustrations[Catalogue.AllSongs[i].Title] = art.Illustrations[i];
         return new MenuAssets
         {
-            TitleBackground = art.TitleBackground, TitleLogo = art.Solid, Transition = art.Transition, Vignette = art.Vignette, Panel = art.Panel,
+            TitleBackground = art.TitleBackground, TitleLogo = art.TitleLogo, Transition = art.Transition, Vignette = art.Vignette, Panel = art.Panel,
             ChapterBackgrounds = art.ChapterBackgrounds.ToArray(), CustomBackground = art.CustomBackground,
-            CardFrame = art.Panel, CardShade = art.Solid, PlayButton = art.RoundButton, SettingsButton = art.RoundButton, LockIcon = art.Solid,
+            ChapterCards = art.ChapterCards.ToArray(), CardGlow = art.CardGlow,
+            PlayButton = art.PlayPlate, SettingsButton = art.SettingsIcon, BackButton = art.BackIcon,
             Illustrations = illustrations,
         };
     }

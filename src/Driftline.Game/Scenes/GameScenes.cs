@@ -25,6 +25,7 @@ public static class GameScenes
             world.Scenes.Register(name, w => build(new SceneContext(w, assets, options, CarrierBuilder.Ensure(assets))));
 
         Add(SceneNames.Title, c => TitleScene.Create(c));
+        Add(SceneNames.ChaptersSelect, c => ChapterScene.Create(c));
         Add(SceneNames.Level, c => Level(c));
         Add(SceneNames.Introduction, c => Level(c));
         Add(SceneNames.LevelOver, c => ResultsScene.Create(c.World, c.Assets));

@@ -24,7 +24,7 @@ public sealed class HeadlessLevel : IDisposable
         var world = host.World;
         SaveManagement.Store = world.Prefs;
         var epoch = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Local);
-        SystemTime.UseClock(world, () => epoch.AddSeconds(world.Time.time));
+        SystemTime.UseClock(world, () => epoch.AddSeconds(world.Time.realtimeSinceStartup));
         assets ??= HeadlessAssets.Create();
         LevelStart? carrier = null;
         world.Scenes.Register(BootScene, _ => carrier = CarrierBuilder.Create(assets));

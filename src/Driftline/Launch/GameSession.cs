@@ -25,6 +25,9 @@ internal sealed class GameSession
         _audioBuffer = audioBuffer;
     }
 
+    /// <summary>The data folder this run reads and writes.</summary>
+    public string DataDirectory => DataPaths.DataDirectory(_dataDir);
+
     public World MakeWorld()
     {
         var log = new Log();
