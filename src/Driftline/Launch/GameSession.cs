@@ -1,6 +1,7 @@
 using Driftline.Engine.Core;
 using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
+using Driftline.Game.Device;
 using Driftline.Game.Persistence;
 using Driftline.Game.Settings;
 using Driftline.Platform;
