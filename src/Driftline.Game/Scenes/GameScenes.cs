@@ -18,11 +18,18 @@ public sealed record SceneContext(World World, GameAssets Assets, GameSceneOptio
 /// </summary>
 public static class GameScenes
 {
-    public static void Register(World world, GameAssets assets, GameSceneOptions? options = null)
+    public static void Register(World world, GameAssets assets, GameSceneOptions? options = null) => Register(world, () => assets, options);
+
+    /// <summary>Registers the scenes with assets that may still be in the making: each builder asks for them when it runs.</summary>
+    public static void Register(World world, Func<GameAssets> assetsWhenBuilt, GameSceneOptions? options = null)
     {
         options ??= new GameSceneOptions();
         void Add(string name, Action<SceneContext> build) =>
-            world.Scenes.Register(name, w => build(new SceneContext(w, assets, options, CarrierBuilder.Ensure(assets))));
+            world.Scenes.Register(name, w =>
+            {
+                var assets = assetsWhenBuilt();
+                build(new SceneContext(w, assets, options, CarrierBuilder.Ensure(assets)));
+            });
 
         Add(SceneNames.Title, c => TitleScene.Create(c));
         Add(SceneNames.ChaptersSelect, c => ChapterScene.Create(c));

@@ -77,8 +77,9 @@ public static class ScreenshotCommand
         return command;
     }
 
-    /// <summary>Registers the game's scenes for <c>driftline screenshot</c>; the "Test" scene is always there.</summary>
-    public static Action<World>? RegisterScenes { get; set; }
+    /// <summary>Registers the game's scenes for <c>driftline screenshot</c> (every scene of the game window); the "Test" scene is always there.</summary>
+    public static Action<World>? RegisterScenes { get; set; } = world =>
+        Driftline.Game.Scenes.GameScenes.Register(world, Driftline.Game.Scenes.ContentAssets.Create().assets, new Driftline.Game.Scenes.GameSceneOptions());
 
     private static (Command, Func<ParseResult, Request>) Describe()
     {
