@@ -97,8 +97,9 @@ public static class ChapterScene
 
     private static IReadOnlyList<string> OwnSongNames(SceneContext c)
     {
-        if (c.Options.SongsDirectory is not { } dir) return [];
-        var library = OwnSongLibrary.Load(dir, c.World.Log, Catalogue.AllSongs.Select(s => s.Title));
+        // without a data folder (tests, scripts without one) there are no own songs to look at
+        if (c.Options.DataDirectory is not { } data) return [];
+        var library = OwnSongLibrary.Load(OwnSongLibrary.DefaultSongsDirectory(data), c.World.Log, Catalogue.AllSongs.Select(s => s.Title));
         return library.Songs.Select(s => s.RecordName).ToList();
     }
 
