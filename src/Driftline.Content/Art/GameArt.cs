@@ -98,6 +98,16 @@ public sealed class GameArt
 
     public Sprite TitleBackground { get; private set; } = null!;
 
+    // song lists
+    public Sprite SongInfoBar { get; private set; } = null!;
+    public Sprite DifficultyButton { get; private set; } = null!;
+    public Sprite LockIcon { get; private set; } = null!;
+    public Sprite SongCardFrame { get; private set; } = null!;
+    public Sprite PositionMark { get; private set; } = null!;
+    public Sprite PositionEndMark { get; private set; } = null!;
+    public Sprite NewMark { get; private set; } = null!;
+    public Sprite SettingsIcon { get; private set; } = null!;
+
     /// <summary>The backgrounds of the three main chapters.</summary>
     public Sprite[] ChapterBackgrounds { get; } = new Sprite[BackgroundArt.MainChapters];
 
@@ -162,6 +172,14 @@ public sealed class GameArt
             (1000, () => art.Transition = InterfaceArt.Transition()),
             (4, () => art.SoftParticle = InterfaceArt.SoftParticle()),
             (1, () => art.Solid = InterfaceArt.Solid()),
+            (190, () => art.SongInfoBar = SongListArt.InfoBar()),
+            (36, () => art.DifficultyButton = SongListArt.DifficultyButton()),
+            (16, () => art.LockIcon = SongListArt.Lock()),
+            (600, () => art.SongCardFrame = SongListArt.CardFrame()),
+            (3, () => art.PositionMark = SongListArt.PositionMark()),
+            (5, () => art.PositionEndMark = SongListArt.EndMark()),
+            (50, () => art.NewMark = SongListArt.NewMark()),
+            (16, () => art.SettingsIcon = SongListArt.SettingsIcon()),
         };
         for (int c = 0; c < BackgroundArt.MainChapters; c++)
         {
@@ -197,6 +215,7 @@ public sealed class GameArt
             FullCombo, AllPerfect, Auto, PauseButton, PauseRing, BackIcon, RetryIcon, ResumeIcon, RoundButton, Panel,
             SliderTrack, SliderFill, SliderKnob, SwitchOff, SwitchOn, SwitchKnob, ProgressTrack, ProgressFill, NameBar,
             Vignette, LoadingCover, LoadingSpinner, Transition, SoftParticle, Solid, TitleBackground, CustomBackground,
+            SongInfoBar, DifficultyButton, LockIcon, SongCardFrame, PositionMark, PositionEndMark, NewMark, SettingsIcon,
         })
             Add(s);
         foreach (var s in Grades) Add(s);

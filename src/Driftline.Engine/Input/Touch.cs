@@ -39,4 +39,10 @@ public enum Key
     Down,
     Tab,
     F11,
+    W,
+    S,
+    F2,
+
+    /// <summary>Either shift key.</summary>
+    Shift,
 }

@@ -20,6 +20,8 @@ internal sealed class DesktopInput
         (KeyboardKey.Space, Key.Space), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab),
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up),
         (KeyboardKey.Down, Key.Down), (KeyboardKey.F11, Key.F11),
+        (KeyboardKey.W, Key.W), (KeyboardKey.S, Key.S), (KeyboardKey.F2, Key.F2),
+        (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
     };
 
     private readonly KeyboardKey[] _fingerKeys;
@@ -79,8 +81,9 @@ internal sealed class DesktopInput
 
         foreach (var (raylibKey, key) in GameKeys)
         {
-            if (raylibKey == KeyboardKey.KpEnter) continue;
+            if (raylibKey is KeyboardKey.KpEnter or KeyboardKey.RightShift) continue;
             bool down = Raylib.IsKeyDown(raylibKey) || _pressed.Contains((int)raylibKey);
+            if (key == Key.Shift) down |= Raylib.IsKeyDown(KeyboardKey.RightShift);
             if (key == Key.Enter)
             {
                 down |= Raylib.IsKeyDown(KeyboardKey.KpEnter) || _pressed.Contains((int)KeyboardKey.KpEnter);
