@@ -94,6 +94,9 @@ public sealed class World
         }
     }
 
+    /// <summary>Every live behaviour in the order the frame updates them (creation order).</summary>
+    internal IReadOnlyList<Behaviour> UpdateOrder => _behaviours;
+
     internal void Register(GameObject obj)
     {
         obj.CreationIndex = _nextIndex++;

@@ -3,6 +3,7 @@ using Driftline.Engine.Audio;
 using Driftline.Engine.Audio.Outputs;
 using Driftline.Engine.Core;
 using Driftline.Engine.Input;
+using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
 
 namespace Driftline.Engine.Headless;
@@ -23,6 +24,7 @@ public sealed class HeadlessHost
         World.Screen.height = height;
         World.Screen.dpi = dpi;
         World.Log.Echo = false;
+        World.Platform.systemLanguage = SystemLanguage.English; // the same run on every machine; tests set another where they need it
         FrameTime = 1.0 / fps;
         AudioPeriod = audioPeriod;
         _audio = new ManualAudioOutput(World.Audio, audioPeriod);
@@ -40,7 +42,7 @@ public sealed class HeadlessHost
     /// <summary>When false the audio clock stands still (a test may drive the mixer itself).</summary>
     public bool RenderAudio { get; set; } = true;
 
-    public ScriptedTouches Touches { get; } = new();
+    public TouchTracker Touches { get; } = new();
 
     private Vector2 _mouse;
     private bool _mouseDown;

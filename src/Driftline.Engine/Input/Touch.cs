@@ -39,10 +39,8 @@ public enum Key
     Down,
     Tab,
     F11,
+    F2,
     W,
     S,
-    F2,
-
-    /// <summary>Either shift key.</summary>
     Shift,
 }

@@ -31,6 +31,9 @@ public sealed class LevelStart : Behaviour
     public float percent;
     public int maxcombo;
     public int perfect, good, bad, miss;
+
+    /// <summary>The last level's timing errors (ms, touch − note) of its timed hits, in judging order.</summary>
+    public List<float> timingErrors = new();
     public float screenW, screenH;
     public string nextScene = SceneNames.ChaptersSelect;
 

@@ -23,6 +23,14 @@ public static class PrefKeys
     public const string LastDifficulty = "LastDifficulty"; // int 0..3, 0
     public const string LastChapterSelectPos = "lastChapterSelectPos"; // float
 
+    // the last kept play's timing (a play with at least 20 timed hits, not autoplay): errors in ms
+    // (touch − note), the player's offset it ran with in seconds; count 0 = none kept yet
+    public const string LastTimingMean = "lastTimingMean";       // float
+    public const string LastTimingMedian = "lastTimingMedian";   // float
+    public const string LastTimingSpread = "lastTimingSpread";   // float, standard deviation
+    public const string LastTimingCount = "lastTimingCount";     // int, 0
+    public const string LastTimingOffset = "lastTimingOffset";   // float seconds
+
     /// <summary>Stored as a plain integer, never enciphered.</summary>
     public const string Language = "Language";
 

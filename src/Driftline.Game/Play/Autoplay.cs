@@ -1,6 +1,5 @@
 using System.Numerics;
 using Driftline.Engine.Core;
-using Driftline.Engine.Headless;
 using Driftline.Engine.Input;
 using Driftline.Game.Charts;
 
@@ -20,7 +19,7 @@ public sealed class Autoplay : Behaviour, ITouchSource
     public LevelInformation? levelInformation;
     public ProgressControl? progressControl;
 
-    private readonly ScriptedTouches _touches = new();
+    private readonly TouchTracker _touches = new();
     private readonly List<Hold> _holds = new();
     private readonly List<int> _tapsToLift = new();
     private readonly Glide[] _glides = new Glide[GlideFingers];

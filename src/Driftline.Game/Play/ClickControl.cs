@@ -16,7 +16,7 @@ public sealed class ClickControl : NoteControl
         if (isJudged)
         {
             var result = TimingWindows.Grade(MathF.Abs(d));
-            ApplyResult(result, playsHitSound: result != Judgement.Bad);
+            ApplyResult(result, playsHitSound: result != Judgement.Bad, timingError: -d);
             if (result == Judgement.Bad) ShowBad();
             GameObject.Destroy(gameObject);
         }

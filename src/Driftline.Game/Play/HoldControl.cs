@@ -23,6 +23,9 @@ public sealed class HoldControl : NoteControl
     public bool judgeOver;
     public bool isPerfect;
 
+    // when the head was caught: touch time − note time (seconds)
+    private float _headError;
+
     private SpriteRenderer? _endSprite;
     private float _halfBeat;
 
@@ -127,6 +130,7 @@ public sealed class HoldControl : NoteControl
                     judged = true;
                     levelInformation!.PlayHitAudio();
                     isPerfect = start == Judgement.Perfect;
+                    _headError = -d;
                 }
             }
             else if (d < -TimingWindows.Good)
@@ -152,13 +156,13 @@ public sealed class HoldControl : NoteControl
             if (missed)
             {
                 judgeOver = true;
-                ApplyResult(Judgement.Miss, playsHitSound: false);
+                ApplyResult(Judgement.Miss, playsHitSound: false, timingError: _headError); // let go, but the head was timed
             }
         }
 
         if (t > n.realTime + n.holdTime - TimingWindows.HoldEndEarly && judged && !judgeOver)
         {
-            ApplyResult(isPerfect ? Judgement.Perfect : Judgement.Good, playsHitSound: false, isHold: true);
+            ApplyResult(isPerfect ? Judgement.Perfect : Judgement.Good, playsHitSound: false, isHold: true, timingError: _headError);
             judgeOver = true;
         }
 

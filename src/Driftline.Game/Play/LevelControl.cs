@@ -67,6 +67,7 @@ public sealed class LevelControl : Behaviour
         info.hitFxIsOn = carrier.hitFxIsOn;
         info.speed = carrier.speed;
         info.numOfNotes = chart.numOfNotes;
+        info.timing.Reserve(chart.numOfNotes);
         info.judgeLineList = chart.judgeLineList;
         if (audioPlayer != null) audioPlayer.clip = carrier.song;
 

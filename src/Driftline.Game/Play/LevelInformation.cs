@@ -30,7 +30,15 @@ public sealed class LevelInformation : Behaviour
     /// <summary>Told of each note's one result (for simulations and checks).</summary>
     public Action<ChartNote, Judgement>? noteJudged;
 
-    public void Report(ChartNote note, Judgement judgement) => noteJudged?.Invoke(note, judgement);
+    /// <summary>The signed timing error of every timed hit of this play.</summary>
+    public readonly TimingRecord timing = new();
+
+    /// <summary>A note's one result; <paramref name="timingError"/> (seconds, touch − note) when a touch timed it.</summary>
+    public void Report(ChartNote note, Judgement judgement, float? timingError = null)
+    {
+        if (timingError is float e) timing.Add(note, e);
+        noteJudged?.Invoke(note, judgement);
+    }
 
     /// <summary>Counts hit sounds played (for checks; the sound itself goes to the mixer).</summary>
     public int hitSoundsPlayed;

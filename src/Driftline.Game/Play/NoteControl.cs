@@ -72,9 +72,10 @@ public abstract class NoteControl : Behaviour
     /// <summary>
     /// Applies the note's result once: the hit sound when <paramref name="playsHitSound"/>, the score
     /// (with its effect unless <paramref name="isHold"/>: a hold shows its own), then the report.
-    /// A second result for the same note is ignored.
+    /// A second result for the same note is ignored. <paramref name="timingError"/> is the touch's
+    /// time minus the note's (seconds) when a touch timed the note.
     /// </summary>
-    protected void ApplyResult(Judgement result, bool playsHitSound, bool isHold = false)
+    protected void ApplyResult(Judgement result, bool playsHitSound, bool isHold = false, float? timingError = null)
     {
         if (_resultApplied) return;
         _resultApplied = true;
@@ -88,6 +89,6 @@ public abstract class NoteControl : Behaviour
             case Judgement.Bad: score.Bad(); break;
             default: score.Miss(); break;
         }
-        info.Report(noteInfor, result);
+        info.Report(noteInfor, result, timingError);
     }
 }

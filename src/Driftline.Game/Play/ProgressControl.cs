@@ -70,89 +70,111 @@ public sealed class ProgressControl : Behaviour
     public override void Update()
     {
         CheckExit();
-        if (!MusicPlaying) leave = false;
-        else if (leave)
-        {
-            Play(false);
-            leave = false;
-            SystemTime.Calibration();
-            return;
-        }
-
+        if (PauseOnLeave()) return;
         var info = levelInformation;
-        if (info != null && info.chartLoaded)
+        if (info != null && info.chartLoaded) FollowSong(info);
+        if (info != null && info.levelOver) FadeOut();
+        if (overTime >= 3f && !_resultsRequested) ShowResults();
+    }
+
+    /// <summary>A level left (suspended, unfocused) while the music plays pauses; true when it just did.</summary>
+    private bool PauseOnLeave()
+    {
+        if (!MusicPlaying)
         {
-            if (startTime == 0)
-            {
-                startTime = LevelClock + 6;
-                lastDspTime = Audio.Clock;
-            }
-            if (offset == -100f) offset = info.offset;
-            if (isPlaying) nowTime = (float)(LevelClock - startTime);
+            leave = false;
+            return false;
+        }
+        if (!leave) return false;
+        Play(false);
+        leave = false;
+        SystemTime.Calibration();
+        return true;
+    }
 
-            if (resumeTime != -100) ResumeCountdown(info);
+    private void FollowSong(LevelInformation info)
+    {
+        if (startTime == 0)
+        {
+            startTime = LevelClock + 6;
+            lastDspTime = Audio.Clock;
+        }
+        if (offset == -100f) offset = info.offset;
+        if (isPlaying) nowTime = (float)(LevelClock - startTime);
+        if (resumeTime != -100) ResumeCountdown(info);
+        ScheduleMusic(info);
+        MoveProgressBar();
+        if (nowTime + offset > SongLength - 0.1f)
+        {
+            audioPlayer?.Pause();
+            info.levelOver = true;
+        }
+    }
 
-            double dsp = Audio.Clock;
-            if (nowTime >= -3 && nowTime <= -1 && dsp != lastDspTime)
-            {
-                double e = dsp + 0.5 * Time.deltaTime - nowTime - offset;
-                targetDspTime = (e + targetDspTime * numOfFrame) / (numOfFrame + 1);
-                numOfFrame += 1;
-                lastDspTime = dsp;
-            }
-
-            if (nowTime > -1 && !MusicPlaying && !info.levelBegan)
-            {
-                if (audioPlayer != null)
-                {
-                    audioPlayer.time = 0;
-                    audioPlayer.PlayScheduled(targetDspTime);
-                }
-                info.levelBegan = true;
-            }
-
-            if (progresssBar != null)
-            {
-                float ratio = (float)Screen.width / Screen.height;
-                float e = ratio < 1.7777778f ? 5f * Screen.width / Screen.height : 8.888888f;
-                float x = (nowTime / (SongLength - 3f) * 2f - 1f) * e;
-                progresssBar.transform.localPosition = new Vector3(x, 5f, 0f);
-            }
-
-            if (nowTime + offset > SongLength - 0.1f)
-            {
-                audioPlayer?.Pause();
-                info.levelOver = true;
-            }
+    /// <summary>
+    /// From −3 s to −1 s the audio clock is averaged against song time; at −1 s the music is
+    /// scheduled at the moment that average names.
+    /// </summary>
+    private void ScheduleMusic(LevelInformation info)
+    {
+        double dsp = Audio.Clock;
+        if (nowTime >= -3 && nowTime <= -1 && dsp != lastDspTime)
+        {
+            double e = dsp + 0.5 * Time.deltaTime - nowTime - offset;
+            targetDspTime = (e + targetDspTime * numOfFrame) / (numOfFrame + 1);
+            numOfFrame += 1;
+            lastDspTime = dsp;
         }
 
-        if (info != null && info.levelOver)
+        if (nowTime > -1 && !MusicPlaying && !info.levelBegan)
         {
-            overTime += Time.deltaTime;
-            ui?.GetComponent<Animator>()?.SetTrigger("Over");
-            if (gameCanvas != null)
+            if (audioPlayer != null)
             {
-                float s = overTime <= 0.7f ? 1f - overTime / 0.7f : 0f;
-                gameCanvas.transform.localScale = new Vector3(s, 1f, 1f);
+                audioPlayer.time = 0;
+                audioPlayer.PlayScheduled(targetDspTime);
             }
+            info.levelBegan = true;
         }
+    }
 
-        if (overTime >= 3f && !_resultsRequested)
+    private void MoveProgressBar()
+    {
+        if (progresssBar == null) return;
+        float ratio = (float)Screen.width / Screen.height;
+        float e = ratio < 1.7777778f ? 5f * Screen.width / Screen.height : 8.888888f;
+        float x = (nowTime / (SongLength - 3f) * 2f - 1f) * e;
+        progresssBar.transform.localPosition = new Vector3(x, 5f, 0f);
+    }
+
+    /// <summary>After the song: the interface fades and the note area folds away.</summary>
+    private void FadeOut()
+    {
+        overTime += Time.deltaTime;
+        ui?.GetComponent<Animator>()?.SetTrigger("Over");
+        if (gameCanvas != null)
         {
-            _resultsRequested = true;
-            var carrier = LevelStart.Find();
-            if (carrier != null && scoreControl != null)
-            {
-                carrier.score = scoreControl._score;
-                carrier.percent = scoreControl._percent;
-                carrier.maxcombo = scoreControl.maxcombo;
-                carrier.perfect = scoreControl.perfect;
-                carrier.good = scoreControl.good;
-                carrier.bad = scoreControl.bad;
-                carrier.miss = scoreControl.miss;
-            }
-            Scenes.LoadScene(SceneNames.LevelOver);
+            float s = overTime <= 0.7f ? 1f - overTime / 0.7f : 0f;
+            gameCanvas.transform.localScale = new Vector3(s, 1f, 1f);
         }
+    }
+
+    /// <summary>Hands the counts to the carrier and opens the results, once.</summary>
+    private void ShowResults()
+    {
+        _resultsRequested = true;
+        var carrier = LevelStart.Find();
+        if (carrier != null && scoreControl != null)
+        {
+            carrier.score = scoreControl._score;
+            carrier.percent = scoreControl._percent;
+            carrier.maxcombo = scoreControl.maxcombo;
+            carrier.perfect = scoreControl.perfect;
+            carrier.good = scoreControl.good;
+            carrier.bad = scoreControl.bad;
+            carrier.miss = scoreControl.miss;
+            carrier.timingErrors = levelInformation?.timing.Errors() ?? new List<float>();
+        }
+        Scenes.LoadScene(SceneNames.LevelOver);
     }
 
     private void ResumeCountdown(LevelInformation info)

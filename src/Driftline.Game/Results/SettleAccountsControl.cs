@@ -41,27 +41,51 @@ public sealed class SettleAccountsControl : Behaviour
     public string lastSongsName = "Terminal Cascade (Long Edit)";
     public float leaveTime;
 
+    /// <summary>The timing of the play just shown; null for autoplay or a play without a timed hit.</summary>
+    public TimingSummary? timing;
+
     private bool _leaving;
 
     public override void Start()
     {
         Audio.MasterVolume = 1;
         if (audioSource != null) audioSource.volume = SaveManagement.LoadFloat(PrefKeys.MusicVolume, 1f);
-
-        float w = Screen.width, h = Screen.height;
-        if (w / h < 1.7777778f)
-        {
-            float k = (10f * w / h - 2.67949f) / 15.098288f;
-            if (component != null) component.localScale = new Vector3(k, k, 1);
-            if (mask != null)
-            {
-                mask.localScale = new Vector3(k, k, 1);
-                mask.position = new Vector3(-5f * (1f - k) * 0.267949f, -5f * (1f - k), 0);
-            }
-        }
+        FitToScreen();
 
         var carrier = LevelStart.Find();
         if (carrier == null) return;
+        TakeResult(carrier);
+        int rounded = ScoreText.Rounded(score);
+        string n = carrier.songsName, d = carrier.songsLevel;
+
+        // An autoplay run is not the player's: it is shown as such and keeps no record.
+        bool keep = !carrier.autoplay;
+        if (carrier.autoplay) ShowAutoplay();
+        KeepTiming(carrier, keep);
+        if (n == SceneNames.Introduction) FinishTutorial(carrier, keep);
+        else StoreRecords(n, d, rounded, keep);
+        ShowFullCombo(n, d, keep);
+        PlayResultsMusic(d);
+        ShowNumbers(rounded, n, d + "  Lv." + carrier.songsDifficulty);
+        ShowGrade(rounded);
+    }
+
+    /// <summary>Narrower than 16:9: the panel and its mask shrink to fit the width.</summary>
+    private void FitToScreen()
+    {
+        float w = Screen.width, h = Screen.height;
+        if (w / h >= 1.7777778f) return;
+        float k = (10f * w / h - 2.67949f) / 15.098288f;
+        if (component != null) component.localScale = new Vector3(k, k, 1);
+        if (mask != null)
+        {
+            mask.localScale = new Vector3(k, k, 1);
+            mask.position = new Vector3(-5f * (1f - k) * 0.267949f, -5f * (1f - k), 0);
+        }
+    }
+
+    private void TakeResult(LevelStart carrier)
+    {
         score = carrier.score;
         percent = carrier.percent;
         maxcombo = carrier.maxcombo;
@@ -69,67 +93,66 @@ public sealed class SettleAccountsControl : Behaviour
         good = carrier.good;
         bad = carrier.bad;
         miss = carrier.miss;
-        int rounded = ScoreText.Rounded(score);
-        string n = carrier.songsName, d = carrier.songsLevel;
+    }
 
-        // An autoplay run is not the player's: it is shown as such and keeps no record.
-        bool keep = !carrier.autoplay;
-        if (carrier.autoplay)
-        {
-            // nothing is compared with the player's records either
-            auto?.SetActive(true);
-            best?.gameObject.SetActive(false);
-            deltaScore?.gameObject.SetActive(false);
-        }
+    private void ShowAutoplay()
+    {
+        // nothing is compared with the player's records either
+        auto?.SetActive(true);
+        best?.gameObject.SetActive(false);
+        deltaScore?.gameObject.SetActive(false);
+    }
 
-        if (n == SceneNames.Introduction)
-        {
-            carrier.nextScene = SceneNames.ChaptersSelect;
-            if (keep) SaveManagement.SaveInt(PrefKeys.IsFirstRun, 1);
-            best?.gameObject.SetActive(false);
-            HScore?.gameObject.SetActive(false);
-            deltaScore?.gameObject.SetActive(false);
-        }
-        else
-        {
-            string key = Grades.ScoreKey(n, d);
-            int stored = SaveManagement.LoadInt(key, 0);
-            string delta = (rounded - stored).ToString("D7", CultureInfo.InvariantCulture);
-            stored = SaveManagement.LoadInt(key, 0);
-            if (stored < rounded && keep)
-            {
-                SaveManagement.SaveInt(key, rounded);
-                delta = "+" + delta;
-            }
-            else if (best != null)
-            {
-                best.text = "BEST";
-                best.color = new Color(1, 1, 1, 0);
-            }
-            if (deltaScore != null) deltaScore.text = delta;
-            if (keep && SaveManagement.LoadFloat(Grades.AccuracyKey(n, d), 0f) < percent)
-                SaveManagement.SaveFloat(Grades.AccuracyKey(n, d), percent);
-            if (HScore != null) HScore.text = SaveManagement.LoadInt(key, 0).ToString("D7", CultureInfo.InvariantCulture);
-        }
+    /// <summary>The tutorial keeps no score; finishing it opens the chapters.</summary>
+    private void FinishTutorial(LevelStart carrier, bool keep)
+    {
+        carrier.nextScene = SceneNames.ChaptersSelect;
+        if (keep) SaveManagement.SaveInt(PrefKeys.IsFirstRun, 1);
+        best?.gameObject.SetActive(false);
+        HScore?.gameObject.SetActive(false);
+        deltaScore?.gameObject.SetActive(false);
+    }
 
-        if (good + bad + miss == 0)
+    /// <summary>Best score (with the difference to it) and best accuracy, written only when beaten.</summary>
+    private void StoreRecords(string n, string d, int rounded, bool keep)
+    {
+        string key = Grades.ScoreKey(n, d);
+        int stored = SaveManagement.LoadInt(key, 0);
+        string delta = (rounded - stored).ToString("D7", CultureInfo.InvariantCulture);
+        if (stored < rounded && keep)
         {
-            ap?.SetActive(true);
-            if (keep) SaveManagement.SaveBool(Grades.FullComboKey(n, d), true);
+            SaveManagement.SaveInt(key, rounded);
+            delta = "+" + delta;
         }
-        else if (bad + miss == 0)
+        else if (best != null)
         {
-            fc?.SetActive(true);
-            if (keep) SaveManagement.SaveBool(Grades.FullComboKey(n, d), true);
+            best.text = "BEST";
+            best.color = new Color(1, 1, 1, 0);
         }
+        if (deltaScore != null) deltaScore.text = delta;
+        if (keep && SaveManagement.LoadFloat(Grades.AccuracyKey(n, d), 0f) < percent)
+            SaveManagement.SaveFloat(Grades.AccuracyKey(n, d), percent);
+        if (HScore != null) HScore.text = SaveManagement.LoadInt(key, 0).ToString("D7", CultureInfo.InvariantCulture);
+    }
 
+    private void ShowFullCombo(string n, string d, bool keep)
+    {
+        if (good + bad + miss == 0) ap?.SetActive(true);
+        else if (bad + miss == 0) fc?.SetActive(true);
+        else return;
+        if (keep) SaveManagement.SaveBool(Grades.FullComboKey(n, d), true);
+    }
+
+    private void PlayResultsMusic(string d)
+    {
         var music = d switch { "EZ" => eZ, "HD" => hD, "IN" => iN, "AT" => aT, _ => null };
-        if (music != null && audioSource != null)
-        {
-            audioSource.clip = music;
-            audioSource.Play();
-        }
+        if (music == null || audioSource == null) return;
+        audioSource.clip = music;
+        audioSource.Play();
+    }
 
+    private void ShowNumbers(int rounded, string n, string level)
+    {
         if (scoreText != null) scoreText.text = ScoreText.Of(rounded);
         if (percentText != null) percentText.text = PercentText(percent);
         if (maxComboText != null) maxComboText.text = maxcombo.ToString(CultureInfo.InvariantCulture);
@@ -138,8 +161,11 @@ public sealed class SettleAccountsControl : Behaviour
         if (badText != null) badText.text = bad.ToString(CultureInfo.InvariantCulture);
         if (missText != null) missText.text = miss.ToString(CultureInfo.InvariantCulture);
         if (songsName != null) songsName.text = n;
-        if (songsDifficulty != null) songsDifficulty.text = d + "  Lv." + carrier.songsDifficulty;
+        if (songsDifficulty != null) songsDifficulty.text = level;
+    }
 
+    private void ShowGrade(int rounded)
+    {
         var mark = Grades.Of(rounded) switch
         {
             Grades.Grade.F => f,
@@ -196,4 +222,11 @@ public sealed class SettleAccountsControl : Behaviour
     }
 
     public IEnumerator StartNextScene(string nextScene) => LeaveFade.Run(World, () => leaveTime, v => leaveTime = v, nextScene);
+
+    /// <summary>The player's own play with enough timed hits becomes the one the settings suggest an offset from.</summary>
+    private void KeepTiming(LevelStart carrier, bool keep)
+    {
+        timing = keep ? TimingSummary.Of(carrier.timingErrors, carrier.offset) : null;
+        if (timing is { count: >= TimingSummary.MinimumHits }) timing.Save();
+    }
 }

@@ -58,6 +58,15 @@ public static class CarrierBuilder
         });
     }
 
+    /// <summary>The running carrier, or a new one kept alive from now on (the first scene of a run makes it).</summary>
+    public static LevelStart Ensure(GameAssets a)
+    {
+        if (LevelStart.Find() is { } existing) return existing;
+        var carrier = Create(a);
+        GameObject.DontDestroyOnLoad(carrier.gameObject);
+        return carrier;
+    }
+
     /// <summary>Puts an illustration behind play.</summary>
     public static void SetIllustration(LevelStart carrier, Sprite? sprite)
     {

@@ -33,7 +33,21 @@ public static class ContentAssets
             LoadingCover = art.LoadingCover, Spinner = art.LoadingSpinner, White = art.Solid,
             GradeMarks = art.Grades, FullCombo = art.FullCombo, AllPerfect = art.AllPerfect, AutoMark = art.Auto,
             HitSound = hit, SoundEffects = effects, ResultsMusic = results,
+            Menus = MenuAssetsOf(art),
         };
         return (assets, art);
+    }
+
+    private static MenuAssets MenuAssetsOf(GameArt art)
+    {
+        var illustrations = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        for (int i = 0; i < Catalogue.AllSongs.Count && i < art.Illustrations.Count; i++) illustrations[Catalogue.AllSongs[i].Title] = art.Illustrations[i];
+        return new MenuAssets
+        {
+            TitleBackground = art.TitleBackground, TitleLogo = art.Solid, Transition = art.Transition, Vignette = art.Vignette, Panel = art.Panel,
+            ChapterBackgrounds = art.ChapterBackgrounds.ToArray(), CustomBackground = art.CustomBackground,
+            CardFrame = art.Panel, CardShade = art.Solid, PlayButton = art.RoundButton, SettingsButton = art.RoundButton, LockIcon = art.Solid,
+            Illustrations = illustrations,
+        };
     }
 }

@@ -26,4 +26,7 @@ public sealed class GameAssets
     public required AudioClip HitSound;
     public required AudioClip[] SoundEffects; // 0 to 6
     public required AudioClip[] ResultsMusic; // EZ HD IN AT
+
+    // menus (title, chapters, credits)
+    public MenuAssets Menus { get; init; } = MenuAssets.Plain();
 }

@@ -26,11 +26,46 @@ public static class LevelScene
         world.Scenes.Register(SceneNames.Introduction, w => Create(w, a, options ?? new LevelOptions()));
     }
 
+    /// <summary>
+    /// Builds the level. Objects are created in the order their behaviours update: the level's
+    /// state and clocks, the judge, the interface and pause menu, the score, then the helpers.
+    /// </summary>
     public static LevelParts Create(World world, GameAssets a, LevelOptions options)
     {
         Build.MainCamera();
         var root = Build.Obj("Level");
+        var core = CoreBehaviours(root, a, options);
+        var fx = HitEffects(a);
+        var hud = Interface(root, a, options);
+        var menu = PauseMenu(root, a, core);
+        var score = Build.Obj("ScoreControl", root.transform).AddComponent(new ScoreControl
+        {
+            perfectJudge = fx.Perfect,
+            goodJudge = fx.Good,
+            levelInformation = core.Info,
+            comboText = hud.ComboText,
+            score = hud.ScoreText,
+            combo = hud.ComboNumber,
+        });
+        Connect(core, score, hud, menu, JudgeLineTemplate(a, fx));
+        var auto = Helpers(root, core, hud, menu.Pause, options);
+        return new LevelParts(core.Info, core.Control, core.Progress, score, core.Judge, core.Fingers, menu.Pause, auto);
+    }
 
+    private sealed record Core(LevelInformation Info, LevelControl Control,
+        ProgressControl Progress, FingerManagement Fingers, JudgeControl Judge);
+
+    private sealed record HitFx(Template Perfect, Template Good, Template Bad, Template HoldPerfect, Template HoldGood);
+
+    private sealed record Hud(GameObject Ui, GameObject PauseButton, GameObject PauseRing, GameObject ScoreObj, TextMesh ScoreText,
+        GameObject ComboText, TextMesh ComboNumber, GameObject NameBar, GameObject SongsName, TextMesh SongsNameText,
+        GameObject ProgressBar, TextMesh ErrorText);
+
+    private sealed record Menu(GameObject Root, Pause Pause, GameObject BackButton, TextMesh BackLabel);
+
+    /// <summary>The sound effects, the level state, the music, the chart, the song clock, the fingers and the judge.</summary>
+    private static Core CoreBehaviours(GameObject root, GameAssets a, LevelOptions options)
+    {
         var seObj = Build.Obj("SEPlayer", root.transform);
         var seSource = seObj.AddComponent<AudioSource>();
         seObj.AddComponent(new SEPlayer { audioClips = a.SoundEffects, audioSource = seSource });
@@ -60,15 +95,19 @@ public static class LevelScene
             fingerManagement = fingers,
             progressControl = progress,
         });
+        return new Core(info, control, progress, fingers, judge);
+    }
 
-        // effects
-        var perfectFx = Effect("PerfectEffect", a.PerfectFx, 0.5f);
-        var goodFx = Effect("GoodEffect", a.GoodFx, 0.5f);
-        var badFx = Effect("BadEffect", a.BadFx, 0.4f);
-        var holdPerfectFx = Effect("HoldPerfectEffect", a.HoldPerfectFx, 0.35f);
-        var holdGoodFx = Effect("HoldGoodEffect", a.HoldGoodFx, 0.35f);
+    private static HitFx HitEffects(GameAssets a) => new(
+        Effect("PerfectEffect", a.PerfectFx, 0.5f),
+        Effect("GoodEffect", a.GoodFx, 0.5f),
+        Effect("BadEffect", a.BadFx, 0.4f),
+        Effect("HoldPerfectEffect", a.HoldPerfectFx, 0.35f),
+        Effect("HoldGoodEffect", a.HoldGoodFx, 0.35f));
 
-        // interface, in front of the lines
+    /// <summary>The fixed interface in front of the lines: pause button, score, combo, song name, level, progress bar, chart error.</summary>
+    private static Hud Interface(GameObject root, GameAssets a, LevelOptions options)
+    {
         var ui = Build.Obj("UI", root.transform, 0, 0, -2);
         var pause = Build.Obj("PauseButton", ui.transform);
         Build.Sprite(pause, a.PauseButton, 200, new Color(1, 1, 1, 0.9f));
@@ -103,8 +142,11 @@ public static class LevelScene
         error.SetActive(false);
 
         ui.AddComponent(new Animator { controller = OverController() });
+        return new Hud(ui, pause, ring, scoreObj, scoreText, comboText, comboNumber, nameBar, songsName, songsNameText, bar, errorText);
+    }
 
-        // pause menu
+    private static Menu PauseMenu(GameObject root, GameAssets a, Core core)
+    {
         var menu = Build.Obj("PauseMenu", root.transform, 0, 0, -4);
         var dim = Build.Obj("Dim", menu.transform, 0, 0, 0.02f);
         Build.Sprite(dim, a.White, 300, new Color(0.02f, 0.02f, 0.06f, 0.72f));
@@ -118,53 +160,51 @@ public static class LevelScene
         Build.Text(hint, "Esc to resume", 0.22f, TextAnchor.MiddleCenter, 310, new Color(1, 1, 1, 0.55f));
         var pauseMenu = menu.AddComponent(new Pause
         {
-            fingerManagement = fingers,
-            progressControl = progress,
+            fingerManagement = core.Fingers,
+            progressControl = core.Progress,
             Continue = new Template("Continue", w => Flash(a)),
             Couting = new Template("Couting", w => Countdown()),
             cutOut = CutOut(a),
         });
         menu.SetActive(false);
+        return new Menu(menu, pauseMenu, back, backLabel);
+    }
 
-        var score = Build.Obj("ScoreControl", root.transform).AddComponent(new ScoreControl
-        {
-            perfectJudge = perfectFx,
-            goodJudge = goodFx,
-            levelInformation = info,
-            comboText = comboText,
-            score = scoreText,
-            combo = comboNumber,
-        });
-
-        control.progressControl = progress;
+    /// <summary>The links that run across the parts built above.</summary>
+    private static void Connect(Core core, ScoreControl score, Hud hud, Menu menu, Template judgeLine)
+    {
+        var control = core.Control;
+        control.progressControl = core.Progress;
         control.scoreControl = score;
-        control.judgeControl = judge;
-        control.songsName = songsNameText;
-        control.errorText = errorText;
-        control.judgeLine = JudgeLineTemplate(a, badFx, holdPerfectFx, holdGoodFx);
+        control.judgeControl = core.Judge;
+        control.songsName = hud.SongsNameText;
+        control.errorText = hud.ErrorText;
+        control.judgeLine = judgeLine;
+        var progress = core.Progress;
         progress.scoreControl = score;
-        progress.pauseBar = menu;
-        progress.progresssBar = bar;
-        progress.ui = ui;
-        judge.pauseRing = ring;
-        judge.pauseButton = pause;
-        judge.backButton = back;
-        judge.bbt = backLabel;
+        progress.pauseBar = menu.Root;
+        progress.progresssBar = hud.ProgressBar;
+        progress.ui = hud.Ui;
+        var judge = core.Judge;
+        judge.pauseRing = hud.PauseRing;
+        judge.pauseButton = hud.PauseButton;
+        judge.backButton = menu.BackButton;
+        judge.bbt = menu.BackLabel;
+    }
 
+    /// <summary>The behaviours that update last: the interface layout, the pause key and, if asked, autoplay.</summary>
+    private static Autoplay? Helpers(GameObject root, Core core, Hud hud, Pause pauseMenu, LevelOptions options)
+    {
         Build.Obj("LevelUICont", root.transform).AddComponent(new LevelUICont
         {
-            pause = pause,
-            score = scoreObj,
-            songsName = songsName,
-            nameBar = nameBar,
+            pause = hud.PauseButton,
+            score = hud.ScoreObj,
+            songsName = hud.SongsName,
+            nameBar = hud.NameBar,
         });
-        Build.Obj("KeyboardPause", root.transform).AddComponent(new KeyboardPause { progressControl = progress, pauseMenu = pauseMenu });
-
-        Autoplay? auto = null;
-        if (options.Autoplay)
-            auto = Build.Obj("Autoplay", root.transform).AddComponent(new Autoplay { levelInformation = info, progressControl = progress });
-
-        return new LevelParts(info, control, progress, score, judge, fingers, pauseMenu, auto);
+        Build.Obj("KeyboardPause", root.transform).AddComponent(new KeyboardPause { progressControl = core.Progress, pauseMenu = pauseMenu });
+        if (!options.Autoplay) return null;
+        return Build.Obj("Autoplay", root.transform).AddComponent(new Autoplay { levelInformation = core.Info, progressControl = core.Progress });
     }
 
     private static GameObject MenuButton(GameObject menu, string tag, Sprite icon, Sprite disc, float x, out TextMesh label, bool circle)
@@ -193,13 +233,13 @@ public static class LevelScene
         });
     }
 
-    private static Template JudgeLineTemplate(GameAssets a, Template badFx, Template holdPerfectFx, Template holdGoodFx)
+    private static Template JudgeLineTemplate(GameAssets a, HitFx fx)
     {
         var click = new Template("Click", w =>
         {
             var o = new GameObject(w, "Click");
             Build.Sprite(o, a.Click, 30);
-            o.AddComponent(new ClickControl { noteBad = badFx });
+            o.AddComponent(new ClickControl { noteBad = fx.Bad });
             return o;
         });
         var drag = new Template("Drag", w =>
@@ -225,7 +265,7 @@ public static class LevelScene
             var end = new GameObject(w, "HoldEnd", o.transform);
             end.transform.localPosition = new Vector3(0, a.HoldBody.size.Y, 0);
             Build.Sprite(end, a.HoldEnd, 26);
-            o.AddComponent(new HoldControl { holdHead = head, holdEnd = end, perfect = holdPerfectFx, good = holdGoodFx });
+            o.AddComponent(new HoldControl { holdHead = head, holdEnd = end, perfect = fx.HoldPerfect, good = fx.HoldGood });
             return o;
         });
         return new Template("JudgeLine", w =>

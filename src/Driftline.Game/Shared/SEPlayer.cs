@@ -19,6 +19,9 @@ public sealed class SEPlayer : Behaviour
     public static SEPlayer? player;
     public static play? Play;
 
+    /// <summary>Raised for every effect played, with the world that played it (scripted runs list them).</summary>
+    public static event Action<World, int>? Played;
+
     public override void Start()
     {
         player = this;
@@ -42,6 +45,7 @@ public sealed class SEPlayer : Behaviour
     {
         if ((uint)index >= (uint)clipHandles.Length) return;
         Audio.Effects.Play(clipHandles[index], Setting.SEPlayOptions);
+        Played?.Invoke(World, index);
     }
 
     public void Play_Source(int index)
@@ -51,5 +55,6 @@ public sealed class SEPlayer : Behaviour
         p.audioSource.clip = p.audioClips[index];
         p.audioSource.time = 0;
         p.audioSource.Play();
+        Played?.Invoke(p.World, index);
     }
 }

@@ -5,6 +5,7 @@ using Driftline.Engine.Prefs;
 using Driftline.Game.Charts;
 using Driftline.Game.Persistence;
 using Driftline.Game.Play;
+using Driftline.Game.Results;
 using Driftline.Game.Scenes;
 using Driftline.Game.Settings;
 
@@ -66,7 +67,9 @@ public static class LevelSimulator
             for (long frame = 0; frame < budget && world.Scenes.activeSceneName != ResultsScene.Name; frame++)
             {
                 float upcoming = level.UpcomingSongTime();
-                while (next < script.Count && script[next].time <= upcoming)
+                // the script's times are when the player touches, by the music they hear: the
+                // player's offset moves the notes, so a touch lands at its time minus the offset
+                while (next < script.Count && script[next].time - options.Offset <= upcoming)
                 {
                     var e = script[next++];
                     var pixel = host.WorldToPixel(e.position);
@@ -95,23 +98,28 @@ public static class LevelSimulator
                 bad = carrier.bad,
                 miss = carrier.miss,
             };
+            var timing = level.Parts.Info.timing;
+            result.timing = TimingSummary.Of(timing.Errors(), options.Offset);
+            var errors = new Dictionary<ChartNote, float>(ReferenceEqualityComparer.Instance);
+            foreach (var hit in timing.Hits) errors[hit.note] = hit.errorMs;
             var chart = level.Parts.Control.chart;
             for (int l = 0; l < chart.judgeLineList.Count; l++)
             {
                 var line = chart.judgeLineList[l];
-                Add(result, line.notesAbove, l, "above", judgements);
-                Add(result, line.notesBelow, l, "below", judgements);
+                Add(result, line.notesAbove, l, "above", judgements, errors);
+                Add(result, line.notesBelow, l, "below", judgements, errors);
             }
             return result;
         }
     }
 
-    private static void Add(SimulationResult result, List<ChartNote> notes, int line, string side, Dictionary<ChartNote, (string j, float at)> judgements)
+    private static void Add(SimulationResult result, List<ChartNote> notes, int line, string side, Dictionary<ChartNote, (string j, float at)> judgements, Dictionary<ChartNote, float> errors)
     {
         foreach (var n in notes)
         {
             bool seen = judgements.TryGetValue(n, out var j);
-            result.notes.Add(new NoteOutcome(line, side, n.noteIndex, n.type, n.realTime, seen ? j.j : null, seen ? j.at : null));
+            result.notes.Add(new NoteOutcome(line, side, n.noteIndex, n.type, n.realTime, seen ? j.j : null, seen ? j.at : null,
+                errors.TryGetValue(n, out var e) ? e : null));
         }
     }
 }

@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Text;
+using Driftline.Game.Results;
 
 namespace Driftline.Game.Simulation;
 
 /// <summary>One note's outcome in a simulated run.</summary>
-public sealed record NoteOutcome(int line, string side, int index, int type, float realTime, string? judgement, float? judgedAt);
+/// <summary>One note's outcome in a simulated run; <c>errorMs</c> is touch time − note time for a timed hit.</summary>
+public sealed record NoteOutcome(int line, string side, int index, int type, float realTime, string? judgement, float? judgedAt, float? errorMs = null);
 
 /// <summary>What a simulated level ended with.</summary>
 public sealed class SimulationResult
@@ -14,6 +16,9 @@ public sealed class SimulationResult
     public float accuracy;
     public int maxCombo, perfect, good, bad, miss;
     public List<NoteOutcome> notes = new();
+
+    /// <summary>The timed hits' errors; null when no note was timed.</summary>
+    public TimingSummary? timing;
 
     /// <summary>One JSON object, the same bytes for the same run.</summary>
     public string ToJson()
@@ -27,7 +32,9 @@ public sealed class SimulationResult
           .Append(",\"good\":").Append(Int(good))
           .Append(",\"bad\":").Append(Int(bad))
           .Append(",\"miss\":").Append(Int(miss))
-          .Append(",\"notes\":[");
+          .Append(",\"timing\":");
+        AppendTiming(sb, timing);
+        sb.Append(",\"notes\":[");
         for (int i = 0; i < notes.Count; i++)
         {
             var n = notes[i];
@@ -39,10 +46,23 @@ public sealed class SimulationResult
               .Append(",\"realTime\":").Append(Num(n.realTime))
               .Append(",\"judgement\":").Append(n.judgement == null ? "null" : "\"" + n.judgement + "\"")
               .Append(",\"judgedAt\":").Append(n.judgedAt is float j ? Num(j) : "null")
+              .Append(",\"errorMs\":").Append(n.errorMs is float e ? Num(e) : "null")
               .Append('}');
         }
         sb.Append("]}");
         return sb.ToString();
+    }
+
+    /// <summary>Errors in ms; the suggested offset in seconds, the unit of --offset.</summary>
+    private static void AppendTiming(StringBuilder sb, TimingSummary? t)
+    {
+        string Or(float? v) => v is float f ? Num(f) : "null";
+        sb.Append("{\"mean\":").Append(Or(t?.mean))
+          .Append(",\"median\":").Append(Or(t?.median))
+          .Append(",\"spread\":").Append(Or(t?.spread))
+          .Append(",\"count\":").Append(Int(t?.count ?? 0))
+          .Append(",\"suggestedOffset\":").Append(Or(t?.suggestedOffset))
+          .Append('}');
     }
 
     private static string Int(int v) => v.ToString(CultureInfo.InvariantCulture);

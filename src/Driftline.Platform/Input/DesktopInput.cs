@@ -19,9 +19,8 @@ internal sealed class DesktopInput
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.Space, Key.Space), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab),
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up),
-        (KeyboardKey.Down, Key.Down), (KeyboardKey.F11, Key.F11),
-        (KeyboardKey.W, Key.W), (KeyboardKey.S, Key.S), (KeyboardKey.F2, Key.F2),
-        (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
+        (KeyboardKey.Down, Key.Down), (KeyboardKey.F11, Key.F11), (KeyboardKey.F2, Key.F2),
+        (KeyboardKey.W, Key.W), (KeyboardKey.S, Key.S), (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
     };
 
     private readonly KeyboardKey[] _fingerKeys;

@@ -17,7 +17,7 @@ internal sealed class PointerFingers
     public const int FirstKeyFinger = 1;
     public const int TouchIdOffset = 100;
 
-    private readonly FingerTracker _tracker = new();
+    private readonly TouchTracker _tracker = new();
     private readonly List<int> _touchIds = new();
     private readonly List<int> _seen = new();
 

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Text.Json;
 using Driftline.Content.Art;
@@ -15,11 +16,18 @@ namespace Driftline.Commands;
 /// </summary>
 internal static class ExportContentCommand
 {
-    public static int Run(CommandLine cl, TextWriter stdout, TextWriter stderr)
+    public static Command Create()
     {
-        cl.EnsureEmpty();
-        if (cl.Remaining.Count != 1) throw new UsageException("export-content needs one folder to write into.");
-        string root = Path.GetFullPath(cl.Remaining[0]);
+        var command = new Command("export-content", "Write every built-in song as WAV, its charts as JSON and its illustration as PNG, one folder each (own-songs format)");
+        var dir = CliOptions.FileArgument("DIR", "The folder to write into");
+        command.Add(dir);
+        command.SetAction(p => Run(p.GetValue(dir)!, p.Out(), p.Err()));
+        return command;
+    }
+
+    public static int Run(string folder, TextWriter stdout, TextWriter stderr)
+    {
+        string root = Path.GetFullPath(folder);
         try
         {
             Directory.CreateDirectory(root);

@@ -1,3 +1,5 @@
+using System.CommandLine;
+using System.Globalization;
 using Driftline.Content.Sounds;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Audio.Decoding;
@@ -7,9 +9,20 @@ using Driftline.Launch;
 
 namespace Driftline.Commands;
 
-/// <summary>driftline play CHART [--audio FILE] [--autoplay]: a level of that chart, straight in the window.</summary>
+/// <summary>driftline play CHART | --song TITLE: a level of that chart, straight in the window.</summary>
 internal static class PlayCommand
 {
+    /// <summary>When --capture saves the window: at a song time, in the pause menu, or on the results.</summary>
+    internal readonly record struct CaptureAt(float Seconds, string What)
+    {
+        public override string ToString() => What;
+
+        public static CaptureAt Parse(string text) =>
+            text is "results" or "pause" ? new CaptureAt(float.NaN, text)
+            : float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && float.IsFinite(s) && s >= 0f ? new CaptureAt(s, text)
+            : throw new FormatException($"--capture-at must be a song time in seconds (0 or more), \"pause\" or \"results\", not \"{text}\".");
+    }
+
     /// <summary>The same illustration for the same chart name on every run (string hashes change per process).</summary>
     internal static int StableSeed(string text)
     {
@@ -18,34 +31,62 @@ internal static class PlayCommand
         return (int)(h % 100000);
     }
 
-    public static int Run(CommandLine cl, TextWriter stdout, TextWriter stderr)
+    public static Command Create()
     {
-        bool autoplay = cl.Flag("--autoplay");
-        bool fullscreen = cl.Flag("--fullscreen");
-        string? audioPath = cl.Option("--audio");
-        string? dataDir = cl.Option("--data-dir");
-        var (w, h) = cl.SizeOption("--screen", (1280, 720));
-        int buffer = cl.IntOption("--audio-buffer", 256);
-        string? capture = cl.Option("--capture");
-        string captureAtText = cl.Option("--capture-at") ?? "10";
-        float captureAt = captureAtText is "results" or "pause" ? float.NaN
-            : float.TryParse(captureAtText, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var at) ? at
-            : throw new UsageException("--capture-at expects a song time in seconds, \"pause\" or \"results\".");
-        string? songTitle = cl.Option("--song");
-        string difficulty = (cl.Option("--difficulty") ?? "HD").ToUpperInvariant();
-        cl.EnsureEmpty();
-        var session = new GameSession(dataDir, buffer);
-        if (songTitle != null)
+        var command = new Command("play", "A level of a chart file, or of a built-in or own song (folders in the data folder's songs/), in the window");
+        var chart = CliOptions.FileArgument("CHART", "The chart file to play");
+        chart.Arity = ArgumentArity.ZeroOrOne;
+        var song = CliOptions.Text("--song", "Play this built-in or own song instead of a chart file", "TITLE");
+        var difficulty = CliOptions.Difficulty("HD", "The difficulty of --song");
+        var audio = CliOptions.Path("--audio", "The music (WAV, OGG, MP3 or FLAC); without it a click track");
+        var autoplay = CliOptions.Autoplay();
+        var screen = CliOptions.Screen(1280, 720);
+        var fullscreen = CliOptions.Fullscreen();
+        var buffer = CliOptions.AudioBuffer();
+        var dataDir = CliOptions.DataDir();
+        var capture = CliOptions.Path("--capture", "Save the window as this PNG, then close", "OUT.png");
+        var captureAt = new Option<CaptureAt>("--capture-at")
         {
-            if (cl.Remaining.Count != 0) throw new UsageException("play takes either a chart file or --song, not both.");
-            var request = SongRequests.Resolve(songTitle, difficulty, dataDir, autoplay, stderr);
-            if (request == null) return 1;
-            return LevelWindow.Run(request, session, w, h, fullscreen, capture, captureAt, captureAtText, stderr);
-        }
-        if (cl.Remaining.Count != 1) throw new UsageException("play needs one chart file (or --song TITLE --difficulty CODE).");
-        string chartPath = cl.Remaining[0];
+            Description = "When --capture saves: a song time in seconds, \"pause\" or \"results\"",
+            HelpName = "S|pause|results",
+            DefaultValueFactory = _ => CaptureAt.Parse("10"),
+            CustomParser = r =>
+            {
+                try { return CaptureAt.Parse(r.Tokens[0].Value); }
+                catch (FormatException e) { r.AddError(e.Message); return default; }
+            },
+        };
+        foreach (var o in new Option[] { song, difficulty, audio, autoplay, screen, fullscreen, buffer, dataDir, capture, captureAt }) command.Add(o);
+        command.Add(chart);
+        command.SetAction(p =>
+        {
+            string? title = p.GetValue(song);
+            string? chartPath = p.GetValue(chart);
+            if (title != null)
+            {
+                if (chartPath != null) throw new UsageException("play takes either a chart file or --song, not both.");
+                return PlaySong(title, p.GetValue(difficulty)!, p.GetValue(autoplay), p.GetValue(dataDir), p.GetValue(screen), p.GetValue(fullscreen),
+                    p.GetValue(buffer), p.GetValue(capture), p.GetValue(captureAt), p.Err());
+            }
+            if (chartPath == null) throw new UsageException("play needs one chart file (or --song TITLE --difficulty CODE).");
+            return PlayFile(chartPath, p.GetValue(audio), p.GetValue(autoplay), p.GetValue(dataDir), p.GetValue(screen), p.GetValue(fullscreen),
+                p.GetValue(buffer), p.GetValue(capture), p.GetValue(captureAt), p.Err());
+        });
+        return command;
+    }
 
-        if (CommandLine.ReadText(chartPath, stderr) is not { } chartText) return 2;
+    public static int PlaySong(string title, string difficulty, bool autoplay, string? dataDir, ScreenSize screen, bool fullscreen,
+        int buffer, string? capture, CaptureAt captureAt, TextWriter stderr)
+    {
+        var request = SongRequests.Resolve(title, difficulty, dataDir, autoplay, stderr);
+        if (request == null) return 1;
+        return LevelWindow.Run(request, new GameSession(dataDir, buffer), screen.Width, screen.Height, fullscreen, capture, captureAt.Seconds, captureAt.What, stderr);
+    }
+
+    private static int PlayFile(string chartPath, string? audioPath, bool autoplay, string? dataDir, ScreenSize screen, bool fullscreen,
+        int buffer, string? capture, CaptureAt captureAt, TextWriter stderr)
+    {
+        if (InputFiles.ReadText(chartPath, stderr) is not { } chartText) return 2;
         var loaded = ChartLoading.Load(chartText, null);
         if (loaded.Chart == null)
         {
@@ -72,6 +113,6 @@ internal static class PlayCommand
 
         string name = Path.GetFileNameWithoutExtension(chartPath);
         return LevelWindow.Run(new LevelWindow.Request(chartText, song, name, "HD", "?", StableSeed(name), null, autoplay),
-            session, w, h, fullscreen, capture, captureAt, captureAtText, stderr);
+            new GameSession(dataDir, buffer), screen.Width, screen.Height, fullscreen, capture, captureAt.Seconds, captureAt.What, stderr);
     }
 }

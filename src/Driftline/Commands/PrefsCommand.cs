@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
 using Driftline.Game.Persistence;
@@ -7,59 +8,78 @@ namespace Driftline.Commands;
 /// <summary>driftline prefs path|list|get KEY|set KEY VALUE: the preference store in plain form.</summary>
 internal static class PrefsCommand
 {
-    public static int Run(CommandLine cl, TextWriter stdout, TextWriter stderr)
+    public static Command Create()
     {
-        string dataDir = DataPaths.DataDirectory(cl.Option("--data-dir"));
-        var args = cl.Remaining.ToList();
-        if (args.Count == 0) throw new UsageException("prefs needs one of: path, list, get KEY, set KEY VALUE.");
-        string file = DataPaths.PreferenceFile(dataDir);
-        var log = new Log();
-        switch (args[0])
+        var command = new Command("prefs", "The preference store (settings and records) in plain form");
+        var dataDir = CliOptions.DataDir();
+        dataDir.Recursive = true;
+        command.Add(dataDir);
+
+        var path = new Command("path", "Where the preference file lives");
+        path.SetAction(p =>
         {
-            case "path" when args.Count == 1:
-                stdout.WriteLine(file);
-                return 0;
-            case "list" when args.Count == 1:
-            {
-                using var store = new FilePreferenceStore(file, log);
-                foreach (var (k, v) in store.Entries().Select(e => (Plain(e.Key), Plain(e.Value))).OrderBy(e => e.Item1, StringComparer.Ordinal))
-                    stdout.WriteLine($"{k}\t{v}");
-                return 0;
-            }
-            case "get" when args.Count == 2:
-            {
-                using var store = new FilePreferenceStore(file, log);
-                SaveManagement.Store = store;
-                try
-                {
-                    if (!store.TryGet(SaveManagement.Encrypt(args[1]), out var raw) && !store.TryGet(args[1], out raw))
-                    {
-                        stderr.WriteLine($"No entry \"{args[1]}\".");
-                        return 1;
-                    }
-                    stdout.WriteLine(SaveManagement.Decrypt(raw));
-                    return 0;
-                }
-                finally { SaveManagement.ResetStore(); }
-            }
-            case "set" when args.Count == 3:
-            {
-                using var store = new FilePreferenceStore(file, log);
-                SaveManagement.Store = store;
-                try
-                {
-                    // "Language" is kept as a plain integer by the game; everything else enciphered
-                    if (args[1] == "Language") store.Set("Language", args[2]);
-                    else SaveManagement.SaveString(args[1], args[2]);
-                    store.Flush();
-                    return 0;
-                }
-                finally { SaveManagement.ResetStore(); }
-            }
-            default:
-                throw new UsageException("prefs needs one of: path, list, get KEY, set KEY VALUE.");
-        }
+            p.Out().WriteLine(FileOf(p.GetValue(dataDir)));
+            return 0;
+        });
+
+        var list = new Command("list", "Every stored setting and record, deciphered");
+        list.SetAction(p =>
+        {
+            using var store = new FilePreferenceStore(FileOf(p.GetValue(dataDir)), new Log());
+            foreach (var (k, v) in store.Entries().Select(e => (Plain(e.Key), Plain(e.Value))).OrderBy(e => e.Item1, StringComparer.Ordinal))
+                p.Out().WriteLine($"{k}\t{v}");
+            return 0;
+        });
+
+        var getKey = new Argument<string>("KEY") { Description = "The stored key, in plain form" };
+        var get = new Command("get", "One stored value, deciphered") { getKey };
+        get.SetAction(p => Get(FileOf(p.GetValue(dataDir)), p.GetValue(getKey)!, p.Out(), p.Err()));
+
+        var setKey = new Argument<string>("KEY") { Description = "The key to store, in plain form" };
+        var setValue = new Argument<string>("VALUE") { Description = "The value, in plain form" };
+        var set = new Command("set", "Store a value (enciphered as the game does)") { setKey, setValue };
+        set.SetAction(p => Set(FileOf(p.GetValue(dataDir)), p.GetValue(setKey)!, p.GetValue(setValue)!));
+
+        command.Add(path);
+        command.Add(list);
+        command.Add(get);
+        command.Add(set);
+        return command;
     }
 
-    private static string Plain(string text) => text == "Language" ? text : SaveManagement.Decrypt(text);
+    private static string FileOf(string? dataDir) => DataPaths.PreferenceFile(DataPaths.DataDirectory(dataDir));
+
+    private static int Get(string file, string key, TextWriter stdout, TextWriter stderr)
+    {
+        using var store = new FilePreferenceStore(file, new Log());
+        SaveManagement.Store = store;
+        try
+        {
+            if (!store.TryGet(SaveManagement.Encrypt(key), out var raw) && !store.TryGet(key, out raw))
+            {
+                stderr.WriteLine($"No entry \"{key}\".");
+                return 1;
+            }
+            stdout.WriteLine(SaveManagement.Decrypt(raw));
+            return 0;
+        }
+        finally { SaveManagement.ResetStore(); }
+    }
+
+    private static int Set(string file, string key, string value)
+    {
+        using var store = new FilePreferenceStore(file, new Log());
+        SaveManagement.Store = store;
+        try
+        {
+            // "Language" is kept as a plain integer by the game; everything else enciphered
+            if (key == PrefKeys.Language) store.Set(PrefKeys.Language, value);
+            else SaveManagement.SaveString(key, value);
+            store.Flush();
+            return 0;
+        }
+        finally { SaveManagement.ResetStore(); }
+    }
+
+    private static string Plain(string text) => text == PrefKeys.Language ? text : SaveManagement.Decrypt(text);
 }

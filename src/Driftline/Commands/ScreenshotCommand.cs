@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Driftline.Engine.Core;
 using Driftline.Engine.Scenes;
 using Driftline.Platform;
@@ -23,17 +24,22 @@ public static class ScreenshotCommand
     {
         if (!TryParse(args, out var request, out var error))
         {
-            Console.Error.WriteLine("error: " + error);
+            Console.Error.WriteLine("driftline screenshot: " + error);
             Console.Error.WriteLine(Usage);
             return 2;
         }
+        return Run(request, registerScenes, makeWorld, Console.Out, Console.Error);
+    }
+
+    private static int Run(Request request, Action<World>? registerScenes, Func<World>? makeWorld, TextWriter stdout, TextWriter stderr)
+    {
 
         var world = makeWorld?.Invoke() ?? new World();
         TestScene.Register(world);
         registerScenes?.Invoke(world);
         if (!world.Scenes.IsRegistered(request.Scene))
         {
-            Console.Error.WriteLine($"error: unknown scene \"{request.Scene}\"; known scenes: {string.Join(", ", world.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}");
+            stderr.WriteLine($"error: unknown scene \"{request.Scene}\"; known scenes: {string.Join(", ", world.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}");
             return 2;
         }
 
@@ -51,57 +57,64 @@ public static class ScreenshotCommand
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine("error: " + e.Message);
+            stderr.WriteLine("error: " + e.Message);
             return 1;
         }
         if (!host.CaptureSaved)
         {
-            Console.Error.WriteLine($"error: the screenshot was not written to \"{request.Output}\"");
+            stderr.WriteLine($"error: the screenshot was not written to \"{request.Output}\"");
             return 1;
         }
-        Console.WriteLine($"{Path.GetFullPath(request.Output)} ({world.Screen.width}x{world.Screen.height}, {host.FrameCount} frames)");
+        stdout.WriteLine($"{Path.GetFullPath(request.Output)} ({world.Screen.width}x{world.Screen.height}, {host.FrameCount} frames)");
         return 0;
+    }
+
+    /// <summary>The command as the root parser offers it; the game's scenes are registered by <see cref="RegisterScenes"/> when set.</summary>
+    public static Command Create()
+    {
+        var (command, read) = Describe();
+        command.SetAction(p => Run(read(p), RegisterScenes, null, p.Out(), p.Err()));
+        return command;
+    }
+
+    /// <summary>Registers the game's scenes for <c>driftline screenshot</c>; the "Test" scene is always there.</summary>
+    public static Action<World>? RegisterScenes { get; set; }
+
+    private static (Command, Func<ParseResult, Request>) Describe()
+    {
+        var command = new Command("screenshot", "Boot a scene in a real window and save what it shows as PNG");
+        var scene = CliOptions.FileArgument("SCENE", "The scene to boot");
+        var output = CliOptions.FileArgument("OUT.png", "The PNG file to write");
+        output.Validators.Add(r =>
+        {
+            foreach (var t in r.Tokens)
+                if (!t.Value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError($"The output file must end in .png, not \"{t.Value}\".");
+        });
+        var frames = CliOptions.Int("--frames", 1, 100_000, 30, "Frames to run before saving", "N");
+        var screen = CliOptions.Screen(1280, 720);
+        command.Add(scene);
+        command.Add(output);
+        command.Add(frames);
+        command.Add(screen);
+        return (command, p =>
+        {
+            var (w, h) = p.GetValue(screen);
+            return new Request(p.GetValue(scene)!, p.GetValue(output)!, p.GetValue(frames), w, h);
+        });
     }
 
     internal static bool TryParse(string[] args, out Request request, out string error)
     {
+        var (command, read) = Describe();
+        var parsed = command.Parse(args);
         request = null!;
-        string? scene = null, output = null;
-        int frames = 30, width = 1280, height = 720;
-        for (int i = 0; i < args.Length; i++)
+        if (parsed.Errors.Count > 0)
         {
-            var a = args[i];
-            if (a == "--frames" || a == "--screen")
-            {
-                if (i + 1 >= args.Length) { error = $"{a} needs a value"; return false; }
-                var value = args[++i];
-                if (a == "--frames")
-                {
-                    if (!int.TryParse(value, out frames) || frames < 1) { error = $"--frames wants a whole number of at least 1, not \"{value}\""; return false; }
-                }
-                else if (!TryParseSize(value, out width, out height))
-                {
-                    error = $"--screen wants WIDTHxHEIGHT between 16 and 8192, not \"{value}\"";
-                    return false;
-                }
-            }
-            else if (a.StartsWith("--", StringComparison.Ordinal)) { error = $"unknown option {a}"; return false; }
-            else if (scene == null) scene = a;
-            else if (output == null) output = a;
-            else { error = $"unexpected argument \"{a}\""; return false; }
+            error = string.Join(" ", parsed.Errors.Select(e => e.Message));
+            return false;
         }
-        if (scene == null || output == null) { error = "a scene name and an output file are needed"; return false; }
-        if (!output.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = $"the output file must end in .png, not \"{output}\""; return false; }
-        request = new Request(scene, output, frames, width, height);
+        request = read(parsed);
         error = "";
         return true;
-    }
-
-    private static bool TryParseSize(string value, out int width, out int height)
-    {
-        width = height = 0;
-        var parts = value.Split('x', 'X');
-        return parts.Length == 2 && int.TryParse(parts[0], out width) && int.TryParse(parts[1], out height)
-            && width is >= 16 and <= 8192 && height is >= 16 and <= 8192;
     }
 }

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
 using Driftline.Game.Simulation;
@@ -7,73 +8,73 @@ namespace Driftline.Commands;
 /// <summary>driftline simulate CHART …: plays a level headlessly and prints one JSON result.</summary>
 internal static class SimulateCommand
 {
-    public static int Run(CommandLine cl, TextWriter stdout, TextWriter stderr)
+    public static Command Create()
     {
-        bool autoplay = cl.Flag("--autoplay");
-        string? touchesPath = cl.Option("--touches");
-        if (autoplay && touchesPath != null) throw new UsageException("--autoplay and --touches cannot be used together.");
-        var (w, h) = cl.SizeOption("--screen", (1920, 1080));
-        int fps = cl.IntOption("--fps", 120);
-        if (fps < 10 || fps > 2000) throw new UsageException("--fps must be between 10 and 2000.");
-        float dpi = cl.FloatOption("--dpi", 380f);
-        float offset = cl.FloatOption("--offset", 0f);
-        float speed = cl.FloatOption("--speed", 6f);
-        float noteScale = cl.FloatOption("--note-scale", 1f);
-        string? chord = cl.Option("--chord-support");
-        bool? chordSupport = chord switch
+        var command = new Command("simulate", "Play a level headlessly and print one JSON result");
+        var chart = CliOptions.FileArgument("CHART", "The chart file to play");
+        var autoplay = CliOptions.Autoplay();
+        var touches = CliOptions.Path("--touches", "Scripted touches (JSON) to play the level with");
+        var fps = CliOptions.Fps();
+        var screen = CliOptions.Screen(1920, 1080);
+        var dpi = CliOptions.Dpi();
+        var offset = CliOptions.Offset();
+        var speed = CliOptions.Speed();
+        var noteScale = CliOptions.NoteScale();
+        var chord = CliOptions.OptionalBool("--chord-support", "Mark notes that share a moment (default: the stored setting, else true)");
+        var songLength = CliOptions.OptionalFloat("--song-length", 0.001f, Driftline.Game.Charts.ChartLimits.MaxSongLength, "Song length in seconds (default: the last note's end plus a little)", "S");
+        var dataDir = CliOptions.DataDir();
+        var name = CliOptions.Text("--name", "The song name records are kept under (default: the chart file's name)");
+        var difficulty = CliOptions.Difficulty("HD", "The difficulty records are kept under");
+        foreach (var o in new Option[] { autoplay, touches, fps, screen, dpi, offset, speed, noteScale, chord, songLength, dataDir, name, difficulty }) command.Add(o);
+        command.Add(chart);
+        command.SetAction(p =>
         {
-            null => null,
-            "true" => true,
-            "false" => false,
-            _ => throw new UsageException("--chord-support expects true or false."),
-        };
-        float? songLength = null;
-        if (cl.Option("--song-length") is { } lengthText)
-        {
-            if (!float.TryParse(lengthText, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var len) || !float.IsFinite(len) || len <= 0)
-                throw new UsageException("--song-length expects a positive number of seconds.");
-            songLength = len;
-        }
-        string? dataDir = cl.Option("--data-dir");
-        string? name = cl.Option("--name");
-        string difficulty = cl.Option("--difficulty") ?? "HD";
-        cl.EnsureEmpty();
-        if (cl.Remaining.Count != 1) throw new UsageException("simulate needs exactly one chart file.");
-        string chartPath = cl.Remaining[0];
-
-        if (CommandLine.ReadText(chartPath, stderr) is not { } chartText) return 2;
-
-        List<TouchEvent>? touches = null;
-        if (touchesPath != null)
-        {
-            if (CommandLine.ReadText(touchesPath, stderr) is not { } touchesText) return 2;
-            try
+            string? touchesPath = p.GetValue(touches);
+            if (p.GetValue(autoplay) && touchesPath != null) throw new UsageException("--autoplay and --touches cannot be used together.");
+            string chartPath = p.GetValue(chart)!;
+            var (w, h) = p.GetValue(screen);
+            List<TouchEvent>? script = null;
+            if (touchesPath != null && !TryReadTouches(touchesPath, p.Err(), out script)) return 2;
+            var options = new SimulationOptions
             {
-                touches = TouchScript.Parse(touchesText);
-            }
-            catch (FormatException e)
-            {
-                stderr.WriteLine($"driftline: {touchesPath}: {e.Message}");
-                return 2;
-            }
-        }
+                Autoplay = p.GetValue(autoplay),
+                Touches = script,
+                Fps = p.GetValue(fps),
+                ScreenWidth = w,
+                ScreenHeight = h,
+                Dpi = p.GetValue(dpi),
+                Offset = p.GetValue(offset),
+                Speed = p.GetValue(speed),
+                NoteScale = p.GetValue(noteScale),
+                ChordSupport = p.GetValue(chord),
+                SongLength = p.GetValue(songLength),
+                SongName = p.GetValue(name) ?? Path.GetFileNameWithoutExtension(chartPath),
+                Difficulty = p.GetValue(difficulty)!,
+            };
+            return Run(chartPath, options, p.GetValue(dataDir), p.Out(), p.Err());
+        });
+        return command;
+    }
 
-        var options = new SimulationOptions
+    private static bool TryReadTouches(string path, TextWriter stderr, out List<TouchEvent>? touches)
+    {
+        touches = null;
+        if (InputFiles.ReadText(path, stderr) is not { } text) return false;
+        try
         {
-            Autoplay = autoplay,
-            Touches = touches,
-            Fps = fps,
-            ScreenWidth = w,
-            ScreenHeight = h,
-            Dpi = dpi,
-            Offset = offset,
-            Speed = speed,
-            NoteScale = noteScale,
-            ChordSupport = chordSupport,
-            SongLength = songLength,
-            SongName = name ?? Path.GetFileNameWithoutExtension(chartPath),
-            Difficulty = difficulty,
-        };
+            touches = TouchScript.Parse(text);
+            return true;
+        }
+        catch (FormatException e)
+        {
+            stderr.WriteLine($"driftline: {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    private static int Run(string chartPath, SimulationOptions options, string? dataDir, TextWriter stdout, TextWriter stderr)
+    {
+        if (InputFiles.ReadText(chartPath, stderr) is not { } chartText) return 2;
 
         FilePreferenceStore? store = null;
         try

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Text;
 using Driftline.Game.Charts;
 
@@ -9,6 +10,15 @@ public static class ValidateCommand
     public const int ExitOk = 0;
     public const int ExitProblems = 1;
     public const int ExitUnreadable = 2;
+
+    public static Command Create()
+    {
+        var command = new Command("validate", "Check chart files: every problem with its JSON location");
+        var charts = CliOptions.FilesArgument("CHART", "The chart files to check");
+        command.Add(charts);
+        command.SetAction(p => Run(p.GetValue(charts)!, p.Out(), p.Err()));
+        return command;
+    }
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 

@@ -67,4 +67,48 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2, Run("simulate", Fixture("four-kinds.json"), "--autoplay", "--touches", touches).code);
         Assert.Equal(2, Run("simulate", Fixture("four-kinds.json"), "--fps", "fast").code);
     }
+
+    [Theory]
+    [InlineData("validate --song-length 10", "driftline validate", "--song-length")]
+    [InlineData("validate", "driftline validate", "CHART")]
+    [InlineData("simulate FIXTURE --fps 5", "driftline simulate", "--fps must be a whole number from 10 to 2000, not \"5\"")]
+    [InlineData("simulate FIXTURE --speed -1", "driftline simulate", "--speed")]
+    [InlineData("simulate FIXTURE --offset 1e30", "driftline simulate", "--offset")]
+    [InlineData("simulate FIXTURE --dpi NaN", "driftline simulate", "--dpi")]
+    [InlineData("simulate FIXTURE --screen 0x100", "driftline simulate", "--screen")]
+    [InlineData("simulate FIXTURE --song-length -3", "driftline simulate", "--song-length")]
+    [InlineData("simulate FIXTURE --difficulty XX", "driftline simulate", "--difficulty")]
+    [InlineData("simulate FIXTURE --bogus", "driftline simulate", "--bogus")]
+    [InlineData("play FIXTURE --audio-buffer 0", "driftline play", "--audio-buffer")]
+    [InlineData("play FIXTURE --audio-buffer 100000000", "driftline play", "--audio-buffer")]
+    [InlineData("play FIXTURE --capture-at soon", "driftline play", "--capture-at")]
+    [InlineData("play --difficulty XX --song Introduction", "driftline play", "--difficulty")]
+    [InlineData("--screen 640", "driftline", "--screen")]
+    [InlineData("prefs set", "driftline prefs set", "KEY")]
+    [InlineData("screenshot Test out.jpg", "driftline screenshot", ".png")]
+    [InlineData("frobnicate", "driftline", "frobnicate")]
+    public void A_refused_command_line_names_the_command_and_the_option_and_exits_2(string line, string where, string names)
+    {
+        var args = line.Split(' ').Select(a => a == "FIXTURE" ? Fixture("four-kinds.json") : a).ToArray();
+        var (code, stdout, stderr) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        var lines = stderr.TrimEnd().Split('\n');
+        Assert.All(lines[..^1], l => Assert.StartsWith(where + ": ", l));
+        Assert.Contains(names, stderr);
+        Assert.Equal($"See \"{where} --help\".", lines[^1].TrimEnd());
+    }
+
+    [Theory]
+    [InlineData("simulate --help", "--song-length")]
+    [InlineData("help simulate", "--song-length")]
+    [InlineData("prefs --help", "set <KEY> <VALUE>")]
+    [InlineData("--help", "export-content")]
+    [InlineData("help", "validate")]
+    public void Every_command_explains_itself(string line, string shows)
+    {
+        var (code, stdout, _) = Run(line.Split(' '));
+        Assert.Equal(0, code);
+        Assert.Contains(shows, stdout);
+    }
 }

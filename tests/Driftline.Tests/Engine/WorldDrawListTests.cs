@@ -2,9 +2,8 @@ using System.Numerics;
 using Driftline.Engine.Core;
 using Driftline.Engine.Headless;
 using Driftline.Engine.Rendering;
-using Driftline.Platform.Rendering;
 
-namespace Driftline.Tests.Platform;
+namespace Driftline.Tests.Engine;
 
 public class WorldDrawListTests
 {

@@ -1,16 +1,15 @@
 using Driftline.Engine.Core;
-using Driftline.Engine.Rendering;
 
-namespace Driftline.Platform.Rendering;
+namespace Driftline.Engine.Rendering;
 
 /// <summary>
 /// What the camera sees this frame, in drawing order: enabled sprites and world texts of active
 /// objects that are not behind the camera, by sorting order, then far (larger z) before near,
 /// then in creation order.
 /// </summary>
-internal sealed class WorldDrawList
+public sealed class WorldDrawList
 {
-    internal readonly record struct Item(Component Component, int Order, float Z, long Index);
+    public readonly record struct Item(Component Component, int Order, float Z, long Index);
 
     // a cached delegate: sorting with an IComparer would wrap it in a new delegate every time
     private static readonly Comparison<Item> Order = static (a, b) =>

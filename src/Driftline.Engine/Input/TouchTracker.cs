@@ -1,15 +1,15 @@
 using System.Numerics;
-using Driftline.Engine.Input;
 
-namespace Driftline.Platform.Input;
+namespace Driftline.Engine.Input;
 
 /// <summary>
 /// Turns "this finger is down here" into touch phases: began in the first frame, moved or
 /// stationary while held, ended in the frame of release, gone in the next. A finger pressed and
-/// released between two frames still begins in one frame and ends in the next. Allocates
-/// nothing once its lists have grown.
+/// released between two frames still begins in one frame and ends in the next. The desktop's
+/// pointers, scripted touches and autoplay all go through it. Allocates nothing once its lists
+/// have grown.
 /// </summary>
-internal sealed class FingerTracker
+public sealed class TouchTracker : ITouchSource
 {
     private struct Finger
     {
@@ -28,6 +28,7 @@ internal sealed class FingerTracker
 
     public bool IsDown(int id) => Find(id) >= 0;
 
+    // plain loops: these run every frame for autoplay, and lambdas would allocate
     private int Find(int id)
     {
         for (int i = 0; i < _fingers.Count; i++)
@@ -61,6 +62,8 @@ internal sealed class FingerTracker
         f.Up = true;
         _fingers[i] = f;
     }
+
+    IReadOnlyList<Touch> ITouchSource.NextFrame() => NextFrame();
 
     /// <summary>The touches of the next frame, in the order the fingers went down.</summary>
     public List<Touch> NextFrame()

@@ -1,0 +1,68 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using Driftline.Engine.Core;
+using Driftline.Engine.Platform;
+using Driftline.Game.Persistence;
+
+namespace Driftline.Game.Localization;
+
+/// <summary>
+/// The language chosen in the game. Read once, on first use, from the store's plain integer
+/// "Language", else the device's language; <see cref="SetLanguage"/> stores a change at once.
+/// The state belongs to the running world (one for the whole life of the game), so tests that
+/// run side by side do not share it.
+/// </summary>
+public static class MultiLanguageManager
+{
+    private sealed class State
+    {
+        public int currentLanguage;
+    }
+
+    private static readonly ConditionalWeakTable<World, State> States = new();
+    private static readonly Lazy<State> Detached = new(() => new State { currentLanguage = SystemLanguage.Detect() });
+
+    private static State Current
+    {
+        get
+        {
+            var world = World.Current;
+            return world == null ? Detached.Value : States.GetValue(world, Load);
+        }
+    }
+
+    private static State Load(World world)
+    {
+        int language = world.Platform.systemLanguage;
+        if (world.Prefs.TryGet(PrefKeys.Language, out var stored))
+        {
+            if (int.TryParse(stored, NumberStyles.Integer, CultureInfo.InvariantCulture, out int code)) language = code;
+            else world.Log.Warning($"The stored language \"{stored}\" is not a language code; the device's language is used.");
+        }
+        return new State { currentLanguage = language };
+    }
+
+    /// <summary>The language code in effect.</summary>
+    public static int currentLanguage => Current.currentLanguage;
+
+    /// <summary>Makes the language current, stores it as a plain integer and shows every text in it.</summary>
+    public static void SetLanguage(int _language)
+    {
+        Current.currentLanguage = _language;
+        World.Current?.Prefs.Set(PrefKeys.Language, _language.ToString(CultureInfo.InvariantCulture));
+        UpdateAllLanguages(_language);
+    }
+
+    public static int GetCurrentLanguage() => Current.currentLanguage;
+
+    /// <summary>Makes the language current for this run only and switches every shown text to it.</summary>
+    public static void UpdateAllLanguages(int _language)
+    {
+        Current.currentLanguage = _language;
+        if (World.Current is not { } world) return;
+        foreach (var text in world.FindAll<MultiLanguageText>())
+            if (text.isActiveAndEnabled) text.UpdateLanguage(_language);
+    }
+
+    public static void UpdateAllLanguages() => UpdateAllLanguages(GetCurrentLanguage());
+}

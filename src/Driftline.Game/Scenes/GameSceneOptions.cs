@@ -1,0 +1,36 @@
+using Driftline.Content.Library;
+using Driftline.Content.Music.Sounds;
+using Driftline.Engine.Audio;
+
+namespace Driftline.Game.Scenes;
+
+/// <summary>How the game's scenes get what they make at run time, and how a run is watched.</summary>
+public sealed class GameSceneOptions
+{
+    /// <summary>Every level entered plays itself (a scripted run; nothing is recorded).</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>The audio of a built-in song. Called off the main thread; may take a while.</summary>
+    public Func<CatalogueSong, AudioClip> SongAudio { get; init; } = static song => SoundBank.Shared.RenderSong(song.Id);
+
+    /// <summary>A menu music clip by its <see cref="SoundNames"/> name.</summary>
+    public Func<string, AudioClip> MenuMusic { get; init; } = static name => SoundBank.Shared.Get(name);
+
+    /// <summary>Device model names that get a small audio buffer at the title (none so far).</summary>
+    public IReadOnlyList<string> DeviceDSPBlacklist { get; init; } = [];
+
+    /// <summary>Silent clips of the real lengths: for runs that listen to nothing (tests, scripts).</summary>
+    public static GameSceneOptions Silent(bool autoplay = false) => new()
+    {
+        Autoplay = autoplay,
+        SongAudio = static song => AudioClip.Silence(song.Title, song.LengthSeconds),
+        MenuMusic = static name => AudioClip.Silence(name, SilentLength(name)),
+    };
+
+    private static double SilentLength(string name) => name switch
+    {
+        SoundNames.Credits1 => 60.1,
+        SoundNames.Credits2 => 95.4,
+        _ => 30,
+    };
+}

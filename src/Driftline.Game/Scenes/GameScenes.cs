@@ -1,0 +1,37 @@
+using Driftline.Engine.Core;
+using Driftline.Game.Carrier;
+using Driftline.Game.Shared;
+
+namespace Driftline.Game.Scenes;
+
+/// <summary>What a scene builder is given: the world, the assets, the run's options and the carrier.</summary>
+public sealed record SceneContext(World World, GameAssets Assets, GameSceneOptions Options, LevelStart Carrier);
+
+/// <summary>
+/// Every scene of the game window, in one place: the desktop window and the headless scene runner
+/// register exactly these. Each builder first makes sure the long-lived carrier exists, so any
+/// scene can be the first one (a script may start anywhere).
+/// </summary>
+public static class GameScenes
+{
+    public static void Register(World world, GameAssets assets, GameSceneOptions? options = null)
+    {
+        options ??= new GameSceneOptions();
+        void Add(string name, Action<SceneContext> build) =>
+            world.Scenes.Register(name, w => build(new SceneContext(w, assets, options, CarrierBuilder.Ensure(assets))));
+
+        Add(SceneNames.Title, c => TitleScene.Create(c));
+        Add(SceneNames.Level, c => Level(c));
+        Add(SceneNames.Introduction, c => Level(c));
+        Add(SceneNames.LevelOver, c => ResultsScene.Create(c.World, c.Assets));
+        // passes straight on to the scene the carrier names, until the loading scene itself is here
+        Add(SceneNames.LoadLevelselect, c => c.World.Scenes.LoadScene(c.Carrier.nextScene));
+    }
+
+    private static void Level(SceneContext c)
+    {
+        // a run that watches autoplay marks every level it enters as autoplay's, so no record is kept
+        if (c.Options.Autoplay) c.Carrier.autoplay = true;
+        LevelScene.Create(c.World, c.Assets, new LevelOptions { Autoplay = c.Carrier.autoplay });
+    }
+}

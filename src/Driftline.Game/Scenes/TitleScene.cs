@@ -1,0 +1,86 @@
+using Driftline.Content.Charts;
+using Driftline.Content.Library;
+using Driftline.Content.Music.Sounds;
+using Driftline.Engine.Audio;
+using Driftline.Engine.Core;
+using Driftline.Engine.Input;
+using Driftline.Engine.Rendering;
+using Driftline.Game.Library;
+using Driftline.Game.Menus.Title;
+using Driftline.Game.Persistence;
+using Driftline.Game.Scenes.Visuals;
+using Driftline.Game.Shared;
+
+namespace Driftline.Game.Scenes;
+
+/// <summary>Builds the title scene: the painted background and name, the two music layers, the start hint and the black cover it fades to.</summary>
+public static class TitleScene
+{
+    public static TouchToStart Create(SceneContext c)
+    {
+        var m = c.Assets.Menus;
+        Build.MainCamera();
+        var root = Build.Obj("Title");
+
+        var bg = Build.Obj("Background", root.transform, 0, 0, 5);
+        Build.Sprite(bg, m.TitleBackground, -50);
+        bg.AddComponent<CoverView>();
+
+        var logo = Build.Obj("Logo", root.transform, 0, 0.35f, 0);
+        Build.Sprite(logo, m.TitleLogo, 10);
+        var hint = Build.Obj("TouchToStart", root.transform, 0, -3.2f, 0);
+        var hintText = Build.Text(hint, TitleTexts.Start, 0.3f, TextAnchor.MiddleCenter, 20, new Color(1, 1, 1, 0.85f));
+        hint.AddComponent(new Blink { text = hintText });
+        var version = Build.Obj("Version", root.transform, 0, -4.6f, 0);
+        Build.Text(version, TitleTexts.Footer, 0.18f, TextAnchor.MiddleCenter, 20, new Color(1, 1, 1, 0.45f));
+
+        var face = Build.Obj("faceUI", root.transform, 0, 0, -5);
+        Build.Sprite(face, c.Assets.White, 2000, new Color(0, 0, 0, 0));
+        face.AddComponent<CoverView>();
+
+        var layerA = Music(root, "Music", c.Options.MenuMusic(SoundNames.TitleLayerA));
+        var layerB = Music(root, "Music2", c.Options.MenuMusic(SoundNames.TitleLayerB));
+
+        var tutorial = Catalogue.Tutorial;
+        var difficulty = BuiltInCharts.DifficultiesOf(tutorial)[0];
+        var title = root.AddComponent(new TouchToStart
+        {
+            faceUI = face,
+            _audio = layerA,
+            _audio2 = layerB,
+            songDrawing = m.Illustrations.GetValueOrDefault(tutorial.Title),
+            songDrawingInGame = m.Illustrations.GetValueOrDefault(tutorial.Title),
+            songsname = tutorial.Title,
+            songsLevel = difficulty.ToString(),
+            music = tutorial.Artist,
+            illustration = tutorial.Illustrator,
+            noteDesign = tutorial.ChartDesigner,
+            DeviceDSPBlacklist = c.Options.DeviceDSPBlacklist.ToList(),
+        });
+        // only a first run needs the tutorial: make its song and chart while the player looks at the title
+        if (SaveManagement.LoadInt(PrefKeys.IsFirstRun, 0) == 0)
+        {
+            var songAudio = c.Options.SongAudio;
+            title.tutorialLoading = Task.Run(() => (songAudio(tutorial), BuiltInCharts.For(tutorial, difficulty).Json, SongRatings.For(tutorial, difficulty).LevelText));
+        }
+        root.AddComponent(new DesktopControls()).OnKey(Key.Enter, title.Press);
+        return title;
+    }
+
+    private static AudioSource Music(GameObject root, string name, AudioClip clip)
+    {
+        var source = Build.Obj(name, root.transform).AddComponent<AudioSource>();
+        source.clip = clip;
+        source.loop = true;
+        // both layers start in the same frame, so they stay locked together
+        source.Play();
+        return source;
+    }
+}
+
+/// <summary>The title's texts, in one place.</summary>
+internal static class TitleTexts
+{
+    public const string Start = "Touch, click or press Enter to start";
+    public const string Footer = "Driftline  ·  music, charts and pictures made by the game itself";
+}

@@ -1,0 +1,28 @@
+using System.CommandLine;
+using Driftline.Game.Shared;
+using Driftline.Launch;
+
+namespace Driftline.Commands;
+
+/// <summary>driftline [options]: the game in a window.</summary>
+internal static class GameCommand
+{
+    public static RootCommand CreateRoot()
+    {
+        var root = new RootCommand("Driftline, a rhythm game. Without a command it opens the game in a window.");
+        var dataDir = CliOptions.DataDir();
+        var screen = CliOptions.Screen(1280, 720);
+        var fullscreen = CliOptions.Fullscreen();
+        var buffer = CliOptions.AudioBuffer();
+        root.Add(dataDir);
+        root.Add(screen);
+        root.Add(fullscreen);
+        root.Add(buffer);
+        root.SetAction(p =>
+        {
+            var size = p.GetValue(screen);
+            return GameWindow.Run(new GameSession(p.GetValue(dataDir), p.GetValue(buffer)), size.Width, size.Height, p.GetValue(fullscreen), SceneNames.Title, p.Err());
+        });
+        return root;
+    }
+}

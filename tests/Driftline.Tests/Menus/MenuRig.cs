@@ -1,0 +1,61 @@
+using System.Numerics;
+using Driftline.Engine.Core;
+using Driftline.Engine.Headless;
+using Driftline.Game.Carrier;
+using Driftline.Game.Persistence;
+using Driftline.Game.Scenes;
+using Driftline.Game.Shared;
+
+namespace Driftline.Tests.Menus;
+
+/// <summary>The game's scenes on the headless host (1280×720 at 60 fps unless asked), silent; scenes not built yet are empty stand-ins.</summary>
+internal sealed class MenuRig : IDisposable
+{
+    public readonly HeadlessHost Host;
+    public readonly List<string> Loaded = new();
+
+    public MenuRig(string start, Action? prefs = null, int width = 1280, int height = 720, int fps = 60, float dpi = 96, GameSceneOptions? options = null)
+    {
+        Host = new HeadlessHost(width, height, dpi, fps: fps);
+        SaveManagement.Store = Host.World.Prefs;
+        prefs?.Invoke();
+        GameScenes.Register(World, HeadlessAssets.Create(), options ?? GameSceneOptions.Silent());
+        foreach (var name in new[] { SceneNames.Setting, SceneNames.ChaptersSelect, SceneNames.AboutUs, SceneNames.Stats })
+            if (!World.Scenes.IsRegistered(name)) World.Scenes.Register(name, _ => { });
+        World.Scenes.SceneLoaded += Loaded.Add;
+        World.Scenes.LoadNow(start);
+    }
+
+    public World World => Host.World;
+    public string Scene => World.Scenes.activeSceneName;
+    public LevelStart Carrier => LevelStart.Find()!;
+
+    public T Find<T>() where T : class => World.FindAll<T>().Single();
+
+    /// <summary>Steps until the level clock of the current scene reaches t.</summary>
+    public void RunTo(double t)
+    {
+        while (World.Time.timeSinceLevelLoad < t - 1e-9) Host.Step();
+    }
+
+    /// <summary>A tap (finger 0 and the mouse) at a world point: down for one frame, then up.</summary>
+    public void Tap(Vector2 world)
+    {
+        var px = Host.WorldToPixel(world);
+        Host.TouchDown(0, px);
+        Host.Mouse(px, true);
+        Host.Step();
+        Host.TouchUp(0);
+        Host.Mouse(px, false);
+        Host.Step();
+    }
+
+    public void Press(Driftline.Engine.Input.Key key)
+    {
+        Host.Key(key, true);
+        Host.Step();
+        Host.Key(key, false);
+    }
+
+    public void Dispose() => SaveManagement.ResetStore();
+}
