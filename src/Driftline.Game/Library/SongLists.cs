@@ -1,7 +1,7 @@
 using Driftline.Content.Charts;
 using Driftline.Content.Library;
 using Driftline.Content.Library.OwnSongs;
-using Driftline.Content.Music.Cache;
+using Driftline.Engine.Audio;
 using Driftline.Engine.Platform;
 using Driftline.Game.Shared;
 
@@ -26,16 +26,16 @@ public static class SongLists
     public static string SongsFolder(string dataDirectory) => OwnSongLibrary.DefaultSongsDirectory(dataDirectory);
 
     /// <summary>The entries of a song-list scene, in list order.</summary>
-    /// <param name="audio">Where built-in songs' audio comes from.</param>
+    /// <param name="audio">Makes a built-in song's audio; called on worker threads.</param>
     /// <param name="log">Skipped song folders are reported here.</param>
-    public static IReadOnlyList<SongListEntry> Load(string scene, string dataDirectory, SongAudio audio, Log log)
+    public static IReadOnlyList<SongListEntry> Load(string scene, string dataDirectory, Func<CatalogueSong, AudioClip> audio, Log log)
     {
         if (scene == SceneNames.MySongs) return OwnSongs(dataDirectory, log);
         var chapter = Catalogue.FindChapter(scene) ?? throw new ArgumentException($"\"{scene}\" is not a song list.", nameof(scene));
         return chapter.Songs.Select(s => BuiltIn(s, audio)).ToList();
     }
 
-    public static SongListEntry BuiltIn(CatalogueSong song, SongAudio audio)
+    public static SongListEntry BuiltIn(CatalogueSong song, Func<CatalogueSong, AudioClip> audio)
     {
         var charts = new string?[4];
         var ratings = new DifficultyRating?[4];
@@ -44,7 +44,7 @@ public static class SongLists
             charts[(int)d] = BuiltInCharts.For(song, d).Json;
             ratings[(int)d] = SongRatings.For(song, d);
         }
-        var source = new SongSource(song.Title, async () => await audio.Load(song).ConfigureAwait(false));
+        var source = new SongSource(song.Title, () => Task.Run<AudioClip?>(() => audio(song)));
         return new SongListEntry(song.Title, song.Artist, song.Illustrator, song.ChartDesigner, song.PreviewTime, charts, ratings, source, song, null);
     }
 

@@ -1,4 +1,3 @@
-using Driftline.Content.Music.Cache;
 using Driftline.Engine.Platform;
 using Driftline.Game.Persistence;
 using Driftline.Game.Results;
@@ -20,9 +19,10 @@ public sealed record ChapterProgress(string Scene, string Name, bool Locked, IRe
 /// </summary>
 public static class SongProgress
 {
-    public static IReadOnlyList<ChapterProgress> Read(string dataDirectory, SongAudio audio, Log log)
+    public static IReadOnlyList<ChapterProgress> Read(string dataDirectory, Log log)
     {
-        var lists = SongLists.Chapters.Select(c => SongLists.Load(c.Scene, dataDirectory, audio, log)).ToList();
+        // the records are all that is read: no song is ever asked for its audio here
+        var lists = SongLists.Chapters.Select(c => SongLists.Load(c.Scene, dataDirectory, NoAudio, log)).ToList();
         var locked = new bool[lists.Count];
         for (int i = 1; i < SongLists.MainChapterCount; i++) locked[i] = true;
         Progression.UnlockChapters(lists.Take(SongLists.MainChapterCount).Select(l => (IReadOnlyList<string>)l.Select(s => s.Title).ToList()).ToList(),
@@ -33,6 +33,9 @@ public static class SongProgress
             chapters.Add(new ChapterProgress(SongLists.Chapters[c].Scene, SongLists.Chapters[c].Name, locked[c], Songs(lists[c])));
         return chapters;
     }
+
+    private static Driftline.Engine.Audio.AudioClip NoAudio(Driftline.Content.Library.CatalogueSong song) =>
+        throw new InvalidOperationException("The song progress reads records only.");
 
     /// <summary>The songs of one list with the records and locks the song list would show.</summary>
     public static IReadOnlyList<SongProgressEntry> Songs(IReadOnlyList<SongListEntry> list)

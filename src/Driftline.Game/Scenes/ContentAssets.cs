@@ -34,6 +34,11 @@ public static class ContentAssets
             GradeMarks = art.Grades, FullCombo = art.FullCombo, AllPerfect = art.AllPerfect, AutoMark = art.Auto,
             HitSound = hit, SoundEffects = effects, ResultsMusic = results,
             Menus = MenuAssetsOf(art),
+            SongLists = new SongListAssets
+            {
+                InfoBar = art.SongInfoBar, DifficultyButton = art.DifficultyButton, Lock = art.LockIcon, CardFrame = art.SongCardFrame,
+                PositionMark = art.PositionMark, EndMark = art.PositionEndMark, NewMark = art.NewMark, SettingsIcon = art.SettingsIcon,
+            },
         };
         return (assets, art);
     }

@@ -24,8 +24,12 @@ public static class GameScenes
         Add(SceneNames.Level, c => Level(c));
         Add(SceneNames.Introduction, c => Level(c));
         Add(SceneNames.LevelOver, c => ResultsScene.Create(c.World, c.Assets));
-        // passes straight on to the scene the carrier names, until the loading scene itself is here
-        Add(SceneNames.LoadLevelselect, c => c.World.Scenes.LoadScene(c.Carrier.nextScene));
+        Add(SceneNames.LoadLevelselect, c => LoadingScene.Create(c.Assets));
+        SongListScene.Register(world, assets, options, build => w =>
+        {
+            CarrierBuilder.Ensure(assets);
+            build(w);
+        });
     }
 
     private static void Level(SceneContext c)

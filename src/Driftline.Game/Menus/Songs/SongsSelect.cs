@@ -134,11 +134,7 @@ public sealed class SongsSelect : Behaviour
 
     public override void Update()
     {
-        if (Songs.Length == 0)
-        {
-            Keys();
-            return;
-        }
+        if (Songs.Length == 0) return;
         if (nextScene)
         {
             if (ExitSequence()) return;
@@ -148,7 +144,6 @@ public sealed class SongsSelect : Behaviour
         WideScreen();
         if (Input.touchCount > 0 && !Loading) Drag();
         if (Input.touchCount == 0 && Release()) return;
-        Keys();
         InfoPanel();
         Tick();
     }
@@ -526,6 +521,16 @@ public sealed class SongsSelect : Behaviour
         nowPages = open[_random.Next(open.Count)];
     }
 
+    /// <summary>F2 jumps to a random open song, Shift+F2 back to the one before.</summary>
+    public void ShuffleKey(bool back)
+    {
+        if (back) ShuffleBack();
+        else Shuffle();
+    }
+
+    /// <summary>Whether the desktop's keys and wheel are taken now (not while leaving or starting a level).</summary>
+    public bool Accepting => !nextScene && !_leaving;
+
     /// <summary>Back to the song shown before the last shuffle.</summary>
     public void ShuffleBack()
     {
@@ -533,28 +538,8 @@ public sealed class SongsSelect : Behaviour
         nowPages = Math.Clamp(_shuffleHistory.Pop(), 0, Songs.Length - 1);
     }
 
-    /// <summary>The keyboard and the wheel, each calling the handler its touch or button counterpart calls.</summary>
-    private void Keys()
-    {
-        if (Input.GetKeyDown(Key.Escape)) Back();
-        if (Songs.Length == 0) return;
-        // one page per notch; a notch up shows the song above
-        int notches = (int)MathF.Round(World.Ui.Wheel);
-        if (notches != 0) ChangePage(-notches);
-        if (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.W)) ChangePage(-1);
-        if (Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.S)) ChangePage(1);
-        if (Input.GetKeyDown(Key.Left)) StepDifficulty(-1);
-        if (Input.GetKeyDown(Key.Right)) StepDifficulty(1);
-        if (Input.GetKeyDown(Key.Enter)) TapSongInView();
-        if (Input.GetKeyDown(Key.F2))
-        {
-            if (Input.GetKey(Key.Shift)) ShuffleBack();
-            else Shuffle();
-        }
-    }
-
-    /// <summary>The next difficulty with a chart in one direction, through the button handlers.</summary>
-    private void StepDifficulty(int direction)
+    /// <summary>Left/Right: the next difficulty with a chart in that direction, through the buttons' handler.</summary>
+    public void StepDifficulty(int direction)
     {
         if (nowPages < 0 || nowPages >= Songs.Length) return;
         for (int j = nowDifficulty + direction; j is >= 0 and <= 3; j += direction)
