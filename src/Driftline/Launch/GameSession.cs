@@ -1,4 +1,6 @@
+using Driftline.Content.Music.Cache;
 using Driftline.Engine.Core;
+using Driftline.Game.Scenes;
 using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
 using Driftline.Game.Persistence;
@@ -38,6 +40,24 @@ internal sealed class GameSession
         Setting.SEPlayOptions.volume = SaveManagement.LoadFloat(PrefKeys.SEVolume, 1f);
         Setting.HitFXPlayOptions.volume = SaveManagement.LoadFloat(PrefKeys.HitFXVolume, 1f);
         return world;
+    }
+
+    /// <summary>The data folder of this run.</summary>
+    public string DataDirectory => DataPaths.DataDirectory(_dataDir);
+
+    /// <summary>
+    /// How the scenes of this run get their songs: rendered off the main thread and kept in the data folder's
+    /// cache, so the second start plays previews at once.
+    /// </summary>
+    public GameSceneOptions SceneOptions()
+    {
+        var songs = new SongAudio(DataPaths.CacheDirectory(DataDirectory));
+        songs.Damaged += message => Console.Error.WriteLine("note: " + message);
+        return new GameSceneOptions
+        {
+            SongAudio = song => songs.Load(song).GetAwaiter().GetResult(),
+            DataDirectory = DataDirectory,
+        };
     }
 
     public void Started(World world) => _audio = DesktopAudio.Start(world.Audio, _audioBuffer, world.Log);

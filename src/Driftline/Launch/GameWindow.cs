@@ -1,4 +1,5 @@
 using Driftline.Content.Music.Sounds;
+using Driftline.Game.Library;
 using Driftline.Game.Scenes;
 using Driftline.Platform;
 
@@ -15,12 +16,14 @@ internal static class GameWindow
         {
             foreach (var name in new[] { SoundNames.TitleLayerA, SoundNames.TitleLayerB, SoundNames.ChapterSelect }) SoundBank.Shared.Get(name);
         });
+        // the song lists' level numbers are measured from the charts: make them while the artwork is painted
+        _ = SongLists.WarmUp();
         var (assets, _) = ContentAssets.Create();
         music.GetAwaiter().GetResult();
         var options = session.Options(width, height, fullscreen);
         try
         {
-            DesktopHost.RunScene(startScene, world => GameScenes.Register(world, assets, new GameSceneOptions()), options);
+            DesktopHost.RunScene(startScene, world => GameScenes.Register(world, assets, session.SceneOptions()), options);
         }
         catch (InvalidOperationException e)
         {

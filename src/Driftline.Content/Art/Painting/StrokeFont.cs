@@ -22,7 +22,9 @@ public static class StrokeFont
             Join(Line((0, 0.51f), (0.32f, 0.51f)), Arc(0.32f, 0.255f, 0.3f, 0.255f, 90, -90), Line((0.32f, 0), (0, 0))),
         ]),
         ['C'] = new(0.7f, [Arc(0.38f, 0.5f, 0.38f, 0.5f, 42, 318)]),
+        ['E'] = new(0.56f, [Line((0.56f, 1), (0, 1), (0, 0), (0.56f, 0)), Line((0, 0.52f), (0.46f, 0.52f))]),
         ['F'] = new(0.58f, [Line((0.58f, 1), (0, 1), (0, 0)), Line((0, 0.54f), (0.46f, 0.54f))]),
+        ['N'] = new(0.66f, [Line((0, 0), (0, 1), (0.66f, 0), (0.66f, 1))]),
         ['O'] = new(0.76f, [Arc(0.38f, 0.5f, 0.38f, 0.5f, 0, 360)]),
         ['P'] = new(0.6f,
         [
@@ -33,6 +35,7 @@ public static class StrokeFont
         ['T'] = new(0.66f, [Line((0, 1), (0.66f, 1)), Line((0.33f, 1), (0.33f, 0))]),
         ['U'] = new(0.68f, [Join(Line((0, 1), (0, 0.36f)), Arc(0.34f, 0.36f, 0.34f, 0.36f, 180, 360), Line((0.68f, 0.36f), (0.68f, 1)))]),
         ['V'] = new(0.74f, [Line((0, 1), (0.37f, 0), (0.74f, 1))]),
+        ['W'] = new(0.98f, [Line((0, 1), (0.25f, 0), (0.49f, 0.8f), (0.73f, 0), (0.98f, 1))]),
     };
 
     public static bool Supports(char c) => c == ' ' || Glyphs.ContainsKey(c);

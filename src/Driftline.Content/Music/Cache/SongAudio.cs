@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Driftline.Content.Library;
+using Driftline.Content.Music.Composition;
 using Driftline.Content.Music.Description;
 using Driftline.Content.Music.Sounds;
 using Driftline.Engine.Audio;
@@ -82,7 +83,8 @@ public sealed class SongAudio
         }
         // leave a core to the main thread, so no frame waits for the synthesiser
         var options = RenderOptions.Default with { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
-        var clip = SongRenderer.Render(song.Music, _bank.GetScore(song.Id), song.Title, options);
+        var score = Catalogue.FindSong(song.Id) == song ? _bank.GetScore(song.Id) : Composer.Compose(song.Music);
+        var clip = SongRenderer.Render(song.Music, score, song.Title, options);
         RenderedSongFile.Quantise(clip.Samples);
         if (path != null)
         {

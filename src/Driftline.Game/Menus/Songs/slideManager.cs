@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Driftline.Engine.Animation;
 using Driftline.Engine.Core;
 
@@ -13,7 +14,10 @@ public sealed class slideManager : Behaviour
 {
     public Template? imgHolder;
     public GameObject? songs;
-    public static slideManager? manager;
+    private static readonly ConditionalWeakTable<World, slideManager> Managers = new();
+
+    /// <summary>The indicator of the running world's scene (one per world, so parallel worlds keep their own).</summary>
+    public static slideManager? manager => World.Current is { } w && Managers.TryGetValue(w, out var m) ? m : null;
     public Animator[] imgList = [];
     public Animator? headU, headD;
     public int num;
@@ -26,7 +30,7 @@ public sealed class slideManager : Behaviour
     {
         _own = GetComponent<Animator>();
         if (_own != null) _own.speed = 0;
-        manager = this;
+        Managers.AddOrUpdate(World, this);
         num = 0;
         if (songs != null)
             for (int i = 0; i < songs.transform.childCount; i++)
@@ -42,7 +46,7 @@ public sealed class slideManager : Behaviour
 
     public override void OnDestroy()
     {
-        if (manager == this) manager = null;
+        if (Managers.TryGetValue(World, out var m) && m == this) Managers.Remove(World);
     }
 
     private Animator Mark(float y)
