@@ -132,7 +132,8 @@ public sealed class DesktopHost
     private void Loop(World world, string? startScene)
     {
         _world = world;
-        _input = new DesktopInput(Options.FingerKeys);
+        _input = new DesktopInput();
+        if (!WindowEvents.Install()) world.Log.Info($"Input: reading button states once per frame ({WindowEvents.Problem}).");
         _renderer = new FrameRenderer(new FontLibrary(FontLocator.Find(), world.Log));
         _appState = new AppStateReporter();
         _fullscreenApplied = false;
@@ -140,6 +141,7 @@ public sealed class DesktopHost
         CaptureSaved = false;
         World.Current = world;
         world.Time.RealtimeFromHost = true;
+        world.Platform.hasTouchScreen = TouchScreenProbe.Present();
         if (Options.Fullscreen) world.Screen.fullScreen = true;
         ApplyFullscreen(world);
         UpdateScreen(world, force: true);
@@ -225,6 +227,7 @@ public sealed class DesktopHost
             world.Screen.height = h;
         }
         world.Screen.dpi = MonitorDpi();
+        world.Screen.refreshRate = Math.Max(0, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
     }
 
     private static float MonitorDpi()
@@ -258,6 +261,7 @@ public sealed class DesktopHost
         _renderer = null;
         _input = null;
         _world = null;
+        WindowEvents.Uninstall();
         Raylib.CloseWindow();
     }
 }

@@ -22,10 +22,6 @@ public sealed class DesktopHostOptions
     /// <summary>Frames per second when the game sets no <see cref="TimeState.targetFrameRate"/>; 0 runs unpaced.</summary>
     public int FrameRate { get; set; } = 120;
 
-    /// <summary>Keys that act as extra fingers at the mouse cursor, finger 1 onwards.</summary>
-    public IReadOnlyList<KeyboardKey> FingerKeys { get; set; } =
-        new[] { KeyboardKey.D, KeyboardKey.F, KeyboardKey.J, KeyboardKey.K, KeyboardKey.Space };
-
     /// <summary>Closes the window after this many frames (screenshots, benchmarks); null runs until closed.</summary>
     public long? FrameLimit { get; set; }
 

@@ -106,13 +106,20 @@ public sealed class GameArt
     public Sprite PositionMark { get; private set; } = null!;
     public Sprite PositionEndMark { get; private set; } = null!;
     public Sprite NewMark { get; private set; } = null!;
-    public Sprite SettingsIcon { get; private set; } = null!;
 
     /// <summary>The backgrounds of the three main chapters.</summary>
     public Sprite[] ChapterBackgrounds { get; } = new Sprite[BackgroundArt.MainChapters];
 
     /// <summary>The background of the chapter of the player's own songs.</summary>
     public Sprite CustomBackground { get; private set; } = null!;
+
+    public Sprite TitleLogo { get; private set; } = null!;
+
+    /// <summary>Chapter cards: the three main chapters, then the player's own songs.</summary>
+    public Sprite[] ChapterCards { get; } = new Sprite[BackgroundArt.MainChapters + 1];
+    public Sprite CardGlow { get; private set; } = null!;
+    public Sprite PlayPlate { get; private set; } = null!;
+    public Sprite SettingsIcon { get; private set; } = null!;
 
     /// <summary>Illustrations in the order they were requested.</summary>
     public IReadOnlyList<Sprite> Illustrations { get; private set; } = [];
@@ -179,7 +186,10 @@ public sealed class GameArt
             (3, () => art.PositionMark = SongListArt.PositionMark()),
             (5, () => art.PositionEndMark = SongListArt.EndMark()),
             (50, () => art.NewMark = SongListArt.NewMark()),
-            (16, () => art.SettingsIcon = SongListArt.SettingsIcon()),
+            (960, () => art.TitleLogo = MenuArt.TitleLogo()),
+            (300, () => art.CardGlow = MenuArt.CardGlow()),
+            (30, () => art.PlayPlate = MenuArt.PlayPlate()),
+            (16, () => art.SettingsIcon = MenuArt.SettingsIcon()),
         };
         for (int c = 0; c < BackgroundArt.MainChapters; c++)
         {
@@ -201,6 +211,11 @@ public sealed class GameArt
         var ordered = jobs.OrderByDescending(j => j.cost).Select(j => j.run).ToArray();
         Parallel.ForEach(Partitioner.Create(ordered, EnumerablePartitionerOptions.NoBuffering), run => run());
 
+        // the cards show the chapter pictures, so they are painted once those exist
+        Parallel.For(0, art.ChapterCards.Length, c => art.ChapterCards[c] = c < BackgroundArt.MainChapters
+            ? MenuArt.ChapterCard(art.ChapterBackgrounds[c].texture, "chapter" + (c + 1))
+            : MenuArt.ChapterCard(art.CustomBackground.texture, "own"));
+
         art.Illustrations = painted;
         art.Index();
         return art;
@@ -215,11 +230,13 @@ public sealed class GameArt
             FullCombo, AllPerfect, Auto, PauseButton, PauseRing, BackIcon, RetryIcon, ResumeIcon, RoundButton, Panel,
             SliderTrack, SliderFill, SliderKnob, SwitchOff, SwitchOn, SwitchKnob, ProgressTrack, ProgressFill, NameBar,
             Vignette, LoadingCover, LoadingSpinner, Transition, SoftParticle, Solid, TitleBackground, CustomBackground,
-            SongInfoBar, DifficultyButton, LockIcon, SongCardFrame, PositionMark, PositionEndMark, NewMark, SettingsIcon,
+            SongInfoBar, DifficultyButton, LockIcon, SongCardFrame, PositionMark, PositionEndMark, NewMark,
         })
             Add(s);
         foreach (var s in Grades) Add(s);
         foreach (var s in ChapterBackgrounds) Add(s);
+        foreach (var s in ChapterCards) Add(s);
+        foreach (var s in new[] { TitleLogo, CardGlow, PlayPlate, SettingsIcon }) Add(s);
         foreach (var seq in new[] { Perfect, Good, Bad, HoldPerfect, HoldGood })
             foreach (var s in seq) Add(s);
         foreach (var s in Illustrations) _byName.TryAdd(s.name, s);

@@ -8,16 +8,21 @@ namespace Driftline.Content.Sounds;
 /// </summary>
 public static class ClickTrack
 {
+    /// <summary>Twice the longest song a chart may have.</summary>
+    public const float MaxSeconds = 2400f;
+
     public static AudioClip Render(float bpm, float seconds, float firstBeat = 0f, int beatsPerBar = 4)
     {
         if (!(bpm > 0) || !float.IsFinite(bpm)) throw new ArgumentOutOfRangeException(nameof(bpm), "A click track needs a positive tempo.");
+        if (!(seconds <= MaxSeconds) || !float.IsFinite(firstBeat)) throw new ArgumentOutOfRangeException(nameof(seconds), $"A click track lasts at most {MaxSeconds} s and starts at a finite time.");
         int rate = Mixer.SampleRate;
         int frames = (int)Math.Ceiling(Math.Max(0.1f, seconds) * rate);
         var samples = new float[frames * 2];
         double beat = 60.0 / bpm;
         int clickFrames = (int)(0.045 * rate);
-        int index = 0;
-        for (double t = firstBeat; t < seconds; t += beat, index++)
+        // the first beat at or after 0 s, counted from the chart's first beat, without stepping there
+        long index = firstBeat < 0 ? (long)Math.Ceiling(-firstBeat / beat) : 0;
+        for (double t = firstBeat + index * beat; t < seconds; t = firstBeat + ++index * beat)
         {
             if (t < 0) continue;
             bool downbeat = index % beatsPerBar == 0;

@@ -8,17 +8,36 @@ public sealed class AudioClip
         if (interleavedStereo.Length % 2 != 0) throw new ArgumentException("Stereo samples come in pairs.", nameof(interleavedStereo));
         Name = name;
         Samples = interleavedStereo;
+        Frames = interleavedStereo.Length / 2;
+    }
+
+    private AudioClip(string name, int silentFrames)
+    {
+        Name = name;
+        Samples = [];
+        Frames = silentFrames;
     }
 
     public string Name { get; }
 
-    /// <summary>Interleaved left/right samples at <see cref="Mixer.SampleRate"/>.</summary>
+    /// <summary>Interleaved left/right samples at <see cref="Mixer.SampleRate"/>; empty for a <see cref="Silent"/> clip.</summary>
     public float[] Samples { get; }
 
-    public int Frames => Samples.Length / 2;
+    public int Frames { get; }
 
     /// <summary>Length in seconds.</summary>
     public float length => (float)Frames / Mixer.SampleRate;
 
-    public static AudioClip Silence(string name, double seconds) => new(name, new float[(int)Math.Round(seconds * Mixer.SampleRate) * 2]);
+    public static AudioClip Silence(string name, double seconds) => new(name, new float[checked(FramesOf(seconds) * 2)]);
+
+    /// <summary>Silence of any length up to a few hours without holding its samples: the music of a headless level.</summary>
+    public static AudioClip Silent(string name, double seconds) => new(name, FramesOf(seconds));
+
+    private static int FramesOf(double seconds)
+    {
+        double frames = Math.Round(seconds * Mixer.SampleRate);
+        if (!(frames >= 0 && frames <= int.MaxValue / 2))
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A clip lasts from 0 s to a few hours.");
+        return (int)frames;
+    }
 }

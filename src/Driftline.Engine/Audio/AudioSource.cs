@@ -90,6 +90,26 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>
+    /// Seconds of the clip being heard now: the mixer's heard clock less the frame the clip's start
+    /// was rendered at. Null while the source is not sounding (stopped, paused, not yet started, or
+    /// a request not yet taken by the mixer).
+    /// </summary>
+    public double? heardTime
+    {
+        get
+        {
+            if (_slot < 0) return null;
+            Refresh();
+            long report = _mixer!.ReadSourceReport(_slot);
+            if (SourceReport.Seq(report) != _lastSeq || _state != SourceState.Playing) return null;
+            long anchor = _mixer.ReadSourceAnchor(_slot);
+            if (anchor == long.MinValue) return null;
+            double heard = _mixer.HeardFrame() - anchor;
+            return heard < 0 ? null : heard / Mixer.SampleRate;
+        }
+    }
+
     /// <summary>Starts playing at the next device buffer.</summary>
     public void Play() => Start(long.MinValue);
 

@@ -34,6 +34,13 @@ public sealed class Mixer
     // Published by the audio thread, read by the main thread.
     private long _clockFrames;
     private readonly long[] _sourceReports = new long[MaxSources];
+    // per source: the clock frame at which its position 0 is (or would have been) rendered, long.MinValue when it is not sounding
+    private readonly long[] _sourceAnchors = new long[MaxSources];
+    // the last buffer: its first clock frame, its length and when its first frame is heard (host seconds), behind a sequence lock
+    private long _heardSeq;
+    private long _heardStart;
+    private int _heardFrames;
+    private double _heardAt = double.NaN;
     private long _lastEffectSentStamp;
     private long _lastEffectRenderedStamp;
     private long _lastEffectStartFrame = -1;
@@ -56,7 +63,55 @@ public sealed class Mixer
     public Mixer()
     {
         Effects = new EffectPlayer(this);
+        Array.Fill(_sourceAnchors, long.MinValue);
     }
+
+    private static readonly double TickSeconds = 1.0 / Stopwatch.Frequency;
+
+    /// <summary>Seconds on the machine's monotonic clock: the time base of <see cref="Now"/> unless a host sets another.</summary>
+    public static double MonotonicSeconds() => Stopwatch.GetTimestamp() * TickSeconds;
+
+    /// <summary>
+    /// The host's clock in seconds, the base of every "heard at" time outputs report. Any thread may
+    /// call it. The headless host replaces it with its simulated time.
+    /// </summary>
+    public Func<double> Now { get; set; } = MonotonicSeconds;
+
+    /// <summary>
+    /// The audio clock frame being heard now: the last buffer's first frame plus the time since it
+    /// began to sound, within that buffer (a device that stops pulling stops the heard clock at the
+    /// end of what it got). Before any buffer: the rendered clock.
+    /// </summary>
+    public double HeardFrame() => HeardFrameAt(Now());
+
+    public double HeardFrameAt(double now)
+    {
+        long start, seq;
+        int frames;
+        double at;
+        do
+        {
+            seq = Volatile.Read(ref _heardSeq);
+            start = Volatile.Read(ref _heardStart);
+            frames = Volatile.Read(ref _heardFrames);
+            at = Volatile.Read(ref _heardAt);
+        } while ((seq & 1) != 0 || seq != Volatile.Read(ref _heardSeq));
+        if (double.IsNaN(at)) return FramesRendered;
+        double into = (now - at) * SampleRate;
+        return start + Math.Clamp(into, 0, frames);
+    }
+
+    /// <summary>The heard clock in seconds (see <see cref="HeardFrame"/>).</summary>
+    public double HeardClock => HeardFrame() / SampleRate;
+
+    internal long ReadSourceAnchor(int slot) => Interlocked.Read(ref _sourceAnchors[slot]);
+
+    /// <summary>Underruns an output has seen (a buffer delivered too late to play on time).</summary>
+    public long Underruns => Interlocked.Read(ref _underruns);
+    private long _underruns;
+
+    /// <summary>Outputs count an underrun here.</summary>
+    public void ReportUnderrun() => Interlocked.Increment(ref _underruns);
 
     /// <summary>Audio clock: seconds of audio rendered so far.</summary>
     public double Clock => Interlocked.Read(ref _clockFrames) / (double)SampleRate;
@@ -172,7 +227,13 @@ public sealed class Mixer
     /// Renders interleaved stereo frames (audio thread). Pending commands are applied first, so
     /// their effect starts at the first frame of this buffer (scheduled sources at their frame).
     /// </summary>
-    public void Render(Span<float> interleaved)
+    public void Render(Span<float> interleaved) => Render(interleaved, double.NaN);
+
+    /// <summary>
+    /// Renders like <see cref="Render(Span{float})"/>; <paramref name="heardAt"/> is when the buffer's
+    /// first frame will be heard, on the <see cref="Now"/> clock (NaN: now).
+    /// </summary>
+    public void Render(Span<float> interleaved, double heardAt)
     {
         if (interleaved.Length % 2 != 0) throw new ArgumentException("Stereo buffers hold frame pairs.", nameof(interleaved));
         interleaved.Clear();
@@ -192,6 +253,13 @@ public sealed class Mixer
                 if (sounding || v.Dirty)
                 {
                     Interlocked.Exchange(ref _sourceReports[i], SourceReport.Pack(v.Position, v.State, v.Seq));
+                    long anchor = v.State switch
+                    {
+                        SourceState.Playing => start + frames - v.Position,
+                        SourceState.Scheduled => v.StartFrame - v.Position,
+                        _ => long.MinValue,
+                    };
+                    Interlocked.Exchange(ref _sourceAnchors[i], anchor);
                     v.Dirty = false;
                 }
             }
@@ -206,6 +274,7 @@ public sealed class Mixer
 
             _renderedFrames = start + frames;
             Interlocked.Exchange(ref _clockFrames, _renderedFrames);
+            PublishHeard(start, frames, double.IsNaN(heardAt) ? Now() : heardAt);
             if (sentStamp != 0)
             {
                 Interlocked.Exchange(ref _lastEffectSentStamp, sentStamp);
@@ -218,6 +287,15 @@ public sealed class Mixer
         {
             Volatile.Write(ref _rendering, 0);
         }
+    }
+
+    private void PublishHeard(long start, int frames, double at)
+    {
+        Interlocked.Increment(ref _heardSeq);
+        Volatile.Write(ref _heardStart, start);
+        Volatile.Write(ref _heardFrames, frames);
+        Volatile.Write(ref _heardAt, at);
+        Interlocked.Increment(ref _heardSeq);
     }
 
     /// <summary>Applies every queued command; returns the send stamp of the last effect started (0 if none).</summary>
@@ -356,7 +434,7 @@ public sealed class Mixer
             }
             if (i >= frames) return;
             int n = (int)Math.Min(frames - i, clipFrames - position);
-            VoiceMath.AddScaled(mix.Slice(i * 2, n * 2), samples.AsSpan((int)position * 2, n * 2), gainLeft, gainRight);
+            if (samples.Length != 0) VoiceMath.AddScaled(mix.Slice(i * 2, n * 2), samples.AsSpan((int)position * 2, n * 2), gainLeft, gainRight);
             i += n;
             position += n;
         }

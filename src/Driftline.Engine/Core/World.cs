@@ -26,8 +26,7 @@ namespace Driftline.Engine.Core;
 /// </summary>
 public sealed class World
 {
-    [ThreadStatic] private static World? _threadCurrent;
-    private static World? _current;
+    [ThreadStatic] private static World? _current;
 
     private readonly List<GameObject> _objects = new();
     private readonly List<Behaviour> _behaviours = new();
@@ -54,11 +53,14 @@ public sealed class World
         Ui = new UiSystem(this);
     }
 
-    /// <summary>The world whose frame is running (or the last one made current).</summary>
+    /// <summary>
+    /// The world whose frame is running on this thread (or the last one made current on it). Each
+    /// thread has its own, so worlds on different threads (tests side by side) never meet.
+    /// </summary>
     public static World? Current
     {
-        get => _threadCurrent ?? _current;
-        set { _current = value; _threadCurrent = value; }
+        get => _current;
+        set => _current = value;
     }
 
     public TimeState Time { get; }
@@ -154,14 +156,20 @@ public sealed class World
     }
 
     /// <summary>Runs one frame in the documented order.</summary>
-    public void Frame(double frameTime, Action? draw = null)
+    public void Frame(double frameTime, Action? draw = null) => Frame(frameTime, 0, draw);
+
+    /// <summary>A frame of 1/<paramref name="rate"/> s whose clocks count frames instead of summing their times (the headless host).</summary>
+    public void FrameAtRate(double rate, Action? draw = null) => Frame(1.0 / rate, rate, draw);
+
+    private void Frame(double frameTime, double steadyRate, Action? draw)
     {
-        var previous = _threadCurrent;
-        Current = this;
+        var previous = _current;
+        _current = this;
         try
         {
             Input.Commit();
-            Time.Advance(frameTime);
+            if (steadyRate > 0) Time.AdvanceSteady(steadyRate);
+            else Time.Advance(frameTime);
             Toasts.Advance((float)frameTime);
             RunStarts();
             RunUpdates();
@@ -174,7 +182,7 @@ public sealed class World
         }
         finally
         {
-            _threadCurrent = previous;
+            _current = previous ?? this;
         }
     }
 

@@ -9,13 +9,25 @@ using Driftline.Engine.Prefs;
 namespace Driftline.Engine.Headless;
 
 /// <summary>
-/// Runs a world without a window: a fixed frame time, scripted touches, mouse and keys, a screen
-/// of any size and dpi, audio rendered into nothing in whole periods so the audio clock keeps pace,
-/// and no drawing. <see cref="Step()"/> runs exactly one frame in the world's documented order.
+/// Runs a world without a window: a fixed frame time (the clocks count frames: frame n is at n ÷ fps),
+/// scripted touches, mouse and keys, a screen of any size and dpi, no drawing, and a simulated sound
+/// device that plays whole periods at its own pace (optionally skewed against the frame clock, with
+/// injected underruns) and pulls each period when it starts to sound. <see cref="Stall"/> makes the
+/// next frame late, as a window that hung: the world gets at most <see cref="StallFrameCap"/> of it
+/// (as from the desktop host), while the wall clock and the device run on.
+/// <see cref="Step()"/> runs exactly one frame in the world's documented order.
 /// </summary>
 public sealed class HeadlessHost
 {
+    /// <summary>Longest frame time the world is given after a stall, as the desktop host does.</summary>
+    public const double StallFrameCap = 0.1;
+
     private readonly ManualAudioOutput _audio;
+    private readonly int _fps;
+    private double _stall;
+    private double _pendingGap;
+    private double _deviceFrames;
+    private double _deviceAt;
 
     public HeadlessHost(int width = 1920, int height = 1080, float dpi = 380f, IPreferenceStore? prefs = null, int fps = 120, int audioPeriod = 256)
     {
@@ -24,9 +36,12 @@ public sealed class HeadlessHost
         World.Screen.height = height;
         World.Screen.dpi = dpi;
         World.Log.Echo = false;
+        _fps = fps;
         World.Platform.systemLanguage = SystemLanguage.English; // the same run on every machine; tests set another where they need it
         FrameTime = 1.0 / fps;
         AudioPeriod = audioPeriod;
+        World.Time.RealtimeFromHost = true;
+        World.Audio.Now = () => HostTime;
         _audio = new ManualAudioOutput(World.Audio, audioPeriod);
         World.Current = World;
     }
@@ -44,6 +59,24 @@ public sealed class HeadlessHost
 
     public TouchTracker Touches { get; } = new();
 
+    /// <summary>Seconds on the host's wall clock: frame times plus stalls.</summary>
+    public double HostTime { get; private set; }
+
+    /// <summary>How far the sound device's clock runs ahead of the host's, in parts per million (negative: behind).</summary>
+    public double AudioSkewPpm { get; set; }
+
+    /// <summary>The next frame comes this many seconds late (the world is given at most <see cref="StallFrameCap"/>).</summary>
+    public void Stall(double seconds) => _stall += seconds;
+
+    /// <summary>The device's next period arrives this many seconds late: it plays silence meanwhile (an underrun).</summary>
+    public void InjectUnderrun(double seconds) => _pendingGap += seconds;
+
+    /// <summary>Frames (at the mixer's rate) the simulated device has played by now: what is being heard.</summary>
+    public double DeviceHeardFrame =>
+        HostTime <= _deviceAt ? _deviceFrames : Math.Min(World.Audio.FramesRendered, _deviceFrames + (HostTime - _deviceAt) * DeviceRate);
+
+    private double DeviceRate => Mixer.SampleRate * (1 + AudioSkewPpm * 1e-6);
+
     private Vector2 _mouse;
     private bool _mouseDown;
 
@@ -53,8 +86,23 @@ public sealed class HeadlessHost
         World.Current = World;
         World.Input.SetTouches(Touches.NextFrame());
         World.Input.SetMouse(_mouse, _mouseDown);
-        World.Frame(FrameTime);
-        if (RenderAudio) AdvanceAudio();
+        if (_stall > 0)
+        {
+            double late = FrameTime + _stall;
+            _stall = 0;
+            HostTime += late;
+            World.Time.realtimeSinceStartup = HostTime;
+            if (RenderAudio) AdvanceAudio(); // the device played on during the stall
+            World.Frame(Math.Min(late, StallFrameCap));
+        }
+        else
+        {
+            HostTime += FrameTime;
+            World.Time.realtimeSinceStartup = HostTime;
+            if (RenderAudio) AdvanceAudio();
+            if (FrameTime == 1.0 / _fps) World.FrameAtRate(_fps);
+            else World.Frame(FrameTime);
+        }
     }
 
     public void Step(int frames)
@@ -77,10 +125,29 @@ public sealed class HeadlessHost
 
     private void AdvanceAudio()
     {
-        // a real device pulls whole periods; render as many as fit in the time that has passed
-        // (never past the frame clock, as a device's clock lags the frames it is fed for)
-        long target = (long)(World.Time.time * Mixer.SampleRate);
-        while (World.Audio.FramesRendered + AudioPeriod <= target) _audio.RenderPeriods(1);
+        // the device pulls a period when it has played what it had; that period sounds from then on
+        // (or, after an underrun, from when it arrived)
+        var mixer = World.Audio;
+        while (true)
+        {
+            long rendered = mixer.FramesRendered;
+            double due = _deviceAt + (rendered - _deviceFrames) / DeviceRate;
+            if (due > HostTime) break;
+            if (_pendingGap > 0)
+            {
+                due += _pendingGap;
+                _pendingGap = 0;
+                mixer.ReportUnderrun();
+            }
+            _deviceFrames = rendered;
+            _deviceAt = due;
+            _audio.RenderPeriod(due);
+        }
+        if (HostTime > _deviceAt)
+        {
+            _deviceFrames = Math.Min(mixer.FramesRendered, _deviceFrames + (HostTime - _deviceAt) * DeviceRate);
+            _deviceAt = HostTime;
+        }
     }
 
     // ---- input in pixels (origin bottom left) or world units ----

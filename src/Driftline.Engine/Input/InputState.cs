@@ -17,6 +17,8 @@ public sealed class InputState
     private bool _mouse;
     private bool _mouseBefore;
     private Vector2 _pendingMousePos;
+    private readonly List<KeyEvent> _pendingKeyEvents = new();
+    private readonly List<KeyEvent> _keyEvents = new();
 
     public IReadOnlyList<Touch> touches => _touches;
     public int touchCount => _touches.Count;
@@ -29,6 +31,9 @@ public sealed class InputState
 
     public bool GetKey(Key key) => _held.Contains(key);
     public bool GetKeyDown(Key key) => _held.Contains(key) && !_heldBefore.Contains(key);
+
+    /// <summary>Every key press and release since the last frame, in order (a press and release between two frames both appear).</summary>
+    public IReadOnlyList<KeyEvent> keyEvents => _keyEvents;
 
     /// <summary>Characters typed this frame (for text fields).</summary>
     public string typedText { get; private set; } = "";
@@ -71,6 +76,8 @@ public sealed class InputState
 
     public void AddTypedText(string text) => _pendingTyped += text;
 
+    public void AddKeyEvent(KeyEvent e) => _pendingKeyEvents.Add(e);
+
     private readonly List<ITouchSource> _sources = new();
 
     /// <summary>Extra touch sources (autoplay, scripted input) whose touches follow the host's each frame.</summary>
@@ -83,6 +90,9 @@ public sealed class InputState
 
     internal void Commit()
     {
+        _keyEvents.Clear();
+        _keyEvents.AddRange(_pendingKeyEvents);
+        _pendingKeyEvents.Clear();
         _touches.Clear();
         _touches.AddRange(_pendingTouches);
         foreach (var s in _sources) _touches.AddRange(s.NextFrame());

@@ -28,6 +28,14 @@ public sealed class TouchTracker : ITouchSource
 
     public bool IsDown(int id) => Find(id) >= 0;
 
+    /// <summary>True while a finger with this id is down or its end is still to be reported.</summary>
+    public bool IsPending(int id)
+    {
+        foreach (var f in _fingers)
+            if (f.Id == id && !f.Gone) return true;
+        return false;
+    }
+
     // plain loops: these run every frame for autoplay, and lambdas would allocate
     private int Find(int id)
     {

@@ -10,4 +10,7 @@ public sealed class PlatformInfo
     public int systemLanguage { get; set; } = SystemLanguage.Detect();
 
     public string deviceModel { get; set; } = Environment.MachineName;
+
+    /// <summary>Whether a touch screen is attached (the desktop host looks; a phone always has one).</summary>
+    public bool hasTouchScreen { get; set; }
 }

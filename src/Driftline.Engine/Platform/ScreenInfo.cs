@@ -17,6 +17,9 @@ public sealed class ScreenInfo
 
     public bool fullScreen { get; set; }
 
+    /// <summary>The display's refresh rate in frames per second; 0 when the platform does not say.</summary>
+    public int refreshRate { get; set; }
+
     /// <summary>Sleep time-out requested by the game (−1 never sleep); informational on the desktop.</summary>
     public int sleepTimeout { get; set; } = -1;
 

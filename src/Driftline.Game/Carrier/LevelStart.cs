@@ -49,7 +49,7 @@ public sealed class LevelStart : Behaviour
 
     public override void Start()
     {
-        Time.targetFrameRate = 120;
+        Time.targetFrameRate = Settings.DesktopSettings.FrameRate(World);
         offset = SaveManagement.LoadFloat(PrefKeys.Offset, 0f);
         GameObject.DontDestroyOnLoad(gameObject);
         var overlay = bG?.GetComponent<SpriteRenderer>();

@@ -2,9 +2,10 @@ namespace Driftline.Game.Charts;
 
 /// <summary>
 /// The gate between a chart text and a level. Problems the level cannot survive (unreadable text,
-/// no or too many lines, empty or missing lists, no notes, a bad tempo, numbers that are not finite)
-/// refuse the chart with a plain message. Problems the level handles on its own (a line whose events
-/// end early holds their end values; an unknown note type creates nothing) only warn.
+/// no or too many lines, empty or missing lists, no notes, numbers that are not finite or lie outside
+/// <see cref="ChartLimits"/>) refuse the chart with a plain message. Problems the level handles on
+/// its own (a line whose events end early holds their end values; an unknown note type creates
+/// nothing; a wrong note count is replaced by the real one) only warn.
 /// </summary>
 public static class ChartLoading
 {
@@ -25,15 +26,6 @@ public static class ChartLoading
         return new Result(parsed.Chart, null, problems);
     }
 
-    /// <summary>Whether a level would crash or divide by zero on this problem.</summary>
-    public static bool IsFatal(ChartProblem p)
-    {
-        if (p.Location == "judgeLineList") return true;                  // missing, none, or over 100
-        if (p.Location == "numOfNotes" && p.Message.Contains("no notes", StringComparison.Ordinal)) return true;
-        if (p.Location.EndsWith(".bpm", StringComparison.Ordinal)) return true;
-        if (p.Message.Contains("(null)", StringComparison.Ordinal) || p.Message.Contains("is null", StringComparison.Ordinal)) return true;
-        if (p.Message.Contains("needs at least one event", StringComparison.Ordinal)) return true;
-        if (p.Message.Contains("must be a finite number", StringComparison.Ordinal)) return true;
-        return false;
-    }
+    /// <summary>Whether a level would crash, divide by zero or never end on this problem.</summary>
+    public static bool IsFatal(ChartProblem p) => !p.IsWarning;
 }

@@ -6,5 +6,8 @@ namespace Driftline.Game.Charts;
 /// <param name="Message">A plain sentence.</param>
 public sealed record ChartProblem(string Location, string Message)
 {
-    public override string ToString() => $"{Location}: {Message}";
+    /// <summary>The level plays the chart anyway (it holds a line's last values, skips an unknown note, counts the notes itself).</summary>
+    public bool IsWarning { get; init; }
+
+    public override string ToString() => IsWarning ? $"warning: {Location}: {Message}" : $"{Location}: {Message}";
 }

@@ -6,8 +6,9 @@ namespace Driftline.Game.Charts;
 /// <summary>
 /// Checks what a chart author must guarantee before the level may prepare and play a chart.
 /// Preparation and play trust the chart completely, so this is the gate that keeps a broken chart
-/// (no lines, too many lines, an empty or gapped event list, a zero note count, a non-finite
-/// number) from crashing or corrupting a level.
+/// (no lines, too many lines, an empty event list, no notes, a non-finite number or one outside
+/// <see cref="ChartLimits"/>) from crashing, hanging or corrupting a level. What the level survives
+/// on its own comes back as a warning (<see cref="ChartProblem.IsWarning"/>).
 /// </summary>
 public static class ChartValidator
 {
@@ -50,7 +51,7 @@ public static class ChartValidator
             throw new ArgumentOutOfRangeException(nameof(songLength), songLength, "The song length must be a finite number of seconds, 0 or more.");
 
         var problems = new List<ChartProblem>();
-        RequireFinite(problems, "offset", chart.offset);
+        RequireRange(problems, "offset", chart.offset, -ChartLimits.MaxOffset, ChartLimits.MaxOffset, " s");
 
         List<JudgeLine>? lines = chart.judgeLineList;
         if (lines is null)
@@ -68,10 +69,30 @@ public static class ChartValidator
             noteCount += CheckLine(problems, $"judgeLineList[{i}]", lines[i], songLength);
 
         if (chart.numOfNotes != noteCount)
-            problems.Add(new("numOfNotes", $"numOfNotes is {chart.numOfNotes}, but the lines hold {noteCount} note{(noteCount == 1 ? "" : "s")}."));
+            problems.Add(Warning("numOfNotes", $"numOfNotes is {chart.numOfNotes}, but the lines hold {noteCount} note{(noteCount == 1 ? "" : "s")}; the level counts the notes itself."));
         if (noteCount == 0)
             problems.Add(new("numOfNotes", "The chart holds no notes; the score is divided by the note count, so at least one note is needed."));
+        else if (PlayableNotes(chart) == 0)
+            problems.Add(new("numOfNotes", "The chart holds no note of a known type; the score is divided by the note count, so at least one note is needed."));
         return problems;
+    }
+
+    /// <summary>
+    /// The notes the level creates and judges (known types only): the level scores against this
+    /// count, never against the chart's own <c>numOfNotes</c>, so a wrong count cannot make an
+    /// impossible score.
+    /// </summary>
+    public static int PlayableNotes(Chart chart)
+    {
+        int count = 0;
+        foreach (JudgeLine? line in chart.judgeLineList ?? [])
+        {
+            if (line is null) continue;
+            foreach (List<ChartNote>? notes in new[] { line.notesAbove, line.notesBelow })
+                foreach (ChartNote? n in notes ?? [])
+                    if (n is { type: >= NoteType.Click and <= NoteType.Flick }) count++;
+        }
+        return count;
     }
 
     private static int CheckLine(List<ChartProblem> problems, string path, JudgeLine? line, float? songLength)
@@ -82,22 +103,23 @@ public static class ChartValidator
             return 0;
         }
 
-        bool bpmUsable = float.IsFinite(line.bpm) && line.bpm > 0;
+        bool bpmUsable = line.bpm is >= ChartLimits.MinBpm and <= ChartLimits.MaxBpm;
         if (!bpmUsable)
-            problems.Add(new($"{path}.bpm", $"bpm is {Number(line.bpm)}; it must be a finite number above 0."));
+            problems.Add(new($"{path}.bpm", $"bpm is {Number(line.bpm)}; it must be a number from {Number(ChartLimits.MinBpm)} to {Number(ChartLimits.MaxBpm)}."));
         float? songEnd = bpmUsable ? songLength : null;
 
         CheckEvents(problems, $"{path}.speedEvents", "speed events", line.speedEvents, line.bpm, songEnd,
-            e => (e.startTime, e.endTime), e => [("value", e.value)]);
+            e => (e.startTime, e.endTime), e => [("value", e.value)], ChartLimits.MaxSpeedValue);
         CheckEvents(problems, $"{path}.judgeLineDisappearEvents", "disappear events", line.judgeLineDisappearEvents, line.bpm, songEnd,
-            e => (e.startTime, e.endTime), LineEventValues);
+            e => (e.startTime, e.endTime), LineEventValues, ChartLimits.MaxDisappearValue);
         CheckEvents(problems, $"{path}.judgeLineMoveEvents", "move events", line.judgeLineMoveEvents, line.bpm, songEnd,
-            e => (e.startTime, e.endTime), LineEventValues);
+            e => (e.startTime, e.endTime), LineEventValues, ChartLimits.MaxMoveValue);
         CheckEvents(problems, $"{path}.judgeLineRotateEvents", "rotate events", line.judgeLineRotateEvents, line.bpm, songEnd,
-            e => (e.startTime, e.endTime), LineEventValues);
+            e => (e.startTime, e.endTime), LineEventValues, ChartLimits.MaxRotateValue);
 
-        return CheckNotes(problems, $"{path}.notesAbove", line.notesAbove)
-            + CheckNotes(problems, $"{path}.notesBelow", line.notesBelow);
+        float? bpm = bpmUsable ? line.bpm : null;
+        return CheckNotes(problems, $"{path}.notesAbove", line.notesAbove, bpm)
+            + CheckNotes(problems, $"{path}.notesBelow", line.notesBelow, bpm);
     }
 
     private static (string, float)[] LineEventValues(JudgeLineEvent e) => [("start", e.start), ("end", e.end)];
@@ -110,7 +132,8 @@ public static class ChartValidator
         float bpm,
         float? songEnd,
         Func<T, (float Start, float End)> span,
-        Func<T, (string Name, float Value)[]> values)
+        Func<T, (string Name, float Value)[]> values,
+        float maxValue)
         where T : class
     {
         if (events is null)
@@ -137,17 +160,17 @@ public static class ChartValidator
             }
 
             (float start, float end) = span(e);
-            bool startFinite = RequireFinite(problems, $"{at}.startTime", start);
-            bool endFinite = RequireFinite(problems, $"{at}.endTime", end);
+            bool startFinite = RequireRange(problems, $"{at}.startTime", start, -ChartLimits.MaxEventTime, ChartLimits.MaxEventTime, "");
+            bool endFinite = RequireRange(problems, $"{at}.endTime", end, -ChartLimits.MaxEventTime, ChartLimits.MaxEventTime, "");
             foreach ((string name, float value) in values(e))
-                RequireFinite(problems, $"{at}.{name}", value);
+                RequireRange(problems, $"{at}.{name}", value, -maxValue, maxValue, "");
 
             if (startFinite && endFinite && end < start)
-                problems.Add(new($"{at}.endTime", $"The event ends at {Number(end)}, before it starts at {Number(start)}."));
+                problems.Add(Warning($"{at}.endTime", $"The event ends at {Number(end)}, before it starts at {Number(start)}."));
             if (k == 0 && startFinite && start > 0)
-                problems.Add(new($"{at}.startTime", $"The first event starts at {Number(start)}; it must start at 0 or earlier."));
+                problems.Add(Warning($"{at}.startTime", $"The first event starts at {Number(start)}; it must start at 0 or earlier."));
             if (previousEnd is float expected && startFinite && start != expected)
-                problems.Add(new($"{at}.startTime", $"The event starts at {Number(start)}, but the previous one ends at {Number(expected)}; events must follow one another without gaps or overlaps."));
+                problems.Add(Warning($"{at}.startTime", $"The event starts at {Number(start)}, but the previous one ends at {Number(expected)}; events must follow one another without gaps or overlaps."));
             previousEnd = endFinite ? end : null;
 
             if (k == events.Count - 1 && songEnd is float length && endFinite)
@@ -155,12 +178,12 @@ public static class ChartValidator
                 // Compared in seconds as the level will see it: whole units, converted at the line's tempo.
                 float seconds = ChartPreparation.ConvertTime(end, bpm);
                 if (!(seconds > length))
-                    problems.Add(new($"{at}.endTime", $"The last event ends at {Number(seconds)} s, not after the end of the song at {Number(length)} s."));
+                    problems.Add(Warning($"{at}.endTime", $"The last event ends at {Number(seconds)} s, not after the end of the song at {Number(length)} s."));
             }
         }
     }
 
-    private static int CheckNotes(List<ChartProblem> problems, string path, List<ChartNote>? notes)
+    private static int CheckNotes(List<ChartProblem> problems, string path, List<ChartNote>? notes, float? bpm)
     {
         if (notes is null)
         {
@@ -181,22 +204,52 @@ public static class ChartValidator
             count++;
 
             if (note.type is < NoteType.Click or > NoteType.Flick)
-                problems.Add(new($"{at}.type", $"type is {note.type}; a note is 1 (tap), 2 (drag), 3 (hold) or 4 (flick)."));
-            RequireFinite(problems, $"{at}.positionX", note.positionX);
+                problems.Add(Warning($"{at}.type", $"type is {note.type}; a note is 1 (tap), 2 (drag), 3 (hold) or 4 (flick)."));
+            RequireRange(problems, $"{at}.positionX", note.positionX, -ChartLimits.MaxPositionX, ChartLimits.MaxPositionX, "");
             bool holdFinite = RequireFinite(problems, $"{at}.holdTime", note.holdTime);
-            RequireFinite(problems, $"{at}.speed", note.speed);
-            RequireFinite(problems, $"{at}.floorPosition", note.floorPosition);
+            RequireRange(problems, $"{at}.speed", note.speed, -ChartLimits.MaxNoteSpeed, ChartLimits.MaxNoteSpeed, "");
+            RequireRange(problems, $"{at}.floorPosition", note.floorPosition, -ChartLimits.MaxFloorPosition, ChartLimits.MaxFloorPosition, "");
+            if (bpm is float tempo)
+                CheckNoteTimes(problems, at, note, tempo, holdFinite);
 
             if (note.type == NoteType.Hold && holdFinite)
             {
                 if (!(note.holdTime > 0))
-                    problems.Add(new($"{at}.holdTime", $"holdTime is {Number(note.holdTime)}; a hold note needs a length above 0."));
+                    problems.Add(Warning($"{at}.holdTime", $"holdTime is {Number(note.holdTime)}; a hold note needs a length above 0."));
                 else if (MathF.Truncate(note.holdTime + 0.0001f) < 1)
-                    problems.Add(new($"{at}.holdTime", $"holdTime is {Number(note.holdTime)}; lengths count in whole time units, so this hold would last 0 s."));
+                    problems.Add(Warning($"{at}.holdTime", $"holdTime is {Number(note.holdTime)}; lengths count in whole time units, so this hold would last 0 s."));
             }
         }
         return count;
     }
+
+    // A note's time and its hold's end, in seconds as the level converts them, lie within the longest song.
+    private static void CheckNoteTimes(List<ChartProblem> problems, string at, ChartNote note, float bpm, bool holdFinite)
+    {
+        float seconds = ChartPreparation.GetRealTime(note.time, bpm);
+        if (note.time < 0 || seconds > ChartLimits.MaxSongLength)
+        {
+            problems.Add(new($"{at}.time", $"time is {note.time} ({Number(seconds)} s at {Number(bpm)} bpm); a note must lie from 0 to {Number(ChartLimits.MaxSongLength)} s."));
+            return;
+        }
+        if (!holdFinite)
+            return;
+        float hold = MathF.Truncate(note.holdTime + 0.0001f) * ChartPreparation.SecondsPerUnitBpm / bpm;
+        if (hold < -ChartLimits.MaxSongLength || seconds + hold > ChartLimits.MaxSongLength)
+            problems.Add(new($"{at}.holdTime", $"holdTime is {Number(note.holdTime)} ({Number(hold)} s); the note must end by {Number(ChartLimits.MaxSongLength)} s."));
+    }
+
+    private static bool RequireRange(List<ChartProblem> problems, string location, float value, float min, float max, string unit)
+    {
+        if (!RequireFinite(problems, location, value))
+            return false;
+        if (value >= min && value <= max)
+            return true;
+        problems.Add(new(location, $"The value is {Number(value)}{unit}; it must be from {Number(min)} to {Number(max)}{unit}."));
+        return false;
+    }
+
+    private static ChartProblem Warning(string location, string message) => new(location, message) { IsWarning = true };
 
     private static bool RequireFinite(List<ChartProblem> problems, string location, float value)
     {

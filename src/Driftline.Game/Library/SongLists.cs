@@ -28,9 +28,10 @@ public static class SongLists
     /// <summary>The entries of a song-list scene, in list order.</summary>
     /// <param name="audio">Makes a built-in song's audio; called on worker threads.</param>
     /// <param name="log">Skipped song folders are reported here.</param>
-    public static IReadOnlyList<SongListEntry> Load(string scene, string dataDirectory, Func<CatalogueSong, AudioClip> audio, Log log)
+    /// <param name="songsDirectory">The folder of the player's own songs; null lists none.</param>
+    public static IReadOnlyList<SongListEntry> Load(string scene, string? songsDirectory, Func<CatalogueSong, AudioClip> audio, Log log)
     {
-        if (scene == SceneNames.MySongs) return OwnSongs(dataDirectory, log);
+        if (scene == SceneNames.MySongs) return songsDirectory == null ? [] : OwnSongs(songsDirectory, log);
         var chapter = Catalogue.FindChapter(scene) ?? throw new ArgumentException($"\"{scene}\" is not a song list.", nameof(scene));
         return chapter.Songs.Select(s => BuiltIn(s, audio)).ToList();
     }
@@ -48,9 +49,9 @@ public static class SongLists
         return new SongListEntry(song.Title, song.Artist, song.Illustrator, song.ChartDesigner, song.PreviewTime, charts, ratings, source, song, null);
     }
 
-    private static List<SongListEntry> OwnSongs(string dataDirectory, Log log)
+    private static List<SongListEntry> OwnSongs(string songsDirectory, Log log)
     {
-        var library = OwnSongLibrary.Load(SongsFolder(dataDirectory), log, Catalogue.AllSongs.Select(s => s.Title));
+        var library = OwnSongLibrary.Load(songsDirectory, log, Catalogue.AllSongs.Select(s => s.Title));
         var list = new List<SongListEntry>(library.Songs.Count);
         foreach (var own in library.Songs)
         {

@@ -22,7 +22,7 @@ public static class SongProgress
     public static IReadOnlyList<ChapterProgress> Read(string dataDirectory, Log log)
     {
         // the records are all that is read: no song is ever asked for its audio here
-        var lists = SongLists.Chapters.Select(c => SongLists.Load(c.Scene, dataDirectory, NoAudio, log)).ToList();
+        var lists = SongLists.Chapters.Select(c => SongLists.Load(c.Scene, SongLists.SongsFolder(dataDirectory), NoAudio, log)).ToList();
         var locked = new bool[lists.Count];
         for (int i = 1; i < SongLists.MainChapterCount; i++) locked[i] = true;
         Progression.UnlockChapters(lists.Take(SongLists.MainChapterCount).Select(l => (IReadOnlyList<string>)l.Select(s => s.Title).ToList()).ToList(),

@@ -16,6 +16,13 @@ public static class PrefKeys
     public const string HitFxIsOn = "hitFxIsOn";           // bool, true
     public const string ChordSupport = "chordSupport";     // bool, true
     public const string Speed = "speed";                   // float, 6
+    public const string KeyboardPlay = "keyboardPlay";     // bool, true when the machine has no touch screen
+    public const string FingerKeys = "fingerKeys";         // text: up to 8 key names, space-separated, "D F J K Space"
+
+    // desktop settings
+    public const string Fullscreen = "fullscreen";         // bool, false
+    public const string FrameLimit = "frameLimit";         // int frames per second, 120; 0 = the display's refresh rate
+    public const string AudioBuffer = "audioBuffer";       // int frames, 256
 
     // progress and navigation
     public const string IsFirstRun = "IsFirstRun";         // int, 0 until the first tutorial is finished
@@ -39,6 +46,8 @@ public static class PrefKeys
     public const float BrightDefault = 0.75f;
     public const float VolumeDefault = 1f;
     public const float SpeedDefault = 6f;
+    public const int FrameLimitDefault = 120;
+    public const int AudioBufferDefault = 256;
 
     /// <summary>The page last viewed in the song list of one scene.</summary>
     public static string NowPages(string sceneName) => "nowPages" + sceneName;

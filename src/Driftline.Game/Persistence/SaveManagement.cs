@@ -28,7 +28,9 @@ public static class SaveManagement
     private static readonly Dictionary<string, string> EncryptCache = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, string> DecryptCache = new(StringComparer.Ordinal);
     private const int CacheLimit = 8192;
-    private static readonly HashSet<string> WarnedKeys = new(StringComparer.Ordinal);
+    // warned once per key and world, so one world's warnings never hide another's
+    private static readonly PerWorld<HashSet<string>> WarnedKeys = new();
+    private static readonly Lock CacheLock = new();
 
     [ThreadStatic] private static IPreferenceStore? _store;
 
@@ -38,9 +40,12 @@ public static class SaveManagement
         get => _encryptKey;
         set
         {
-            _encryptKey = value;
-            EncryptCache.Clear();
-            DecryptCache.Clear();
+            lock (CacheLock)
+            {
+                _encryptKey = value;
+                EncryptCache.Clear();
+                DecryptCache.Clear();
+            }
         }
     }
 
@@ -58,7 +63,31 @@ public static class SaveManagement
 
     public static void SaveInt(string keyName, int value) => Save(keyName, value.ToString(CultureInfo.InvariantCulture));
 
-    public static void SaveFloat(string keyName, float value) => Save(keyName, FormatFloat(value));
+    /// <summary>Stores a finite float; NaN and the infinities are refused with a warning and nothing is stored.</summary>
+    public static bool SaveFloat(string keyName, float value)
+    {
+        if (!float.IsFinite(value)) return Refused(keyName, FormatFloat(value), "not a finite number");
+        Save(keyName, FormatFloat(value));
+        return true;
+    }
+
+    /// <summary>The most points a level gives.</summary>
+    public const int MaxScore = 1_000_000;
+
+    /// <summary>Stores a best score; anything outside 0 … 1,000,000 is refused with a warning.</summary>
+    public static bool SaveScore(string keyName, int score)
+    {
+        if (score is < 0 or > MaxScore) return Refused(keyName, score.ToString(CultureInfo.InvariantCulture), $"outside 0 … {MaxScore}");
+        SaveInt(keyName, score);
+        return true;
+    }
+
+    /// <summary>Stores a best accuracy in percent; anything but a finite 0 … 100 is refused with a warning.</summary>
+    public static bool SaveAccuracy(string keyName, float percent)
+    {
+        if (!(percent is >= 0f and <= 100f)) return Refused(keyName, FormatFloat(percent), "not an accuracy from 0 to 100 %");
+        return SaveFloat(keyName, percent);
+    }
 
     public static void SaveString(string keyName, string value) => Save(keyName, value);
 
@@ -91,7 +120,7 @@ public static class SaveManagement
     /// <summary>Plain text to Base64 cipher text; on any failure the input comes back unchanged.</summary>
     public static string Encrypt(string str)
     {
-        if (EncryptCache.TryGetValue(str, out var cached)) return cached;
+        if (Remembered(EncryptCache, str) is { } cached) return cached;
         string result;
         try
         {
@@ -111,7 +140,7 @@ public static class SaveManagement
     /// <summary>Base64 cipher text to plain text; on any failure the input comes back unchanged.</summary>
     public static string Decrypt(string str)
     {
-        if (DecryptCache.TryGetValue(str, out var cached)) return cached;
+        if (Remembered(DecryptCache, str) is { } cached) return cached;
         string result;
         try
         {
@@ -151,16 +180,32 @@ public static class SaveManagement
         return Decrypt(s);
     }
 
+    private static bool Refused(string keyName, string value, string why)
+    {
+        (World.Current?.Log)?.Warning($"\"{keyName}\" was not stored: {value} is {why}.");
+        return false;
+    }
+
     private static T Unparsable<T>(string keyName, string text, T defaultValue)
     {
-        if (WarnedKeys.Add(keyName))
-            (World.Current?.Log)?.Warning($"The stored value of \"{keyName}\" (\"{text}\") is not a {typeof(T).Name}; the default {defaultValue} is used.");
+        if (World.Current is not { } world) return defaultValue;
+        if (WarnedKeys.For(world).Add(keyName))
+            world.Log.Warning($"The stored value of \"{keyName}\" (\"{text}\") is not a {typeof(T).Name}; the default {defaultValue} is used.");
         return defaultValue;
+    }
+
+    // the caches are shared by every thread that reads or writes preferences
+    private static string? Remembered(Dictionary<string, string> cache, string key)
+    {
+        lock (CacheLock) return cache.TryGetValue(key, out var value) ? value : null;
     }
 
     private static void Remember(Dictionary<string, string> cache, string key, string value)
     {
-        if (cache.Count >= CacheLimit) cache.Clear();
-        cache[key] = value;
+        lock (CacheLock)
+        {
+            if (cache.Count >= CacheLimit) cache.Clear();
+            cache[key] = value;
+        }
     }
 }

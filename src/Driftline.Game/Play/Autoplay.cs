@@ -180,30 +180,11 @@ public sealed class Autoplay : Behaviour, ITouchSource
         _touches.Move(g.Id, ToPixel(world));
     }
 
-    /// <summary>Where the note meets its line, in world units, from the line as it stands now.</summary>
-    private Vector2 Spot(ChartNote n)
-    {
-        var line = _lines[n.judgeLineIndex / 2];
-        var p = line.transform.position;
-        float th = line.theta / 180f * 3.1415927f;
-        return new Vector2(p.X + n.positionX * MathF.Cos(th), p.Y + n.positionX * MathF.Sin(th));
-    }
+    private Vector2 Spot(ChartNote n) => NoteSpot.Of(_lines[n.judgeLineIndex / 2], n);
 
-    private Vector2 Normal(ChartNote n)
-    {
-        var line = _lines[n.judgeLineIndex / 2];
-        float th = line.theta / 180f * 3.1415927f;
-        return new Vector2(-MathF.Sin(th), MathF.Cos(th));
-    }
+    private Vector2 Normal(ChartNote n) => NoteSpot.Normal(_lines[n.judgeLineIndex / 2]);
 
-    /// <summary>A tap never lands on the pause button: it slides along the line's normal (its place along the line is kept).</summary>
-    private Vector2 AvoidPauseButton(Vector2 spot, ChartNote n)
-    {
-        if (spot.Y < 3.9f) return spot;
-        var normal = Normal(n);
-        var shifted = spot - normal * 1.5f * MathF.Sign(normal.Y == 0 ? 1 : normal.Y);
-        return shifted;
-    }
+    private Vector2 AvoidPauseButton(Vector2 spot, ChartNote n) => NoteSpot.AwayFromPause(_lines[n.judgeLineIndex / 2], spot);
 
     private Vector2 ToPixel(Vector2 world)
     {

@@ -4,6 +4,7 @@ using Driftline.Engine.Rendering;
 using Driftline.Game.Carrier;
 using Driftline.Game.Charts;
 using Driftline.Game.Device;
+using Driftline.Game.Localization;
 using Driftline.Game.Shared;
 
 namespace Driftline.Game.Play;
@@ -35,7 +36,7 @@ public sealed class LevelControl : Behaviour
     public TextMesh? errorText;
 
     /// <summary>Called when a chart is refused; the scene decides where to go (default: back through the loading scene).</summary>
-    public static Action<World, string>? ChartRefused;
+    public Action<World, string>? chartRefused;
 
     private float _errorTime;
 
@@ -46,14 +47,14 @@ public sealed class LevelControl : Behaviour
         var carrier = LevelStart.Find();
         if (carrier == null)
         {
-            Refuse("No level was chosen.");
+            Refuse(LevelTexts.NoLevelChosen);
             return;
         }
 
         var parsed = ChartLoading.Load(carrier.chart, carrier.song?.length);
         if (parsed.Chart == null)
         {
-            Refuse(parsed.Error!);
+            Refuse(Words.Same(parsed.Error!)); // the reader's reason names JSON places: kept as it is
             return;
         }
         chart = parsed.Chart;
@@ -66,8 +67,8 @@ public sealed class LevelControl : Behaviour
         info.noteScale = carrier.noteScale;
         info.hitFxIsOn = carrier.hitFxIsOn;
         info.speed = carrier.speed;
-        info.numOfNotes = chart.numOfNotes;
-        info.timing.Reserve(chart.numOfNotes);
+        info.numOfNotes = ChartValidator.PlayableNotes(chart);
+        info.timing.Reserve(info.numOfNotes);
         info.judgeLineList = chart.judgeLineList;
         if (audioPlayer != null) audioPlayer.clip = carrier.song;
 
@@ -108,13 +109,13 @@ public sealed class LevelControl : Behaviour
         }
     }
 
-    private void Refuse(string message)
+    private void Refuse(Words reason)
     {
-        loadError = message;
-        World.Log.Warning("The chart cannot be played: " + message);
+        loadError = reason.english;
+        World.Log.Warning("The chart cannot be played: " + reason.english);
         if (errorText != null)
         {
-            errorText.text = "This chart cannot be played:\n" + message;
+            errorText.Localize(LevelTexts.CannotPlay.Then(reason));
             errorText.gameObject.SetActive(true);
         }
         LevelStart.Find()?.LoadOver();
@@ -127,7 +128,7 @@ public sealed class LevelControl : Behaviour
         if (_errorTime < 4f) return;
         var message = loadError;
         loadError = null;
-        if (ChartRefused != null) ChartRefused(World, message);
+        if (chartRefused != null) chartRefused(World, message);
         else if (Scenes.IsRegistered(SceneNames.LoadLevelselect)) Scenes.LoadScene(SceneNames.LoadLevelselect);
     }
 }

@@ -10,7 +10,11 @@ namespace Driftline.Game.Play;
 
 /// <summary>
 /// The song clock. Song time follows the level clock (it starts at −6 s and stands still while
-/// paused); the audio clock only picks the moment the music starts, at the start and after each pause.
+/// paused); the audio clock picks the moment the music starts, at the start and after each pause.
+/// While the music sounds, song time is also held to the music actually being heard (the device's
+/// played position, see <see cref="AudioSource.heardTime"/>): a small difference (clock skew) is
+/// taken out gently, and song time never strays more than <see cref="SyncBand"/> from the music, so a
+/// stall, an underrun or a late start cannot separate notes from music.
 /// </summary>
 public sealed class ProgressControl : Behaviour
 {
@@ -32,6 +36,15 @@ public sealed class ProgressControl : Behaviour
     public int numOfFrame;
     public float overTime;
     public bool leave;
+
+    /// <summary>Largest distance song time + offset keeps from the heard music (seconds).</summary>
+    public const double SyncBand = 0.0015;
+
+    /// <summary>Differences below this are left alone, so a run whose music is in step is never touched.</summary>
+    public const double SyncDeadBand = 0.0005;
+
+    /// <summary>Seconds over which a difference inside the band is taken out.</summary>
+    public const double SyncSettle = 0.5;
 
     private bool _resultsRequested;
 
@@ -100,7 +113,11 @@ public sealed class ProgressControl : Behaviour
             lastDspTime = Audio.Clock;
         }
         if (offset == -100f) offset = info.offset;
-        if (isPlaying) nowTime = (float)(LevelClock - startTime);
+        if (isPlaying)
+        {
+            nowTime = (float)(LevelClock - startTime);
+            FollowMusic(info);
+        }
         if (resumeTime != -100) ResumeCountdown(info);
         ScheduleMusic(info);
         MoveProgressBar();
@@ -120,7 +137,8 @@ public sealed class ProgressControl : Behaviour
         double dsp = Audio.Clock;
         if (nowTime >= -3 && nowTime <= -1 && dsp != lastDspTime)
         {
-            double e = dsp + 0.5 * Time.deltaTime - nowTime - offset;
+            // the audio-clock time heard when song time reaches −offset
+            double e = Audio.HeardClock - nowTime - offset;
             targetDspTime = (e + targetDspTime * numOfFrame) / (numOfFrame + 1);
             numOfFrame += 1;
             lastDspTime = dsp;
@@ -184,15 +202,18 @@ public sealed class ProgressControl : Behaviour
         double d = resumeTime - nowTime;
         if (d >= -3 && d <= -1)
         {
-            double e = Audio.Clock + 0.5 * Time.deltaTime + nowTime - resumeTime;
+            double e = Audio.HeardClock + nowTime - resumeTime;
             targetDspTime = (e + targetDspTime * numOfFrame) / (numOfFrame + 1);
             numOfFrame += 1;
             lastDspTime = Audio.Clock;
         }
         if (d > -1 && numOfFrame != 0 && audioPlayer != null)
         {
-            audioPlayer.PlayScheduled(targetDspTime);
-            audioPlayer.time = nowTime + offset;
+            // resumed before the music's start (a pause in the lead-in): start that much later from 0,
+            // rather than from 0 at once, which would put the music ahead for the whole level
+            double position = nowTime + offset;
+            audioPlayer.PlayScheduled(position < 0 ? targetDspTime - position : targetDspTime);
+            audioPlayer.time = (float)Math.Max(0, position);
         }
         if (resumeTime >= nowTime)
         {
@@ -200,6 +221,20 @@ public sealed class ProgressControl : Behaviour
             if (Guide != null) Guide.speed = 1;
             resumeTime = -100;
         }
+    }
+
+    /// <summary>Holds song time to the heard music (see the class remarks); moves the start time, so the level clock stays the base.</summary>
+    private void FollowMusic(LevelInformation info)
+    {
+        if (!info.levelBegan || audioPlayer?.heardTime is not { } heard) return;
+        double error = heard - offset - nowTime;
+        double size = Math.Abs(error);
+        if (size <= SyncDeadBand) return;
+        // past the band the music itself jumped (a stall, an underrun, a late start): back inside at once;
+        // inside it, a drift of the clocks: taken out gently
+        double shift = size > SyncBand ? error - Math.CopySign(SyncBand * 0.5, error) : error * Math.Min(1.0, Time.deltaTime / SyncSettle);
+        startTime -= shift;
+        nowTime = (float)(LevelClock - startTime);
     }
 
     /// <summary>Play(false) pauses the level; Play(true) starts the 3-s resume countdown.</summary>

@@ -7,6 +7,7 @@ using Driftline.Engine.Input;
 using Driftline.Engine.Rendering;
 using Driftline.Engine.Ui;
 using Driftline.Game.Carrier;
+using Driftline.Game.Localization;
 using Driftline.Game.Persistence;
 using Driftline.Game.Play;
 using Driftline.Game.Shared;
@@ -43,6 +44,7 @@ public sealed class SettleAccountsControl : Behaviour
 
     /// <summary>The timing of the play just shown; null for autoplay or a play without a timed hit.</summary>
     public TimingSummary? timing;
+    public TimingView? timingView;
 
     private bool _leaving;
 
@@ -121,17 +123,17 @@ public sealed class SettleAccountsControl : Behaviour
         string delta = (rounded - stored).ToString("D7", CultureInfo.InvariantCulture);
         if (stored < rounded && keep)
         {
-            SaveManagement.SaveInt(key, rounded);
+            SaveManagement.SaveScore(key, rounded);
             delta = "+" + delta;
         }
         else if (best != null)
         {
-            best.text = "BEST";
+            best.Localize(ResultsTexts.Best);
             best.color = new Color(1, 1, 1, 0);
         }
         if (deltaScore != null) deltaScore.text = delta;
         if (keep && SaveManagement.LoadFloat(Grades.AccuracyKey(n, d), 0f) < percent)
-            SaveManagement.SaveFloat(Grades.AccuracyKey(n, d), percent);
+            SaveManagement.SaveAccuracy(Grades.AccuracyKey(n, d), percent);
         if (HScore != null) HScore.text = SaveManagement.LoadInt(key, 0).ToString("D7", CultureInfo.InvariantCulture);
     }
 
@@ -228,5 +230,7 @@ public sealed class SettleAccountsControl : Behaviour
     {
         timing = keep ? TimingSummary.Of(carrier.timingErrors, carrier.offset) : null;
         if (timing is { count: >= TimingSummary.MinimumHits }) timing.Save();
+        if (!keep) timingView?.Hide();
+        else timingView?.Show(timing, carrier.timingErrors);
     }
 }

@@ -3,6 +3,7 @@ using Driftline.Engine.Animation;
 using Driftline.Engine.Core;
 using Driftline.Engine.Rendering;
 using Driftline.Game.Carrier;
+using Driftline.Game.Localization;
 using Driftline.Game.Scenes.Visuals;
 
 namespace Driftline.Game.Scenes;
@@ -32,7 +33,8 @@ public static class CarrierBuilder
         var spinner = Build.Obj("spinner", loading.transform, 0, 0, -0.01f);
         var spin = Build.Sprite(spinner, a.Spinner, 1001, new Color(1, 1, 1, 0));
         var label = Build.Obj("label", loading.transform, 0, -1.1f, -0.01f);
-        var labelText = Build.Text(label, "LOADING", 0.32f, TextAnchor.MiddleCenter, 1001, new Color(1, 1, 1, 0));
+        var labelText = Build.Text(label, "", 0.32f, TextAnchor.MiddleCenter, 1001, new Color(1, 1, 1, 0));
+        labelText.Localize(CarrierTexts.Loading);
         float alpha = 0;
         void Show(float target, float t)
         {

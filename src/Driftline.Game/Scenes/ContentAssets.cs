@@ -15,9 +15,10 @@ public static class ContentAssets
         var requests = Catalogue.AllSongs.Select(s => new IllustrationRequest(s.IllustrationSeed)).ToList();
         // art and sounds are independent: paint while the effects render
         var effectsTask = Task.Run(() => (hit: sounds.HitSound, effects: Enumerable.Range(0, 7).Select(sounds.Effect).ToArray(),
-            results: Catalogue.DifficultyCodes.Select(sounds.ResultsMusic).ToArray()));
+            results: Catalogue.DifficultyCodes.Select(sounds.ResultsMusic).ToArray(),
+            beats: Enumerable.Range(0, 4).Select(sounds.TestBeat).ToArray()));
         var art = GameArt.Create(illustrations: requests);
-        var (hit, effects, results) = effectsTask.GetAwaiter().GetResult();
+        var (hit, effects, results, beats) = effectsTask.GetAwaiter().GetResult();
         var bar = art.ProgressFill;
         var assets = new GameAssets
         {
@@ -32,7 +33,7 @@ public static class ContentAssets
             ResumeIcon = art.ResumeIcon, RetryIcon = art.RetryIcon, BackIcon = art.BackIcon,
             LoadingCover = art.LoadingCover, Spinner = art.LoadingSpinner, White = art.Solid,
             GradeMarks = art.Grades, FullCombo = art.FullCombo, AllPerfect = art.AllPerfect, AutoMark = art.Auto,
-            HitSound = hit, SoundEffects = effects, ResultsMusic = results,
+            HitSound = hit, SoundEffects = effects, ResultsMusic = results, TestBeats = beats,
             Menus = MenuAssetsOf(art),
             SongLists = new SongListAssets
             {
@@ -49,9 +50,10 @@ public static class ContentAssets
         for (int i = 0; i < Catalogue.AllSongs.Count && i < art.Illustrations.Count; i++) illustrations[Catalogue.AllSongs[i].Title] = art.Illustrations[i];
         return new MenuAssets
         {
-            TitleBackground = art.TitleBackground, TitleLogo = art.Solid, Transition = art.Transition, Vignette = art.Vignette, Panel = art.Panel,
+            TitleBackground = art.TitleBackground, TitleLogo = art.TitleLogo, Transition = art.Transition, Vignette = art.Vignette, Panel = art.Panel,
             ChapterBackgrounds = art.ChapterBackgrounds.ToArray(), CustomBackground = art.CustomBackground,
-            CardFrame = art.Panel, CardShade = art.Solid, PlayButton = art.RoundButton, SettingsButton = art.RoundButton, LockIcon = art.Solid,
+            ChapterCards = art.ChapterCards.ToArray(), CardGlow = art.CardGlow,
+            PlayButton = art.PlayPlate, SettingsButton = art.SettingsIcon, BackButton = art.BackIcon,
             Illustrations = illustrations,
         };
     }

@@ -1,3 +1,7 @@
+using Driftline.Content.Charts;
+using Driftline.Content.Library;
+using Driftline.Game.Library;
+using Driftline.Game.Settings;
 using Driftline.Engine.Core;
 using Driftline.Game.Carrier;
 using Driftline.Game.Shared;
@@ -21,15 +25,29 @@ public static class GameScenes
             world.Scenes.Register(name, w => build(new SceneContext(w, assets, options, CarrierBuilder.Ensure(assets))));
 
         Add(SceneNames.Title, c => TitleScene.Create(c));
+        Add(SceneNames.ChaptersSelect, c => ChapterScene.Create(c));
         Add(SceneNames.Level, c => Level(c));
         Add(SceneNames.Introduction, c => Level(c));
         Add(SceneNames.LevelOver, c => ResultsScene.Create(c.World, c.Assets));
+        Add(SceneNames.Setting, c => SettingScene.Create(c.World, c.Assets, SettingOptions(c)));
         Add(SceneNames.LoadLevelselect, c => LoadingScene.Create(c.Assets));
         SongListScene.Register(world, assets, options, build => w =>
         {
             CarrierBuilder.Ensure(assets);
             build(w);
         });
+    }
+
+    private static SettingSceneOptions SettingOptions(SceneContext c)
+    {
+        var tutorial = Catalogue.Tutorial;
+        var picture = c.Assets.Menus.Illustrations.GetValueOrDefault(tutorial.Title);
+        var songAudio = c.Options.SongAudio;
+        return new SettingSceneOptions
+        {
+            Tutorial = new TutorialLevel(() => new TutorialLevel.Made(songAudio(tutorial), BuiltInCharts.For(tutorial, Difficulty.EZ).Json,
+                SongRatings.For(tutorial, Difficulty.EZ).LevelText), picture),
+        };
     }
 
     private static void Level(SceneContext c)

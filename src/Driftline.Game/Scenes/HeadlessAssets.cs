@@ -31,6 +31,7 @@ public static class HeadlessAssets
             HitSound = silence,
             SoundEffects = Enumerable.Range(0, 7).Select(_ => silence).ToArray(),
             ResultsMusic = Enumerable.Range(0, 4).Select(_ => silence).ToArray(),
+            TestBeats = Enumerable.Range(0, 4).Select(_ => silence).ToArray(),
         };
     }
 }

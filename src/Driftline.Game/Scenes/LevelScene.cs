@@ -5,7 +5,9 @@ using Driftline.Engine.Core;
 using Driftline.Engine.Physics;
 using Driftline.Engine.Rendering;
 using Driftline.Game.Carrier;
+using Driftline.Game.Localization;
 using Driftline.Game.Play;
+using Driftline.Game.Play.Keyboard;
 using Driftline.Game.Scenes.Visuals;
 using Driftline.Game.Shared;
 
@@ -49,7 +51,8 @@ public static class LevelScene
         });
         Connect(core, score, hud, menu, JudgeLineTemplate(a, fx));
         var auto = Helpers(root, core, hud, menu.Pause, options);
-        return new LevelParts(core.Info, core.Control, core.Progress, score, core.Judge, core.Fingers, menu.Pause, auto);
+        var keys = auto == null ? FingerKeys(root, core, hud) : null;
+        return new LevelParts(core.Info, core.Control, core.Progress, score, core.Judge, core.Fingers, menu.Pause, auto, keys);
     }
 
     private sealed record Core(LevelInformation Info, LevelControl Control,
@@ -59,7 +62,7 @@ public static class LevelScene
 
     private sealed record Hud(GameObject Ui, GameObject PauseButton, GameObject PauseRing, GameObject ScoreObj, TextMesh ScoreText,
         GameObject ComboText, TextMesh ComboNumber, GameObject NameBar, GameObject SongsName, TextMesh SongsNameText,
-        GameObject ProgressBar, TextMesh ErrorText);
+        GameObject ProgressBar, TextMesh ErrorText, TextMesh ModeText);
 
     private sealed record Menu(GameObject Root, Pause Pause, GameObject BackButton, TextMesh BackLabel);
 
@@ -82,6 +85,7 @@ public static class LevelScene
             audioPlayer = music,
             gameCanvas = gameCanvas,
             hitAudio = a.HitSound,
+            chartRefused = options.ChartRefused,
         });
         var progress = Build.Obj("ProgressControl", root.transform).AddComponent(new ProgressControl
         {
@@ -122,7 +126,7 @@ public static class LevelScene
         var comboText = Build.Obj("ComboText", ui.transform, 0, 4.25f, 0);
         var comboNumber = Build.Text(comboText, "", 0.8f, TextAnchor.MiddleCenter, 200, bold: true);
         var comboLabel = Build.Obj("ComboLabel", comboText.transform, 0, -0.62f, 0);
-        Build.Text(comboLabel, options.Autoplay ? "AUTOPLAY" : "COMBO", 0.22f, TextAnchor.MiddleCenter, 200, new Color(1, 1, 1, 0.8f));
+        Build.Text(comboLabel, "", 0.22f, TextAnchor.MiddleCenter, 200, new Color(1, 1, 1, 0.8f)).Localize(options.Autoplay ? LevelTexts.Autoplay : LevelTexts.Combo);
         comboText.SetActive(false);
 
         var nameBar = Build.Obj("NameBar", ui.transform, 0, 0, 0.01f);
@@ -134,6 +138,11 @@ public static class LevelScene
         level.AddComponent(new PlayAreaAnchor { fromRight = 0.45f, y = -4.732f });
         if (LevelStart.Find() is { } carrier) levelText.text = carrier.songsLevel + "  Lv." + carrier.songsDifficulty;
 
+        var mode = Build.Obj("PlayMode", ui.transform);
+        var modeText = Build.Text(mode, "", 0.2f, TextAnchor.MiddleRight, 200, new Color(1, 1, 1, 0.6f));
+        mode.AddComponent(new PlayAreaAnchor { fromRight = 0.45f, y = -4.38f });
+        mode.SetActive(!options.Autoplay);
+
         var bar = Build.Obj("ProgressBar", ui.transform, -8.9f, 5f, 0);
         Build.Sprite(bar, a.ProgressBar, 180, new Color(1, 1, 1, 0.85f));
 
@@ -142,7 +151,7 @@ public static class LevelScene
         error.SetActive(false);
 
         ui.AddComponent(new Animator { controller = OverController() });
-        return new Hud(ui, pause, ring, scoreObj, scoreText, comboText, comboNumber, nameBar, songsName, songsNameText, bar, errorText);
+        return new Hud(ui, pause, ring, scoreObj, scoreText, comboText, comboNumber, nameBar, songsName, songsNameText, bar, errorText, modeText);
     }
 
     private static Menu PauseMenu(GameObject root, GameAssets a, Core core)
@@ -152,12 +161,12 @@ public static class LevelScene
         Build.Sprite(dim, a.White, 300, new Color(0.02f, 0.02f, 0.06f, 0.72f));
         dim.AddComponent<CoverView>();
         var title = Build.Obj("Title", menu.transform, 0, 2.2f, 0);
-        Build.Text(title, "PAUSED", 0.6f, TextAnchor.MiddleCenter, 310, bold: true);
+        Build.Text(title, "", 0.6f, TextAnchor.MiddleCenter, 310, bold: true).Localize(LevelTexts.Paused);
         var back = MenuButton(menu, "Back", a.BackIcon, a.RoundButton, -3.2f, out var backLabel, circle: true);
         MenuButton(menu, "Retry", a.RetryIcon, a.RoundButton, 0f, out _, circle: true);
         MenuButton(menu, "Resume", a.ResumeIcon, a.RoundButton, 3.2f, out _, circle: true);
         var hint = Build.Obj("Hint", menu.transform, 0, -2.4f, 0);
-        Build.Text(hint, "Esc to resume", 0.22f, TextAnchor.MiddleCenter, 310, new Color(1, 1, 1, 0.55f));
+        Build.Text(hint, "", 0.22f, TextAnchor.MiddleCenter, 310, new Color(1, 1, 1, 0.55f)).Localize(LevelTexts.EscToResume);
         var pauseMenu = menu.AddComponent(new Pause
         {
             fingerManagement = core.Fingers,
@@ -193,6 +202,10 @@ public static class LevelScene
     }
 
     /// <summary>The behaviours that update last: the interface layout, the pause key and, if asked, autoplay.</summary>
+    /// <summary>The finger keys, when no autoplay plays; the corner shows their mode.</summary>
+    private static KeyboardPlay FingerKeys(GameObject root, Core core, Hud hud) =>
+        Build.Obj("KeyboardPlay", root.transform).AddComponent(new KeyboardPlay { levelInformation = core.Info, progressControl = core.Progress, modeText = hud.ModeText });
+
     private static Autoplay? Helpers(GameObject root, Core core, Hud hud, Pause pauseMenu, LevelOptions options)
     {
         Build.Obj("LevelUICont", root.transform).AddComponent(new LevelUICont
@@ -215,7 +228,8 @@ public static class LevelScene
         var i = Build.Obj("Icon", b.transform, 0, 0, -0.01f);
         Build.Sprite(i, icon, 311);
         var l = Build.Obj("Label", b.transform, 0, -1.25f, 0);
-        label = Build.Text(l, tag.ToUpperInvariant(), 0.26f, TextAnchor.MiddleCenter, 311);
+        label = Build.Text(l, "", 0.26f, TextAnchor.MiddleCenter, 311);
+        label.Localize(LevelTexts.ForButton(tag));
         if (circle) b.AddComponent(new CircleCollider2D { radius = 0.95f });
         else b.AddComponent(new BoxCollider2D { size = new Vector2(1.9f, 1.9f) });
         return b;
@@ -340,12 +354,15 @@ public static class LevelScene
     }
 }
 
-/// <summary>How a level is set up beyond the carrier: autoplay, a judgement observer, a forced highlight setting.</summary>
+/// <summary>How a level is set up beyond the carrier: autoplay, a judgement observer, a forced highlight setting, where a refused chart leads.</summary>
 public sealed class LevelOptions
 {
     public bool Autoplay { get; init; }
     public bool? ChordSupport { get; init; }
     public Action<Driftline.Game.Charts.ChartNote, Judgement>? NoteJudged { get; init; }
+
+    /// <summary>Where a refused chart leads instead of the loading scene (the single-level window closes).</summary>
+    public Action<World, string>? ChartRefused { get; init; }
 }
 
 /// <summary>The level's behaviours, for the command line and for tests.</summary>
@@ -357,4 +374,5 @@ public sealed record LevelParts(
     JudgeControl Judge,
     FingerManagement Fingers,
     Pause PauseMenu,
-    Autoplay? Autoplay);
+    Autoplay? Autoplay,
+    KeyboardPlay? Keys);

@@ -11,8 +11,11 @@ public sealed class MenuAssets
     public required Sprite[] ChapterBackgrounds;
     public required Sprite CustomBackground;
 
-    /// <summary>The card face of a chapter: a slanted frame the chapter picture shows through.</summary>
-    public required Sprite CardFrame, CardShade, PlayButton, SettingsButton, LockIcon;
+    /// <summary>Chapter cards (the chapter picture in a leaning frame): the main chapters, then the player's own songs.</summary>
+    public required Sprite[] ChapterCards;
+
+    /// <summary>The glow of a hovered or selected card, the "Play" plate, the settings gear and the back arrow.</summary>
+    public required Sprite CardGlow, PlayButton, SettingsButton, BackButton;
 
     /// <summary>Song illustrations by song title (the tutorial included).</summary>
     public required IReadOnlyDictionary<string, Sprite> Illustrations;
@@ -27,7 +30,8 @@ public sealed class MenuAssets
         {
             TitleBackground = bg, TitleLogo = S(10, 10), Transition = bg, Vignette = bg, Panel = S(4, 4),
             ChapterBackgrounds = [bg, bg, bg], CustomBackground = bg,
-            CardFrame = S(4, 4), CardShade = S(4, 4), PlayButton = S(1.5f, 1.5f), SettingsButton = S(0.8f, 0.8f), LockIcon = S(1, 1),
+            ChapterCards = [S(5.8f, 7), S(5.8f, 7), S(5.8f, 7), S(5.8f, 7)], CardGlow = S(5.8f, 7),
+            PlayButton = S(2.8f, 1.1f), SettingsButton = S(1.28f, 1.28f), BackButton = S(1.28f, 1.28f),
             Illustrations = new Dictionary<string, Sprite>(),
         };
     }

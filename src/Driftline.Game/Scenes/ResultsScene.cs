@@ -4,6 +4,7 @@ using Driftline.Engine.Core;
 using Driftline.Engine.Rendering;
 using Driftline.Engine.Ui;
 using Driftline.Game.Carrier;
+using Driftline.Game.Localization;
 using Driftline.Game.Results;
 
 namespace Driftline.Game.Scenes;
@@ -61,7 +62,8 @@ public static class ResultsScene
         var ap = Mark("AP", a.AllPerfect, 1.15f, -0.15f, 0.5f);
         var auto = Mark("AUTO", a.AutoMark, 1.15f, -0.8f, 0.45f);
 
-        var best = Build.Text(Build.Obj("Best", component.transform, 2.8f, 3.15f, 0), "NEW BEST", 0.3f, TextAnchor.MiddleLeft, 40, new Color(1f, 0.85f, 0.35f, 1f), bold: true);
+        var best = Build.Text(Build.Obj("Best", component.transform, 2.8f, 3.15f, 0), "", 0.3f, TextAnchor.MiddleLeft, 40, new Color(1f, 0.85f, 0.35f, 1f), bold: true);
+        best.Localize(ResultsTexts.NewBest);
         var hscore = Build.Text(Build.Obj("HScore", component.transform, 2.8f, -3.15f, 0), "", 0.3f, TextAnchor.MiddleLeft, 40, new Color(1, 1, 1, 0.75f));
         var delta = Build.Text(Build.Obj("DeltaScore", component.transform, 6.0f, -3.15f, 0), "", 0.3f, TextAnchor.MiddleLeft, 40, new Color(0.6f, 0.95f, 1f, 1f));
 
@@ -78,16 +80,15 @@ public static class ResultsScene
         var scoreText = Label("0000000", 320, 300, 130, TextAnchor.MiddleLeft, bold: true);
         scoreText.font = FontFace.Mono;
         var percentText = Label("00.00%", 330, 160, 60, TextAnchor.MiddleLeft);
-        Label("ACCURACY", 330, 210, 26, TextAnchor.MiddleLeft, new Color(1, 1, 1, 0.6f));
+        Label("", 330, 210, 26, TextAnchor.MiddleLeft, new Color(1, 1, 1, 0.6f)).Localize(ResultsTexts.Accuracy);
         var maxComboText = Label("0", 700, 160, 60, TextAnchor.MiddleLeft);
-        Label("MAX COMBO", 700, 210, 26, TextAnchor.MiddleLeft, new Color(1, 1, 1, 0.6f));
-        string[] names = { "PERFECT", "GOOD", "BAD", "MISS" };
+        Label("", 700, 210, 26, TextAnchor.MiddleLeft, new Color(1, 1, 1, 0.6f)).Localize(ResultsTexts.MaxCombo);
         Color[] tints = { new(1f, 0.86f, 0.4f), new(0.45f, 0.8f, 1f), new(1f, 0.5f, 0.45f), new(0.7f, 0.7f, 0.75f) };
         var counts = new UiText[4];
         for (int i = 0; i < 4; i++)
         {
             float y = 40 - i * 70;
-            Label(names[i], 330, y, 30, TextAnchor.MiddleLeft, tints[i]);
+            Label("", 330, y, 30, TextAnchor.MiddleLeft, tints[i]).Localize(ResultsTexts.Judgements[i]);
             counts[i] = Label("0", 560, y, 40, TextAnchor.MiddleLeft);
         }
 
@@ -103,18 +104,19 @@ public static class ResultsScene
             perfectText = counts[0], goodText = counts[1], badText = counts[2], missText = counts[3],
             songsName = nameText, songsDifficulty = diffText,
             cutOut = LevelScene.CutOut(a),
+            timingView = TimingPanel.Create(canvasObj.transform, new Vector2(0.5f, 0.5f), new Vector2(620, -230), tints[0], tints[1], tints[2]),
             audioSource = source,
             eZ = a.ResultsMusic[0], hD = a.ResultsMusic[1], iN = a.ResultsMusic[2], aT = a.ResultsMusic[3],
         });
 
-        Button(canvasObj, "BACK", a.BackIcon, new Vector2(0, 0), new Vector2(40, 40), control.Back);
-        Button(canvasObj, "RETRY", a.RetryIcon, new Vector2(1, 0), new Vector2(-40, 40), control.Retry);
+        Button(canvasObj, ResultsTexts.Back, a.BackIcon, new Vector2(0, 0), new Vector2(40, 40), control.Back);
+        Button(canvasObj, ResultsTexts.Retry, a.RetryIcon, new Vector2(1, 0), new Vector2(-40, 40), control.Retry);
         return control;
     }
 
-    private static void Button(GameObject canvas, string label, Sprite icon, Vector2 anchor, Vector2 pos, Action onClick)
+    private static void Button(GameObject canvas, Words label, Sprite icon, Vector2 anchor, Vector2 pos, Action onClick)
     {
-        var o = new GameObject(label, canvas.transform);
+        var o = new GameObject(label.english, canvas.transform);
         o.AddComponent<UiRect>().Place(anchor, pos, new Vector2(260, 96));
         o.AddComponent(new UiImage { color = new Color(1, 1, 1, 0.12f), cornerRadius = 48, raycastTarget = true });
         var b = o.AddComponent<UiButton>();
@@ -124,6 +126,6 @@ public static class ResultsScene
         i.AddComponent(new UiImage { sprite = icon, preserveAspect = true });
         var t = new GameObject("Label", o.transform);
         t.AddComponent<UiRect>().Place(new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(150, 60), new Vector2(0, 0.5f));
-        t.AddComponent(new UiText { text = label, fontSize = 34, alignment = TextAnchor.MiddleLeft, bold = true });
+        t.AddComponent(new UiText { fontSize = 34, alignment = TextAnchor.MiddleLeft, bold = true }).Localize(label);
     }
 }

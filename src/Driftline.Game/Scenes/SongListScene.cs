@@ -31,14 +31,14 @@ public static class SongListScene
         foreach (var (scene, name) in SongLists.Chapters)
         {
             var prepared = new ConcurrentDictionary<string, IReadOnlyList<Prepared>>();
-            string dataDir = DataPaths.DataDirectory(options.DataDirectory);
+            string? songsDir = options.SongsDirectory;
             world.Scenes.Register(scene,
                 wrap(w =>
                 {
-                    var entries = prepared.TryRemove(scene, out var p) ? p : Prepare(scene, dataDir, options, w.Log);
-                    Create(w, assets, options, scene, name, dataDir, entries);
+                    var entries = prepared.TryRemove(scene, out var p) ? p : Prepare(scene, songsDir, options, w.Log);
+                    Create(w, assets, options, scene, name, songsDir, entries);
                 }),
-                () => Task.Run(() => prepared[scene] = Prepare(scene, dataDir, options, world.Log)));
+                () => Task.Run(() => prepared[scene] = Prepare(scene, songsDir, options, world.Log)));
         }
     }
 
@@ -46,10 +46,10 @@ public static class SongListScene
     public sealed record Prepared(SongListEntry Song, Sprite? Illustration);
 
     /// <summary>The songs of a list with their pictures; runs on a worker thread during a background load.</summary>
-    public static IReadOnlyList<Prepared> Prepare(string scene, string dataDir, GameSceneOptions options, Log log)
+    public static IReadOnlyList<Prepared> Prepare(string scene, string? songsDir, GameSceneOptions options, Log log)
     {
         var warnings = new Log();
-        var songs = SongLists.Load(scene, dataDir, options.SongAudio, warnings);
+        var songs = SongLists.Load(scene, songsDir, options.SongAudio, warnings);
         var list = new List<Prepared>(songs.Count);
         foreach (var s in songs)
         {
@@ -66,7 +66,7 @@ public static class SongListScene
         return list;
     }
 
-    public static SongsSelect Create(World world, GameAssets a, GameSceneOptions options, string scene, string chapterName, string dataDir, IReadOnlyList<Prepared> songs)
+    public static SongsSelect Create(World world, GameAssets a, GameSceneOptions options, string scene, string chapterName, string? songsDir, IReadOnlyList<Prepared> songs)
     {
         var m = a.Menus;
         var sl = a.SongLists;
@@ -159,7 +159,7 @@ public static class SongListScene
         Text(fixedUi, "KeysHint", SongListTexts.Keys, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(1100, 36), 24, TextAnchor.MiddleRight, new Color(1, 1, 1, 0.45f));
         var empty = Ui(fixedUi, "emptyNote", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(1400, 400), new Vector2(0.5f, 0.5f));
         Text(empty, "NoSongs", SongListTexts.NoSongsTitle, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1400, 90), 64, TextAnchor.MiddleCenter, bold: true);
-        var help = Text(empty, "NoSongsHelp", SongListTexts.NoSongsHelp(SongLists.SongsFolder(dataDir)), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(1300, 230), 32, TextAnchor.UpperCenter, new Color(1, 1, 1, 0.8f));
+        var help = Text(empty, "NoSongsHelp", SongListTexts.NoSongsHelp(songsDir ?? SongLists.SongsFolder(DataPaths.DataDirectory())), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(1300, 230), 32, TextAnchor.UpperCenter, new Color(1, 1, 1, 0.8f));
         help.wrap = true;
         empty.SetActive(false);
 

@@ -20,7 +20,7 @@ public sealed record ScriptScreen(int Width = 1280, int Height = 720, int Fps = 
 public static class SceneScriptRunner
 {
     /// <exception cref="ArgumentException">The start scene does not exist (the message lists the scenes).</exception>
-    public static ScriptResult Run(SceneScript script, ScriptScreen screen, IPreferenceStore? store = null, GameAssets? assets = null)
+    public static ScriptResult Run(SceneScript script, ScriptScreen screen, IPreferenceStore? store = null, GameAssets? assets = null, string? songsDirectory = null)
     {
         var host = new HeadlessHost(screen.Width, screen.Height, screen.Dpi, store ?? new MemoryPreferenceStore(), screen.Fps);
         var world = host.World;
@@ -28,9 +28,8 @@ public static class SceneScriptRunner
         world.Platform.deviceModel = "";
         var result = new ScriptResult();
         var previousStore = SaveManagement.Store;
-        var previousClock = SystemTime.Now;
         var epoch = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Local);
-        SystemTime.Now = () => epoch.AddSeconds(world.Time.time);
+        SystemTime.UseClock(world, () => epoch.AddSeconds(world.Time.time));
         SaveManagement.Store = world.Prefs;
         var before = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (k, v) in world.Prefs.Entries()) before[k] = v;
@@ -41,7 +40,7 @@ public static class SceneScriptRunner
         SEPlayer.Played += Effect;
         try
         {
-            GameScenes.Register(world, assets ?? HeadlessAssets.Create(), GameSceneOptions.Silent(script.autoplay));
+            GameScenes.Register(world, assets ?? HeadlessAssets.Create(), GameSceneOptions.Silent(script.autoplay, songsDirectory));
             if (!world.Scenes.IsRegistered(script.start))
                 throw new ArgumentException($"There is no scene \"{script.start}\"; the scenes are: {string.Join(", ", world.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}.");
             world.Scenes.SceneLoaded += name => result.scenes.Add((name, Round(world.Time.time)));
@@ -72,7 +71,6 @@ public static class SceneScriptRunner
         finally
         {
             SEPlayer.Played -= Effect;
-            SystemTime.Now = previousClock;
             SaveManagement.Store = previousStore;
         }
         return result;

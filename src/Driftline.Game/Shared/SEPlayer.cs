@@ -16,8 +16,30 @@ public sealed class SEPlayer : Behaviour
     public AudioSource? audioSource;
     public EffectHandle[] clipHandles = Array.Empty<EffectHandle>();
 
-    public static SEPlayer? player;
-    public static play? Play;
+    private sealed class Entry
+    {
+        public SEPlayer? player;
+        public play? Play;
+    }
+
+    // the entry point belongs to the running world: worlds side by side (tests) keep their own
+    private static readonly PerWorld<Entry> Entries = new();
+
+    private static Entry Current => Entries.Current;
+
+    /// <summary>The player that last started.</summary>
+    public static SEPlayer? player
+    {
+        get => Current.player;
+        set => Current.player = value;
+    }
+
+    /// <summary>Plays sound effect i on the current player.</summary>
+    public static play? Play
+    {
+        get => Current.Play;
+        set => Current.Play = value;
+    }
 
     /// <summary>Raised for every effect played, with the world that played it (scripted runs list them).</summary>
     public static event Action<World, int>? Played;

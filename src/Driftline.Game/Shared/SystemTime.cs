@@ -2,19 +2,37 @@ using Driftline.Engine.Core;
 
 namespace Driftline.Game.Shared;
 
-/// <summary>The level clock as the wall clock sees it, to notice that the game was suspended.</summary>
+/// <summary>
+/// The level clock as the wall clock sees it, to notice that the game was suspended. The clock and
+/// the calibration belong to the running world, so headless levels side by side (each on a clock
+/// that follows its own frame time) never see each other's.
+/// </summary>
 public static class SystemTime
 {
     private static readonly DateTime Epoch = new(2019, 2, 8, 0, 0, 0, DateTimeKind.Local);
 
-    /// <summary>The wall clock (local time). Simulations replace it so runs stay reproducible.</summary>
-    public static Func<DateTime> Now { get; set; } = () => DateTime.Now;
+    private sealed class State
+    {
+        public Func<DateTime> Now = static () => DateTime.Now;
+        public double offset;
+    }
+
+    private static readonly PerWorld<State> States = new();
+
+    private static State Current => States.Current;
+
+    /// <summary>Runs this world's wall clock from another source (simulations: from frame time).</summary>
+    public static void UseClock(World world, Func<DateTime> now) => States.For(world).Now = now;
 
     /// <summary>Wall-clock seconds minus level clock at the last calibration.</summary>
-    public static double offset { get; set; }
+    public static double offset
+    {
+        get => Current.offset;
+        set => Current.offset = value;
+    }
 
     /// <summary>Seconds from 8 February 2019, 00:00 local time, to now.</summary>
-    public static double GetSystemTime() => (Now() - Epoch).TotalSeconds;
+    public static double GetSystemTime() => (Current.Now() - Epoch).TotalSeconds;
 
     public static double timeSinceLevelLoad => GetSystemTime() - offset;
 

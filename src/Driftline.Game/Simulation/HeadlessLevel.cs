@@ -16,7 +16,6 @@ public sealed class HeadlessLevel : IDisposable
 {
     public const string BootScene = "Boot";
 
-    private readonly Func<DateTime> _previousClock;
     private LevelParts? _parts;
 
     public HeadlessLevel(HeadlessHost host, LevelOptions options, GameAssets? assets = null)
@@ -24,9 +23,8 @@ public sealed class HeadlessLevel : IDisposable
         Host = host;
         var world = host.World;
         SaveManagement.Store = world.Prefs;
-        _previousClock = SystemTime.Now;
         var epoch = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Local);
-        SystemTime.Now = () => epoch.AddSeconds(world.Time.time);
+        SystemTime.UseClock(world, () => epoch.AddSeconds(world.Time.realtimeSinceStartup));
         assets ??= HeadlessAssets.Create();
         LevelStart? carrier = null;
         world.Scenes.Register(BootScene, _ => carrier = CarrierBuilder.Create(assets));
@@ -70,7 +68,6 @@ public sealed class HeadlessLevel : IDisposable
 
     public void Dispose()
     {
-        SystemTime.Now = _previousClock;
         SaveManagement.ResetStore();
     }
 }

@@ -1,3 +1,4 @@
+using Driftline.Engine.Input;
 using System.Numerics;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Headless;
@@ -59,11 +60,15 @@ public static class LevelSimulator
             carrier.noteScale = options.NoteScale;
             carrier.screenW = options.ScreenWidth;
             carrier.screenH = options.ScreenHeight;
-            level.Start(chartText, AudioClip.Silence("silence", songLength), options.SongName, options.Difficulty, options.Autoplay);
+            level.Start(chartText, AudioClip.Silent("silence", songLength), options.SongName, options.Difficulty, options.Autoplay);
 
             var script = options.Touches ?? new List<TouchEvent>();
-            int next = 0;
-            long budget = (long)((songLength + 30) * options.Fps);
+            var keys = options.Keys ?? new List<KeyScriptEvent>();
+            if (options.Keys != null && level.Parts.Keys is { } keyboard) keyboard.keyboardPlay = true;
+            int next = 0, nextKey = 0;
+            // a negative offset moves the end later by as much (chart and player offsets are bounded)
+            float lateBy = MathF.Max(0f, -(loaded.Chart.offset + options.Offset));
+            long budget = (long)((songLength + lateBy + 30) * options.Fps);
             for (long frame = 0; frame < budget && world.Scenes.activeSceneName != ResultsScene.Name; frame++)
             {
                 float upcoming = level.UpcomingSongTime();
@@ -79,6 +84,11 @@ public static class LevelSimulator
                         case TouchAction.Move: host.TouchMove(e.finger, pixel); break;
                         case TouchAction.Up: host.TouchUp(e.finger); break;
                     }
+                }
+                while (nextKey < keys.Count && keys[nextKey].time <= upcoming)
+                {
+                    var k = keys[nextKey++];
+                    world.Input.AddKeyEvent(new KeyEvent(k.key, k.down));
                 }
                 host.Step();
             }

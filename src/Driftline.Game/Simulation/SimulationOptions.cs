@@ -5,6 +5,9 @@ public sealed class SimulationOptions
 {
     public bool Autoplay { get; init; }
     public List<TouchEvent>? Touches { get; init; }
+
+    /// <summary>Finger-key presses and releases; the level is played in keyboard play with the default keys.</summary>
+    public List<KeyScriptEvent>? Keys { get; init; }
     public int Fps { get; init; } = 120;
     public int ScreenWidth { get; init; } = 1920;
     public int ScreenHeight { get; init; } = 1080;

@@ -7,10 +7,12 @@ using Driftline.Engine.Input;
 namespace Driftline.Platform.Input;
 
 /// <summary>
-/// Reads raylib's input and feeds the world: fingers (mouse, finger keys, touch screen), the
-/// mouse, the wheel, the keys the game knows and typed characters. raylib forgets presses,
-/// characters and wheel turns at every event poll, and the host polls twice a frame (once when
-/// presenting, once right before the frame), so <see cref="Drain"/> collects them after each poll.
+/// Reads raylib's input and feeds the world: fingers (mouse, touch screen), the mouse, the wheel,
+/// the keys the game knows, every key press and release as a <see cref="KeyEvent"/>, and typed
+/// characters. raylib forgets presses, characters and wheel turns at every event poll, and the host
+/// polls twice a frame (once when presenting, once right before the frame), so <see cref="Drain"/>
+/// collects them after each poll. Button presses and releases come in order from
+/// <see cref="WindowEvents"/> where it is active; otherwise from raylib's key queue and state.
 /// </summary>
 internal sealed class DesktopInput
 {
@@ -23,21 +25,15 @@ internal sealed class DesktopInput
         (KeyboardKey.W, Key.W), (KeyboardKey.S, Key.S), (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
     };
 
-    private readonly KeyboardKey[] _fingerKeys;
-    private readonly bool[] _fingerDown;
-    private readonly bool[] _fingerTapped;
     private readonly HashSet<int> _pressed = new();
+    private readonly List<ButtonEvent> _events = new();
+    private readonly List<bool> _mouseEvents = new();
+    private readonly HashSet<int> _keysDown = new();
+    private bool[] _mouseSpan = new bool[8];
     private readonly PointerFingers _fingers = new();
     private readonly StringBuilder _typed = new();
     private TouchPoint[] _touches = new TouchPoint[10];
     private float _wheel;
-
-    public DesktopInput(IReadOnlyList<KeyboardKey> fingerKeys)
-    {
-        _fingerKeys = fingerKeys.ToArray();
-        _fingerDown = new bool[_fingerKeys.Length];
-        _fingerTapped = new bool[_fingerKeys.Length];
-    }
 
     /// <summary>Keys pressed since the last frame (raylib key codes), including ones already released.</summary>
     public bool WasPressed(KeyboardKey key) => _pressed.Contains((int)key);
@@ -46,6 +42,7 @@ internal sealed class DesktopInput
     public void Drain()
     {
         _wheel += Raylib.GetMouseWheelMove();
+        WindowEvents.TakeInto(_events);
         int k;
         while ((k = Raylib.GetKeyPressed()) != 0) _pressed.Add(k);
         int c;
@@ -60,12 +57,12 @@ internal sealed class DesktopInput
         var m = Raylib.GetMousePosition();
         var mouse = new Vector2(m.X, height - m.Y);
         bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-
-        for (int i = 0; i < _fingerKeys.Length; i++)
-        {
-            _fingerDown[i] = Raylib.IsKeyDown(_fingerKeys[i]);
-            _fingerTapped[i] = _pressed.Contains((int)_fingerKeys[i]);
-        }
+        FeedKeyEvents(world);
+        _mouseEvents.Clear();
+        foreach (var e in _events)
+            if (e.Mouse && e.Code == (int)MouseButton.Left) _mouseEvents.Add(e.Down);
+        if (_mouseEvents.Count > _mouseSpan.Length) _mouseSpan = new bool[_mouseEvents.Count * 2];
+        _mouseEvents.CopyTo(_mouseSpan);
 
         int count = Math.Max(0, Raylib.GetTouchPointCount());
         if (count > _touches.Length) _touches = new TouchPoint[count];
@@ -75,7 +72,7 @@ internal sealed class DesktopInput
             _touches[i] = new TouchPoint(Raylib.GetTouchPointId(i), new Vector2(p.X, height - p.Y));
         }
 
-        world.Input.SetTouches(_fingers.Update(mouseDown, mouse, _fingerDown, _fingerTapped, _touches.AsSpan(0, count)));
+        world.Input.SetTouches(_fingers.Update(_mouseSpan.AsSpan(0, _mouseEvents.Count), mouseDown, mouse, _touches.AsSpan(0, count)));
         world.Input.SetMouse(mouse, mouseDown);
 
         foreach (var (raylibKey, key) in GameKeys)
@@ -94,5 +91,31 @@ internal sealed class DesktopInput
         if (_wheel != 0) { world.Ui.Wheel += _wheel; _wheel = 0; }
         if (_typed.Length > 0) { world.Input.AddTypedText(_typed.ToString()); _typed.Clear(); }
         _pressed.Clear();
+        _events.Clear();
+    }
+
+    private void FeedKeyEvents(World world)
+    {
+        if (WindowEvents.Active)
+        {
+            foreach (var e in _events)
+            {
+                if (e.Mouse || KeyCodes.NameOf(e.Code) is not { } name) continue;
+                if (e.Down ? _keysDown.Add(e.Code) : _keysDown.Remove(e.Code)) world.Input.AddKeyEvent(new KeyEvent(name, e.Down));
+            }
+            return;
+        }
+        // without the window's events: presses from raylib's queue, releases from its state
+        foreach (int code in KeyCodes.Named)
+        {
+            bool down = Raylib.IsKeyDown((KeyboardKey)code);
+            bool pressed = _pressed.Contains(code);
+            bool was = _keysDown.Contains(code);
+            string name = KeyCodes.NameOf(code)!;
+            if (was && pressed) { world.Input.AddKeyEvent(new KeyEvent(name, false)); was = false; } // released and pressed again
+            if (!was && (down || pressed)) { world.Input.AddKeyEvent(new KeyEvent(name, true)); was = true; }
+            if (was && !down) { world.Input.AddKeyEvent(new KeyEvent(name, false)); was = false; }
+            if (was) _keysDown.Add(code); else _keysDown.Remove(code);
+        }
     }
 }

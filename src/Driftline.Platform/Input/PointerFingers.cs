@@ -7,29 +7,34 @@ namespace Driftline.Platform.Input;
 internal readonly record struct TouchPoint(int Id, Vector2 Position);
 
 /// <summary>
-/// The fingers of the desktop: the left mouse button is finger 0 at the cursor; each finger key
-/// is finger 1, 2, ... held at the cursor (so it follows the mouse while held); touch-screen
-/// contacts are fingers <see cref="TouchIdOffset"/> + their own id.
+/// The fingers of the desktop's pointer: the left mouse button is a finger at the cursor, touch-screen
+/// contacts are fingers <see cref="TouchIdOffset"/> + their own id. Presses and releases arrive as
+/// events, so a click inside one frame still begins in one frame and ends in the next, and a
+/// re-press before the release was reported becomes a second finger (<see cref="MouseFingerAgain"/>)
+/// rather than being merged into the first.
 /// </summary>
 internal sealed class PointerFingers
 {
     public const int MouseFinger = 0;
-    public const int FirstKeyFinger = 1;
+    public const int MouseFingerAgain = 1;
     public const int TouchIdOffset = 100;
 
     private readonly TouchTracker _tracker = new();
     private readonly List<int> _touchIds = new();
     private readonly List<int> _seen = new();
+    private int _mouseId = -1;
 
     /// <summary>
-    /// Feeds one frame of pointer state and returns its touches. <paramref name="keysTapped"/>
-    /// marks keys pressed since the last frame (they may already be up again).
+    /// Feeds one frame and returns its touches. <paramref name="mouseEvents"/> are the left button's
+    /// presses (true) and releases (false) since the last frame, in order; when the window reports
+    /// none, <paramref name="mouseDown"/> (the button's state now) stands for them.
     /// </summary>
-    public List<Touch> Update(bool mouseDown, Vector2 mouse, ReadOnlySpan<bool> keysDown, ReadOnlySpan<bool> keysTapped, ReadOnlySpan<TouchPoint> touches)
+    public List<Touch> Update(ReadOnlySpan<bool> mouseEvents, bool mouseDown, Vector2 mouse, ReadOnlySpan<TouchPoint> touches)
     {
-        Hold(MouseFinger, mouseDown, false, mouse);
-        for (int k = 0; k < keysDown.Length; k++)
-            Hold(FirstKeyFinger + k, keysDown[k], k < keysTapped.Length && keysTapped[k], mouse);
+        if (mouseEvents.Length > 0)
+            foreach (bool down in mouseEvents) Mouse(down, mouse);
+        else if (mouseDown != (_mouseId >= 0)) Mouse(mouseDown, mouse);
+        if (_mouseId >= 0) _tracker.Move(_mouseId, mouse);
 
         _seen.Clear();
         foreach (var t in touches)
@@ -47,20 +52,19 @@ internal sealed class PointerFingers
         return _tracker.NextFrame();
     }
 
-    private void Hold(int id, bool down, bool tapped, Vector2 at)
+    private void Mouse(bool down, Vector2 at)
     {
-        bool held = _tracker.IsDown(id);
         if (down)
         {
-            if (held) _tracker.Move(id, at);
-            else _tracker.Down(id, at);
+            if (_mouseId >= 0) return; // a press without a release in between: still the same finger
+            // the other id when the last finger's end is still to be reported
+            _mouseId = _tracker.IsPending(MouseFinger) ? MouseFingerAgain : MouseFinger;
+            _tracker.Down(_mouseId, at);
         }
-        else if (held) _tracker.Up(id);
-        else if (tapped)
+        else if (_mouseId >= 0)
         {
-            // pressed and released between two frames: still one began and one ended
-            _tracker.Down(id, at);
-            _tracker.Up(id);
+            _tracker.Up(_mouseId);
+            _mouseId = -1;
         }
     }
 }

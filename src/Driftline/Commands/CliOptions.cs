@@ -45,7 +45,10 @@ internal static class CliOptions
 
     public static Option<float> Dpi(float fallback = 380f) => Float("--dpi", 50f, 2000f, fallback, "Screen density in dots per inch (flick distances)", "N");
 
-    public static Option<int> AudioBuffer() => Int("--audio-buffer", 32, 16384, 256, "Sound device buffer in frames", "FRAMES");
+    public static Option<int> AudioBuffer() => Int("--audio-buffer", 32, 16384, 256, "Sound device buffer in frames (default: the one chosen in the settings, else 256)", "FRAMES");
+
+    /// <summary>The value given on the command line, or null when the option was left out (a stored setting may then apply).</summary>
+    public static int? Given(ParseResult p, Option<int> option) => p.GetResult(option) is { Implicit: false } ? p.GetValue(option) : null;
 
     /// <summary>The player's audio offset in seconds, added to the chart's own.</summary>
     public static Option<float> Offset() => Float("--offset", -2f, 2f, 0f, "The player's audio offset in seconds", "S");

@@ -18,10 +18,15 @@ internal static class GameCommand
         root.Add(screen);
         root.Add(fullscreen);
         root.Add(buffer);
+        var capture = CliOptions.Path("--capture", "Save the window as PNG after --capture-after seconds, then close");
+        var after = CliOptions.Float("--capture-after", 0f, 3600f, 5f, "Seconds after the window opens to save --capture", "S");
+        root.Add(capture);
+        root.Add(after);
         root.SetAction(p =>
         {
             var size = p.GetValue(screen);
-            return GameWindow.Run(new GameSession(p.GetValue(dataDir), p.GetValue(buffer)), size.Width, size.Height, p.GetValue(fullscreen), SceneNames.Title, p.Err());
+            return GameWindow.Run(new GameSession(p.GetValue(dataDir), CliOptions.Given(p, buffer)), size.Width, size.Height, p.GetValue(fullscreen), SceneNames.Title,
+                p.GetValue(capture), p.GetValue(after), p.Err());
         });
         return root;
     }

@@ -66,17 +66,17 @@ internal static class PlayCommand
             {
                 if (chartPath != null) throw new UsageException("play takes either a chart file or --song, not both.");
                 return PlaySong(title, p.GetValue(difficulty)!, p.GetValue(autoplay), p.GetValue(dataDir), p.GetValue(screen), p.GetValue(fullscreen),
-                    p.GetValue(buffer), p.GetValue(capture), p.GetValue(captureAt), p.Err());
+                    CliOptions.Given(p, buffer), p.GetValue(capture), p.GetValue(captureAt), p.Err());
             }
             if (chartPath == null) throw new UsageException("play needs one chart file (or --song TITLE --difficulty CODE).");
             return PlayFile(chartPath, p.GetValue(audio), p.GetValue(autoplay), p.GetValue(dataDir), p.GetValue(screen), p.GetValue(fullscreen),
-                p.GetValue(buffer), p.GetValue(capture), p.GetValue(captureAt), p.Err());
+                CliOptions.Given(p, buffer), p.GetValue(capture), p.GetValue(captureAt), p.Err());
         });
         return command;
     }
 
     public static int PlaySong(string title, string difficulty, bool autoplay, string? dataDir, ScreenSize screen, bool fullscreen,
-        int buffer, string? capture, CaptureAt captureAt, TextWriter stderr)
+        int? buffer, string? capture, CaptureAt captureAt, TextWriter stderr)
     {
         var request = SongRequests.Resolve(title, difficulty, dataDir, autoplay, stderr);
         if (request == null) return 1;
@@ -84,7 +84,7 @@ internal static class PlayCommand
     }
 
     private static int PlayFile(string chartPath, string? audioPath, bool autoplay, string? dataDir, ScreenSize screen, bool fullscreen,
-        int buffer, string? capture, CaptureAt captureAt, TextWriter stderr)
+        int? buffer, string? capture, CaptureAt captureAt, TextWriter stderr)
     {
         if (InputFiles.ReadText(chartPath, stderr) is not { } chartText) return 2;
         var loaded = ChartLoading.Load(chartText, null);

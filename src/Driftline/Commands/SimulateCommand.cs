@@ -14,6 +14,7 @@ internal static class SimulateCommand
         var chart = CliOptions.FileArgument("CHART", "The chart file to play");
         var autoplay = CliOptions.Autoplay();
         var touches = CliOptions.Path("--touches", "Scripted touches (JSON) to play the level with");
+        var keys = CliOptions.Path("--keys", "Scripted finger-key presses (JSON), played in keyboard play");
         var fps = CliOptions.Fps();
         var screen = CliOptions.Screen(1920, 1080);
         var dpi = CliOptions.Dpi();
@@ -25,20 +26,25 @@ internal static class SimulateCommand
         var dataDir = CliOptions.DataDir();
         var name = CliOptions.Text("--name", "The song name records are kept under (default: the chart file's name)");
         var difficulty = CliOptions.Difficulty("HD", "The difficulty records are kept under");
-        foreach (var o in new Option[] { autoplay, touches, fps, screen, dpi, offset, speed, noteScale, chord, songLength, dataDir, name, difficulty }) command.Add(o);
+        foreach (var o in new Option[] { autoplay, touches, keys, fps, screen, dpi, offset, speed, noteScale, chord, songLength, dataDir, name, difficulty }) command.Add(o);
         command.Add(chart);
         command.SetAction(p =>
         {
             string? touchesPath = p.GetValue(touches);
+            string? keysPath = p.GetValue(keys);
             if (p.GetValue(autoplay) && touchesPath != null) throw new UsageException("--autoplay and --touches cannot be used together.");
+            if (p.GetValue(autoplay) && keysPath != null) throw new UsageException("--autoplay and --keys cannot be used together.");
             string chartPath = p.GetValue(chart)!;
             var (w, h) = p.GetValue(screen);
             List<TouchEvent>? script = null;
-            if (touchesPath != null && !TryReadTouches(touchesPath, p.Err(), out script)) return 2;
+            if (touchesPath != null && !TryRead(touchesPath, p.Err(), TouchScript.Parse, out script)) return 2;
+            List<KeyScriptEvent>? keyScript = null;
+            if (keysPath != null && !TryRead(keysPath, p.Err(), KeyScript.Parse, out keyScript)) return 2;
             var options = new SimulationOptions
             {
                 Autoplay = p.GetValue(autoplay),
                 Touches = script,
+                Keys = keyScript,
                 Fps = p.GetValue(fps),
                 ScreenWidth = w,
                 ScreenHeight = h,
@@ -56,13 +62,13 @@ internal static class SimulateCommand
         return command;
     }
 
-    private static bool TryReadTouches(string path, TextWriter stderr, out List<TouchEvent>? touches)
+    private static bool TryRead<T>(string path, TextWriter stderr, Func<string, List<T>> parse, out List<T>? events)
     {
-        touches = null;
+        events = null;
         if (InputFiles.ReadText(path, stderr) is not { } text) return false;
         try
         {
-            touches = TouchScript.Parse(text);
+            events = parse(text);
             return true;
         }
         catch (FormatException e)

@@ -23,10 +23,11 @@ public static class ValidateCommand
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>
-    /// Validates each chart file. Prints <c>path: location: sentence</c> per problem and
-    /// <c>path: OK</c> per good chart on <paramref name="stdout"/>, and files that cannot be read on
-    /// <paramref name="stderr"/>. Returns 0 when every chart is good, 1 when any has a problem, and
-    /// 2 when any file cannot be read (or no file is named).
+    /// Validates each chart file. Prints <c>path: location: sentence</c> per problem that refuses the
+    /// chart, <c>path: warning: location: sentence</c> per problem the level plays through, and
+    /// <c>path: OK</c> per playable chart on <paramref name="stdout"/>, and files that cannot be read
+    /// on <paramref name="stderr"/>. Returns 0 when every chart is playable, 1 when any is refused,
+    /// and 2 when any file cannot be read (or no file is named).
     /// </summary>
     public static int Run(string[] paths, TextWriter stdout, TextWriter stderr)
     {
@@ -61,14 +62,12 @@ public static class ValidateCommand
             }
 
             List<ChartProblem> problems = ChartValidator.ValidateText(text);
-            if (problems.Count == 0)
-            {
-                stdout.WriteLine($"{path}: OK");
-                continue;
-            }
             foreach (ChartProblem problem in problems)
-                stdout.WriteLine($"{path}: {problem.Location}: {problem.Message}");
-            exit = Math.Max(exit, ExitProblems);
+                stdout.WriteLine($"{path}: {problem}");
+            if (problems.All(p => p.IsWarning))
+                stdout.WriteLine($"{path}: OK");
+            else
+                exit = Math.Max(exit, ExitProblems);
         }
         return exit;
     }

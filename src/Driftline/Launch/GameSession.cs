@@ -1,5 +1,6 @@
 using Driftline.Content.Music.Cache;
 using Driftline.Engine.Core;
+using Driftline.Game.Library;
 using Driftline.Game.Scenes;
 using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
@@ -17,15 +18,18 @@ namespace Driftline.Launch;
 internal sealed class GameSession
 {
     private readonly string? _dataDir;
-    private readonly int _audioBuffer;
+    private readonly int? _audioBuffer;
     private FilePreferenceStore? _store;
     private DesktopAudio? _audio;
 
-    public GameSession(string? dataDir, int audioBuffer)
+    public GameSession(string? dataDir, int? audioBuffer)
     {
         _dataDir = dataDir;
         _audioBuffer = audioBuffer;
     }
+
+    /// <summary>The data folder this run reads and writes.</summary>
+    public string DataDirectory => DataPaths.DataDirectory(_dataDir);
 
     public World MakeWorld()
     {
@@ -39,11 +43,10 @@ internal sealed class GameSession
         // the volumes of the shared play options, as the title screen sets them
         Setting.SEPlayOptions.volume = SaveManagement.LoadFloat(PrefKeys.SEVolume, 1f);
         Setting.HitFXPlayOptions.volume = SaveManagement.LoadFloat(PrefKeys.HitFXVolume, 1f);
+        // the desktop settings chosen on the settings screen; the command line's --fullscreen still wins
+        if (DesktopSettings.Fullscreen) world.Screen.fullScreen = true;
         return world;
     }
-
-    /// <summary>The data folder of this run.</summary>
-    public string DataDirectory => DataPaths.DataDirectory(_dataDir);
 
     /// <summary>
     /// How the scenes of this run get their songs: rendered off the main thread and kept in the data folder's
@@ -56,11 +59,11 @@ internal sealed class GameSession
         return new GameSceneOptions
         {
             SongAudio = song => songs.Load(song).GetAwaiter().GetResult(),
-            DataDirectory = DataDirectory,
+            SongsDirectory = SongLists.SongsFolder(DataDirectory),
         };
     }
 
-    public void Started(World world) => _audio = DesktopAudio.Start(world.Audio, _audioBuffer, world.Log);
+    public void Started(World world) => _audio = DesktopAudio.Start(world.Audio, _audioBuffer ?? DesktopSettings.AudioBuffer, world.Log);
 
     public void Closing(World world)
     {

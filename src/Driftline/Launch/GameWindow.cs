@@ -8,7 +8,7 @@ namespace Driftline.Launch;
 /// <summary>The game in a window, from the title screen through every menu and level.</summary>
 internal static class GameWindow
 {
-    public static int Run(GameSession session, int width, int height, bool fullscreen, string startScene, TextWriter stderr)
+    public static int Run(GameSession session, int width, int height, bool fullscreen, string startScene, string? capture, float captureAfter, TextWriter stderr)
     {
         stderr.WriteLine("Painting the artwork and rendering the sounds…");
         // the menu music renders while the artwork is painted
@@ -21,6 +21,11 @@ internal static class GameWindow
         var (assets, _) = ContentAssets.Create();
         music.GetAwaiter().GetResult();
         var options = session.Options(width, height, fullscreen);
+        if (capture != null)
+        {
+            options.CapturePath = capture;
+            options.CaptureWhen = world => world.Time.time >= captureAfter;
+        }
         try
         {
             DesktopHost.RunScene(startScene, world => GameScenes.Register(world, assets, session.SceneOptions()), options);

@@ -67,13 +67,13 @@ internal static class LevelWindow
                 CarrierBuilder.SetIllustration(carrier, sprite);
                 world.Scenes.LoadScene(LevelScene.Name);
             });
-            world.Scenes.Register(LevelScene.Name, w => parts = LevelScene.Create(w, assets, new LevelOptions { Autoplay = r.Autoplay }));
-            world.Scenes.Register(SceneNames.Introduction, w => parts = LevelScene.Create(w, assets, new LevelOptions { Autoplay = r.Autoplay }));
+            var level = new LevelOptions { Autoplay = r.Autoplay, ChartRefused = (_, _) => DesktopHost.RequestClose() };
+            world.Scenes.Register(LevelScene.Name, w => parts = LevelScene.Create(w, assets, level));
+            world.Scenes.Register(SceneNames.Introduction, w => parts = LevelScene.Create(w, assets, level));
             ResultsScene.Register(world, assets);
             // leaving the results (or a refused chart) ends this window: there are no menus behind it
             world.Scenes.Register(SceneNames.LoadLevelselect, _ => DesktopHost.RequestClose());
             world.Scenes.Register(SceneNames.AboutUs, _ => DesktopHost.RequestClose());
-            LevelControl.ChartRefused = (_, _) => DesktopHost.RequestClose();
         }
         try
         {

@@ -60,8 +60,8 @@ public class ChartValidatorTests
     [InlineData("backwards event", "judgeLineList[0].judgeLineDisappearEvents[0].endTime")]
     [InlineData("infinite event value", "judgeLineList[0].judgeLineDisappearEvents[0].end")]
     [InlineData("NaN speed", "judgeLineList[0].speedEvents[0].value")]
-    [InlineData("note type 5", "judgeLineList[0].notesAbove[0].type")]
-    [InlineData("note type 0", "judgeLineList[0].notesAbove[0].type")]
+    [InlineData("note type 5", "judgeLineList[0].notesAbove[0].type|numOfNotes")]   // its only note: nothing left to play
+    [InlineData("note type 0", "judgeLineList[0].notesAbove[0].type|numOfNotes")]
     [InlineData("hold without length", "judgeLineList[0].notesAbove[0].holdTime")]
     [InlineData("hold shorter than a unit", "judgeLineList[0].notesAbove[0].holdTime")]
     [InlineData("NaN position", "judgeLineList[0].notesAbove[0].positionX")]
@@ -78,6 +78,64 @@ public class ChartValidatorTests
         Assert.All(problems, p => Assert.EndsWith(".", p.Message));
     }
 
+    // Each value once crashed, hung or never ended a level that the validator had accepted.
+    [Theory]
+    [InlineData("offset -25", "offset")]
+    [InlineData("offset 1e17", "offset")]
+    [InlineData("tiny bpm", "judgeLineList[0].bpm")]
+    [InlineData("slow bpm, late note", "judgeLineList[0].notesAbove[0].time")]
+    [InlineData("bpm 1e8", "judgeLineList[0].bpm")]
+    [InlineData("note at 2^31-1", "judgeLineList[0].notesAbove[0].time")]
+    [InlineData("negative note time", "judgeLineList[0].notesAbove[0].time")]
+    [InlineData("huge holdTime", "judgeLineList[0].notesAbove[0].holdTime")]
+    [InlineData("rotation 3e38", "judgeLineList[0].judgeLineRotateEvents[0].end")]
+    [InlineData("move 1e30", "judgeLineList[0].judgeLineMoveEvents[0].start")]
+    [InlineData("speed 1e30", "judgeLineList[0].speedEvents[0].value")]
+    [InlineData("event end 3e38", "judgeLineList[0].speedEvents[0].endTime")]
+    [InlineData("positionX 1e30", "judgeLineList[0].notesAbove[0].positionX")]
+    public void Values_outside_the_playable_ranges_are_refused_at_their_location_by_the_validator_and_the_level(string fault, string location)
+    {
+        var faults = new Dictionary<string, Action<Chart>>
+        {
+            ["offset -25"] = c => c.offset = -25f,
+            ["offset 1e17"] = c => c.offset = 1e17f,
+            ["tiny bpm"] = c => c.judgeLineList[0].bpm = 0.001f,
+            ["slow bpm, late note"] = c => { c.judgeLineList[0].bpm = 1f; c.judgeLineList[0].notesAbove[0].time = 1000; },
+            ["bpm 1e8"] = c => c.judgeLineList[0].bpm = 1e8f,
+            ["note at 2^31-1"] = c => c.judgeLineList[0].notesAbove[0].time = int.MaxValue,
+            ["negative note time"] = c => c.judgeLineList[0].notesAbove[0].time = -64,
+            ["huge holdTime"] = c => { c.judgeLineList[0].notesAbove[0].type = NoteType.Hold; c.judgeLineList[0].notesAbove[0].holdTime = 1e9f; },
+            ["rotation 3e38"] = c => c.judgeLineList[0].judgeLineRotateEvents[0].end = 3e38f,
+            ["move 1e30"] = c => c.judgeLineList[0].judgeLineMoveEvents[0].start = 1e30f,
+            ["speed 1e30"] = c => c.judgeLineList[0].speedEvents[0].value = 1e30f,
+            ["event end 3e38"] = c => c.judgeLineList[0].speedEvents[0].endTime = 3e38f,
+            ["positionX 1e30"] = c => c.judgeLineList[0].notesAbove[0].positionX = 1e30f,
+        };
+        Chart chart = ChartFixtures.OneNote();
+        faults[fault](chart);
+
+        ChartProblem problem = Assert.Single(ChartValidator.Validate(chart), p => !p.IsWarning);
+        Assert.Equal(location, problem.Location);
+        Assert.Matches(@"(from \S+( s)? to \S+|by \S+ s)", problem.Message);
+
+        ChartLoading.Result loaded = ChartLoading.Load(ChartWriter.Write(chart), null);
+        Assert.Null(loaded.Chart);
+        Assert.StartsWith(location + ": ", loaded.Error);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void A_wrong_note_count_only_warns_and_the_level_plays_the_chart(int count)
+    {
+        Chart chart = ChartFixtures.OneNote();
+        chart.numOfNotes = count;
+
+        ChartProblem problem = Assert.Single(ChartValidator.Validate(chart));
+        Assert.True(problem.IsWarning);
+        Assert.NotNull(ChartLoading.Load(ChartWriter.Write(chart), null).Chart);
+    }
+
     [Fact]
     public void A_chart_with_several_faults_lists_them_all_with_plain_sentences()
     {
@@ -89,9 +147,9 @@ public class ChartValidatorTests
 
         Assert.Equal(
         [
-            "judgeLineList[1].bpm: bpm is 0; it must be a finite number above 0.",
+            "judgeLineList[1].bpm: bpm is 0; it must be a number from 1 to 2000.",
             "judgeLineList[1].judgeLineMoveEvents: The line has no move events; every event list needs at least one event.",
-            "numOfNotes: numOfNotes is 5, but the lines hold 2 notes.",
+            "warning: numOfNotes: numOfNotes is 5, but the lines hold 2 notes; the level counts the notes itself.",
         ], problems.Select(p => p.ToString()));
     }
 

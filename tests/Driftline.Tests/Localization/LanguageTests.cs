@@ -197,4 +197,21 @@ public class LanguageTests
         alone.AddComponent(new MutiLanguageFont { japaneseFont = FontFace.Mono });
         Assert.Equal(FontFace.Mono, only.font);
     }
+
+    [Fact]
+    public void The_level_and_its_results_speak_the_stored_language()
+    {
+        var chart = new Driftline.Tests.Play.ChartText();
+        chart.Lines.Add(Driftline.Tests.Play.ChartText.Line.Still().Note(1, 2f));
+        using var level = new Driftline.Tests.Play.LevelHarness(chart.ToString(), songLength: 4, prefs: p => p.Set("Language", "41"));
+        string Shown(string name) => level.World.FindAll<TextMesh>(includeInactive: true).Single(t => t.gameObject.name == name).text;
+        Assert.Equal("已暫停", Shown("Title"));
+        Assert.Equal("載入中", Shown("label"));
+
+        level.Host.StepUntil(() => level.World.FindAll<Game.Results.TimingView>(includeInactive: true).Count > 0);
+        var texts = level.World.FindAll<UiText>().Select(t => t.text).ToList();
+        Assert.Contains("準確率", texts);
+        Assert.Contains("失誤", texts);
+        Assert.Contains("重試", texts);
+    }
 }

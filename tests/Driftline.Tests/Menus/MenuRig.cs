@@ -38,7 +38,7 @@ internal sealed class MenuRig : IDisposable
         while (World.Time.timeSinceLevelLoad < t - 1e-9) Host.Step();
     }
 
-    /// <summary>A tap (finger 0 and the mouse) at a world point: down for one frame, then up.</summary>
+    /// <summary>A tap (finger 0 and the mouse) at a world point: down, up in the next frame, then the frame with no touch.</summary>
     public void Tap(Vector2 world)
     {
         var px = Host.WorldToPixel(world);
@@ -47,7 +47,7 @@ internal sealed class MenuRig : IDisposable
         Host.Step();
         Host.TouchUp(0);
         Host.Mouse(px, false);
-        Host.Step();
+        Host.Step(2);
     }
 
     public void Press(Driftline.Engine.Input.Key key)
@@ -55,6 +55,7 @@ internal sealed class MenuRig : IDisposable
         Host.Key(key, true);
         Host.Step();
         Host.Key(key, false);
+        Host.Step();
     }
 
     public void Dispose() => SaveManagement.ResetStore();

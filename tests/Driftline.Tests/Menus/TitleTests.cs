@@ -48,8 +48,8 @@ public sealed class TitleTests
         rig.RunTo(0.6);
         rig.Press(Key.Enter);
         Assert.True(title.load);
-        rig.Host.StepSeconds(0.5);
-        Assert.Equal(0.4f, title._audio!.volume, 2);
+        rig.Host.StepSeconds(0.5); // 31 frames of fade: 1.2 a second
+        Assert.Equal(1f - 1.2f * 31 / 60, title._audio!.volume, 3);
         Assert.Equal(title._audio.volume, title._audio2!.volume);
         rig.Host.StepSeconds(1.0);
         Assert.Equal(SceneNames.ChaptersSelect, rig.Scene);

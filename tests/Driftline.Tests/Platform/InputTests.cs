@@ -7,14 +7,12 @@ namespace Driftline.Tests.Platform;
 
 public class InputTests
 {
-    private static readonly bool[] NoKeys = new bool[5];
-
-    private static string Frame(PointerFingers fingers, bool mouse, Vector2 at, bool[]? keys = null, bool[]? tapped = null, TouchPoint[]? touches = null) =>
-        string.Join(" ", fingers.Update(mouse, at, keys ?? NoKeys, tapped ?? NoKeys, touches ?? Array.Empty<TouchPoint>())
+    private static string Frame(PointerFingers fingers, bool mouse, Vector2 at, bool[]? events = null, TouchPoint[]? touches = null) =>
+        string.Join(" ", fingers.Update(events ?? Array.Empty<bool>(), mouse, at, touches ?? Array.Empty<TouchPoint>())
             .Select(t => $"{t.fingerId}:{t.phase}@{t.position.X},{t.position.Y}"));
 
     [Fact]
-    public void The_mouse_button_is_finger_zero_through_every_phase()
+    public void The_mouse_button_is_a_finger_through_every_phase()
     {
         var f = new PointerFingers();
         Assert.Equal("", Frame(f, false, new(5, 5)));
@@ -25,29 +23,20 @@ public class InputTests
         Assert.Equal("", Frame(f, false, new(30, 30)));
     }
 
-    [Fact]
-    public void Finger_keys_are_their_own_fingers_held_at_the_cursor()
+    [Theory]
+    // a click inside one frame: the state reads "up" both times, the events still tell
+    [InlineData(new[] { true, false }, false, "0:Began@4,4", "0:Ended@4,4")]
+    // released and pressed again inside one frame: the first finger ends, a second one begins
+    [InlineData(new[] { false, true }, true, "0:Ended@4,4 1:Began@4,4", "1:Stationary@4,4")]
+    // two whole clicks inside one frame: both begin (the second under the other id)
+    [InlineData(new[] { true, false, true, false }, false, "0:Began@4,4 1:Began@4,4", "0:Ended@4,4 1:Ended@4,4")]
+    public void Presses_between_two_frames_are_never_lost(bool[] events, bool downAfter, string first, string second)
     {
         var f = new PointerFingers();
-        var keys = new bool[5];
-        keys[0] = true; // D
-        Assert.Equal("1:Began@50,60", Frame(f, false, new(50, 60), keys));
-        keys[3] = true; // K and the mouse join: a chord, listed in the order the fingers went down
-        Assert.Equal("1:Moved@55,60 0:Began@55,60 4:Began@55,60", Frame(f, true, new(55, 60), keys));
-        keys[0] = false;
-        Assert.Equal("1:Ended@55,60 0:Stationary@55,60 4:Stationary@55,60", Frame(f, true, new(55, 60), keys));
-        Assert.Equal("0:Ended@55,60 4:Moved@70,65", Frame(f, false, new(70, 65), keys)); // a held key follows the cursor
-    }
-
-    [Fact]
-    public void A_key_pressed_and_released_between_two_frames_still_begins_and_ends()
-    {
-        var f = new PointerFingers();
-        var tapped = new bool[5];
-        tapped[4] = true; // Space
-        Assert.Equal("5:Began@1,2", Frame(f, false, new(1, 2), NoKeys, tapped));
-        Assert.Equal("5:Ended@1,2", Frame(f, false, new(1, 2)));
-        Assert.Equal("", Frame(f, false, new(1, 2)));
+        bool startDown = !events[0];
+        if (startDown) { Frame(f, true, new(4, 4)); Frame(f, true, new(4, 4)); }
+        Assert.Equal(first, Frame(f, downAfter, new(4, 4), events));
+        Assert.Equal(second, Frame(f, downAfter, new(4, 4)));
     }
 
     [Fact]

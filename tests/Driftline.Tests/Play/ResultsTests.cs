@@ -131,4 +131,18 @@ public sealed class ResultsTests : IDisposable
         _host.StepSeconds(0.5);
         Assert.Equal("LoadLevelselect", _host.World.Scenes.activeSceneName);
     }
+
+    [Theory]
+    [InlineData(2147483647f, 100f)]
+    [InlineData(3000000f, float.PositiveInfinity)]
+    [InlineData(500000f, float.NaN)]
+    [InlineData(-5f, 300f)]
+    public void An_impossible_result_stores_no_record(float score, float percent)
+    {
+        Show(score, percent);
+
+        var prefs = _host.World.Prefs;
+        Assert.Equal(score is > 0 and <= SaveManagement.MaxScore, prefs.TryGet(SaveManagement.Encrypt(Grades.ScoreKey("Song", "HD")), out _));
+        Assert.Equal(percent is >= 0f and <= 100f, prefs.TryGet(SaveManagement.Encrypt(Grades.AccuracyKey("Song", "HD")), out _));
+    }
 }

@@ -7,6 +7,7 @@ using Driftline.Game.Shared;
 
 namespace Driftline.Tests.Play;
 
+[Collection(ProcessWideState.Name)]
 public class SoundTests
 {
     [Theory]

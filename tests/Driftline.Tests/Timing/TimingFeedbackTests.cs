@@ -140,4 +140,57 @@ public class TimingFeedbackTests
             SaveManagement.ResetStore();
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_results_histogram_counts_each_timed_note_in_its_bin_and_autoplay_shows_none(bool autoplay)
+    {
+        // taps touched 190 ms early (bad), 50 ms early, on time, 30 and 150 ms late, one left alone (miss), a hold caught 90 ms late
+        float[] lateness = [-0.19f, -0.05f, 0.005f, 0.03f, 0.15f];
+        var line = ChartText.Line.Still(y: LineY);
+        for (int i = 0; i < lateness.Length; i++) line.Note(1, 2f + i, x: -3f + i);
+        line.Note(1, 8f, x: 3f).Note(3, 9f, x: 0f, holdSeconds: 1f);
+        var chart = new ChartText();
+        chart.Lines.Add(line);
+        using var level = new LevelHarness(chart.ToString(), songLength: 12, autoplay: autoplay);
+        if (!autoplay)
+        {
+            for (int i = 0; i < lateness.Length; i++)
+            {
+                level.RunUntilNextFrameReaches(2f + i + lateness[i]);
+                level.Down(0, -3f + i, LineY);
+                level.Host.Step();
+                level.Up(0);
+            }
+            level.RunUntilNextFrameReaches(9.09f);
+            level.Down(0, 0f, LineY);
+            level.RunTo(10.2f);
+            level.Up(0);
+        }
+        level.Host.StepUntil(() => level.World.FindAll<TimingView>(includeInactive: true).Count > 0);
+        level.Host.Step(2);
+
+        var view = level.World.FindAll<TimingView>(includeInactive: true).Single();
+        var judged = level.Judged.Where(j => j.judgement != Game.Play.Judgement.Miss).ToList();
+        if (autoplay)
+        {
+            Assert.False(view.gameObject.activeSelf);
+            return;
+        }
+        Assert.True(view.gameObject.activeSelf);
+        var errors = level.Carrier.timingErrors;
+        Assert.Equal(6, errors.Count); // five taps and the hold head; the untouched tap has none
+        Assert.Equal(judged.Count, view.counts.Sum());
+        var expected = new int[TimingHistogram.Bins];
+        foreach (var (note, _, at) in judged)
+        {
+            float error = note.type == 3 ? errors[^1] : (at - note.realTime) * 1000f; // a hold reports at its end
+            expected[TimingHistogram.BinOf(error)]++;
+        }
+        Assert.Equal(expected, view.counts);
+        int[] bins = [1, 8, 11, 12, 18, 15];
+        foreach (var b in bins) Assert.True(view.counts[b] > 0, $"bin {b} is empty");
+        Assert.Contains("late", view.meanText!.text);
+    }
 }

@@ -6,7 +6,7 @@ namespace Driftline.Content.Art.Sprites;
 
 /// <summary>
 /// The song lists' pieces: the slanted glass bars of the info panel, the difficulty buttons, lock icons, the
-/// position marks beside the list, the frame of a song's card, the NEW mark and the settings gear. Near-white
+/// position marks beside the list, the frame of a song's card and the NEW mark. Near-white
 /// where the scene tints them (buttons, icons); 100 pixels per world unit unless said otherwise.
 /// </summary>
 internal static class SongListArt
@@ -92,22 +92,6 @@ internal static class SongListArt
     }
 
     public static Sprite NewMark() => MarkArt.Pill("NEW", Palette.Mint, Colors.Hex("#dcfff3"), "songs/new");
-
-    /// <summary>128 × 128: a gear for the settings button.</summary>
-    public static Sprite SettingsIcon()
-    {
-        var c = new Canvas(128, 128);
-        var ring = new Ring(64f, 64f, 26f, 14f);
-        c.Glow(ring, Palette.Cyan.WithAlpha(0.45f), 7f);
-        c.Fill(ring, Palette.Ice);
-        for (int i = 0; i < 8; i++)
-        {
-            float a = i * MathF.Tau / 8f;
-            var tooth = new RoundedBox(64f + MathF.Cos(a) * 38f, 64f + MathF.Sin(a) * 38f, 9f, 7f, 2f, a);
-            c.Fill(tooth, Palette.Ice);
-        }
-        return ArtSprites.From(c, "songs/settings", PixelsPerUnit);
-    }
 
     // a parallelogram leaning right by 15°, centred
     private static Polygon Leaning(float cx, float cy, float half, float hh) => new(

@@ -65,10 +65,13 @@ public sealed class ManualAudioOutput : IAudioOutput
         return periods;
     }
 
-    private void RenderOne(Span<float> period)
+    /// <summary>Renders one period whose first frame is heard at <paramref name="heardAt"/> (the mixer's <see cref="Mixer.Now"/> clock).</summary>
+    public void RenderPeriod(double heardAt) => RenderOne(_buffer, heardAt);
+
+    private void RenderOne(Span<float> period, double heardAt = double.NaN)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        _mixer.Render(period);
+        _mixer.Render(period, heardAt);
         Rendered?.Invoke(period);
     }
 

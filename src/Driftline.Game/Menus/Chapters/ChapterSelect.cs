@@ -1,0 +1,463 @@
+using System.Collections;
+using System.Numerics;
+using Driftline.Engine.Animation;
+using Driftline.Engine.Audio;
+using Driftline.Engine.Core;
+using Driftline.Engine.Rendering;
+using Driftline.Game.Carrier;
+using Driftline.Game.Device;
+using Driftline.Game.Persistence;
+using Driftline.Game.Shared;
+
+namespace Driftline.Game.Menus.Chapters;
+
+/// <summary>
+/// The chapter carousel: a row of cards dragged sideways that glides on after release and
+/// springs back past either end. A tap on a card selects it (the row centres it, the others
+/// spread, the background cross-fades to the chapter's picture); a tap on its "Play" control
+/// opens the chapter's song list through the loading scene; a tap on empty space deselects.
+/// </summary>
+public sealed class ChapterSelect : Behaviour
+{
+    public const float CardSpacing = 4.7f;
+
+    /// <summary>Width of the band a card answers to; the rest of each 4.7 is the gap between bands.</summary>
+    public const float BandWidth = 3.9f;
+
+    /// <summary>The bands lean like the cards: x shifts this much per unit of height (15° from the vertical).</summary>
+    public const float Slant = 0.267949f;
+
+    /// <summary>Touches ending (browse) or starting (selected) at this height or above are never taps: the top bar's.</summary>
+    public const float TapCeiling = 3.8f;
+
+    public ChapterInfor[] chapters = Array.Empty<ChapterInfor>();
+    public int numOfMainChapters;
+    public int selectIndex = -1;
+    public float startPosition;
+    public Template? cutOff;
+    public GameObject? backgroundImage;
+    public GameObject? backgroundImage1;
+    public GameObject? chapterEnsure;
+    public float lenthOfSlider;
+    public float targetPosition;
+    public float fingerPosX = -100;
+    public Vector3 startFingerPos;
+    public float[] moveRec = new float[4];
+    public float lastFingerPosX;
+    public float fingerMoveX;
+    public float t = 0.02f;
+    public Vector3 fingerPos;
+    public Vector3 finger = new(-100, 0, 0);
+    public Vector3 lastFinger;
+    public float exitTime;
+    public bool notMove;
+    public LevelStart? levelInfor;
+    public AudioSource? audioPlayer;
+    public float playTime;
+    public bool isFirstFrame = true;
+    public Template? cutOut;
+    public float leaveTime;
+
+    /// <summary>Every card found at creation, shown or hidden, in hierarchy order (the hidden ones are locked).</summary>
+    public ChapterInfor[] cards = Array.Empty<ChapterInfor>();
+
+    /// <summary>The card under the mouse in browse mode (−1 none), by the same bands a tap uses.</summary>
+    public int hoverIndex = -1;
+
+    private bool _leavingToSetting;
+
+    private float Aspect => Screen.aspect;
+
+    private float RootX => transform.position.X;
+
+    private void SetRootX(float x) => transform.position = new Vector3(x, 0, 0);
+
+    public override void Start()
+    {
+        ScreenOrientationManager.AllowRotation = true;
+        Audio.MasterVolume = 1;
+        float a = Aspect;
+        startPosition = StartPositionFor(a);
+        targetPosition = SaveManagement.LoadFloat(PrefKeys.LastChapterSelectPos, startPosition);
+        fingerPosX = -100;
+        SetRootX(startPosition - targetPosition);
+        moveRec = new float[4];
+        levelInfor = LevelStart.Find();
+        cards = ActiveCards();
+        CountAndUnlock(cards);
+        StartCoroutine(StartScene());
+    }
+
+    /// <summary>Root x at scroll offset 0: −9.38 at 16:9.</summary>
+    public static float StartPositionFor(float a) => -5f * a + 0.848634f - 1.339745f + (1f - a * 0.0625f * 9f) * -3.6f;
+
+    /// <summary>The largest regular scroll offset for n cards: 0 while three cards fit at 16:9, 4.7 more per further card.</summary>
+    public static float SliderLength(float a, int n) => Math.Max(0f, -10f * a + 17.777779f + (n - 3) * CardSpacing);
+
+    private ChapterInfor[] ActiveCards()
+    {
+        var list = new List<ChapterInfor>();
+        for (int i = 0; i < transform.childCount; i++)
+            foreach (var c in transform.GetChild(i).gameObject.GetComponentsInChildren<ChapterInfor>()) list.Add(c);
+        return list.ToArray();
+    }
+
+    /// <summary>
+    /// The four counts of every card on the difficulty chosen last, and the sequential opening of the
+    /// main chapters: a card stays hidden until either of the last two songs of the card before it has
+    /// a grade-A best on any difficulty.
+    /// </summary>
+    private void CountAndUnlock(ChapterInfor[] list)
+    {
+        int d = SaveManagement.LoadInt(PrefKeys.LastDifficulty, 0);
+        string label = Codes[Math.Clamp(d, 0, 3)];
+        int n = list.Length;
+        for (int i = 0; i < n; i++)
+        {
+            var card = list[i];
+            if (card != null)
+            {
+                card.ChangeText(0, card.songs.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                int cleared = 0, full = 0, top = 0;
+                for (int k = 0; k < card.songs.Count; k++)
+                {
+                    string name = card.songs[k];
+                    int best = SaveManagement.LoadInt(name + label, 0);
+                    if (best >= ClearedScore) cleared++;
+                    if (SaveManagement.LoadBool(name + label + "FC", false)) full++;
+                    if (best >= TopScore) top++;
+                    if (k >= card.songs.Count - 2 && i < n - 1)
+                        foreach (var code in Codes)
+                            if (SaveManagement.LoadInt(name + code, 0) >= OpenScore) list[i + 1].locked = false;
+                }
+                card.ChangeText(1, Text(cleared));
+                card.ChangeText(2, Text(full));
+                card.ChangeText(3, Text(top));
+            }
+            if (i < numOfMainChapters - 1 && i + 1 < n && list[i + 1].locked) list[i + 1].gameObject.SetActive(false);
+        }
+    }
+
+    private static readonly string[] Codes = ["EZ", "HD", "IN", "AT"];
+    private const int ClearedScore = 820000, OpenScore = 880000, TopScore = 1000000;
+
+    private static string Text(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Lays the row out once, at the first frame.</summary>
+    public void refreshChapters()
+    {
+        chapters = ActiveCards();
+        for (int k = 0; k < chapters.Length; k++) chapters[k].transform.localPosition = new Vector3((k + 1) * CardSpacing, 0, 0);
+        lenthOfSlider = SliderLength(Aspect, chapters.Length);
+        SetRootX(startPosition);
+        if (chapterEnsure != null) chapterEnsure.transform.position = new Vector3(startPosition, 0, 0);
+        var bg = backgroundImage?.GetComponent<SpriteRenderer>();
+        var kept = levelInfor?.songDrawingInGame?.GetComponent<SpriteRenderer>()?.sprite;
+        if (bg != null) bg.sprite = kept ?? (chapters.Length > 0 ? chapters[0].backgroundImage : bg.sprite);
+    }
+
+    public override void Update()
+    {
+        if (cutOff != null)
+        {
+            UpdatePosition();
+            return;
+        }
+        exitTime += Time.deltaTime;
+        if (exitTime > 0.4f) Scenes.LoadScene(SceneNames.LoadLevelselect);
+        else Audio.MasterVolume = (0.4f - exitTime) / 0.4f;
+    }
+
+    /// <summary>The loading cover's opacity; menus ignore touches while it shows.</summary>
+    private float OverlayAlpha => levelInfor?.LoadingAnimation?.GetComponent<SpriteRenderer>()?.color.a ?? 0f;
+
+    private Vector3 WorldPoint(int touch)
+    {
+        var cam = World.MainCamera;
+        var p = Input.GetTouch(touch).position;
+        return cam != null ? cam.ScreenToWorldPoint(p) with { Z = 0 } : new Vector3(p, 0);
+    }
+
+    public void UpdatePosition()
+    {
+        if (selectIndex < 0) Browse();
+        else Selected(selectIndex);
+    }
+
+    private void Browse()
+    {
+        if (isFirstFrame)
+        {
+            isFirstFrame = false;
+            refreshChapters();
+        }
+        float dt = Time.deltaTime;
+        for (int k = 0; k < chapters.Length; k++)
+        {
+            var tr = chapters[k].transform;
+            tr.localPosition = new Vector3(Lerp(tr.localPosition.X, (k + 1) * CardSpacing, 6f * dt), 0, 0);
+            SetSelect(chapters[k], false);
+        }
+        UpdateHover();
+        if (Input.touchCount > 0)
+        {
+            if (OverlayAlpha >= 0.01f) return;
+            fingerPos = WorldPoint(0);
+            if (fingerPosX == -100)
+            {
+                fingerPosX = startFingerPos.X = lastFingerPosX = fingerPos.X;
+                startFingerPos = fingerPos;
+                fingerMoveX = 0;
+                notMove = true;
+            }
+            else
+            {
+                fingerMoveX = fingerPos.X - lastFingerPosX;
+                lastFingerPosX = fingerPos.X;
+                moveRec[3] = moveRec[2];
+                moveRec[2] = moveRec[1];
+                moveRec[1] = moveRec[0];
+                // a display that reports no density is taken at the reference density
+                float dpi = Screen.dpi > 0 ? Screen.dpi : 380f;
+                moveRec[0] = fingerMoveX / 60f / dt * 380f / dpi;
+            }
+            if (Vector3.Distance(startFingerPos, fingerPos) > 0.5f) notMove = false;
+            SetRootX(RootX + fingerMoveX);
+            return;
+        }
+        float x = RootX;
+        if (fingerPosX != -100)
+        {
+            targetPosition = -((x - startPosition) + ((moveRec[3] + moveRec[2] + moveRec[1]) / 3f) / (dt * 60f * 0.02f));
+            fingerPosX = -100;
+            SaveManagement.SaveFloat(PrefKeys.LastChapterSelectPos, targetPosition);
+            Array.Clear(moveRec);
+            if (Vector3.Distance(startFingerPos, fingerPos) < 0.5f && fingerPos.Y < TapCeiling && notMove)
+            {
+                int index = BandAt(fingerPos, x);
+                if (index != NoBand) Select(index);
+            }
+        }
+        float d = x - startPosition;
+        if (d < -1 - lenthOfSlider) { targetPosition = lenthOfSlider; t = 0.1f; }
+        else if (d > 1) { targetPosition = 0; t = 0.1f; }
+        else if (-lenthOfSlider < d && d < 0) t = 0.02f;
+        SetRootX(Lerp(x, startPosition - targetPosition, t * 60f * dt));
+    }
+
+    /// <summary>What <see cref="BandAt"/> gives for a point in the gap between two bands.</summary>
+    public const int NoBand = int.MinValue;
+
+    /// <summary>
+    /// The card whose slanted band holds a world point (root at x), −1 for a band past the cards,
+    /// or <see cref="NoBand"/> in a gap. Truncating division: just left of the first band still counts as card 0.
+    /// </summary>
+    public int BandAt(Vector3 p, float rootX)
+    {
+        float v = p.X - Slant * p.Y - rootX - 2.75f;
+        if (v % CardSpacing >= BandWidth) return NoBand;
+        int index = (int)(v / CardSpacing);
+        return index < 0 || index >= chapters.Length ? -1 : index;
+    }
+
+    /// <summary>Selects a card as a tap on it does: the background fades to its picture, which the carrier keeps.</summary>
+    public void Select(int index)
+    {
+        selectIndex = index;
+        if (index < 0 || index >= chapters.Length)
+        {
+            selectIndex = -1;
+            return;
+        }
+        StartCoroutine(ChangeChapterBackground());
+        var kept = levelInfor?.songDrawingInGame?.GetComponent<SpriteRenderer>();
+        if (kept != null) kept.sprite = chapters[index].backgroundImage;
+        SEPlayer.Play?.Invoke(2);
+    }
+
+    private void Selected(int s)
+    {
+        float dt = Time.deltaTime;
+        SetRootX(Lerp(RootX, startPosition - CardSpacing * s, 6f * dt));
+        for (int k = 0; k < chapters.Length; k++)
+        {
+            float target = (k + 1) * CardSpacing + (k < s ? -0.3f : k == s ? 3.06f : 6.4f);
+            var tr = chapters[k].transform;
+            tr.localPosition = new Vector3(Lerp(tr.localPosition.X, target, 6f * dt), 0, 0);
+            SetSelect(chapters[k], k == s);
+            if (k == s) targetPosition = CardSpacing * s;
+        }
+        hoverIndex = -1;
+        if (Input.touchCount > 0 && OverlayAlpha < 0.01f)
+        {
+            if (finger.X == -100) finger = WorldPoint(0);
+            lastFinger = WorldPoint(0);
+            return;
+        }
+        if (finger.X == -100) return;
+        if (Vector3.Distance(finger, lastFinger) < 0.5f && finger.Y < TapCeiling)
+        {
+            var area = World.Points.OverlapPoint(new Vector2(lastFinger.X, lastFinger.Y));
+            if (area == null) Deselect();
+            else if (area.gameObject.tag == "Play") OpenChapter();
+        }
+        finger = new Vector3(-100, 0, 0);
+    }
+
+    /// <summary>Back to browsing, as a tap on empty space does.</summary>
+    public void Deselect()
+    {
+        if (selectIndex < 0) return;
+        selectIndex = -1;
+        SaveManagement.SaveFloat(PrefKeys.LastChapterSelectPos, targetPosition);
+    }
+
+    /// <summary>Opens the selected chapter, as its "Play" control does; the row freezes and the screen fades out.</summary>
+    public void OpenChapter()
+    {
+        if (cutOff == null || _leavingToSetting || selectIndex < 0 || selectIndex >= chapters.Length) return;
+        if (levelInfor != null) levelInfor.nextScene = chapters[selectIndex].sceneName;
+        GameObject.Instantiate(cutOff, null, new Vector3(startPosition + 9.38f, 0, -5), 0);
+        cutOff = null;
+        SEPlayer.Play?.Invoke(3);
+        SaveManagement.SaveFloat(PrefKeys.LastChapterSelectPos, targetPosition);
+    }
+
+    /// <summary>The settings button.</summary>
+    public void Setting() => LeaveTo(SceneNames.Setting, 0);
+
+    /// <summary>The back button (and Escape while browsing): the title.</summary>
+    public void Back() => LeaveTo(SceneNames.Title, 1);
+
+    private void LeaveTo(string scene, int effect)
+    {
+        if (OverlayAlpha > 0.01f || _leavingToSetting || cutOff == null) return;
+        _leavingToSetting = true;
+        StartCoroutine(StartNextScene(scene));
+        if (cutOut != null) GameObject.Instantiate(cutOut);
+        SEPlayer.Play?.Invoke(effect);
+        SaveManagement.SaveFloat(PrefKeys.LastChapterSelectPos, targetPosition);
+    }
+
+    // ---- desktop: the wheel and the arrow keys move through the cards, Enter opens, Escape steps back ----
+
+    /// <summary>Left/Right: the card before or after the selected one; with none selected, the first card in view.</summary>
+    public void Choose(int direction)
+    {
+        if (cutOff == null || OverlayAlpha >= 0.01f || chapters.Length == 0) return;
+        if (selectIndex < 0) Select(FirstInView());
+        else Step(direction);
+    }
+
+    private int FirstInView() => Math.Clamp((int)MathF.Round(Math.Max(0, targetPosition) / CardSpacing), 0, chapters.Length - 1);
+
+    /// <summary>The wheel: moves the row by whole cards while browsing, or the selection while a card is selected.</summary>
+    public void Step(int cards)
+    {
+        if (cutOff == null || OverlayAlpha >= 0.01f) return;
+        if (selectIndex >= 0)
+        {
+            int next = Math.Clamp(selectIndex + cards, 0, chapters.Length - 1);
+            if (next != selectIndex) Select(next);
+            return;
+        }
+        float stepped = MathF.Round(targetPosition / CardSpacing) * CardSpacing + cards * CardSpacing;
+        targetPosition = Math.Clamp(stepped, 0, lenthOfSlider);
+        t = 0.1f;
+        SaveManagement.SaveFloat(PrefKeys.LastChapterSelectPos, targetPosition);
+    }
+
+    /// <summary>Enter: opens the selected chapter, or selects the first card in view.</summary>
+    public void Confirm()
+    {
+        if (cutOff == null || OverlayAlpha >= 0.01f) return;
+        if (selectIndex >= 0) OpenChapter();
+        else if (chapters.Length > 0) Select(FirstInView());
+    }
+
+    /// <summary>Escape: deselects a card, else back to the title.</summary>
+    public void Escape()
+    {
+        if (selectIndex >= 0) Deselect();
+        else Back();
+    }
+
+    private void UpdateHover()
+    {
+        var cam = World.MainCamera;
+        int over = -1;
+        if (cam != null && Input.touchCount == 0 && fingerPosX == -100)
+        {
+            var p = cam.ScreenToWorldPoint(Input.mousePosition);
+            if (p.Y < TapCeiling && p.Y > -TapCeiling)
+            {
+                int band = BandAt(p, RootX);
+                if (band >= 0) over = band;
+            }
+        }
+        hoverIndex = over;
+    }
+
+    private static void SetSelect(ChapterInfor card, bool on) => card.GetComponent<Animator>()?.SetBool("Select", on);
+
+    public IEnumerator StartNextScene(string nextScene)
+    {
+        while (true)
+        {
+            if (leaveTime > 0.4f)
+            {
+                Scenes.LoadScene(nextScene);
+                yield break;
+            }
+            Audio.MasterVolume = (0.4f - leaveTime) / 0.4f;
+            leaveTime += Time.deltaTime;
+            yield return null;
+        }
+    }
+
+    public IEnumerator ChangeChapterBackground()
+    {
+        var over = backgroundImage1?.GetComponent<SpriteRenderer>();
+        var under = backgroundImage?.GetComponent<SpriteRenderer>();
+        if (over == null || selectIndex < 0) yield break;
+        over.sprite = chapters[selectIndex].backgroundImage;
+        over.color = new Color(1, 1, 1, 0);
+        while (over.color.a < 0.99f)
+        {
+            over.color = new Color(1, 1, 1, Lerp(over.color.a, 1f, 6f * Time.deltaTime));
+            yield return null;
+        }
+        if (under != null) under.sprite = over.sprite;
+        over.color = new Color(1, 1, 1, 0);
+    }
+
+    public IEnumerator StartScene()
+    {
+        while (Time.timeSinceLevelLoad <= 1.3)
+            yield return null;
+        StartCoroutine(PlayPreviewMusic());
+    }
+
+    public IEnumerator PlayPreviewMusic()
+    {
+        if (audioPlayer == null) yield break;
+        audioPlayer.time = 0;
+        audioPlayer.volume = 0;
+        audioPlayer.Play();
+        float volume = SaveManagement.LoadFloat(PrefKeys.MusicVolume, PrefKeys.VolumeDefault);
+        while (true)
+        {
+            playTime += Time.deltaTime;
+            if (playTime < 2f)
+            {
+                audioPlayer.volume = playTime * 0.5f * volume;
+                yield return null;
+                continue;
+            }
+            audioPlayer.volume = volume;
+            yield break;
+        }
+    }
+
+    private static float Lerp(float a, float b, float f) => a + (b - a) * Math.Clamp(f, 0f, 1f);
+}

@@ -1,0 +1,27 @@
+using Driftline.Game.Localization;
+
+namespace Driftline.Game.Play;
+
+/// <summary>Every text the level and its pause menu show.</summary>
+public static class LevelTexts
+{
+    public static readonly Words Combo = new("连击", "連擊", "COMBO", "コンボ");
+    public static readonly Words Autoplay = new("自动演奏", "自動演奏", "AUTOPLAY", "オートプレイ");
+    public static readonly Words Paused = new("已暂停", "已暫停", "PAUSED", "一時停止中");
+    public static readonly Words Back = new("返回", "返回", "BACK", "戻る");
+    public static readonly Words Retry = new("重试", "重試", "RETRY", "リトライ");
+    public static readonly Words Resume = new("继续", "繼續", "RESUME", "再開");
+    public static readonly Words EscToResume = new("按 Esc 继续", "按 Esc 繼續", "Esc to resume", "Esc キーで再開");
+
+    /// <summary>Above the reason (the chart reader's own words) a chart is refused for.</summary>
+    public static readonly Words CannotPlay = new("无法游玩此谱面：\n", "無法遊玩此譜面：\n", "This chart cannot be played:\n", "この譜面はプレイできません：\n");
+    public static readonly Words NoLevelChosen = new("尚未选择关卡。", "尚未選擇關卡。", "No level was chosen.", "レベルが選ばれていません。");
+
+    /// <summary>The pause menu button's label by its tag.</summary>
+    public static Words ForButton(string tag) => tag switch
+    {
+        "Back" => Back,
+        "Retry" => Retry,
+        _ => Resume,
+    };
+}

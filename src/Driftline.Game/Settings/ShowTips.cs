@@ -1,0 +1,50 @@
+using Driftline.Engine.Core;
+using Driftline.Engine.Platform;
+using Driftline.Engine.Ui;
+
+namespace Driftline.Game.Settings;
+
+/// <summary>
+/// One tip, picked at random from the list written for the device's language, on a line scaled
+/// to the screen width (the layout is drawn for a screen 1920 pixels wide).
+/// </summary>
+public sealed class ShowTips : Behaviour
+{
+    /// <summary>Each language's tips, separated by "/".</summary>
+    public string chinese = "", chineseTraditional = "", english = "", japanese = "";
+
+    public UiText? tipText;
+
+    /// <summary>Where the pick comes from (a seeded one in tests).</summary>
+    public Random random = Random.Shared;
+
+    /// <summary>The font size the line was given, in pixels.</summary>
+    public int fontSizePixels { get; private set; }
+
+    public override void Start()
+    {
+        string text = World.Platform.systemLanguage switch
+        {
+            SystemLanguage.Chinese or SystemLanguage.ChineseSimplified => chinese,
+            SystemLanguage.ChineseTraditional => chineseTraditional,
+            SystemLanguage.English => english,
+            SystemLanguage.Japanese => japanese,
+            _ => "",
+        };
+        var pieces = text.Split('/');
+        if (tipText == null) return;
+        tipText.text = "Tip: " + pieces[random.Next(pieces.Length)];
+
+        float k = Screen.width / 1920f;
+        fontSizePixels = (int)(k * 30f);
+        // the interface is measured in units of 1080 to the screen's height, so pixels become units here
+        float unitsPerPixel = Screen.height == 0 ? 1f : Canvas.ReferenceHeight / Screen.height;
+        tipText.fontSize = fontSizePixels * unitsPerPixel;
+        var r = tipText.Rect;
+        if (r != null)
+        {
+            r.sizeDelta = new System.Numerics.Vector2(r.sizeDelta.X, r.sizeDelta.Y * k * unitsPerPixel);
+            r.anchoredPosition *= k * unitsPerPixel;
+        }
+    }
+}

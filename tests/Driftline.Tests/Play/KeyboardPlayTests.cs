@@ -1,0 +1,117 @@
+using System.Globalization;
+using System.Text;
+using Driftline.Content.Charts;
+using Driftline.Content.Library;
+using Driftline.Engine.Prefs;
+using Driftline.Game.Persistence;
+using Driftline.Game.Play.Keyboard;
+using Driftline.Game.Simulation;
+using Driftline.Tests.Content.Charts;
+
+namespace Driftline.Tests.Play;
+
+public class KeyboardPlayTests
+{
+    private static readonly string[] EightKeys = { "D", "F", "J", "K", "Space", "S", "L", "A" };
+
+    public static TheoryData<string, Difficulty, float> BuiltInCharts()
+    {
+        var data = new TheoryData<string, Difficulty, float>();
+        foreach (var song in Catalogue.AllSongs)
+            foreach (var d in Driftline.Content.Library.BuiltInCharts.DifficultiesOf(song))
+                foreach (float late in new[] { 0f, 0.06f })
+                    data.Add(song.Id, d, late);
+        return data;
+    }
+
+    /// <summary>
+    /// A keys file as a player with eight fingers on the keys would press it: each note gets its own
+    /// key, pressed <paramref name="late"/> seconds after the note's time and held through a hold
+    /// (briefly otherwise); a key is used again only once it is up.
+    /// </summary>
+    private static string KeysFor(string chartJson, float late)
+    {
+        var (_, notes) = ChartAudit.Prepare(chartJson);
+        var free = EightKeys.ToDictionary(k => k, _ => float.NegativeInfinity);
+        var events = new List<(float t, int order, string key, bool down)>();
+        foreach (var n in notes.Select(n => n.Record).OrderBy(n => n.realTime))
+        {
+            float down = n.realTime + late;
+            var key = free.Where(k => k.Value < down).OrderBy(k => k.Value).Select(k => k.Key).FirstOrDefault()
+                ?? throw new InvalidOperationException($"more than {EightKeys.Length} keys needed at {n.realTime}");
+            float up = down + (n.type == 3 ? n.holdTime : 0.05f);
+            free[key] = up;
+            events.Add((down, 1, key, true));
+            events.Add((up, 0, key, false));
+        }
+        var sb = new StringBuilder("{\"events\":[");
+        bool first = true;
+        foreach (var e in events.OrderBy(e => e.t).ThenBy(e => e.order))
+        {
+            if (!first) sb.Append(',');
+            first = false;
+            sb.Append(CultureInfo.InvariantCulture, $"{{\"time\":{e.t:R},\"key\":\"{e.key}\",\"action\":\"{(e.down ? "down" : "up")}\"}}");
+        }
+        return sb.Append("]}").ToString();
+    }
+
+    /// <summary>The grade a touch this late earns on a note kind, by the judgement windows.</summary>
+    private static string Implied(int type, float late) => type switch
+    {
+        2 => late <= 0.1f ? "perfect" : "miss",
+        4 => late <= 0.14f ? "perfect" : "miss",
+        _ => late < 0.08f ? "perfect" : late < 0.18f ? "good" : "miss",
+    };
+
+    private static MemoryPreferenceStore EightKeyStore()
+    {
+        var store = new MemoryPreferenceStore();
+        SaveManagement.Store = store;
+        try { FingerKeySet.Save(EightKeys); }
+        finally { SaveManagement.ResetStore(); }
+        return store;
+    }
+
+    [Theory]
+    [MemberData(nameof(BuiltInCharts))]
+    public void Keys_pressed_on_every_note_of_a_built_in_chart_earn_what_the_windows_imply(string songId, Difficulty difficulty, float late)
+    {
+        var song = Catalogue.FindSong(songId)!;
+        var chart = Driftline.Content.Library.BuiltInCharts.For(song, difficulty);
+        var keys = KeyScript.Parse(KeysFor(chart.Json, late));
+        var length = (float)Driftline.Content.Music.Sounds.SoundBank.Shared.GetScore(songId).LengthSeconds;
+
+        var result = LevelSimulator.Run(chart.Json, new SimulationOptions { Keys = keys, SongLength = length }, EightKeyStore());
+
+        var wrong = result.notes.Where(n => n.judgement != Implied(n.type, late)).Take(5)
+            .Select(n => $"line {n.line} {n.side} #{n.index} type {n.type} at {n.realTime}: {n.judgement ?? "none"}").ToList();
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+        if (late == 0) Assert.Equal("1000000", result.scoreText);
+    }
+
+    [Theory]
+    [InlineData("D F J K Space", 5, "")]
+    [InlineData("a,s d", 3, "")]
+    [InlineData("D F J K Space S L A Q", 0, "at most 8")]
+    [InlineData("D D", 0, "twice")]
+    [InlineData("D Escape", 0, "not a key")]
+    [InlineData("  ", 0, "no keys")]
+    public void A_key_set_holds_up_to_eight_known_keys_each_once(string text, int count, string problem)
+    {
+        var keys = FingerKeySet.Parse(text, out var why);
+        Assert.Equal(count, keys?.Length ?? 0);
+        Assert.Contains(problem, why);
+    }
+
+    [Theory]
+    [InlineData("{\"events\":[{\"time\":1,\"key\":\"J\",\"action\":\"up\"}]}", "events[0]: J goes up but is not down")]
+    [InlineData("{\"events\":[{\"time\":1,\"key\":\"J\",\"action\":\"down\"},{\"time\":0.5,\"key\":\"J\",\"action\":\"up\"}]}", "events[1]: time 0.5 comes before")]
+    [InlineData("{\"events\":[{\"time\":1,\"key\":\"Esc\",\"action\":\"down\"}]}", "events[0]: \"Esc\" is not a key")]
+    [InlineData("{\"events\":[{\"time\":1,\"key\":\"J\",\"action\":\"tap\"}]}", "unknown action \"tap\"")]
+    [InlineData("[]", "needs an object")]
+    public void A_malformed_keys_file_is_refused_with_the_event_and_reason(string json, string message)
+    {
+        var e = Assert.Throws<FormatException>(() => KeyScript.Parse(json));
+        Assert.Contains(message, e.Message);
+    }
+}

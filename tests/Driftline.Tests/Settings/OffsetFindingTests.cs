@@ -1,0 +1,164 @@
+using System.Numerics;
+using Driftline.Engine.Input;
+using Driftline.Game.Persistence;
+using Driftline.Game.Scenes;
+using Driftline.Game.Settings;
+using Driftline.Game.Shared;
+using Driftline.Tests.Menus;
+
+namespace Driftline.Tests.Settings;
+
+public sealed class OffsetFindingTests
+{
+    [Theory]
+    [InlineData(40.0, 10.0, 25, false, 0f, OffsetSuggestion.Kind.Suggested, 8, "Suggested from your last song: +40ms. Notes will come 40 ms later")]
+    [InlineData(-12.0, 10.0, 25, false, 0.05f, OffsetSuggestion.Kind.Suggested, 8, "Suggested from your last song: +40ms. Notes will come 10 ms earlier")]
+    [InlineData(-33.0, 5.0, 20, false, 0f, OffsetSuggestion.Kind.Suggested, -7, "Suggested from your last song: -35ms. Notes will come 35 ms earlier")]
+    [InlineData(1.0, 5.0, 20, false, 0.05f, OffsetSuggestion.Kind.Suggested, 10, "Your last song was on time: keep +50ms")]
+    [InlineData(40.0, 10.0, 19, false, 0f, OffsetSuggestion.Kind.None, 0, "Play a song with at least 20 timed hits to get a suggested offset")]
+    [InlineData(40.0, 10.0, 300, true, 0f, OffsetSuggestion.Kind.None, 0, "Play a song with at least 20 timed hits to get a suggested offset")]
+    [InlineData(40.0, 41.0, 300, false, 0f, OffsetSuggestion.Kind.TooWide, 0, "Your last song's hits were spread too wide (41 ms) to suggest an offset")]
+    [InlineData(900.0, 10.0, 300, false, 0f, OffsetSuggestion.Kind.Suggested, 100, "Suggested from your last song: +500ms. Notes will come 500 ms later")]
+    public void The_suggestion_corrects_the_offset_in_effect_by_the_median_error(double median, double spread, int count, bool autoplay, float offset,
+        OffsetSuggestion.Kind kind, int steps, string sentence)
+    {
+        var r = OffsetSuggestion.From(new TimingFigures(median, spread, count, autoplay, offset));
+        Assert.Equal(kind, r.Kind);
+        Assert.Equal(steps, r.Steps);
+        Assert.Equal(sentence, OffsetSuggestion.Sentence(r, (int)MathF.Round(offset * 1000)).english);
+    }
+
+    [Fact]
+    public void The_apply_button_sets_the_suggested_offset_and_then_hides()
+    {
+        var host = new Driftline.Engine.Headless.HeadlessHost();
+        SaveManagement.Store = host.World.Prefs;
+        try
+        {
+            SettingScene.Register(host.World, HeadlessAssets.Create(), new SettingSceneOptions { LastTiming = () => new TimingFigures(20, 8, 50, false, 0f) });
+            host.World.Scenes.LoadNow(SceneNames.Setting);
+            host.Step();
+            host.Step();
+            var s = host.World.FindAll<Setting>().Single();
+            Assert.True(s.applySuggestion!.activeSelf);
+            Assert.Equal("Suggested from your last song: +20ms. Notes will come 20 ms later", s.suggestionText!.text);
+            s.applySuggestion.GetComponent<Driftline.Engine.Ui.UiButton>()!.Click();
+            host.Step();
+            host.Step();
+            Assert.Equal(0.02f, SaveManagement.LoadFloat(PrefKeys.Offset, 0f), 6);
+            Assert.False(s.applySuggestion.activeSelf);
+            Assert.Equal("Your last song was on time: keep +20ms", s.suggestionText.text);
+        }
+        finally
+        {
+            SaveManagement.ResetStore();
+        }
+    }
+
+    [Fact]
+    public void Tap_along_compares_each_tap_with_the_nearest_sounding_beat_and_offers_the_mean()
+    {
+        var t = new TapAlong();
+        t.Begin();
+        double zero = 100.0;
+        Assert.False(t.Tap(zero + 1.5, zero)); // the rest beat is not a beat to tap on
+        Assert.False(t.Tap(zero - 0.5, zero)); // before the first beat
+        double[] errors = { 0.020, 0.030, 0.040, 0.030, 0.020, 0.030, 0.040, 0.030 };
+        int[] beats = { 0, 1, 2, 4, 5, 6, 8, 9 };
+        for (int i = 0; i < 8; i++) Assert.True(t.Tap(zero + beats[i] * 0.5 + errors[i], zero));
+        Assert.True(t.IsDone);
+        Assert.False(t.Tap(zero + 10 * 0.5, zero));
+        Assert.Equal(30.0, t.MeanMs, 6);
+        Assert.Equal(Math.Sqrt(50.0), t.SpreadMs, 6);
+        Assert.Equal(6, t.SuggestedSteps);
+        // early taps ask for an earlier offset
+        t.Begin();
+        for (int i = 0; i < 8; i++) t.Tap(zero + beats[i] * 0.5 - 0.052, zero);
+        Assert.Equal(-52.0, t.MeanMs, 6);
+        Assert.Equal(-10, t.SuggestedSteps);
+    }
+
+    [Fact]
+    public void Tapping_along_on_the_screen_with_a_finger_key_measures_the_taps_and_the_result_becomes_the_offset()
+    {
+        using var rig = SettingRig.Open(fps: 400);
+        var s = rig.Setting();
+        s.StartTapAlong();
+        var at = new Vector2(1700, 800);
+        float[] beats = { 0f, 0.5f, 1f, 2f, 2.5f, 3f, 4f, 4.5f };
+        int finger = 1;
+        foreach (var b in beats)
+        {
+            rig.RunToBeatTime(b + 0.025f);
+            rig.Host.TouchDown(finger, at);
+            rig.Host.Step();
+            rig.Host.TouchUp(finger);
+            finger++;
+        }
+        rig.Host.Step();
+        Assert.True(s.tapAlong!.IsDone);
+        Assert.InRange(s.tapAlong.MeanMs, 25, 28);
+        Assert.True(s.useTapAlong!.activeSelf);
+        Assert.StartsWith("Your taps came 2", s.tapText!.text);
+        s.UseTapAlong();
+        Assert.Equal(5f, s.offsetSlider!.value);
+        Assert.Equal(0.025f, SaveManagement.LoadFloat(PrefKeys.Offset, 0f), 6);
+    }
+
+    [Fact]
+    public void A_press_on_a_control_is_neither_a_mark_nor_a_tap()
+    {
+        using var rig = SettingRig.Open();
+        var s = rig.Setting();
+        s.StartTapAlong();
+        rig.RunToBeatTime(0.5f);
+        var back = rig.World.Objects.First(o => o.name == "Button" && o.transform.parent?.gameObject.name == "Canvas");
+        var box = back.GetComponent<Driftline.Engine.Ui.UiRect>()!.Box;
+        rig.Host.TouchDown(0, box.Center); // 1080 units = 1080 pixels on this screen
+        rig.Host.Step();
+        Assert.Equal(0, s.tapAlong!.Count);
+        Assert.Equal(0, s.clickPosition!.Showing);
+    }
+
+    [Fact]
+    public void Desktop_settings_are_stored_and_applied_at_once()
+    {
+        using var rig = SettingRig.Open();
+        rig.World.Screen.refreshRate = 75;
+        var s = rig.Setting();
+        s.ChangeFrameLimit(0);
+        Assert.Equal(60, rig.World.Time.targetFrameRate);
+        s.ChangeFrameLimit(3);
+        Assert.Equal(75, rig.World.Time.targetFrameRate);
+        Assert.Equal(0, SaveManagement.LoadInt(PrefKeys.FrameLimit, -1));
+        Assert.Equal(3, Setting.ChosenIndex(s.frameLimitChoices));
+
+        s.ChangeAudioBuffer(2);
+        Assert.Equal(512, SaveManagement.LoadInt(PrefKeys.AudioBuffer, 0));
+        Assert.Equal(512, rig.World.Audio.GetConfiguration().BufferFrames);
+
+        s.fullscreenToggle!.isOn = true;
+        Assert.True(rig.World.Screen.fullScreen);
+        Assert.True(SaveManagement.LoadBool(PrefKeys.Fullscreen, false));
+        // F11 turns it off behind the switch's back: the switch follows
+        rig.World.Screen.fullScreen = false;
+        rig.Host.Step();
+        Assert.False(s.fullscreenToggle.isOn);
+
+        // keyboard steps the focused choice through the same handler
+        var keys = rig.Keys();
+        while (keys.Focused?.row.gameObject.name != "FrameLimit") rig.Tap(Key.Down);
+        rig.Tap(Key.Left);
+        Assert.Equal(240, rig.World.Time.targetFrameRate);
+    }
+
+    [Fact]
+    public void A_stored_frame_limit_sets_the_pace_when_the_carrier_starts_and_an_unknown_one_falls_back()
+    {
+        using var rig = SettingRig.Open(() => SaveManagement.SaveInt(PrefKeys.FrameLimit, 240));
+        Assert.Equal(240, rig.World.Time.targetFrameRate);
+        SaveManagement.SaveInt(PrefKeys.FrameLimit, 77);
+        Assert.Equal(120, DesktopSettings.FrameLimit);
+        Assert.Equal(120, DesktopSettings.FrameRateFor(0, 0));
+    }
+}

@@ -1,0 +1,39 @@
+using Driftline.Engine.Core;
+using Driftline.Engine.Ui;
+using Driftline.Game.Scenes;
+using Driftline.Game.Settings;
+using Driftline.Game.Shared;
+using Driftline.Tests.Menus;
+
+namespace Driftline.Tests.Settings;
+
+/// <summary>The settings scene of the game's scene list on the headless host.</summary>
+internal static class SettingRig
+{
+    public static MenuRig Open(Action? prefs = null, int fps = 120, int width = 1920, int height = 1080)
+    {
+        var rig = new MenuRig(SceneNames.Setting, prefs, width, height, fps);
+        rig.Host.Step(); // the behaviours' creation steps
+        return rig;
+    }
+
+    public static Setting Setting(this MenuRig rig) => rig.Find<Setting>();
+
+    public static SettingKeyboard Keys(this MenuRig rig) => rig.Find<SettingKeyboard>();
+
+    public static GameObject Row(this MenuRig rig, string name) => rig.World.Objects.Single(o => o.name == name && o.GetComponent<UiRect>() != null && o.transform.parent?.gameObject.name == "List");
+
+    /// <summary>A key pressed for one frame and released in the next.</summary>
+    public static void Tap(this MenuRig rig, Driftline.Engine.Input.Key key)
+    {
+        rig.Press(key);
+        rig.Host.Step();
+    }
+
+    /// <summary>Steps until the test-beat time has reached t.</summary>
+    public static void RunToBeatTime(this MenuRig rig, float t)
+    {
+        var s = rig.Setting();
+        for (int i = 0; i < 100_000 && s.nowTime < t; i++) rig.Host.Step();
+    }
+}
