@@ -25,7 +25,7 @@ public sealed class LoadingSceneTests
             host.World.Scenes.Register(SceneNames.LoadLevelselect, _ => { CarrierBuilder.Ensure(assets); LoadingScene.Create(assets); });
             host.World.Scenes.Register("Target", _ => appeared = host.World.Time.time, () => ready.Task);
             host.World.Scenes.LoadNow(SceneNames.LoadLevelselect);
-            var carrier = Driftline.Game.Carrier.LevelStart.Find()!;
+            var carrier = host.World.FindWithTag("LevelInformation")!.GetComponent<Driftline.Game.Carrier.LevelStart>()!;
             carrier.nextScene = "Target";
             var cover = carrier.LoadingAnimation!.GetComponent<Animator>()!;
 
@@ -34,7 +34,14 @@ public sealed class LoadingSceneTests
             while (host.World.Time.time < loadSeconds) host.Step();
             Assert.Equal(SceneNames.LoadLevelselect, host.World.Scenes.activeSceneName);
             ready.SetResult();
-            host.StepUntil(() => appeared >= 0, 10);
+            // the load's own work finishes on a worker thread: frames go on until it is in
+            var wait = System.Diagnostics.Stopwatch.StartNew();
+            while (appeared < 0 && wait.Elapsed < TimeSpan.FromSeconds(30))
+            {
+                host.Step();
+                Thread.Yield();
+            }
+            Assert.True(appeared >= 0, "the loaded scene appeared");
             Assert.True(host.StepUntil(() => !cover.GetBool("load"), 1000));
             double lifted = host.World.Time.time - appeared;
             Assert.InRange(lifted, 2.2, 2.2 + 3.0 / 60);

@@ -78,7 +78,7 @@ internal sealed class SongListRig : IDisposable
     public World World => Host.World;
     public SongsSelect List => World.FindAll<SongsSelect>().Single();
     public SongsInformation Song(int i) => List.Songs[i];
-    public LevelStart Carrier => LevelStart.Find()!;
+    public LevelStart Carrier => World.FindWithTag("LevelInformation")!.GetComponent<LevelStart>()!;
     public float ListY => List.transform.position.Y;
 
     public void Seconds(double s) => Host.StepSeconds(s);
