@@ -26,7 +26,7 @@ public static class SongListScene
     private static readonly Color[] DifficultyColors = [new(0.35f, 0.95f, 0.7f), new(0.3f, 0.7f, 1f), new(1f, 0.35f, 0.55f), new(1f, 0.72f, 0.25f)];
 
     /// <summary>Registers every song list; <paramref name="add"/> wraps a builder the way the game's registry does.</summary>
-    public static void Register(World world, GameAssets assets, GameSceneOptions options, Func<Action<World>, Action<World>> wrap)
+    public static void Register(World world, Func<GameAssets> assets, GameSceneOptions options, Func<Action<World>, Action<World>> wrap)
     {
         foreach (var (scene, name) in SongLists.Chapters)
         {
@@ -36,7 +36,7 @@ public static class SongListScene
                 wrap(w =>
                 {
                     var entries = prepared.TryRemove(scene, out var p) ? p : Prepare(scene, songsDir, options, w.Log);
-                    Create(w, assets, options, scene, name, songsDir, entries);
+                    Create(w, assets(), options, scene, name, songsDir, entries);
                 }),
                 () => Task.Run(() => prepared[scene] = Prepare(scene, songsDir, options, world.Log)));
         }

@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Driftline.Content.Art;
+using System.Security.Cryptography;
 using Driftline.Engine.Audio;
 
 namespace Driftline.Content.Music.Cache;
@@ -12,7 +12,7 @@ namespace Driftline.Content.Music.Cache;
 public static class RenderedSongFile
 {
     private static ReadOnlySpan<byte> Magic => "DLSONG01"u8;
-    private const int HeaderSize = 16;
+    private const int HeaderSize = 20;
 
     /// <summary>At most an hour of stereo: anything larger is not a file this game wrote.</summary>
     private const long MaxFrames = 3600L * Mixer.SampleRate;
@@ -31,7 +31,7 @@ public static class RenderedSongFile
         var header = new byte[HeaderSize];
         Magic.CopyTo(header);
         BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8), clip.Frames);
-        BinaryPrimitives.WriteUInt32LittleEndian(header.AsSpan(12), Crc32.Compute(payload));
+        Checksum(payload).CopyTo(header.AsSpan(12));
 
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         string temp = path + "." + Environment.ProcessId + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
@@ -69,11 +69,14 @@ public static class RenderedSongFile
         int frames = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(8));
         if (frames <= 0 || frames > MaxFrames || data.Length != HeaderSize + (long)frames * 4) return null;
         var payload = data.AsSpan(HeaderSize);
-        if (Crc32.Compute(payload) != BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(12))) return null;
+        if (!Checksum(payload).AsSpan().SequenceEqual(data.AsSpan(12, 8))) return null;
         var samples = new float[frames * 2];
         for (int i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(payload[(i * 2)..]) / 32767f;
         return new AudioClip(name, samples);
     }
+
+    /// <summary>The first 8 bytes of the samples' SHA-256: any damaged byte shows.</summary>
+    private static byte[] Checksum(ReadOnlySpan<byte> payload) => SHA256.HashData(payload)[..8];
 
     private static short ToShort(float x) => (short)MathF.Round(Math.Clamp(x, -1f, 1f) * 32767f);
 }
