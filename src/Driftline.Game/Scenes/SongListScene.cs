@@ -31,7 +31,8 @@ public static class SongListScene
         foreach (var (scene, name) in SongLists.Chapters)
         {
             var prepared = new ConcurrentDictionary<string, IReadOnlyList<Prepared>>();
-            string? songsDir = options.SongsDirectory;
+            // without a data folder (tests, scripts without one) there are no own songs
+            string? songsDir = options.DataDirectory is { } data ? SongLists.SongsFolder(data) : null;
             world.Scenes.Register(scene,
                 wrap(w =>
                 {

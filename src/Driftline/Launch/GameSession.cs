@@ -1,6 +1,5 @@
 using Driftline.Content.Music.Cache;
 using Driftline.Engine.Core;
-using Driftline.Game.Library;
 using Driftline.Game.Scenes;
 using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Platform;
@@ -65,7 +64,6 @@ internal sealed class GameSession
         return new GameSceneOptions
         {
             SongAudio = song => songs.Load(song).GetAwaiter().GetResult(),
-            SongsDirectory = SongLists.SongsFolder(DataDirectory),
             DataDirectory = DataDirectory,
         };
     }
