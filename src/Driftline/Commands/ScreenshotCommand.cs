@@ -36,7 +36,8 @@ public static class ScreenshotCommand
 
         var world = makeWorld?.Invoke() ?? new World();
         TestScene.Register(world);
-        registerScenes?.Invoke(world);
+        // the game's scenes need the artwork painted first: skip that for the plain test scene
+        if (request.Scene != TestScene.Name) registerScenes?.Invoke(world);
         if (!world.Scenes.IsRegistered(request.Scene))
         {
             stderr.WriteLine($"error: unknown scene \"{request.Scene}\"; known scenes: {string.Join(", ", world.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}");
@@ -79,7 +80,7 @@ public static class ScreenshotCommand
 
     /// <summary>Registers the game's scenes for <c>driftline screenshot</c> (every scene of the game window); the "Test" scene is always there.</summary>
     public static Action<World>? RegisterScenes { get; set; } = world =>
-        Driftline.Game.Scenes.GameScenes.Register(world, Driftline.Game.Scenes.ContentAssets.Create().assets, new Driftline.Game.Scenes.GameSceneOptions());
+        Driftline.Game.Scenes.GameScenes.Register(world, Driftline.Game.Scenes.ContentAssets.Create(groups: Driftline.Content.Art.ArtGroups.All).assets, new Driftline.Game.Scenes.GameSceneOptions());
 
     private static (Command, Func<ParseResult, Request>) Describe()
     {
