@@ -1,7 +1,6 @@
 using Driftline.Content.Art;
 using Driftline.Content.Art.Scenery;
 using Driftline.Content.Library;
-using Driftline.Content.Music.Sounds;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Rendering;
 

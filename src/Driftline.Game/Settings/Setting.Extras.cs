@@ -1,5 +1,6 @@
 using Driftline.Engine.Core;
 using Driftline.Engine.Ui;
+using Driftline.Game.Device;
 using Driftline.Game.Localization;
 using Driftline.Game.Results;
 

@@ -2,6 +2,7 @@ using Driftline.Engine.Core;
 using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
+using Driftline.Game.Device;
 using Driftline.Game.Persistence;
 using Driftline.Game.Settings;
 using Driftline.Platform;

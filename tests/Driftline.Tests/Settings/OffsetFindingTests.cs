@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftline.Engine.Input;
+using Driftline.Game.Device;
 using Driftline.Game.Persistence;
 using Driftline.Game.Results;
 using Driftline.Game.Scenes;
