@@ -29,7 +29,6 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput
     private long _lastCallbackStamp;
     private long _renderedFrames;
     private long _lastRenderStamp;
-    private long _renders;
     private double _nextHeardAt = double.NaN;
     private bool _disposed;
 
@@ -135,16 +134,16 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput
 
     private void Fill(SDL_AudioStream* stream, int additionalBytes)
     {
-        Interlocked.Increment(ref _callbacks);
-        Interlocked.Exchange(ref _lastCallbackStamp, Stopwatch.GetTimestamp());
+        long calls = Interlocked.Increment(ref _callbacks);
+        long now = Stopwatch.GetTimestamp();
+        long previous = Interlocked.Exchange(ref _lastCallbackStamp, now);
         if (additionalBytes <= 0) return;
         int frames = (additionalBytes + 7) / 8;
+        // A callback that comes later than the sound queued before it lasted means the device ran dry.
+        // The first few are left out: sound servers settle their timing then.
+        if (calls > 8 && Stopwatch.GetElapsedTime(previous, now).TotalSeconds > 2.0 * Math.Max(frames, DeviceBufferFrames) / DeviceRate + 0.002)
+            _mixer.ReportUnderrun();
         int periods = (frames + PeriodFrames - 1) / PeriodFrames;
-        long now = Stopwatch.GetTimestamp();
-        // a render far later than one device buffer after the last: the device ran dry (an underrun)
-        double since = (now - Interlocked.Read(ref _lastRenderStamp)) / (double)Stopwatch.Frequency;
-        if (Interlocked.Read(ref _renders) > 8 && since > 2.5 * DeviceBufferMilliseconds / 1000.0) _mixer.ReportUnderrun();
-        Interlocked.Increment(ref _renders);
         Interlocked.Exchange(ref _lastRenderStamp, now);
         // what this callback renders is heard once what is queued before it and the device's own buffer have played
         int queued = Math.Max(0, SDL_GetAudioStreamQueued(stream)) / 8;

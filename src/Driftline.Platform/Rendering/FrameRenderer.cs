@@ -23,24 +23,31 @@ internal sealed class FrameRenderer : IDisposable
         _world = new WorldRenderer(_textures, fonts, _text);
         _ui = new UiRenderer(_textures, fonts, _text);
         _toast = new ToastRenderer(fonts, _text);
+        Stats = new StatsOverlay(fonts, _text);
     }
+
+    /// <summary>The frame-statistics panel (F3).</summary>
+    public StatsOverlay Stats { get; }
 
     public FontLibrary Fonts => _fonts;
 
     public void Draw(World world)
     {
         _textures.BeginFrame();
+        _fonts.Glyphs = world.CjkGlyphs;
         var background = world.MainCamera?.backgroundColor ?? Driftline.Engine.Core.Color.Black;
         Raylib.ClearBackground(background.WithAlpha(1f).ToRaylib());
 
         _world.Gather(world);
         _ui.Gather(world);
         _toast.Gather(world);
+        Stats.Gather(world);
         _fonts.Commit();
 
         _world.Draw(world);
         _ui.Draw(world);
         _toast.Draw(world);
+        Stats.Draw(world);
     }
 
     public void Dispose()

@@ -17,8 +17,12 @@ namespace Driftline.Tests.Audio;
 /// is kept busy: at every frame song time stays within 2 ms of the music the device reports heard,
 /// the sound stays on, and the end is reached with the music in step.
 /// </summary>
+[Collection(Alone)]
 public class SoundServerSyncTests(ITestOutputHelper output)
 {
+    /// <summary>Runs by itself: the load it makes is its own, and other tests' load would make frames late.</summary>
+    public const string Alone = "sound server, alone";
+
     [SkippableFact]
     public void A_minute_on_a_loaded_machine_ends_with_the_music_within_2_ms_of_the_notes()
     {
@@ -84,8 +88,11 @@ public class SoundServerSyncTests(ITestOutputHelper output)
         }
 
         output.WriteLine($"{audio.Description}; {reopened} reopenings; {frames} frames compared, worst {worst * 1000:0.00} ms");
-        Assert.True(level.Parts.Info.levelOver, "the level did not reach its end");
+        Assert.True(level.Parts.Info.levelOver, $"the level did not reach its end (song time {progress.nowTime:0.00}, playing: {progress.isPlaying})");
         Assert.False(audio.IsSilent, "the sound was turned off: " + string.Join("; ", log.Warnings));
         Assert.True(frames > 2000);
     }
 }
+
+[CollectionDefinition(SoundServerSyncTests.Alone, DisableParallelization = true)]
+public class SoundServerCollection;
