@@ -83,7 +83,7 @@ public static class TitleScene
 /// <summary>The title's texts, in the game's four languages.</summary>
 internal static class TitleTexts
 {
-    public static readonly Words Start = new("触摸、点击或按 Enter 开始", "觸摸、點擊或按 Enter 開始", "Touch, click or press Enter to start", "タッチ、クリック、または Enter でスタート");
-    public static readonly Words Footer = new("Driftline  ·  音乐、谱面和图画都由游戏自己生成", "Driftline  ·  音樂、譜面和圖畫都由遊戲自己生成",
-        "Driftline  ·  music, charts and pictures made by the game itself", "Driftline  ·  音楽・譜面・絵はゲーム自身が作ったもの");
+    public static readonly Words Start = new("触摸、点击或按 Enter 开始", "觸碰、點擊或按 Enter 開始", "Touch, click or press Enter to start", "タッチ、クリック、または Enter でスタート");
+    public static readonly Words Footer = new("Driftline  ·  音乐、谱面与画面均由游戏自身生成", "Driftline  ·  音樂、譜面與畫面皆由遊戲自身生成",
+        "Driftline  ·  music, charts and pictures made by the game itself", "Driftline  ·  音楽・譜面・絵はすべてゲーム自身が作っています");
 }
