@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Driftline.Engine.Core;
+using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Platform;
 using Driftline.Engine.Scenes;
 using Driftline.Platform.Input;
@@ -17,6 +18,7 @@ namespace Driftline.Platform;
 /// minimising, feed the input, run <see cref="World.Frame"/> with the real frame time and draw
 /// the camera's view, the canvases and the toast. F11 and Alt+Enter toggle full screen (a
 /// borderless window over the monitor), as does setting <see cref="ScreenInfo.fullScreen"/>.
+/// Every frame is measured into <see cref="World.Stats"/>; F3 shows the statistics panel.
 /// One window per process.
 /// </summary>
 public sealed class DesktopHost
@@ -40,6 +42,7 @@ public sealed class DesktopHost
     private AppStateReporter _appState = new();
     private bool _fullscreenApplied;
     private int _lastWidth, _lastHeight;
+    private string? _lastSceneShown;
 
     public DesktopHost(DesktopHostOptions? options = null)
     {
@@ -103,6 +106,7 @@ public sealed class DesktopHost
         {
             OpenWindow();
             opened = true;
+            StartupPhases.Mark("window open");
             Loop(world, startScene);
         }
         finally
@@ -135,6 +139,8 @@ public sealed class DesktopHost
         _input = new DesktopInput();
         if (!WindowEvents.Install()) world.Log.Info($"Input: reading button states once per frame ({WindowEvents.Problem}).");
         _renderer = new FrameRenderer(new FontLibrary(FontLocator.Find(), world.Log));
+        _renderer.Stats.Visible = Options.ShowStats;
+        _lastSceneShown = null;
         _appState = new AppStateReporter();
         _fullscreenApplied = false;
         FrameCount = 0;
@@ -146,15 +152,26 @@ public sealed class DesktopHost
         ApplyFullscreen(world);
         UpdateScreen(world, force: true);
 
+        if (Options.Prepare != null)
+        {
+            // a dark window while the start-up work finishes, rather than whatever the screen held
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndDrawing();
+            Options.Prepare(world);
+        }
+
         long start = Stopwatch.GetTimestamp();
         if (startScene != null) world.Scenes.LoadNow(startScene);
         Options.Started?.Invoke(world);
+        StartupPhases.Mark("first scene loaded, sound started");
 
         double previous = double.NaN;
         while (true)
         {
             double period = Period(world);
             _pacer.Wait(period);
+            long frameStart = Stopwatch.GetTimestamp();
             Raylib.PollInputEvents();
             _input.Drain();
             if (_closeRequested || Raylib.WindowShouldClose()) break;
@@ -163,6 +180,7 @@ public sealed class DesktopHost
             bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
             bool altEnter = alt && (_input.WasPressed(KeyboardKey.Enter) || _input.WasPressed(KeyboardKey.KpEnter));
             if (_input.WasPressed(KeyboardKey.F11) || altEnter) world.Screen.fullScreen = !world.Screen.fullScreen;
+            if (_input.WasPressed(KeyboardKey.F3)) _renderer.Stats.Visible = !_renderer.Stats.Visible;
             ApplyFullscreen(world);
             UpdateScreen(world, force: false);
             _appState.Update(world, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
@@ -177,10 +195,28 @@ public sealed class DesktopHost
 
             _captureThisFrame = Options.CapturePath != null &&
                 (Options.CaptureWhen != null ? Options.CaptureWhen(world) : Options.FrameLimit is { } limit && FrameCount + 1 >= limit);
+            LastDrawTime = LastPresentTime = 0;
+            string drawnScene = world.Scenes.activeSceneName; // a load asked for in this frame happens at its end
             world.Frame(LastFrameTime, _draw);
             FrameCount++;
+            Measured(world, raw, Stopwatch.GetElapsedTime(frameStart).TotalSeconds, drawnScene);
             if (_captureThisFrame && Options.CaptureWhen != null) break;
             if (Options.FrameLimit is { } max && FrameCount >= max) break;
+        }
+    }
+
+    /// <summary>Records the frame's figures, and the first frame shown of each new scene as a start-up phase.</summary>
+    private void Measured(World world, double interval, double work, string scene)
+    {
+        var stats = world.Stats;
+        double update = Math.Max(0, work - LastDrawTime - LastPresentTime);
+        stats.Record(new FrameSample(interval, update, LastDrawTime, LastPresentTime, stats.SongTimeError));
+        stats.SongTimeError = double.NaN;
+        if (FrameCount == 1) StartupPhases.Mark("first frame");
+        if (scene != _lastSceneShown && FrameCount <= 1000)
+        {
+            _lastSceneShown = scene;
+            if (!string.IsNullOrEmpty(scene)) StartupPhases.Mark("first frame of " + scene);
         }
     }
 

@@ -34,11 +34,20 @@ public sealed class DesktopHostOptions
     /// <summary>Makes the world for <see cref="DesktopHost.RunScene"/>; a plain world by default.</summary>
     public Func<World>? MakeWorld { get; set; }
 
+    /// <summary>
+    /// Runs once the window is open, before the first scene loads: start-up work running on other
+    /// threads finishes here, so that opening the window overlaps with it.
+    /// </summary>
+    public Action<World>? Prepare { get; set; }
+
     /// <summary>Runs once the window is open and the first scene is loaded (start the audio device here).</summary>
     public Action<World>? Started { get; set; }
 
     /// <summary>Runs when the window is about to close, also after a failure (stop audio, flush stores here).</summary>
     public Action<World>? Closing { get; set; }
+
+    /// <summary>Shows the frame-statistics panel from the start (F3 toggles it).</summary>
+    public bool ShowStats { get; set; }
 
     /// <summary>raylib's own log level (it writes to standard output).</summary>
     public TraceLogLevel RaylibLogLevel { get; set; } = TraceLogLevel.Error;

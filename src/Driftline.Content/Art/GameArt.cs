@@ -9,9 +9,10 @@ namespace Driftline.Content.Art;
 public readonly record struct IllustrationRequest(int Seed, float? Hue = null, int Width = Illustration.DefaultWidth, int Height = Illustration.DefaultHeight);
 
 /// <summary>
-/// All of the game's artwork, painted at start-up. Every picture is one job; the jobs run in
-/// parallel, largest first, and each is deterministic, so the same seed gives the same pixels
-/// however the work is shared out.
+/// All of the game's artwork. <see cref="Create"/> paints the groups a run needs at once, in
+/// parallel and largest first; any other picture is painted the first time it is asked for.
+/// Every picture is deterministic, so the same seed gives the same pixels whenever and on
+/// whichever thread it is painted.
 /// </summary>
 /// <remarks>
 /// Sizes in world units (the level's view is 10 units high) and pivots (0..1 from the bottom left):
@@ -33,35 +34,119 @@ public readonly record struct IllustrationRequest(int Seed, float? Hue = null, i
 /// </remarks>
 public sealed class GameArt
 {
-    private readonly Dictionary<string, Sprite> _byName = new(StringComparer.Ordinal);
-
-    private GameArt()
+    private enum Piece
     {
+        Click, ClickHL, Drag, DragHL, Flick, FlickHL, HoldHead, HoldBody, HoldEnd, JudgeLine, LineGlow,
+        Perfect, Good, Bad, HoldPerfect, HoldGood,
+        Grade0, Grade1, Grade2, Grade3, Grade4, Grade5, Crown, FullCombo, AllPerfect, Auto,
+        PauseButton, PauseRing, BackIcon, RetryIcon, ResumeIcon, RoundButton, ProgressFill, NameBar,
+        LoadingCover, LoadingSpinner, Solid,
+        Panel, SliderTrack, SliderFill, SliderKnob, SwitchOff, SwitchOn, SwitchKnob, ProgressTrack,
+        Vignette, Transition, SoftParticle, TitleLogo, CardGlow, PlayPlate, SettingsIcon,
+        TitleBackground, CustomBackground, Chapter0, Chapter1, Chapter2, Card0, Card1, Card2, OwnCard,
+    }
+
+    // Costs are rough pixel counts in thousands, only to start the big pictures first.
+    private static readonly (Piece piece, ArtGroups group, int cost, Func<GameArt, Sprite[]> paint)[] Pieces =
+    [
+        (Piece.Click, ArtGroups.Level, 25, static _ => [NoteArt.Click(false)]),
+        (Piece.ClickHL, ArtGroups.Level, 25, static _ => [NoteArt.Click(true)]),
+        (Piece.Drag, ArtGroups.Level, 25, static _ => [NoteArt.Drag(false)]),
+        (Piece.DragHL, ArtGroups.Level, 25, static _ => [NoteArt.Drag(true)]),
+        (Piece.Flick, ArtGroups.Level, 25, static _ => [NoteArt.Flick(false)]),
+        (Piece.FlickHL, ArtGroups.Level, 25, static _ => [NoteArt.Flick(true)]),
+        (Piece.HoldHead, ArtGroups.Level, 25, static _ => [NoteArt.HoldHead()]),
+        (Piece.HoldBody, ArtGroups.Level, 170, static _ => [NoteArt.HoldBody()]),
+        (Piece.HoldEnd, ArtGroups.Level, 13, static _ => [NoteArt.HoldEnd()]),
+        (Piece.JudgeLine, ArtGroups.Level, 130, static _ => [LineArt.JudgeLine()]),
+        (Piece.LineGlow, ArtGroups.Level, 65, static _ => [LineArt.LineGlow()]),
+        (Piece.Perfect, ArtGroups.Level, 250, static _ => EffectArt.Perfect()),
+        (Piece.Good, ArtGroups.Level, 250, static _ => EffectArt.Good()),
+        (Piece.Bad, ArtGroups.Level, 110, static _ => EffectArt.Bad()),
+        (Piece.HoldPerfect, ArtGroups.Level, 50, static _ => EffectArt.HoldPerfect()),
+        (Piece.HoldGood, ArtGroups.Level, 50, static _ => EffectArt.HoldGood()),
+        (Piece.Grade0, ArtGroups.Level, 260, static _ => [MarkArt.Grade(0)]),
+        (Piece.Grade1, ArtGroups.Level, 260, static _ => [MarkArt.Grade(1)]),
+        (Piece.Grade2, ArtGroups.Level, 260, static _ => [MarkArt.Grade(2)]),
+        (Piece.Grade3, ArtGroups.Level, 260, static _ => [MarkArt.Grade(3)]),
+        (Piece.Grade4, ArtGroups.Level, 260, static _ => [MarkArt.Grade(4)]),
+        (Piece.Grade5, ArtGroups.Level, 260, static _ => [MarkArt.Grade(5)]),
+        (Piece.Crown, ArtGroups.Level, 260, static _ => [MarkArt.Crown()]),
+        (Piece.FullCombo, ArtGroups.Level, 50, static _ => [MarkArt.FullCombo()]),
+        (Piece.AllPerfect, ArtGroups.Level, 50, static _ => [MarkArt.AllPerfect()]),
+        (Piece.Auto, ArtGroups.Level, 50, static _ => [MarkArt.Auto()]),
+        (Piece.PauseButton, ArtGroups.Level, 16, static _ => [InterfaceArt.PauseButton()]),
+        (Piece.PauseRing, ArtGroups.Level, 65, static _ => [InterfaceArt.PauseRing()]),
+        (Piece.BackIcon, ArtGroups.Level, 16, static _ => [InterfaceArt.BackIcon()]),
+        (Piece.RetryIcon, ArtGroups.Level, 16, static _ => [InterfaceArt.RetryIcon()]),
+        (Piece.ResumeIcon, ArtGroups.Level, 16, static _ => [InterfaceArt.ResumeIcon()]),
+        (Piece.RoundButton, ArtGroups.Level, 37, static _ => [InterfaceArt.RoundButton()]),
+        (Piece.ProgressFill, ArtGroups.Level, 16, static _ => [InterfaceArt.ProgressFill()]),
+        (Piece.NameBar, ArtGroups.Level, 100, static _ => [InterfaceArt.NameBar()]),
+        (Piece.LoadingCover, ArtGroups.Level, 900, static _ => [InterfaceArt.LoadingCover()]),
+        (Piece.LoadingSpinner, ArtGroups.Level, 65, static _ => [InterfaceArt.LoadingSpinner()]),
+        (Piece.Solid, ArtGroups.Level, 1, static _ => [InterfaceArt.Solid()]),
+        (Piece.Panel, ArtGroups.Menus, 160, static _ => [InterfaceArt.Panel()]),
+        (Piece.SliderTrack, ArtGroups.Menus, 16, static _ => [InterfaceArt.SliderTrack()]),
+        (Piece.SliderFill, ArtGroups.Menus, 16, static _ => [InterfaceArt.SliderFill()]),
+        (Piece.SliderKnob, ArtGroups.Menus, 4, static _ => [InterfaceArt.SliderKnob()]),
+        (Piece.SwitchOff, ArtGroups.Menus, 8, static _ => [InterfaceArt.SwitchTrack(false)]),
+        (Piece.SwitchOn, ArtGroups.Menus, 8, static _ => [InterfaceArt.SwitchTrack(true)]),
+        (Piece.SwitchKnob, ArtGroups.Menus, 3, static _ => [InterfaceArt.SwitchKnob()]),
+        (Piece.ProgressTrack, ArtGroups.Menus, 16, static _ => [InterfaceArt.ProgressTrack()]),
+        (Piece.Vignette, ArtGroups.Menus, 900, static _ => [InterfaceArt.Vignette()]),
+        (Piece.Transition, ArtGroups.Menus, 1000, static _ => [InterfaceArt.Transition()]),
+        (Piece.SoftParticle, ArtGroups.Menus, 4, static _ => [InterfaceArt.SoftParticle()]),
+        (Piece.TitleLogo, ArtGroups.Menus, 960, static _ => [MenuArt.TitleLogo()]),
+        (Piece.CardGlow, ArtGroups.Menus, 300, static _ => [MenuArt.CardGlow()]),
+        (Piece.PlayPlate, ArtGroups.Menus, 30, static _ => [MenuArt.PlayPlate()]),
+        (Piece.SettingsIcon, ArtGroups.Menus, 16, static _ => [MenuArt.SettingsIcon()]),
+        (Piece.TitleBackground, ArtGroups.Backgrounds, 2100, static a => [BackgroundArt.Title(a._seed)]),
+        (Piece.CustomBackground, ArtGroups.Backgrounds, 2100, static a => [BackgroundArt.Custom(a._seed)]),
+        (Piece.Chapter0, ArtGroups.Backgrounds, 2100, static a => [BackgroundArt.Chapter(0, a._seed)]),
+        (Piece.Chapter1, ArtGroups.Backgrounds, 2100, static a => [BackgroundArt.Chapter(1, a._seed)]),
+        (Piece.Chapter2, ArtGroups.Backgrounds, 2100, static a => [BackgroundArt.Chapter(2, a._seed)]),
+        // the cards show the chapter pictures: painting one paints (or waits for) its picture first
+        (Piece.Card0, ArtGroups.Backgrounds, 500, static a => [MenuArt.ChapterCard(a.ChapterBackground(0).texture, "chapter1")]),
+        (Piece.Card1, ArtGroups.Backgrounds, 500, static a => [MenuArt.ChapterCard(a.ChapterBackground(1).texture, "chapter2")]),
+        (Piece.Card2, ArtGroups.Backgrounds, 500, static a => [MenuArt.ChapterCard(a.ChapterBackground(2).texture, "chapter3")]),
+        (Piece.OwnCard, ArtGroups.Backgrounds, 500, static a => [MenuArt.ChapterCard(a.CustomBackground.texture, "own")]),
+    ];
+
+    private readonly int _seed;
+    private readonly Sprite[]?[] _painted = new Sprite[]?[Pieces.Length];
+    private readonly object[] _locks = Pieces.Select(_ => new object()).ToArray();
+    private Sprite[]? _grades, _chapters, _cards;
+    private Dictionary<string, Sprite>? _byName;
+
+    private GameArt(int seed)
+    {
+        _seed = seed;
     }
 
     public const float HoldBodyHeight = NoteArt.HoldBodyHeight;
 
-    public Sprite Click { get; private set; } = null!;
-    public Sprite ClickHL { get; private set; } = null!;
-    public Sprite Drag { get; private set; } = null!;
-    public Sprite DragHL { get; private set; } = null!;
-    public Sprite Flick { get; private set; } = null!;
-    public Sprite FlickHL { get; private set; } = null!;
-    public Sprite HoldHead { get; private set; } = null!;
-    public Sprite HoldBody { get; private set; } = null!;
-    public Sprite HoldEnd { get; private set; } = null!;
+    public Sprite Click => One(Piece.Click);
+    public Sprite ClickHL => One(Piece.ClickHL);
+    public Sprite Drag => One(Piece.Drag);
+    public Sprite DragHL => One(Piece.DragHL);
+    public Sprite Flick => One(Piece.Flick);
+    public Sprite FlickHL => One(Piece.FlickHL);
+    public Sprite HoldHead => One(Piece.HoldHead);
+    public Sprite HoldBody => One(Piece.HoldBody);
+    public Sprite HoldEnd => One(Piece.HoldEnd);
 
-    public Sprite JudgeLine { get; private set; } = null!;
-    public Sprite LineGlow { get; private set; } = null!;
+    public Sprite JudgeLine => One(Piece.JudgeLine);
+    public Sprite LineGlow => One(Piece.LineGlow);
 
-    public Sprite[] Perfect { get; private set; } = [];
-    public Sprite[] Good { get; private set; } = [];
-    public Sprite[] Bad { get; private set; } = [];
-    public Sprite[] HoldPerfect { get; private set; } = [];
-    public Sprite[] HoldGood { get; private set; } = [];
+    public Sprite[] Perfect => Get(Piece.Perfect);
+    public Sprite[] Good => Get(Piece.Good);
+    public Sprite[] Bad => Get(Piece.Bad);
+    public Sprite[] HoldPerfect => Get(Piece.HoldPerfect);
+    public Sprite[] HoldGood => Get(Piece.HoldGood);
 
     /// <summary>The grade badges from lowest to highest: F, C, B, A, S, V, crown.</summary>
-    public Sprite[] Grades { get; } = new Sprite[7];
+    public Sprite[] Grades => _grades ??= Enumerable.Range((int)Piece.Grade0, 7).Select(i => One((Piece)i)).ToArray();
     public Sprite GradeF => Grades[0];
     public Sprite GradeC => Grades[1];
     public Sprite GradeB => Grades[2];
@@ -69,122 +154,88 @@ public sealed class GameArt
     public Sprite GradeS => Grades[4];
     public Sprite GradeV => Grades[5];
     public Sprite Crown => Grades[6];
-    public Sprite FullCombo { get; private set; } = null!;
-    public Sprite AllPerfect { get; private set; } = null!;
-    public Sprite Auto { get; private set; } = null!;
+    public Sprite FullCombo => One(Piece.FullCombo);
+    public Sprite AllPerfect => One(Piece.AllPerfect);
+    public Sprite Auto => One(Piece.Auto);
 
-    public Sprite PauseButton { get; private set; } = null!;
-    public Sprite PauseRing { get; private set; } = null!;
-    public Sprite BackIcon { get; private set; } = null!;
-    public Sprite RetryIcon { get; private set; } = null!;
-    public Sprite ResumeIcon { get; private set; } = null!;
-    public Sprite RoundButton { get; private set; } = null!;
-    public Sprite Panel { get; private set; } = null!;
-    public Sprite SliderTrack { get; private set; } = null!;
-    public Sprite SliderFill { get; private set; } = null!;
-    public Sprite SliderKnob { get; private set; } = null!;
-    public Sprite SwitchOff { get; private set; } = null!;
-    public Sprite SwitchOn { get; private set; } = null!;
-    public Sprite SwitchKnob { get; private set; } = null!;
-    public Sprite ProgressTrack { get; private set; } = null!;
-    public Sprite ProgressFill { get; private set; } = null!;
-    public Sprite NameBar { get; private set; } = null!;
-    public Sprite Vignette { get; private set; } = null!;
-    public Sprite LoadingCover { get; private set; } = null!;
-    public Sprite LoadingSpinner { get; private set; } = null!;
-    public Sprite Transition { get; private set; } = null!;
-    public Sprite SoftParticle { get; private set; } = null!;
-    public Sprite Solid { get; private set; } = null!;
+    public Sprite PauseButton => One(Piece.PauseButton);
+    public Sprite PauseRing => One(Piece.PauseRing);
+    public Sprite BackIcon => One(Piece.BackIcon);
+    public Sprite RetryIcon => One(Piece.RetryIcon);
+    public Sprite ResumeIcon => One(Piece.ResumeIcon);
+    public Sprite RoundButton => One(Piece.RoundButton);
+    public Sprite Panel => One(Piece.Panel);
+    public Sprite SliderTrack => One(Piece.SliderTrack);
+    public Sprite SliderFill => One(Piece.SliderFill);
+    public Sprite SliderKnob => One(Piece.SliderKnob);
+    public Sprite SwitchOff => One(Piece.SwitchOff);
+    public Sprite SwitchOn => One(Piece.SwitchOn);
+    public Sprite SwitchKnob => One(Piece.SwitchKnob);
+    public Sprite ProgressTrack => One(Piece.ProgressTrack);
+    public Sprite ProgressFill => One(Piece.ProgressFill);
+    public Sprite NameBar => One(Piece.NameBar);
+    public Sprite Vignette => One(Piece.Vignette);
+    public Sprite LoadingCover => One(Piece.LoadingCover);
+    public Sprite LoadingSpinner => One(Piece.LoadingSpinner);
+    public Sprite Transition => One(Piece.Transition);
+    public Sprite SoftParticle => One(Piece.SoftParticle);
+    public Sprite Solid => One(Piece.Solid);
 
-    public Sprite TitleBackground { get; private set; } = null!;
+    public Sprite TitleBackground => One(Piece.TitleBackground);
 
     /// <summary>The backgrounds of the three main chapters.</summary>
-    public Sprite[] ChapterBackgrounds { get; } = new Sprite[BackgroundArt.MainChapters];
+    public Sprite[] ChapterBackgrounds => _chapters ??= [One(Piece.Chapter0), One(Piece.Chapter1), One(Piece.Chapter2)];
 
     /// <summary>The background of the chapter of the player's own songs.</summary>
-    public Sprite CustomBackground { get; private set; } = null!;
+    public Sprite CustomBackground => One(Piece.CustomBackground);
 
-    public Sprite TitleLogo { get; private set; } = null!;
+    public Sprite TitleLogo => One(Piece.TitleLogo);
 
     /// <summary>Chapter cards: the three main chapters, then the player's own songs.</summary>
-    public Sprite[] ChapterCards { get; } = new Sprite[BackgroundArt.MainChapters + 1];
-    public Sprite CardGlow { get; private set; } = null!;
-    public Sprite PlayPlate { get; private set; } = null!;
-    public Sprite SettingsIcon { get; private set; } = null!;
+    public Sprite[] ChapterCards => _cards ??= [One(Piece.Card0), One(Piece.Card1), One(Piece.Card2), One(Piece.OwnCard)];
+    public Sprite CardGlow => One(Piece.CardGlow);
+    public Sprite PlayPlate => One(Piece.PlayPlate);
+    public Sprite SettingsIcon => One(Piece.SettingsIcon);
 
     /// <summary>Illustrations in the order they were requested.</summary>
     public IReadOnlyList<Sprite> Illustrations { get; private set; } = [];
 
-    /// <summary>Every sprite by its name ("note/click", "fx/perfect/0", "bg/title", …).</summary>
-    public IReadOnlyDictionary<string, Sprite> Sprites => _byName;
+    /// <summary>Every sprite by its name ("note/click", "fx/perfect/0", "bg/title", …); paints whatever is not painted yet.</summary>
+    public IReadOnlyDictionary<string, Sprite> Sprites => _byName ??= Index();
 
-    public static GameArt Create(int seed = 1, IReadOnlyList<IllustrationRequest>? illustrations = null)
+    /// <summary>Whether a group's pictures have all been painted (for checks and memory figures).</summary>
+    public bool IsPainted(ArtGroups groups)
     {
-        var art = new GameArt();
+        for (int i = 0; i < Pieces.Length; i++)
+            if ((Pieces[i].group & groups) != 0 && Volatile.Read(ref _painted[i]) == null) return false;
+        return true;
+    }
+
+    /// <summary>Bytes of pixels painted so far (illustrations included).</summary>
+    public long PaintedBytes
+    {
+        get
+        {
+            var textures = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+            foreach (var slot in _painted)
+                if (slot != null) foreach (var s in slot) textures.Add(s.texture);
+            foreach (var s in Illustrations) textures.Add(s.texture);
+            return textures.Sum(t => (long)t.Pixels.Length);
+        }
+    }
+
+    /// <summary>
+    /// Paints the given groups and illustrations at once, in parallel; other pictures wait until
+    /// they are asked for.
+    /// </summary>
+    public static GameArt Create(int seed = 1, IReadOnlyList<IllustrationRequest>? illustrations = null, ArtGroups groups = ArtGroups.All)
+    {
+        var art = new GameArt(seed);
         var requests = illustrations ?? [];
         var painted = new Sprite[requests.Count];
-        var jobs = new List<(int cost, Action run)>
-        {
-            // Costs are rough pixel counts in thousands, only to start the big pictures first.
-            (2100, () => art.TitleBackground = BackgroundArt.Title(seed)),
-            (2100, () => art.CustomBackground = BackgroundArt.Custom(seed)),
-            (250, () => art.Perfect = EffectArt.Perfect()),
-            (250, () => art.Good = EffectArt.Good()),
-            (110, () => art.Bad = EffectArt.Bad()),
-            (50, () => art.HoldPerfect = EffectArt.HoldPerfect()),
-            (50, () => art.HoldGood = EffectArt.HoldGood()),
-            (25, () => art.Click = NoteArt.Click(false)),
-            (25, () => art.ClickHL = NoteArt.Click(true)),
-            (25, () => art.Drag = NoteArt.Drag(false)),
-            (25, () => art.DragHL = NoteArt.Drag(true)),
-            (25, () => art.Flick = NoteArt.Flick(false)),
-            (25, () => art.FlickHL = NoteArt.Flick(true)),
-            (25, () => art.HoldHead = NoteArt.HoldHead()),
-            (170, () => art.HoldBody = NoteArt.HoldBody()),
-            (13, () => art.HoldEnd = NoteArt.HoldEnd()),
-            (130, () => art.JudgeLine = LineArt.JudgeLine()),
-            (65, () => art.LineGlow = LineArt.LineGlow()),
-            (260, () => art.Grades[6] = MarkArt.Crown()),
-            (50, () => art.FullCombo = MarkArt.FullCombo()),
-            (50, () => art.AllPerfect = MarkArt.AllPerfect()),
-            (50, () => art.Auto = MarkArt.Auto()),
-            (16, () => art.PauseButton = InterfaceArt.PauseButton()),
-            (65, () => art.PauseRing = InterfaceArt.PauseRing()),
-            (16, () => art.BackIcon = InterfaceArt.BackIcon()),
-            (16, () => art.RetryIcon = InterfaceArt.RetryIcon()),
-            (16, () => art.ResumeIcon = InterfaceArt.ResumeIcon()),
-            (37, () => art.RoundButton = InterfaceArt.RoundButton()),
-            (160, () => art.Panel = InterfaceArt.Panel()),
-            (16, () => art.SliderTrack = InterfaceArt.SliderTrack()),
-            (16, () => art.SliderFill = InterfaceArt.SliderFill()),
-            (4, () => art.SliderKnob = InterfaceArt.SliderKnob()),
-            (8, () => art.SwitchOff = InterfaceArt.SwitchTrack(false)),
-            (8, () => art.SwitchOn = InterfaceArt.SwitchTrack(true)),
-            (3, () => art.SwitchKnob = InterfaceArt.SwitchKnob()),
-            (16, () => art.ProgressTrack = InterfaceArt.ProgressTrack()),
-            (16, () => art.ProgressFill = InterfaceArt.ProgressFill()),
-            (100, () => art.NameBar = InterfaceArt.NameBar()),
-            (900, () => art.Vignette = InterfaceArt.Vignette()),
-            (900, () => art.LoadingCover = InterfaceArt.LoadingCover()),
-            (65, () => art.LoadingSpinner = InterfaceArt.LoadingSpinner()),
-            (1000, () => art.Transition = InterfaceArt.Transition()),
-            (4, () => art.SoftParticle = InterfaceArt.SoftParticle()),
-            (1, () => art.Solid = InterfaceArt.Solid()),
-            (960, () => art.TitleLogo = MenuArt.TitleLogo()),
-            (300, () => art.CardGlow = MenuArt.CardGlow()),
-            (30, () => art.PlayPlate = MenuArt.PlayPlate()),
-            (16, () => art.SettingsIcon = MenuArt.SettingsIcon()),
-        };
-        for (int c = 0; c < BackgroundArt.MainChapters; c++)
-        {
-            int chapter = c;
-            jobs.Add((2100, () => art.ChapterBackgrounds[chapter] = BackgroundArt.Chapter(chapter, seed)));
-        }
-        for (int g = 0; g < MarkArt.Grades.Length; g++)
-        {
-            int grade = g;
-            jobs.Add((260, () => art.Grades[grade] = MarkArt.Grade(grade)));
-        }
+        var jobs = new List<(int cost, Action run)>();
+        foreach (var (piece, group, cost, _) in Pieces)
+            if ((group & groups) != 0) jobs.Add((cost, () => art.Get(piece)));
         for (int i = 0; i < requests.Count; i++)
         {
             int index = i;
@@ -194,34 +245,51 @@ public sealed class GameArt
 
         var ordered = jobs.OrderByDescending(j => j.cost).Select(j => j.run).ToArray();
         Parallel.ForEach(Partitioner.Create(ordered, EnumerablePartitionerOptions.NoBuffering), run => run());
-
-        // the cards show the chapter pictures, so they are painted once those exist
-        Parallel.For(0, art.ChapterCards.Length, c => art.ChapterCards[c] = c < BackgroundArt.MainChapters
-            ? MenuArt.ChapterCard(art.ChapterBackgrounds[c].texture, "chapter" + (c + 1))
-            : MenuArt.ChapterCard(art.CustomBackground.texture, "own"));
-
         art.Illustrations = painted;
-        art.Index();
         return art;
     }
 
-    private void Index()
+    private Sprite One(Piece piece) => Get(piece)[0];
+
+    private Sprite ChapterBackground(int chapter) => One(Piece.Chapter0 + chapter);
+
+    private Sprite[] Get(Piece piece)
     {
-        void Add(Sprite s) => _byName.Add(s.name, s);
-        foreach (var s in new[]
+        int i = (int)piece;
+        var done = Volatile.Read(ref _painted[i]);
+        if (done != null) return done;
+        lock (_locks[i])
         {
-            Click, ClickHL, Drag, DragHL, Flick, FlickHL, HoldHead, HoldBody, HoldEnd, JudgeLine, LineGlow,
-            FullCombo, AllPerfect, Auto, PauseButton, PauseRing, BackIcon, RetryIcon, ResumeIcon, RoundButton, Panel,
-            SliderTrack, SliderFill, SliderKnob, SwitchOff, SwitchOn, SwitchKnob, ProgressTrack, ProgressFill, NameBar,
-            Vignette, LoadingCover, LoadingSpinner, Transition, SoftParticle, Solid, TitleBackground, CustomBackground,
-        })
-            Add(s);
-        foreach (var s in Grades) Add(s);
-        foreach (var s in ChapterBackgrounds) Add(s);
-        foreach (var s in ChapterCards) Add(s);
-        foreach (var s in new[] { TitleLogo, CardGlow, PlayPlate, SettingsIcon }) Add(s);
-        foreach (var seq in new[] { Perfect, Good, Bad, HoldPerfect, HoldGood })
-            foreach (var s in seq) Add(s);
-        foreach (var s in Illustrations) _byName.TryAdd(s.name, s);
+            done = _painted[i];
+            if (done != null) return done;
+            done = Pieces[i].paint(this);
+            Volatile.Write(ref _painted[i], done);
+            return done;
+        }
     }
+
+    private Dictionary<string, Sprite> Index()
+    {
+        var missing = Pieces.Where((_, i) => Volatile.Read(ref _painted[i]) == null).Select(p => p.piece).ToArray();
+        Parallel.ForEach(missing, p => Get(p));
+        var byName = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        foreach (var p in Pieces)
+            foreach (var s in Get(p.piece)) byName.Add(s.name, s);
+        foreach (var s in Illustrations) byName.TryAdd(s.name, s);
+        return byName;
+    }
+}
+
+/// <summary>Groups of pictures a run can ask to have painted at start-up.</summary>
+[Flags]
+public enum ArtGroups
+{
+    None = 0,
+    /// <summary>Notes, lines, hit effects, the level's and the results' interface, grade marks.</summary>
+    Level = 1,
+    /// <summary>Menu pieces: panels, sliders, switches, the vignette, the transition.</summary>
+    Menus = 2,
+    /// <summary>The title's, the chapters' and the own songs' full-screen backgrounds.</summary>
+    Backgrounds = 4,
+    All = Level | Menus | Backgrounds,
 }

@@ -1,4 +1,5 @@
 using Driftline.Engine.Audio;
+using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Input;
 using Driftline.Engine.Physics;
 using Driftline.Engine.Platform;
@@ -71,6 +72,9 @@ public sealed class World
     public ToastService Toasts { get; }
     public IPreferenceStore Prefs { get; set; }
     public Mixer Audio { get; set; }
+
+    /// <summary>Frame times as the host measured them (filled by hosts that measure).</summary>
+    public FrameStats Stats { get; } = new();
     public SceneManager Scenes { get; }
     public PointQuery Points { get; }
     public UiSystem Ui { get; }

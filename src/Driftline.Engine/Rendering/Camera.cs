@@ -10,8 +10,11 @@ namespace Driftline.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
+    /// <summary>What a camera clears the screen to unless told otherwise.</summary>
+    public static readonly Color DefaultBackground = new(0.05f, 0.05f, 0.08f, 1f);
+
     public float orthographicSize = 5f;
-    public Color backgroundColor = new(0.05f, 0.05f, 0.08f, 1f);
+    public Color backgroundColor = DefaultBackground;
 
     internal override void OnAttached()
     {

@@ -17,4 +17,10 @@ public sealed class SpriteRenderer : Component
 
     /// <summary>Additive blending for glows and hit effects.</summary>
     public bool additive;
+
+    /// <summary>
+    /// Drawn without blending, replacing what is behind: for full-screen pictures whose pixels are
+    /// all opaque, where blending would cost a whole screen of work for nothing.
+    /// </summary>
+    public bool opaque;
 }

@@ -42,6 +42,8 @@ public sealed class LevelStart : Behaviour
 
     public override void Awake()
     {
+        // the stored brightness before the first picture is set, so that it is baked once
+        brightness = SaveManagement.LoadFloat(PrefKeys.Bright, PrefKeys.BrightDefault);
         // the level's aspect corrections need a real size before any menu refreshes it
         screenW = Screen.width;
         screenH = Screen.height;
@@ -49,11 +51,10 @@ public sealed class LevelStart : Behaviour
 
     public override void Start()
     {
-        Time.targetFrameRate = Settings.DesktopSettings.FrameRate(World);
+        Time.targetFrameRate = Device.DesktopSettings.FrameRate(World);
         offset = SaveManagement.LoadFloat(PrefKeys.Offset, 0f);
         GameObject.DontDestroyOnLoad(gameObject);
-        var overlay = bG?.GetComponent<SpriteRenderer>();
-        if (overlay != null) overlay.color = new Color(0, 0, 0, DimmingAlpha(SaveManagement.LoadFloat(PrefKeys.Bright, 0.75f)));
+        SetBrightness(SaveManagement.LoadFloat(PrefKeys.Bright, PrefKeys.BrightDefault));
         speed = SaveManagement.LoadFloat(PrefKeys.Speed, 6f);
         noteScale = SaveManagement.LoadFloat(PrefKeys.NoteScale, 1f);
         hitFxIsOn = SaveManagement.LoadBool(PrefKeys.HitFxIsOn, true);
@@ -68,6 +69,59 @@ public sealed class LevelStart : Behaviour
 
     /// <summary>Alpha of the dimming overlay for a brightness setting.</summary>
     public static float DimmingAlpha(float bright) => 1f - bright * 135f / 255f;
+
+    /// <summary>The picture behind play as painted; the small copy shows it as it is.</summary>
+    public Sprite? illustration { get; private set; }
+
+    /// <summary>The brightness the picture behind play is shown at (0 to 1).</summary>
+    public float brightness { get; private set; } = PrefKeys.BrightDefault;
+
+    private Texture? _baked;
+    private (Sprite? picture, float veil) _bakedFor;
+
+    /// <summary>Puts a picture behind play (null for none).</summary>
+    public void SetIllustration(Sprite? sprite)
+    {
+        illustration = sprite;
+        var small = songDrawing?.GetComponent<SpriteRenderer>();
+        if (small != null) small.sprite = sprite;
+        ShowBackground();
+    }
+
+    /// <summary>Shows the picture behind play at a brightness; a change re-bakes its dimmed copy.</summary>
+    public void SetBrightness(float bright)
+    {
+        brightness = bright;
+        ShowBackground();
+    }
+
+    /// <summary>
+    /// The picture with its dimming baked in, drawn as one opaque layer; the dimming overlay then
+    /// stays hidden. Without a picture the overlay dims the empty background as before.
+    /// </summary>
+    private void ShowBackground()
+    {
+        float veil = DimmingAlpha(brightness);
+        var overlay = bG?.GetComponent<SpriteRenderer>();
+        if (overlay != null) overlay.color = new Color(0, 0, 0, veil);
+        var sr = songDrawingInGame?.GetComponent<SpriteRenderer>();
+        if (sr == null) return;
+        if (illustration == null)
+        {
+            sr.sprite = null;
+            bG?.SetActive(true);
+            return;
+        }
+        if (_bakedFor != (illustration, veil) || _baked == null)
+        {
+            _baked = BackgroundBake.Bake(illustration.texture, Camera.DefaultBackground, veil, _baked);
+            _bakedFor = (illustration, veil);
+        }
+        if (sr.sprite?.texture != _baked)
+            sr.sprite = new Sprite(_baked, illustration.pixelsPerUnit, illustration.pivot, illustration.rect, _baked.Name);
+        sr.opaque = true;
+        bG?.SetActive(false);
+    }
 
     public void LoadStart() => LoadingAnimation?.GetComponent<Animator>()?.SetBool("load", true);
 

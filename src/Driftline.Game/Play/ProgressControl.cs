@@ -121,6 +121,8 @@ public sealed class ProgressControl : Behaviour
         if (resumeTime != -100) ResumeCountdown(info);
         ScheduleMusic(info);
         MoveProgressBar();
+        // for the frame statistics: how far the music is from the song time the level plays at
+        if (MusicPlaying && isPlaying) World.Stats.SongTimeError = audioPlayer!.time - (nowTime + offset);
         if (nowTime + offset > SongLength - 0.1f)
         {
             audioPlayer?.Pause();

@@ -70,11 +70,5 @@ public static class CarrierBuilder
     }
 
     /// <summary>Puts an illustration behind play.</summary>
-    public static void SetIllustration(LevelStart carrier, Sprite? sprite)
-    {
-        var sr = carrier.songDrawingInGame?.GetComponent<SpriteRenderer>();
-        if (sr != null) sr.sprite = sprite;
-        var small = carrier.songDrawing?.GetComponent<SpriteRenderer>();
-        if (small != null) small.sprite = sprite;
-    }
+    public static void SetIllustration(LevelStart carrier, Sprite? sprite) => carrier.SetIllustration(sprite);
 }

@@ -1,6 +1,7 @@
 using Driftline.Content.Art;
+using Driftline.Content.Art.Scenery;
 using Driftline.Content.Library;
-using Driftline.Content.Music.Sounds;
+using Driftline.Engine.Audio;
 using Driftline.Engine.Rendering;
 
 namespace Driftline.Game.Scenes;
@@ -8,17 +9,20 @@ namespace Driftline.Game.Scenes;
 /// <summary>Paints the artwork and renders the sounds the scenes use, once, at start-up.</summary>
 public static class ContentAssets
 {
-    /// <summary>The artwork with one illustration per built-in song (in catalogue order), and the sounds.</summary>
-    public static (GameAssets assets, GameArt art) Create(SoundBank? sounds = null)
+    /// <summary>
+    /// The artwork of the given groups (the level's and the results' by default; any other picture is
+    /// painted when first asked for) and the sounds. Song illustrations and the sounds of later
+    /// screens (results music, the settings' test beats) are made when first used, or prefetched.
+    /// </summary>
+    public static (GameAssets assets, GameArt art) Create(SoundBank? sounds = null, ArtGroups groups = ArtGroups.Level)
     {
         sounds ??= SoundBank.Shared;
-        var requests = Catalogue.AllSongs.Select(s => new IllustrationRequest(s.IllustrationSeed)).ToList();
         // art and sounds are independent: paint while the effects render
-        var effectsTask = Task.Run(() => (hit: sounds.HitSound, effects: Enumerable.Range(0, 7).Select(sounds.Effect).ToArray(),
-            results: Catalogue.DifficultyCodes.Select(sounds.ResultsMusic).ToArray(),
-            beats: Enumerable.Range(0, 4).Select(sounds.TestBeat).ToArray()));
-        var art = GameArt.Create(illustrations: requests);
-        var (hit, effects, results, beats) = effectsTask.GetAwaiter().GetResult();
+        var effectsTask = Task.Run(() => (hit: sounds.HitSound, effects: Enumerable.Range(0, 7).Select(sounds.Effect).ToArray()));
+        var results = new DeferredClips(Catalogue.DifficultyCodes.Select(code => (Func<AudioClip>)(() => sounds.ResultsMusic(code))));
+        var beats = new DeferredClips(Enumerable.Range(0, 4).Select(i => (Func<AudioClip>)(() => sounds.TestBeat(i))));
+        var art = GameArt.Create(groups: groups);
+        var (hit, effects) = effectsTask.GetAwaiter().GetResult();
         var bar = art.ProgressFill;
         var assets = new GameAssets
         {
@@ -34,22 +38,21 @@ public static class ContentAssets
             LoadingCover = art.LoadingCover, Spinner = art.LoadingSpinner, White = art.Solid,
             GradeMarks = art.Grades, FullCombo = art.FullCombo, AllPerfect = art.AllPerfect, AutoMark = art.Auto,
             HitSound = hit, SoundEffects = effects, ResultsMusic = results, TestBeats = beats,
-            Menus = MenuAssetsOf(art),
+            Menus = (groups & (ArtGroups.Menus | ArtGroups.Backgrounds)) != 0 ? MenuAssetsOf(art) : MenuAssets.Plain(),
         };
         return (assets, art);
     }
 
-    private static MenuAssets MenuAssetsOf(GameArt art)
+    private static MenuAssets MenuAssetsOf(GameArt art) => new()
     {
-        var illustrations = new Dictionary<string, Sprite>(StringComparer.Ordinal);
-        for (int i = 0; i < Catalogue.AllSongs.Count && i < art.Illustrations.Count; i++) illustrations[Catalogue.AllSongs[i].Title] = art.Illustrations[i];
-        return new MenuAssets
-        {
-            TitleBackground = art.TitleBackground, TitleLogo = art.TitleLogo, Transition = art.Transition, Vignette = art.Vignette, Panel = art.Panel,
-            ChapterBackgrounds = art.ChapterBackgrounds.ToArray(), CustomBackground = art.CustomBackground,
-            ChapterCards = art.ChapterCards.ToArray(), CardGlow = art.CardGlow,
-            PlayButton = art.PlayPlate, SettingsButton = art.SettingsIcon, BackButton = art.BackIcon,
-            Illustrations = illustrations,
-        };
-    }
+        TitleBackground = art.TitleBackground, TitleLogo = art.TitleLogo, Transition = art.Transition, Vignette = art.Vignette, Panel = art.Panel,
+        ChapterBackgrounds = art.ChapterBackgrounds.ToArray(), CustomBackground = art.CustomBackground,
+        ChapterCards = art.ChapterCards.ToArray(), CardGlow = art.CardGlow,
+        PlayButton = art.PlayPlate, SettingsButton = art.SettingsIcon, BackButton = art.BackIcon,
+        Illustrations = Illustrations(),
+    };
+
+    /// <summary>Every built-in song's illustration by title, painted when first shown.</summary>
+    public static LazySprites Illustrations() => new(Catalogue.AllSongs.Select(s =>
+        new KeyValuePair<string, Func<Sprite>>(s.Title, () => Illustration.RenderSprite(s.IllustrationSeed))));
 }

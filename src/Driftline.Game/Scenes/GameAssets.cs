@@ -25,8 +25,8 @@ public sealed class GameAssets
     // sounds
     public required AudioClip HitSound;
     public required AudioClip[] SoundEffects; // 0 to 6
-    public required AudioClip[] ResultsMusic; // EZ HD IN AT
-    public required AudioClip[] TestBeats; // the settings' test beat: beat one, beat two, beat three (hit sounds off), beat three (on)
+    public required IReadOnlyList<AudioClip> ResultsMusic; // EZ HD IN AT
+    public required IReadOnlyList<AudioClip> TestBeats; // the settings' test beat: beat one, beat two, beat three (hit sounds off), beat three (on)
 
     // menus (title, chapters, credits)
     public MenuAssets Menus { get; init; } = MenuAssets.Plain();

@@ -13,6 +13,9 @@ public sealed class GameSceneOptions
     /// <summary>The audio of a built-in song. Called off the main thread; may take a while.</summary>
     public Func<CatalogueSong, AudioClip> SongAudio { get; init; } = static song => SoundBank.Shared.RenderSong(song.Id);
 
+    /// <summary>The data folder whose songs/ folder "My Songs" lists; null for the player's usual one.</summary>
+    public string? DataDirectory { get; init; }
+
     /// <summary>A menu music clip by its <see cref="SoundNames"/> name.</summary>
     public Func<string, AudioClip> MenuMusic { get; init; } = static name => SoundBank.Shared.Get(name);
 

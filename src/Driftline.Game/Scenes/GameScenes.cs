@@ -3,6 +3,8 @@ using Driftline.Content.Library;
 using Driftline.Game.Library;
 using Driftline.Game.Settings;
 using Driftline.Engine.Core;
+using Driftline.Engine.Prefs;
+using Driftline.Game.Results;
 using Driftline.Game.Carrier;
 using Driftline.Game.Shared;
 
@@ -18,11 +20,18 @@ public sealed record SceneContext(World World, GameAssets Assets, GameSceneOptio
 /// </summary>
 public static class GameScenes
 {
-    public static void Register(World world, GameAssets assets, GameSceneOptions? options = null)
+    public static void Register(World world, GameAssets assets, GameSceneOptions? options = null) => Register(world, () => assets, options);
+
+    /// <summary>Registers the scenes with assets that may still be in the making: each builder asks for them when it runs.</summary>
+    public static void Register(World world, Func<GameAssets> assetsWhenBuilt, GameSceneOptions? options = null)
     {
         options ??= new GameSceneOptions();
         void Add(string name, Action<SceneContext> build) =>
-            world.Scenes.Register(name, w => build(new SceneContext(w, assets, options, CarrierBuilder.Ensure(assets))));
+            world.Scenes.Register(name, w =>
+            {
+                var assets = assetsWhenBuilt();
+                build(new SceneContext(w, assets, options, CarrierBuilder.Ensure(assets)));
+            });
 
         Add(SceneNames.Title, c => TitleScene.Create(c));
         Add(SceneNames.ChaptersSelect, c => ChapterScene.Create(c));
@@ -30,6 +39,7 @@ public static class GameScenes
         Add(SceneNames.Introduction, c => Level(c));
         Add(SceneNames.LevelOver, c => ResultsScene.Create(c.World, c.Assets));
         Add(SceneNames.Setting, c => SettingScene.Create(c.World, c.Assets, SettingOptions(c)));
+        Add(SceneNames.Stats, c => StatsScene.Create(c.World, c.Assets, StatsCatalogue.Load(DataPaths.DataDirectory(c.Options.DataDirectory), c.World.Log)));
         // passes straight on to the scene the carrier names, until the loading scene itself is here
         Add(SceneNames.LoadLevelselect, c => c.World.Scenes.LoadScene(c.Carrier.nextScene));
     }

@@ -20,8 +20,8 @@ public sealed partial class Setting : Behaviour
     /// <summary>Play options of the hit click (preview and level); volume follows "HitFXVolume".</summary>
     public static EffectPlayOptions HitFXPlayOptions;
 
-    /// <summary>Play options of every low-latency sound effect; volume follows "SEVolume".</summary>
-    public static EffectPlayOptions SEPlayOptions;
+    /// <summary>Play options of every low-latency sound effect; volume follows "SEVolume". Kept beside the effect player.</summary>
+    public static ref EffectPlayOptions SEPlayOptions => ref SEPlayer.PlayOptions;
 
     /// <summary>Slider steps per second of offset: one step is 5 ms.</summary>
     public const float OffsetStepsPerSecond = 200f;

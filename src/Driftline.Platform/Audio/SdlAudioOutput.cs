@@ -124,10 +124,15 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput
 
     private void Fill(SDL_AudioStream* stream, int additionalBytes)
     {
-        Interlocked.Increment(ref _callbacks);
-        Interlocked.Exchange(ref _lastCallbackStamp, Stopwatch.GetTimestamp());
+        long calls = Interlocked.Increment(ref _callbacks);
+        long now = Stopwatch.GetTimestamp();
+        long previous = Interlocked.Exchange(ref _lastCallbackStamp, now);
         if (additionalBytes <= 0) return;
         int frames = (additionalBytes + 7) / 8;
+        // A callback that comes later than the sound queued before it lasted means the device ran dry.
+        // The first few are left out: sound servers settle their timing then.
+        if (calls > 8 && Stopwatch.GetElapsedTime(previous, now).TotalSeconds > 2.0 * Math.Max(frames, DeviceBufferFrames) / DeviceRate + 0.002)
+            _mixer.ReportUnderrun();
         int periods = (frames + PeriodFrames - 1) / PeriodFrames;
 
         bool render = Interlocked.CompareExchange(ref _state, Rendering, Idle) == Idle;

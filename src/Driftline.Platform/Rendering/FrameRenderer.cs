@@ -23,7 +23,11 @@ internal sealed class FrameRenderer : IDisposable
         _world = new WorldRenderer(_textures, fonts, _text);
         _ui = new UiRenderer(_textures, fonts, _text);
         _toast = new ToastRenderer(fonts, _text);
+        Stats = new StatsOverlay(fonts, _text);
     }
+
+    /// <summary>The frame-statistics panel (F3).</summary>
+    public StatsOverlay Stats { get; }
 
     public FontLibrary Fonts => _fonts;
 
@@ -36,11 +40,13 @@ internal sealed class FrameRenderer : IDisposable
         _world.Gather(world);
         _ui.Gather(world);
         _toast.Gather(world);
+        Stats.Gather(world);
         _fonts.Commit();
 
         _world.Draw(world);
         _ui.Draw(world);
         _toast.Draw(world);
+        Stats.Draw(world);
     }
 
     public void Dispose()

@@ -68,7 +68,16 @@ internal sealed class WorldRenderer
                     else Raylib.BeginBlendMode(BlendMode.Additive);
                     additive = sr.additive;
                 }
-                quad.Draw(_textures.Get(sr.sprite!.texture), sr.color.ToRaylib());
+                if (sr.opaque && !additive)
+                {
+                    // the blend switch applies to whatever is batched when the batch goes out: send it first
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.DisableColorBlend();
+                    quad.Draw(_textures.Get(sr.sprite!.texture), sr.color.ToRaylib());
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableColorBlend();
+                }
+                else quad.Draw(_textures.Get(sr.sprite!.texture), sr.color.ToRaylib());
             }
             else if (item.Component is TextMesh tm)
             {

@@ -125,6 +125,9 @@ internal static class CliOptions
     };
 
     /// <summary>A file or folder named by an option: refused when empty.</summary>
+    public static Option<string?> FrameStats() =>
+        Path("--frame-stats", "At exit, write every frame's times, a summary and the start-up phases to this JSON file (F3 shows them live)");
+
     public static Option<string?> Path(string name, string description, string helpName = "FILE") => new(name)
     {
         Description = description,

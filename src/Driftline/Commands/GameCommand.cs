@@ -14,7 +14,9 @@ internal static class GameCommand
         var screen = CliOptions.Screen(1280, 720);
         var fullscreen = CliOptions.Fullscreen();
         var buffer = CliOptions.AudioBuffer();
+        var frameStats = CliOptions.FrameStats();
         root.Add(dataDir);
+        root.Add(frameStats);
         root.Add(screen);
         root.Add(fullscreen);
         root.Add(buffer);
@@ -25,7 +27,7 @@ internal static class GameCommand
         root.SetAction(p =>
         {
             var size = p.GetValue(screen);
-            return GameWindow.Run(new GameSession(p.GetValue(dataDir), CliOptions.Given(p, buffer)), size.Width, size.Height, p.GetValue(fullscreen), SceneNames.Title,
+            return GameWindow.Run(new GameSession(p.GetValue(dataDir), CliOptions.Given(p, buffer), p.GetValue(frameStats)), size.Width, size.Height, p.GetValue(fullscreen), SceneNames.Title,
                 p.GetValue(capture), p.GetValue(after), p.Err());
         });
         return root;

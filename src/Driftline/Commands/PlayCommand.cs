@@ -23,14 +23,6 @@ internal static class PlayCommand
             : throw new FormatException($"--capture-at must be a song time in seconds (0 or more), \"pause\" or \"results\", not \"{text}\".");
     }
 
-    /// <summary>The same illustration for the same chart name on every run (string hashes change per process).</summary>
-    internal static int StableSeed(string text)
-    {
-        uint h = 2166136261;
-        foreach (char c in text) h = (h ^ c) * 16777619;
-        return (int)(h % 100000);
-    }
-
     public static Command Create()
     {
         var command = new Command("play", "A level of a chart file, or of a built-in or own song (folders in the data folder's songs/), in the window");
@@ -56,7 +48,8 @@ internal static class PlayCommand
                 catch (FormatException e) { r.AddError(e.Message); return default; }
             },
         };
-        foreach (var o in new Option[] { song, difficulty, audio, autoplay, screen, fullscreen, buffer, dataDir, capture, captureAt }) command.Add(o);
+        var frameStats = CliOptions.FrameStats();
+        foreach (var o in new Option[] { song, difficulty, audio, autoplay, screen, fullscreen, buffer, dataDir, capture, captureAt, frameStats }) command.Add(o);
         command.Add(chart);
         command.SetAction(p =>
         {
@@ -66,26 +59,28 @@ internal static class PlayCommand
             {
                 if (chartPath != null) throw new UsageException("play takes either a chart file or --song, not both.");
                 return PlaySong(title, p.GetValue(difficulty)!, p.GetValue(autoplay), p.GetValue(dataDir), p.GetValue(screen), p.GetValue(fullscreen),
-                    CliOptions.Given(p, buffer), p.GetValue(capture), p.GetValue(captureAt), p.Err());
+                    CliOptions.Given(p, buffer), p.GetValue(capture), p.GetValue(captureAt), p.GetValue(frameStats), p.Err());
             }
             if (chartPath == null) throw new UsageException("play needs one chart file (or --song TITLE --difficulty CODE).");
             return PlayFile(chartPath, p.GetValue(audio), p.GetValue(autoplay), p.GetValue(dataDir), p.GetValue(screen), p.GetValue(fullscreen),
-                CliOptions.Given(p, buffer), p.GetValue(capture), p.GetValue(captureAt), p.Err());
+                CliOptions.Given(p, buffer), p.GetValue(capture), p.GetValue(captureAt), p.GetValue(frameStats), p.Err());
         });
         return command;
     }
 
     public static int PlaySong(string title, string difficulty, bool autoplay, string? dataDir, ScreenSize screen, bool fullscreen,
-        int? buffer, string? capture, CaptureAt captureAt, TextWriter stderr)
+        int? buffer, string? capture, CaptureAt captureAt, string? frameStats, TextWriter stderr)
     {
+        var startup = StartupAssets.Begin(difficulty);
         var request = SongRequests.Resolve(title, difficulty, dataDir, autoplay, stderr);
         if (request == null) return 1;
-        return LevelWindow.Run(request, new GameSession(dataDir, buffer), screen.Width, screen.Height, fullscreen, capture, captureAt.Seconds, captureAt.What, stderr);
+        return LevelWindow.Run(request, startup, new GameSession(dataDir, buffer, frameStats), screen.Width, screen.Height, fullscreen, capture, captureAt.Seconds, captureAt.What, stderr);
     }
 
     private static int PlayFile(string chartPath, string? audioPath, bool autoplay, string? dataDir, ScreenSize screen, bool fullscreen,
-        int? buffer, string? capture, CaptureAt captureAt, TextWriter stderr)
+        int? buffer, string? capture, CaptureAt captureAt, string? frameStats, TextWriter stderr)
     {
+        var startup = StartupAssets.Begin("HD");
         if (InputFiles.ReadText(chartPath, stderr) is not { } chartText) return 2;
         var loaded = ChartLoading.Load(chartText, null);
         if (loaded.Chart == null)
@@ -112,7 +107,7 @@ internal static class PlayCommand
         }
 
         string name = Path.GetFileNameWithoutExtension(chartPath);
-        return LevelWindow.Run(new LevelWindow.Request(chartText, song, name, "HD", "?", StableSeed(name), null, autoplay),
-            new GameSession(dataDir, buffer), screen.Width, screen.Height, fullscreen, capture, captureAt.Seconds, captureAt.What, stderr);
+        return LevelWindow.Run(new LevelWindow.Request(Task.FromResult(chartText), Task.FromResult(song), name, "HD", "?", SongRequests.StableSeed(name), null, autoplay),
+            startup, new GameSession(dataDir, buffer, frameStats), screen.Width, screen.Height, fullscreen, capture, captureAt.Seconds, captureAt.What, stderr);
     }
 }

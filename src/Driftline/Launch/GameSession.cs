@@ -1,6 +1,8 @@
 using Driftline.Engine.Core;
+using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
+using Driftline.Game.Device;
 using Driftline.Game.Persistence;
 using Driftline.Game.Settings;
 using Driftline.Platform;
@@ -10,19 +12,22 @@ namespace Driftline.Launch;
 
 /// <summary>
 /// One run of the game in a window: the player's store, the sound device, the shared effect
-/// volumes, and an orderly close that writes the store and stops the sound.
+/// volumes, and an orderly close that writes the store, stops the sound and, when asked, writes
+/// the frame statistics.
 /// </summary>
 internal sealed class GameSession
 {
     private readonly string? _dataDir;
     private readonly int? _audioBuffer;
+    private readonly string? _frameStatsPath;
     private FilePreferenceStore? _store;
     private DesktopAudio? _audio;
 
-    public GameSession(string? dataDir, int? audioBuffer)
+    public GameSession(string? dataDir, int? audioBuffer, string? frameStatsPath = null)
     {
         _dataDir = dataDir;
         _audioBuffer = audioBuffer;
+        _frameStatsPath = frameStatsPath;
     }
 
     /// <summary>The data folder this run reads and writes.</summary>
@@ -33,6 +38,7 @@ internal sealed class GameSession
         var log = new Log();
         _store = new FilePreferenceStore(DataPaths.PreferenceFile(DataPaths.DataDirectory(_dataDir)), log);
         var world = new World(_store);
+        world.Stats.KeepAll = _frameStatsPath != null;
         // the store's own warnings went to this log before the world existed
         foreach (var w in log.Warnings) world.Log.Warning(w);
         World.Current = world;
@@ -53,6 +59,23 @@ internal sealed class GameSession
         _audio = null;
         _store?.Dispose();
         SaveManagement.ResetStore();
+        if (_frameStatsPath != null) WriteFrameStats(world, _frameStatsPath);
+    }
+
+    private static void WriteFrameStats(World world, string path)
+    {
+        int rate = world.Time.targetFrameRate > 0 ? world.Time.targetFrameRate : 120;
+        try
+        {
+            using (var file = File.Create(path))
+                FrameStatsReport.Write(file, world.Stats.All, 1.0 / rate, world.Screen.width, world.Screen.height,
+                    StartupPhases.Snapshot(), MemoryFigures.Now());
+            Console.Error.WriteLine($"Frame statistics written to {path}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"driftline: the frame statistics could not be written to {path}: {e.Message}");
+        }
     }
 
     public DesktopHostOptions Options(int width, int height, bool fullscreen) => new()

@@ -1,4 +1,7 @@
+using Driftline.Content.Art;
+using Driftline.Content.Library;
 using Driftline.Content.Music.Sounds;
+using Driftline.Engine.Diagnostics;
 using Driftline.Game.Scenes;
 using Driftline.Platform;
 
@@ -10,14 +13,25 @@ internal static class GameWindow
     public static int Run(GameSession session, int width, int height, bool fullscreen, string startScene, string? capture, float captureAfter, TextWriter stderr)
     {
         stderr.WriteLine("Painting the artwork and rendering the sounds…");
-        // the menu music renders while the artwork is painted
+        // the art paints and the menu music renders while the window opens; song illustrations wait until a screen shows them
         var music = Task.Run(() =>
         {
             foreach (var name in new[] { SoundNames.TitleLayerA, SoundNames.TitleLayerB, SoundNames.ChapterSelect }) SoundBank.Shared.Get(name);
         });
-        var (assets, _) = ContentAssets.Create();
-        music.GetAwaiter().GetResult();
+        var making = Task.Run(() =>
+        {
+            var (made, _) = ContentAssets.Create(groups: ArtGroups.All);
+            StartupPhases.Mark("art and sounds made");
+            return made;
+        });
+        GameAssets assets = null!;
         var options = session.Options(width, height, fullscreen);
+        options.Prepare = _ =>
+        {
+            assets = making.GetAwaiter().GetResult();
+            music.GetAwaiter().GetResult();
+            StartupAssets.ReleaseGarbage();
+        };
         if (capture != null)
         {
             options.CapturePath = capture;
@@ -25,7 +39,8 @@ internal static class GameWindow
         }
         try
         {
-            DesktopHost.RunScene(startScene, world => GameScenes.Register(world, assets, new GameSceneOptions
+            // the scene builders run only once the window is prepared, so they see the assets
+            DesktopHost.RunScene(startScene, world => GameScenes.Register(world, () => assets, new GameSceneOptions
             {
                 SongsDirectory = Path.Combine(session.DataDirectory, "songs"),
             }), options);

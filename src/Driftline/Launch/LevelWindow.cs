@@ -1,7 +1,7 @@
-using Driftline.Content.Art;
 using Driftline.Content.Art.Scenery;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
+using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Rendering;
 using Driftline.Game.Play;
 using Driftline.Game.Scenes;
@@ -13,17 +13,31 @@ namespace Driftline.Launch;
 /// <summary>A window that goes straight into one level, then its results; leaving the results closes it.</summary>
 internal static class LevelWindow
 {
-    public sealed record Request(string Chart, AudioClip Song, string SongName, string Level, string LevelText, int IllustrationSeed, Texture? Illustration, bool Autoplay);
+    /// <summary>What the level plays. The chart and the song may still be in the making (a built-in song renders while the window opens).</summary>
+    public sealed record Request(Task<string> Chart, Task<AudioClip> Song, string SongName, string Level, string LevelText, int IllustrationSeed, Texture? Illustration, bool Autoplay);
 
-    public static int Run(Request r, GameSession session, int width, int height, bool fullscreen, string? capture, float captureAt, string captureWhat, TextWriter stderr)
+    public static int Run(Request r, StartupAssets startup, GameSession session, int width, int height, bool fullscreen, string? capture, float captureAt, string captureWhat, TextWriter stderr)
     {
-        Console.Error.WriteLine("Painting the artwork and rendering the sounds…");
-        var (assets, _) = ContentAssets.Create();
-        Sprite sprite;
-        if (r.Illustration is { } own) sprite = new Sprite(own, own.Height / 10f); // ten units high, as the painted ones
-        else sprite = GameArt.Create(illustrations: new[] { new IllustrationRequest(r.IllustrationSeed) }).Illustrations[0];
+        var painting = r.Illustration is { } own
+            ? Task.FromResult(new Sprite(own, own.Height / 10f)) // ten units high, as the painted ones
+            : Task.Run(() => Illustration.RenderSprite(r.IllustrationSeed));
+        GameAssets assets = null!;
+        Sprite sprite = null!;
+        string chart = "";
+        AudioClip song = null!;
 
         var options = session.Options(width, height, fullscreen);
+        // the window opens while the art is still being painted
+        options.Prepare = _ =>
+        {
+            chart = r.Chart.GetAwaiter().GetResult();
+            song = r.Song.GetAwaiter().GetResult();
+            assets = startup.Wait();
+            sprite = painting.GetAwaiter().GetResult();
+            StartupPhases.Mark("illustration painted");
+            StartupAssets.ReleaseGarbage();
+        };
+
         LevelParts? parts = null;
         if (capture != null)
         {
@@ -58,8 +72,8 @@ internal static class LevelWindow
             world.Scenes.Register("Boot", _ =>
             {
                 var carrier = CarrierBuilder.Create(assets);
-                carrier.chart = r.Chart;
-                carrier.song = r.Song;
+                carrier.chart = chart;
+                carrier.song = song;
                 carrier.songsName = r.SongName;
                 carrier.songsLevel = r.Level;
                 carrier.songsDifficulty = r.LevelText;
@@ -70,7 +84,7 @@ internal static class LevelWindow
             var level = new LevelOptions { Autoplay = r.Autoplay, ChartRefused = (_, _) => DesktopHost.RequestClose() };
             world.Scenes.Register(LevelScene.Name, w => parts = LevelScene.Create(w, assets, level));
             world.Scenes.Register(SceneNames.Introduction, w => parts = LevelScene.Create(w, assets, level));
-            ResultsScene.Register(world, assets);
+            world.Scenes.Register(ResultsScene.Name, w => ResultsScene.Create(w, assets)); // the assets exist once the window is prepared
             // leaving the results (or a refused chart) ends this window: there are no menus behind it
             world.Scenes.Register(SceneNames.LoadLevelselect, _ => DesktopHost.RequestClose());
             world.Scenes.Register(SceneNames.AboutUs, _ => DesktopHost.RequestClose());

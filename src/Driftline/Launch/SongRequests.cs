@@ -1,7 +1,7 @@
 using Driftline.Content.Charts;
 using Driftline.Content.Library;
 using Driftline.Content.Library.OwnSongs;
-using Driftline.Content.Music.Sounds;
+using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
 using Driftline.Engine.Rendering;
@@ -12,6 +12,14 @@ namespace Driftline.Launch;
 /// <summary>Finds a built-in or own song by title and gathers what its level needs.</summary>
 internal static class SongRequests
 {
+    /// <summary>The same illustration for the same chart name on every run (string hashes change per process).</summary>
+    internal static int StableSeed(string text)
+    {
+        uint h = 2166136261;
+        foreach (char c in text) h = (h ^ c) * 16777619;
+        return (int)(h % 100000);
+    }
+
     public static LevelWindow.Request? Resolve(string title, string code, string? dataDir, bool autoplay, TextWriter stderr)
     {
         if (!Enum.TryParse<Difficulty>(code, out var difficulty) || !Enum.IsDefined(difficulty))
@@ -24,10 +32,20 @@ internal static class SongRequests
         {
             if (!BuiltInCharts.DifficultiesOf(song).Contains(difficulty)) difficulty = BuiltInCharts.DifficultiesOf(song)[0];
             stderr.WriteLine($"Rendering \"{song.Title}\" and its {difficulty} chart…");
-            var audio = Task.Run(() => SoundBank.Shared.RenderSong(song.Id));
-            var chart = BuiltInCharts.For(song, difficulty);
+            var audio = Task.Run(() =>
+            {
+                var clip = SoundBank.Shared.RenderSong(song.Id);
+                StartupPhases.Mark("song rendered");
+                return clip;
+            });
+            var chart = Task.Run(() =>
+            {
+                var json = BuiltInCharts.For(song, difficulty).Json;
+                StartupPhases.Mark("chart made");
+                return json;
+            });
             var rating = SongRatings.For(song, difficulty);
-            return new LevelWindow.Request(chart.Json, audio.GetAwaiter().GetResult(), song.Title, difficulty.ToString(),
+            return new LevelWindow.Request(chart, audio, song.Title, difficulty.ToString(),
                 rating.LevelText, song.IllustrationSeed, null, autoplay);
         }
 
@@ -59,7 +77,7 @@ internal static class SongRequests
         Texture? picture = null;
         if (mine.IllustrationPath != null && !mine.TryLoadIllustration(out picture, out var pictureError))
             stderr.WriteLine($"note: {pictureError}; a painted illustration is shown instead.");
-        return new LevelWindow.Request(chartOf.ChartText, clip, mine.RecordName, chartOf.Difficulty,
-            chartOf.Level.ToString(System.Globalization.CultureInfo.InvariantCulture), Commands.PlayCommand.StableSeed(mine.Title), picture, autoplay);
+        return new LevelWindow.Request(Task.FromResult(chartOf.ChartText), Task.FromResult(clip), mine.RecordName, chartOf.Difficulty,
+            chartOf.Level.ToString(System.Globalization.CultureInfo.InvariantCulture), StableSeed(mine.Title), picture, autoplay);
     }
 }

@@ -1,0 +1,43 @@
+using System.Runtime;
+using Driftline.Content.Library;
+using Driftline.Engine.Diagnostics;
+using Driftline.Game.Scenes;
+
+namespace Driftline.Launch;
+
+/// <summary>
+/// The level's art and sounds, made on other threads from the first moment of the run, so that
+/// painting overlaps with rendering the song and generating its chart.
+/// </summary>
+internal sealed class StartupAssets
+{
+    private readonly Task<GameAssets> _assets;
+
+    private StartupAssets(Task<GameAssets> assets) => _assets = assets;
+
+    /// <summary>
+    /// Starts painting and rendering. The results music of <paramref name="difficultyCode"/> is made
+    /// too, off the start-up's path; the other difficulties' only if ever asked for.
+    /// </summary>
+    public static StartupAssets Begin(string difficultyCode) => new(Task.Run(async () =>
+    {
+        var (assets, _) = ContentAssets.Create();
+        StartupPhases.Mark("art and sounds made");
+        int index = Catalogue.DifficultyCodes.ToList().IndexOf(difficultyCode);
+        if (index >= 0 && assets.ResultsMusic is DeferredClips results) await results.Prefetch(index);
+        return assets;
+    }));
+
+    public GameAssets Wait() => _assets.GetAwaiter().GetResult();
+
+    /// <summary>
+    /// Hands the painters' and synthesizers' scratch memory back to the system before the first
+    /// frame: otherwise the heap keeps its start-up size for the whole run.
+    /// </summary>
+    public static void ReleaseGarbage()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        StartupPhases.Mark("start-up garbage released");
+    }
+}
