@@ -231,6 +231,33 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.True(FilePreferenceStore.TryRead(file, out var entries) && entries.ContainsKey("big"));
     }
 
+    [Fact]
+    public void A_level_on_a_store_that_cannot_be_written_plays_to_its_results_and_the_window_says_so_once()
+    {
+        File.WriteAllText(_dir, "a file where the data folder should be");
+        using var cleanup = new Cleanup(() => File.Delete(_dir));
+        using var store = new FilePreferenceStore(FilePath, new Log { Echo = false });
+        var host = new Driftline.Engine.Headless.HeadlessHost(prefs: store);
+        Driftline.Game.Persistence.StoreNotices.ShowIn(host.World, store);
+        store.Set("pending", "1");
+        store.Flush();
+        Assert.Contains(FilePath, host.World.Toasts.Text);
+        host.Step(120 * 8); // the toast has gone
+        store.Flush();
+        Assert.Null(host.World.Toasts.Text);   // once, not at every retry
+
+        var chart = Driftline.Game.Charts.ChartWriter.Write(Driftline.Tests.Charts.ChartFixtures.OneNote());
+        var result = Driftline.Game.Simulation.LevelSimulator.Run(chart, new Driftline.Game.Simulation.SimulationOptions(), store);
+        Assert.Single(result.notes);
+        Assert.NotNull(store.WriteError);
+        Assert.True(store.TryGet("pending", out _));
+    }
+
+    private sealed class Cleanup(Action action) : IDisposable
+    {
+        public void Dispose() => action();
+    }
+
     private static void MakeFifo(string path)
     {
         using var p = System.Diagnostics.Process.Start("mkfifo", path);
