@@ -53,9 +53,11 @@ public static class SettingScene
         var lane = Build.Obj("Lane", root.transform, laneX, 1f, 2);
         Build.Sprite(lane, a.White, -10, new Color(1, 1, 1, 0.07f));
         lane.transform.localScale = new Vector3(2.4f / a.White.size.X, 8f / a.White.size.Y, 1);
+        lane.AddComponent(new Visuals.AspectAnchor { perAspect = 2.5f });
         var judge = Build.Obj("JudgePoint", root.transform, laneX, -3f, 1);
         Build.Sprite(judge, a.JudgeLine, 10);
         judge.transform.localScale = new Vector3(3.2f / a.JudgeLine.size.X, 1, 1);
+        judge.AddComponent(new Visuals.AspectAnchor { perAspect = 2.5f });
         // the note's parent sits 24 beats' worth of fall above the judge point, so the two meet
         var noteParent = Build.Obj("NoteParent", root.transform, 0, 9f, 0);
         var note = Build.Obj("TestNote", noteParent.transform);
@@ -263,19 +265,19 @@ public static class SettingScene
         hint.AddComponent(new UiText { fontSize = 26, color = Dim, alignment = TextAnchor.MiddleRight }).Localize(SettingTexts.KeysHint);
 
         // beside the lane: what the calibration shows, the offset in milliseconds, and the tip for the hit-sound setting
-        // the readout stands right of the lane, clear of the falling note
-        float readoutX = (laneCanvasX + 140f + canvasWidth) * 0.5f;
-        float readoutWidth = Math.Max(200f, canvasWidth - laneCanvasX - 160f);
-        var laneTitle = Child(canvasObj, "TestBeat", new Vector2(0, 1), new Vector2(readoutX, -150), new Vector2(readoutWidth, 50), new Vector2(0.5f, 1));
+        // the lane is always at three quarters of the width (2.5 × aspect world units right of the centre),
+        // so what stands beside it is anchored there and follows a resized window
+        float readoutWidth = Math.Max(200f, canvasWidth * 0.25f - 160f);
+        var laneTitle = Child(canvasObj, "TestBeat", new Vector2(0.875f, 1), new Vector2(60, -150), new Vector2(readoutWidth, 50), new Vector2(0.5f, 1));
         laneTitle.AddComponent(new UiText { fontSize = 34, bold = true, alignment = TextAnchor.MiddleCenter }).Localize(SettingTexts.TestBeat);
-        var change = Child(canvasObj, "OffsetChange", new Vector2(0, 1), new Vector2(readoutX, -205), new Vector2(readoutWidth, 90), new Vector2(0.5f, 1));
+        var change = Child(canvasObj, "OffsetChange", new Vector2(0.875f, 1), new Vector2(60, -205), new Vector2(readoutWidth, 90), new Vector2(0.5f, 1));
         setting.offsetChangeText = change.AddComponent(new UiText { text = "0", fontSize = 80, bold = true, font = FontFace.Mono, alignment = TextAnchor.MiddleCenter, color = Accent });
-        var ms = Child(canvasObj, "Ms", new Vector2(0, 1), new Vector2(readoutX, -292), new Vector2(readoutWidth, 40), new Vector2(0.5f, 1));
+        var ms = Child(canvasObj, "Ms", new Vector2(0.875f, 1), new Vector2(60, -292), new Vector2(readoutWidth, 40), new Vector2(0.5f, 1));
         ms.AddComponent(new UiText { text = "ms", fontSize = 28, alignment = TextAnchor.MiddleCenter, color = Dim });
-        float tipWidth = Math.Min(560f, (canvasWidth - laneCanvasX) * 2f - 40f);
+        float tipWidth = Math.Min(560f, canvasWidth * 0.5f - 40f);
         GameObject Tip(string name, Words words)
         {
-            var o = Child(canvasObj, name, new Vector2(0, 0), new Vector2(laneCanvasX, 150), new Vector2(tipWidth, 110), new Vector2(0.5f, 0.5f));
+            var o = Child(canvasObj, name, new Vector2(0.75f, 0), new Vector2(0, 150), new Vector2(tipWidth, 110), new Vector2(0.5f, 0.5f));
             o.AddComponent(new UiText { fontSize = 26, color = Dim, alignment = TextAnchor.MiddleCenter, wrap = true }).Localize(words);
             return o;
         }

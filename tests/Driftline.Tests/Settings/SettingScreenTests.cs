@@ -110,6 +110,7 @@ public sealed class SettingScreenTests
         Assert.Equal(alpha, overlay.color.a, 5);
         Assert.Equal(0f, overlay.color.r);
         Assert.Equal(bright, SaveManagement.LoadFloat(PrefKeys.Bright, -1f));
+        Assert.Equal(bright, rig.Carrier.brightness); // the picture behind play is shown at it too
     }
 
     [Fact]
