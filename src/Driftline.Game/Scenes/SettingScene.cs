@@ -114,11 +114,11 @@ public static class SettingScene
         var keyboard = root.AddComponent(new SettingKeyboard { list = scroll, setting = setting });
 
         float y = 0;
-        GameObject Row(string name, float height)
+        GameObject Row(string name, float height, float spaceBelow = 0)
         {
             var o = Child(listObj, name, new Vector2(0, 1), new Vector2(30, -y), new Vector2(RowWidth, height - 12), new Vector2(0, 1));
             o.AddComponent(new UiImage { color = SettingKeyboard.RowColor, cornerRadius = 14 });
-            y += height;
+            y += height + spaceBelow;
             return o;
         }
         SettingKeyboard.Item Reach(GameObject row, UiSlider? slider = null, float step = 1f, UiSwitch? toggle = null, UiButton? button = null, Action<int>? change = null, GameObject? shownWith = null)
@@ -241,16 +241,17 @@ public static class SettingScene
         Reach(languageRow, button: languageButton.GetComponent<UiButton>(), change: NextLanguage);
 
         // the optional buttons, at the end so that hiding them only shortens the list
-        GameObject ButtonRow(string name, Words label, Action onClick, float height)
+        GameObject ButtonRow(string name, Words label, Action onClick, float spaceBelow)
         {
-            var row = Row(name, height);
+            var row = Row(name, 100, spaceBelow);
             var b = Button(row, label, new Vector2(24, -44), new Vector2(RowWidth - 48, 76), onClick, out _);
             Reach(row, button: b.GetComponent<UiButton>());
             return row;
         }
-        var tutorialRow = ButtonRow("Toturial", SettingTexts.Tutorial, setting.Toturial, 100);
-        var statsRow = ButtonRow("Stats", SettingTexts.Stats, setting.Stats, 100);
-        var creditsRow = ButtonRow("AboutUs", SettingTexts.Credits, setting.AboutUs, 200);
+        // each optional group takes 200 units: tutorial and statistics one row each, credits one row and the list's end
+        var tutorialRow = ButtonRow("Toturial", SettingTexts.Tutorial, setting.Toturial, 0);
+        var statsRow = ButtonRow("Stats", SettingTexts.Stats, setting.Stats, 0);
+        var creditsRow = ButtonRow("AboutUs", SettingTexts.Credits, setting.AboutUs, 100);
         creditsRow.SetActive(false);
         scroll.contentHeight = y;
 

@@ -80,7 +80,7 @@ public static class TitleScene
     }
 }
 
-/// <summary>The title's texts, in one place.</summary>
+/// <summary>The title's texts, in the game's four languages.</summary>
 internal static class TitleTexts
 {
     public static readonly Words Start = new("触摸、点击或按 Enter 开始", "觸碰、點擊或按 Enter 開始", "Touch, click or press Enter to start", "タッチ、クリック、または Enter でスタート");

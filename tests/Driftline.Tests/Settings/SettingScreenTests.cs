@@ -210,6 +210,24 @@ public sealed class SettingScreenTests
     }
 
     [Fact]
+    public void The_language_switch_cycles_the_four_languages_and_every_text_follows()
+    {
+        using var rig = SettingRig.Open();
+        var s = rig.Setting();
+        var keys = rig.Keys();
+        while (keys.Focused?.row.gameObject.name != "Language") rig.Tap(Key.Down);
+        rig.Tap(Key.Enter);
+        rig.Host.Step();
+        Assert.Equal(Driftline.Engine.Platform.SystemLanguage.Japanese, Driftline.Game.Localization.MultiLanguageManager.GetCurrentLanguage());
+        Assert.Equal("22", rig.World.Prefs.TryGet(PrefKeys.Language, out var stored) ? stored : null);
+        Assert.Equal("ノーツとヒット音は音楽どおりに来ます", s.offsetMeaning!.text);
+        Assert.Equal("日本語", keys.Focused!.button!.gameObject.GetComponentInChildren<UiText>()!.text);
+        rig.Tap(Key.Left); // back to English
+        Assert.Equal("Notes and hit sounds come right on the music", s.offsetMeaning.text);
+        Assert.Equal("English", keys.Focused!.button!.gameObject.GetComponentInChildren<UiText>()!.text);
+    }
+
+    [Fact]
     public void The_wheel_scrolls_the_list_wherever_the_pointer_is()
     {
         using var rig = SettingRig.Open();
