@@ -19,17 +19,14 @@ public sealed class GameSceneOptions
     /// <summary>A menu music clip by its <see cref="SoundNames"/> name.</summary>
     public Func<string, AudioClip> MenuMusic { get; init; } = static name => SoundBank.Shared.Get(name);
 
-    /// <summary>The folder of the player's own songs (the data folder's songs/); null: none.</summary>
-    public string? SongsDirectory { get; init; }
-
     /// <summary>Device model names that get a small audio buffer at the title (none so far).</summary>
     public IReadOnlyList<string> DeviceDSPBlacklist { get; init; } = [];
 
     /// <summary>Silent clips of the real lengths: for runs that listen to nothing (tests, scripts).</summary>
-    public static GameSceneOptions Silent(bool autoplay = false, string? songsDirectory = null) => new()
+    public static GameSceneOptions Silent(bool autoplay = false, string? dataDirectory = null) => new()
     {
         Autoplay = autoplay,
-        SongsDirectory = songsDirectory,
+        DataDirectory = dataDirectory,
         SongAudio = static song => AudioClip.Silence(song.Title, song.LengthSeconds),
         MenuMusic = static name => AudioClip.Silence(name, SilentLength(name)),
     };

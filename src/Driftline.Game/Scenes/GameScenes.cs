@@ -35,6 +35,7 @@ public static class GameScenes
 
         Add(SceneNames.Title, c => TitleScene.Create(c));
         Add(SceneNames.ChaptersSelect, c => ChapterScene.Create(c));
+        Add(SceneNames.AboutUs, c => CreditsScene.Create(c));
         Add(SceneNames.Level, c => Level(c));
         Add(SceneNames.Introduction, c => Level(c));
         Add(SceneNames.LevelOver, c => ResultsScene.Create(c.World, c.Assets));

@@ -34,6 +34,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(World world)
     {
         _textures.BeginFrame();
+        _fonts.Glyphs = world.CjkGlyphs;
         var background = world.MainCamera?.backgroundColor ?? Driftline.Engine.Core.Color.Black;
         Raylib.ClearBackground(background.WithAlpha(1f).ToRaylib());
 

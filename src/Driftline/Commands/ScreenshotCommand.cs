@@ -95,7 +95,7 @@ public static class ScreenshotCommand
     private static Action<World> GameScenesFor(Request request) => world =>
     {
         if (request.Scene == TestScene.Name) return;
-        var (assets, _) = ContentAssets.Create();
+        var (assets, _) = ContentAssets.Create(groups: Driftline.Content.Art.ArtGroups.All);
         GameScenes.Register(world, assets, new GameSceneOptions { DataDirectory = request.DataDir });
     };
 

@@ -42,7 +42,7 @@ internal static class GameWindow
             // the scene builders run only once the window is prepared, so they see the assets
             DesktopHost.RunScene(startScene, world => GameScenes.Register(world, () => assets, new GameSceneOptions
             {
-                SongsDirectory = Path.Combine(session.DataDirectory, "songs"),
+                DataDirectory = session.DataDirectory,
             }), options);
         }
         catch (InvalidOperationException e)
