@@ -22,6 +22,11 @@ public static class Program
             Settings.SettingFrameBenchmark.Run();
             return;
         }
+        if (args.Length > 0 && args[0] == "chapter-frame")
+        {
+            Menus.ChapterFrameBenchmark.Run();
+            return;
+        }
         if (args.Length > 0 && args[0] == "fuzz-charts")
         {
             Environment.ExitCode = Fuzz.ChartFuzzRun.Run(args[1..]);

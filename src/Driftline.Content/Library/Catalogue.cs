@@ -143,6 +143,8 @@ public static class Catalogue
 
     public static CatalogueSong? FindSong(string id) => AllSongs.FirstOrDefault(s => s.Id == id);
 
+    public static CatalogueChapter? FindChapter(string sceneName) => MainChapters.FirstOrDefault(c => c.SceneName == sceneName);
+
     // level numbers are not set here: they are measured from each chart (see the game's ChartDifficulty)
     private static CatalogueSong Song(string id, string title, string artist, string illustrator, string chartDesigner, int illustrationSeed, SongDescription music) =>
         new(id, title, artist, illustrator, chartDesigner, PreviewOf(music), illustrationSeed, music);

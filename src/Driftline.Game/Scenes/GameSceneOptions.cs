@@ -16,6 +16,9 @@ public sealed class GameSceneOptions
     /// <summary>The data folder whose songs/ folder "My Songs" lists; null for the player's usual one.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>Seed of the song lists' shuffle (F2); null for a fresh one each time. Scripted runs fix it.</summary>
+    public int? ShuffleSeed { get; init; }
+
     /// <summary>A menu music clip by its <see cref="SoundNames"/> name.</summary>
     public Func<string, AudioClip> MenuMusic { get; init; } = static name => SoundBank.Shared.Get(name);
 
@@ -26,6 +29,7 @@ public sealed class GameSceneOptions
     public static GameSceneOptions Silent(bool autoplay = false, string? dataDirectory = null) => new()
     {
         Autoplay = autoplay,
+        ShuffleSeed = 1,
         DataDirectory = dataDirectory,
         SongAudio = static song => AudioClip.Silence(song.Title, song.LengthSeconds),
         MenuMusic = static name => AudioClip.Silence(name, SilentLength(name)),

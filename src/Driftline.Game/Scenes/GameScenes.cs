@@ -1,3 +1,4 @@
+using Driftline.Game.Menus.Stats;
 using Driftline.Content.Charts;
 using Driftline.Content.Library;
 using Driftline.Game.Library;
@@ -41,8 +42,12 @@ public static class GameScenes
         Add(SceneNames.LevelOver, c => ResultsScene.Create(c.World, c.Assets));
         Add(SceneNames.Setting, c => SettingScene.Create(c.World, c.Assets, SettingOptions(c)));
         Add(SceneNames.Stats, c => StatsScene.Create(c.World, c.Assets, StatsCatalogue.Load(DataPaths.DataDirectory(c.Options.DataDirectory), c.World.Log)));
-        // passes straight on to the scene the carrier names, until the loading scene itself is here
-        Add(SceneNames.LoadLevelselect, c => c.World.Scenes.LoadScene(c.Carrier.nextScene));
+        Add(SceneNames.LoadLevelselect, c => LoadingScene.Create(c.Assets));
+        SongListScene.Register(world, assetsWhenBuilt, options, build => w =>
+        {
+            CarrierBuilder.Ensure(assetsWhenBuilt());
+            build(w);
+        });
     }
 
     private static SettingSceneOptions SettingOptions(SceneContext c)

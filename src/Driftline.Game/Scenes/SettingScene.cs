@@ -53,9 +53,11 @@ public static class SettingScene
         var lane = Build.Obj("Lane", root.transform, laneX, 1f, 2);
         Build.Sprite(lane, a.White, -10, new Color(1, 1, 1, 0.07f));
         lane.transform.localScale = new Vector3(2.4f / a.White.size.X, 8f / a.White.size.Y, 1);
+        lane.AddComponent(new Visuals.AspectAnchor { perAspect = 2.5f });
         var judge = Build.Obj("JudgePoint", root.transform, laneX, -3f, 1);
         Build.Sprite(judge, a.JudgeLine, 10);
         judge.transform.localScale = new Vector3(3.2f / a.JudgeLine.size.X, 1, 1);
+        judge.AddComponent(new Visuals.AspectAnchor { perAspect = 2.5f });
         // the note's parent sits 24 beats' worth of fall above the judge point, so the two meet
         var noteParent = Build.Obj("NoteParent", root.transform, 0, 9f, 0);
         var note = Build.Obj("TestNote", noteParent.transform);
@@ -112,11 +114,11 @@ public static class SettingScene
         var keyboard = root.AddComponent(new SettingKeyboard { list = scroll, setting = setting });
 
         float y = 0;
-        GameObject Row(string name, float height)
+        GameObject Row(string name, float height, float spaceBelow = 0)
         {
             var o = Child(listObj, name, new Vector2(0, 1), new Vector2(30, -y), new Vector2(RowWidth, height - 12), new Vector2(0, 1));
             o.AddComponent(new UiImage { color = SettingKeyboard.RowColor, cornerRadius = 14 });
-            y += height;
+            y += height + spaceBelow;
             return o;
         }
         SettingKeyboard.Item Reach(GameObject row, UiSlider? slider = null, float step = 1f, UiSwitch? toggle = null, UiButton? button = null, Action<int>? change = null, GameObject? shownWith = null)
@@ -239,16 +241,17 @@ public static class SettingScene
         Reach(languageRow, button: languageButton.GetComponent<UiButton>(), change: NextLanguage);
 
         // the optional buttons, at the end so that hiding them only shortens the list
-        GameObject ButtonRow(string name, Words label, Action onClick, float height)
+        GameObject ButtonRow(string name, Words label, Action onClick, float spaceBelow)
         {
-            var row = Row(name, height);
+            var row = Row(name, 100, spaceBelow);
             var b = Button(row, label, new Vector2(24, -44), new Vector2(RowWidth - 48, 76), onClick, out _);
             Reach(row, button: b.GetComponent<UiButton>());
             return row;
         }
-        var tutorialRow = ButtonRow("Toturial", SettingTexts.Tutorial, setting.Toturial, 100);
-        var statsRow = ButtonRow("Stats", SettingTexts.Stats, setting.Stats, 100);
-        var creditsRow = ButtonRow("AboutUs", SettingTexts.Credits, setting.AboutUs, 200);
+        // each optional group takes 200 units: tutorial and statistics one row each, credits one row and the list's end
+        var tutorialRow = ButtonRow("Toturial", SettingTexts.Tutorial, setting.Toturial, 0);
+        var statsRow = ButtonRow("Stats", SettingTexts.Stats, setting.Stats, 0);
+        var creditsRow = ButtonRow("AboutUs", SettingTexts.Credits, setting.AboutUs, 100);
         creditsRow.SetActive(false);
         scroll.contentHeight = y;
 
@@ -263,19 +266,19 @@ public static class SettingScene
         hint.AddComponent(new UiText { fontSize = 26, color = Dim, alignment = TextAnchor.MiddleRight }).Localize(SettingTexts.KeysHint);
 
         // beside the lane: what the calibration shows, the offset in milliseconds, and the tip for the hit-sound setting
-        // the readout stands right of the lane, clear of the falling note
-        float readoutX = (laneCanvasX + 140f + canvasWidth) * 0.5f;
-        float readoutWidth = Math.Max(200f, canvasWidth - laneCanvasX - 160f);
-        var laneTitle = Child(canvasObj, "TestBeat", new Vector2(0, 1), new Vector2(readoutX, -150), new Vector2(readoutWidth, 50), new Vector2(0.5f, 1));
+        // the lane is always at three quarters of the width (2.5 × aspect world units right of the centre),
+        // so what stands beside it is anchored there and follows a resized window
+        float readoutWidth = Math.Max(200f, canvasWidth * 0.25f - 160f);
+        var laneTitle = Child(canvasObj, "TestBeat", new Vector2(0.875f, 1), new Vector2(60, -150), new Vector2(readoutWidth, 50), new Vector2(0.5f, 1));
         laneTitle.AddComponent(new UiText { fontSize = 34, bold = true, alignment = TextAnchor.MiddleCenter }).Localize(SettingTexts.TestBeat);
-        var change = Child(canvasObj, "OffsetChange", new Vector2(0, 1), new Vector2(readoutX, -205), new Vector2(readoutWidth, 90), new Vector2(0.5f, 1));
+        var change = Child(canvasObj, "OffsetChange", new Vector2(0.875f, 1), new Vector2(60, -205), new Vector2(readoutWidth, 90), new Vector2(0.5f, 1));
         setting.offsetChangeText = change.AddComponent(new UiText { text = "0", fontSize = 80, bold = true, font = FontFace.Mono, alignment = TextAnchor.MiddleCenter, color = Accent });
-        var ms = Child(canvasObj, "Ms", new Vector2(0, 1), new Vector2(readoutX, -292), new Vector2(readoutWidth, 40), new Vector2(0.5f, 1));
+        var ms = Child(canvasObj, "Ms", new Vector2(0.875f, 1), new Vector2(60, -292), new Vector2(readoutWidth, 40), new Vector2(0.5f, 1));
         ms.AddComponent(new UiText { text = "ms", fontSize = 28, alignment = TextAnchor.MiddleCenter, color = Dim });
-        float tipWidth = Math.Min(560f, (canvasWidth - laneCanvasX) * 2f - 40f);
+        float tipWidth = Math.Min(560f, canvasWidth * 0.5f - 40f);
         GameObject Tip(string name, Words words)
         {
-            var o = Child(canvasObj, name, new Vector2(0, 0), new Vector2(laneCanvasX, 150), new Vector2(tipWidth, 110), new Vector2(0.5f, 0.5f));
+            var o = Child(canvasObj, name, new Vector2(0.75f, 0), new Vector2(0, 150), new Vector2(tipWidth, 110), new Vector2(0.5f, 0.5f));
             o.AddComponent(new UiText { fontSize = 26, color = Dim, alignment = TextAnchor.MiddleCenter, wrap = true }).Localize(words);
             return o;
         }

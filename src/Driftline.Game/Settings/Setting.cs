@@ -123,9 +123,8 @@ public sealed partial class Setting : Behaviour
     public void ChangeBright(float value)
     {
         SaveManagement.SaveFloat(PrefKeys.Bright, value);
-        float bright = SaveManagement.LoadFloat(PrefKeys.Bright, PrefKeys.BrightDefault);
-        var overlay = levelInfor?.bG?.GetComponent<SpriteRenderer>();
-        if (overlay != null) overlay.color = new Color(0, 0, 0, LevelStart.DimmingAlpha(bright));
+        // the carrier recolours its dimming overlay (and re-bakes the dimmed picture behind play)
+        levelInfor?.SetBrightness(SaveManagement.LoadFloat(PrefKeys.Bright, PrefKeys.BrightDefault));
     }
 
     public void ChangeMusicVolume(float value) => SaveManagement.SaveFloat(PrefKeys.MusicVolume, value);

@@ -1,4 +1,6 @@
+using Driftline.Content.Library;
 using Driftline.Engine.Core;
+using Driftline.Game.Scenes;
 using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
@@ -49,6 +51,21 @@ internal sealed class GameSession
         // the desktop settings chosen on the settings screen; the command line's --fullscreen still wins
         if (DesktopSettings.Fullscreen) world.Screen.fullScreen = true;
         return world;
+    }
+
+    /// <summary>
+    /// How the scenes of this run get their songs: rendered off the main thread and kept in the data folder's
+    /// cache, so the second start plays previews at once.
+    /// </summary>
+    public GameSceneOptions SceneOptions()
+    {
+        var songs = new SongAudio(DataPaths.CacheDirectory(DataDirectory));
+        songs.Damaged += message => Console.Error.WriteLine("note: " + message);
+        return new GameSceneOptions
+        {
+            SongAudio = song => songs.Load(song).GetAwaiter().GetResult(),
+            DataDirectory = DataDirectory,
+        };
     }
 
     public void Started(World world) => _audio = DesktopAudio.Start(world.Audio, _audioBuffer ?? DesktopSettings.AudioBuffer, world.Log);

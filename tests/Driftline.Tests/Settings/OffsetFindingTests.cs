@@ -86,14 +86,17 @@ public sealed class OffsetFindingTests
         foreach (var b in beats)
         {
             rig.RunToBeatTime(b + 0.025f);
-            rig.Host.TouchDown(finger, at);
+            // half the taps with the mouse, half with a finger key (as in a level: D F J K Space)
+            if (finger % 2 == 0) rig.World.Input.AddKeyEvent(new KeyEvent("F", true));
+            else rig.Host.TouchDown(finger, at);
             rig.Host.Step();
-            rig.Host.TouchUp(finger);
+            if (finger % 2 == 0) rig.World.Input.AddKeyEvent(new KeyEvent("F", false));
+            else rig.Host.TouchUp(finger);
             finger++;
         }
         rig.Host.Step();
         Assert.True(s.tapAlong!.IsDone);
-        Assert.InRange(s.tapAlong.MeanMs, 25, 28);
+        Assert.InRange(s.tapAlong.MeanMs, 23, 28); // 25 ms late, less the half frame the press is taken to precede its frame by
         Assert.True(s.useTapAlong!.activeSelf);
         Assert.StartsWith("Your taps came 2", s.tapText!.text);
         s.UseTapAlong();
