@@ -1,3 +1,4 @@
+using Driftline.Game.Localization;
 using System.Collections.Concurrent;
 using System.Numerics;
 using Driftline.Engine.Animation;
@@ -109,8 +110,9 @@ public static class SongListScene
         var panelAnimator = panel.AddComponent(new Animator { controller = PanelController() });
 
         var nameBar = Image(panel, "songsNameBar", sl.InfoBar, new Vector2(0, 0.5f), new Vector2(-40, 250), new Vector2(980, 204), new Vector2(0, 0.5f));
-        var title = Text(nameBar, "songsName", "", new Vector2(0, 0.5f), new Vector2(130, 22), new Vector2(760, 80), 58, TextAnchor.MiddleLeft, bold: true);
-        var artist = Text(nameBar, "artist", "", new Vector2(0, 0.5f), new Vector2(118, -42), new Vector2(760, 46), 32, TextAnchor.MiddleLeft, new Color(1, 1, 1, 0.75f));
+        // title and artist stay readable over a locked song, whose bars are hidden
+        var title = Text(panel, "songsName", "", new Vector2(0, 0.5f), new Vector2(90, 272), new Vector2(760, 80), 58, TextAnchor.MiddleLeft, bold: true);
+        var artist = Text(panel, "artist", "", new Vector2(0, 0.5f), new Vector2(78, 208), new Vector2(760, 46), 32, TextAnchor.MiddleLeft, new Color(1, 1, 1, 0.75f));
 
         var scoreBar = Image(panel, "scoreBar", sl.InfoBar, new Vector2(0, 0.5f), new Vector2(-40, 20), new Vector2(860, 190), new Vector2(0, 0.5f));
         var best = Text(scoreBar, "bestScore", "0000000", new Vector2(0, 0.5f), new Vector2(120, 18), new Vector2(420, 90), 78, TextAnchor.MiddleLeft, bold: true);
@@ -141,7 +143,7 @@ public static class SongListScene
             b.AddComponent<UiButton>().onClick += handlers[j];
             titles[j] = Text(b, Progression.Codes[j].ToLowerInvariant() + "Title", Progression.Codes[j], new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(140, 34), 26, TextAnchor.MiddleCenter, new Color(1, 1, 1, 0.85f), bold: true);
             levels[j] = Text(b, Progression.Codes[j].ToLowerInvariant(), "", new Vector2(0.5f, 0.5f), new Vector2(0, -12), new Vector2(140, 80), 38, TextAnchor.MiddleCenter, bold: true);
-            locks[j] = Image(b, Progression.Codes[j] + "Lock", sl.Lock, new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(56, 56), new Vector2(0.5f, 0.5f));
+            locks[j] = Image(b, Progression.Codes[j] + "Lock", sl.Lock, new Vector2(1, 0), new Vector2(-30, 26), new Vector2(40, 40), new Vector2(0.5f, 0.5f));
             locks[j].SetActive(false);
             buttons[j] = b;
         }
@@ -155,12 +157,13 @@ public static class SongListScene
         var back = RoundButton(fixedUi, "Back", a.BackIcon, new Vector2(0, 1), new Vector2(40, -40), select.Back);
         Text(fixedUi, "ChapterName", chapterName, new Vector2(0, 1), new Vector2(170, -88), new Vector2(900, 60), 44, TextAnchor.MiddleLeft, bold: true);
         var setting = RoundButton(fixedUi, "Setting", sl.SettingsIcon, new Vector2(1, 1), new Vector2(-136, -40), select.Setting);
-        var muted = Text(fixedUi, "mutedNote", SongListTexts.MusicMuted, new Vector2(1, 1), new Vector2(-40, -168), new Vector2(500, 40), 28, TextAnchor.MiddleRight, new Color(1f, 0.8f, 0.5f, 0.9f)).gameObject;
+        var muted = Text(fixedUi, "mutedNote", "", new Vector2(1, 1), new Vector2(-40, -168), new Vector2(500, 40), 28, TextAnchor.MiddleRight, new Color(1f, 0.8f, 0.5f, 0.9f)).Localize(SongListTexts.MusicMuted).gameObject;
         muted.SetActive(false);
-        Text(fixedUi, "KeysHint", SongListTexts.Keys, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(1100, 36), 24, TextAnchor.MiddleRight, new Color(1, 1, 1, 0.45f));
+        Text(fixedUi, "KeysHint", "", new Vector2(1, 0), new Vector2(-40, 40), new Vector2(1100, 36), 24, TextAnchor.MiddleRight, new Color(1, 1, 1, 0.45f)).Localize(SongListTexts.Keys);
         var empty = Ui(fixedUi, "emptyNote", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(1400, 400), new Vector2(0.5f, 0.5f));
-        Text(empty, "NoSongs", SongListTexts.NoSongsTitle, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1400, 90), 64, TextAnchor.MiddleCenter, bold: true);
-        var help = Text(empty, "NoSongsHelp", SongListTexts.NoSongsHelp(songsDir ?? SongLists.SongsFolder(DataPaths.DataDirectory())), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(1300, 230), 32, TextAnchor.UpperCenter, new Color(1, 1, 1, 0.8f));
+        Text(empty, "NoSongs", "", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1400, 90), 64, TextAnchor.MiddleCenter, bold: true).Localize(SongListTexts.NoSongsTitle);
+        var help = Text(empty, "NoSongsHelp", "", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(1300, 230), 32, TextAnchor.UpperCenter, new Color(1, 1, 1, 0.8f));
+        help.Localize(SongListTexts.NoSongsHelp(songsDir ?? SongLists.SongsFolder(DataPaths.DataDirectory())));
         help.wrap = true;
         empty.SetActive(false);
 
@@ -202,14 +205,15 @@ public static class SongListScene
     {
         var s = p.Song;
         var picture = p.Illustration ?? a.Menus.Illustrations.GetValueOrDefault(s.Title);
-        var o = Build.Obj("Song" + index, list.transform, 3.9f, -SongsSelect.PageHeight * index, 0);
+        var o = Build.Obj("Song" + index, list.transform, 3.7f, -SongsSelect.PageHeight * index, 0);
         var card = Build.Sprite(o, picture, 10);
         // the card is 8.9 units wide whatever the picture's size
         float k = picture != null ? 8.9f / picture.size.X : 1f;
         Build.Scale(o, k);
         var frame = Build.Obj("Frame", o.transform, 0, 0, -0.01f);
         Build.Sprite(frame, a.SongLists.CardFrame, 11);
-        Build.Scale(frame, 9.1f / a.SongLists.CardFrame.size.X / k);
+        // the frame's rim (9.12 of its 10.24 units) sits just outside the card
+        Build.Scale(frame, 9.1f * 10.24f / 9.12f / a.SongLists.CardFrame.size.X / k);
         frame.AddComponent(new MatchAlpha { source = card });
 
         var lockIcon = Build.Obj("lockIcon", o.transform, 0, 0, -0.02f);

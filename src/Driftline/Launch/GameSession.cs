@@ -43,6 +43,7 @@ internal sealed class GameSession
         world.Stats.KeepAll = _frameStatsPath != null;
         // the store's own warnings went to this log before the world existed
         foreach (var w in log.Warnings) world.Log.Warning(w);
+        StoreNotices.ShowIn(world, _store);
         World.Current = world;
         SaveManagement.Store = _store;
         // the volumes of the shared play options, as the title screen sets them
