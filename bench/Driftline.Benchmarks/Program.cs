@@ -17,6 +17,16 @@ public static class Program
             Play.LevelFrameBenchmark.Run();
             return;
         }
+        if (args.Length > 0 && args[0] == "setting-frame")
+        {
+            Settings.SettingFrameBenchmark.Run();
+            return;
+        }
+        if (args.Length > 0 && args[0] == "chapter-frame")
+        {
+            Menus.ChapterFrameBenchmark.Run();
+            return;
+        }
         if (args.Length > 0 && args[0] == "fuzz-charts")
         {
             Environment.ExitCode = Fuzz.ChartFuzzRun.Run(args[1..]);

@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
+using Driftline.Content.Library;
 using Driftline.Content.Charts;
 using Driftline.Content.Music.Score;
-using Driftline.Content.Music.Sounds;
 
 namespace Driftline.Benchmarks.Content;
 

@@ -43,6 +43,7 @@ public sealed class GameArt
         LoadingCover, LoadingSpinner, Solid,
         Panel, SliderTrack, SliderFill, SliderKnob, SwitchOff, SwitchOn, SwitchKnob, ProgressTrack,
         Vignette, Transition, SoftParticle, TitleLogo, CardGlow, PlayPlate, SettingsIcon,
+        SongInfoBar, DifficultyButton, LockIcon, SongCardFrame, PositionMark, PositionEndMark, NewMark,
         TitleBackground, CustomBackground, Chapter0, Chapter1, Chapter2, Card0, Card1, Card2, OwnCard,
     }
 
@@ -101,6 +102,13 @@ public sealed class GameArt
         (Piece.CardGlow, ArtGroups.Menus, 300, static _ => [MenuArt.CardGlow()]),
         (Piece.PlayPlate, ArtGroups.Menus, 30, static _ => [MenuArt.PlayPlate()]),
         (Piece.SettingsIcon, ArtGroups.Menus, 16, static _ => [MenuArt.SettingsIcon()]),
+        (Piece.SongInfoBar, ArtGroups.Menus, 190, static _ => [SongListArt.InfoBar()]),
+        (Piece.DifficultyButton, ArtGroups.Menus, 36, static _ => [SongListArt.DifficultyButton()]),
+        (Piece.LockIcon, ArtGroups.Menus, 16, static _ => [SongListArt.Lock()]),
+        (Piece.SongCardFrame, ArtGroups.Menus, 600, static _ => [SongListArt.CardFrame()]),
+        (Piece.PositionMark, ArtGroups.Menus, 3, static _ => [SongListArt.PositionMark()]),
+        (Piece.PositionEndMark, ArtGroups.Menus, 5, static _ => [SongListArt.EndMark()]),
+        (Piece.NewMark, ArtGroups.Menus, 50, static _ => [SongListArt.NewMark()]),
         (Piece.TitleBackground, ArtGroups.Backgrounds, 2100, static a => [BackgroundArt.Title(a._seed)]),
         (Piece.CustomBackground, ArtGroups.Backgrounds, 2100, static a => [BackgroundArt.Custom(a._seed)]),
         (Piece.Chapter0, ArtGroups.Backgrounds, 2100, static a => [BackgroundArt.Chapter(0, a._seed)]),
@@ -196,6 +204,15 @@ public sealed class GameArt
     public Sprite CardGlow => One(Piece.CardGlow);
     public Sprite PlayPlate => One(Piece.PlayPlate);
     public Sprite SettingsIcon => One(Piece.SettingsIcon);
+
+    // song lists
+    public Sprite SongInfoBar => One(Piece.SongInfoBar);
+    public Sprite DifficultyButton => One(Piece.DifficultyButton);
+    public Sprite LockIcon => One(Piece.LockIcon);
+    public Sprite SongCardFrame => One(Piece.SongCardFrame);
+    public Sprite PositionMark => One(Piece.PositionMark);
+    public Sprite PositionEndMark => One(Piece.PositionEndMark);
+    public Sprite NewMark => One(Piece.NewMark);
 
     /// <summary>Illustrations in the order they were requested.</summary>
     public IReadOnlyList<Sprite> Illustrations { get; private set; } = [];

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using Driftline.Content.Charts;
-using Driftline.Content.Music.Sounds;
 
 namespace Driftline.Content.Library;
 

@@ -1,5 +1,4 @@
 using Driftline.Content.Music.Description;
-using Driftline.Content.Music.Sounds;
 
 namespace Driftline.Content.Library;
 

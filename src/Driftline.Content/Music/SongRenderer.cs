@@ -13,6 +13,12 @@ namespace Driftline.Content.Music;
 /// </summary>
 public static class SongRenderer
 {
+    /// <summary>
+    /// Version of the synthesiser's sound. Raise it with every change that alters the samples a description renders
+    /// to: rendered songs cached on disk are keyed by it and are made again after a change.
+    /// </summary>
+    public const int Version = 1;
+
     /// <summary>Loudness of every song, in LUFS.</summary>
     public const double SongLoudness = -14;
 

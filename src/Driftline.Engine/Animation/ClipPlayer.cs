@@ -10,6 +10,9 @@ public sealed class ClipPlayer : Behaviour
     public Dictionary<string, AnimState> clips { get; } = new(StringComparer.Ordinal);
     public float speed = 1f;
     public float normalizedTime;
+
+    /// <summary>A clip that reaches its end stays there, still playing, until it is turned back (a hint held on screen).</summary>
+    public bool clampForever;
     public bool isPlaying { get; private set; }
     public string? playingClip => _clip?.Name;
 
@@ -37,6 +40,12 @@ public sealed class ClipPlayer : Behaviour
         if (!_clip.Loop && normalizedTime >= 1f)
         {
             normalizedTime = 1f;
+            isPlaying = clampForever && speed > 0;
+        }
+        else if (!_clip.Loop && speed < 0 && normalizedTime <= 0f)
+        {
+            // played backwards, a clip ends at its start
+            normalizedTime = 0f;
             isPlaying = false;
         }
         _clip.Apply(gameObject, _clip.Loop ? normalizedTime - MathF.Floor(normalizedTime) : normalizedTime);

@@ -65,6 +65,9 @@ public sealed class World
     }
 
     public TimeState Time { get; }
+
+    /// <summary>The regional forms CJK texts are drawn in (the game sets them from its language).</summary>
+    public Rendering.CjkGlyphs CjkGlyphs { get; set; }
     public InputState Input { get; }
     public ScreenInfo Screen { get; }
     public PlatformInfo Platform { get; }

@@ -17,8 +17,10 @@ public sealed class PointQuery
     {
         Collider2D? best = null;
         float bestZ = float.PositiveInfinity;
-        foreach (var c in _world.Colliders)
+        var colliders = _world.Colliders;
+        for (int i = 0; i < colliders.Count; i++) // an index loop: menus ask every frame, and an enumerator would allocate
         {
+            var c = colliders[i];
             if (!c.enabled || !c.gameObject.activeInHierarchy) continue;
             if (!c.OverlapPoint(point)) continue;
             float z = c.transform.position.Z;

@@ -9,7 +9,8 @@ public sealed class PlatformInfo
     /// <summary>The system language as a <see cref="SystemLanguage"/> code, read once at start.</summary>
     public int systemLanguage { get; set; } = SystemLanguage.Detect();
 
-    public string deviceModel { get; set; } = Environment.MachineName;
+    /// <summary>The machine's model as the system tells it (on Linux the firmware's product name), else empty.</summary>
+    public string deviceModel { get; set; } = DeviceModel.Read();
 
     /// <summary>Whether a touch screen is attached (the desktop host looks; a phone always has one).</summary>
     public bool hasTouchScreen { get; set; }

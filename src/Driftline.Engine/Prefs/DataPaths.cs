@@ -22,14 +22,8 @@ public static class DataPaths
         return Path.Combine(home, ".local", "share", "driftline");
     }
 
-    /// <summary>A cache folder for rendered content ($XDG_CACHE_HOME/driftline or ~/.cache/driftline; under the data folder on Windows).</summary>
-    public static string CacheDirectory(string dataDirectory)
-    {
-        if (OperatingSystem.IsWindows()) return Path.Combine(dataDirectory, "cache");
-        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "driftline");
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache", "driftline");
-    }
+    /// <summary>Rendered content kept between runs (songs), inside the data folder: a chosen --data-dir keeps it all together.</summary>
+    public static string CacheDirectory(string dataDirectory) => Path.Combine(dataDirectory, "cache");
 
     public static string PreferenceFile(string dataDirectory) => Path.Combine(dataDirectory, "preferences.json");
 }

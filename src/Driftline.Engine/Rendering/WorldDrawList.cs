@@ -9,6 +9,12 @@ namespace Driftline.Engine.Rendering;
 /// </summary>
 public sealed class WorldDrawList
 {
+    /// <summary>
+    /// Drawing order from which sprites and texts are screen covers (the loading cover, the fades between scenes):
+    /// they are drawn over the interface's canvases too, so nothing of a screen shows through them.
+    /// </summary>
+    public const int CoverOrder = 900;
+
     public readonly record struct Item(Component Component, int Order, float Z, long Index);
 
     // a cached delegate: sorting with an IComparer would wrap it in a new delegate every time

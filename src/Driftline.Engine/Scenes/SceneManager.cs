@@ -27,6 +27,9 @@ public sealed class SceneLoad
     public string Name { get; }
     public bool Additive { get; }
     public bool isDone { get; internal set; }
+
+    /// <summary>Work done on worker threads before the scene is built (a background load); null when there is none.</summary>
+    internal Task? Preparation { get; set; }
     public float progress => isDone ? 1f : 0f;
 }
 
@@ -39,6 +42,7 @@ public sealed class SceneManager
 {
     private readonly World _world;
     private readonly Dictionary<string, Action<World>> _builders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<Task>> _preparations = new(StringComparer.Ordinal);
     private readonly List<Scene> _loaded = new();
     private readonly List<SceneLoad> _pending = new();
     private readonly Scene _persistent = new("DontDestroyOnLoad", persistent: true);
@@ -63,7 +67,21 @@ public sealed class SceneManager
 
     internal Scene SceneForNewObjects => _building ?? _active;
 
-    public void Register(string name, Action<World> builder) => _builders[name] = builder;
+    public void Register(string name, Action<World> builder)
+    {
+        _builders[name] = builder;
+        _preparations.Remove(name);
+    }
+
+    /// <summary>
+    /// Registers a scene with work that a background load does first, off the main thread (making audio, charts,
+    /// pictures); the scene is built on the main thread once that work has finished. Immediate loads wait for it.
+    /// </summary>
+    public void Register(string name, Action<World> builder, Func<Task> prepare)
+    {
+        _builders[name] = builder;
+        _preparations[name] = prepare;
+    }
 
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
@@ -76,6 +94,7 @@ public sealed class SceneManager
     public SceneLoad LoadSceneAsync(string name, bool additive = false)
     {
         var op = new SceneLoad(name, additive);
+        if (_builders.ContainsKey(name) && _preparations.TryGetValue(name, out var prepare)) op.Preparation = Task.Run(prepare);
         Queue(op);
         return op;
     }
@@ -100,13 +119,25 @@ public sealed class SceneManager
     internal void ApplyPendingLoad()
     {
         if (_pending.Count == 0) return;
-        var ops = _pending.ToArray();
-        _pending.Clear();
+        // loads apply in the order asked for; one still preparing in the background holds back those after it
+        int ready = 0;
+        while (ready < _pending.Count && _pending[ready].Preparation is not { IsCompleted: false }) ready++;
+        if (ready == 0) return;
+        var ops = _pending.GetRange(0, ready).ToArray();
+        _pending.RemoveRange(0, ready);
         foreach (var op in ops) Apply(op);
     }
 
     private void Apply(SceneLoad op)
     {
+        if (op.Preparation is { IsFaulted: true } failed)
+            _world.Log.Warning($"Preparing scene \"{op.Name}\" failed ({failed.Exception?.GetBaseException().Message}); it is built without it.");
+        else if (op.Preparation == null && _preparations.TryGetValue(op.Name, out var prepare))
+        {
+            // an immediate load does the background work on the spot
+            try { prepare().GetAwaiter().GetResult(); }
+            catch (Exception e) { _world.Log.Warning($"Preparing scene \"{op.Name}\" failed ({e.Message}); it is built without it."); }
+        }
         var previous = World.Current;
         World.Current = _world;
         try

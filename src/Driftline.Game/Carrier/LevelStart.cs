@@ -51,7 +51,7 @@ public sealed class LevelStart : Behaviour
 
     public override void Start()
     {
-        Time.targetFrameRate = Settings.DesktopSettings.FrameRate(World);
+        Time.targetFrameRate = Device.DesktopSettings.FrameRate(World);
         offset = SaveManagement.LoadFloat(PrefKeys.Offset, 0f);
         GameObject.DontDestroyOnLoad(gameObject);
         SetBrightness(SaveManagement.LoadFloat(PrefKeys.Bright, PrefKeys.BrightDefault));

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime.CompilerServices;
 using Driftline.Engine.Core;
 using Driftline.Engine.Platform;
+using Driftline.Engine.Rendering;
 using Driftline.Game.Persistence;
 
 namespace Driftline.Game.Localization;
@@ -39,7 +40,21 @@ public static class MultiLanguageManager
             if (int.TryParse(stored, NumberStyles.Integer, CultureInfo.InvariantCulture, out int code)) language = code;
             else world.Log.Warning($"The stored language \"{stored}\" is not a language code; the device's language is used.");
         }
+        world.CjkGlyphs = GlyphsFor(language, world.Platform.systemLanguage);
         return new State { currentLanguage = language };
+    }
+
+    /// <summary>Chinese characters drawn in the forms of the chosen language, else of the device's.</summary>
+    public static CjkGlyphs GlyphsFor(int chosen, int device)
+    {
+        var pick = LanguageCodes.Choose(chosen);
+        if (pick is not (LanguageChoice.ChineseSimplified or LanguageChoice.ChineseTraditional or LanguageChoice.Japanese)) pick = LanguageCodes.Choose(device);
+        return pick switch
+        {
+            LanguageChoice.ChineseTraditional => CjkGlyphs.Traditional,
+            LanguageChoice.Japanese => CjkGlyphs.Japanese,
+            _ => CjkGlyphs.Simplified,
+        };
     }
 
     /// <summary>The language code in effect.</summary>
@@ -60,6 +75,7 @@ public static class MultiLanguageManager
     {
         Current.currentLanguage = _language;
         if (World.Current is not { } world) return;
+        world.CjkGlyphs = GlyphsFor(_language, world.Platform.systemLanguage);
         foreach (var text in world.FindAll<MultiLanguageText>())
             if (text.isActiveAndEnabled) text.UpdateLanguage(_language);
     }

@@ -51,4 +51,62 @@ public static class PrefKeys
 
     /// <summary>The page last viewed in the song list of one scene.</summary>
     public static string NowPages(string sceneName) => "nowPages" + sceneName;
+
+    /// <summary>
+    /// Every key with its kind, default and meaning, for <c>driftline prefs keys</c> and the checks
+    /// of <c>prefs set</c>. A key added above gets its line here.
+    /// </summary>
+    public static readonly IReadOnlyList<PrefKey> Catalogue =
+    [
+        new(Offset, PrefKind.Float, "0", "the player's audio offset in seconds", -2, 2),
+        new(NoteScale, PrefKind.Float, "1", "the note size factor", 0.25, 4),
+        new(Bright, PrefKind.Float, "0.75", "the background brightness", 0, 1),
+        new(MusicVolume, PrefKind.Float, "1", "the music volume", 0, 1),
+        new(SEVolume, PrefKind.Float, "1", "the sound-effect volume", 0, 1),
+        new(HitFXVolume, PrefKind.Float, "1", "the hit-sound volume", 0, 1),
+        new(HitFxIsOn, PrefKind.Bool, "True", "hit sounds on"),
+        new(ChordSupport, PrefKind.Bool, "True", "notes of one moment are marked"),
+        new(Speed, PrefKind.Float, "6", "the note speed", 1, 20),
+        new(KeyboardPlay, PrefKind.Bool, "True without a touch screen", "play with the keyboard"),
+        new(FingerKeys, PrefKind.Text, "D F J K Space", "the keys of keyboard play, up to 8 key names, space-separated"),
+        new(Fullscreen, PrefKind.Bool, "False", "the window fills the screen"),
+        new(FrameLimit, PrefKind.Int, "120", "frames per second, 0 for the display's refresh rate", 0, 1000),
+        new(AudioBuffer, PrefKind.Int, "256", "the sound device buffer in frames", 32, 16384),
+        new(IsFirstRun, PrefKind.Int, "0", "1 once the tutorial was finished", 0, 1),
+        new(GameCompleted, PrefKind.Bool, "False", "the last chapter was cleared"),
+        new(LastDifficulty, PrefKind.Int, "0", "the difficulty last chosen, 0 EZ … 3 AT", 0, 3),
+        new(LastChapterSelectPos, PrefKind.Float, "0", "where the chapter carousel stood"),
+        new(LastTimingMean, PrefKind.Float, "0", "the last kept play's mean timing error in ms"),
+        new(LastTimingMedian, PrefKind.Float, "0", "the last kept play's median timing error in ms"),
+        new(LastTimingSpread, PrefKind.Float, "0", "the last kept play's timing spread in ms"),
+        new(LastTimingCount, PrefKind.Int, "0", "the last kept play's count of timed hits", 0, int.MaxValue),
+        new(LastTimingOffset, PrefKind.Float, "0", "the player's offset that play ran with, in seconds"),
+        new(Language, PrefKind.Int, "the system's", "the language, 0 … 3 (stored plain)", 0, 3),
+    ];
+
+    // keys built from a name: a song list's page, and a song's records per difficulty (EZ, HD, IN, AT)
+    private static readonly PrefKey PageKey = new("nowPages+SCENE", PrefKind.Int, "0", "the page last viewed in a song list", 0, 1000);
+    private static readonly PrefKey ScoreKey = new("SONG+LEVEL", PrefKind.Int, "0", "a song's best score at a difficulty", 0, SaveManagement.MaxScore);
+    private static readonly PrefKey AccuracyKey = new("SONG+LEVEL+ACC", PrefKind.Float, "0", "a song's best accuracy in percent at a difficulty", 0, 100);
+    private static readonly PrefKey FullComboKey = new("SONG+LEVEL+FC", PrefKind.Bool, "False", "a song's full combo at a difficulty");
+
+    /// <summary>The fixed keys, then the patterns of keys built from a name.</summary>
+    public static IEnumerable<PrefKey> AllKinds => Catalogue.Concat([PageKey, ScoreKey, AccuracyKey, FullComboKey]);
+
+    /// <summary>The catalogue entry of a stored key; null for a key the game does not know.</summary>
+    public static PrefKey? Find(string name)
+    {
+        foreach (var k in Catalogue)
+            if (k.Name == name) return k;
+        PrefKey? pattern =
+            name.StartsWith("nowPages", StringComparison.Ordinal) && name.Length > 8 ? PageKey
+            : name.EndsWith("ACC", StringComparison.Ordinal) && EndsWithLevel(name[..^3]) ? AccuracyKey
+            : name.EndsWith("FC", StringComparison.Ordinal) && EndsWithLevel(name[..^2]) ? FullComboKey
+            : EndsWithLevel(name) ? ScoreKey
+            : null;
+        return pattern == null ? null : pattern with { Name = name };
+    }
+
+    // a song name, then a difficulty code
+    private static bool EndsWithLevel(string s) => s.Length > 2 && s[^2..] is "EZ" or "HD" or "IN" or "AT";
 }

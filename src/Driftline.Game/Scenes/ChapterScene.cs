@@ -81,7 +81,8 @@ public static class ChapterScene
         var hint = Build.Obj("Hint", scene.transform, 0, -4.6f, 0);
         Build.Text(hint, "", 0.17f, TextAnchor.MiddleCenter, 120, new Color(1, 1, 1, 0.5f)).Localize(ChapterWords.Keys);
 
-        root.AddComponent(new ChapterButtons { carousel = carousel, back = back, setting = setting });
+        root.AddComponent(new PressButton { button = back, pressed = carousel.Back });
+        root.AddComponent(new PressButton { button = setting, pressed = carousel.Setting });
         var controls = root.AddComponent(new DesktopControls { accepting = () => carousel.cutOff != null })
             .OnKey(Key.Left, () => carousel.Choose(-1))
             .OnKey(Key.Right, () => carousel.Choose(1))
@@ -96,8 +97,9 @@ public static class ChapterScene
 
     private static IReadOnlyList<string> OwnSongNames(SceneContext c)
     {
-        if (c.Options.SongsDirectory is not { } dir) return [];
-        var library = OwnSongLibrary.Load(dir, c.World.Log, Catalogue.AllSongs.Select(s => s.Title));
+        // without a data folder (tests, scripts without one) there are no own songs to look at
+        if (c.Options.DataDirectory is not { } data) return [];
+        var library = OwnSongLibrary.Load(OwnSongLibrary.DefaultSongsDirectory(data), c.World.Log, Catalogue.AllSongs.Select(s => s.Title));
         return library.Songs.Select(s => s.RecordName).ToList();
     }
 
@@ -183,41 +185,6 @@ public static class ChapterScene
         sweep.AddComponent(new Slide { fromX = 22f, toX = -2f, duration = 0.38f });
         return o;
     });
-}
-
-/// <summary>The chapter screen's back and settings buttons: a press and release on the same button presses it.</summary>
-public sealed class ChapterButtons : Behaviour
-{
-    public ChapterSelect? carousel;
-    public GameObject? back, setting;
-
-    private GameObject? _pressed;
-
-    public override void Update()
-    {
-        if (carousel == null || Input.touchCount == 0) return;
-        var touch = Input.GetTouch(0);
-        var at = ButtonAt(touch.position);
-        if (touch.phase == TouchPhase.Began) _pressed = at;
-        else if (touch.phase is TouchPhase.Ended or TouchPhase.Canceled)
-        {
-            if (at != null && at == _pressed)
-            {
-                if (at == back) carousel.Back();
-                else carousel.Setting();
-            }
-            _pressed = null;
-        }
-    }
-
-    private GameObject? ButtonAt(Vector2 pixel)
-    {
-        var cam = World.MainCamera;
-        if (cam == null) return null;
-        var p = cam.ScreenToWorldPoint(pixel);
-        var o = World.Points.OverlapPoint(new Vector2(p.X, p.Y))?.gameObject;
-        return o == back || o == setting ? o : null;
-    }
 }
 
 /// <summary>Every text of the chapter screen, in the game's four languages.</summary>

@@ -1,7 +1,6 @@
 using Driftline.Content.Art;
 using Driftline.Content.Art.Scenery;
 using Driftline.Content.Library;
-using Driftline.Content.Music.Sounds;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Rendering;
 
@@ -40,6 +39,11 @@ public static class ContentAssets
             GradeMarks = art.Grades, FullCombo = art.FullCombo, AllPerfect = art.AllPerfect, AutoMark = art.Auto,
             HitSound = hit, SoundEffects = effects, ResultsMusic = results, TestBeats = beats,
             Menus = (groups & (ArtGroups.Menus | ArtGroups.Backgrounds)) != 0 ? MenuAssetsOf(art) : MenuAssets.Plain(),
+            SongLists = (groups & ArtGroups.Menus) != 0 ? new SongListAssets
+            {
+                InfoBar = art.SongInfoBar, DifficultyButton = art.DifficultyButton, Lock = art.LockIcon, CardFrame = art.SongCardFrame,
+                PositionMark = art.PositionMark, EndMark = art.PositionEndMark, NewMark = art.NewMark, SettingsIcon = art.SettingsIcon,
+            } : SongListAssets.Plain(),
         };
         return (assets, art);
     }

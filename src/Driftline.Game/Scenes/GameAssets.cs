@@ -30,4 +30,7 @@ public sealed class GameAssets
 
     // menus (title, chapters, credits)
     public MenuAssets Menus { get; init; } = MenuAssets.Plain();
+
+    // song lists
+    public SongListAssets SongLists { get; init; } = SongListAssets.Plain();
 }

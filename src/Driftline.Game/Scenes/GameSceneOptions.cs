@@ -13,20 +13,24 @@ public sealed class GameSceneOptions
     /// <summary>The audio of a built-in song. Called off the main thread; may take a while.</summary>
     public Func<CatalogueSong, AudioClip> SongAudio { get; init; } = static song => SoundBank.Shared.RenderSong(song.Id);
 
+    /// <summary>The data folder whose songs/ folder "My Songs" lists; null for the player's usual one.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Seed of the song lists' shuffle (F2); null for a fresh one each time. Scripted runs fix it.</summary>
+    public int? ShuffleSeed { get; init; }
+
     /// <summary>A menu music clip by its <see cref="SoundNames"/> name.</summary>
     public Func<string, AudioClip> MenuMusic { get; init; } = static name => SoundBank.Shared.Get(name);
-
-    /// <summary>The folder of the player's own songs (the data folder's songs/); null: none.</summary>
-    public string? SongsDirectory { get; init; }
 
     /// <summary>Device model names that get a small audio buffer at the title (none so far).</summary>
     public IReadOnlyList<string> DeviceDSPBlacklist { get; init; } = [];
 
     /// <summary>Silent clips of the real lengths: for runs that listen to nothing (tests, scripts).</summary>
-    public static GameSceneOptions Silent(bool autoplay = false, string? songsDirectory = null) => new()
+    public static GameSceneOptions Silent(bool autoplay = false, string? dataDirectory = null) => new()
     {
         Autoplay = autoplay,
-        SongsDirectory = songsDirectory,
+        ShuffleSeed = 1,
+        DataDirectory = dataDirectory,
         SongAudio = static song => AudioClip.Silence(song.Title, song.LengthSeconds),
         MenuMusic = static name => AudioClip.Silence(name, SilentLength(name)),
     };

@@ -3,6 +3,8 @@ using Driftline.Content.Library;
 using Driftline.Game.Library;
 using Driftline.Game.Settings;
 using Driftline.Engine.Core;
+using Driftline.Engine.Prefs;
+using Driftline.Game.Results;
 using Driftline.Game.Carrier;
 using Driftline.Game.Shared;
 
@@ -33,12 +35,18 @@ public static class GameScenes
 
         Add(SceneNames.Title, c => TitleScene.Create(c));
         Add(SceneNames.ChaptersSelect, c => ChapterScene.Create(c));
+        Add(SceneNames.AboutUs, c => CreditsScene.Create(c));
         Add(SceneNames.Level, c => Level(c));
         Add(SceneNames.Introduction, c => Level(c));
         Add(SceneNames.LevelOver, c => ResultsScene.Create(c.World, c.Assets));
         Add(SceneNames.Setting, c => SettingScene.Create(c.World, c.Assets, SettingOptions(c)));
-        // passes straight on to the scene the carrier names, until the loading scene itself is here
-        Add(SceneNames.LoadLevelselect, c => c.World.Scenes.LoadScene(c.Carrier.nextScene));
+        Add(SceneNames.Stats, c => StatsScene.Create(c.World, c.Assets, StatsCatalogue.Load(DataPaths.DataDirectory(c.Options.DataDirectory), c.World.Log)));
+        Add(SceneNames.LoadLevelselect, c => LoadingScene.Create(c.Assets));
+        SongListScene.Register(world, assetsWhenBuilt, options, build => w =>
+        {
+            CarrierBuilder.Ensure(assetsWhenBuilt());
+            build(w);
+        });
     }
 
     private static SettingSceneOptions SettingOptions(SceneContext c)

@@ -13,7 +13,8 @@ namespace Driftline.Game.Scenes;
 public sealed class SettingSceneOptions
 {
     public TutorialLevel? Tutorial { get; init; }
-    public Func<TimingFigures?>? LastTiming { get; init; }
+    /// <summary>The last kept play's timing; the stored one when not given.</summary>
+    public Func<Results.TimingSummary?> LastTiming { get; init; } = Results.TimingSummary.LoadLast;
     public Random? TipRandom { get; init; }
 }
 
@@ -43,17 +44,27 @@ public static class SettingScene
         var seObj = Build.Obj("SEPlayer", root.transform);
         seObj.AddComponent(new SEPlayer { audioClips = a.SoundEffects, audioSource = seObj.AddComponent<AudioSource>() });
 
+        // behind the carrier's picture and its dimming overlay, so the brightness shows even before any song was chosen
+        var backdrop = Build.Obj("Backdrop", root.transform, 0, 0, 41);
+        Build.Sprite(backdrop, a.Menus.TitleBackground, -101);
+        backdrop.AddComponent<Visuals.CoverView>();
+
         // ---- the calibration in world space ----
         var lane = Build.Obj("Lane", root.transform, laneX, 1f, 2);
         Build.Sprite(lane, a.White, -10, new Color(1, 1, 1, 0.07f));
         lane.transform.localScale = new Vector3(2.4f / a.White.size.X, 8f / a.White.size.Y, 1);
+        lane.AddComponent(new Visuals.AspectAnchor { perAspect = 2.5f });
         var judge = Build.Obj("JudgePoint", root.transform, laneX, -3f, 1);
         Build.Sprite(judge, a.JudgeLine, 10);
         judge.transform.localScale = new Vector3(3.2f / a.JudgeLine.size.X, 1, 1);
+        judge.AddComponent(new Visuals.AspectAnchor { perAspect = 2.5f });
         // the note's parent sits 24 beats' worth of fall above the judge point, so the two meet
         var noteParent = Build.Obj("NoteParent", root.transform, 0, 9f, 0);
         var note = Build.Obj("TestNote", noteParent.transform);
-        Build.Sprite(note, a.Click, 30);
+        // the note's own scale is 0.22 × note size (as a raw note picture would be); the painted note is already at size 1
+        var noteSprite = Build.Obj("Sprite", note.transform);
+        Build.Sprite(noteSprite, a.Click, 30);
+        Build.Scale(noteSprite, 1f / 0.22f);
 
         var perfect = new EffectPool(new Template("Perfect", w =>
         {
@@ -66,7 +77,6 @@ public static class SettingScene
         {
             var o = new GameObject(w, "ClickPosition");
             Build.Sprite(o, a.ClickHL, 40, new Color(1f, 0.85f, 0.35f, 0.85f));
-            Build.Scale(o, 0.22f);
             o.AddComponent(new PooledEffect { life = 1.6f, fadeFrom = 0.5f });
             return o;
         }), 16, root.transform);
@@ -99,16 +109,16 @@ public static class SettingScene
             songsname = SceneNames.Introduction,
             songsLevel = "EZ",
             tapAlong = new TapAlong(),
-            lastTiming = options.LastTiming?.Invoke(),
+            lastTiming = options.LastTiming(),
         });
         var keyboard = root.AddComponent(new SettingKeyboard { list = scroll, setting = setting });
 
         float y = 0;
-        GameObject Row(string name, float height)
+        GameObject Row(string name, float height, float spaceBelow = 0)
         {
             var o = Child(listObj, name, new Vector2(0, 1), new Vector2(30, -y), new Vector2(RowWidth, height - 12), new Vector2(0, 1));
             o.AddComponent(new UiImage { color = SettingKeyboard.RowColor, cornerRadius = 14 });
-            y += height;
+            y += height + spaceBelow;
             return o;
         }
         SettingKeyboard.Item Reach(GameObject row, UiSlider? slider = null, float step = 1f, UiSwitch? toggle = null, UiButton? button = null, Action<int>? change = null, GameObject? shownWith = null)
@@ -188,14 +198,15 @@ public static class SettingScene
 
         UiImage?[] ChoiceRow(string name, Words label, string[] names, Action<int> handler, Words? note, Func<int> chosen)
         {
-            var row = Row(name, note == null ? 110 : 140);
-            Label(row, label, new Vector2(24, -34), 32);
+            var row = Row(name, note == null ? 90 : 140);
+            float line = note == null ? -39 : -34;
+            Label(row, label, new Vector2(24, line), 32);
             var images = new UiImage?[names.Length];
             const float w = 118, gap = 10;
             for (int i = 0; i < names.Length; i++)
             {
                 int index = i;
-                var b = Button(row, Words.Same(names[i]), new Vector2(RowWidth - 24 - (names.Length - i) * (w + gap) + gap, -34), new Vector2(w, 56), () => handler(index), out var t);
+                var b = Button(row, Words.Same(names[i]), new Vector2(RowWidth - 24 - (names.Length - i) * (w + gap) + gap, line), new Vector2(w, 56), () => handler(index), out var t);
                 t.fontSize = 26;
                 images[i] = b.GetComponent<UiImage>();
             }
@@ -230,16 +241,17 @@ public static class SettingScene
         Reach(languageRow, button: languageButton.GetComponent<UiButton>(), change: NextLanguage);
 
         // the optional buttons, at the end so that hiding them only shortens the list
-        GameObject ButtonRow(string name, Words label, Action onClick, float height)
+        GameObject ButtonRow(string name, Words label, Action onClick, float spaceBelow)
         {
-            var row = Row(name, height);
+            var row = Row(name, 100, spaceBelow);
             var b = Button(row, label, new Vector2(24, -44), new Vector2(RowWidth - 48, 76), onClick, out _);
             Reach(row, button: b.GetComponent<UiButton>());
             return row;
         }
-        var tutorialRow = ButtonRow("Toturial", SettingTexts.Tutorial, setting.Toturial, 100);
-        var statsRow = ButtonRow("Stats", SettingTexts.Stats, setting.Stats, 100);
-        var creditsRow = ButtonRow("AboutUs", SettingTexts.Credits, setting.AboutUs, 200);
+        // each optional group takes 200 units: tutorial and statistics one row each, credits one row and the list's end
+        var tutorialRow = ButtonRow("Toturial", SettingTexts.Tutorial, setting.Toturial, 0);
+        var statsRow = ButtonRow("Stats", SettingTexts.Stats, setting.Stats, 0);
+        var creditsRow = ButtonRow("AboutUs", SettingTexts.Credits, setting.AboutUs, 100);
         creditsRow.SetActive(false);
         scroll.contentHeight = y;
 
@@ -254,16 +266,19 @@ public static class SettingScene
         hint.AddComponent(new UiText { fontSize = 26, color = Dim, alignment = TextAnchor.MiddleRight }).Localize(SettingTexts.KeysHint);
 
         // beside the lane: what the calibration shows, the offset in milliseconds, and the tip for the hit-sound setting
-        var laneTitle = Child(canvasObj, "TestBeat", new Vector2(0, 1), new Vector2(laneCanvasX, -150), new Vector2(500, 50), new Vector2(0.5f, 1));
+        // the lane is always at three quarters of the width (2.5 × aspect world units right of the centre),
+        // so what stands beside it is anchored there and follows a resized window
+        float readoutWidth = Math.Max(200f, canvasWidth * 0.25f - 160f);
+        var laneTitle = Child(canvasObj, "TestBeat", new Vector2(0.875f, 1), new Vector2(60, -150), new Vector2(readoutWidth, 50), new Vector2(0.5f, 1));
         laneTitle.AddComponent(new UiText { fontSize = 34, bold = true, alignment = TextAnchor.MiddleCenter }).Localize(SettingTexts.TestBeat);
-        var change = Child(canvasObj, "OffsetChange", new Vector2(0, 1), new Vector2(laneCanvasX, -205), new Vector2(500, 90), new Vector2(0.5f, 1));
+        var change = Child(canvasObj, "OffsetChange", new Vector2(0.875f, 1), new Vector2(60, -205), new Vector2(readoutWidth, 90), new Vector2(0.5f, 1));
         setting.offsetChangeText = change.AddComponent(new UiText { text = "0", fontSize = 80, bold = true, font = FontFace.Mono, alignment = TextAnchor.MiddleCenter, color = Accent });
-        var ms = Child(canvasObj, "Ms", new Vector2(0, 1), new Vector2(laneCanvasX, -292), new Vector2(500, 40), new Vector2(0.5f, 1));
+        var ms = Child(canvasObj, "Ms", new Vector2(0.875f, 1), new Vector2(60, -292), new Vector2(readoutWidth, 40), new Vector2(0.5f, 1));
         ms.AddComponent(new UiText { text = "ms", fontSize = 28, alignment = TextAnchor.MiddleCenter, color = Dim });
-        float tipWidth = Math.Min(560f, (canvasWidth - laneCanvasX) * 2f - 40f);
+        float tipWidth = Math.Min(560f, canvasWidth * 0.5f - 40f);
         GameObject Tip(string name, Words words)
         {
-            var o = Child(canvasObj, name, new Vector2(0, 0), new Vector2(laneCanvasX, 150), new Vector2(tipWidth, 110), new Vector2(0.5f, 0.5f));
+            var o = Child(canvasObj, name, new Vector2(0.75f, 0), new Vector2(0, 150), new Vector2(tipWidth, 110), new Vector2(0.5f, 0.5f));
             o.AddComponent(new UiText { fontSize = 26, color = Dim, alignment = TextAnchor.MiddleCenter, wrap = true }).Localize(words);
             return o;
         }

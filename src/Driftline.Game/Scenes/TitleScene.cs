@@ -6,6 +6,7 @@ using Driftline.Engine.Core;
 using Driftline.Engine.Input;
 using Driftline.Engine.Rendering;
 using Driftline.Game.Library;
+using Driftline.Game.Localization;
 using Driftline.Game.Menus.Title;
 using Driftline.Game.Persistence;
 using Driftline.Game.Scenes.Visuals;
@@ -29,10 +30,11 @@ public static class TitleScene
         var logo = Build.Obj("Logo", root.transform, 0, 0.35f, 0);
         Build.Sprite(logo, m.TitleLogo, 10);
         var hint = Build.Obj("TouchToStart", root.transform, 0, -3.2f, 0);
-        var hintText = Build.Text(hint, TitleTexts.Start, 0.3f, TextAnchor.MiddleCenter, 20, new Color(1, 1, 1, 0.85f));
+        var hintText = Build.Text(hint, "", 0.3f, TextAnchor.MiddleCenter, 20, new Color(1, 1, 1, 0.85f));
+        hintText.Localize(TitleTexts.Start);
         hint.AddComponent(new Blink { text = hintText });
         var version = Build.Obj("Version", root.transform, 0, -4.6f, 0);
-        Build.Text(version, TitleTexts.Footer, 0.18f, TextAnchor.MiddleCenter, 20, new Color(1, 1, 1, 0.45f));
+        Build.Text(version, "", 0.18f, TextAnchor.MiddleCenter, 20, new Color(1, 1, 1, 0.45f)).Localize(TitleTexts.Footer);
 
         var face = Build.Obj("faceUI", root.transform, 0, 0, -5);
         Build.Sprite(face, c.Assets.White, 2000, new Color(0, 0, 0, 0));
@@ -78,9 +80,10 @@ public static class TitleScene
     }
 }
 
-/// <summary>The title's texts, in one place.</summary>
+/// <summary>The title's texts, in the game's four languages.</summary>
 internal static class TitleTexts
 {
-    public const string Start = "Touch, click or press Enter to start";
-    public const string Footer = "Driftline  ·  music, charts and pictures made by the game itself";
+    public static readonly Words Start = new("触摸、点击或按 Enter 开始", "觸碰、點擊或按 Enter 開始", "Touch, click or press Enter to start", "タッチ、クリック、または Enter でスタート");
+    public static readonly Words Footer = new("Driftline  ·  音乐、谱面与画面均由游戏自身生成", "Driftline  ·  音樂、譜面與畫面皆由遊戲自身生成",
+        "Driftline  ·  music, charts and pictures made by the game itself", "Driftline  ·  音楽・譜面・絵はすべてゲーム自身が作っています");
 }

@@ -1,18 +1,16 @@
 using Driftline.Game.Localization;
+using Driftline.Game.Results;
 
 namespace Driftline.Game.Settings;
 
 /// <summary>
-/// The offset suggested from the last play: the offset then in effect corrected by the median
-/// error, so the same taps would have a median error of zero, rounded to the slider's 5 ms step.
-/// Given only for a play of the player's own (not autoplay) with enough timed hits, and not when
-/// the errors spread so wide that their median means little.
+/// The offset suggested from the last kept play (the results keep one only for the player's own
+/// plays with enough timed hits): the offset then in effect corrected by the median error, as
+/// <see cref="TimingSummary.suggestedOffset"/> computes it, and nothing when the errors spread so
+/// wide that their median means little.
 /// </summary>
 public static class OffsetSuggestion
 {
-    public const int MinHits = 20;
-    public const double MaxSpreadMs = 40;
-
     public enum Kind { None, TooWide, Suggested }
 
     public readonly record struct Result(Kind Kind, int Steps, double SpreadMs)
@@ -20,11 +18,11 @@ public static class OffsetSuggestion
         public int Milliseconds => Steps * 5;
     }
 
-    public static Result From(TimingFigures? last)
+    public static Result From(TimingSummary? last)
     {
-        if (last is not { } t || t.Autoplay || t.Count < MinHits || !double.IsFinite(t.MedianMs)) return new Result(Kind.None, 0, 0);
-        if (t.SpreadMs > MaxSpreadMs) return new Result(Kind.TooWide, 0, t.SpreadMs);
-        return new Result(Kind.Suggested, OffsetMath.StepsFor(t.OffsetSeconds + t.MedianMs / 1000.0), t.SpreadMs);
+        if (last == null || last.count < TimingSummary.MinimumHits || !float.IsFinite(last.median)) return new Result(Kind.None, 0, 0);
+        if (!last.isConsistent) return new Result(Kind.TooWide, 0, last.spread);
+        return new Result(Kind.Suggested, OffsetMath.StepsFor(last.suggestedOffset), last.spread);
     }
 
     /// <summary>The sentence for a suggestion, said against the offset now set.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
 using Driftline.Engine.Input;
+using Driftline.Game.Play.Keyboard;
 
 namespace Driftline.Game.Settings;
 
@@ -89,24 +90,38 @@ public sealed partial class Setting
         note.transform.localScale = new Vector3(s, s, 1f);
     }
 
+    /// <summary>The keys that act as fingers (as in a level); each press is a tap here.</summary>
+    public string[] fingerKeys = FingerKeySet.Load();
+
     public void CheckFingers()
     {
-        if (Input.touchCount == 0 || nowTime < 0f) return;
+        if (nowTime < 0f) return;
         for (int i = 0; i < Input.touchCount; i++)
         {
             var t = Input.GetTouch(i);
             if (t.phase != TouchPhase.Began) continue;
             // a press on a control is not a tap on the beat
             if (World.Ui.IsPointerOverWidget(t.position)) continue;
-            if (note != null && clickPosition != null)
-            {
-                var p = note.transform.position;
-                if (p.Y >= 6f) p.Y -= 12f;
-                clickPosition.Spawn(p);
-            }
-            // the tap's moment on the audio clock, through the measured origin of the beats
-            tapAlong?.Tap(zeroDspTime + nowTime, zeroDspTime);
+            Tap();
         }
+        var keys = Input.keyEvents;
+        for (int i = 0; i < keys.Count; i++)
+            if (keys[i].down && Array.IndexOf(fingerKeys, keys[i].key) >= 0) Tap();
+    }
+
+    /// <summary>One tap: a mark where the note is now, and a tap for the tap-along.</summary>
+    private void Tap()
+    {
+        if (note != null && clickPosition != null)
+        {
+            var p = note.transform.position;
+            if (p.Y >= 6f) p.Y -= 12f;
+            clickPosition.Spawn(p);
+        }
+        // the tap's moment on the audio clock, through the measured origin of the beats. The
+        // platform gives no time of its own for an input event, only the frame it arrived in:
+        // the press fell, on average, half a frame before the frame began
+        tapAlong?.Tap(zeroDspTime + nowTime - 0.5 * Time.deltaTime, zeroDspTime);
     }
 
     public void playFx()

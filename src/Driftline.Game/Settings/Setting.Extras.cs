@@ -1,6 +1,8 @@
 using Driftline.Engine.Core;
 using Driftline.Engine.Ui;
+using Driftline.Game.Device;
 using Driftline.Game.Localization;
+using Driftline.Game.Results;
 
 namespace Driftline.Game.Settings;
 
@@ -19,7 +21,7 @@ public sealed partial class Setting
     public UiImage?[] audioBufferChoices = Array.Empty<UiImage?>();
 
     /// <summary>The timing of the last play, read when the screen opens.</summary>
-    public TimingFigures? lastTiming;
+    public TimingSummary? lastTiming;
 
     public UiText? suggestionText;
     public GameObject? applySuggestion;
@@ -73,7 +75,7 @@ public sealed partial class Setting
 
     public void UseTapAlong()
     {
-        if (tapAlong is not { IsDone: true } || offsetSlider == null) return;
+        if (tapAlong is not { IsDone: true, IsTooWide: false } || offsetSlider == null) return;
         offsetSlider.value = tapAlong.SuggestedSteps;
         WriteOffsetTexts();
     }
@@ -81,7 +83,8 @@ public sealed partial class Setting
     private void ShowTapAlong()
     {
         if (tapAlong == null) return;
-        if (tapAlong.IsDone)
+        if (tapAlong.IsTooWide) tapText?.Localize(SettingTexts.TapWide.Format(Math.Round(tapAlong.SpreadMs)));
+        else if (tapAlong.IsDone)
         {
             double mean = Math.Round(tapAlong.MeanMs), spread = Math.Round(tapAlong.SpreadMs);
             tapText?.Localize(mean >= 0 ? SettingTexts.TapLate.Format(mean, spread) : SettingTexts.TapEarly.Format(-mean, spread));
@@ -90,7 +93,7 @@ public sealed partial class Setting
         else if (tapAlong.IsRunning) tapText?.Localize(SettingTexts.TapPrompt.Format(tapAlong.Count));
         else tapText?.Localize(SettingTexts.TapIdle);
         tapStartLabel?.Localize(tapAlong.IsRunning || tapAlong.IsDone ? SettingTexts.TapAgain : SettingTexts.TapStart);
-        useTapAlong?.SetActive(tapAlong.IsDone);
+        useTapAlong?.SetActive(tapAlong.IsDone && !tapAlong.IsTooWide);
     }
 
     public void ChangeFullscreen(bool on) => DesktopSettings.SetFullscreen(World, on);

@@ -20,8 +20,8 @@ public sealed partial class Setting : Behaviour
     /// <summary>Play options of the hit click (preview and level); volume follows "HitFXVolume".</summary>
     public static EffectPlayOptions HitFXPlayOptions;
 
-    /// <summary>Play options of every low-latency sound effect; volume follows "SEVolume".</summary>
-    public static EffectPlayOptions SEPlayOptions;
+    /// <summary>Play options of every low-latency sound effect; volume follows "SEVolume". Kept beside the effect player.</summary>
+    public static ref EffectPlayOptions SEPlayOptions => ref SEPlayer.PlayOptions;
 
     /// <summary>Slider steps per second of offset: one step is 5 ms.</summary>
     public const float OffsetStepsPerSecond = 200f;
@@ -123,9 +123,8 @@ public sealed partial class Setting : Behaviour
     public void ChangeBright(float value)
     {
         SaveManagement.SaveFloat(PrefKeys.Bright, value);
-        float bright = SaveManagement.LoadFloat(PrefKeys.Bright, PrefKeys.BrightDefault);
-        var overlay = levelInfor?.bG?.GetComponent<SpriteRenderer>();
-        if (overlay != null) overlay.color = new Color(0, 0, 0, LevelStart.DimmingAlpha(bright));
+        // the carrier recolours its dimming overlay (and re-bakes the dimmed picture behind play)
+        levelInfor?.SetBrightness(SaveManagement.LoadFloat(PrefKeys.Bright, PrefKeys.BrightDefault));
     }
 
     public void ChangeMusicVolume(float value) => SaveManagement.SaveFloat(PrefKeys.MusicVolume, value);

@@ -10,8 +10,8 @@ public static class SettingTexts
 {
     public static readonly Words Title = new("设置", "設定", "Settings", "設定");
     public static readonly Words Back = new("返回", "返回", "Back", "戻る");
-    public static readonly Words KeysHint = new("↑↓ 选择　←→ 调整　Enter 确定　Esc 返回", "↑↓ 選擇　←→ 調整　Enter 確定　Esc 返回",
-        "↑↓ choose   ←→ change   Enter press   Esc back", "↑↓ 選択　←→ 変更　Enter 決定　Esc 戻る");
+    public static readonly Words KeysHint = new("↑↓ 选择   ←→ 调整   Enter 确定   Esc 返回", "↑↓ 選擇   ←→ 調整   Enter 確定   Esc 返回",
+        "↑↓ choose   ←→ change   Enter press   Esc back", "↑↓ 選択   ←→ 変更   Enter 決定   Esc 戻る");
 
     public static readonly Words Offset = new("音频延迟", "音訊延遲", "Audio offset", "オーディオオフセット");
     public static readonly Words OffsetLater = new("音符和打击音效推迟 {0} 毫秒出现", "音符與打擊音效延後 {0} 毫秒出現",
@@ -66,6 +66,8 @@ public static class SettingTexts
         "Your taps came {0} ms late on average (spread {1} ms)", "タップは平均 {0} ms 遅れていました（ばらつき {1} ms）");
     public static readonly Words TapEarly = new("你的点击平均早 {0} 毫秒（离散 {1} 毫秒）", "你的點擊平均早 {0} 毫秒（離散 {1} 毫秒）",
         "Your taps came {0} ms early on average (spread {1} ms)", "タップは平均 {0} ms 早すぎました（ばらつき {1} ms）");
+    public static readonly Words TapWide = new("你的点击过于分散（离散 {0} 毫秒），请再试一次", "你的點擊過於分散（離散 {0} 毫秒），請再試一次",
+        "Your taps were spread too wide ({0} ms) to give an offset: try again", "タップのばらつきが大きすぎます（{0} ms）。もう一度試してください");
     public static readonly Words TapStart = new("开始", "開始", "Start", "開始");
     public static readonly Words TapAgain = new("重来", "重來", "Again", "もう一度");
     public static readonly Words TapUse = new("使用 {0}", "使用 {0}", "Use {0}", "{0} を使う");

@@ -80,6 +80,9 @@ public sealed class TapAlong
         return true;
     }
 
+    /// <summary>Taps so scattered that their mean says little; no offset is offered then.</summary>
+    public bool IsTooWide => IsDone && SpreadMs > Results.TimingSummary.WidestUsefulSpread;
+
     /// <summary>The offered offset in slider steps (5 ms each), within the slider's range.</summary>
     public int SuggestedSteps => OffsetMath.StepsFor(MeanMs / 1000.0);
 }

@@ -105,11 +105,12 @@ public sealed class DesktopControls : Behaviour
         var cam = World.MainCamera;
         var worldPoint = cam != null ? cam.ScreenToWorldPoint(mouse) : Vector3.Zero;
         var canvasPoint = Screen.height == 0 ? mouse : mouse * (Canvas.ReferenceHeight / Screen.height);
+        var topmost = cam != null ? World.Points.OverlapPoint(new Vector2(worldPoint.X, worldPoint.Y)) : null;
         for (int i = 0; i < _hover.Count; i++)
         {
             var t = _hover[i];
             bool over = ok && t.target.activeInHierarchy && !Input.GetMouseButton(0) && (
-                (t.area != null && t.area.enabled && cam != null && World.Points.OverlapPoint(new Vector2(worldPoint.X, worldPoint.Y)) == t.area)
+                (t.area != null && t.area.enabled && topmost == t.area)
                 || (t.rect != null && t.rect.Box.Contains(canvasPoint)));
             if (over == t.hovered) continue;
             if (over)

@@ -1,7 +1,6 @@
 using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
 using Driftline.Game.Persistence;
-using Driftline.Game.Settings;
 
 namespace Driftline.Game.Shared;
 
@@ -44,6 +43,9 @@ public sealed class SEPlayer : Behaviour
     /// <summary>Raised for every effect played, with the world that played it (scripted runs list them).</summary>
     public static event Action<World, int>? Played;
 
+    /// <summary>Play options of every low-latency sound effect (the settings screen's <c>SEPlayOptions</c>).</summary>
+    public static EffectPlayOptions PlayOptions;
+
     public override void Start()
     {
         player = this;
@@ -66,7 +68,7 @@ public sealed class SEPlayer : Behaviour
     public void Play_NA(int index)
     {
         if ((uint)index >= (uint)clipHandles.Length) return;
-        Audio.Effects.Play(clipHandles[index], Setting.SEPlayOptions);
+        Audio.Effects.Play(clipHandles[index], PlayOptions);
         Played?.Invoke(World, index);
     }
 

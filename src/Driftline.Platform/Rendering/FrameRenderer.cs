@@ -5,7 +5,8 @@ using Driftline.Platform.Text;
 namespace Driftline.Platform.Rendering;
 
 /// <summary>
-/// Draws one frame: the camera's background and view, then the canvases, then the toast. Every
+/// Draws one frame: the camera's background and view, then the canvases, then the screen covers (drawing
+/// order 900 and up: loading cover, scene fades) over everything, then the toast. Every
 /// text is gathered first so that the font atlases are rebuilt at most once before drawing.
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
@@ -34,6 +35,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(World world)
     {
         _textures.BeginFrame();
+        _fonts.Glyphs = world.CjkGlyphs;
         var background = world.MainCamera?.backgroundColor ?? Driftline.Engine.Core.Color.Black;
         Raylib.ClearBackground(background.WithAlpha(1f).ToRaylib());
 
@@ -45,6 +47,7 @@ internal sealed class FrameRenderer : IDisposable
 
         _world.Draw(world);
         _ui.Draw(world);
+        _world.Draw(world, covers: true);
         _toast.Draw(world);
         Stats.Draw(world);
     }

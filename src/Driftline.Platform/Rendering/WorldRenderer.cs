@@ -40,7 +40,8 @@ internal sealed class WorldRenderer
                 _fonts.Choose(tm.font, tm.bold, tm.chars, PixelSize(tm, upp));
     }
 
-    public void Draw(World world)
+    /// <summary>Draws the items below <see cref="WorldDrawList.CoverOrder"/>, or (with <paramref name="covers"/>) those from it on.</summary>
+    public void Draw(World world, bool covers = false)
     {
         var camera = _camera;
         if (camera == null) return;
@@ -54,6 +55,12 @@ internal sealed class WorldRenderer
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
+            // items come sorted by drawing order: the covers are the tail of the list
+            if ((item.Order >= WorldDrawList.CoverOrder) != covers)
+            {
+                if (covers) continue;
+                break;
+            }
             var t = item.Component.transform;
             var p = t.position;
             var pivot = new Vector2((p.X - eye.X) / upp + width * 0.5f, height * 0.5f - (p.Y - eye.Y) / upp);

@@ -25,7 +25,8 @@ internal sealed class FontLibrary : IDisposable
         public readonly Dictionary<int, FontAtlas> Atlases = new();
     }
 
-    private readonly Slot[] _slots = new Slot[6];
+    // 0/1 Latin, 2/3 CJK (simplified forms), 4/5 mono, 6/7 traditional forms, 8/9 Japanese forms
+    private readonly Slot[] _slots = new Slot[10];
     private readonly List<FontAtlas> _dirty = new();
     private readonly Log _log;
     private readonly bool _cjkFallsBack;
@@ -42,6 +43,10 @@ internal sealed class FontLibrary : IDisposable
         _slots[3].Source = fonts.CjkBold;
         _slots[4].Source = fonts.Mono;
         _slots[5].Source = fonts.MonoBold;
+        _slots[6].Source = fonts.CjkTraditional;
+        _slots[7].Source = fonts.CjkTraditionalBold;
+        _slots[8].Source = fonts.CjkJapanese;
+        _slots[9].Source = fonts.CjkJapaneseBold;
         if (latin == null)
             log.Warning("No font file was found; texts are drawn with the built-in bitmap font.");
         else if (fonts.Cjk == null)
@@ -50,6 +55,9 @@ internal sealed class FontLibrary : IDisposable
             log.Warning("No font with Chinese characters was found; such texts are drawn with the Latin font.");
         }
     }
+
+    /// <summary>The regional forms CJK texts are drawn in now (the world's choice, set each frame).</summary>
+    public CjkGlyphs Glyphs { get; set; }
 
     /// <summary>Atlas rebuilds done so far (diagnostics).</summary>
     public int Builds { get; private set; }
@@ -72,6 +80,7 @@ internal sealed class FontLibrary : IDisposable
             _ => Script.HasCjk(text) ? 2 : 0,
         };
         if (baseSlot == 2 && _cjkFallsBack) baseSlot = 0;
+        if (baseSlot == 2) baseSlot = Regional(baseSlot);
         if (baseSlot == 4 && _slots[4].Source == null) baseSlot = 0;
 
         bool fake = false;
@@ -81,6 +90,13 @@ internal sealed class FontLibrary : IDisposable
         var atlas = AtlasFor(slot, AtlasSize(pixelSize), out bool fakeAfterFailure);
         if (atlas.Require(text) && !_dirty.Contains(atlas)) _dirty.Add(atlas);
         return new FontChoice(atlas, fake || (bold && fakeAfterFailure));
+    }
+
+    /// <summary>The traditional or Japanese face in place of the simplified one, where the system has it and it loads.</summary>
+    private int Regional(int cjkSlot)
+    {
+        int s = Glyphs switch { CjkGlyphs.Traditional => 6, CjkGlyphs.Japanese => 8, _ => cjkSlot };
+        return _slots[s].Source == null || _slots[s].Failed ? cjkSlot : s;
     }
 
     private FontAtlas AtlasFor(int slotIndex, int size, out bool fellBack)

@@ -9,16 +9,18 @@ internal sealed record FontSource(string Path, int Index);
 internal sealed record FontSet(
     FontSource? Latin, FontSource? LatinBold,
     FontSource? Cjk, FontSource? CjkBold,
-    FontSource? Mono, FontSource? MonoBold)
+    FontSource? Mono, FontSource? MonoBold,
+    FontSource? CjkTraditional = null, FontSource? CjkTraditionalBold = null,
+    FontSource? CjkJapanese = null, FontSource? CjkJapaneseBold = null)
 {
     public static readonly FontSet None = new(null, null, null, null, null, null);
 }
 
 /// <summary>
 /// Finds the system's fonts through fontconfig: a Latin sans-serif, a CJK-capable sans-serif
-/// (accepted only when fontconfig says it covers simplified Chinese) and a monospace face, each
-/// with its bold weight when that is a separate file. Without fontconfig a few well-known paths
-/// are tried.
+/// (accepted only when fontconfig says it covers simplified Chinese), the same for traditional
+/// Chinese and Japanese forms when the system has them, and a monospace face, each with its bold
+/// weight when that is a separate file. Without fontconfig a few well-known paths are tried.
 /// </summary>
 internal static class FontLocator
 {
@@ -30,12 +32,24 @@ internal static class FontLocator
             var cjk = Match("sans-serif:lang=zh-cn", "zh-cn");
             var cjkBold = cjk != null ? Match("sans-serif:lang=zh-cn:weight=bold", "zh-cn") : null;
             var mono = Match("monospace");
+            var (tc, tcBold) = Regional("zh-tw", cjk);
+            var (ja, jaBold) = Regional("ja", cjk);
             return new FontSet(
                 latin, Distinct(Match("sans-serif:lang=en:weight=bold"), latin),
                 cjk, Distinct(cjkBold, cjk),
-                mono, Distinct(Match("monospace:weight=bold"), mono));
+                mono, Distinct(Match("monospace:weight=bold"), mono),
+                tc, tcBold, ja, jaBold);
         }
         return WellKnown();
+    }
+
+    /// <summary>A face for one region's forms; none when it is the simplified face again (nothing to gain).</summary>
+    private static (FontSource?, FontSource?) Regional(string language, FontSource? simplified)
+    {
+        if (simplified == null) return (null, null);
+        var regular = Match("sans-serif:lang=" + language, language);
+        if (regular == null || regular == simplified) return (null, null);
+        return (regular, Distinct(Match("sans-serif:lang=" + language + ":weight=bold", language), regular));
     }
 
     private static FontSource? Distinct(FontSource? bold, FontSource? regular) => bold == null || bold == regular ? null : bold;

@@ -21,6 +21,8 @@ public static class Cli
         root.Add(SimulateCommand.Create());
         root.Add(PrefsCommand.Create());
         root.Add(ScriptCommand.Create());
+        root.Add(SongsCommand.Create());
+        root.Add(StatsCommand.Create());
         root.Add(HelpCommand.Create());
         return root;
     }

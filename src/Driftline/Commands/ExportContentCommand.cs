@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text.Json;
 using Driftline.Content.Art;
 using Driftline.Content.Library;
-using Driftline.Content.Music.Sounds;
 using Driftline.Engine.Audio.Decoding;
 using Driftline.Game.Library;
 
@@ -60,7 +59,7 @@ internal static class ExportContentCommand
                     File.WriteAllText(Path.Combine(dir, file), chart.Json);
                     charts.Add((d.ToString(), file, SongRatings.For(song, d).Level));
                 }
-                using (var f = File.Create(Path.Combine(dir, "illustration.png"))) PngWriter.Write(art.Illustrations[i].texture, f);
+                using (var f = File.Create(Path.Combine(dir, "illustration.png"))) PngFile.Write(art.Illustrations[i].texture, f);
                 File.WriteAllText(Path.Combine(dir, "song.json"), SongJson(song, charts));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -23,14 +23,6 @@ internal static class PlayCommand
             : throw new FormatException($"--capture-at must be a song time in seconds (0 or more), \"pause\" or \"results\", not \"{text}\".");
     }
 
-    /// <summary>The same illustration for the same chart name on every run (string hashes change per process).</summary>
-    internal static int StableSeed(string text)
-    {
-        uint h = 2166136261;
-        foreach (char c in text) h = (h ^ c) * 16777619;
-        return (int)(h % 100000);
-    }
-
     public static Command Create()
     {
         var command = new Command("play", "A level of a chart file, or of a built-in or own song (folders in the data folder's songs/), in the window");
@@ -115,7 +107,7 @@ internal static class PlayCommand
         }
 
         string name = Path.GetFileNameWithoutExtension(chartPath);
-        return LevelWindow.Run(new LevelWindow.Request(Task.FromResult(chartText), Task.FromResult(song), name, "HD", "?", StableSeed(name), null, autoplay),
+        return LevelWindow.Run(new LevelWindow.Request(Task.FromResult(chartText), Task.FromResult(song), name, "HD", "?", SongRequests.StableSeed(name), null, autoplay),
             startup, new GameSession(dataDir, buffer, frameStats), screen.Width, screen.Height, fullscreen, capture, captureAt.Seconds, captureAt.What, stderr);
     }
 }

@@ -5,7 +5,7 @@ using Driftline.Game.Persistence;
 
 namespace Driftline.Commands;
 
-/// <summary>driftline prefs path|list|get KEY|set KEY VALUE: the preference store in plain form.</summary>
+/// <summary>driftline prefs keys|path|list|get KEY|set KEY VALUE [--force]: the preference store in plain form.</summary>
 internal static class PrefsCommand
 {
     public static Command Create()
@@ -37,9 +37,19 @@ internal static class PrefsCommand
 
         var setKey = new Argument<string>("KEY") { Description = "The key to store, in plain form" };
         var setValue = new Argument<string>("VALUE") { Description = "The value, in plain form" };
-        var set = new Command("set", "Store a value (enciphered as the game does)") { setKey, setValue };
-        set.SetAction(p => Set(FileOf(p.GetValue(dataDir)), p.GetValue(setKey)!, p.GetValue(setValue)!));
+        var force = new Option<bool>("--force") { Description = "Store a key the game does not know (see prefs keys)" };
+        var set = new Command("set", "Store a value (enciphered as the game does); a known key's value is checked against its kind") { setKey, setValue, force };
+        set.SetAction(p => Set(FileOf(p.GetValue(dataDir)), p.GetValue(setKey)!, p.GetValue(setValue)!, p.GetValue(force), p.Err()));
 
+        var keys = new Command("keys", "Every key the game knows: kind, default and meaning");
+        keys.SetAction(p =>
+        {
+            foreach (var k in PrefKeys.AllKinds)
+                p.Out().WriteLine($"{k.Name}\t{Describe(k)}\t{k.Default}\t{k.Meaning}");
+            return 0;
+        });
+
+        command.Add(keys);
         command.Add(path);
         command.Add(list);
         command.Add(get);
@@ -66,9 +76,20 @@ internal static class PrefsCommand
         finally { SaveManagement.ResetStore(); }
     }
 
-    private static int Set(string file, string key, string value)
+    private static int Set(string file, string key, string value, bool force, TextWriter stderr)
     {
-        using var store = new FilePreferenceStore(file, new Log());
+        if (PrefKeys.Find(key) is { } known)
+        {
+            // true and false in any case, stored as the game writes them
+            if (known.Kind == PrefKind.Bool && bool.TryParse(value, out bool b)) value = b ? "True" : "False";
+            if (known.Check(value) is { } wrong) throw new UsageException(wrong);
+        }
+        else if (!force)
+        {
+            throw new UsageException($"\"{key}\" is not a key the game knows (driftline prefs keys lists them); add --force to store it anyway.");
+        }
+        var log = new Log { Echo = false };
+        using var store = new FilePreferenceStore(file, log);
         SaveManagement.Store = store;
         try
         {
@@ -76,9 +97,18 @@ internal static class PrefsCommand
             if (key == PrefKeys.Language) store.Set(PrefKeys.Language, value);
             else SaveManagement.SaveString(key, value);
             store.Flush();
-            return 0;
+            foreach (var w in log.Warnings) stderr.WriteLine("warning: " + w);
+            // not stored: the warning says why and where
+            return store.WriteError == null ? 0 : 1;
         }
         finally { SaveManagement.ResetStore(); }
+    }
+
+    private static string Describe(PrefKey k)
+    {
+        string kind = k.Kind.ToString().ToLowerInvariant();
+        bool bounded = !double.IsInfinity(k.Min) || !double.IsInfinity(k.Max);
+        return bounded ? $"{kind} {k.Min.ToString(System.Globalization.CultureInfo.InvariantCulture)}…{k.Max.ToString(System.Globalization.CultureInfo.InvariantCulture)}" : kind;
     }
 
     private static string Plain(string text) => text == PrefKeys.Language ? text : SaveManagement.Decrypt(text);

@@ -1,6 +1,10 @@
 using System.CommandLine;
 using Driftline.Engine.Core;
+using Driftline.Engine.Platform;
+using Driftline.Engine.Prefs;
 using Driftline.Engine.Scenes;
+using Driftline.Game.Persistence;
+using Driftline.Game.Scenes;
 using Driftline.Platform;
 
 namespace Driftline.Commands;
@@ -15,7 +19,7 @@ public static class ScreenshotCommand
 {
     public const string Usage = "usage: driftline screenshot SCENE OUT.png [--frames N] [--screen WxH]";
 
-    internal sealed record Request(string Scene, string Output, int Frames, int Width, int Height);
+    internal sealed record Request(string Scene, string Output, int Frames, int Width, int Height, string? DataDir = null);
 
     /// <param name="args">The words after "screenshot".</param>
     /// <param name="registerScenes">Registers the game's scenes; the "Test" scene is always there.</param>
@@ -34,9 +38,12 @@ public static class ScreenshotCommand
     private static int Run(Request request, Action<World>? registerScenes, Func<World>? makeWorld, TextWriter stdout, TextWriter stderr)
     {
 
-        var world = makeWorld?.Invoke() ?? new World();
+        // with --data-dir the scene sees (and keeps) that folder's settings and records; else it starts from nothing
+        using var store = request.DataDir != null ? new FilePreferenceStore(DataPaths.PreferenceFile(DataPaths.DataDirectory(request.DataDir)), new Log()) : null;
+        var world = makeWorld?.Invoke() ?? new World(store);
+        if (store != null) SaveManagement.Store = store;
         TestScene.Register(world);
-        registerScenes?.Invoke(world);
+        (registerScenes ?? GameScenesFor(request))(world);
         if (!world.Scenes.IsRegistered(request.Scene))
         {
             stderr.WriteLine($"error: unknown scene \"{request.Scene}\"; known scenes: {string.Join(", ", world.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}");
@@ -60,6 +67,10 @@ public static class ScreenshotCommand
             stderr.WriteLine("error: " + e.Message);
             return 1;
         }
+        finally
+        {
+            if (store != null) SaveManagement.ResetStore();
+        }
         if (!host.CaptureSaved)
         {
             stderr.WriteLine($"error: the screenshot was not written to \"{request.Output}\"");
@@ -77,8 +88,16 @@ public static class ScreenshotCommand
         return command;
     }
 
-    /// <summary>Registers the game's scenes for <c>driftline screenshot</c>; the "Test" scene is always there.</summary>
+    /// <summary>Registers the scenes for <c>driftline screenshot</c> in place of the game's; the "Test" scene is always there.</summary>
     public static Action<World>? RegisterScenes { get; set; }
+
+    /// <summary>The game's own scenes; the artwork is painted only when one of them is asked for.</summary>
+    private static Action<World> GameScenesFor(Request request) => world =>
+    {
+        if (request.Scene == TestScene.Name) return;
+        var (assets, _) = ContentAssets.Create(groups: Driftline.Content.Art.ArtGroups.All);
+        GameScenes.Register(world, assets, new GameSceneOptions { DataDirectory = request.DataDir });
+    };
 
     private static (Command, Func<ParseResult, Request>) Describe()
     {
@@ -92,14 +111,16 @@ public static class ScreenshotCommand
         });
         var frames = CliOptions.Int("--frames", 1, 100_000, 30, "Frames to run before saving", "N");
         var screen = CliOptions.Screen(1280, 720);
+        var dataDir = CliOptions.DataDir();
         command.Add(scene);
         command.Add(output);
         command.Add(frames);
         command.Add(screen);
+        command.Add(dataDir);
         return (command, p =>
         {
             var (w, h) = p.GetValue(screen);
-            return new Request(p.GetValue(scene)!, p.GetValue(output)!, p.GetValue(frames), w, h);
+            return new Request(p.GetValue(scene)!, p.GetValue(output)!, p.GetValue(frames), w, h, p.GetValue(dataDir));
         });
     }
 

@@ -44,7 +44,7 @@ internal static class ScriptCommand
         try
         {
             if (dataDir != null) store = new FilePreferenceStore(DataPaths.PreferenceFile(DataPaths.DataDirectory(dataDir)), new Log());
-            var result = SceneScriptRunner.Run(script, screen, store, songsDirectory: dataDir == null ? null : Path.Combine(DataPaths.DataDirectory(dataDir), "songs"));
+            var result = SceneScriptRunner.Run(script, screen, store, dataDirectory: dataDir == null ? null : DataPaths.DataDirectory(dataDir));
             stdout.WriteLine(result.ToJson());
             return 0;
         }

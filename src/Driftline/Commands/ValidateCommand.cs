@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Text;
+using Driftline.Engine.Files;
 using Driftline.Game.Charts;
 
 namespace Driftline.Commands;
@@ -46,7 +47,7 @@ public static class ValidateCommand
             string text;
             try
             {
-                text = File.ReadAllText(path, StrictUtf8);
+                text = BoundedFile.ReadAllText(path, InputFiles.MaxTextBytes, StrictUtf8);
             }
             catch (DecoderFallbackException)
             {

@@ -1,7 +1,10 @@
+using Driftline.Content.Music.Cache;
 using Driftline.Engine.Core;
+using Driftline.Game.Scenes;
 using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
+using Driftline.Game.Device;
 using Driftline.Game.Persistence;
 using Driftline.Game.Settings;
 using Driftline.Platform;
@@ -40,6 +43,7 @@ internal sealed class GameSession
         world.Stats.KeepAll = _frameStatsPath != null;
         // the store's own warnings went to this log before the world existed
         foreach (var w in log.Warnings) world.Log.Warning(w);
+        StoreNotices.ShowIn(world, _store);
         World.Current = world;
         SaveManagement.Store = _store;
         // the volumes of the shared play options, as the title screen sets them
@@ -48,6 +52,21 @@ internal sealed class GameSession
         // the desktop settings chosen on the settings screen; the command line's --fullscreen still wins
         if (DesktopSettings.Fullscreen) world.Screen.fullScreen = true;
         return world;
+    }
+
+    /// <summary>
+    /// How the scenes of this run get their songs: rendered off the main thread and kept in the data folder's
+    /// cache, so the second start plays previews at once.
+    /// </summary>
+    public GameSceneOptions SceneOptions()
+    {
+        var songs = new SongAudio(DataPaths.CacheDirectory(DataDirectory));
+        songs.Damaged += message => Console.Error.WriteLine("note: " + message);
+        return new GameSceneOptions
+        {
+            SongAudio = song => songs.Load(song).GetAwaiter().GetResult(),
+            DataDirectory = DataDirectory,
+        };
     }
 
     public void Started(World world) => _audio = DesktopAudio.Start(world.Audio, _audioBuffer ?? DesktopSettings.AudioBuffer, world.Log);

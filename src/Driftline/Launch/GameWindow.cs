@@ -1,5 +1,7 @@
 using Driftline.Content.Art;
+using Driftline.Content.Library;
 using Driftline.Content.Music.Sounds;
+using Driftline.Game.Library;
 using Driftline.Engine.Diagnostics;
 using Driftline.Game.Scenes;
 using Driftline.Platform;
@@ -17,6 +19,8 @@ internal static class GameWindow
         {
             foreach (var name in new[] { SoundNames.TitleLayerA, SoundNames.TitleLayerB, SoundNames.ChapterSelect }) SoundBank.Shared.Get(name);
         });
+        // the song lists' level numbers are measured from the charts: make them while the artwork is painted
+        _ = SongLists.WarmUp();
         var making = Task.Run(() =>
         {
             var (made, _) = ContentAssets.Create(groups: ArtGroups.All);
@@ -39,10 +43,7 @@ internal static class GameWindow
         try
         {
             // the scene builders run only once the window is prepared, so they see the assets
-            DesktopHost.RunScene(startScene, world => GameScenes.Register(world, () => assets, new GameSceneOptions
-            {
-                SongsDirectory = Path.Combine(session.DataDirectory, "songs"),
-            }), options);
+            DesktopHost.RunScene(startScene, world => GameScenes.Register(world, () => assets, session.SceneOptions()), options);
         }
         catch (InvalidOperationException e)
         {

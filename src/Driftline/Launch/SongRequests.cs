@@ -1,7 +1,6 @@
 using Driftline.Content.Charts;
 using Driftline.Content.Library;
 using Driftline.Content.Library.OwnSongs;
-using Driftline.Content.Music.Sounds;
 using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
@@ -13,6 +12,14 @@ namespace Driftline.Launch;
 /// <summary>Finds a built-in or own song by title and gathers what its level needs.</summary>
 internal static class SongRequests
 {
+    /// <summary>The same illustration for the same chart name on every run (string hashes change per process).</summary>
+    internal static int StableSeed(string text)
+    {
+        uint h = 2166136261;
+        foreach (char c in text) h = (h ^ c) * 16777619;
+        return (int)(h % 100000);
+    }
+
     public static LevelWindow.Request? Resolve(string title, string code, string? dataDir, bool autoplay, TextWriter stderr)
     {
         if (!Enum.TryParse<Difficulty>(code, out var difficulty) || !Enum.IsDefined(difficulty))
@@ -71,6 +78,6 @@ internal static class SongRequests
         if (mine.IllustrationPath != null && !mine.TryLoadIllustration(out picture, out var pictureError))
             stderr.WriteLine($"note: {pictureError}; a painted illustration is shown instead.");
         return new LevelWindow.Request(Task.FromResult(chartOf.ChartText), Task.FromResult(clip), mine.RecordName, chartOf.Difficulty,
-            chartOf.Level.ToString(System.Globalization.CultureInfo.InvariantCulture), Commands.PlayCommand.StableSeed(mine.Title), picture, autoplay);
+            chartOf.Level.ToString(System.Globalization.CultureInfo.InvariantCulture), StableSeed(mine.Title), picture, autoplay);
     }
 }

@@ -35,6 +35,53 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2, Run("prefs", "frobnicate", "--data-dir", _dir).code);
     }
 
+    [Theory]
+    [InlineData("offset 0.02", 0, "0.02")]
+    [InlineData("offset abc", 2, null)]
+    [InlineData("offset 5", 2, null)]
+    [InlineData("hitFxIsOn yes", 2, null)]
+    [InlineData("hitFxIsOn true", 0, "True")]
+    [InlineData("Language 2", 0, "2")]
+    [InlineData("SongHD 3000000", 2, null)]
+    [InlineData("SongHD 987654", 0, "987654")]
+    [InlineData("SongHDACC Infinity", 2, null)]
+    [InlineData("somethingNew 1", 2, null)]
+    [InlineData("somethingNew 1 --force", 0, "1")]
+    public void Prefs_set_checks_the_kind_of_a_known_key_and_needs_force_for_an_unknown_one(string words, int exit, string? stored)
+    {
+        var args = words.Split(' ');
+        var (code, _, err) = Run(["prefs", "set", .. args, "--data-dir", _dir]);
+        Assert.True(exit == code, err);
+        var got = Run("prefs", "get", args[0], "--data-dir", _dir);
+        Assert.Equal(stored, got.code == 0 ? got.stdout.Trim() : null);
+        if (exit != 0) Assert.StartsWith("driftline prefs set: ", err);
+    }
+
+    [Fact]
+    public void Prefs_keys_lists_every_known_key_with_kind_default_and_meaning()
+    {
+        var (code, stdout, _) = Run("prefs", "keys");
+        Assert.Equal(0, code);
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains("offset\tfloat -2…2\t0\tthe player's audio offset in seconds", lines);
+        foreach (var key in Driftline.Game.Persistence.PrefKeys.Catalogue)
+            Assert.Contains(lines, l => l.StartsWith(key.Name + "\t", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_store_that_cannot_be_written_refuses_prefs_set_with_one_line()
+    {
+        File.WriteAllText(_dir, "a file where the data folder should be");
+        try
+        {
+            var (code, _, err) = Run("prefs", "set", "offset", "0.1", "--data-dir", _dir);
+            Assert.Equal(1, code);
+            var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains(Path.Combine(_dir, "preferences.json"), line);
+        }
+        finally { File.Delete(_dir); }
+    }
+
     [Fact]
     public void Simulate_prints_one_json_result_and_keeps_records_only_for_a_player()
     {
@@ -87,6 +134,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("prefs set", "driftline prefs set", "KEY")]
     [InlineData("screenshot Test out.jpg", "driftline screenshot", ".png")]
     [InlineData("frobnicate", "driftline", "frobnicate")]
+    [InlineData("validate ", "driftline validate", "empty file name")]
     public void A_refused_command_line_names_the_command_and_the_option_and_exits_2(string line, string where, string names)
     {
         var args = line.Split(' ').Select(a => a == "FIXTURE" ? Fixture("four-kinds.json") : a).ToArray();
@@ -97,6 +145,21 @@ public sealed class CommandLineTests : IDisposable
         Assert.All(lines[..^1], l => Assert.StartsWith(where + ": ", l));
         Assert.Contains(names, stderr);
         Assert.Equal($"See \"{where} --help\".", lines[^1].TrimEnd());
+    }
+
+    [Theory]
+    [InlineData("simulate DIR --autoplay", "is a folder, not a file")]
+    [InlineData("simulate /dev/zero --autoplay", "not a regular file")]
+    [InlineData("simulate FIXTURE --touches /dev/zero", "not a regular file")]
+    [InlineData("validate /dev/zero", "not a regular file")]
+    [InlineData("validate DIR", "is a folder, not a file")]
+    public void Folders_and_devices_named_as_files_are_refused_unread(string line, string says)
+    {
+        Directory.CreateDirectory(_dir);
+        var args = line.Split(' ').Select(a => a == "FIXTURE" ? Fixture("four-kinds.json") : a == "DIR" ? _dir : a).ToArray();
+        var (code, _, stderr) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Contains(says, stderr);
     }
 
     [Theory]

@@ -214,4 +214,17 @@ public class LanguageTests
         Assert.Contains("失誤", texts);
         Assert.Contains("重試", texts);
     }
+
+    [Theory]
+    [InlineData(22, 10, CjkGlyphs.Japanese)]
+    [InlineData(41, 22, CjkGlyphs.Traditional)]
+    [InlineData(40, 22, CjkGlyphs.Simplified)]
+    [InlineData(10, 22, CjkGlyphs.Japanese)] // English chosen: the device's forms for what CJK there is
+    [InlineData(10, 14, CjkGlyphs.Simplified)]
+    public void Chinese_characters_are_drawn_in_the_forms_of_the_chosen_language(int chosen, int device, CjkGlyphs expected)
+    {
+        var host = Host(device);
+        MultiLanguageManager.SetLanguage(chosen);
+        Assert.Equal(expected, host.World.CjkGlyphs);
+    }
 }

@@ -114,4 +114,22 @@ public sealed class TitleTests
         Assert.Equal(0.25f, Setting.HitFXPlayOptions.volume);
         Assert.Equal(0.5f, Setting.SEPlayOptions.volume);
     }
+
+    [Fact]
+    public void The_device_model_is_the_first_line_of_the_product_name_file_else_empty()
+    {
+        var dir = Directory.CreateTempSubdirectory("driftline-model");
+        try
+        {
+            var file = Path.Combine(dir.FullName, "product_name");
+            File.WriteAllText(file, "  Tablet X1 \nsecond line\n");
+            Assert.Equal("Tablet X1", Driftline.Engine.Platform.DeviceModel.FromFile(file));
+            Assert.Equal("", Driftline.Engine.Platform.DeviceModel.FromFile(Path.Combine(dir.FullName, "missing")));
+            Assert.Equal("", Driftline.Engine.Platform.DeviceModel.FromFile(dir.FullName));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }

@@ -125,4 +125,21 @@ public class FontTests
         Assert.NotSame(latin.Atlas, fonts.Choose(FontFace.Latin, false, "x", 60f).Atlas);
         Assert.Empty(log.Warnings);
     }
+
+    [Fact]
+    public void Chinese_characters_take_the_regional_face_of_the_chosen_forms_where_the_system_has_one()
+    {
+        var log = new Log { Echo = false };
+        using var fonts = new FontLibrary(new FontSet(new FontSource("latin.ttf", 0), null, new FontSource("cjk.ttc", 2), null, null, null,
+            CjkJapanese: new FontSource("cjk.ttc", 0)), log);
+
+        var simplified = fonts.Choose(FontFace.Auto, false, "設定", 30);
+        fonts.Glyphs = CjkGlyphs.Japanese;
+        var japanese = fonts.Choose(FontFace.Auto, false, "設定", 30);
+        Assert.NotSame(simplified.Atlas, japanese.Atlas);
+        Assert.Same(japanese.Atlas, fonts.Choose(FontFace.Cjk, false, "設定", 30).Atlas);
+        Assert.NotSame(japanese.Atlas, fonts.Choose(FontFace.Auto, false, "Score", 30).Atlas); // Latin text keeps the Latin face
+        fonts.Glyphs = CjkGlyphs.Traditional; // no traditional face here: the simplified one draws
+        Assert.Same(simplified.Atlas, fonts.Choose(FontFace.Auto, false, "設定", 30).Atlas);
+    }
 }

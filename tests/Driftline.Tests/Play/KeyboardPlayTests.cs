@@ -79,7 +79,7 @@ public class KeyboardPlayTests
         var song = Catalogue.FindSong(songId)!;
         var chart = Driftline.Content.Library.BuiltInCharts.For(song, difficulty);
         var keys = KeyScript.Parse(KeysFor(chart.Json, late));
-        var length = (float)Driftline.Content.Music.Sounds.SoundBank.Shared.GetScore(songId).LengthSeconds;
+        var length = (float)Driftline.Content.Library.SoundBank.Shared.GetScore(songId).LengthSeconds;
 
         var result = LevelSimulator.Run(chart.Json, new SimulationOptions { Keys = keys, SongLength = length }, EightKeyStore());
 

@@ -10,27 +10,31 @@ namespace Driftline.Tests.Settings;
 
 public sealed class ListAndTipsTests
 {
-    [Theory]
-    [InlineData(0, false, false, false, 400f)]
-    [InlineData(1, false, true, false, 200f)]
-    [InlineData(1, true, true, true, 0f)]
-    public void The_optional_items_follow_the_tutorial_and_the_game_being_finished(int firstRun, bool completed, bool tutorialShown, bool creditsShown, float shorter)
+    private static (SettingItemMoveController list, float height) Opened(int firstRun, bool completed)
     {
-        float laidOut = 0;
         using var rig = SettingRig.Open(() =>
         {
             SaveManagement.SaveInt(PrefKeys.IsFirstRun, firstRun);
             SaveManagement.SaveBool(PrefKeys.GameCompleted, completed);
         });
         var list = rig.Find<SettingItemMoveController>();
-        foreach (var row in new[] { "Toturial", "Stats", "AboutUs" }) laidOut += rig.Row(row).GetComponent<UiRect>()!.sizeDelta.Y + 12;
-        Assert.Equal(tutorialShown, list.toturial!.activeSelf);
-        Assert.Equal(tutorialShown, list.stat!.activeSelf);
-        Assert.Equal(creditsShown, list.aboutUs!.activeSelf);
-        float full = rig.World.Objects.Where(o => o.transform.parent?.gameObject.name == "List" && o.GetComponent<UiRect>() != null)
-            .Sum(o => o.GetComponent<UiRect>()!.sizeDelta.Y + 12);
-        Assert.Equal(full - shorter, list.content!.contentHeight, 3);
-        Assert.Equal(400f, laidOut);
+        return (list, list.content!.contentHeight);
+    }
+
+    [Fact]
+    public void The_optional_items_follow_the_tutorial_and_the_game_being_finished_and_each_missing_group_shortens_the_list_by_200()
+    {
+        var (all, full) = Opened(1, true);
+        Assert.True(all.toturial!.activeSelf && all.stat!.activeSelf && all.aboutUs!.activeSelf);
+
+        var (fresh, freshHeight) = Opened(0, false);
+        Assert.False(fresh.toturial!.activeSelf || fresh.stat!.activeSelf || fresh.aboutUs!.activeSelf);
+        Assert.Equal(full - 400, freshHeight);
+
+        var (tutorialDone, doneHeight) = Opened(1, false);
+        Assert.True(tutorialDone.toturial!.activeSelf && tutorialDone.stat!.activeSelf);
+        Assert.False(tutorialDone.aboutUs!.activeSelf);
+        Assert.Equal(full - 200, doneHeight);
     }
 
     [Fact]

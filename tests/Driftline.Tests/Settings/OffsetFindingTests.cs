@@ -1,6 +1,8 @@
 using System.Numerics;
 using Driftline.Engine.Input;
+using Driftline.Game.Device;
 using Driftline.Game.Persistence;
+using Driftline.Game.Results;
 using Driftline.Game.Scenes;
 using Driftline.Game.Settings;
 using Driftline.Game.Shared;
@@ -11,48 +13,37 @@ namespace Driftline.Tests.Settings;
 public sealed class OffsetFindingTests
 {
     [Theory]
-    [InlineData(40.0, 10.0, 25, false, 0f, OffsetSuggestion.Kind.Suggested, 8, "Suggested from your last song: +40ms. Notes will come 40 ms later")]
-    [InlineData(-12.0, 10.0, 25, false, 0.05f, OffsetSuggestion.Kind.Suggested, 8, "Suggested from your last song: +40ms. Notes will come 10 ms earlier")]
-    [InlineData(-33.0, 5.0, 20, false, 0f, OffsetSuggestion.Kind.Suggested, -7, "Suggested from your last song: -35ms. Notes will come 35 ms earlier")]
-    [InlineData(1.0, 5.0, 20, false, 0.05f, OffsetSuggestion.Kind.Suggested, 10, "Your last song was on time: keep +50ms")]
-    [InlineData(40.0, 10.0, 19, false, 0f, OffsetSuggestion.Kind.None, 0, "Play a song with at least 20 timed hits to get a suggested offset")]
-    [InlineData(40.0, 10.0, 300, true, 0f, OffsetSuggestion.Kind.None, 0, "Play a song with at least 20 timed hits to get a suggested offset")]
-    [InlineData(40.0, 41.0, 300, false, 0f, OffsetSuggestion.Kind.TooWide, 0, "Your last song's hits were spread too wide (41 ms) to suggest an offset")]
-    [InlineData(900.0, 10.0, 300, false, 0f, OffsetSuggestion.Kind.Suggested, 100, "Suggested from your last song: +500ms. Notes will come 500 ms later")]
-    public void The_suggestion_corrects_the_offset_in_effect_by_the_median_error(double median, double spread, int count, bool autoplay, float offset,
+    [InlineData(40.0, 10.0, 25, 0f, OffsetSuggestion.Kind.Suggested, 8, "Suggested from your last song: +40ms. Notes will come 40 ms later")]
+    [InlineData(-12.0, 10.0, 25, 0.05f, OffsetSuggestion.Kind.Suggested, 8, "Suggested from your last song: +40ms. Notes will come 10 ms earlier")]
+    [InlineData(-33.0, 5.0, 20, 0f, OffsetSuggestion.Kind.Suggested, -7, "Suggested from your last song: -35ms. Notes will come 35 ms earlier")]
+    [InlineData(1.0, 5.0, 20, 0.05f, OffsetSuggestion.Kind.Suggested, 10, "Your last song was on time: keep +50ms")]
+    [InlineData(40.0, 10.0, 19, 0f, OffsetSuggestion.Kind.None, 0, "Play a song with at least 20 timed hits to get a suggested offset")]
+    [InlineData(40.0, 41.0, 300, 0f, OffsetSuggestion.Kind.TooWide, 0, "Your last song's hits were spread too wide (41 ms) to suggest an offset")]
+    [InlineData(900.0, 10.0, 300, 0f, OffsetSuggestion.Kind.Suggested, 100, "Suggested from your last song: +500ms. Notes will come 500 ms later")]
+    public void The_suggestion_corrects_the_offset_in_effect_by_the_median_error(double median, double spread, int count, float offset,
         OffsetSuggestion.Kind kind, int steps, string sentence)
     {
-        var r = OffsetSuggestion.From(new TimingFigures(median, spread, count, autoplay, offset));
+        var r = OffsetSuggestion.From(new TimingSummary((float)median, (float)median, (float)spread, count, offset));
         Assert.Equal(kind, r.Kind);
         Assert.Equal(steps, r.Steps);
         Assert.Equal(sentence, OffsetSuggestion.Sentence(r, (int)MathF.Round(offset * 1000)).english);
     }
 
     [Fact]
-    public void The_apply_button_sets_the_suggested_offset_and_then_hides()
+    public void The_last_kept_play_gives_the_suggestion_and_the_apply_button_sets_it_then_hides()
     {
-        var host = new Driftline.Engine.Headless.HeadlessHost();
-        SaveManagement.Store = host.World.Prefs;
-        try
-        {
-            SettingScene.Register(host.World, HeadlessAssets.Create(), new SettingSceneOptions { LastTiming = () => new TimingFigures(20, 8, 50, false, 0f) });
-            host.World.Scenes.LoadNow(SceneNames.Setting);
-            host.Step();
-            host.Step();
-            var s = host.World.FindAll<Setting>().Single();
-            Assert.True(s.applySuggestion!.activeSelf);
-            Assert.Equal("Suggested from your last song: +20ms. Notes will come 20 ms later", s.suggestionText!.text);
-            s.applySuggestion.GetComponent<Driftline.Engine.Ui.UiButton>()!.Click();
-            host.Step();
-            host.Step();
-            Assert.Equal(0.02f, SaveManagement.LoadFloat(PrefKeys.Offset, 0f), 6);
-            Assert.False(s.applySuggestion.activeSelf);
-            Assert.Equal("Your last song was on time: keep +20ms", s.suggestionText.text);
-        }
-        finally
-        {
-            SaveManagement.ResetStore();
-        }
+        // as the results keep it: 50 hits, 20 ms late with the offset at 0
+        using var rig = SettingRig.Open(() => new TimingSummary(21, 20, 8, 50, 0f).Save());
+        var s = rig.Setting();
+        rig.Host.Step();
+        Assert.True(s.applySuggestion!.activeSelf);
+        Assert.Equal("Suggested from your last song: +20ms. Notes will come 20 ms later", s.suggestionText!.text);
+        s.applySuggestion.GetComponent<Driftline.Engine.Ui.UiButton>()!.Click();
+        rig.Host.Step();
+        rig.Host.Step();
+        Assert.Equal(0.02f, SaveManagement.LoadFloat(PrefKeys.Offset, 0f), 6);
+        Assert.False(s.applySuggestion.activeSelf);
+        Assert.Equal("Your last song was on time: keep +20ms", s.suggestionText.text);
     }
 
     [Fact]
@@ -76,6 +67,11 @@ public sealed class OffsetFindingTests
         for (int i = 0; i < 8; i++) t.Tap(zero + beats[i] * 0.5 - 0.052, zero);
         Assert.Equal(-52.0, t.MeanMs, 6);
         Assert.Equal(-10, t.SuggestedSteps);
+        Assert.False(t.IsTooWide);
+        // scattered taps give no offset
+        t.Begin();
+        for (int i = 0; i < 8; i++) t.Tap(zero + beats[i] * 0.5 + (i % 2 == 0 ? -0.15 : 0.15), zero);
+        Assert.True(t.IsTooWide);
     }
 
     [Fact]
@@ -90,14 +86,17 @@ public sealed class OffsetFindingTests
         foreach (var b in beats)
         {
             rig.RunToBeatTime(b + 0.025f);
-            rig.Host.TouchDown(finger, at);
+            // half the taps with the mouse, half with a finger key (as in a level: D F J K Space)
+            if (finger % 2 == 0) rig.World.Input.AddKeyEvent(new KeyEvent("F", true));
+            else rig.Host.TouchDown(finger, at);
             rig.Host.Step();
-            rig.Host.TouchUp(finger);
+            if (finger % 2 == 0) rig.World.Input.AddKeyEvent(new KeyEvent("F", false));
+            else rig.Host.TouchUp(finger);
             finger++;
         }
         rig.Host.Step();
         Assert.True(s.tapAlong!.IsDone);
-        Assert.InRange(s.tapAlong.MeanMs, 25, 28);
+        Assert.InRange(s.tapAlong.MeanMs, 23, 28); // 25 ms late, less the half frame the press is taken to precede its frame by
         Assert.True(s.useTapAlong!.activeSelf);
         Assert.StartsWith("Your taps came 2", s.tapText!.text);
         s.UseTapAlong();

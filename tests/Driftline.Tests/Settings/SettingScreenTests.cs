@@ -110,6 +110,7 @@ public sealed class SettingScreenTests
         Assert.Equal(alpha, overlay.color.a, 5);
         Assert.Equal(0f, overlay.color.r);
         Assert.Equal(bright, SaveManagement.LoadFloat(PrefKeys.Bright, -1f));
+        Assert.Equal(bright, rig.Carrier.brightness); // the picture behind play is shown at it too
     }
 
     [Fact]
@@ -206,6 +207,24 @@ public sealed class SettingScreenTests
         rig.Tap(Key.Escape);
         Assert.True(rig.Host.StepUntil(() => rig.Scene != SceneNames.Setting, 200));
         Assert.Contains(SceneNames.LoadLevelselect, rig.Loaded);
+    }
+
+    [Fact]
+    public void The_language_switch_cycles_the_four_languages_and_every_text_follows()
+    {
+        using var rig = SettingRig.Open();
+        var s = rig.Setting();
+        var keys = rig.Keys();
+        while (keys.Focused?.row.gameObject.name != "Language") rig.Tap(Key.Down);
+        rig.Tap(Key.Enter);
+        rig.Host.Step();
+        Assert.Equal(Driftline.Engine.Platform.SystemLanguage.Japanese, Driftline.Game.Localization.MultiLanguageManager.GetCurrentLanguage());
+        Assert.Equal("22", rig.World.Prefs.TryGet(PrefKeys.Language, out var stored) ? stored : null);
+        Assert.Equal("ノーツとヒット音は音楽どおりに来ます", s.offsetMeaning!.text);
+        Assert.Equal("日本語", keys.Focused!.button!.gameObject.GetComponentInChildren<UiText>()!.text);
+        rig.Tap(Key.Left); // back to English
+        Assert.Equal("Notes and hit sounds come right on the music", s.offsetMeaning.text);
+        Assert.Equal("English", keys.Focused!.button!.gameObject.GetComponentInChildren<UiText>()!.text);
     }
 
     [Fact]

@@ -44,6 +44,7 @@ public static class StrokeFont
         ['T'] = new(0.66f, [Line((0, 1), (0.66f, 1)), Line((0.33f, 1), (0.33f, 0))]),
         ['U'] = new(0.68f, [Join(Line((0, 1), (0, 0.36f)), Arc(0.34f, 0.36f, 0.34f, 0.36f, 180, 360), Line((0.68f, 0.36f), (0.68f, 1)))]),
         ['V'] = new(0.74f, [Line((0, 1), (0.37f, 0), (0.74f, 1))]),
+        ['W'] = new(0.98f, [Line((0, 1), (0.25f, 0), (0.49f, 0.8f), (0.73f, 0), (0.98f, 1))]),
     };
 
     public static bool Supports(char c) => c == ' ' || Glyphs.ContainsKey(c);

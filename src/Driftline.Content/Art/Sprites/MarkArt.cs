@@ -122,7 +122,7 @@ internal static class MarkArt
     }
 
     // 384 × 128 pixels (3 × 1 world units): slanted pill with the letters inside.
-    private static Sprite Pill(string text, Vector4 edge, Vector4 light, string name)
+    internal static Sprite Pill(string text, Vector4 edge, Vector4 light, string name)
     {
         const int w = 384, h = 128;
         var c = new Canvas(w, h);

@@ -30,7 +30,6 @@ internal static class MenuArt
         float cx = w / 2f, cy = h * 0.42f, cap = 210f;
         var letters = StrokeFont.Layout("DRIFTLINE", cx, cy, cap, 30f, slant: 0.22f, tracking: 0.3f);
         c.Glow(letters, Palette.Cyan.WithAlpha(0.8f), 34f, 1.2f);
-        c.Glow(letters, Palette.Magenta.WithAlpha(0.35f), 70f, 0.8f);
         c.Fill(letters, Paint.Vertical(Gradient.Of(Palette.White, Palette.Ice, Palette.Cyan), cy - cap / 2f, cy + cap / 2f));
         // a judge line drifting under the name, brightest in the middle
         float y = cy + cap * 0.5f + 70f;

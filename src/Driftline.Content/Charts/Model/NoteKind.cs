@@ -1,4 +1,3 @@
-using Driftline.Content.Charts.Analysis;
 
 namespace Driftline.Content.Charts.Model;
 

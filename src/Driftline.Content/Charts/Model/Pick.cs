@@ -1,4 +1,3 @@
-using Driftline.Content.Charts.Analysis;
 using Driftline.Content.Music.Score;
 
 namespace Driftline.Content.Charts.Model;

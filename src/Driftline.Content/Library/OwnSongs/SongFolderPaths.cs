@@ -30,6 +30,8 @@ internal static class SongFolderPaths
         var file = new FileInfo(ResolveInside(realFolder, name, what));
         if (Directory.Exists(file.FullName)) throw new SongFolderException($"{what} '{name}' is a folder, not a file");
         if (!file.Exists) throw new SongFolderException($"{what} '{name}' does not exist");
+        // pipes, devices and sockets report no length: refused before anything opens them
+        if (file.Length == 0) throw new SongFolderException($"{what} '{name}' is empty, or not a regular file (a pipe or a device)");
         if (file.Length > maxBytes) throw new SongFolderException($"{what} '{name}' is larger than {Size(maxBytes)}");
         return file;
     }

@@ -1,13 +1,12 @@
 using Driftline.Content.Music.Composition;
 using Driftline.Content.Music.Description;
-using Driftline.Content.Music.Sounds;
 using Driftline.Content.Music.Theory;
 
 namespace Driftline.Content.Music.Score;
 
 /// <summary>
 /// The note grid of a song: exactly what the synthesizer plays, so that chart notes placed on it sit on what the
-/// player hears. Produced by <see cref="Composer.Compose"/> (or <see cref="SoundBank.GetScore"/>) and consumed by the
+/// player hears. Produced by <see cref="Composer.Compose"/> (or <c>SoundBank.GetScore</c>) and consumed by the
 /// chart generator.
 /// </summary>
 /// <remarks>

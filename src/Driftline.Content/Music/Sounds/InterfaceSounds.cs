@@ -92,7 +92,7 @@ internal static class InterfaceSounds
     }
 
     /// <summary>
-    /// Calibration beats (see <see cref="SoundBank.TestBeatBpm"/>): 0 and 1 are a high and a middle wood tick for the
+    /// Calibration beats (see <c>SoundBank.TestBeatBpm</c>): 0 and 1 are a high and a middle wood tick for the
     /// bar's first two beats; 2 is the hit click itself (third beat with hit sounds off, and the preview click);
     /// 3 is a low, soft tock for the third beat while the hit click plays over it. Each starts at frame 0 and peaks
     /// within the first millisecond.

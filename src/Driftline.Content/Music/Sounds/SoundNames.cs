@@ -1,6 +1,6 @@
 namespace Driftline.Content.Music.Sounds;
 
-/// <summary>Names of the clips that <see cref="SoundBank.Get"/> serves.</summary>
+/// <summary>Names of the clips that <c>SoundBank.Get</c> serves.</summary>
 public static class SoundNames
 {
     /// <summary>The in-level hit sound: 90 ms, peak within the first millisecond.</summary>
@@ -29,11 +29,11 @@ public static class SoundNames
         _ => throw new ArgumentException($"Unknown difficulty code '{difficultyCode}'.", nameof(difficultyCode)),
     };
 
-    /// <summary>Calibration beat 0 to 3 (see <see cref="SoundBank.TestBeatBpm"/>).</summary>
+    /// <summary>Calibration beat 0 to 3 (see <c>SoundBank.TestBeatBpm</c>).</summary>
     public static string TestBeat(int index) =>
         index is >= 0 and <= 3 ? $"test-beat-{index}" : throw new ArgumentOutOfRangeException(nameof(index), index, "Test beats are numbered 0 to 3.");
 
-    /// <summary>Every name <see cref="SoundBank.Get"/> accepts.</summary>
+    /// <summary>Every name <c>SoundBank.Get</c> accepts.</summary>
     public static IReadOnlyList<string> All { get; } =
     [
         Hit,

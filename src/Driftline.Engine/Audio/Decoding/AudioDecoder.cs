@@ -1,4 +1,5 @@
 using Driftline.Engine.Audio.Decoding.Flac;
+using Driftline.Engine.Files;
 
 namespace Driftline.Engine.Audio.Decoding;
 
@@ -20,10 +21,8 @@ public static class AudioDecoder
         byte[] data;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new AudioDecodeException(path, "the file does not exist");
-            if (info.Length > MaxFileBytes) throw new AudioDecodeException(path, "the file is larger than 1 GiB");
-            data = File.ReadAllBytes(path);
+            if (!File.Exists(path) && !Directory.Exists(path)) throw new AudioDecodeException(path, "the file does not exist");
+            data = BoundedFile.ReadAllBytes(path, MaxFileBytes);
         }
         catch (AudioDecodeException) { throw; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -6,6 +6,7 @@ using Driftline.Engine.Core;
 using Driftline.Engine.Rendering;
 using Driftline.Game.Carrier;
 using Driftline.Game.Device;
+using Driftline.Game.Library;
 using Driftline.Game.Persistence;
 using Driftline.Game.Shared;
 
@@ -110,36 +111,38 @@ public sealed class ChapterSelect : Behaviour
     private void CountAndUnlock(ChapterInfor[] list)
     {
         int d = SaveManagement.LoadInt(PrefKeys.LastDifficulty, 0);
-        string label = Codes[Math.Clamp(d, 0, 3)];
+        string label = Progression.Codes[Math.Clamp(d, 0, 3)];
         int n = list.Length;
+        var locked = new bool[n];
+        var songsOf = new IReadOnlyList<string>[n];
+        for (int i = 0; i < n; i++)
+        {
+            locked[i] = list[i].locked;
+            songsOf[i] = list[i].songs;
+        }
+        Progression.UnlockChapters(songsOf, locked, static (name, code) => SaveManagement.LoadInt(name + code, 0));
         for (int i = 0; i < n; i++)
         {
             var card = list[i];
-            if (card != null)
+            card.locked = locked[i];
+            card.ChangeText(0, Text(card.songs.Count));
+            int cleared = 0, full = 0, top = 0;
+            foreach (var name in card.songs)
             {
-                card.ChangeText(0, card.songs.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                int cleared = 0, full = 0, top = 0;
-                for (int k = 0; k < card.songs.Count; k++)
-                {
-                    string name = card.songs[k];
-                    int best = SaveManagement.LoadInt(name + label, 0);
-                    if (best >= ClearedScore) cleared++;
-                    if (SaveManagement.LoadBool(name + label + "FC", false)) full++;
-                    if (best >= TopScore) top++;
-                    if (k >= card.songs.Count - 2 && i < n - 1)
-                        foreach (var code in Codes)
-                            if (SaveManagement.LoadInt(name + code, 0) >= OpenScore) list[i + 1].locked = false;
-                }
-                card.ChangeText(1, Text(cleared));
-                card.ChangeText(2, Text(full));
-                card.ChangeText(3, Text(top));
+                int best = SaveManagement.LoadInt(name + label, 0);
+                if (best >= Progression.Cleared) cleared++;
+                if (SaveManagement.LoadBool(name + label + "FC", false)) full++;
+                if (best >= TopScore) top++;
             }
-            if (i < numOfMainChapters - 1 && i + 1 < n && list[i + 1].locked) list[i + 1].gameObject.SetActive(false);
+            card.ChangeText(1, Text(cleared));
+            card.ChangeText(2, Text(full));
+            card.ChangeText(3, Text(top));
         }
+        for (int i = 0; i + 1 < n; i++)
+            if (i < numOfMainChapters - 1 && list[i + 1].locked) list[i + 1].gameObject.SetActive(false);
     }
 
-    private static readonly string[] Codes = ["EZ", "HD", "IN", "AT"];
-    private const int ClearedScore = 820000, OpenScore = 880000, TopScore = 1000000;
+    private const int TopScore = 1000000;
 
     private static string Text(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

@@ -5,7 +5,6 @@ using Driftline.Content.Library;
 using Driftline.Content.Music.Composition;
 using Driftline.Content.Music.Description;
 using Driftline.Content.Music.Score;
-using Driftline.Content.Music.Sounds;
 using Driftline.Content.Music.Theory;
 
 namespace Driftline.Tests.Content.Charts;

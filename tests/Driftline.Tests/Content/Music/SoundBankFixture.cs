@@ -1,4 +1,4 @@
-using Driftline.Content.Music.Sounds;
+using Driftline.Content.Library;
 
 namespace Driftline.Tests.Content.Music;
 

@@ -81,6 +81,21 @@ public sealed class OwnSongLibraryTests : IDisposable
         Assert.Equal(new OwnSongProblem("Gaps", reason), problem);
     }
 
+    [Theory]
+    [InlineData("hd.json", "HD chart 'hd.json' is empty, or not a regular file")]
+    [InlineData("song.wav", "audio 'song.wav' is empty, or not a regular file")]
+    public async Task A_named_pipe_in_place_of_a_file_is_refused_without_opening_it(string file, string reason)
+    {
+        var dir = _f.Song("Pipe");
+        string path = Path.Combine(dir, file);
+        File.Delete(path);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) await mkfifo.WaitForExitAsync();
+
+        var library = await Task.Run(() => _f.Load()).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.StartsWith(reason, Assert.Single(library.Problems).Reason);
+    }
+
     [Fact]
     public void A_chart_that_is_not_utf8_text_is_reported()
     {

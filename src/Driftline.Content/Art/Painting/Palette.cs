@@ -1,7 +1,6 @@
 using System.Numerics;
-using Driftline.Content.Art.Painting;
 
-namespace Driftline.Content.Art;
+namespace Driftline.Content.Art.Painting;
 
 /// <summary>The game's colours: a deep night with luminous cyan, magenta and amber accents.</summary>
 public static class Palette

@@ -1,12 +1,13 @@
 using System.Collections.Concurrent;
-using Driftline.Content.Library;
+using Driftline.Content.Music;
 using Driftline.Content.Music.Composition;
 using Driftline.Content.Music.Description;
 using Driftline.Content.Music.Mixing;
 using Driftline.Content.Music.Score;
+using Driftline.Content.Music.Sounds;
 using Driftline.Engine.Audio;
 
-namespace Driftline.Content.Music.Sounds;
+namespace Driftline.Content.Library;
 
 /// <summary>
 /// Every sound the game plays, synthesized on first use and kept. All members are thread-safe: clips can be asked

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Driftline.Content.Art.Painting;
 using Driftline.Engine.Rendering;
 
-namespace Driftline.Content.Art;
+namespace Driftline.Content.Art.Painting;
 
 /// <summary>Turns painted canvases into engine sprites.</summary>
 internal static class ArtSprites

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using Driftline.Engine.Rendering;
-using Driftline.Platform.Rendering;
+using Driftline.Platform.Text;
 
-namespace Driftline.Platform.Text;
+namespace Driftline.Platform.Rendering;
 
 /// <summary>
 /// Lays out and draws texts glyph by glyph from a font atlas, so a text can be rotated and

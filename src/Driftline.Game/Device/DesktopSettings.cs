@@ -2,7 +2,7 @@ using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
 using Driftline.Game.Persistence;
 
-namespace Driftline.Game.Settings;
+namespace Driftline.Game.Device;
 
 /// <summary>
 /// The desktop's own settings: full screen, a frame limit and the sound device's buffer. Each is

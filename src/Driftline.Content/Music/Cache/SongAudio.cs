@@ -1,0 +1,102 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Driftline.Content.Library;
+using Driftline.Content.Music.Composition;
+using Driftline.Content.Music.Description;
+using Driftline.Content.Music.Sounds;
+using Driftline.Engine.Audio;
+
+namespace Driftline.Content.Music.Cache;
+
+/// <summary>
+/// The audio of the built-in songs for the menus and the levels: kept in memory for the last few songs asked for,
+/// on disk under the cache folder (keyed by a hash of the song's description and the synthesiser version), and
+/// otherwise synthesised on worker threads. Every member is thread-safe; a song asked for twice at once is made once.
+/// </summary>
+public sealed class SongAudio
+{
+    private readonly string? _directory;
+    private readonly SoundBank _bank;
+    private readonly int _keep;
+    private readonly object _lock = new();
+    private readonly LinkedList<(string Id, Task<AudioClip> Clip)> _recent = new();
+
+    /// <param name="cacheDirectory">Where rendered songs are kept between runs; null keeps them in memory only.</param>
+    /// <param name="bank">Where the songs' note grids come from.</param>
+    /// <param name="keep">How many songs stay in memory (a song is about 40 MB).</param>
+    public SongAudio(string? cacheDirectory, SoundBank? bank = null, int keep = 3)
+    {
+        _directory = cacheDirectory;
+        _bank = bank ?? SoundBank.Shared;
+        _keep = Math.Max(1, keep);
+    }
+
+    /// <summary>Reports of cache files found damaged (they are rendered again); read by the log.</summary>
+    public event Action<string>? Damaged;
+
+    /// <summary>The song's audio: from memory, from the disk cache, or rendered; the work runs on worker threads.</summary>
+    public Task<AudioClip> Load(CatalogueSong song)
+    {
+        lock (_lock)
+        {
+            for (var node = _recent.First; node != null; node = node.Next)
+            {
+                if (node.Value.Id != song.Id) continue;
+                if (node.Value.Clip.IsFaulted || node.Value.Clip.IsCanceled)
+                {
+                    _recent.Remove(node);
+                    break;
+                }
+                _recent.Remove(node);
+                _recent.AddFirst(node);
+                return node.Value.Clip;
+            }
+            var task = Task.Run(() => Make(song));
+            _recent.AddFirst((song.Id, task));
+            while (_recent.Count > _keep) _recent.RemoveLast();
+            return task;
+        }
+    }
+
+    /// <summary>Whether the disk cache holds a readable render of the song (no rendering is done).</summary>
+    public bool IsCached(CatalogueSong song) => CachePath(song) is { } path && RenderedSongFile.TryRead(path, song.Title) != null;
+
+    /// <summary>The cache file of a song, or null without a cache folder.</summary>
+    public string? CachePath(CatalogueSong song) => _directory == null ? null : Path.Combine(_directory, "songs", Key(song.Music) + ".pcm");
+
+    /// <summary>The cache key: a hash of everything the samples depend on.</summary>
+    public static string Key(SongDescription description)
+    {
+        string text = "synth " + SongRenderer.Version + " loudness " + SongRenderer.SongLoudness + " " + JsonSerializer.Serialize(description);
+        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..32];
+    }
+
+    private AudioClip Make(CatalogueSong song)
+    {
+        string? path = CachePath(song);
+        if (path != null)
+        {
+            var cached = RenderedSongFile.TryRead(path, song.Title);
+            if (cached != null) return cached;
+            if (File.Exists(path)) Damaged?.Invoke($"The cached audio of \"{song.Title}\" ({path}) was damaged and is made again.");
+        }
+        // leave a core to the main thread, so no frame waits for the synthesiser
+        var options = RenderOptions.Default with { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+        var score = Catalogue.FindSong(song.Id) == song ? _bank.GetScore(song.Id) : Composer.Compose(song.Music);
+        var clip = SongRenderer.Render(song.Music, score, song.Title, options);
+        RenderedSongFile.Quantise(clip.Samples);
+        if (path != null)
+        {
+            try
+            {
+                RenderedSongFile.Write(path, clip);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Damaged?.Invoke($"The audio of \"{song.Title}\" could not be kept in the cache ({e.Message}); it is made again next time.");
+            }
+        }
+        return clip;
+    }
+}

@@ -1,0 +1,23 @@
+using Driftline.Content.Library;
+using Driftline.Content.Library.OwnSongs;
+
+namespace Driftline.Game.Library;
+
+/// <summary>One song as a song list shows it, before it becomes a scene object.</summary>
+/// <param name="Title">The title shown and the stem of the record keys (an own song's record name).</param>
+/// <param name="Charts">Chart text per difficulty (EZ, HD, IN, AT); null where the song has none.</param>
+/// <param name="Ratings">Level and constant per difficulty; null where the song has no chart.</param>
+/// <param name="Audio">Where the audio comes from (worker threads).</param>
+/// <param name="BuiltIn">The catalogue song, for built-in songs.</param>
+/// <param name="Own">The song folder, for the player's own songs.</param>
+public sealed record SongListEntry(
+    string Title,
+    string Artist,
+    string Illustrator,
+    string ChartDesigner,
+    float PreviewTime,
+    string?[] Charts,
+    DifficultyRating?[] Ratings,
+    SongSource Audio,
+    CatalogueSong? BuiltIn,
+    OwnSong? Own);

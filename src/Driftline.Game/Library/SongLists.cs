@@ -1,0 +1,77 @@
+using Driftline.Content.Charts;
+using Driftline.Content.Library;
+using Driftline.Content.Library.OwnSongs;
+using Driftline.Engine.Audio;
+using Driftline.Engine.Platform;
+using Driftline.Game.Shared;
+
+namespace Driftline.Game.Library;
+
+/// <summary>
+/// The song lists of the chapter cards: the three main chapters from the catalogue and "My Songs" from the songs
+/// folder of the data folder. The song-list scenes and <c>driftline songs</c> both read them from here.
+/// </summary>
+public static class SongLists
+{
+    /// <summary>Song-list scene and chapter title, in chapter order; the main chapters first.</summary>
+    public static IReadOnlyList<(string Scene, string Name)> Chapters { get; } =
+        [.. Catalogue.MainChapters.Select(c => (c.SceneName, c.Name)), (SceneNames.MySongs, OwnSongLibrary.ChapterTitle)];
+
+    /// <summary>How many leading chapters open one after the other (the rest are always open).</summary>
+    public static int MainChapterCount => Catalogue.MainChapters.Count;
+
+    public static bool IsSongList(string scene) => Chapters.Any(c => c.Scene == scene);
+
+    /// <summary>The songs folder of a data folder.</summary>
+    public static string SongsFolder(string dataDirectory) => OwnSongLibrary.DefaultSongsDirectory(dataDirectory);
+
+    /// <summary>The entries of a song-list scene, in list order.</summary>
+    /// <param name="audio">Makes a built-in song's audio; called on worker threads.</param>
+    /// <param name="log">Skipped song folders are reported here.</param>
+    /// <param name="songsDirectory">The folder of the player's own songs; null lists none.</param>
+    public static IReadOnlyList<SongListEntry> Load(string scene, string? songsDirectory, Func<CatalogueSong, AudioClip> audio, Log log)
+    {
+        if (scene == SceneNames.MySongs) return songsDirectory == null ? [] : OwnSongs(songsDirectory, log);
+        var chapter = Catalogue.FindChapter(scene) ?? throw new ArgumentException($"\"{scene}\" is not a song list.", nameof(scene));
+        return chapter.Songs.Select(s => BuiltIn(s, audio)).ToList();
+    }
+
+    public static SongListEntry BuiltIn(CatalogueSong song, Func<CatalogueSong, AudioClip> audio)
+    {
+        var charts = new string?[4];
+        var ratings = new DifficultyRating?[4];
+        foreach (var d in BuiltInCharts.DifficultiesOf(song))
+        {
+            charts[(int)d] = BuiltInCharts.For(song, d).Json;
+            ratings[(int)d] = SongRatings.For(song, d);
+        }
+        var source = new SongSource(song.Title, () => Task.Run<AudioClip?>(() => audio(song)));
+        return new SongListEntry(song.Title, song.Artist, song.Illustrator, song.ChartDesigner, song.PreviewTime, charts, ratings, source, song, null);
+    }
+
+    private static List<SongListEntry> OwnSongs(string songsDirectory, Log log)
+    {
+        var library = OwnSongLibrary.Load(songsDirectory, log, Catalogue.AllSongs.Select(s => s.Title));
+        var list = new List<SongListEntry>(library.Songs.Count);
+        foreach (var own in library.Songs)
+        {
+            var charts = new string?[4];
+            var ratings = new DifficultyRating?[4];
+            foreach (var chart in own.Charts)
+            {
+                if ((uint)chart.Index > 3) continue;
+                charts[chart.Index] = chart.ChartText;
+                ratings[chart.Index] = SongRatings.ForChart(chart.Difficulty, chart.ChartText, chart.Level);
+            }
+            var song = own;
+            var source = new SongSource(own.RecordName, () => Task.Run(() => song.TryLoadAudio(out var clip, out _) ? clip : null));
+            list.Add(new SongListEntry(own.RecordName, own.Artist, own.Illustrator, own.Charter, (float)own.PreviewTime, charts, ratings, source, null, own));
+        }
+        return list;
+    }
+
+    /// <summary>Makes every built-in chart and its numbers ahead, on worker threads.</summary>
+    public static Task WarmUp() => SongRatings.WarmUp();
+
+    internal static Difficulty DifficultyOf(int index) => (Difficulty)index;
+}

@@ -1,0 +1,28 @@
+using Driftline.Engine.Prefs;
+using Driftline.Game.Scripting;
+
+namespace Driftline.Tests.Scripting;
+
+public sealed class FirstRunScriptTests
+{
+    [Fact]
+    public void A_fresh_data_folder_goes_title_settings_tutorial_results_chapters()
+    {
+        const string script = """
+            {"start":"Title","autoplay":true,"duration":100,
+             "events":[{"time":1.0,"action":"key","key":"Enter"},
+                       {"time":4.0,"action":"key","key":"Escape"},
+                       {"time":90.0,"action":"key","key":"Escape"}],
+             "snapshots":[30.0, 99.0]}
+            """;
+        var result = SceneScriptRunner.Run(SceneScript.Parse(script), new ScriptScreen(), new MemoryPreferenceStore());
+        Assert.Equal(["Title", "Setting", "LoadLevelselect", "Introduction", "LevelOver", "LoadLevelselect", "ChaptersSelect"],
+            result.scenes.Select(s => s.name));
+        Assert.Equal("Introduction", result.snapshots[0].scene);
+        Assert.Equal("AUTOPLAY", result.snapshots[0].texts["ComboLabel"]);
+        Assert.Equal("4", result.snapshots[1].texts["Chapter1.all"]);
+        Assert.False(result.snapshots[1].shown["Chapter2"]);
+        // an autoplayed tutorial keeps no record: the next start is a first run again
+        Assert.DoesNotContain("IsFirstRun", result.stored.Keys);
+    }
+}
