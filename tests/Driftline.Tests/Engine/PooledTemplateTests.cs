@@ -156,10 +156,20 @@ public class PooledTemplateTests
         foreach (var o in warm) GameObject.Destroy(o);
         host.Step();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 4; i++) GameObject.Instantiate(template);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(0, template.Waiting);
+        // one round to run every path once, then the measured round
+        var taken = new List<GameObject>(4);
+        long bytes = 0;
+        for (int round = 0; round < 2; round++)
+        {
+            taken.Clear();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 4; i++) taken.Add(GameObject.Instantiate(template));
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(0, template.Waiting);
+            Assert.Equal(4, template.Built);
+            if (round == 0) { foreach (var o in taken) GameObject.Destroy(o); host.Step(); }
+        }
+        Assert.Equal(0, bytes);
         Assert.Throws<InvalidOperationException>(() => new Template("plain", w => new GameObject(w, "x")).Prewarm(host.World, 1));
     }
 }
