@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using Driftline.Content.Music.Cache;
+using Driftline.Content.Library;
 using Driftline.Engine.Headless;
 using Driftline.Game.Library;
 using Driftline.Game.Menus.Songs;

@@ -1,3 +1,5 @@
+using Driftline.Game.Shared;
+
 namespace Driftline.Game.Charts;
 
 /// <summary>
@@ -11,12 +13,6 @@ namespace Driftline.Game.Charts;
 /// </remarks>
 public static class ChartPreparation
 {
-    /// <summary>The single-precision float nearest 16/9; screen ratios are compared with it.</summary>
-    public const float WideRatio = 1.7777778f;
-
-    /// <summary>Divisor of the note-position correction on narrow screens (slightly above 16/9).</summary>
-    public const float NarrowDivisor = 1.777778f;
-
     /// <summary>Seconds per chart time unit times bpm: 60 ÷ 32.</summary>
     public const float SecondsPerUnitBpm = 1.875f;
 
@@ -48,11 +44,11 @@ public static class ChartPreparation
     public static void SetInformation(Chart chart, float screenW, float screenH, List<ChartNote> chartNoteSortByTime)
     {
         float ratio = screenW / screenH;
-        bool narrow = ratio < WideRatio;
-        float positionFactor = ratio / NarrowDivisor;
+        bool narrow = ratio < PlayArea.WideRatio;
+        float positionFactor = ratio / PlayArea.NarrowDivisor;
         // Wider screens play in the centred 16:9 region.
-        float w = ratio <= WideRatio ? screenW : 16f;
-        float h = ratio <= WideRatio ? screenH : 9f;
+        float w = ratio <= PlayArea.WideRatio ? screenW : 16f;
+        float h = ratio <= PlayArea.WideRatio ? screenH : 9f;
 
         List<JudgeLine> lines = chart.judgeLineList;
         for (int l = 0; l < lines.Count; l++)
@@ -74,9 +70,17 @@ public static class ChartPreparation
         }
     }
 
-    /// <summary>Orders all notes by real time (exchange-sort order, ties included).</summary>
-    public static void SortForAllNoteWithTime(List<ChartNote> chartNoteSortByTime) =>
+    /// <summary>
+    /// Orders all notes by real time (exchange-sort order, ties included), then marks the notes that
+    /// share their chart time with a neighbour in that order (chord partners).
+    /// </summary>
+    public static void SortForAllNoteWithTime(List<ChartNote> chartNoteSortByTime)
+    {
         ExchangeSort.Sort(chartNoteSortByTime, NoteSortKey.RealTime);
+        var list = chartNoteSortByTime;
+        for (int i = 0; i < list.Count; i++)
+            list[i].hasChordPartner = (i > 0 && list[i - 1].time == list[i].time) || (i < list.Count - 1 && list[i + 1].time == list[i].time);
+    }
 
     /// <summary>Converts a chart-unit event time to seconds the way preparation does (whole units only).</summary>
     public static float ConvertTime(float time, float bpm) => MathF.Truncate(time) * SecondsPerUnitBpm / bpm;

@@ -3,6 +3,7 @@ using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
 using Driftline.Engine.Rendering;
 using Driftline.Game.Library;
+using Driftline.Game.Localization;
 using Driftline.Game.Persistence;
 
 namespace Driftline.Game.Menus.Songs;
@@ -53,13 +54,13 @@ public sealed class SongsInformation : Behaviour
     // the texts of the best score and accuracy per difficulty, made once: the list shows them every frame
     private readonly string?[] _bestText = new string?[4], _accText = new string?[4];
 
-    private string? _chartDesignLine, _illustrationLine;
+    private Words? _chartDesignLine, _illustrationLine;
 
-    /// <summary>"Chart Design : " and the chart designer, made once.</summary>
-    public string ChartDesignLine => _chartDesignLine ??= SongListTexts.ChartDesign + noteDesign;
+    /// <summary>"Chart Design : " and the chart designer, in every language, made once.</summary>
+    public Words ChartDesignLine => _chartDesignLine ??= SongListTexts.ChartDesign.Then(Words.Same(noteDesign));
 
-    /// <summary>"Illustration : " and the illustrator, made once.</summary>
-    public string IllustrationLine => _illustrationLine ??= SongListTexts.Illustration + illustration;
+    /// <summary>"Illustration : " and the illustrator, in every language, made once.</summary>
+    public Words IllustrationLine => _illustrationLine ??= SongListTexts.Illustration.Then(Words.Same(illustration));
 
     /// <summary>The best score as the list shows it ("0" and six digits, or 1000000).</summary>
     public string BestText(int difficulty) => _bestText[difficulty] ??= Play.ScoreText.Of(bestScore[difficulty]);

@@ -1,4 +1,5 @@
 using System.Collections;
+using Driftline.Game.Localization;
 using System.Numerics;
 using Driftline.Engine.Animation;
 using Driftline.Engine.Core;
@@ -313,13 +314,13 @@ public sealed class SongsSelect : Behaviour
         if (entry.locked)
         {
             // the toast tells a desktop player why nothing happens, as it does on a phone
-            Tools.AndroidAPIs.Toast(SongListTexts.LockedSong);
+            Tools.AndroidAPIs.Toast(SongListTexts.LockedSong.Current);
             return false;
         }
         entry.RequestAudio();
         if (entry.TakeArrivedAudio() == null && !entry.AudioPending)
         {
-            Tools.AndroidAPIs.Toast(SongListTexts.AudioFailed);
+            Tools.AndroidAPIs.Toast(SongListTexts.AudioFailed.Current);
             return false;
         }
         GameStart();
@@ -344,8 +345,8 @@ public sealed class SongsSelect : Behaviour
             {
                 if (artist != null) artist.text = entry.music;
                 if (songsName != null) songsName.text = entry.songsname;
-                if (chartDesign != null) chartDesign.text = entry.ChartDesignLine;
-                if (illustration != null) illustration.text = entry.IllustrationLine;
+                chartDesign?.Localize(entry.ChartDesignLine);
+                illustration?.Localize(entry.IllustrationLine);
                 _shownPage = nowPages;
             }
             SetText();
