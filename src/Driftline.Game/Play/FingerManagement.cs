@@ -11,6 +11,7 @@ namespace Driftline.Game.Play;
 public sealed class FingerManagement : Behaviour
 {
     public List<Fingers> fingers = new();
+    private readonly Stack<Fingers> _spare = new();
     public float flickJudgeSpeed = 0.06f;
 
     public override void Start() => flickJudgeSpeed = flickJudgeSpeed / 380f * Screen.dpi;
@@ -50,7 +51,11 @@ public sealed class FingerManagement : Behaviour
 
         for (int i = 0; i < fingers.Count;)
         {
-            if (FindTouchIndexWithFingerId(fingers[i].fingerId) < 0) fingers.RemoveAt(i);
+            if (FindTouchIndexWithFingerId(fingers[i].fingerId) < 0)
+            {
+                _spare.Push(fingers[i]);
+                fingers.RemoveAt(i);
+            }
             else i++;
         }
 
@@ -71,8 +76,9 @@ public sealed class FingerManagement : Behaviour
     public void AddFinger(Touch touch)
     {
         var w = ToWorld(touch.position);
-        var f = new Fingers { fingerId = touch.fingerId, nowPosition = w, lastPosition = w };
-        f.lastPositions[0] = f.lastPositions[1] = f.lastPositions[2] = w;
+        // a lifted finger's record serves the next touch: a tap is no allocation
+        var f = _spare.Count > 0 ? _spare.Pop() : new Fingers();
+        f.Reset(touch.fingerId, w);
         fingers.Add(f);
     }
 

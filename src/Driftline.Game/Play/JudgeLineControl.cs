@@ -127,7 +127,7 @@ public sealed class JudgeLineControl : Behaviour
         if (template == null) return;
         var obj = GameObject.Instantiate(template);
 
-        if (n.type != NoteType.Hold && chordSupport && IsSimultaneous(n))
+        if (n.type != NoteType.Hold && chordSupport && n.hasChordPartner)
         {
             var sr = obj.GetComponent<SpriteRenderer>();
             if (sr != null && highlight != null) sr.sprite = highlight;
@@ -157,20 +157,4 @@ public sealed class JudgeLineControl : Behaviour
 
     /// <summary>A note's record in this line's lists, the one judgement marks (the same object as the note).</summary>
     public ChartNote RecordOf(ChartNote n) => n.judgeLineIndex % 2 == 0 ? notesAbove[n.noteIndex] : notesBelow[n.noteIndex];
-
-    /// <summary>Whether a neighbour in the time-sorted list shares the note's chart time.</summary>
-    private bool IsSimultaneous(ChartNote n)
-    {
-        var list = levelInformation!.chartNoteSortByTime;
-        int i = IndexOf(list, n);
-        if (i < 0) return false;
-        return (i > 0 && list[i - 1].time == n.time) || (i < list.Count - 1 && list[i + 1].time == n.time);
-    }
-
-    private static int IndexOf(List<ChartNote> list, ChartNote n)
-    {
-        for (int i = 0; i < list.Count; i++)
-            if (ReferenceEquals(list[i], n)) return i;
-        return -1;
-    }
 }
