@@ -58,7 +58,7 @@ public sealed class KeyboardPlay : Behaviour, ITouchSource
     public override void OnDestroy() => Input.RemoveSource(this);
 
     /// <summary>What the level's corner says: the mode and its keys.</summary>
-    public string ModeLine() => keyboardPlay ? "Keys: " + string.Join(' ', keys) : "Mouse";
+    public string ModeLine() => keyboardPlay ? LevelTexts.KeysMode.Format(string.Join(' ', keys)).Current : LevelTexts.MouseMode.Current;
 
     IReadOnlyList<Touch> ITouchSource.NextFrame()
     {
