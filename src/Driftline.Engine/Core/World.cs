@@ -271,7 +271,7 @@ public sealed class World
             c.OnDetached();
         }
         obj.Destroyed = true;
-        obj.transform.SetParent(null, keepWorld: false);
+        obj.transform.DetachDestroyed();
     }
 
     private void Compact()

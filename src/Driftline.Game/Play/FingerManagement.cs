@@ -42,16 +42,28 @@ public sealed class FingerManagement : Behaviour
         }
     }
 
+    // id → index, so each look-up is constant-time however many fingers are down
+    private readonly Dictionary<int, int> _fingerIndex = new();
+    private readonly Dictionary<int, int> _touchIndex = new();
+    private long _touchIndexFrame = -1;
+    private int _touchIndexCount = -1;
+    private int _fingerIndexCount = -1;
+
     public void syncFingers()
     {
         var touches = Input.touches;
+        ReindexFingers();
         for (int i = 0; i < touches.Count; i++)
             if (FindFingerIndexWithFingerId(touches[i].fingerId) < 0) AddFinger(touches[i]);
 
-        for (int i = 0; i < fingers.Count;)
+        // keep the fingers still touching, in order, in one pass
+        int kept = 0;
+        for (int i = 0; i < fingers.Count; i++)
+            if (FindTouchIndexWithFingerId(fingers[i].fingerId) >= 0) fingers[kept++] = fingers[i];
+        if (kept < fingers.Count)
         {
-            if (FindTouchIndexWithFingerId(fingers[i].fingerId) < 0) fingers.RemoveAt(i);
-            else i++;
+            fingers.RemoveRange(kept, fingers.Count - kept);
+            ReindexFingers();
         }
 
         foreach (var f in fingers)
@@ -73,7 +85,10 @@ public sealed class FingerManagement : Behaviour
         var w = ToWorld(touch.position);
         var f = new Fingers { fingerId = touch.fingerId, nowPosition = w, lastPosition = w };
         f.lastPositions[0] = f.lastPositions[1] = f.lastPositions[2] = w;
+        if (_fingerIndexCount != fingers.Count) ReindexFingers();
+        _fingerIndex.TryAdd(f.fingerId, fingers.Count);
         fingers.Add(f);
+        _fingerIndexCount = fingers.Count;
     }
 
     public Touch FindTouchWithFingerId(int fingerId)
@@ -82,12 +97,18 @@ public sealed class FingerManagement : Behaviour
         return i < 0 ? default : Input.touches[i];
     }
 
+    /// <summary>The last touch with this finger id this frame, or −1.</summary>
     public int FindTouchIndexWithFingerId(int fingerId)
     {
         var touches = Input.touches;
-        for (int i = touches.Count - 1; i >= 0; i--)
-            if (touches[i].fingerId == fingerId) return i;
-        return -1;
+        if (_touchIndexFrame != Time.frameCount || _touchIndexCount != touches.Count)
+        {
+            _touchIndex.Clear();
+            for (int i = 0; i < touches.Count; i++) _touchIndex[touches[i].fingerId] = i;
+            _touchIndexFrame = Time.frameCount;
+            _touchIndexCount = touches.Count;
+        }
+        return _touchIndex.TryGetValue(fingerId, out int at) && at < touches.Count && touches[at].fingerId == fingerId ? at : -1;
     }
 
     public Fingers? FindFingerWithFingerId(int fingerId)
@@ -96,11 +117,22 @@ public sealed class FingerManagement : Behaviour
         return i < 0 ? null : fingers[i];
     }
 
+    /// <summary>The first finger with this id, or −1.</summary>
     public int FindFingerIndexWithFingerId(int fingerId)
     {
-        for (int i = 0; i < fingers.Count; i++)
-            if (fingers[i].fingerId == fingerId) return i;
-        return -1;
+        // the list is public: when it changed from outside since it was indexed, index it again
+        if (_fingerIndexCount != fingers.Count) ReindexFingers();
+        if (!_fingerIndex.TryGetValue(fingerId, out int i)) return -1;
+        if (fingers[i].fingerId == fingerId) return i;
+        ReindexFingers();
+        return _fingerIndex.TryGetValue(fingerId, out i) ? i : -1;
+    }
+
+    private void ReindexFingers()
+    {
+        _fingerIndex.Clear();
+        for (int i = 0; i < fingers.Count; i++) _fingerIndex.TryAdd(fingers[i].fingerId, i);
+        _fingerIndexCount = fingers.Count;
     }
 
     private Vector2 ToWorld(Vector2 pixel)
