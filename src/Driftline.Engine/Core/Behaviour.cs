@@ -54,6 +54,21 @@ public abstract class Behaviour : Component
     public virtual void OnApplicationPause(bool paused) { }
     public virtual void OnApplicationFocus(bool focused) { }
 
+    /// <summary>
+    /// The object of a pooled template is taken again (before <see cref="Awake"/>): put back the
+    /// fields play has changed to the values the template built it with.
+    /// </summary>
+    public virtual void OnReuse() { }
+
+    /// <summary>Back to a behaviour not yet started, with its built enabled flag.</summary>
+    internal void ResetForReuse(bool enabled)
+    {
+        Started = false;
+        Destroyed = false;
+        EnabledNotified = false;
+        _enabled = enabled;
+    }
+
     internal void NotifyEnable()
     {
         if (EnabledNotified || Destroyed) return;

@@ -14,8 +14,6 @@ public struct Color : IEquatable<Color>
     public static Color Black => new(0, 0, 0, 1);
     public static Color Clear => new(0, 0, 0, 0);
 
-    public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
-
     public readonly Color WithAlpha(float alpha) => new(r, g, b, alpha);
 
     public static Color Lerp(Color x, Color y, float t)

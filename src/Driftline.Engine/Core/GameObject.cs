@@ -38,6 +38,9 @@ public sealed class GameObject
     internal bool DestroyRequested { get; set; }
     internal long CreationIndex;
 
+    /// <summary>The pooled tree this object belongs to, if its template is pooled.</summary>
+    internal PooledTree? Pool;
+
     public bool activeSelf => _activeSelf;
     public bool activeInHierarchy => _activeInHierarchy && !Destroyed;
 
@@ -59,6 +62,15 @@ public sealed class GameObject
         if (_activeSelf == value) return;
         _activeSelf = value;
         RefreshHierarchyActive();
+    }
+
+    /// <summary>A pooled object taken again: alive, with its built active flag (its parent is restored first).</summary>
+    internal void Revive(bool activeSelf)
+    {
+        Destroyed = false;
+        DestroyRequested = false;
+        _activeSelf = activeSelf;
+        _activeInHierarchy = activeSelf && (transform.parent == null || transform.parent.gameObject._activeInHierarchy);
     }
 
     internal void OnParentChanged()
@@ -83,7 +95,8 @@ public sealed class GameObject
                 }
             }
         }
-        foreach (var child in transform.children) child.gameObject.RefreshHierarchyActive();
+        // by index: a foreach over the read-only view would box its enumerator on every parenting
+        for (int i = 0; i < transform.childCount; i++) transform.GetChild(i).gameObject.RefreshHierarchyActive();
     }
 
     /// <summary>Adds a component. A behaviour's <c>Awake</c> runs now and <c>Start</c> before its first frame step.</summary>
@@ -160,7 +173,7 @@ public sealed class GameObject
     public static GameObject Instantiate(Template template, Transform? parent = null)
     {
         var world = parent?.gameObject.World ?? World.Current ?? throw new InvalidOperationException("No world is running.");
-        var obj = template.Build(world);
+        var obj = template.Take(world);
         if (parent != null) obj.transform.SetParent(parent, keepWorld: false);
         return obj;
     }
@@ -169,7 +182,7 @@ public sealed class GameObject
     public static GameObject Instantiate(Template template, Transform? parent, Vector3 position, float rotation)
     {
         var world = parent?.gameObject.World ?? World.Current ?? throw new InvalidOperationException("No world is running.");
-        var obj = template.Build(world);
+        var obj = template.Take(world);
         obj.transform.position = position;
         obj.transform.rotation = rotation;
         if (parent != null) obj.transform.SetParent(parent, keepWorld: true);

@@ -110,11 +110,13 @@ public sealed class World
     {
         obj.CreationIndex = _nextIndex++;
         _objects.Add(obj);
+        _capture?.Add(obj);
     }
 
     internal void RegisterComponent(Component c)
     {
         c.CreationIndex = _nextIndex++;
+        _capture?.Add(c);
         switch (c)
         {
             case Behaviour b:
@@ -131,6 +133,46 @@ public sealed class World
     }
 
     internal void QueueDestroy(GameObject obj) => _destroyQueue.Add(obj);
+
+    private List<object>? _capture;
+
+    /// <summary>
+    /// Notes every object and component created from now into <paramref name="parts"/> (null stops);
+    /// returns the list noted into before, to be put back (a pooled template's first build).
+    /// </summary>
+    internal List<object>? SwapCapture(List<object>? parts)
+    {
+        var before = _capture;
+        _capture = parts;
+        return before;
+    }
+
+    /// <summary>Brings a pooled tree back as if it had just been built.</summary>
+    internal void Revive(PooledTree tree)
+    {
+        tree.Restore();
+        foreach (var part in tree.Parts)
+        {
+            switch (part)
+            {
+                case GameObject o:
+                    o.Scene = Scenes.SceneForNewObjects; // children stay in their tree; the root comes back unparented
+                    Register(o);
+                    break;
+                case Component c:
+                    RegisterComponent(c);
+                    break;
+            }
+        }
+        foreach (var s in tree.Objects) s.Object.Revive(s.ActiveSelf);
+        foreach (var (b, enabled) in tree.Behaviours) b.ResetForReuse(enabled);
+        foreach (var (b, _) in tree.Behaviours)
+        {
+            b.OnReuse();
+            b.Awake();
+            if (b.gameObject.activeInHierarchy && b.enabled) b.NotifyEnable();
+        }
+    }
 
     /// <summary>Queues an interface callback (a button press, a slider change) for this frame's interface phase.</summary>
     public void QueueInterfaceEvent(Action callback) => _interfaceEvents.Add(callback);
@@ -242,37 +284,60 @@ public sealed class World
         }
     }
 
+    private readonly List<GameObject> _destroying = new();
+    private readonly List<Transform> _kids = new();
+
     private void RunDestroys()
     {
         if (_destroyQueue.Count == 0) return;
-        var queue = _destroyQueue.ToArray();
+        // objects destroyed by an OnDestroy wait for the next frame, as before
+        _destroying.AddRange(_destroyQueue);
         _destroyQueue.Clear();
-        foreach (var obj in queue) DestroyNow(obj);
+        foreach (var obj in _destroying) DestroyNow(obj);
+        _destroying.Clear();
         Compact();
     }
 
-    /// <summary>Removes an object tree at once (used at the end of a frame and by scene loads).</summary>
+    /// <summary>
+    /// Removes an object tree at once (used at the end of a frame and by scene loads). A pooled tree
+    /// keeps its shape and goes back to its template once its root goes.
+    /// </summary>
     internal void DestroyNow(GameObject obj)
     {
         if (obj.Destroyed) return;
-        // children first, as a copy since they detach while going
-        var kids = new Transform[obj.transform.childCount];
-        for (int i = 0; i < kids.Length; i++) kids[i] = obj.transform.GetChild(i);
-        foreach (var k in kids) DestroyNow(k.gameObject);
+        // children first, from a copy since they detach while going
+        int from = _kids.Count;
+        for (int i = 0; i < obj.transform.childCount; i++) _kids.Add(obj.transform.GetChild(i));
+        int to = _kids.Count;
+        for (int i = from; i < to; i++) DestroyNow(_kids[i].gameObject);
+        _kids.RemoveRange(from, to - from);
 
-        foreach (var c in obj.components)
+        var components = obj.components;
+        for (int ci = 0; ci < components.Count; ci++)
         {
+            var c = components[ci];
             if (c is Behaviour b)
             {
                 if (b.EnabledNotified) b.NotifyDisable();
                 b.Destroyed = true;
                 b.OnDestroy();
+                if (obj.Pool != null) Routines.StopAll(b); // they would wake up again with the taken copy
             }
             c.OnDetached();
         }
         obj.Destroyed = true;
+        if (obj.Pool is { } pool)
+        {
+            if (pool.Root != obj) return; // stays in its tree until the tree comes back
+            obj.transform.DetachDestroyed();
+            pool.Template.Return(pool);
+            return;
+        }
         obj.transform.DetachDestroyed();
     }
+
+    /// <summary>Drops destroyed objects from the world's lists now (after destroying outside the frame's own step).</summary>
+    internal void CompactNow() => Compact();
 
     private void Compact()
     {

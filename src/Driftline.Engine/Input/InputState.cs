@@ -62,12 +62,6 @@ public sealed class InputState
         _pendingMouse = primaryDown;
     }
 
-    public void SetKeys(IEnumerable<Key> held)
-    {
-        _pendingKeys.Clear();
-        foreach (var k in held) _pendingKeys.Add(k);
-    }
-
     public void SetKey(Key key, bool down)
     {
         if (down) _pendingKeys.Add(key);

@@ -46,7 +46,7 @@ public sealed class WorldDrawList
                     case SpriteRenderer { enabled: true, sprite: not null } sr when sr.color.a > 0f:
                         Add(sr, sr.sortingOrder, cameraZ);
                         break;
-                    case TextMesh { enabled: true } tm when tm.text.Length > 0 && tm.color.a > 0f:
+                    case TextMesh { enabled: true } tm when tm.chars.Length > 0 && tm.color.a > 0f:
                         Add(tm, tm.sortingOrder, cameraZ);
                         break;
                 }

@@ -35,6 +35,13 @@ public sealed class ChartNote
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
     public int judgeLineIndex;
 
+    /// <summary>
+    /// Whether a neighbour in the time-sorted list of all notes has the same chart time (a chord,
+    /// shown highlighted); found once after that sort. Never exported.
+    /// </summary>
+    [JsonIgnore]
+    public bool hasChordPartner;
+
     /// <summary>Index in its side's list after the floor-position sort.</summary>
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
     public int noteIndex;

@@ -74,9 +74,17 @@ public static class ChartPreparation
         }
     }
 
-    /// <summary>Orders all notes by real time (exchange-sort order, ties included).</summary>
-    public static void SortForAllNoteWithTime(List<ChartNote> chartNoteSortByTime) =>
+    /// <summary>
+    /// Orders all notes by real time (exchange-sort order, ties included), then marks the notes that
+    /// share their chart time with a neighbour in that order (chord partners).
+    /// </summary>
+    public static void SortForAllNoteWithTime(List<ChartNote> chartNoteSortByTime)
+    {
         ExchangeSort.Sort(chartNoteSortByTime, NoteSortKey.RealTime);
+        var list = chartNoteSortByTime;
+        for (int i = 0; i < list.Count; i++)
+            list[i].hasChordPartner = (i > 0 && list[i - 1].time == list[i].time) || (i < list.Count - 1 && list[i + 1].time == list[i].time);
+    }
 
     /// <summary>Converts a chart-unit event time to seconds the way preparation does (whole units only).</summary>
     public static float ConvertTime(float time, float bpm) => MathF.Truncate(time) * SecondsPerUnitBpm / bpm;

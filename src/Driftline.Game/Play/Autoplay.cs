@@ -28,11 +28,8 @@ public sealed class Autoplay : Behaviour, ITouchSource
     private int _nextTapId = 2000;
     private bool _glidesDown;
 
-    private sealed class Hold
-    {
-        public int Id;
-        public ChartNote Note = null!;
-    }
+    // a value, so holding a note adds no object
+    private readonly record struct Hold(int Id, ChartNote Note);
 
     private sealed class Glide
     {
@@ -92,7 +89,7 @@ public sealed class Autoplay : Behaviour, ITouchSource
                     TapDown(n, lift: true);
                     break;
                 case NoteType.Hold when n.realTime <= next:
-                    _holds.Add(new Hold { Id = TapDown(n, lift: false), Note = n });
+                    _holds.Add(new Hold(TapDown(n, lift: false), n));
                     break;
                 case NoteType.Drag when n.realTime - 0.06f <= next:
                     if (!Assign(n, flick: false)) return;

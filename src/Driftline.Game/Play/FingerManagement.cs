@@ -11,6 +11,7 @@ namespace Driftline.Game.Play;
 public sealed class FingerManagement : Behaviour
 {
     public List<Fingers> fingers = new();
+    private readonly Stack<Fingers> _spare = new();
     public float flickJudgeSpeed = 0.06f;
 
     public override void Start() => flickJudgeSpeed = flickJudgeSpeed / 380f * Screen.dpi;
@@ -56,10 +57,13 @@ public sealed class FingerManagement : Behaviour
         for (int i = 0; i < touches.Count; i++)
             if (FindFingerIndexWithFingerId(touches[i].fingerId) < 0) AddFinger(touches[i]);
 
-        // keep the fingers still touching, in order, in one pass
+        // keep the fingers still touching, in order, in one pass; a lifted finger's record is kept for reuse
         int kept = 0;
         for (int i = 0; i < fingers.Count; i++)
+        {
             if (FindTouchIndexWithFingerId(fingers[i].fingerId) >= 0) fingers[kept++] = fingers[i];
+            else _spare.Push(fingers[i]);
+        }
         if (kept < fingers.Count)
         {
             fingers.RemoveRange(kept, fingers.Count - kept);
@@ -83,8 +87,9 @@ public sealed class FingerManagement : Behaviour
     public void AddFinger(Touch touch)
     {
         var w = ToWorld(touch.position);
-        var f = new Fingers { fingerId = touch.fingerId, nowPosition = w, lastPosition = w };
-        f.lastPositions[0] = f.lastPositions[1] = f.lastPositions[2] = w;
+        // a lifted finger's record serves the next touch: a tap is no allocation
+        var f = _spare.Count > 0 ? _spare.Pop() : new Fingers();
+        f.Reset(touch.fingerId, w);
         if (_fingerIndexCount != fingers.Count) ReindexFingers();
         _fingerIndex.TryAdd(f.fingerId, fingers.Count);
         fingers.Add(f);

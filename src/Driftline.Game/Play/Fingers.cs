@@ -15,4 +15,16 @@ public sealed class Fingers
     public bool isNewFlick;
     public bool stoped = true;
     public TouchPhase phase = TouchPhase.Began;
+
+    /// <summary>A new touch at a world position, as a fresh record would start it.</summary>
+    public void Reset(int id, Vector2 at)
+    {
+        fingerId = id;
+        lastMove = nowMove = Vector2.Zero;
+        lastPositions[0] = lastPositions[1] = lastPositions[2] = at;
+        lastPosition = nowPosition = at;
+        isNewFlick = false;
+        stoped = true;
+        phase = TouchPhase.Began;
+    }
 }

@@ -28,6 +28,21 @@ public sealed class HoldControl : NoteControl
 
     private SpriteRenderer? _endSprite;
     private float _halfBeat;
+    private GameObject? _builtHead; // the head is dropped once passed; a pooled hold gets it back
+
+    public override void Awake() => _builtHead ??= holdHead;
+
+    public override void OnReuse()
+    {
+        base.OnReuse();
+        holdHead = _builtHead;
+        scale = 1f;
+        timeOfJudge = 0;
+        missed = judged = judgeOver = isPerfect = false;
+        _headError = 0;
+        _endSprite = null;
+        _halfBeat = 0;
+    }
 
     public override void Start()
     {

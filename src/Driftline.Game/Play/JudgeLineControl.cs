@@ -127,7 +127,7 @@ public sealed class JudgeLineControl : Behaviour
         if (template == null) return;
         var obj = GameObject.Instantiate(template);
 
-        if (n.type != NoteType.Hold && chordSupport && IsSimultaneous(n))
+        if (n.type != NoteType.Hold && chordSupport && n.hasChordPartner)
         {
             var sr = obj.GetComponent<SpriteRenderer>();
             if (sr != null && highlight != null) sr.sprite = highlight;
@@ -157,26 +157,4 @@ public sealed class JudgeLineControl : Behaviour
 
     /// <summary>A note's record in this line's lists, the one judgement marks (the same object as the note).</summary>
     public ChartNote RecordOf(ChartNote n) => n.judgeLineIndex % 2 == 0 ? notesAbove[n.noteIndex] : notesBelow[n.noteIndex];
-
-    // the notes with a neighbour of the same chart time, found in one pass over the level's list:
-    // a search per created note made thousands of simultaneous notes quadratic
-    private readonly HashSet<ChartNote> _chords = new(ReferenceEqualityComparer.Instance);
-    private List<ChartNote>? _chordsOf;
-    private int _chordsCount = -1;
-
-    /// <summary>Whether a neighbour in the time-sorted list shares the note's chart time.</summary>
-    private bool IsSimultaneous(ChartNote n)
-    {
-        var list = levelInformation!.chartNoteSortByTime;
-        if (!ReferenceEquals(list, _chordsOf) || list.Count != _chordsCount)
-        {
-            _chords.Clear();
-            for (int i = 0; i < list.Count; i++)
-                if ((i > 0 && list[i - 1].time == list[i].time) || (i < list.Count - 1 && list[i + 1].time == list[i].time))
-                    _chords.Add(list[i]);
-            _chordsOf = list;
-            _chordsCount = list.Count;
-        }
-        return _chords.Contains(n);
-    }
 }

@@ -22,6 +22,9 @@ public sealed class LevelControl : Behaviour
     public ScoreControl? scoreControl;
     public JudgeControl? judgeControl;
     public Template? judgeLine;
+
+    /// <summary>The notes' and hit effects' pools, filled once the chart is prepared.</summary>
+    public NotePrewarm? prewarm;
     public GameObject? gameCanvas;
     public TextMesh? songsName;
     public Chart chart = new();
@@ -77,6 +80,7 @@ public sealed class LevelControl : Behaviour
         ChartPreparation.SortForAllNoteWithTime(info.chartNoteSortByTime);
 
         if (judgeControl != null) judgeControl.chartNoteSortByTime = info.chartNoteSortByTime;
+        prewarm?.Fill(World, chart.judgeLineList, info.speed);
 
         for (int i = 0; i < chart.judgeLineList.Count; i++)
         {

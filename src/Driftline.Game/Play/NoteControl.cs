@@ -66,6 +66,15 @@ public abstract class NoteControl : Behaviour
 
     public abstract void Judge();
 
+    /// <summary>A pooled note taken again: unjudged, as built (its links and record are set by its line).</summary>
+    public override void OnReuse()
+    {
+        speed = 0;
+        isJudged = false;
+        sprite = null;
+        _resultApplied = false;
+    }
+
     /// <summary>This note's own record in its line's list (the same object as <see cref="noteInfor"/>).</summary>
     protected ChartNote Record() => judgeLine!.RecordOf(noteInfor);
 

@@ -25,7 +25,7 @@ public sealed class ScoreControl : Behaviour
     public TextMesh? combo;
     public int flag;
 
-    // score texts are cached by value so the frame step allocates nothing in steady state
+    // score texts change only with their value, and are written into the texts' own buffers
     private int _shownScore = -1;
     private int _shownCombo = -1;
 
@@ -74,7 +74,7 @@ public sealed class ScoreControl : Behaviour
             comboText?.SetActive(true);
             if (combo != null && _shownCombo != _combo)
             {
-                combo.text = _combo.ToString(CultureInfo.InvariantCulture);
+                combo.SetNumber(_combo);
                 _shownCombo = _combo;
             }
         }
@@ -90,7 +90,7 @@ public sealed class ScoreControl : Behaviour
             int r = ScoreText.Rounded(_score);
             if (r != _shownScore)
             {
-                score.text = ScoreText.Of(r);
+                ScoreText.Show(score, r);
                 _shownScore = r;
             }
         }

@@ -14,4 +14,11 @@ public static class ScoreText
     /// <summary>Seven characters: "0" and six digits, or "1000000" above 999999.</summary>
     public static string Of(int rounded) =>
         rounded > 999999 ? "1000000" : "0" + rounded.ToString("D6", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Writes <see cref="Of"/> into a text's own buffer (no new string for each score).</summary>
+    public static void Show(Driftline.Engine.Rendering.TextMesh into, int rounded)
+    {
+        if (rounded > 999999) into.text = "1000000";
+        else into.SetNumber(rounded, "D6", "0");
+    }
 }

@@ -1,3 +1,4 @@
+using Driftline.Game.Menus.Stats;
 using Driftline.Content.Charts;
 using Driftline.Content.Library;
 using Driftline.Game.Library;

@@ -49,7 +49,9 @@ public static class LevelScene
             score = hud.ScoreText,
             combo = hud.ComboNumber,
         });
-        Connect(core, score, hud, menu, JudgeLineTemplate(a, fx));
+        var (judgeLine, pools) = JudgeLineTemplate(a, fx);
+        Connect(core, score, hud, menu, judgeLine);
+        core.Control.prewarm = pools;
         var auto = Helpers(root, core, hud, menu.Pause, options);
         var keys = auto == null ? FingerKeys(root, core, hud) : null;
         return new LevelParts(core.Info, core.Control, core.Progress, score, core.Judge, core.Fingers, menu.Pause, auto, keys);
@@ -244,32 +246,33 @@ public static class LevelScene
             o.AddComponent(new SpriteSequence { frames = frames, duration = life });
             o.AddComponent(new DestroyThis { TimeLenth = life });
             return o;
-        });
+        }, pooled: true); // shown for every judgement: destroyed copies are used again
     }
 
-    private static Template JudgeLineTemplate(GameAssets a, HitFx fx)
+    private static (Template line, NotePrewarm pools) JudgeLineTemplate(GameAssets a, HitFx fx)
     {
+        // notes come and go by the thousand: destroyed ones go back to their template and are used again
         var click = new Template("Click", w =>
         {
             var o = new GameObject(w, "Click");
             Build.Sprite(o, a.Click, 30);
             o.AddComponent(new ClickControl { noteBad = fx.Bad });
             return o;
-        });
+        }, pooled: true);
         var drag = new Template("Drag", w =>
         {
             var o = new GameObject(w, "Drag");
             Build.Sprite(o, a.Drag, 31);
             o.AddComponent<DragControl>();
             return o;
-        });
+        }, pooled: true);
         var flick = new Template("Flick", w =>
         {
             var o = new GameObject(w, "Flick");
             Build.Sprite(o, a.Flick, 32);
             o.AddComponent<FlickControl>();
             return o;
-        });
+        }, pooled: true);
         var hold = new Template("Hold", w =>
         {
             var o = new GameObject(w, "Hold");
@@ -281,8 +284,13 @@ public static class LevelScene
             Build.Sprite(end, a.HoldEnd, 26);
             o.AddComponent(new HoldControl { holdHead = head, holdEnd = end, perfect = fx.HoldPerfect, good = fx.HoldGood });
             return o;
-        });
-        return new Template("JudgeLine", w =>
+        }, pooled: true);
+        var pools = new NotePrewarm
+        {
+            Click = click, Drag = drag, Flick = flick, Hold = hold,
+            Perfect = fx.Perfect, Good = fx.Good, Bad = fx.Bad, HoldPerfect = fx.HoldPerfect, HoldGood = fx.HoldGood,
+        };
+        var line = new Template("JudgeLine", w =>
         {
             var o = new GameObject(w, "JudgeLine");
             var visible = new GameObject(w, "Line", o.transform);
@@ -304,6 +312,7 @@ public static class LevelScene
             });
             return o;
         });
+        return (line, pools);
     }
 
     private static GameObject Flash(GameAssets a)

@@ -1,3 +1,4 @@
+using Driftline.Game.Localization;
 using System.Collections.Concurrent;
 using System.Numerics;
 using Driftline.Engine.Animation;
@@ -156,12 +157,13 @@ public static class SongListScene
         var back = RoundButton(fixedUi, "Back", a.BackIcon, new Vector2(0, 1), new Vector2(40, -40), select.Back);
         Text(fixedUi, "ChapterName", chapterName, new Vector2(0, 1), new Vector2(170, -88), new Vector2(900, 60), 44, TextAnchor.MiddleLeft, bold: true);
         var setting = RoundButton(fixedUi, "Setting", sl.SettingsIcon, new Vector2(1, 1), new Vector2(-136, -40), select.Setting);
-        var muted = Text(fixedUi, "mutedNote", SongListTexts.MusicMuted, new Vector2(1, 1), new Vector2(-40, -168), new Vector2(500, 40), 28, TextAnchor.MiddleRight, new Color(1f, 0.8f, 0.5f, 0.9f)).gameObject;
+        var muted = Text(fixedUi, "mutedNote", "", new Vector2(1, 1), new Vector2(-40, -168), new Vector2(500, 40), 28, TextAnchor.MiddleRight, new Color(1f, 0.8f, 0.5f, 0.9f)).Localize(SongListTexts.MusicMuted).gameObject;
         muted.SetActive(false);
-        Text(fixedUi, "KeysHint", SongListTexts.Keys, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(1100, 36), 24, TextAnchor.MiddleRight, new Color(1, 1, 1, 0.45f));
+        Text(fixedUi, "KeysHint", "", new Vector2(1, 0), new Vector2(-40, 40), new Vector2(1100, 36), 24, TextAnchor.MiddleRight, new Color(1, 1, 1, 0.45f)).Localize(SongListTexts.Keys);
         var empty = Ui(fixedUi, "emptyNote", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(1400, 400), new Vector2(0.5f, 0.5f));
-        Text(empty, "NoSongs", SongListTexts.NoSongsTitle, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1400, 90), 64, TextAnchor.MiddleCenter, bold: true);
-        var help = Text(empty, "NoSongsHelp", SongListTexts.NoSongsHelp(songsDir ?? SongLists.SongsFolder(DataPaths.DataDirectory())), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(1300, 230), 32, TextAnchor.UpperCenter, new Color(1, 1, 1, 0.8f));
+        Text(empty, "NoSongs", "", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1400, 90), 64, TextAnchor.MiddleCenter, bold: true).Localize(SongListTexts.NoSongsTitle);
+        var help = Text(empty, "NoSongsHelp", "", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(1300, 230), 32, TextAnchor.UpperCenter, new Color(1, 1, 1, 0.8f));
+        help.Localize(SongListTexts.NoSongsHelp(songsDir ?? SongLists.SongsFolder(DataPaths.DataDirectory())));
         help.wrap = true;
         empty.SetActive(false);
 

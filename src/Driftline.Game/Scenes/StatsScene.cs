@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftline.Game.Menus.Stats;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
 using Driftline.Engine.Input;

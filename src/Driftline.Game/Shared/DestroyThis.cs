@@ -8,6 +8,8 @@ public sealed class DestroyThis : Behaviour
     public float i;
     public float TimeLenth = 0.5f;
 
+    public override void OnReuse() => i = 0;
+
     public override void Update()
     {
         i += Time.deltaTime;

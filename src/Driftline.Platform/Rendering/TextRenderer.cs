@@ -43,7 +43,7 @@ internal sealed class TextRenderer
     };
 
     /// <summary>Size of the laid-out block in pixels.</summary>
-    public Vector2 Measure(FontAtlas atlas, string text, float pixelSize, float wrapWidth)
+    public Vector2 Measure(FontAtlas atlas, ReadOnlySpan<char> text, float pixelSize, float wrapWidth)
     {
         if (!atlas.Loaded) return Vector2.Zero;
         _layout.Build(text, new AtlasMetrics(atlas, pixelSize), wrapWidth);
@@ -55,7 +55,7 @@ internal sealed class TextRenderer
     /// <paramref name="pivot"/> the centre of rotation and scaling (raylib pixels, y down);
     /// <paramref name="rotation"/> is clockwise on screen in degrees; a negative scale mirrors.
     /// </summary>
-    public void Draw(in FontChoice choice, string text, float pixelSize, float wrapWidth, TextAnchor anchor,
+    public void Draw(in FontChoice choice, ReadOnlySpan<char> text, float pixelSize, float wrapWidth, TextAnchor anchor,
         Vector2 reference, Vector2 pivot, float rotation, Vector2 scale, Raylib_cs.Color tint)
     {
         var atlas = choice.Atlas;

@@ -37,7 +37,7 @@ internal sealed class WorldRenderer
         var items = _list.Items;
         for (int i = 0; i < items.Count; i++)
             if (items[i].Component is TextMesh tm)
-                _fonts.Choose(tm.font, tm.bold, tm.text, PixelSize(tm, upp));
+                _fonts.Choose(tm.font, tm.bold, tm.chars, PixelSize(tm, upp));
     }
 
     /// <summary>Draws the items below <see cref="WorldDrawList.CoverOrder"/>, or (with <paramref name="covers"/>) those from it on.</summary>
@@ -93,9 +93,9 @@ internal sealed class WorldRenderer
                 float sy = MathF.Abs(scale.Y);
                 if (sy == 0 || scale.X == 0) continue;
                 float px = PixelSize(tm, upp);
-                var choice = _fonts.Choose(tm.font, tm.bold, tm.text, px);
+                var choice = _fonts.Choose(tm.font, tm.bold, tm.chars, px);
                 var stretch = new Vector2(scale.X / sy, MathF.Sign(scale.Y));
-                _text.Draw(choice, tm.text, px, 0, tm.anchor, pivot, pivot, -t.rotation, stretch, tm.color.ToRaylib());
+                _text.Draw(choice, tm.chars, px, 0, tm.anchor, pivot, pivot, -t.rotation, stretch, tm.color.ToRaylib());
             }
         }
         if (additive) Raylib.EndBlendMode();

@@ -15,7 +15,7 @@ internal sealed class CodepointSet
     public bool Contains(int codepoint) => _held.Contains(codepoint);
 
     /// <summary>Notes the text's characters that the atlas lacks; true when there were any.</summary>
-    public bool Require(string text)
+    public bool Require(ReadOnlySpan<char> text)
     {
         bool grew = false;
         for (int i = 0; i < text.Length;)

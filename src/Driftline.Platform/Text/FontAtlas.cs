@@ -57,7 +57,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     public Texture2D Texture => _texture;
 
     /// <summary>Asks for the text's characters; true when the atlas must be rebuilt to have them.</summary>
-    public bool Require(string text) => (_owned || !Loaded) && _set.Require(text);
+    public bool Require(ReadOnlySpan<char> text) => (_owned || !Loaded) && _set.Require(text);
 
     /// <summary>Rebuilds the atlas with every character asked for; false if the font could not be used.</summary>
     public bool Build()

@@ -70,7 +70,7 @@ internal sealed class FontLibrary : IDisposable
     }
 
     /// <summary>Picks the atlas for a text at a pixel size and asks it for the text's characters.</summary>
-    public FontChoice Choose(FontFace face, bool bold, string text, float pixelSize)
+    public FontChoice Choose(FontFace face, bool bold, ReadOnlySpan<char> text, float pixelSize)
     {
         int baseSlot = face switch
         {

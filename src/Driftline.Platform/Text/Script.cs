@@ -16,7 +16,7 @@ internal static class Script
         || (cp >= 0xFF00 && cp <= 0xFFEF)  // full-width forms
         || (cp >= 0x20000 && cp <= 0x3FFFF); // supplementary ideographs
 
-    public static bool HasCjk(string text)
+    public static bool HasCjk(ReadOnlySpan<char> text)
     {
         foreach (char c in text)
         {

@@ -23,7 +23,7 @@ internal sealed class TextLayout
     /// <summary>Widest line, in pixels.</summary>
     public float Width { get; private set; }
 
-    public void Build<TMetrics>(string text, in TMetrics metrics, float wrapWidth) where TMetrics : IGlyphMetrics
+    public void Build<TMetrics>(ReadOnlySpan<char> text, in TMetrics metrics, float wrapWidth) where TMetrics : IGlyphMetrics
     {
         _lines.Clear();
         Width = 0;
@@ -67,7 +67,7 @@ internal sealed class TextLayout
         Emit(text, lineStart, text.Length, metrics);
     }
 
-    private void Emit<TMetrics>(string text, int start, int end, in TMetrics metrics) where TMetrics : IGlyphMetrics
+    private void Emit<TMetrics>(ReadOnlySpan<char> text, int start, int end, in TMetrics metrics) where TMetrics : IGlyphMetrics
     {
         int trimmed = end;
         while (trimmed > start && (text[trimmed - 1] == ' ' || text[trimmed - 1] == '\r')) trimmed--;
@@ -76,7 +76,7 @@ internal sealed class TextLayout
         if (width > Width) Width = width;
     }
 
-    private static float Measure<TMetrics>(string text, int start, int end, in TMetrics metrics) where TMetrics : IGlyphMetrics
+    private static float Measure<TMetrics>(ReadOnlySpan<char> text, int start, int end, in TMetrics metrics) where TMetrics : IGlyphMetrics
     {
         float w = 0;
         for (int i = start; i < end;)
@@ -89,7 +89,7 @@ internal sealed class TextLayout
     }
 
     /// <summary>The codepoint at a UTF-16 index; a lone surrogate counts as U+FFFD.</summary>
-    public static int CodepointAt(string text, int index, out int length)
+    public static int CodepointAt(ReadOnlySpan<char> text, int index, out int length)
     {
         char c = text[index];
         if (char.IsHighSurrogate(c) && index + 1 < text.Length && char.IsLowSurrogate(text[index + 1]))

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Driftline.Game.Menus.Stats;
 using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
 using Driftline.Game.Persistence;

@@ -1,4 +1,4 @@
-using Driftline.Content.Music.Cache;
+using Driftline.Content.Library;
 using Driftline.Engine.Core;
 using Driftline.Game.Scenes;
 using Driftline.Engine.Diagnostics;

@@ -249,4 +249,22 @@ public sealed class ChapterTests
         rig.RunTo(3.5);
         Assert.Equal(0.5f, music.volume);
     }
+
+    [Fact]
+    public void Hovering_lifts_a_button_and_lights_the_card_under_the_mouse_and_leaving_gives_them_back()
+    {
+        using var rig = Rig();
+        rig.Host.StepSeconds(5);
+        var carousel = rig.Find<ChapterSelect>();
+        var back = rig.World.Objects.Single(o => o.name == "BackButton");
+        var rest = back.transform.localScale;
+        rig.Host.Mouse(rig.Host.WorldToPixel(new Vector2(back.transform.position.X, back.transform.position.Y)), false);
+        rig.Host.Step();
+        Assert.Equal(rest.X * 1.08f, back.transform.localScale.X, 4);
+        Assert.Equal(-1, carousel.hoverIndex);
+        rig.Host.Mouse(rig.Host.WorldToPixel(new Vector2(RootX(rig) + 4.7f, 0)), false);
+        rig.Host.Step();
+        Assert.Equal(rest, back.transform.localScale);
+        Assert.Equal(0, carousel.hoverIndex);
+    }
 }

@@ -16,17 +16,13 @@ public class WindowSmokeTests
 
     public WindowSmokeTests(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [SkippableFact]
     public async Task The_test_scene_is_drawn_in_a_real_window()
     {
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
         var xvfb = FindOnPath("xvfb-run");
-        if (!display && xvfb == null)
-        {
-            _output.WriteLine("SKIPPED: no display and no xvfb-run; run .ci/setup-display.sh to install a virtual display.");
-            return;
-        }
+        Skip.If(!display && xvfb == null, "No display and no xvfb-run; run .ci/setup-display.sh to install a virtual display.");
 
         var driftline = Path.Combine(AppContext.BaseDirectory, "driftline.dll");
         Assert.True(File.Exists(driftline), $"{driftline} was not built next to the tests");

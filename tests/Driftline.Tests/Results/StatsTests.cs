@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Driftline.Game.Menus.Stats;
 using Driftline.Content.Charts;
 using Driftline.Content.Library;
 using Driftline.Engine.Prefs;

@@ -64,9 +64,6 @@ public sealed class OwnSongLibrary
     /// <summary>The songs folder inside a data folder (see <see cref="DataPaths.DataDirectory"/>).</summary>
     public static string DefaultSongsDirectory(string dataDirectory) => Path.Combine(dataDirectory, SongsFolderName);
 
-    /// <summary>Reads the songs folder of the player's data folder.</summary>
-    public static OwnSongLibrary LoadDefault(Log log) => Load(DefaultSongsDirectory(DataPaths.DataDirectory()), log);
-
     /// <summary>
     /// Reads every song folder: metadata and chart texts now, audio and illustration later on request.
     /// A missing songs folder is simply no songs. Every skipped folder and every renamed title is

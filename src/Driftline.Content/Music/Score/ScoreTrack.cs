@@ -10,18 +10,6 @@ public sealed record ScoreTrack(Instrument Instrument, IReadOnlyList<ScoreNote> 
         for (; i < Notes.Count && Notes[i].Beat < toBeat; i++) yield return Notes[i];
     }
 
-    /// <summary>Distinct onset beats, ascending (chord tones sharing an onset count once).</summary>
-    public IReadOnlyList<double> OnsetBeats()
-    {
-        var beats = new List<double>(Notes.Count);
-        foreach (var note in Notes)
-        {
-            if (beats.Count == 0 || beats[^1] != note.Beat) beats.Add(note.Beat);
-        }
-
-        return beats;
-    }
-
     private int FirstAtOrAfter(double beat)
     {
         int lo = 0, hi = Notes.Count;

@@ -64,8 +64,6 @@ public sealed record SongScore
 
     public double BeatToSeconds(double beat) => beat * 60.0 / Bpm;
 
-    public double SecondsToBeat(double seconds) => seconds * Bpm / 60.0;
-
     /// <summary>The section at a beat; the last section for beats at or past the end, the first for negative beats.</summary>
     public ScoreSection SectionAt(double beat)
     {

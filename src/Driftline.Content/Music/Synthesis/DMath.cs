@@ -80,8 +80,6 @@ internal static class DMath
 
     public static double DbToGain(double db) => Exp(db * (2.302585092994046 / 20.0));
 
-    public static double GainToDb(double gain) => 20.0 * Log10(gain);
-
     /// <summary>Frequency of a MIDI note (A4 = 69 = 440 Hz), equal temperament.</summary>
     public static double MidiToHz(double note) => 440.0 * Exp2((note - 69.0) / 12.0);
 

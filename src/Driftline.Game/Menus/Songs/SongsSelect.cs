@@ -1,3 +1,4 @@
+using Driftline.Game.Localization;
 using System.Collections;
 using System.Numerics;
 using Driftline.Engine.Animation;
@@ -301,13 +302,13 @@ public sealed class SongsSelect : Behaviour
         if (entry.locked)
         {
             // the toast tells a desktop player why nothing happens, as it does on a phone
-            Tools.AndroidAPIs.Toast(SongListTexts.LockedSong);
+            Tools.AndroidAPIs.Toast(SongListTexts.LockedSong.Current);
             return false;
         }
         entry.RequestAudio();
         if (entry.TakeArrivedAudio() == null && !entry.AudioPending)
         {
-            Tools.AndroidAPIs.Toast(SongListTexts.AudioFailed);
+            Tools.AndroidAPIs.Toast(SongListTexts.AudioFailed.Current);
             return false;
         }
         GameStart();
@@ -332,8 +333,8 @@ public sealed class SongsSelect : Behaviour
             {
                 if (artist != null) artist.text = entry.music;
                 if (songsName != null) songsName.text = entry.songsname;
-                if (chartDesign != null) chartDesign.text = SongListTexts.ChartDesign + entry.noteDesign;
-                if (illustration != null) illustration.text = SongListTexts.Illustration + entry.illustration;
+                chartDesign?.Localize(SongListTexts.ChartDesign.Then(Words.Same(entry.noteDesign)));
+                illustration?.Localize(SongListTexts.Illustration.Then(Words.Same(entry.illustration)));
                 _shownPage = nowPages;
             }
             SetText();

@@ -13,6 +13,12 @@ public sealed class SpriteSequence : Behaviour
     private SpriteRenderer? _sr;
     private float _t;
 
+    public override void OnReuse()
+    {
+        _sr = null;
+        _t = 0;
+    }
+
     public override void Start()
     {
         _sr = GetComponent<SpriteRenderer>();

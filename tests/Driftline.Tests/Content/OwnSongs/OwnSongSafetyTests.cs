@@ -1,10 +1,9 @@
-using Xunit.Abstractions;
 using Driftline.Content.Library.OwnSongs;
 
 namespace Driftline.Tests.Content.OwnSongs;
 
 /// <summary>Names in song.json cannot reach outside the song folder, and oversized files are refused.</summary>
-public sealed class OwnSongSafetyTests(ITestOutputHelper output) : IDisposable
+public sealed class OwnSongSafetyTests : IDisposable
 {
     private readonly SongFolders _f = new();
 
@@ -35,7 +34,7 @@ public sealed class OwnSongSafetyTests(ITestOutputHelper output) : IDisposable
         Assert.Contains(reason, problem.Reason);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("hd.json => OUT/secret.json", "hd.json", "HD chart 'hd.json' leads outside")]
     [InlineData("sub => OUT", "sub/secret.json", "HD chart 'sub/secret.json' leads outside")]
     [InlineData("song.json => OUT/song.json", "hd.json", "file 'song.json' leads outside")]
@@ -59,11 +58,7 @@ public sealed class OwnSongSafetyTests(ITestOutputHelper output) : IDisposable
             var at = Path.Combine(dir, name);
             if (File.Exists(at)) File.Delete(at);
             bool toFolder = Directory.Exists(Path.Combine(Path.GetDirectoryName(at)!, target));
-            if (!SongFolders.TryLink(at, target, toFolder))
-            {
-                output.WriteLine("This system does not let the test create symbolic links; case not checked.");
-                return;
-            }
+            Skip.IfNot(SongFolders.TryLink(at, target, toFolder), "This system does not let the test create symbolic links.");
         }
 
         var library = _f.Load();
@@ -80,17 +75,14 @@ public sealed class OwnSongSafetyTests(ITestOutputHelper output) : IDisposable
         Assert.Contains(reason, problem.Reason);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_song_folder_that_is_itself_a_link_loads_from_where_it_points()
     {
         var elsewhere = Path.Combine(_f.Outside, "Kept elsewhere");
         _f.Song("Kept elsewhere");
         Directory.Move(Path.Combine(_f.Songs, "Kept elsewhere"), elsewhere);
-        if (!SongFolders.TryLink(Path.Combine(_f.Songs, "Linked folder"), elsewhere, directory: true))
-        {
-            output.WriteLine("This system does not let the test create symbolic links; case not checked.");
-            return;
-        }
+        Skip.IfNot(SongFolders.TryLink(Path.Combine(_f.Songs, "Linked folder"), elsewhere, directory: true),
+            "This system does not let the test create symbolic links.");
 
         var song = Assert.Single(_f.Load().Songs);
 

@@ -234,7 +234,7 @@ public sealed class SongSelectionTests
         rig.Settle();
         rig.Tap(OnCard);
         Assert.False(rig.List.nextScene);
-        Assert.Equal(SongListTexts.LockedSong, rig.World.Toasts.Text);
+        Assert.Equal(SongListTexts.LockedSong.english, rig.World.Toasts.Text);
         Assert.False(rig.List.songsNameBar!.activeSelf);
     }
 

@@ -21,8 +21,6 @@ internal sealed class FlacBitReader
 
     public bool IsByteAligned => (_bit & 7) == 0;
 
-    public void SeekToByte(int position) => _bit = (long)position * 8;
-
     public void AlignToByte() => _bit = (_bit + 7) & ~7L;
 
     /// <summary>Reads 0 to 32 bits as an unsigned number.</summary>

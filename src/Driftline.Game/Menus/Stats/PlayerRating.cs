@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Text;
 using Driftline.Game.Persistence;
 
-namespace Driftline.Game.Results;
+using Driftline.Game.Results;
+
+namespace Driftline.Game.Menus.Stats;
 
 /// <summary>One chart that makes up the rating: its song, difficulty code, best accuracy, constant and value.</summary>
 public sealed record CountedChart(string title, string code, float accuracy, float constant, float value);

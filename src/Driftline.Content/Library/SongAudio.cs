@@ -1,13 +1,14 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using Driftline.Content.Library;
+using Driftline.Content.Music;
+using Driftline.Content.Music.Cache;
 using Driftline.Content.Music.Composition;
 using Driftline.Content.Music.Description;
 using Driftline.Content.Music.Sounds;
 using Driftline.Engine.Audio;
 
-namespace Driftline.Content.Music.Cache;
+namespace Driftline.Content.Library;
 
 /// <summary>
 /// The audio of the built-in songs for the menus and the levels: kept in memory for the last few songs asked for,

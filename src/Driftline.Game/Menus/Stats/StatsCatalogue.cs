@@ -3,7 +3,7 @@ using Driftline.Content.Library.OwnSongs;
 using Driftline.Engine.Platform;
 using Driftline.Game.Library;
 
-namespace Driftline.Game.Results;
+namespace Driftline.Game.Menus.Stats;
 
 /// <summary>
 /// Every song the player can keep records for, as the statistics count them: the built-in

@@ -1,6 +1,6 @@
 using Driftline.Game.Localization;
 
-namespace Driftline.Game.Results;
+namespace Driftline.Game.Menus.Stats;
 
 /// <summary>Every text the statistics screen shows.</summary>
 public static class StatsTexts

@@ -5,7 +5,7 @@ using Driftline.Engine.Ui;
 using Driftline.Game.Localization;
 using Driftline.Game.Shared;
 
-namespace Driftline.Game.Results;
+namespace Driftline.Game.Menus.Stats;
 
 /// <summary>One line of the counted charts: title, difficulty code, best accuracy, constant, value.</summary>
 public sealed record StatsRow(GameObject root, UiText title, UiText code, UiText accuracy, UiText constant, UiText value);
