@@ -99,8 +99,9 @@ public sealed class TouchToStart : Behaviour
         }
         carrier.nextScene = SceneNames.Introduction;
         carrier.song = song;
+        // the picture behind play goes through the carrier, which keeps it and its dimmed copy
+        carrier.SetIllustration(songDrawingInGame ?? songDrawing);
         SetSprite(carrier.songDrawing, songDrawing);
-        SetSprite(carrier.songDrawingInGame, songDrawingInGame);
         carrier.chart = chart;
         carrier.songsName = songsname;
         carrier.songsDifficulty = songsDifficulty;
