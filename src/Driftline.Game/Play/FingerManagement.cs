@@ -14,7 +14,15 @@ public sealed class FingerManagement : Behaviour
     private readonly Stack<Fingers> _spare = new();
     public float flickJudgeSpeed = 0.06f;
 
-    public override void Start() => flickJudgeSpeed = flickJudgeSpeed / 380f * Screen.dpi;
+    /// <summary>
+    /// The dpi the flick rule uses for a mouse. On a touch screen the rule keeps a flick the same
+    /// length for the finger (the display's dpi); a mouse moves the pointer across the picture, not
+    /// across glass, so there a flick is the same share of the screen as on the reference phone of
+    /// 380 dpi. A 96-dpi monitor's own figure would make flicks four times shorter on screen.
+    /// </summary>
+    public const float MouseDpi = 380f;
+
+    public override void Start() => flickJudgeSpeed = flickJudgeSpeed / 380f * (World.Platform.hasTouchScreen ? Screen.dpi : MouseDpi);
 
     public override void Update()
     {
