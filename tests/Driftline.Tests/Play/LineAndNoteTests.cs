@@ -7,6 +7,74 @@ namespace Driftline.Tests.Play;
 public class LineAndNoteTests
 {
     [Fact]
+    public void Each_line_shows_its_own_place_angle_and_alpha_in_the_frame_it_appears()
+    {
+        var c = new ChartText();
+        var l = new ChartText.Line();
+        l.Speed.Add((0, 1e6f, 1));
+        l.Alpha.Add((0, 1e6f, 0.4f, 0.4f));
+        l.Move.Add((0, 1e6f, 700260, 700260)); // to the right of the centre
+        l.Rotate.Add((0, 1e6f, 30, 30));
+        l.Note(1, 5f);
+        c.Lines.Add(l);
+        using var h = new LevelHarness(c.ToString());
+        var retry = h.World.Scenes; // a retry builds the lines again, the same way
+        retry.LoadScene(Driftline.Game.Scenes.LevelScene.Name);
+        h.Host.Step(); // the old level goes
+        for (int i = 0; i < 5 && h.Parts.Info.judgeLines.Count == 0; i++) h.Host.Step();
+        var line = h.Line(0); // as drawn in the frame that created it
+        Assert.Equal(30f, line.theta);
+        Assert.True(line.transform.localPosition.X > 1f);
+        Assert.Equal(0.4f, line.judgeLineDisappear!.GetComponent<SpriteRenderer>()!.color.a, 3);
+    }
+
+    [Fact]
+    public void The_level_is_prepared_for_the_live_screen_and_follows_a_change_of_shape()
+    {
+        var c = new ChartText();
+        var l = new ChartText.Line();
+        l.Speed.Add((0, 1e6f, 1));
+        l.Alpha.Add((0, 1e6f, 1, 1));
+        l.Move.Add((0, 1e6f, 800260, 800260)); // right of the centre
+        l.Rotate.Add((0, 1e6f, 0, 0));
+        l.Note(1, 8f, x: 8f);
+        c.Lines.Add(l);
+        using var h = new LevelHarness(c.ToString(), width: 1280, height: 1024); // 5:4 from the start
+        var note = h.Parts.Info.chartNoteSortByTime[0];
+        float halfWidth = 5f * 1280 / 1024;
+        Assert.InRange(note.positionX, 0, halfWidth);
+        h.RunTo(1f);
+        float lineX54 = h.Line(0).transform.localPosition.X;
+        Assert.InRange(lineX54, 0, halfWidth);
+
+        h.Host.Resize(1920, 1080); // the window goes 16:9 mid-level
+        h.Host.Step();
+        h.Host.Step();
+        Assert.Equal(8f, note.positionX, 3);
+        Assert.True(h.Line(0).transform.localPosition.X > lineX54);
+        h.Host.Resize(1024, 768); // and 4:3
+        h.Host.Step();
+        Assert.InRange(note.positionX, 0, 5f * 1024 / 768);
+        Assert.InRange(h.Line(0).transform.localPosition.X, 0, 5f * 1024 / 768);
+    }
+
+    [Fact]
+    public void A_line_past_its_last_speed_event_keeps_that_speed_so_later_notes_arrive()
+    {
+        var c = new ChartText();
+        var l = ChartText.Line.Still();
+        l.Speed.Clear();
+        l.Speed.Add((0, 2 * 120 / 1.875f, 1)); // speed 1 for the first 2 s only
+        l.Note(1, 5f);
+        c.Lines.Add(l);
+        using var h = new LevelHarness(c.ToString(), songLength: 8);
+        h.RunTo(4f);
+        Assert.Equal(4f, h.Parts.Info.floorPositions[0], 2);
+        h.RunTo(6f);
+        Assert.Equal(Driftline.Game.Play.Judgement.Miss, h.JudgementOf(h.Parts.Info.chartNoteSortByTime[0]));
+    }
+
+    [Fact]
     public void An_event_ending_at_the_song_time_is_already_passed_and_the_lead_in_extrapolates()
     {
         var c = new ChartText();
