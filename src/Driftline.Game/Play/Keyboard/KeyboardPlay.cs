@@ -3,6 +3,7 @@ using Driftline.Engine.Core;
 using Driftline.Engine.Input;
 using Driftline.Engine.Rendering;
 using Driftline.Game.Charts;
+using Driftline.Game.Localization;
 
 namespace Driftline.Game.Play.Keyboard;
 
@@ -52,13 +53,13 @@ public sealed class KeyboardPlay : Behaviour, ITouchSource
     public override void Start()
     {
         Input.AddSource(this);
-        if (modeText != null) modeText.text = ModeLine();
+        modeText?.Localize(ModeLine());
     }
 
     public override void OnDestroy() => Input.RemoveSource(this);
 
     /// <summary>What the level's corner says: the mode and its keys.</summary>
-    public string ModeLine() => keyboardPlay ? "Keys: " + string.Join(' ', keys) : "Mouse";
+    public Words ModeLine() => keyboardPlay ? LevelTexts.KeysMode.Format(string.Join(' ', keys)) : LevelTexts.MouseMode;
 
     IReadOnlyList<Touch> ITouchSource.NextFrame()
     {
