@@ -140,6 +140,9 @@ public sealed class DesktopHost
         if (!WindowEvents.Install()) world.Log.Info($"Input: reading button states once per frame ({WindowEvents.Problem}).");
         _renderer = new FrameRenderer(new FontLibrary(FontLocator.Find(), world.Log));
         _renderer.Stats.Visible = Options.ShowStats;
+        var renderer = _renderer;
+        world.Stats.AddHolder("fonts", () => renderer.Fonts.Bytes);
+        world.Stats.AddHolder("gpuTextures", () => renderer.TextureBytes);
         _lastSceneShown = null;
         _appState = new AppStateReporter();
         _fullscreenApplied = false;
@@ -216,7 +219,11 @@ public sealed class DesktopHost
         if (scene != _lastSceneShown && FrameCount <= 1000)
         {
             _lastSceneShown = scene;
-            if (!string.IsNullOrEmpty(scene)) StartupPhases.Mark("first frame of " + scene);
+            if (!string.IsNullOrEmpty(scene))
+            {
+                StartupPhases.Mark("first frame of " + scene);
+                if (stats.KeepAll) stats.SnapMemory("first frame of " + scene);
+            }
         }
     }
 
