@@ -216,7 +216,7 @@ public sealed class DesktopHost
         stats.Record(new FrameSample(interval, update, LastDrawTime, LastPresentTime, stats.SongTimeError));
         stats.SongTimeError = double.NaN;
         if (FrameCount == 1) StartupPhases.Mark("first frame");
-        if (scene != _lastSceneShown && FrameCount <= 1000)
+        if (scene != _lastSceneShown)
         {
             _lastSceneShown = scene;
             if (!string.IsNullOrEmpty(scene))
