@@ -198,7 +198,6 @@ public sealed class DesktopHost
 
             _captureThisFrame = Options.CapturePath != null &&
                 (Options.CaptureWhen != null ? Options.CaptureWhen(world) : Options.FrameLimit is { } limit && FrameCount + 1 >= limit);
-            LastDrawTime = LastPresentTime = 0;
             string drawnScene = world.Scenes.activeSceneName; // a load asked for in this frame happens at its end
             world.Frame(LastFrameTime, _draw);
             FrameCount++;
