@@ -1,11 +1,16 @@
 #!/usr/bin/env bash
-# Makes sure the window smoke test can run: a virtual display (xvfb-run), the X libraries the
-# window library loads at run time, and a font with Chinese characters. Installs only what is
+# Makes sure the window tests can run: a virtual display (xvfb-run), the X libraries the
+# window library loads at run time, a font with Chinese characters, xdotool to click, and a
+# PulseAudio server for the sound-server test. Installs only what is
 # missing, quietly.
 set -euo pipefail
 
 packages=()
 command -v xvfb-run >/dev/null 2>&1 || packages+=(xvfb xauth)
+# the click test drives the real window; the sound-server test plays into PulseAudio's null sink
+command -v xdotool >/dev/null 2>&1 || packages+=(xdotool)
+command -v pulseaudio >/dev/null 2>&1 || packages+=(pulseaudio)
+command -v pactl >/dev/null 2>&1 || packages+=(pulseaudio-utils)
 if ! command -v fc-list >/dev/null 2>&1 || [ -z "$(fc-list :lang=zh 2>/dev/null)" ]; then
     packages+=(fontconfig fonts-noto-cjk)
 fi

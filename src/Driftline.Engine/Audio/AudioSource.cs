@@ -95,19 +95,19 @@ public sealed class AudioSource : Component
     /// was rendered at. Null while the source is not sounding (stopped, paused, not yet started, or
     /// a request not yet taken by the mixer).
     /// </summary>
-    public double? heardTime
+    public double? heardTime => _slot < 0 ? null : PositionAtClockFrame(_mixer!.HeardFrame());
+
+    /// <summary>Seconds of the clip at an audio-clock frame, while it sounds as it does now (null when it does not sound then).</summary>
+    public double? PositionAtClockFrame(double clockFrame)
     {
-        get
-        {
-            if (_slot < 0) return null;
-            Refresh();
-            long report = _mixer!.ReadSourceReport(_slot);
-            if (SourceReport.Seq(report) != _lastSeq || _state != SourceState.Playing) return null;
-            long anchor = _mixer.ReadSourceAnchor(_slot);
-            if (anchor == long.MinValue) return null;
-            double heard = _mixer.HeardFrame() - anchor;
-            return heard < 0 ? null : heard / Mixer.SampleRate;
-        }
+        if (_slot < 0) return null;
+        Refresh();
+        long report = _mixer!.ReadSourceReport(_slot);
+        if (SourceReport.Seq(report) != _lastSeq || _state != SourceState.Playing) return null;
+        long anchor = _mixer.ReadSourceAnchor(_slot);
+        if (anchor == long.MinValue) return null;
+        double position = clockFrame - anchor;
+        return position < 0 ? null : position / Mixer.SampleRate;
     }
 
     /// <summary>Starts playing at the next device buffer.</summary>

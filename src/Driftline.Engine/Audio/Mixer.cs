@@ -36,11 +36,14 @@ public sealed class Mixer
     private readonly long[] _sourceReports = new long[MaxSources];
     // per source: the clock frame at which its position 0 is (or would have been) rendered, long.MinValue when it is not sounding
     private readonly long[] _sourceAnchors = new long[MaxSources];
-    // the last buffer: its first clock frame, its length and when its first frame is heard (host seconds), behind a sequence lock
+    // the last buffers: first clock frame, length and when the first frame is heard (host seconds), behind a sequence lock;
+    // several, since a device holds a few buffers at once before the newest one sounds
+    private const int HeardHistory = 16;
     private long _heardSeq;
-    private long _heardStart;
-    private int _heardFrames;
-    private double _heardAt = double.NaN;
+    private long _heardCount;
+    private readonly long[] _heardStart = new long[HeardHistory];
+    private readonly int[] _heardFrames = new int[HeardHistory];
+    private readonly double[] _heardAt = new double[HeardHistory];
     private long _lastEffectSentStamp;
     private long _lastEffectRenderedStamp;
     private long _lastEffectStartFrame = -1;
@@ -78,27 +81,30 @@ public sealed class Mixer
     public Func<double> Now { get; set; } = MonotonicSeconds;
 
     /// <summary>
-    /// The audio clock frame being heard now: the last buffer's first frame plus the time since it
-    /// began to sound, within that buffer (a device that stops pulling stops the heard clock at the
-    /// end of what it got). Before any buffer: the rendered clock.
+    /// The audio clock frame being heard now: in the newest buffer that has begun to sound, its first
+    /// frame plus the time since, within that buffer (a device that stops pulling stops the heard
+    /// clock at the end of what it got). Before any buffer: the rendered clock.
     /// </summary>
     public double HeardFrame() => HeardFrameAt(Now());
 
     public double HeardFrameAt(double now)
     {
-        long start, seq;
-        int frames;
-        double at;
-        do
+        while (true)
         {
-            seq = Volatile.Read(ref _heardSeq);
-            start = Volatile.Read(ref _heardStart);
-            frames = Volatile.Read(ref _heardFrames);
-            at = Volatile.Read(ref _heardAt);
-        } while ((seq & 1) != 0 || seq != Volatile.Read(ref _heardSeq));
-        if (double.IsNaN(at)) return FramesRendered;
-        double into = (now - at) * SampleRate;
-        return start + Math.Clamp(into, 0, frames);
+            long seq = Volatile.Read(ref _heardSeq);
+            if ((seq & 1) != 0) continue;
+            long count = Volatile.Read(ref _heardCount);
+            double result = count == 0 ? FramesRendered : double.NaN;
+            long oldest = Math.Max(0, count - HeardHistory);
+            for (long k = count - 1; k >= oldest && double.IsNaN(result); k--)
+            {
+                int i = (int)(k % HeardHistory);
+                double at = _heardAt[i];
+                if (at <= now) result = _heardStart[i] + Math.Min((now - at) * SampleRate, _heardFrames[i]);
+            }
+            if (double.IsNaN(result)) result = _heardStart[(int)(oldest % HeardHistory)]; // nothing sounds yet
+            if (Volatile.Read(ref _heardSeq) == seq) return result;
+        }
     }
 
     /// <summary>The heard clock in seconds (see <see cref="HeardFrame"/>).</summary>
@@ -292,9 +298,11 @@ public sealed class Mixer
     private void PublishHeard(long start, int frames, double at)
     {
         Interlocked.Increment(ref _heardSeq);
-        Volatile.Write(ref _heardStart, start);
-        Volatile.Write(ref _heardFrames, frames);
-        Volatile.Write(ref _heardAt, at);
+        int i = (int)(_heardCount % HeardHistory);
+        _heardStart[i] = start;
+        _heardFrames[i] = frames;
+        _heardAt[i] = at;
+        Volatile.Write(ref _heardCount, _heardCount + 1);
         Interlocked.Increment(ref _heardSeq);
     }
 

@@ -116,9 +116,20 @@ public sealed class SceneManager
         Apply(new SceneLoad(name, additive: false));
     }
 
+    /// <summary>
+    /// When set, a background load's work is waited for at the end of the frame that asked for it, so runs that
+    /// must repeat exactly (scripted runs) never depend on how fast the worker threads were.
+    /// </summary>
+    public bool WaitForPreparations { get; set; }
+
     internal void ApplyPendingLoad()
     {
         if (_pending.Count == 0) return;
+        if (WaitForPreparations)
+            foreach (var op in _pending)
+                if (op.Preparation is { IsCompleted: false } work)
+                    try { work.Wait(); }
+                    catch (AggregateException) { } // reported when the scene is built
         // loads apply in the order asked for; one still preparing in the background holds back those after it
         int ready = 0;
         while (ready < _pending.Count && _pending[ready].Preparation is not { IsCompleted: false }) ready++;

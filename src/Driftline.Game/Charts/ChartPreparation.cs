@@ -1,3 +1,5 @@
+using Driftline.Game.Shared;
+
 namespace Driftline.Game.Charts;
 
 /// <summary>
@@ -11,12 +13,6 @@ namespace Driftline.Game.Charts;
 /// </remarks>
 public static class ChartPreparation
 {
-    /// <summary>The single-precision float nearest 16/9; screen ratios are compared with it.</summary>
-    public const float WideRatio = 1.7777778f;
-
-    /// <summary>Divisor of the note-position correction on narrow screens (slightly above 16/9).</summary>
-    public const float NarrowDivisor = 1.777778f;
-
     /// <summary>Seconds per chart time unit times bpm: 60 ÷ 32.</summary>
     public const float SecondsPerUnitBpm = 1.875f;
 
@@ -48,11 +44,11 @@ public static class ChartPreparation
     public static void SetInformation(Chart chart, float screenW, float screenH, List<ChartNote> chartNoteSortByTime)
     {
         float ratio = screenW / screenH;
-        bool narrow = ratio < WideRatio;
-        float positionFactor = ratio / NarrowDivisor;
+        bool narrow = ratio < PlayArea.WideRatio;
+        float positionFactor = ratio / PlayArea.NarrowDivisor;
         // Wider screens play in the centred 16:9 region.
-        float w = ratio <= WideRatio ? screenW : 16f;
-        float h = ratio <= WideRatio ? screenH : 9f;
+        float w = ratio <= PlayArea.WideRatio ? screenW : 16f;
+        float h = ratio <= PlayArea.WideRatio ? screenH : 9f;
 
         List<JudgeLine> lines = chart.judgeLineList;
         for (int l = 0; l < lines.Count; l++)

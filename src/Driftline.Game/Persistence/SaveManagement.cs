@@ -61,7 +61,11 @@ public static class SaveManagement
 
     public static void SaveBool(string keyName, bool value) => Save(keyName, value ? "True" : "False");
 
-    public static void SaveInt(string keyName, int value) => Save(keyName, value.ToString(CultureInfo.InvariantCulture));
+    public static void SaveInt(string keyName, int value) =>
+        Save(keyName, (uint)value < SmallInts.Length ? SmallInts[value] : value.ToString(CultureInfo.InvariantCulture));
+
+    // pages and difficulties are stored whenever the song list moves: their texts are made once
+    private static readonly string[] SmallInts = Enumerable.Range(0, 256).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     /// <summary>Stores a finite float; NaN and the infinities are refused with a warning and nothing is stored.</summary>
     public static bool SaveFloat(string keyName, float value)

@@ -4,6 +4,7 @@ using Driftline.Engine.Physics;
 using Driftline.Engine.Rendering;
 using Driftline.Game.Charts;
 using Driftline.Game.Persistence;
+using Driftline.Game.Shared;
 
 namespace Driftline.Game.Play;
 
@@ -180,7 +181,7 @@ public sealed class JudgeControl : Behaviour
     {
         var pos = fingerManagement!.fingers[fingerIndex].nowPosition;
         float a = (float)Screen.width / Screen.height;
-        bool inside = a >= 1.7777778f
+        bool inside = a >= PlayArea.WideRatio
             ? pos.X >= -8.8f && pos.X <= -8.0f && pos.Y >= 4.05f
             : pos.X >= -5f * a + 0.088888f && pos.X <= -5f * a + 0.888888f && pos.Y >= 4.05f;
         if (!inside) return;

@@ -3,6 +3,7 @@ using Driftline.Engine.Core;
 using Driftline.Engine.Rendering;
 using Driftline.Game.Charts;
 using Driftline.Game.Persistence;
+using Driftline.Game.Shared;
 
 namespace Driftline.Game.Play;
 
@@ -136,7 +137,7 @@ public sealed class JudgeLineControl : Behaviour
         obj.transform.position = new Vector3(1000, 0, 0);
 
         float ratio = (float)Screen.width / Screen.height;
-        float k = ratio < 1.7777778f ? ratio / 1.777778f : 1f;
+        float k = ratio < PlayArea.WideRatio ? ratio / PlayArea.NarrowDivisor : 1f;
         var info = levelInformation!;
         var clock = progressControl!;
         var score = scoreControl!;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftline.Engine.Core;
 using Driftline.Engine.Platform;
+using Driftline.Game.Shared;
 
 namespace Driftline.Game.Play;
 
@@ -25,7 +26,7 @@ public sealed class LevelUICont : Behaviour
     public static float HalfWidth(ScreenInfo screen)
     {
         float a = (float)screen.width / screen.height;
-        return a >= 1.7777778f ? 8.888889f : 5f * a;
+        return a >= PlayArea.WideRatio ? PlayArea.HalfWidth : PlayArea.HalfHeight * a;
     }
 
     private static void Place(GameObject? o, float x, float y)

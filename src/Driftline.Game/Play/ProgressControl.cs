@@ -162,7 +162,7 @@ public sealed class ProgressControl : Behaviour
     {
         if (progresssBar == null) return;
         float ratio = (float)Screen.width / Screen.height;
-        float e = ratio < 1.7777778f ? 5f * Screen.width / Screen.height : 8.888888f;
+        float e = ratio < PlayArea.WideRatio ? PlayArea.HalfHeight * Screen.width / Screen.height : PlayArea.ProgressHalfWidth;
         float x = (nowTime / (SongLength - 3f) * 2f - 1f) * e;
         progresssBar.transform.localPosition = new Vector3(x, 5f, 0f);
     }

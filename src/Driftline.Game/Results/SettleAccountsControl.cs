@@ -82,7 +82,7 @@ public sealed class SettleAccountsControl : Behaviour
     private void FitToScreen()
     {
         float w = Screen.width, h = Screen.height;
-        if (w / h >= 1.7777778f) return;
+        if (w / h >= PlayArea.WideRatio) return;
         float k = (10f * w / h - 2.67949f) / 15.098288f;
         if (component != null) component.localScale = new Vector3(k, k, 1);
         if (mask != null)

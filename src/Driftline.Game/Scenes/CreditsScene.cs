@@ -42,9 +42,11 @@ public static class CreditsScene
         float depth = Column(credits, m.TitleLogo);
 
         var music = Build.Obj("Music", scene.transform).AddComponent<AudioSource>();
-        music.clip = c.Options.MenuMusic(SoundNames.CreditsOpening);
         music.loop = true;
-        music.Play();
+        // the three pieces are long: they are made off the main thread (or fetched from the bank) while the credits wait
+        var menuMusic = c.Options.MenuMusic;
+        var opening = Task.Run(() => menuMusic(SoundNames.CreditsOpening));
+        var pieces = Task.Run(() => (menuMusic(SoundNames.Credits1), menuMusic(SoundNames.Credits2)));
 
         var back = Build.Obj("BackButton", scene.transform, 0, 4.4f, -0.5f);
         Build.Sprite(back, c.Assets.RoundButton, 130);
@@ -69,8 +71,6 @@ public static class CreditsScene
             // the roll ends with the last line in the middle of the view
             endPosition = new Vector2(0, depth),
             time = 145f,
-            clip1 = c.Options.MenuMusic(SoundNames.Credits1),
-            clip2 = c.Options.MenuMusic(SoundNames.Credits2),
             clip1Time = 60f,
             clip2Time = 95f,
             audioSource = music,
@@ -78,7 +78,7 @@ public static class CreditsScene
             cutOut = Sweep(c.Assets),
             anim = skip,
         });
-        scene.AddComponent(new CreditsStarter { credits = about });
+        scene.AddComponent(new CreditsStarter { credits = about, opening = opening, pieces = pieces });
         scene.AddComponent(new PressButton { button = back, pressed = about.Back });
         scene.AddComponent(new Driftline.Game.Shared.DesktopControls()).OnKey(Key.Escape, about.Escape).Hover(back);
         return about;

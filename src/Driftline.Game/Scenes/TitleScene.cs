@@ -50,8 +50,6 @@ public static class TitleScene
             faceUI = face,
             _audio = layerA,
             _audio2 = layerB,
-            songDrawing = m.Illustrations.GetValueOrDefault(tutorial.Title),
-            songDrawingInGame = m.Illustrations.GetValueOrDefault(tutorial.Title),
             songsname = tutorial.Title,
             songsLevel = difficulty.ToString(),
             music = tutorial.Artist,
@@ -63,7 +61,9 @@ public static class TitleScene
         if (SaveManagement.LoadInt(PrefKeys.IsFirstRun, 0) == 0)
         {
             var songAudio = c.Options.SongAudio;
-            title.tutorialLoading = Task.Run(() => (songAudio(tutorial), BuiltInCharts.For(tutorial, difficulty).Json, SongRatings.For(tutorial, difficulty).LevelText));
+            var pictures = m.Illustrations; // painted on first use: here, off the main thread
+            title.tutorialLoading = Task.Run(() => (songAudio(tutorial), BuiltInCharts.For(tutorial, difficulty).Json,
+                SongRatings.For(tutorial, difficulty).LevelText, pictures.GetValueOrDefault(tutorial.Title)));
         }
         root.AddComponent(new DesktopControls()).OnKey(Key.Enter, title.Press);
         return title;

@@ -23,6 +23,8 @@ public static class SceneScriptRunner
     public static ScriptResult Run(SceneScript script, ScriptScreen screen, IPreferenceStore? store = null, GameAssets? assets = null, string? dataDirectory = null)
     {
         var host = new HeadlessHost(screen.Width, screen.Height, screen.Dpi, store ?? new MemoryPreferenceStore(), screen.Fps);
+        // the same script gives the same bytes: background loads are waited for, never raced
+        host.World.Scenes.WaitForPreparations = true;
         var world = host.World;
         // no machine's model name leaks into a scripted run
         world.Platform.deviceModel = "";

@@ -3,6 +3,7 @@ using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
 using Driftline.Engine.Input;
 using Driftline.Game.Play.Keyboard;
+using Driftline.Game.Shared;
 
 namespace Driftline.Game.Settings;
 
@@ -85,7 +86,7 @@ public sealed partial class Setting
         float x = -(nowTime - OffsetSeconds + 2f * b), m = 4f * b;
         float y = 6f * (x - m * MathF.Truncate(x / m));
         note.transform.localPosition = new Vector3(2.5f * a, y, 0f);
-        float f = a < 1.7777778f ? a / 1.777778f : 1f;
+        float f = a < PlayArea.WideRatio ? a / PlayArea.NarrowDivisor : 1f;
         float s = 0.22f * (notesScaleSlider?.value ?? 1f) * f;
         note.transform.localScale = new Vector3(s, s, 1f);
     }

@@ -7,15 +7,28 @@ namespace Driftline.Platform.Audio;
 
 /// <summary>
 /// The desktop's sound: the SDL device when one opens, otherwise the null output, so the game always
-/// has a running audio clock. A watch thread notices a device that has stopped calling back (unplugged,
-/// driver gone) and hands the mixer to the null output without stopping the game. A buffer-size
-/// change asked through <see cref="Mixer.Reset"/> reopens the device.
+/// has a running audio clock. A watch thread counts the frames the device has actually rendered:
+/// a device that stops taking audio (unplugged, driver gone) is reopened once, and if that does not
+/// help the mixer goes to the null output without stopping the game. Sound servers pause for a good
+/// part of a second right after opening, so the first seconds have a longer allowance. Repeated
+/// underruns grow the buffer (doubling, up to <see cref="MaxBufferFrames"/>). A buffer-size change
+/// asked through <see cref="Mixer.Reset"/> reopens the device.
 /// </summary>
 public sealed class DesktopAudio : IDisposable
 {
     public const int DefaultBufferFrames = 256;
 
+    /// <summary>Largest buffer the underrun rule grows to.</summary>
+    public const int MaxBufferFrames = 1024;
+
+    /// <summary>Underruns within <see cref="UnderrunWindowSeconds"/> that grow the buffer.</summary>
+    public const int UnderrunsToGrow = 3;
+    public const double UnderrunWindowSeconds = 10;
+
+    private const double StartupSeconds = 5.0;
     private const double StartupGraceSeconds = 3.0;
+    // a loaded machine can starve the sound server for a good part of a second; a dead device stays silent
+    private const double QuietSeconds = 2.0;
     private static readonly TimeSpan WatchInterval = TimeSpan.FromMilliseconds(100);
 
     private readonly Mixer _mixer;
@@ -24,14 +37,19 @@ public sealed class DesktopAudio : IDisposable
     private readonly Timer _watch;
     private IAudioOutput _output;
     private int _bufferFrames;
+    private int _requestedFrames;
+    private bool _reopened;
     private bool _disposed;
+    private readonly Queue<long> _underrunStamps = new();
+    private long _underrunsSeen;
 
     private DesktopAudio(Mixer mixer, int bufferFrames, Log log)
     {
         _mixer = mixer;
         _log = log;
-        _bufferFrames = bufferFrames;
+        _bufferFrames = _requestedFrames = bufferFrames;
         _output = OpenOutput(initial: true);
+        _underrunsSeen = mixer.Underruns;
         mixer.ResetRequested += OnReset;
         _watch = new Timer(_ => Watch(), null, WatchInterval, WatchInterval);
     }
@@ -57,14 +75,22 @@ public sealed class DesktopAudio : IDisposable
     /// <summary>Frames per render actually obtained (the device buffer at the mixer's rate).</summary>
     public int BufferFrames => Output.PeriodFrames;
 
+    /// <summary>The buffer asked of the device now: the requested size, or more after repeated underruns.</summary>
+    public int RequestedBufferFrames
+    {
+        get { lock (_gate) return _bufferFrames; }
+    }
+
     /// <summary>One line for logs: driver, device and buffer.</summary>
     public string Description
     {
         get
         {
             var output = Output;
+            string grown;
+            lock (_gate) grown = _bufferFrames != _requestedFrames ? $", grown from {_requestedFrames} after underruns" : "";
             return output is SdlAudioOutput sdl
-                ? $"{sdl.Name} on '{sdl.DeviceName}': {sdl.DeviceBufferFrames} frames at {sdl.DeviceRate} Hz ({sdl.DeviceBufferMilliseconds:0.0} ms), mixer period {sdl.PeriodFrames} frames"
+                ? $"{sdl.Name} on '{sdl.DeviceName}': {sdl.DeviceBufferFrames} frames at {sdl.DeviceRate} Hz ({sdl.DeviceBufferMilliseconds:0.0} ms), mixer period {sdl.PeriodFrames} frames{grown}; {_mixer.Underruns} underruns"
                 : $"{output.Name} output (sound off), period {output.PeriodFrames} frames";
         }
     }
@@ -91,20 +117,48 @@ public sealed class DesktopAudio : IDisposable
         lock (_gate)
         {
             if (_disposed || _output is not SdlAudioOutput sdl) return;
+            if (GrowOnUnderruns(sdl)) return;
             string reason;
-            double quiet = Stopwatch.GetElapsedTime(sdl.LastCallbackStamp).TotalSeconds;
-            // Sound servers can take a good part of a second to deliver the first callback.
-            double limit = sdl.Callbacks == 0 ? StartupGraceSeconds : Math.Max(0.5, 20.0 * sdl.PeriodFrames / Mixer.SampleRate);
+            double quiet = Stopwatch.GetElapsedTime(sdl.LastRenderStamp).TotalSeconds;
+            double open = Stopwatch.GetElapsedTime(sdl.OpenedStamp).TotalSeconds;
+            // frames rendered, not callbacks: an empty callback is no sign of life; right after opening
+            // a server may be quiet for a good part of a second
+            double limit = sdl.RenderedFrames == 0 || open < StartupSeconds ? StartupGraceSeconds : QuietSeconds;
             if (sdl.LastDeviceRemoved()) reason = "the sound device was removed";
-            else if (quiet >= limit) reason = $"the sound device stopped responding ({quiet:0.0} s without a callback)";
+            else if (quiet >= limit) reason = $"the sound device stopped responding ({quiet:0.0} s without audio)";
             else return;
 
             sdl.Detach();
+            ThreadPool.QueueUserWorkItem(_ => sdl.Dispose());
+            if (!_reopened)
+            {
+                _reopened = true;
+                _log.Info($"Sound: {reason}; opening it again.");
+                _output = OpenOutput(initial: false);
+                return;
+            }
             _output = new NullAudioOutput(_mixer, sdl.PeriodFrames);
             // Logged from the watch thread: standard error only.
             _log.Info($"Sound is off: {reason}. The game plays on silently.");
-            ThreadPool.QueueUserWorkItem(_ => sdl.Dispose());
         }
+    }
+
+    /// <summary>Repeated underruns: reopen with twice the buffer (up to the maximum). True when it did.</summary>
+    private bool GrowOnUnderruns(SdlAudioOutput sdl)
+    {
+        long now = Stopwatch.GetTimestamp();
+        long total = _mixer.Underruns;
+        for (; _underrunsSeen < total; _underrunsSeen++) _underrunStamps.Enqueue(now);
+        long window = (long)(UnderrunWindowSeconds * Stopwatch.Frequency);
+        while (_underrunStamps.Count > 0 && now - _underrunStamps.Peek() > window) _underrunStamps.Dequeue();
+        if (_underrunStamps.Count < UnderrunsToGrow || _bufferFrames >= MaxBufferFrames) return false;
+        _underrunStamps.Clear();
+        int grown = Math.Min(MaxBufferFrames, _bufferFrames * 2);
+        _log.Info($"Sound: {UnderrunsToGrow} underruns within {UnderrunWindowSeconds:0} s; the buffer grows from {_bufferFrames} to {grown} frames.");
+        _bufferFrames = grown;
+        sdl.Dispose();
+        _output = OpenOutput(initial: false);
+        return true;
     }
 
     private void OnReset(AudioConfiguration configuration)
@@ -112,7 +166,7 @@ public sealed class DesktopAudio : IDisposable
         lock (_gate)
         {
             if (_disposed) return;
-            _bufferFrames = configuration.BufferFrames;
+            _bufferFrames = _requestedFrames = configuration.BufferFrames;
             _output.Dispose();
             _output = OpenOutput(initial: false);
         }

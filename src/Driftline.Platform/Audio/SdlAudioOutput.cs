@@ -27,6 +27,9 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput
     private int _state;
     private long _callbacks;
     private long _lastCallbackStamp;
+    private long _renderedFrames;
+    private long _lastRenderStamp;
+    private double _nextHeardAt = double.NaN;
     private bool _disposed;
 
     private SdlAudioOutput(Mixer mixer, int periodFrames)
@@ -54,6 +57,13 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput
     /// <summary>Callbacks so far and the stopwatch time of the last one (for the stall watch).</summary>
     public long Callbacks => Interlocked.Read(ref _callbacks);
     public long LastCallbackStamp => Interlocked.Read(ref _lastCallbackStamp);
+
+    /// <summary>Frames the callback actually rendered (empty callbacks do not count), and the stopwatch time of the last render.</summary>
+    public long RenderedFrames => Interlocked.Read(ref _renderedFrames);
+    public long LastRenderStamp => Interlocked.Read(ref _lastRenderStamp);
+
+    /// <summary>Stopwatch time the device was opened.</summary>
+    public long OpenedStamp { get; private set; }
 
     /// <summary>Opens the default device; throws <see cref="InvalidOperationException"/> with SDL's reason when it cannot.</summary>
     public static SdlAudioOutput Open(Mixer mixer, int bufferFrames)
@@ -96,7 +106,7 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput
             output._self = GCHandle.Alloc(output);
             if (!SDL_SetAudioStreamGetCallback(stream, &OnAudio, GCHandle.ToIntPtr(output._self)))
                 throw new InvalidOperationException("the sound device refused its callback: " + SDL_GetError());
-            output._lastCallbackStamp = Stopwatch.GetTimestamp();
+            output._lastCallbackStamp = output._lastRenderStamp = output.OpenedStamp = Stopwatch.GetTimestamp();
             mixer.SetOutputInfo(output.Name, period);
             if (!SDL_ResumeAudioStreamDevice(stream)) throw new InvalidOperationException("the sound device did not start: " + SDL_GetError());
             return output;
@@ -134,6 +144,16 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput
         if (calls > 8 && Stopwatch.GetElapsedTime(previous, now).TotalSeconds > 2.0 * Math.Max(frames, DeviceBufferFrames) / DeviceRate + 0.002)
             _mixer.ReportUnderrun();
         int periods = (frames + PeriodFrames - 1) / PeriodFrames;
+        Interlocked.Exchange(ref _lastRenderStamp, now);
+        // what this callback renders is heard once what is queued before it and the device's own buffer have played
+        int queued = Math.Max(0, SDL_GetAudioStreamQueued(stream)) / 8;
+        double heardAt = _mixer.Now() + (queued + DeviceBufferFrames * (double)Mixer.SampleRate / DeviceRate) / Mixer.SampleRate;
+        // the device plays no faster than real time: a buffer cannot sound before the one before it has
+        // played out (callbacks come early and late by a good part of a buffer); 1 % of slack lets a fast
+        // device clock be followed
+        double period = PeriodFrames / (double)Mixer.SampleRate;
+        if (!double.IsNaN(_nextHeardAt)) heardAt = Math.Max(heardAt, _nextHeardAt - 0.01 * period);
+        _nextHeardAt = heardAt + periods * period;
 
         bool render = Interlocked.CompareExchange(ref _state, Rendering, Idle) == Idle;
         try
@@ -142,7 +162,11 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput
             {
                 for (int i = 0; i < periods; i++)
                 {
-                    if (render) _mixer.Render(_period);
+                    if (render)
+                    {
+                        _mixer.Render(_period, heardAt + i * PeriodFrames / (double)Mixer.SampleRate);
+                        Interlocked.Add(ref _renderedFrames, PeriodFrames);
+                    }
                     else Array.Clear(_period);
                     SDL_PutAudioStreamData(stream, (IntPtr)p, _period.Length * sizeof(float));
                 }

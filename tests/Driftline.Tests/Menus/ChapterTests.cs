@@ -170,6 +170,7 @@ public sealed class ChapterTests
             var carousel = rig.Find<ChapterSelect>();
             rig.Tap(new Vector2(RootX(rig) + 4.7f, 0)); // card 0
             Assert.Equal(0, carousel.selectIndex);
+            Assert.Same(carousel.chapters[0].backgroundImage, rig.Carrier.illustration); // kept for the next screens
             rig.Host.StepSeconds(2);
             var play = rig.World.FindWithTag("Play")!;
             var p = play.transform.position;

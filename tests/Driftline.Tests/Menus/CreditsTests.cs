@@ -20,9 +20,9 @@ public sealed class CreditsTests
         var about = rig.Find<AboutUs>();
         (about.clip1Time, about.clip2Time, about.time) = (60f, 90f, 140f);
         about.endPosition = new Vector2(0, 100);
-        var second = about.clip2!;
         var music = about.audioSource!;
         rig.Host.StepUntil(() => about.playing);
+        var second = about.clip2!;
         Assert.Equal(1.0, rig.World.Time.timeSinceLevelLoad, 1);
         rig.Host.StepUntil(() => about.nowTime >= 59.9f);
         Assert.Equal("credits-1", music.clip!.Name);

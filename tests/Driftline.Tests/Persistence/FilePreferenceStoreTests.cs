@@ -238,7 +238,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         using var cleanup = new Cleanup(() => File.Delete(_dir));
         using var store = new FilePreferenceStore(FilePath, new Log { Echo = false });
         var host = new Driftline.Engine.Headless.HeadlessHost(prefs: store);
-        Driftline.Game.Persistence.StoreNotices.ShowIn(host.World, store);
+        Driftline.Game.Device.StoreNotices.ShowIn(host.World, store);
         store.Set("pending", "1");
         store.Flush();
         Assert.Contains(FilePath, host.World.Toasts.Text);

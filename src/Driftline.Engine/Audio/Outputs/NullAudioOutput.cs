@@ -36,6 +36,7 @@ public sealed class NullAudioOutput : IAudioOutput
     private void Run()
     {
         var clock = Stopwatch.StartNew();
+        double origin = _mixer.Now();
         long rendered = 0;
         long maxBacklog = (long)(MaxCatchUpSeconds * Mixer.SampleRate);
         while (!_stop)
@@ -43,12 +44,13 @@ public sealed class NullAudioOutput : IAudioOutput
             long due = (long)(clock.Elapsed.TotalSeconds * Mixer.SampleRate);
             if (due - rendered > maxBacklog)
                 rendered = due - due % PeriodFrames; // resume from now, without a burst
-            while (!_stop && rendered + PeriodFrames <= due)
+            // a period is taken when it is due to sound, as a device takes it
+            while (!_stop && rendered <= due)
             {
-                _mixer.Render(_buffer);
+                _mixer.Render(_buffer, origin + rendered / (double)Mixer.SampleRate);
                 rendered += PeriodFrames;
             }
-            double waitMs = (rendered + PeriodFrames - due) * 1000.0 / Mixer.SampleRate;
+            double waitMs = (rendered - due) * 1000.0 / Mixer.SampleRate;
             Thread.Sleep(Math.Max(1, (int)waitMs));
         }
     }

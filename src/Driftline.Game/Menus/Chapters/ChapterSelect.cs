@@ -155,7 +155,8 @@ public sealed class ChapterSelect : Behaviour
         SetRootX(startPosition);
         if (chapterEnsure != null) chapterEnsure.transform.position = new Vector3(startPosition, 0, 0);
         var bg = backgroundImage?.GetComponent<SpriteRenderer>();
-        var kept = levelInfor?.songDrawingInGame?.GetComponent<SpriteRenderer>()?.sprite;
+        // the carrier keeps the picture chosen last (a chapter's here, a song's in the lists) as painted
+        var kept = levelInfor?.illustration;
         if (bg != null) bg.sprite = kept ?? (chapters.Length > 0 ? chapters[0].backgroundImage : bg.sprite);
     }
 
@@ -273,8 +274,7 @@ public sealed class ChapterSelect : Behaviour
             return;
         }
         StartCoroutine(ChangeChapterBackground());
-        var kept = levelInfor?.songDrawingInGame?.GetComponent<SpriteRenderer>();
-        if (kept != null) kept.sprite = chapters[index].backgroundImage;
+        levelInfor?.SetIllustration(chapters[index].backgroundImage);
         SEPlayer.Play?.Invoke(2);
     }
 

@@ -3,6 +3,7 @@ using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
 using Driftline.Engine.Rendering;
 using Driftline.Game.Library;
+using Driftline.Game.Localization;
 using Driftline.Game.Persistence;
 
 namespace Driftline.Game.Menus.Songs;
@@ -50,6 +51,27 @@ public sealed class SongsInformation : Behaviour
 
     private Task<AudioClip?>? _audioTask;
 
+    // the texts of the best score and accuracy per difficulty, made once: the list shows them every frame
+    private readonly string?[] _bestText = new string?[4], _accText = new string?[4];
+
+    private Words? _chartDesignLine, _illustrationLine;
+
+    /// <summary>"Chart Design : " and the chart designer, in every language, made once.</summary>
+    public Words ChartDesignLine => _chartDesignLine ??= SongListTexts.ChartDesign.Then(Words.Same(noteDesign));
+
+    /// <summary>"Illustration : " and the illustrator, in every language, made once.</summary>
+    public Words IllustrationLine => _illustrationLine ??= SongListTexts.Illustration.Then(Words.Same(illustration));
+
+    /// <summary>The best score as the list shows it ("0" and six digits, or 1000000).</summary>
+    public string BestText(int difficulty) => _bestText[difficulty] ??= Play.ScoreText.Of(bestScore[difficulty]);
+
+    /// <summary>
+    /// The stored best accuracy as the list shows it. Read once per difficulty: only the results screen writes it,
+    /// and never while this list is open.
+    /// </summary>
+    public string AccuracyText(int difficulty) => _accText[difficulty] ??=
+        Results.SettleAccountsControl.PercentText(SaveManagement.LoadFloat(Results.Grades.AccuracyKey(songsname, songsLevel[difficulty]), 0f));
+
     public override void Awake()
     {
         audioPlayer = GetComponent<AudioSource>();
@@ -70,7 +92,11 @@ public sealed class SongsInformation : Behaviour
     {
         playing = songs != null && songs.nowPages >= 0 && songs.nowPages < songs.Songs.Length
             && songs.Songs[songs.nowPages] == this && !songs.isMoving;
-        if (playing) RequestAudio();
+        if (playing)
+        {
+            RequestAudio();
+            TakeArrivedAudio();
+        }
     }
 
     public IEnumerator PlayPreviewMusic()
@@ -135,6 +161,9 @@ public sealed class SongsInformation : Behaviour
     /// <summary>The audio, once it is there; null while it is still being made or when it failed.</summary>
     public AudioClip? TakeArrivedAudio()
     {
+        // a run that must repeat exactly waits for the audio instead of racing the worker threads
+        if (song == null && _audioTask is { IsCompleted: false } pending && World.Scenes.WaitForPreparations)
+            ((IAsyncResult)pending).AsyncWaitHandle.WaitOne();
         if (song == null && _audioTask is { IsCompleted: true } task)
         {
             _audioTask = null;

@@ -1,5 +1,5 @@
-using Driftline.Game.Localization;
 using System.Collections;
+using Driftline.Game.Localization;
 using System.Numerics;
 using Driftline.Engine.Animation;
 using Driftline.Engine.Core;
@@ -69,7 +69,7 @@ public sealed class SongsSelect : Behaviour
     private int _storedPage = int.MinValue, _storedDifficulty = int.MinValue;
     private int _shownScore = -1, _shownDifficulty = -1, _shownPage = -1, _textPage = -1;
     private UiText?[] _levels = [];
-    private float _shownAccuracy = float.NaN;
+    private GameObject?[]? _marks;
     private bool _leaving;
 
     /// <summary>Seeds the shuffle (tests and scripted runs stay reproducible).</summary>
@@ -100,6 +100,18 @@ public sealed class SongsSelect : Behaviour
                 if (!has[i][j]) entry.chart[j] = null;
             if (entry.locked) entry.enabled = false;
             else entry.lockIcon?.SetActive(false);
+        }
+
+        // what the panel will show of each song is made now, so browsing the list makes nothing
+        foreach (var entry in Songs)
+        {
+            _ = entry.ChartDesignLine;
+            _ = entry.IllustrationLine;
+            for (int j = 0; j < 4; j++)
+            {
+                _ = entry.BestText(j);
+                _ = entry.AccuracyText(j);
+            }
         }
 
         // 3. restoring the view
@@ -333,8 +345,8 @@ public sealed class SongsSelect : Behaviour
             {
                 if (artist != null) artist.text = entry.music;
                 if (songsName != null) songsName.text = entry.songsname;
-                chartDesign?.Localize(SongListTexts.ChartDesign.Then(Words.Same(entry.noteDesign)));
-                illustration?.Localize(SongListTexts.Illustration.Then(Words.Same(entry.illustration)));
+                chartDesign?.Localize(entry.ChartDesignLine);
+                illustration?.Localize(entry.IllustrationLine);
                 _shownPage = nowPages;
             }
             SetText();
@@ -378,16 +390,15 @@ public sealed class SongsSelect : Behaviour
                 if (!string.IsNullOrEmpty(entry.chart[j])) { nowDifficulty = j; break; }
 
         int best = entry.bestScore[nowDifficulty];
-        float acc = SaveManagement.LoadFloat(Grades.AccuracyKey(entry.songsname, entry.songsLevel[nowDifficulty]), 0f);
-        bool changed = best != _shownScore || nowDifficulty != _shownDifficulty || acc != _shownAccuracy || _textPage != nowPages;
+        // what the panel shows depends on the song and difficulty alone: redrawn only when they change
+        bool changed = best != _shownScore || nowDifficulty != _shownDifficulty || _textPage != nowPages;
         if (!changed) return;
         _textPage = nowPages;
         _shownScore = best;
         _shownDifficulty = nowDifficulty;
-        _shownAccuracy = acc;
 
-        if (bestScore != null) bestScore.text = Play.ScoreText.Of(best);
-        if (aCC != null) aCC.text = SettleAccountsControl.PercentText(acc);
+        if (bestScore != null) bestScore.text = entry.BestText(nowDifficulty);
+        if (aCC != null) aCC.text = entry.AccuracyText(nowDifficulty);
 
         bool hasAt = !string.IsNullOrEmpty(entry.chart[3]);
         aTButton?.SetActive(hasAt);
@@ -418,7 +429,8 @@ public sealed class SongsSelect : Behaviour
         iNLock?.SetActive(string.IsNullOrEmpty(entry.chart[2]));
         aTLock?.SetActive(string.IsNullOrEmpty(entry.chart[3]));
 
-        foreach (var mark in new[] { _new, f, c, b, a, v, s, crown }) mark?.SetActive(false);
+        _marks ??= [_new, f, c, b, a, v, s, crown];
+        foreach (var mark in _marks) mark?.SetActive(false);
         GradeMark(best)?.SetActive(true);
     }
 

@@ -53,7 +53,8 @@ public sealed record StatsReport(float rating, string difficulty, int cleared, i
 /// </summary>
 public static class PlayerRating
 {
-    public static readonly string[] levels = ["EZ", "HD", "IN", "AT"];
+    /// <summary>The difficulty codes, easiest first: the stems of the record keys.</summary>
+    public static string[] levels => Grades.Levels;
 
     public const int Counted = 19;
     public const float Divisor = 20f;

@@ -3,6 +3,7 @@ using System.Globalization;
 using Driftline.Engine.Core;
 using Driftline.Engine.Ui;
 using Driftline.Game.Localization;
+using Driftline.Game.Results;
 using Driftline.Game.Shared;
 
 namespace Driftline.Game.Menus.Stats;
@@ -17,7 +18,7 @@ public sealed record StatsRow(GameObject root, UiText title, UiText code, UiText
 /// </summary>
 public sealed class StatsControl : Behaviour
 {
-    public string[] levels = ["EZ", "HD", "IN", "AT"];
+    public string[] levels = Grades.Levels;
     public List<SongsIterm> songs = new();
     public UiText? rank;
     public UiText? cleared;

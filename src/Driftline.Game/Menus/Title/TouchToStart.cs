@@ -31,8 +31,8 @@ public sealed class TouchToStart : Behaviour
     public string music = "", illustration = "", noteDesign = "";
     public List<string> DeviceDSPBlacklist = new();
 
-    /// <summary>The tutorial's song, chart and level number while they are still being made off the main thread; taken when the carrier is filled.</summary>
-    public Task<(AudioClip song, string chart, string level)>? tutorialLoading;
+    /// <summary>The tutorial's song, chart, level number and picture while they are still being made off the main thread; taken when the carrier is filled.</summary>
+    public Task<(AudioClip song, string chart, string level, Sprite? picture)>? tutorialLoading;
 
     private SpriteRenderer? _face;
     private bool _sceneChosen;
@@ -90,15 +90,18 @@ public sealed class TouchToStart : Behaviour
         if (carrier == null) return;
         if (tutorialLoading != null)
         {
-            var (s, c, level) = tutorialLoading.GetAwaiter().GetResult();
+            var (s, c, level, picture) = tutorialLoading.GetAwaiter().GetResult();
             song ??= s;
+            songDrawing ??= picture;
+            songDrawingInGame ??= picture;
             if (chart.Length == 0) chart = c;
             if (songsDifficulty.Length == 0) songsDifficulty = level;
         }
         carrier.nextScene = SceneNames.Introduction;
         carrier.song = song;
+        // the picture behind play goes through the carrier, which keeps it and its dimmed copy
+        carrier.SetIllustration(songDrawingInGame ?? songDrawing);
         SetSprite(carrier.songDrawing, songDrawing);
-        SetSprite(carrier.songDrawingInGame, songDrawingInGame);
         carrier.chart = chart;
         carrier.songsName = songsname;
         carrier.songsDifficulty = songsDifficulty;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Driftline.Engine.Core;
 using Driftline.Engine.Input;
-using Driftline.Game.Menus.Credits;
 
 namespace Driftline.Game.Scenes.Visuals;
 

@@ -3,7 +3,7 @@ using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
 using Driftline.Game.Localization;
 
-namespace Driftline.Game.Persistence;
+namespace Driftline.Game.Device;
 
 /// <summary>Tells the player in the window, once per run of failures, that the store could not be written.</summary>
 public static class StoreNotices
