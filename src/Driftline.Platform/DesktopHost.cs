@@ -199,8 +199,10 @@ public sealed class DesktopHost
             _captureThisFrame = Options.CapturePath != null &&
                 (Options.CaptureWhen != null ? Options.CaptureWhen(world) : Options.FrameLimit is { } limit && FrameCount + 1 >= limit);
             string drawnScene = world.Scenes.activeSceneName; // a load asked for in this frame happens at its end
+            world.Screen.pointerOverButton = false;
             world.Frame(LastFrameTime, _draw);
             FrameCount++;
+            ShowPointer(world.Screen.pointerOverButton);
             Measured(world, raw, Stopwatch.GetElapsedTime(frameStart).TotalSeconds, drawnScene);
             if (_captureThisFrame && Options.CaptureWhen != null) break;
             if (Options.FrameLimit is { } max && FrameCount >= max) break;
@@ -224,6 +226,16 @@ public sealed class DesktopHost
                 if (stats.KeepAll) stats.SnapMemory("first frame of " + scene);
             }
         }
+    }
+
+    private bool _pointing;
+
+    // the hand only changes when the hover does: raylib's cursor call is not free
+    private void ShowPointer(bool pointing)
+    {
+        if (pointing == _pointing) return;
+        _pointing = pointing;
+        Raylib.SetMouseCursor(pointing ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     private double Period(World world)

@@ -23,5 +23,8 @@ public sealed class ScreenInfo
     /// <summary>Sleep time-out requested by the game (−1 never sleep); informational on the desktop.</summary>
     public int sleepTimeout { get; set; } = -1;
 
+    /// <summary>Set during a frame when the pointer is over something pressable; the desktop shows a pointing hand then.</summary>
+    public bool pointerOverButton { get; set; }
+
     public float aspect => height == 0 ? 0f : (float)width / height;
 }

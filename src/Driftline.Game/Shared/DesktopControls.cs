@@ -112,6 +112,7 @@ public sealed class DesktopControls : Behaviour
             bool over = ok && t.target.activeInHierarchy && !Input.GetMouseButton(0) && (
                 (t.area != null && t.area.enabled && topmost == t.area)
                 || (t.rect != null && t.rect.Box.Contains(canvasPoint)));
+            if (over) Screen.pointerOverButton = true;
             if (over == t.hovered) continue;
             if (over)
             {

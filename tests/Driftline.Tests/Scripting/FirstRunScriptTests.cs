@@ -25,4 +25,20 @@ public sealed class FirstRunScriptTests
         // an autoplayed tutorial keeps no record: the next start is a first run again
         Assert.DoesNotContain("IsFirstRun", result.stored.Keys);
     }
+
+    [Fact]
+    public void A_card_opens_its_song_list_through_the_loading_scene_and_escape_comes_back()
+    {
+        const string script = """
+            {"start":"ChaptersSelect","duration":16,
+             "events":[{"time":2.0,"action":"key","key":"Right"},{"time":3.0,"action":"key","key":"Enter"},
+                       {"time":9.0,"action":"key","key":"Escape"}],
+             "snapshots":[8.0]}
+            """;
+        var result = SceneScriptRunner.Run(SceneScript.Parse(script), new ScriptScreen(), new MemoryPreferenceStore());
+        Assert.Equal(["ChaptersSelect", "LoadLevelselect", "Chapter1", "LoadLevelselect", "ChaptersSelect"], result.scenes.Select(s => s.name));
+        Assert.Equal("Pale Signal", result.snapshots[0].texts["ChapterName"]);
+        Assert.Equal([2, 3], result.effects.Take(2).Select(e => e.index));
+        Assert.Equal("0", result.stored["lastChapterSelectPos"]);
+    }
 }

@@ -399,6 +399,7 @@ public sealed class ChapterSelect : Behaviour
             }
         }
         hoverIndex = over;
+        if (over >= 0) Screen.pointerOverButton = true;
     }
 
     private static void SetSelect(ChapterInfor card, bool on) => card.GetComponent<Animator>()?.SetBool("Select", on);
