@@ -224,8 +224,8 @@ public sealed class World
             RunUpdates();
             Routines.ResumeAll();
             RunInterface();
+            RunDestroys(); // what was destroyed this frame is not drawn in it
             draw?.Invoke();
-            RunDestroys();
             Scenes.ApplyPendingLoad();
             Prefs.Tick(Time.realtimeSinceStartup);
         }

@@ -6,9 +6,11 @@ namespace Driftline.Game.Charts;
 public sealed class ChartNote
 {
     /// <summary>One of the <see cref="NoteType"/> numbers.</summary>
+    [JsonConverter(typeof(WholeNumberConverter))]
     public int type;
 
     /// <summary>Hit moment in chart time units of the note's line.</summary>
+    [JsonConverter(typeof(WholeNumberConverter))]
     public int time;
 
     /// <summary>Place along the line from its centre, in world units.</summary>

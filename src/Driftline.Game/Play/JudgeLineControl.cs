@@ -38,7 +38,21 @@ public sealed class JudgeLineControl : Behaviour
 
     private SpriteRenderer? _lineSprite;
 
-    public override void Start()
+    public override void Start() => Bind();
+
+    /// <summary>
+    /// Puts the line where its events have it at a song time, before its first frame step, so the
+    /// level's first frame (and a retry's) shows each line as it is at the start, not at the centre.
+    /// </summary>
+    public void ShowAt(float songTime)
+    {
+        Bind();
+        nowTime = songTime;
+        UpdateJudgeLineEventIndex();
+        Pose();
+    }
+
+    private void Bind()
     {
         var line = levelInformation!.judgeLineList[index];
         judgeLineDisappearEvents = line.judgeLineDisappearEvents;
@@ -56,7 +70,18 @@ public sealed class JudgeLineControl : Behaviour
     {
         nowTime = progressControl!.nowTime;
         UpdateJudgeLineEventIndex();
+        Pose();
 
+        UpdateProductionIndex();
+        for (int i = lastProductIndexAbove + 1; i <= nowProductIndexAbove; i++) CreateNote(i, true);
+        lastProductIndexAbove = nowProductIndexAbove;
+        for (int i = lastProductIndexBelow + 1; i <= nowProductIndexBelow; i++) CreateNote(i, false);
+        lastProductIndexBelow = nowProductIndexBelow;
+    }
+
+    /// <summary>Alpha, place, angle and floor position at <see cref="nowTime"/>.</summary>
+    private void Pose()
+    {
         var d = judgeLineDisappearEvents[nowDisapperIndex];
         float a = Lerp(d.start, d.end, d, nowDisapperIndex == judgeLineDisappearEvents.Count - 1);
         if (_lineSprite != null) _lineSprite.color = new Color(1, 1, 1, a);
@@ -71,16 +96,9 @@ public sealed class JudgeLineControl : Behaviour
         theta = Lerp(r.start, r.end, r, nowRotateIndex == judgeLineRotateEvents.Count - 1);
         transform.localRotation = theta;
 
+        // past the last speed event the line keeps that speed: its floor goes on growing, so later notes still arrive
         var s = speedEvents[nowSpeedIndex];
-        float t = nowTime;
-        if (nowSpeedIndex == speedEvents.Count - 1 && t > s.endTime && s.endTime >= s.startTime) t = s.endTime;
-        levelInformation!.floorPositions[index] = s.floorPosition + (t - s.startTime) * s.value;
-
-        UpdateProductionIndex();
-        for (int i = lastProductIndexAbove + 1; i <= nowProductIndexAbove; i++) CreateNote(i, true);
-        lastProductIndexAbove = nowProductIndexAbove;
-        for (int i = lastProductIndexBelow + 1; i <= nowProductIndexBelow; i++) CreateNote(i, false);
-        lastProductIndexBelow = nowProductIndexBelow;
+        levelInformation!.floorPositions[index] = s.floorPosition + (nowTime - s.startTime) * s.value;
     }
 
     /// <summary>

@@ -92,6 +92,7 @@ public sealed class LevelControl : Behaviour
             line.levelInformation = info;
             line.progressControl = progressControl;
             line.scoreControl = scoreControl;
+            line.ShowAt(progressControl?.nowTime ?? -6f);
             info.judgeLines.Add(obj);
             judgeControl?.judgeLines.Add(obj);
         }

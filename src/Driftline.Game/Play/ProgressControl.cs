@@ -48,6 +48,9 @@ public sealed class ProgressControl : Behaviour
 
     private bool _resultsRequested;
 
+    /// <summary>True once the results have been copied to the carrier: what is judged after that counts nowhere.</summary>
+    public bool resultsHandedOver => _resultsRequested;
+
     private double LevelClock => Time.timeSinceLevelLoad;
 
     private float SongLength => audioPlayer?.clip?.length ?? 0f;

@@ -91,7 +91,7 @@ public static class ChapterScene
             .OnWheel(carousel.Step)
             .Hover(back)
             .Hover(setting);
-        foreach (var play in World.Current!.FindAllWithTag("Play")) controls.Hover(play);
+        foreach (var play in c.World.FindAllWithTag("Play")) controls.Hover(play);
         return carousel;
     }
 

@@ -149,7 +149,7 @@ internal static class CreditsWords
     [
         (new("游戏设计", "遊戲設計", "Game design", "ゲームデザイン"), ["Orla Vantreece", "Benedikt Sallow"]),
         (new("程序", "程式", "Programming", "プログラム"), ["Imke Halloran", "Tobiah Wren", "Sunniva Okafor-Lind"]),
-        (new("音乐合成", "音樂合成", "Music synthesis", "音楽合成"), ["Ravel Quist", "Mireille Tanaka-Holt"]),
+        (new("音乐合成", "音樂合成", "Music synthesis", "音楽合成"), ["Corvin Quist", "Mireille Tanaka-Holt"]),
         (new("谱面生成", "譜面生成", "Chart generation", "譜面生成"), ["Vo Brisk", "Tamarind Sol", "Quill Ostrander"]),
         (new("美术", "美術", "Art", "アート"), ["Ketta Lumen", "Oswin Threll", "Fen Harrowgate"]),
         (new("测试", "測試", "Play testing", "テストプレイ"), ["Dagny Corliss", "Emeric Bellweather", "Yusra Pennick"]),

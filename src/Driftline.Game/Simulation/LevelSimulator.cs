@@ -49,7 +49,11 @@ public static class LevelSimulator
         {
             Autoplay = options.Autoplay,
             ChordSupport = options.ChordSupport,
-            NoteJudged = (n, j) => judgements.TryAdd(n, (j.Text(), level!.Parts.Progress.nowTime)),
+            // listed as the results count it: a note judged after the results were handed over counts in no total
+            NoteJudged = (n, j) =>
+            {
+                if (!level!.Parts.Progress.resultsHandedOver) judgements.TryAdd(n, (j.Text(), level.Parts.Progress.nowTime));
+            },
         };
         using (level = new HeadlessLevel(host, levelOptions, assets))
         {
@@ -66,12 +70,21 @@ public static class LevelSimulator
             var keys = options.Keys ?? new List<KeyScriptEvent>();
             if (options.Keys != null && level.Parts.Keys is { } keyboard) keyboard.keyboardPlay = true;
             int next = 0, nextKey = 0;
+            float pausedFor = -1;
             // a negative offset moves the end later by as much (chart and player offsets are bounded)
             float lateBy = MathF.Max(0f, -(loaded.Chart.offset + options.Offset));
             long budget = (long)((songLength + lateBy + 30) * options.Fps);
             for (long frame = 0; frame < budget && world.Scenes.activeSceneName != ResultsScene.Name; frame++)
             {
-                float upcoming = level.UpcomingSongTime();
+                // the script's clock is song time; while the pause menu is shown it runs on with the frames
+                // from the moment of the pause (so the menu's buttons can be pressed), and it waits through
+                // the resume countdown
+                float song = level.UpcomingSongTime();
+                var progress = level.Parts.Progress;
+                if (progress.isPlaying) pausedFor = -1;
+                else if (pausedFor < 0) pausedFor = 0;
+                else if (progress.resumeTime == -100) pausedFor += (float)host.FrameTime;
+                float upcoming = pausedFor < 0 ? song : song + pausedFor;
                 // the script's times are when the player touches, by the music they hear: the
                 // player's offset moves the notes, so a touch lands at its time minus the offset
                 while (next < script.Count && script[next].time - options.Offset <= upcoming)

@@ -10,6 +10,8 @@ public readonly record struct TouchEvent(float time, int finger, TouchAction act
 public enum TouchAction { Down, Move, Up }
 
 /// <summary>
+/// Times are song times; while the pause menu is shown they count on from the moment of the pause
+/// (so a script can press the menu's buttons), and they wait through the resume countdown.
 /// A touches file: {"events":[{"time":1.0,"finger":0,"action":"down","x":0.0,"y":-3.0}, …]}.
 /// Read strictly: a malformed event is reported by its number with the reason.
 /// </summary>

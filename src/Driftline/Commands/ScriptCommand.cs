@@ -13,6 +13,7 @@ internal static class ScriptCommand
         var command = new Command("script", "Run the game's scenes headlessly from a script of input and print one JSON record of what they showed, played and stored");
         var file = CliOptions.FileArgument("FILE", "The script (JSON): start scene, duration, events, snapshots, autoplay");
         var dataDir = CliOptions.DataDir();
+        dataDir.Description = "Read and write the saves and own songs of DIR as the game does (default: a fresh, empty store; nothing is written)";
         var screen = CliOptions.Screen(1280, 720);
         var fps = CliOptions.Int("--fps", 10, 2000, 60, "Frames per second of the run", "N");
         var dpi = CliOptions.Dpi(96f);

@@ -96,6 +96,11 @@ internal static class SimulateCommand
             stderr.WriteLine(e.Message);
             return 1;
         }
+        catch (InvalidOperationException e)
+        {
+            stderr.WriteLine($"driftline: {chartPath}: {e.Message}");
+            return 1;
+        }
         finally
         {
             store?.Dispose();

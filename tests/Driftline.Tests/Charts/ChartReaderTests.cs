@@ -78,12 +78,25 @@ public class ChartReaderTests
     }
 
     [Theory]
+    [InlineData("384", 384)]
+    [InlineData("384.0", 384)]
+    [InlineData("3.84e2", 384)]
+    public void A_whole_note_time_may_be_written_with_a_decimal_point(string written, int time)
+    {
+        var result = ChartReader.Parse("{\"judgeLineList\": [{\"notesAbove\": [{\"type\": 1.0, \"time\": " + written + "}]}]}");
+        Assert.True(result.Success, result.Error?.ToString());
+        var note = result.Chart.judgeLineList[0].notesAbove[0];
+        Assert.Equal((1, time), (note.type, note.time));
+    }
+
+    [Theory]
     [InlineData("{\"offset\" 1}", "(root)", "line 1, position 11")]
     [InlineData("{\n  \"offset\": 1,\n}", "(root)", "line 3, position 1")]
     [InlineData("{\"offset\": NaN}", "offset", "line 1, position 12")]
     [InlineData("{\"judgeLineList\": [", "judgeLineList[0]", "line 1, position 20")]
     [InlineData("{\n\"judgeLineList\": [{\"bpm\": \"fast\"}]}", "judgeLineList[0].bpm", "line 2, position 33")]
     [InlineData("{\"judgeLineList\": [{\"notesAbove\": [{\"time\": 32.5}]}]}", "judgeLineList[0].notesAbove[0].time", "position")]
+    [InlineData("{\"judgeLineList\": [{\"notesAbove\": [{\"time\": 384.5}]}]}", "judgeLineList[0].notesAbove[0].time", "whole number")]
     [InlineData("[]", "(root)", "line 1")]
     [InlineData("null", "(root)", "null")]
     [InlineData("   ", "(root)", "empty")]

@@ -40,6 +40,25 @@ public class InputTests
     }
 
     [Fact]
+    public void The_window_library_shipped_has_the_event_functions_the_host_chains_onto()
+    {
+        var lib = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        Assert.True(File.Exists(lib), lib);
+        string[] names = { "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetKeyCallback" };
+        var found = NativeSymbols.ReadSymbols(File.ReadAllBytes(lib), names);
+        Assert.NotNull(found);
+        Assert.All(names, n => Assert.True(found!.TryGetValue(n, out long at) && at > 0, n));
+        Assert.Null(NativeSymbols.ReadSymbols(new byte[64], names)); // not an ELF file
+    }
+
+    [Theory]
+    [InlineData("I: Bus=0018\nB: PROP=2\nB: ABS=6608003\n", true)]   // a touch screen
+    [InlineData("I: Bus=0018\nB: PROP=5\nB: ABS=6608003\n", false)]  // a touchpad (pointer, buttonpad)
+    [InlineData("I: Bus=0003\nB: PROP=0\nB: REL=143\n", false)]      // a mouse
+    public void A_touch_screen_is_a_direct_device_with_absolute_axes(string devices, bool touch) =>
+        Assert.Equal(touch, TouchScreenProbe.Parse(devices));
+
+    [Fact]
     public void Touch_screen_contacts_are_offset_so_they_never_meet_the_mouse_or_keys()
     {
         var f = new PointerFingers();

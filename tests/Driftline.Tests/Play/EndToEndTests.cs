@@ -1,3 +1,5 @@
+using Driftline.Engine.Prefs;
+using Driftline.Game.Persistence;
 using Driftline.Game.Simulation;
 
 namespace Driftline.Tests.Play;
@@ -38,6 +40,45 @@ public class EndToEndTests
         var a = LevelSimulator.Run(Fixture("four-kinds.json"), new SimulationOptions { Touches = touches }).ToJson();
         var b = LevelSimulator.Run(Fixture("four-kinds.json"), new SimulationOptions { Touches = touches }).ToJson();
         Assert.Equal(a, b);
+    }
+
+    [Fact]
+    public void The_note_list_counts_what_the_totals_count_even_for_a_note_judged_as_the_results_are_taken()
+    {
+        // the results are taken 3 s after the song's end; a late note's miss falls in that frame for one of these lengths
+        var c = new ChartText();
+        c.Lines.Add(ChartText.Line.Still().Note(1, 7.3f));
+        for (int frame = 0; frame < 16; frame++)
+        {
+            var r = LevelSimulator.Run(c.ToString(), new SimulationOptions { SongLength = 4.5f + frame / 120f });
+            int listed = r.notes.Count(n => n.judgement != null);
+            Assert.Equal(r.perfect + r.good + r.bad + r.miss, listed);
+            Assert.Equal(r.miss, r.notes.Count(n => n.judgement == "miss"));
+        }
+    }
+
+    [Fact]
+    public void A_script_can_pause_through_the_pause_button_and_resume_through_the_menu()
+    {
+        var c = new ChartText();
+        c.Lines.Add(ChartText.Line.Still().Note(1, 4f));
+        var store = new MemoryPreferenceStore();
+        SaveManagement.Store = store;
+        try { SaveManagement.SaveInt(PrefKeys.IsFirstRun, 1); }
+        finally { SaveManagement.ResetStore(); }
+        // two taps on the pause button, the resume button 0.5 s into the pause (counted from the pause),
+        // then, once the countdown is over and the song goes on, the note on its time
+        var touches = TouchScript.Parse("""
+            {"events":[
+              {"time":1.0,"finger":0,"action":"down","x":-8.4,"y":4.5},{"time":1.05,"finger":0,"action":"up"},
+              {"time":1.2,"finger":0,"action":"down","x":-8.4,"y":4.5},{"time":1.25,"finger":0,"action":"up"},
+              {"time":1.7,"finger":1,"action":"down","x":3.2,"y":0},{"time":1.75,"finger":1,"action":"up"},
+              {"time":4.0,"finger":2,"action":"down","x":0,"y":0},{"time":4.05,"finger":2,"action":"up"}
+            ]}
+            """);
+        var r = LevelSimulator.Run(c.ToString(), new SimulationOptions { Touches = touches }, store);
+        var note = Assert.Single(r.notes);
+        Assert.Equal("perfect", note.judgement);
     }
 
     [Theory]

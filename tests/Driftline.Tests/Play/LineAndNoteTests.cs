@@ -7,6 +7,44 @@ namespace Driftline.Tests.Play;
 public class LineAndNoteTests
 {
     [Fact]
+    public void Each_line_shows_its_own_place_angle_and_alpha_in_the_frame_it_appears()
+    {
+        var c = new ChartText();
+        var l = new ChartText.Line();
+        l.Speed.Add((0, 1e6f, 1));
+        l.Alpha.Add((0, 1e6f, 0.4f, 0.4f));
+        l.Move.Add((0, 1e6f, 700260, 700260)); // to the right of the centre
+        l.Rotate.Add((0, 1e6f, 30, 30));
+        l.Note(1, 5f);
+        c.Lines.Add(l);
+        using var h = new LevelHarness(c.ToString());
+        var retry = h.World.Scenes; // a retry builds the lines again, the same way
+        retry.LoadScene(Driftline.Game.Scenes.LevelScene.Name);
+        h.Host.Step(); // the old level goes
+        for (int i = 0; i < 5 && h.Parts.Info.judgeLines.Count == 0; i++) h.Host.Step();
+        var line = h.Line(0); // as drawn in the frame that created it
+        Assert.Equal(30f, line.theta);
+        Assert.True(line.transform.localPosition.X > 1f);
+        Assert.Equal(0.4f, line.judgeLineDisappear!.GetComponent<SpriteRenderer>()!.color.a, 3);
+    }
+
+    [Fact]
+    public void A_line_past_its_last_speed_event_keeps_that_speed_so_later_notes_arrive()
+    {
+        var c = new ChartText();
+        var l = ChartText.Line.Still();
+        l.Speed.Clear();
+        l.Speed.Add((0, 2 * 120 / 1.875f, 1)); // speed 1 for the first 2 s only
+        l.Note(1, 5f);
+        c.Lines.Add(l);
+        using var h = new LevelHarness(c.ToString(), songLength: 8);
+        h.RunTo(4f);
+        Assert.Equal(4f, h.Parts.Info.floorPositions[0], 2);
+        h.RunTo(6f);
+        Assert.Equal(Driftline.Game.Play.Judgement.Miss, h.JudgementOf(h.Parts.Info.chartNoteSortByTime[0]));
+    }
+
+    [Fact]
     public void An_event_ending_at_the_song_time_is_already_passed_and_the_lead_in_extrapolates()
     {
         var c = new ChartText();

@@ -51,7 +51,7 @@ public class RefusedChartTests
         var line = h.Line(0);
         Assert.Equal(90f, line.theta);
         Assert.Equal(0.5f, line.judgeLineDisappear!.GetComponent<Driftline.Engine.Rendering.SpriteRenderer>()!.color.a);
-        Assert.Equal(4f, h.Parts.Info.floorPositions[0]);
+        Assert.Equal(6f, h.Parts.Info.floorPositions[0]); // 2 s at speed 2, then the last speed held for 1 s
         Assert.Equal(8.888889f, line.transform.localPosition.X, 4);
         Assert.NotEmpty(h.World.Log.Warnings);
     }

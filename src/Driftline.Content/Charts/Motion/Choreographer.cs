@@ -66,103 +66,137 @@ internal static class Choreographer
     private static LinePath PathFor(SongScore score, IReadOnlyList<Scene> scenes, DifficultyProfile p, SeededRandom rng, int line, Seat?[] seats)
     {
         var path = new LinePath();
-        int count = scenes.Count;
-        // An idle line waits where it will next be needed, or where it was last needed.
-        var rest = new Seat[count];
-        for (int i = 0; i < count; i++)
+        var rest = RestSeats(seats);
+        var sway = new Sway(rest, p, rng);
+
+        int end = ChartUnits.FromBeat(score.LengthBeats);
+        // A still first beat, so the lead-in before the song shows the line at rest.
+        var first = sway.Pose(0, 0, Liveliness(scenes[0].Kind));
+        Key(path, 0, first);
+        Key(path, ChartUnits.PerBeat, first);
+        var last = first;
+        for (int i = 0; i < scenes.Count; i++)
+        {
+            var scene = scenes[i];
+            if (seats[i] is null)
+            {
+                last = GlideUnseen(path, sway, score, scene, i, wasActive: i > 0 && seats[i - 1] is not null, last);
+                continue;
+            }
+
+            last = FollowScene(path, sway, rest[i], score, scene, i, p, last);
+            // A long way to the next formation takes two bars instead of one.
+            int start = ChartUnits.FromBeat(scene.StartBeat);
+            if (i + 1 < scenes.Count && seats[i + 1] is not null && scene.Bars >= 2 && Distance(rest[i], rest[i + 1], p.MaxTilt) > 3.0)
+                path.DropKeysFrom(start + (scene.Bars - 1) * Bar, start + scene.Bars * Bar);
+        }
+
+        Key(path, end, last);
+
+        AddAlpha(path, score, scenes, p, seats, line);
+        AddSpeeds(path, score, p, line);
+        return path;
+    }
+
+    /// <summary>Where the line rests in each scene: its seat, else where it will next be needed, else where it was last needed.</summary>
+    private static Seat[] RestSeats(Seat?[] seats)
+    {
+        var rest = new Seat[seats.Length];
+        for (int i = 0; i < seats.Length; i++)
         {
             rest[i] = seats[i]
                       ?? seats.Skip(i + 1).FirstOrDefault(s => s is not null)
                       ?? seats.Take(i).LastOrDefault(s => s is not null)
                       ?? new Seat(0, -2.2, 0);
         }
+        return rest;
+    }
 
-        double phase = rng.NextDouble() * 2 * Math.PI;
-        double turnPhase = rng.NextDouble() * 2 * Math.PI;
-        double sign = rng.Chance(0.5) ? 1 : -1;
-        (double X, double Y, double Deg) Pose(int scene, int globalBar, double live)
+    /// <summary>How a line sways about its resting places: a phase and a direction of its own.</summary>
+    private sealed class Sway
+    {
+        private readonly Seat[] _rest;
+        private readonly DifficultyProfile _p;
+        private readonly double _phase;
+        private readonly double _turnPhase;
+        private readonly double _sign;
+
+        public Sway(Seat[] rest, DifficultyProfile p, SeededRandom rng)
         {
-            var seat = rest[scene];
+            _rest = rest;
+            _p = p;
+            _phase = rng.NextDouble() * 2 * Math.PI;
+            _turnPhase = rng.NextDouble() * 2 * Math.PI;
+            _sign = rng.Chance(0.5) ? 1 : -1;
+        }
+
+        public (double X, double Y, double Deg) Pose(int scene, int globalBar, double live)
+        {
+            var seat = _rest[scene];
             // Drops sway twice as fast as verses, calm sections half as fast.
             double period = live >= 1 ? 2 : live >= 0.5 ? 4 : 8;
             double a = 2 * Math.PI * globalBar / period;
-            double sway = p.Sway * live;
-            double x = seat.X + sign * sway * Math.Sin(a + phase);
-            double y = seat.Y + 0.35 * sway * Math.Cos(a + phase);
-            double deg = seat.Degrees(p.MaxTilt) + p.TurnSway * live * Math.Sin(a / 2 + turnPhase);
+            double sway = _p.Sway * live;
+            double x = seat.X + _sign * sway * Math.Sin(a + _phase);
+            double y = seat.Y + 0.35 * sway * Math.Cos(a + _phase);
+            double deg = seat.Degrees(_p.MaxTilt) + _p.TurnSway * live * Math.Sin(a / 2 + _turnPhase);
             return (x, y, deg);
         }
+    }
 
-        void Key(int unit, (double X, double Y, double Deg) pose)
+    private static void Key(LinePath path, int unit, (double X, double Y, double Deg) pose)
+    {
+        path.Move(unit, pose.X, pose.Y);
+        path.Rotation.Add(unit, Math.Round(pose.Deg, 2));
+    }
+
+    /// <summary>A scene without this line: it fades out where it stood, then glides to its next place unseen.</summary>
+    private static (double X, double Y, double Deg) GlideUnseen(LinePath path, Sway sway, SongScore score, Scene scene, int i, bool wasActive,
+        (double X, double Y, double Deg) last)
+    {
+        int start = ChartUnits.FromBeat(scene.StartBeat);
+        int barOffset = (int)(scene.StartBeat / score.BeatsPerBar);
+        if (wasActive)
         {
-            path.Move(unit, pose.X, pose.Y);
-            path.Rotation.Add(unit, Math.Round(pose.Deg, 2));
+            Key(path, start, last);
+            Key(path, start + Fade, last);
         }
 
-        int end = ChartUnits.FromBeat(score.LengthBeats);
-        // A still first beat, so the lead-in before the song shows the line at rest.
-        var first = Pose(0, 0, Liveliness(scenes[0].Kind));
-        Key(0, first);
-        Key(ChartUnits.PerBeat, first);
-        (double X, double Y, double Deg) last = first;
-        for (int i = 0; i < count; i++)
+        var target = sway.Pose(i, barOffset + Math.Min(scene.Bars, 1), 0);
+        Key(path, Math.Max(start + Bar, ChartUnits.PerBeat * 2), target);
+        return target;
+    }
+
+    /// <summary>A scene with this line: one pose a bar; in drops the line kicks back on every downbeat and settles within the beat.</summary>
+    private static (double X, double Y, double Deg) FollowScene(LinePath path, Sway sway, Seat seat, SongScore score, Scene scene, int i,
+        DifficultyProfile p, (double X, double Y, double Deg) last)
+    {
+        int start = ChartUnits.FromBeat(scene.StartBeat);
+        int barOffset = (int)(scene.StartBeat / score.BeatsPerBar);
+        double live = Liveliness(scene.Kind);
+        double bounce = scene.Kind == SectionKind.Drop ? p.Bounce : 0;
+        for (int b = 0; b < scene.Bars; b++)
         {
-            var scene = scenes[i];
-            int start = ChartUnits.FromBeat(scene.StartBeat);
-            int bars = scene.Bars;
-            int barOffset = (int)(scene.StartBeat / score.BeatsPerBar);
-            double live = Liveliness(scene.Kind);
-            if (seats[i] is null)
+            int unit = start + b * Bar;
+            if (unit < ChartUnits.PerBeat) continue;
+            var pose = sway.Pose(i, barOffset + b, live);
+            if (bounce > 0)
             {
-                // Fade out where it stood, then glide to the next place unseen.
-                bool wasActive = i > 0 && seats[i - 1] is not null;
-                if (wasActive)
-                {
-                    Key(start, last);
-                    Key(start + Fade, last);
-                }
-
-                var target = Pose(i, barOffset + Math.Min(bars, 1), 0);
-                Key(Math.Max(start + Bar, ChartUnits.PerBeat * 2), target);
-                last = target;
-                continue;
+                double th = pose.Deg * Math.PI / 180;
+                // Away from the middle of the screen, along the line's normal.
+                double nx = -Math.Sin(th), ny = Math.Cos(th);
+                double away = seat.X * nx + seat.Y * ny >= 0 ? 1 : -1;
+                Key(path, unit, (pose.X + away * bounce * nx, pose.Y + away * bounce * ny, pose.Deg));
+                Key(path, unit + ChartUnits.PerBeat, pose);
+            }
+            else
+            {
+                Key(path, unit, pose);
             }
 
-            // In drops the line kicks back on every downbeat and settles within the beat.
-            double bounce = scene.Kind == SectionKind.Drop ? p.Bounce : 0;
-            for (int b = 0; b < bars; b++)
-            {
-                int unit = start + b * Bar;
-                if (unit < ChartUnits.PerBeat) continue;
-                var pose = Pose(i, barOffset + b, live);
-                if (bounce > 0)
-                {
-                    var seat = rest[i];
-                    double th = pose.Deg * Math.PI / 180;
-                    // Away from the middle of the screen, along the line's normal.
-                    double nx = -Math.Sin(th), ny = Math.Cos(th);
-                    double away = seat.X * nx + seat.Y * ny >= 0 ? 1 : -1;
-                    Key(unit, (pose.X + away * bounce * nx, pose.Y + away * bounce * ny, pose.Deg));
-                    Key(unit + ChartUnits.PerBeat, pose);
-                }
-                else
-                {
-                    Key(unit, pose);
-                }
-
-                last = pose;
-            }
-
-            // A long way to the next formation takes two bars instead of one.
-            if (i + 1 < count && seats[i + 1] is not null && bars >= 2 && Distance(rest[i], rest[i + 1], p.MaxTilt) > 3.0)
-                path.DropKeysFrom(start + (bars - 1) * Bar, start + bars * Bar);
+            last = pose;
         }
-
-        Key(end, last);
-
-        AddAlpha(path, score, scenes, p, seats, line);
-        AddSpeeds(path, score, p, line);
-        return path;
+        return last;
     }
 
     private static double Distance(Seat a, Seat b, double maxTilt)

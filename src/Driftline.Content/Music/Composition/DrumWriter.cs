@@ -95,13 +95,10 @@ internal static class DrumWriter
         Full,
     }
 
-    private static void WriteGrooveBar(ComposeContext ctx, double barBeat, int bar, float intensity, Kit kit, double fillFrom, SeededRandom rng)
+    /// <summary>One bar's hits, placed by sixteenth step from the bar's first beat.</summary>
+    private readonly record struct BarHits(ScoreBuilder Builder, double BarBeat)
     {
-        if (kit == Kit.None) return;
-        var b = ctx.Builder;
-        var style = ctx.Style;
-
-        void Hit(Instrument instrument, double step, float velocity, bool accent = false)
+        public void Hit(Instrument instrument, double step, float velocity, bool accent = false)
         {
             int key = instrument switch
             {
@@ -112,10 +109,38 @@ internal static class DrumWriter
                 _ => InstrumentFacts.OpenHatKey,
             };
             double len = instrument == Instrument.OpenHat ? 2 * Step : Step;
-            b.Add(instrument, barBeat + step * Step, len, key, velocity, accent);
+            Builder.Add(instrument, BarBeat + step * Step, len, key, velocity, accent);
+        }
+    }
+
+    /// <summary>A groove bar: hats, their accents, kicks, then the backbeat, cut where a fill begins.</summary>
+    private static void WriteGrooveBar(ComposeContext ctx, double barBeat, int bar, float intensity, Kit kit, double fillFrom, SeededRandom rng)
+    {
+        if (kit == Kit.None) return;
+        var hits = new BarHits(ctx.Builder, barBeat);
+        var style = ctx.Style;
+        WriteHats(hits, style, intensity, kit, fillFrom, rng);
+        WriteHatAccents(hits, style, bar, intensity, kit, fillFrom);
+
+        if (kit == Kit.HatsOnly)
+        {
+            if (style != SongStyle.HalfTime || bar % 2 == 0) hits.Hit(Instrument.Kick, 0, 0.6f, accent: true);
+            return;
         }
 
-        // Hats first: their density follows intensity in every style.
+        float kv = kit == Kit.Full ? 1f : 0.75f;
+        foreach (double s in KickSteps(style, bar))
+        {
+            if (s >= fillFrom && s > 0) continue;
+            hits.Hit(Instrument.Kick, s, s == 0 ? kv : kv * 0.9f, accent: s == 0);
+        }
+
+        if (kit == Kit.Full) WriteBackbeat(hits, style, bar, intensity, fillFrom);
+    }
+
+    /// <summary>Hats: their density follows intensity in every style.</summary>
+    private static void WriteHats(BarHits hits, SongStyle style, float intensity, Kit kit, double fillFrom, SeededRandom rng)
+    {
         bool openOffbeats = style == SongStyle.FourOnTheFloor && intensity >= 0.5f;
         for (int s = 0; s < 16; s++)
         {
@@ -125,15 +150,15 @@ internal static class DrumWriter
             float jitter = 0.94f + 0.06f * (float)rng.NextDouble();
             if (openOffbeats && offbeat8)
             {
-                Hit(Instrument.OpenHat, s, 0.55f * jitter);
+                hits.Hit(Instrument.OpenHat, s, 0.55f * jitter);
                 continue;
             }
 
             if (kit == Kit.HatsOnly && !offbeat8) continue;
             if (style == SongStyle.FourOnTheFloor)
             {
-                if (intensity >= 0.8f && !offbeat8) Hit(Instrument.ClosedHat, s, (eighth ? 0.42f : 0.3f) * jitter);
-                else if (intensity < 0.5f && offbeat8) Hit(Instrument.ClosedHat, s, 0.42f * jitter);
+                if (intensity >= 0.8f && !offbeat8) hits.Hit(Instrument.ClosedHat, s, (eighth ? 0.42f : 0.3f) * jitter);
+                else if (intensity < 0.5f && offbeat8) hits.Hit(Instrument.ClosedHat, s, 0.42f * jitter);
             }
             else
             {
@@ -141,51 +166,44 @@ internal static class DrumWriter
                 if (eighth || dense)
                 {
                     bool onBeat = s % 4 == 0;
-                    if (style != SongStyle.Pop && s == 14 && intensity >= 0.6f) Hit(Instrument.OpenHat, s, 0.45f * jitter);
-                    else Hit(Instrument.ClosedHat, s, (onBeat ? 0.45f : eighth ? 0.36f : 0.26f) * jitter);
+                    if (style != SongStyle.Pop && s == 14 && intensity >= 0.6f) hits.Hit(Instrument.OpenHat, s, 0.45f * jitter);
+                    else hits.Hit(Instrument.ClosedHat, s, (onBeat ? 0.45f : eighth ? 0.36f : 0.26f) * jitter);
                 }
             }
         }
+    }
 
+    /// <summary>The half-time roll into the next bar and the pop open hat every fourth bar.</summary>
+    private static void WriteHatAccents(BarHits hits, SongStyle style, int bar, float intensity, Kit kit, double fillFrom)
+    {
         if (style == SongStyle.HalfTime && kit == Kit.Full && intensity >= 0.85f && bar % 2 == 1 && fillFrom >= 16)
         {
-            for (double s = 14.5; s < 16; s += 0.5) Hit(Instrument.ClosedHat, s, 0.3f);
+            for (double s = 14.5; s < 16; s += 0.5) hits.Hit(Instrument.ClosedHat, s, 0.3f);
         }
 
-        if (style == SongStyle.Pop && bar % 4 == 3) Hit(Instrument.OpenHat, 14, 0.4f);
+        if (style == SongStyle.Pop && bar % 4 == 3) hits.Hit(Instrument.OpenHat, 14, 0.4f);
+    }
 
-        if (kit == Kit.HatsOnly)
-        {
-            if (ctx.Style != SongStyle.HalfTime || bar % 2 == 0) Hit(Instrument.Kick, 0, 0.6f, accent: true);
-            return;
-        }
-
-        float kv = kit == Kit.Full ? 1f : 0.75f;
-        foreach (double s in KickSteps(style, bar))
-        {
-            if (s >= fillFrom && s > 0) continue;
-            Hit(Instrument.Kick, s, s == 0 ? kv : kv * 0.9f, accent: s == 0);
-        }
-
-        if (kit != Kit.Full) return;
-
+    /// <summary>Claps and snares on the backbeat, with each style's ghost notes.</summary>
+    private static void WriteBackbeat(BarHits hits, SongStyle style, int bar, float intensity, double fillFrom)
+    {
         switch (style)
         {
             case SongStyle.FourOnTheFloor:
                 foreach (int s in new[] { 4, 12 })
                 {
                     if (s >= fillFrom) continue;
-                    Hit(Instrument.Clap, s, 0.9f, accent: s == 4 && bar % 4 == 0);
-                    if (intensity >= 0.85f) Hit(Instrument.Snare, s, 0.55f);
+                    hits.Hit(Instrument.Clap, s, 0.9f, accent: s == 4 && bar % 4 == 0);
+                    if (intensity >= 0.85f) hits.Hit(Instrument.Snare, s, 0.55f);
                 }
 
-                if (bar % 8 == 7 && fillFrom >= 16) Hit(Instrument.Clap, 15, 0.4f);
+                if (bar % 8 == 7 && fillFrom >= 16) hits.Hit(Instrument.Clap, 15, 0.4f);
                 break;
             case SongStyle.HalfTime:
                 if (8 < fillFrom)
                 {
-                    Hit(Instrument.Snare, 8, 1f, accent: bar % 2 == 0);
-                    if (intensity >= 0.6f) Hit(Instrument.Clap, 8, 0.7f);
+                    hits.Hit(Instrument.Snare, 8, 1f, accent: bar % 2 == 0);
+                    if (intensity >= 0.6f) hits.Hit(Instrument.Clap, 8, 0.7f);
                 }
 
                 break;
@@ -193,15 +211,15 @@ internal static class DrumWriter
                 foreach (int s in new[] { 4, 12 })
                 {
                     if (s >= fillFrom) continue;
-                    Hit(Instrument.Snare, s, 0.92f, accent: s == 4 && bar % 4 == 0);
-                    if (style == SongStyle.Pop && intensity >= 0.85f) Hit(Instrument.Clap, s, 0.5f);
+                    hits.Hit(Instrument.Snare, s, 0.92f, accent: s == 4 && bar % 4 == 0);
+                    if (style == SongStyle.Pop && intensity >= 0.85f) hits.Hit(Instrument.Clap, s, 0.5f);
                 }
 
                 if (intensity >= 0.7f && style is SongStyle.Breakbeat or SongStyle.DrumAndBass)
                 {
                     foreach (int s in style == SongStyle.Breakbeat ? new[] { 9, 15 } : new[] { 7, 15 })
                     {
-                        if (s < fillFrom) Hit(Instrument.Snare, s, 0.24f);
+                        if (s < fillFrom) hits.Hit(Instrument.Snare, s, 0.24f);
                     }
                 }
 

@@ -39,6 +39,17 @@ internal static class MixEngine
         public readonly float[] Gains = new float[ChunkFrames];
     }
 
+    /// <summary>The mix's buses: the dry sum, the reverb sends and the echo send (empty when nothing echoes).</summary>
+    private sealed class Buses(int frames, bool anyEcho)
+    {
+        public readonly float[] DryL = new float[frames];
+        public readonly float[] DryR = new float[frames];
+        public readonly float[] RevL = new float[frames];
+        public readonly float[] RevR = new float[frames];
+        public readonly float[] Echo = anyEcho ? new float[frames] : [];
+        public readonly bool AnyEcho = anyEcho;
+    }
+
     public static RawMix Render(SongScore score, InstrumentSetup setup, ulong seed, MixRequest request)
     {
         double beatSeconds = score.BeatSeconds;
@@ -49,95 +60,100 @@ internal static class MixEngine
             .Select(n => FrameOf(n.Beat - request.FromBeat, beatSeconds)).ToArray();
         var duck = new Ducking(kicks, setup.Pump, Math.Min(0.55 * beatSeconds, 0.32));
 
-        var dryL = new float[frames];
-        var dryR = new float[frames];
-        var revL = new float[frames];
-        var revR = new float[frames];
         bool anyEcho = false;
         for (int i = 0; i < InstrumentCount; i++) anyEcho |= notes[i].Length > 0 && MixTable.For((Instrument)i).DelaySend > 0;
-        var echo = anyEcho ? new float[frames] : [];
+        var buses = new Buses(frames, anyEcho);
 
         int chunks = (frames + ChunkFrames - 1) / ChunkFrames;
-        Par.For(chunks, request.Threads, c =>
+        Par.For(chunks, request.Threads, c => MixChunk(c, frames, notes, maxLength, duck, setup, score.Bpm, buses));
+        AddSpace(buses, setup, beatSeconds, frames, chunks, request.Threads);
+
+        if (request.LoopFrames is int loop && loop < frames) return FoldIntoLoop(buses, frames, loop);
+        return new RawMix(buses.DryL, buses.DryR, frames);
+    }
+
+    /// <summary>Plays every note sounding in one chunk, instrument by instrument, into the dry bus and the sends.</summary>
+    private static void MixChunk(int c, int frames, RenderNote[][] notes, int[] maxLength, Ducking duck, InstrumentSetup setup, double bpm, Buses buses)
+    {
+        long chunkStart = (long)c * ChunkFrames;
+        int count = (int)Math.Min(ChunkFrames, frames - chunkStart);
+        var scratch = Scratch.Value!;
+        var sl = scratch.Left;
+        var sr = scratch.Right;
+        var gains = scratch.Gains;
+        duck.Fill(chunkStart, gains);
+        for (int i = 0; i < InstrumentCount; i++)
         {
-            long chunkStart = (long)c * ChunkFrames;
-            int count = (int)Math.Min(ChunkFrames, frames - chunkStart);
-            var scratch = Scratch.Value!;
-            var sl = scratch.Left;
-            var sr = scratch.Right;
-            var gains = scratch.Gains;
-            duck.Fill(chunkStart, gains);
-            for (int i = 0; i < InstrumentCount; i++)
+            var list = notes[i];
+            if (list.Length == 0) continue;
+            var instrument = (Instrument)i;
+            int first = FirstStartingAfter(list, chunkStart - maxLength[i]);
+            bool any = false;
+            for (int k = first; k < list.Length && list[k].Start < chunkStart + count; k++)
             {
-                var list = notes[i];
-                if (list.Length == 0) continue;
-                var instrument = (Instrument)i;
-                int first = FirstStartingAfter(list, chunkStart - maxLength[i]);
-                bool any = false;
-                for (int k = first; k < list.Length && list[k].Start < chunkStart + count; k++)
+                if (list[k].Start + list[k].Length <= chunkStart) continue;
+                if (!any)
                 {
-                    if (list[k].Start + list[k].Length <= chunkStart) continue;
-                    if (!any)
-                    {
-                        Array.Clear(sl, 0, count);
-                        Array.Clear(sr, 0, count);
-                        any = true;
-                    }
-
-                    Voices.Play(instrument, list[k], setup, score.Bpm, sl, sr, chunkStart, count);
+                    Array.Clear(sl, 0, count);
+                    Array.Clear(sr, 0, count);
+                    any = true;
                 }
 
-                if (!any) continue;
-                var strip = MixTable.For(instrument);
-                int o = (int)chunkStart;
-                for (int f = 0; f < count; f++)
-                {
-                    float g = strip.Ducked ? gains[f] : 1f;
-                    float l = sl[f] * g, r = sr[f] * g;
-                    dryL[o + f] += l * strip.Gain;
-                    dryR[o + f] += r * strip.Gain;
-                    revL[o + f] += l * strip.ReverbSend;
-                    revR[o + f] += r * strip.ReverbSend;
-                    if (strip.DelaySend > 0) echo[o + f] += (l + r) * (0.5f * strip.DelaySend);
-                }
+                Voices.Play(instrument, list[k], setup, bpm, sl, sr, chunkStart, count);
             }
-        });
 
+            if (!any) continue;
+            var strip = MixTable.For(instrument);
+            int o = (int)chunkStart;
+            for (int f = 0; f < count; f++)
+            {
+                float g = strip.Ducked ? gains[f] : 1f;
+                float l = sl[f] * g, r = sr[f] * g;
+                buses.DryL[o + f] += l * strip.Gain;
+                buses.DryR[o + f] += r * strip.Gain;
+                buses.RevL[o + f] += l * strip.ReverbSend;
+                buses.RevR[o + f] += r * strip.ReverbSend;
+                if (strip.DelaySend > 0) buses.Echo[o + f] += (l + r) * (0.5f * strip.DelaySend);
+            }
+        }
+    }
+
+    /// <summary>The room and the echo: reverb on the sends, the ping-pong echo into the dry bus, then the reverb mixed in.</summary>
+    private static void AddSpace(Buses buses, InstrumentSetup setup, double beatSeconds, int frames, int chunks, int threads)
+    {
         double rt60 = 0.9 + 2.0 * setup.Space;
         float wet = 0.45f + 0.5f * setup.Space;
-        Par.Invoke(request.Threads,
-            () => new Reverb(false, rt60, 0.5f).Process(revL, frames),
-            () => new Reverb(true, rt60, 0.5f).Process(revR, frames),
+        Par.Invoke(threads,
+            () => new Reverb(false, rt60, 0.5f).Process(buses.RevL, frames),
+            () => new Reverb(true, rt60, 0.5f).Process(buses.RevR, frames),
             () =>
             {
-                if (anyEcho) PingPongDelay.Process(echo, dryL, dryR, frames, 0.75 * beatSeconds, 0.36f, 1f);
+                if (buses.AnyEcho) PingPongDelay.Process(buses.Echo, buses.DryL, buses.DryR, frames, 0.75 * beatSeconds, 0.36f, 1f);
             });
 
-        Par.For(chunks, request.Threads, c =>
+        Par.For(chunks, threads, c =>
         {
             int from = c * ChunkFrames, to = Math.Min(frames, from + ChunkFrames);
             for (int f = from; f < to; f++)
             {
-                dryL[f] += revL[f] * wet;
-                dryR[f] += revR[f] * wet;
+                buses.DryL[f] += buses.RevL[f] * wet;
+                buses.DryR[f] += buses.RevR[f] * wet;
             }
         });
+    }
 
-        if (request.LoopFrames is int loop && loop < frames)
+    /// <summary>Whatever rings past the loop point sounds again at its start when the clip loops.</summary>
+    private static RawMix FoldIntoLoop(Buses buses, int frames, int loop)
+    {
+        var l = new float[loop];
+        var r = new float[loop];
+        for (int f = 0; f < frames; f++)
         {
-            // Whatever rings past the loop point sounds again at its start when the clip loops.
-            var l = new float[loop];
-            var r = new float[loop];
-            for (int f = 0; f < frames; f++)
-            {
-                l[f % loop] += dryL[f];
-                r[f % loop] += dryR[f];
-            }
-
-            return new RawMix(l, r, loop);
+            l[f % loop] += buses.DryL[f];
+            r[f % loop] += buses.DryR[f];
         }
 
-        return new RawMix(dryL, dryR, frames);
+        return new RawMix(l, r, loop);
     }
 
     public static long FrameOf(double beats, double beatSeconds) => (long)Math.Round(beats * beatSeconds * Rate);
