@@ -37,6 +37,7 @@ public sealed class HeadlessHost
         World.Screen.dpi = dpi;
         World.Log.Echo = false;
         _fps = fps;
+        World.Platform.hasTouchScreen = true; // scripted fingers on a screen of the given dpi, as on a phone
         World.Platform.systemLanguage = SystemLanguage.English; // the same run on every machine; tests set another where they need it
         FrameTime = 1.0 / fps;
         AudioPeriod = audioPeriod;

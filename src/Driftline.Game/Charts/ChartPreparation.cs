@@ -85,6 +85,42 @@ public static class ChartPreparation
     /// <summary>Converts a chart-unit event time to seconds the way preparation does (whole units only).</summary>
     public static float ConvertTime(float time, float bpm) => MathF.Truncate(time) * SecondsPerUnitBpm / bpm;
 
+    /// <summary>
+    /// Re-derives what depends on the screen's shape (note places along their lines on narrow screens,
+    /// line positions) for a new shape, from <paramref name="pristine"/>: the same chart read again and
+    /// sorted by <see cref="SortForNoteWithFloorPosition"/>, never prepared.
+    /// </summary>
+    public static void Reshape(Chart live, Chart pristine, float screenW, float screenH)
+    {
+        float ratio = screenW / screenH;
+        bool narrow = ratio < PlayArea.WideRatio;
+        float positionFactor = ratio / PlayArea.NarrowDivisor;
+        float w = ratio <= PlayArea.WideRatio ? screenW : 16f;
+        float h = ratio <= PlayArea.WideRatio ? screenH : 9f;
+        for (int l = 0; l < live.judgeLineList.Count && l < pristine.judgeLineList.Count; l++)
+        {
+            JudgeLine line = live.judgeLineList[l], source = pristine.judgeLineList[l];
+            ReshapeNotes(line.notesAbove, source.notesAbove, narrow, positionFactor);
+            ReshapeNotes(line.notesBelow, source.notesBelow, narrow, positionFactor);
+            for (int k = 0; k < line.judgeLineMoveEvents.Count && k < source.judgeLineMoveEvents.Count; k++)
+            {
+                JudgeLineEvent e = line.judgeLineMoveEvents[k];
+                e.start = source.judgeLineMoveEvents[k].start;
+                e.end = source.judgeLineMoveEvents[k].end;
+                UnpackMove(e, w, h);
+            }
+        }
+    }
+
+    private static void ReshapeNotes(List<ChartNote> live, List<ChartNote> source, bool narrow, float positionFactor)
+    {
+        for (int k = 0; k < live.Count && k < source.Count; k++)
+        {
+            float x = source[k].positionX;
+            live[k].positionX = narrow ? x * positionFactor : x;
+        }
+    }
+
     private static void SetNotes(List<ChartNote> notes, int judgeLineIndex, float bpm, bool narrow, float positionFactor, List<ChartNote> all)
     {
         for (int k = 0; k < notes.Count; k++)

@@ -42,6 +42,17 @@ public sealed class LevelControl : Behaviour
     public Action<World, string>? chartRefused;
 
     private float _errorTime;
+    private Chart? _pristine;
+
+    /// <summary>The window changed shape during the level: lines and note places are derived again for it, so every note stays on screen.</summary>
+    private void FollowScreenShape()
+    {
+        if (_pristine == null || levelInformation is not { chartLoaded: true } || Screen.width <= 0 || Screen.height <= 0) return;
+        if (Screen.width * screenH == Screen.height * screenW) return;
+        screenW = Screen.width;
+        screenH = Screen.height;
+        ChartPreparation.Reshape(chart, _pristine, screenW, screenH);
+    }
 
     public override void Start()
     {
@@ -62,8 +73,11 @@ public sealed class LevelControl : Behaviour
         }
         chart = parsed.Chart;
         foreach (var w in parsed.Warnings.Take(3)) World.Log.Warning($"Chart: {w}");
-        screenH = carrier.screenH;
-        screenW = carrier.screenW;
+        // the shape the level is played on now (a resized or full-screen window is not the shape it opened with)
+        screenW = Screen.width > 0 ? Screen.width : carrier.screenW;
+        screenH = Screen.height > 0 ? Screen.height : carrier.screenH;
+        _pristine = ChartLoading.Load(carrier.chart, carrier.song?.length).Chart;
+        if (_pristine != null) ChartPreparation.SortForNoteWithFloorPosition(_pristine);
 
         var info = levelInformation!;
         info.offset = chart.offset + carrier.offset;
@@ -128,6 +142,7 @@ public sealed class LevelControl : Behaviour
 
     public override void Update()
     {
+        FollowScreenShape();
         if (loadError == null) return;
         _errorTime += Time.deltaTime;
         if (_errorTime < 4f) return;

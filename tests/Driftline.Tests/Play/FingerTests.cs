@@ -86,6 +86,18 @@ public class FingerTests
         Assert.Equal(2, flicks);
     }
 
+    [Theory]
+    [InlineData(true, 96f, 0.06f * 96 / 380)]  // a touch screen: the display's dpi
+    [InlineData(false, 96f, 0.06f)]            // a mouse: the reference phone's share of the screen
+    public void The_flick_threshold_follows_the_display_for_touch_and_the_reference_for_a_mouse(bool touch, float dpi, float threshold)
+    {
+        var host = new HeadlessHost(1920, 1080, dpi);
+        host.World.Platform.hasTouchScreen = touch;
+        var fm = new GameObject(host.World, "f").AddComponent<FingerManagement>();
+        host.Step();
+        Assert.Equal(threshold, fm.flickJudgeSpeed, 5);
+    }
+
     [Fact]
     public void At_zero_dpi_every_finger_flicks_in_its_first_frame()
     {

@@ -29,6 +29,36 @@ public class LineAndNoteTests
     }
 
     [Fact]
+    public void The_level_is_prepared_for_the_live_screen_and_follows_a_change_of_shape()
+    {
+        var c = new ChartText();
+        var l = new ChartText.Line();
+        l.Speed.Add((0, 1e6f, 1));
+        l.Alpha.Add((0, 1e6f, 1, 1));
+        l.Move.Add((0, 1e6f, 800260, 800260)); // right of the centre
+        l.Rotate.Add((0, 1e6f, 0, 0));
+        l.Note(1, 8f, x: 8f);
+        c.Lines.Add(l);
+        using var h = new LevelHarness(c.ToString(), width: 1280, height: 1024); // 5:4 from the start
+        var note = h.Parts.Info.chartNoteSortByTime[0];
+        float halfWidth = 5f * 1280 / 1024;
+        Assert.InRange(note.positionX, 0, halfWidth);
+        h.RunTo(1f);
+        float lineX54 = h.Line(0).transform.localPosition.X;
+        Assert.InRange(lineX54, 0, halfWidth);
+
+        h.Host.Resize(1920, 1080); // the window goes 16:9 mid-level
+        h.Host.Step();
+        h.Host.Step();
+        Assert.Equal(8f, note.positionX, 3);
+        Assert.True(h.Line(0).transform.localPosition.X > lineX54);
+        h.Host.Resize(1024, 768); // and 4:3
+        h.Host.Step();
+        Assert.InRange(note.positionX, 0, 5f * 1024 / 768);
+        Assert.InRange(h.Line(0).transform.localPosition.X, 0, 5f * 1024 / 768);
+    }
+
+    [Fact]
     public void A_line_past_its_last_speed_event_keeps_that_speed_so_later_notes_arrive()
     {
         var c = new ChartText();
