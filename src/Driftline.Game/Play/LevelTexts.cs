@@ -21,10 +21,8 @@ public static class LevelTexts
     public static readonly Words BadEarly = new("差 · 早", "差 · 早", "Bad · Early", "Bad · 早い");
     public static readonly Words BadLate = new("差 · 晚", "差 · 晚", "Bad · Late", "Bad · 遅い");
 
-    // the play mode in the level's corner
-    public static readonly Words KeysMode = new("键盘：{0}", "鍵盤：{0}", "Keys: {0}", "キー：{0}");
+    public static readonly Words KeysMode = new("按键：{0}", "按鍵：{0}", "Keys: {0}", "キー：{0}");
     public static readonly Words MouseMode = new("鼠标", "滑鼠", "Mouse", "マウス");
-
     public static readonly Words EscToResume = new("按 Esc 继续", "按 Esc 繼續", "Esc to resume", "Esc キーで再開");
 
     /// <summary>Above the reason (the chart reader's own words) a chart is refused for.</summary>
