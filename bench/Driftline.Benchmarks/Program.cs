@@ -27,6 +27,11 @@ public static class Program
             Menus.ChapterFrameBenchmark.Run();
             return;
         }
+        if (args.Length > 0 && args[0] == "simultaneous")
+        {
+            Play.SimultaneousNotesRun.Run(args[1..]);
+            return;
+        }
         if (args.Length > 0 && args[0] == "songlist-frame")
         {
             Menus.SongListFrameBenchmark.Run();

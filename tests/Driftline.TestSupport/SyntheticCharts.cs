@@ -18,6 +18,25 @@ public static class SyntheticCharts
     private const int GridUnits = 8;   // notes sit on sixteenths
 
     /// <summary>
+    /// <paramref name="notes"/> taps (a tenth of them flicks) at one moment, 2 s into the song, spread
+    /// over the width of one still line: the most a frame can be asked to judge at once.
+    /// </summary>
+    public static Chart Simultaneous(int notes)
+    {
+        var line = new JudgeLine { bpm = 120f };
+        line.speedEvents.Add(new SpeedEvent { startTime = 0, endTime = FarEnd, value = 1f });
+        line.judgeLineMoveEvents.Add(new JudgeLineEvent { startTime = 0, endTime = FarEnd, start = 440260, end = 440260 });
+        line.judgeLineRotateEvents.Add(new JudgeLineEvent { startTime = 0, endTime = FarEnd });
+        line.judgeLineDisappearEvents.Add(new JudgeLineEvent { startTime = 0, endTime = FarEnd, start = 1, end = 1 });
+        for (int i = 0; i < notes; i++)
+            line.notesAbove.Add(new ChartNote { type = i % 10 == 0 ? 4 : 1, time = 128, positionX = -8f + 16f * i / notes, speed = 1f, floorPosition = 2f });
+        line.numOfNotesAbove = line.numOfNotes = notes;
+        var chart = new Chart { formatVersion = 1, numOfNotes = notes };
+        chart.judgeLineList.Add(line);
+        return chart;
+    }
+
+    /// <summary>
     /// A chart with <paramref name="lines"/> lines and <paramref name="notes"/> notes spread over a song
     /// of about one second per 25 notes (at least 30 s). The same arguments give the same chart.
     /// </summary>

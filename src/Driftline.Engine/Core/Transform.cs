@@ -9,6 +9,9 @@ namespace Driftline.Engine.Core;
 public sealed class Transform
 {
     private readonly List<Transform> _children = new();
+    // children destroyed but still in _children: dropped together at the next look, so destroying
+    // many children of one parent costs one pass instead of one search each
+    private int _detached;
     private Vector3 _localPosition;
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
@@ -17,8 +20,8 @@ public sealed class Transform
 
     public GameObject gameObject { get; }
     public Transform? parent { get; private set; }
-    public IReadOnlyList<Transform> children => _children;
-    public int childCount => _children.Count;
+    public IReadOnlyList<Transform> children => Children;
+    public int childCount => Children.Count;
 
     public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
 
@@ -27,11 +30,36 @@ public sealed class Transform
 
     public Vector3 localScale { get => _localScale; set => _localScale = value; }
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => Children[index];
+
+    private List<Transform> Children
+    {
+        get
+        {
+            if (_detached > 0)
+            {
+                int kept = 0;
+                for (int i = 0; i < _children.Count; i++)
+                    if (_children[i].parent == this) _children[kept++] = _children[i];
+                _children.RemoveRange(kept, _children.Count - kept);
+                _detached = 0;
+            }
+            return _children;
+        }
+    }
+
+    /// <summary>Leaves the parent of an object being destroyed; the parent's list lets it go at its next use.</summary>
+    internal void DetachDestroyed()
+    {
+        if (parent == null) return;
+        parent._detached++;
+        parent = null;
+        gameObject.OnParentChanged();
+    }
 
     public Transform? Find(string name)
     {
-        foreach (var c in _children)
+        foreach (var c in Children)
             if (c.gameObject.name == name) return c;
         return null;
     }
@@ -125,9 +153,9 @@ public sealed class Transform
         float worldRot = rotation;
         Vector3 worldScale = lossyScale;
 
-        parent?._children.Remove(this);
+        parent?.Children.Remove(this);
         parent = newParent;
-        newParent?._children.Add(this);
+        newParent?.Children.Add(this);
 
         if (keepWorld)
         {

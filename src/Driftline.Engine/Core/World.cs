@@ -329,11 +329,11 @@ public sealed class World
         if (obj.Pool is { } pool)
         {
             if (pool.Root != obj) return; // stays in its tree until the tree comes back
-            obj.transform.SetParent(null, keepWorld: false);
+            obj.transform.DetachDestroyed();
             pool.Template.Return(pool);
             return;
         }
-        obj.transform.SetParent(null, keepWorld: false);
+        obj.transform.DetachDestroyed();
     }
 
     /// <summary>Drops destroyed objects from the world's lists now (after destroying outside the frame's own step).</summary>

@@ -23,33 +23,29 @@ public sealed class TouchTracker : ITouchSource
 
     private readonly List<Finger> _fingers = new();
     private readonly List<Touch> _frame = new();
+    // id → place in _fingers of its latest finger: look-ups stay constant-time with thousands of fingers
+    private readonly Dictionary<int, int> _index = new();
 
     public int Count => _fingers.Count;
 
     public bool IsDown(int id) => Find(id) >= 0;
 
     /// <summary>True while a finger with this id is down or its end is still to be reported.</summary>
-    public bool IsPending(int id)
-    {
-        foreach (var f in _fingers)
-            if (f.Id == id && !f.Gone) return true;
-        return false;
-    }
+    public bool IsPending(int id) => _index.TryGetValue(id, out int i) && !_fingers[i].Gone;
 
-    // plain loops: these run every frame for autoplay, and lambdas would allocate
-    private int Find(int id)
-    {
-        for (int i = 0; i < _fingers.Count; i++)
-            if (_fingers[i].Id == id && !_fingers[i].Up) return i;
-        return -1;
-    }
+    private int Find(int id) => _index.TryGetValue(id, out int i) && !_fingers[i].Up ? i : -1;
 
     public void Down(int id, Vector2 position)
     {
         int i = Find(id);
         if (i >= 0) { Move(id, position); return; }
-        for (int j = 0; j < _fingers.Count; j++)
-            if (_fingers[j].Id == id) { _fingers.RemoveAt(j); break; } // an ended finger going down again
+        if (_index.TryGetValue(id, out int ended))
+        {
+            // an ended finger going down again (rare): it goes to the end, in press order
+            _fingers.RemoveAt(ended);
+            Reindex();
+        }
+        _index[id] = _fingers.Count;
         _fingers.Add(new Finger { Id = id, Position = position, Reported = position, New = true });
     }
 
@@ -71,12 +67,18 @@ public sealed class TouchTracker : ITouchSource
         _fingers[i] = f;
     }
 
+    private void Reindex()
+    {
+        _index.Clear();
+        for (int i = 0; i < _fingers.Count; i++) _index[_fingers[i].Id] = i;
+    }
+
     IReadOnlyList<Touch> ITouchSource.NextFrame() => NextFrame();
 
     /// <summary>The touches of the next frame, in the order the fingers went down.</summary>
     public List<Touch> NextFrame()
     {
-        _fingers.RemoveAll(static f => f.Gone);
+        if (_fingers.RemoveAll(static f => f.Gone) > 0) Reindex();
         _frame.Clear();
         for (int i = 0; i < _fingers.Count; i++)
         {

@@ -8,7 +8,7 @@ namespace Driftline.Game.Charts;
 public static class ChartLimits
 {
     /// <summary>The longest song, in seconds: twenty minutes. Every note (its hold included) ends by then.</summary>
-    public const float MaxSongLength = 1200f;
+    public const float MaxSongLength = Driftline.Engine.Audio.Decoding.AudioDecoder.MaxSeconds;
 
     /// <summary>The chart's own audio offset, in seconds either way.</summary>
     public const float MaxOffset = 10f;

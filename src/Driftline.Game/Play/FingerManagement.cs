@@ -51,20 +51,31 @@ public sealed class FingerManagement : Behaviour
         }
     }
 
+    // id → index, so each look-up is constant-time however many fingers are down
+    private readonly Dictionary<int, int> _fingerIndex = new();
+    private readonly Dictionary<int, int> _touchIndex = new();
+    private long _touchIndexFrame = -1;
+    private int _touchIndexCount = -1;
+    private int _fingerIndexCount = -1;
+
     public void syncFingers()
     {
         var touches = Input.touches;
+        ReindexFingers();
         for (int i = 0; i < touches.Count; i++)
             if (FindFingerIndexWithFingerId(touches[i].fingerId) < 0) AddFinger(touches[i]);
 
-        for (int i = 0; i < fingers.Count;)
+        // keep the fingers still touching, in order, in one pass; a lifted finger's record is kept for reuse
+        int kept = 0;
+        for (int i = 0; i < fingers.Count; i++)
         {
-            if (FindTouchIndexWithFingerId(fingers[i].fingerId) < 0)
-            {
-                _spare.Push(fingers[i]);
-                fingers.RemoveAt(i);
-            }
-            else i++;
+            if (FindTouchIndexWithFingerId(fingers[i].fingerId) >= 0) fingers[kept++] = fingers[i];
+            else _spare.Push(fingers[i]);
+        }
+        if (kept < fingers.Count)
+        {
+            fingers.RemoveRange(kept, fingers.Count - kept);
+            ReindexFingers();
         }
 
         foreach (var f in fingers)
@@ -87,7 +98,10 @@ public sealed class FingerManagement : Behaviour
         // a lifted finger's record serves the next touch: a tap is no allocation
         var f = _spare.Count > 0 ? _spare.Pop() : new Fingers();
         f.Reset(touch.fingerId, w);
+        if (_fingerIndexCount != fingers.Count) ReindexFingers();
+        _fingerIndex.TryAdd(f.fingerId, fingers.Count);
         fingers.Add(f);
+        _fingerIndexCount = fingers.Count;
     }
 
     public Touch FindTouchWithFingerId(int fingerId)
@@ -96,12 +110,18 @@ public sealed class FingerManagement : Behaviour
         return i < 0 ? default : Input.touches[i];
     }
 
+    /// <summary>The last touch with this finger id this frame, or −1.</summary>
     public int FindTouchIndexWithFingerId(int fingerId)
     {
         var touches = Input.touches;
-        for (int i = touches.Count - 1; i >= 0; i--)
-            if (touches[i].fingerId == fingerId) return i;
-        return -1;
+        if (_touchIndexFrame != Time.frameCount || _touchIndexCount != touches.Count)
+        {
+            _touchIndex.Clear();
+            for (int i = 0; i < touches.Count; i++) _touchIndex[touches[i].fingerId] = i;
+            _touchIndexFrame = Time.frameCount;
+            _touchIndexCount = touches.Count;
+        }
+        return _touchIndex.TryGetValue(fingerId, out int at) && at < touches.Count && touches[at].fingerId == fingerId ? at : -1;
     }
 
     public Fingers? FindFingerWithFingerId(int fingerId)
@@ -110,11 +130,22 @@ public sealed class FingerManagement : Behaviour
         return i < 0 ? null : fingers[i];
     }
 
+    /// <summary>The first finger with this id, or −1.</summary>
     public int FindFingerIndexWithFingerId(int fingerId)
     {
-        for (int i = 0; i < fingers.Count; i++)
-            if (fingers[i].fingerId == fingerId) return i;
-        return -1;
+        // the list is public: when it changed from outside since it was indexed, index it again
+        if (_fingerIndexCount != fingers.Count) ReindexFingers();
+        if (!_fingerIndex.TryGetValue(fingerId, out int i)) return -1;
+        if (fingers[i].fingerId == fingerId) return i;
+        ReindexFingers();
+        return _fingerIndex.TryGetValue(fingerId, out i) ? i : -1;
+    }
+
+    private void ReindexFingers()
+    {
+        _fingerIndex.Clear();
+        for (int i = 0; i < fingers.Count; i++) _fingerIndex.TryAdd(fingers[i].fingerId, i);
+        _fingerIndexCount = fingers.Count;
     }
 
     private Vector2 ToWorld(Vector2 pixel)

@@ -118,6 +118,20 @@ public class WavAndDecoderTests
         }
     }
 
+    [Theory]
+    [InlineData(1000, 12_000_000, false)]   // 3 h 20 min of 8-bit 1 kHz: once 5.7 GB of floats
+    [InlineData(1000, 1_199_000, true)]     // just under twenty minutes
+    [InlineData(8000, 9_700_000, false)]
+    public void Decoding_stops_at_twenty_minutes_of_sound_with_a_clear_message(int rate, int frames, bool decodes)
+    {
+        var wav = BuildWav(1, 8, 1, rate, new float[frames]);
+
+        if (decodes)
+            Assert.Equal(frames / (float)rate, AudioDecoder.Decode(new MemoryStream(wav), "long.wav").length, 1);
+        else
+            Assert.Contains("longer than 20 minutes", Assert.Throws<AudioDecodeException>(() => AudioDecoder.Decode(new MemoryStream(wav), "long.wav")).Message);
+    }
+
     private static byte[] RandomBytes(int n)
     {
         var b = new byte[n];

@@ -32,6 +32,25 @@ public class PlacementTests
     }
 
     [Fact]
+    public void Destroyed_children_leave_their_parent_in_order_and_others_can_join_at_once()
+    {
+        var host = new HeadlessHost();
+        var line = new GameObject("line");
+        var notes = Enumerable.Range(0, 6).Select(i => new GameObject($"n{i}")).ToList();
+        foreach (var n in notes) n.transform.SetParent(line.transform);
+
+        GameObject.Destroy(notes[1]);
+        GameObject.Destroy(notes[4]);
+        host.Step();
+        var late = new GameObject("late");
+        late.transform.SetParent(line.transform);
+
+        Assert.Equal(["n0", "n2", "n3", "n5", "late"], line.transform.children.Select(c => c.gameObject.name));
+        Assert.Null(notes[1].transform.parent);
+        Assert.Equal(5, line.transform.childCount);
+    }
+
+    [Fact]
     public void Child_follows_parent_rotation_counter_clockwise()
     {
         _ = new HeadlessHost();

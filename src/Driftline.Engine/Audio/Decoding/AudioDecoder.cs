@@ -12,6 +12,12 @@ namespace Driftline.Engine.Audio.Decoding;
 /// </summary>
 public static class AudioDecoder
 {
+    /// <summary>The longest sound decoded, in seconds: twenty minutes, the longest song a chart may have.</summary>
+    public const int MaxSeconds = 1200;
+
+    internal static AudioFormatException TooLong() =>
+        new($"the sound lasts longer than {MaxSeconds / 60} minutes, the longest a song may be (shorten it, or split it in two)");
+
     /// <summary>Files above this size are refused before being read.</summary>
     public const long MaxFileBytes = 1L << 30;
 

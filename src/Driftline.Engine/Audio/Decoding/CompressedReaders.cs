@@ -63,7 +63,7 @@ internal static class CompressedReaders
         int channels = reader.Channels;
         int rate = reader.SampleRate;
         if (channels < 1 || rate < 1) throw new AudioFormatException("the Vorbis stream has no valid header");
-        var output = new SampleBuffer(reader.TotalSamples > 0 ? reader.TotalSamples * channels : 0);
+        var output = new SampleBuffer(reader.TotalSamples > 0 ? reader.TotalSamples * channels : 0, channels, rate);
         var chunk = new float[4096 * channels];
         int n;
         while ((n = reader.ReadSamples(chunk, 0, chunk.Length)) > 0)
@@ -80,7 +80,7 @@ internal static class CompressedReaders
         int channels = file.Channels;
         int rate = file.SampleRate;
         if (channels < 1 || rate < 1) throw new AudioFormatException("no MPEG audio frame found");
-        var output = new SampleBuffer();
+        var output = new SampleBuffer(0, channels, rate);
         var chunk = new float[4608 * channels];
         int n;
         while ((n = file.ReadSamples(chunk, 0, chunk.Length)) > 0)

@@ -22,7 +22,7 @@ internal static class Resampler
         int down = inRate / g;  // M
         long inFrames = input.Length / channels;
         long outFrames = (inFrames * up + down - 1) / down;
-        if (outFrames * channels > SampleBuffer.MaxSamples) throw new AudioFormatException("the sound is too long (more than about 3 hours)");
+        if (outFrames / (double)outRate > AudioDecoder.MaxSeconds + 1 || outFrames * channels > SampleBuffer.MaxSamples) throw AudioDecoder.TooLong();
 
         double scale = Math.Min(1.0, (double)outRate / inRate);
         double cutoff = 0.5 * scale * PassBand;          // cycles per input sample

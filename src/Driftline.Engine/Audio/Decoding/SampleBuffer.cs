@@ -11,9 +11,15 @@ internal sealed class SampleBuffer
     /// <summary>Headers may lie about the length; beyond this the buffer grows as samples really arrive.</summary>
     private const int MaxInitialSamples = 1 << 24;
 
-    public SampleBuffer(long expected = 0)
+    private readonly long _limit;
+
+    /// <param name="expected">Samples the header announces (0 when unknown).</param>
+    /// <param name="channels">Channels and <paramref name="rate"/> of the stream: the buffer holds at most <see cref="AudioDecoder.MaxSeconds"/> of it.</param>
+    public SampleBuffer(long expected, int channels, int rate)
     {
-        _items = new float[(int)Math.Clamp(expected, 4096, MaxInitialSamples)];
+        _limit = Math.Min(MaxSamples, (long)AudioDecoder.MaxSeconds * rate * channels);
+        long cap = Math.Min(MaxInitialSamples, _limit);
+        _items = new float[(int)Math.Clamp(expected, Math.Min(4096, cap), cap)];
     }
 
     public int Count { get; private set; }
@@ -22,10 +28,10 @@ internal sealed class SampleBuffer
     public Span<float> Append(int count)
     {
         long needed = (long)Count + count;
-        if (needed > MaxSamples) throw new AudioFormatException("the sound is too long (more than about 3 hours)");
+        if (needed > _limit) throw AudioDecoder.TooLong();
         if (needed > _items.Length)
         {
-            long grown = Math.Min(MaxSamples, Math.Max(needed, (long)_items.Length * 2));
+            long grown = Math.Min(_limit, Math.Max(needed, (long)_items.Length * 2));
             Array.Resize(ref _items, (int)grown);
         }
         var span = _items.AsSpan(Count, count);

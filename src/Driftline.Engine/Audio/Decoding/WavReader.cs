@@ -75,7 +75,7 @@ internal static class WavReader
         };
 
         int frames = dataLength / blockAlign;
-        if ((long)frames * channels > SampleBuffer.MaxSamples) throw new AudioFormatException("the sound is too long (more than about 3 hours)");
+        if (frames / (double)rate > AudioDecoder.MaxSeconds) throw AudioDecoder.TooLong();
         var samples = new float[frames * channels];
         var src = data.Slice(dataStart, frames * blockAlign);
         for (int i = 0; i < samples.Length; i++)

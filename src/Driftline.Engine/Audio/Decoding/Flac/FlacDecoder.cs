@@ -28,7 +28,7 @@ internal static class FlacDecoder
         var info = ReadMetadata(data, ref pos);
 
         int channels = info.Channels;
-        var output = new SampleBuffer(info.TotalSamples > 0 ? info.TotalSamples * channels : 0);
+        var output = new SampleBuffer(info.TotalSamples > 0 ? info.TotalSamples * channels : 0, channels, Math.Max(1, info.SampleRate));
         var block = new int[8][];
         for (int c = 0; c < block.Length; c++) block[c] = new int[Math.Max(info.MaxBlockSize, 4096)];
 
