@@ -41,7 +41,7 @@ public static class SongProgress
     public static IReadOnlyList<SongProgressEntry> Songs(IReadOnlyList<SongListEntry> list)
     {
         var best = list.Select(s => Progression.Codes.Select(code => SaveManagement.LoadInt(Grades.ScoreKey(s.Title, code), 0)).ToArray()).ToList();
-        var unlocked = list.Select(_ => new bool[4]).ToList();
+        var unlocked = list.Select(s => s.OpenFromStart()).ToList();
         var has = list.Select(s => s.Charts.Select(x => !string.IsNullOrEmpty(x)).ToArray()).ToList();
         var open = list.Select(s => s.Charts.Select(x => !string.IsNullOrEmpty(x)).ToArray()).ToList();
         var locked = list.Select(_ => true).ToArray();

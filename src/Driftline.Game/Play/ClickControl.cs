@@ -8,24 +8,13 @@ public sealed class ClickControl : NoteControl
 {
     public Template? noteBad;
 
-    public override void Judge()
+    public override void Judge() => JudgeClaim(TimingWindows.Good);
+
+    protected override void Claimed(float d)
     {
-        float d = noteInfor.realTime - progressControl!.nowTime;
-        var record = Record();
-        if (record.isJudged) isJudged = true;
-        if (isJudged)
-        {
-            var result = TimingWindows.Grade(MathF.Abs(d));
-            ApplyResult(result, playsHitSound: result != Judgement.Bad, timingError: -d);
-            if (result == Judgement.Bad) ShowBad();
-            GameObject.Destroy(gameObject);
-        }
-        else if (d < -TimingWindows.Good)
-        {
-            ApplyResult(Judgement.Miss, playsHitSound: false);
-            record.isJudged = true;
-            GameObject.Destroy(gameObject);
-        }
+        var result = TimingWindows.Grade(MathF.Abs(d));
+        ApplyResult(result, playsHitSound: result != Judgement.Bad, timingError: -d);
+        if (result == Judgement.Bad) ShowBad();
     }
 
     private void ShowBad()

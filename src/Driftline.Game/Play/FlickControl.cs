@@ -7,21 +7,7 @@ public sealed class FlickControl : NoteControl
 {
     public Template? noteBad;
 
-    public override void Judge()
-    {
-        float d = noteInfor.realTime - progressControl!.nowTime;
-        var record = Record();
-        if (record.isJudged) isJudged = true;
-        if (isJudged)
-        {
-            ApplyResult(Judgement.Perfect, playsHitSound: true);
-            GameObject.Destroy(gameObject);
-        }
-        else if (d < -TimingWindows.Flick)
-        {
-            ApplyResult(Judgement.Miss, playsHitSound: false);
-            record.isJudged = true;
-            GameObject.Destroy(gameObject);
-        }
-    }
+    public override void Judge() => JudgeClaim(TimingWindows.Flick);
+
+    protected override void Claimed(float d) => ApplyResult(Judgement.Perfect, playsHitSound: true);
 }

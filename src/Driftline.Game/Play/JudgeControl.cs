@@ -152,7 +152,7 @@ public sealed class JudgeControl : Behaviour
     }
 
     /// <summary>Count of leading notes with realTime below the bound (the list is sorted by realTime).</summary>
-    private static int FirstAtOrAfter(List<ChartNote> list, float bound)
+    internal static int FirstAtOrAfter(List<ChartNote> list, float bound)
     {
         int lo = 0, hi = list.Count;
         while (lo < hi)

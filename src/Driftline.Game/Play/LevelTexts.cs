@@ -11,6 +11,8 @@ public static class LevelTexts
     public static readonly Words Back = new("返回", "返回", "BACK", "戻る");
     public static readonly Words Retry = new("重试", "重試", "RETRY", "リトライ");
     public static readonly Words Resume = new("继续", "繼續", "RESUME", "再開");
+    public static readonly Words KeysMode = new("按键：{0}", "按鍵：{0}", "Keys: {0}", "キー：{0}");
+    public static readonly Words MouseMode = new("鼠标", "滑鼠", "Mouse", "マウス");
     public static readonly Words EscToResume = new("按 Esc 继续", "按 Esc 繼續", "Esc to resume", "Esc キーで再開");
 
     /// <summary>Above the reason (the chart reader's own words) a chart is refused for.</summary>

@@ -66,6 +66,34 @@ public abstract class NoteControl : Behaviour
 
     public abstract void Judge();
 
+    /// <summary>
+    /// Judgement of a note that a touch claims (tap, flick): once its record is claimed it takes its
+    /// result at once (<see cref="Claimed"/>); still unclaimed more than <paramref name="missAfter"/>
+    /// past its time, it is missed.
+    /// </summary>
+    protected void JudgeClaim(float missAfter)
+    {
+        float d = noteInfor.realTime - progressControl!.nowTime;
+        var record = Record();
+        if (record.isJudged) isJudged = true;
+        if (isJudged)
+        {
+            Claimed(d);
+            GameObject.Destroy(gameObject);
+        }
+        else if (d < -missAfter)
+        {
+            ApplyResult(Judgement.Miss, playsHitSound: false);
+            record.isJudged = true;
+            GameObject.Destroy(gameObject);
+        }
+    }
+
+    /// <summary>The result of a claimed note, <paramref name="d"/> seconds before its time.</summary>
+    protected virtual void Claimed(float d)
+    {
+    }
+
     /// <summary>A pooled note taken again: unjudged, as built (its links and record are set by its line).</summary>
     public override void OnReuse()
     {

@@ -240,6 +240,7 @@ public static class SongListScene
             noteDesign = s.ChartDesigner,
             previewTime = s.PreviewTime,
             lockIcon = lockIcon,
+            chartUnlocked = s.OpenFromStart(),
             source = s.Audio,
             constants = s.Ratings.Select(r => r?.Constant ?? 0).ToArray(),
         });

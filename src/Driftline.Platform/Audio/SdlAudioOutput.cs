@@ -72,6 +72,7 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput
         // The window is not SDL's: nobody would read the quit event SDL makes of Ctrl+C.
         SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
         SDL_SetHint(SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, bufferFrames.ToString(CultureInfo.InvariantCulture));
+        AlsaMessages.Quiet();
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_AUDIO)) throw new InvalidOperationException("SDL audio did not start: " + SDL_GetError());
 
         SdlAudioOutput? output = null;

@@ -58,7 +58,7 @@ internal static class PlayCommand
             if (title != null)
             {
                 if (chartPath != null) throw new UsageException("play takes either a chart file or --song, not both.");
-                return PlaySong(title, p.GetValue(difficulty)!, p.GetValue(autoplay), p.GetValue(dataDir), p.GetValue(screen), p.GetValue(fullscreen),
+                return PlaySong(title, p.GetValue(difficulty)!, p.GetResult(difficulty) is { Implicit: false }, p.GetValue(autoplay), p.GetValue(dataDir), p.GetValue(screen), p.GetValue(fullscreen),
                     CliOptions.Given(p, buffer), p.GetValue(capture), p.GetValue(captureAt), p.GetValue(frameStats), p.Err());
             }
             if (chartPath == null) throw new UsageException("play needs one chart file (or --song TITLE --difficulty CODE).");
@@ -68,11 +68,12 @@ internal static class PlayCommand
         return command;
     }
 
-    public static int PlaySong(string title, string difficulty, bool autoplay, string? dataDir, ScreenSize screen, bool fullscreen,
+    /// <param name="chosen">The difficulty was asked for: a song without it is refused, not played at another.</param>
+    public static int PlaySong(string title, string difficulty, bool chosen, bool autoplay, string? dataDir, ScreenSize screen, bool fullscreen,
         int? buffer, string? capture, CaptureAt captureAt, string? frameStats, TextWriter stderr)
     {
         var startup = StartupAssets.Begin(difficulty);
-        var request = SongRequests.Resolve(title, difficulty, dataDir, autoplay, stderr);
+        var request = SongRequests.Resolve(title, difficulty, chosen, dataDir, autoplay, stderr);
         if (request == null) return 1;
         return LevelWindow.Run(request, startup, new GameSession(dataDir, buffer, frameStats), screen.Width, screen.Height, fullscreen, capture, captureAt.Seconds, captureAt.What, stderr);
     }

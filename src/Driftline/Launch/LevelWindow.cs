@@ -63,7 +63,8 @@ internal static class LevelWindow
                         if (parts.Progress.isPlaying && parts.Progress.nowTime >= mid) parts.Progress.Play(false);
                         return Shown(world, parts.PauseMenu.gameObject.activeSelf);
                     default:
-                        return parts.Progress.nowTime >= captureAt;
+                        // a time past the song's end is never reached: the results are saved instead
+                        return parts.Progress.nowTime >= captureAt || Shown(world, world.Scenes.activeSceneName == SceneNames.LevelOver);
                 }
             };
         }

@@ -20,7 +20,8 @@ internal static class SongRequests
         return (int)(h % 100000);
     }
 
-    public static LevelWindow.Request? Resolve(string title, string code, string? dataDir, bool autoplay, TextWriter stderr)
+    /// <param name="chosen">The difficulty was asked for; otherwise a song without it plays at its first one.</param>
+    public static LevelWindow.Request? Resolve(string title, string code, bool chosen, string? dataDir, bool autoplay, TextWriter stderr)
     {
         if (!Enum.TryParse<Difficulty>(code, out var difficulty) || !Enum.IsDefined(difficulty))
         {
@@ -30,7 +31,12 @@ internal static class SongRequests
         var song = BuiltInCharts.FindByTitle(title);
         if (song != null)
         {
-            if (!BuiltInCharts.DifficultiesOf(song).Contains(difficulty)) difficulty = BuiltInCharts.DifficultiesOf(song)[0];
+            var offered = BuiltInCharts.DifficultiesOf(song);
+            if (!offered.Contains(difficulty))
+            {
+                if (chosen) return NoSuchDifficulty(song.Title, difficulty.ToString(), offered.Select(d => d.ToString()), stderr);
+                difficulty = offered[0];
+            }
             stderr.WriteLine($"Rendering \"{song.Title}\" and its {difficulty} chart…");
             var audio = Task.Run(() =>
             {
@@ -61,7 +67,9 @@ internal static class SongRequests
                 + (own.Songs.Count > 0 ? $"; your songs: {string.Join(", ", own.Songs.Select(s => s.Title))}" : ""));
             return null;
         }
-        var chartOf = mine.ChartFor(difficulty.ToString()) ?? mine.Charts[0];
+        var chartOf = mine.ChartFor(difficulty.ToString());
+        if (chartOf == null && chosen) return NoSuchDifficulty(mine.Title, difficulty.ToString(), mine.Charts.Select(c => c.Difficulty), stderr);
+        chartOf ??= mine.Charts[0];
         var checkedChart = Driftline.Game.Charts.ChartLoading.Load(chartOf.ChartText, null);
         if (checkedChart.Chart == null)
         {
@@ -79,5 +87,11 @@ internal static class SongRequests
             stderr.WriteLine($"note: {pictureError}; a painted illustration is shown instead.");
         return new LevelWindow.Request(Task.FromResult(chartOf.ChartText), Task.FromResult(clip), mine.RecordName, chartOf.Difficulty,
             chartOf.Level.ToString(System.Globalization.CultureInfo.InvariantCulture), StableSeed(mine.Title), picture, autoplay);
+    }
+
+    private static LevelWindow.Request? NoSuchDifficulty(string title, string code, IEnumerable<string> offered, TextWriter stderr)
+    {
+        stderr.WriteLine($"driftline: \"{title}\" has no {code} chart; it has {string.Join(", ", offered)}.");
+        return null;
     }
 }

@@ -83,6 +83,14 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Play_refuses_a_difficulty_the_song_does_not_have_before_any_window_opens()
+    {
+        var (code, _, err) = Run("play", "--song", "Introduction", "--difficulty", "AT", "--data-dir", _dir);
+        Assert.Equal(1, code);
+        Assert.Contains("\"Introduction\" has no AT chart; it has EZ", err);
+    }
+
+    [Fact]
     public void Simulate_prints_one_json_result_and_keeps_records_only_for_a_player()
     {
         var (code, json, err) = Run("simulate", Fixture("four-kinds.json"), "--touches", Fixture("four-kinds.touches.json"), "--data-dir", _dir, "--name", "Fixture", "--difficulty", "IN");

@@ -3,6 +3,7 @@ using Driftline.Engine.Core;
 using Driftline.Engine.Input;
 using Driftline.Engine.Rendering;
 using Driftline.Game.Charts;
+using Driftline.Game.Localization;
 
 namespace Driftline.Game.Play.Keyboard;
 
@@ -52,13 +53,13 @@ public sealed class KeyboardPlay : Behaviour, ITouchSource
     public override void Start()
     {
         Input.AddSource(this);
-        if (modeText != null) modeText.text = ModeLine();
+        modeText?.Localize(ModeLine());
     }
 
     public override void OnDestroy() => Input.RemoveSource(this);
 
     /// <summary>What the level's corner says: the mode and its keys.</summary>
-    public string ModeLine() => keyboardPlay ? "Keys: " + string.Join(' ', keys) : "Mouse";
+    public Words ModeLine() => keyboardPlay ? LevelTexts.KeysMode.Format(string.Join(' ', keys)) : LevelTexts.MouseMode;
 
     IReadOnlyList<Touch> ITouchSource.NextFrame()
     {
@@ -91,7 +92,7 @@ public sealed class KeyboardPlay : Behaviour, ITouchSource
     private Vector2 NowhereFor(ChartNote note)
     {
         var list = levelInformation!.chartNoteSortByTime;
-        int from = FirstFrom(list, note.realTime - 0.3f);
+        int from = JudgeControl.FirstAtOrAfter(list, note.realTime - 0.3f);
         for (int k = 0; k < 16; k++)
         {
             float a = k * MathF.PI / 8f + 0.1f;
@@ -148,7 +149,7 @@ public sealed class KeyboardPlay : Behaviour, ITouchSource
         if (info == null || clock == null || !info.chartLoaded || !clock.isPlaying) return null;
         float t = clock.nowTime + Time.deltaTime; // the song time this frame will have
         var list = info.chartNoteSortByTime;
-        int i = FirstFrom(list, t - 0.25f);
+        int i = JudgeControl.FirstAtOrAfter(list, t - 0.25f);
         for (; i < list.Count; i++)
         {
             var n = list[i];
@@ -156,7 +157,7 @@ public sealed class KeyboardPlay : Behaviour, ITouchSource
             if (d > 0.25f) break;
             // a tap or hold already taken by a touch is gone; a drag or flick another finger happened
             // to catch still takes the press meant for it, so the press does not steal a later note
-            if (Taken(n) || (n.isJudged && n.type is 1 or 3)) continue;
+            if (Taken(n) || (n.isJudged && n.type is NoteType.Click or NoteType.Hold)) continue;
             var (early, late) = Window(n.type);
             if (d <= early && d >= -late) return n;
         }
@@ -166,24 +167,12 @@ public sealed class KeyboardPlay : Behaviour, ITouchSource
     /// <summary>How early and how late a touch can still take a note of this kind (seconds).</summary>
     public static (float early, float late) Window(int type) => type switch
     {
-        2 => (0.1f, 0.1f),
-        4 => (0.14f, 0.14f),
-        _ => (0.22f, 0.18f),
+        NoteType.Drag => (TimingWindows.Drag, TimingWindows.Drag),
+        NoteType.Flick => (TimingWindows.Flick, TimingWindows.Flick),
+        _ => (TimingWindows.TouchEarly, TimingWindows.Good),
     };
 
     private bool Taken(ChartNote n) => _taken.Contains(n);
-
-    private static int FirstFrom(List<ChartNote> list, float bound)
-    {
-        int lo = 0, hi = list.Count;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >> 1;
-            if (list[mid].realTime < bound) lo = mid + 1;
-            else hi = mid;
-        }
-        return lo;
-    }
 
     private void RefreshLines()
     {
