@@ -12,6 +12,11 @@ public static class Program
             Environment.ExitCode = Platform.HostDrawBenchmark.Run(args[1..]);
             return;
         }
+        if (args.Length > 0 && args[0] is "startup" or "memory")
+        {
+            Environment.ExitCode = Platform.GameRunBenchmark.Run(args[0], args[1..]);
+            return;
+        }
         if (args.Length > 0 && args[0] == "level-frame")
         {
             Play.LevelFrameBenchmark.Run();

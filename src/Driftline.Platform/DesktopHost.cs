@@ -140,6 +140,9 @@ public sealed class DesktopHost
         if (!WindowEvents.Install()) world.Log.Info($"Input: reading button states once per frame ({WindowEvents.Problem}).");
         _renderer = new FrameRenderer(new FontLibrary(FontLocator.Find(), world.Log));
         _renderer.Stats.Visible = Options.ShowStats;
+        var renderer = _renderer;
+        world.Stats.AddHolder("fonts", () => renderer.Fonts.Bytes);
+        world.Stats.AddHolder("gpuTextures", () => renderer.TextureBytes);
         _lastSceneShown = null;
         _appState = new AppStateReporter();
         _fullscreenApplied = false;
@@ -195,7 +198,6 @@ public sealed class DesktopHost
 
             _captureThisFrame = Options.CapturePath != null &&
                 (Options.CaptureWhen != null ? Options.CaptureWhen(world) : Options.FrameLimit is { } limit && FrameCount + 1 >= limit);
-            LastDrawTime = LastPresentTime = 0;
             string drawnScene = world.Scenes.activeSceneName; // a load asked for in this frame happens at its end
             world.Screen.pointerOverButton = false;
             world.Frame(LastFrameTime, _draw);
@@ -215,10 +217,14 @@ public sealed class DesktopHost
         stats.Record(new FrameSample(interval, update, LastDrawTime, LastPresentTime, stats.SongTimeError));
         stats.SongTimeError = double.NaN;
         if (FrameCount == 1) StartupPhases.Mark("first frame");
-        if (scene != _lastSceneShown && FrameCount <= 1000)
+        if (scene != _lastSceneShown)
         {
             _lastSceneShown = scene;
-            if (!string.IsNullOrEmpty(scene)) StartupPhases.Mark("first frame of " + scene);
+            if (!string.IsNullOrEmpty(scene))
+            {
+                StartupPhases.Mark("first frame of " + scene);
+                if (stats.KeepAll) stats.SnapMemory("first frame of " + scene);
+            }
         }
     }
 

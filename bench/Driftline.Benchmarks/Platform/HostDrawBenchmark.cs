@@ -13,18 +13,21 @@ namespace Driftline.Benchmarks.Platform;
 /// are the host's whole cost (input, frame, drawing, presenting); with --fps it measures how
 /// closely the pacing holds the rate. Prints median, 99th percentile, mean and worst frame, and
 /// the bytes allocated per frame on the main thread. --msaa asks for multisampling (software renderers
-/// pay about double for it).
+/// pay about double for it). --background puts a song illustration behind everything, either as
+/// the level once drew it (two: the picture, then a dimming veil, both blended) or as it draws it
+/// now (one: the dimming baked in, drawn opaque); --sprites 0 --texts 0 leaves the background alone.
 /// </summary>
 public static class HostDrawBenchmark
 {
     // long enough for every text to have shown every label once, so no font atlas grows while measuring
     private const int Warmup = 300;
 
-    private const string Usage = "usage: host-draw [--frames N] [--fps F] [--screen WxH] [--sprites N] [--texts N] [--msaa]";
+    private const string Usage = "usage: host-draw [--frames N] [--fps F] [--screen WxH] [--sprites N] [--texts N] [--msaa] [--background none|one|two]";
 
     public static int Run(string[] args)
     {
         int frames = 1000, fps = 0, width = 1280, height = 720, sprites = 500, texts = 50;
+        string background = "none";
         bool antialiasing = false;
         for (int i = 0; i < args.Length; i += 2)
         {
@@ -36,6 +39,7 @@ public static class HostDrawBenchmark
                 case "--fps": fps = int.Parse(args[i + 1]); break;
                 case "--sprites": sprites = int.Parse(args[i + 1]); break;
                 case "--texts": texts = int.Parse(args[i + 1]); break;
+                case "--background" when args[i + 1] is "none" or "one" or "two": background = args[i + 1]; break;
                 case "--screen":
                     var p = args[i + 1].Split('x');
                     width = int.Parse(p[0]);
@@ -59,7 +63,7 @@ public static class HostDrawBenchmark
             FrameLimit = Warmup + frames + 1,
         });
         var recorder = new Recorder(host, Warmup + frames);
-        world.Scenes.Register("Bench", w => Build(w, recorder, sprites, texts));
+        world.Scenes.Register("Bench", w => Build(w, recorder, sprites, texts, background));
         host.Run(world, "Bench");
 
         var intervals = recorder.Intervals(Warmup);
@@ -67,7 +71,7 @@ public static class HostDrawBenchmark
         double median = Median(intervals), p99 = P99(intervals), mean = intervals.Average();
         var draw = recorder.Draw(Warmup);
         var present = recorder.Present(Warmup);
-        Console.WriteLine($"host-draw: {sprites} sprites, {texts} texts, {width}x{height}, {(fps > 0 ? $"paced at {fps} fps" : "unpaced")}{(antialiasing ? ", 4x MSAA" : "")}, {intervals.Length} frames");
+        Console.WriteLine($"host-draw: {sprites} sprites, {texts} texts, {width}x{height}, {(fps > 0 ? $"paced at {fps} fps" : "unpaced")}{(antialiasing ? ", 4x MSAA" : "")}, background {background}, {intervals.Length} frames");
         Console.WriteLine($"  frame time  median {median * 1000:0.000} ms   p99 {p99 * 1000:0.000} ms   mean {mean * 1000:0.000} ms   worst {intervals[^1] * 1000:0.000} ms   ({1 / mean:0} fps)");
         Console.WriteLine($"  of which   drawing median {Median(draw) * 1000:0.000} ms   p99 {P99(draw) * 1000:0.000} ms;   presenting median {Median(present) * 1000:0.000} ms   p99 {P99(present) * 1000:0.000} ms");
         if (fps > 0)
@@ -81,10 +85,11 @@ public static class HostDrawBenchmark
 
     private static double P99(double[] sorted) => sorted[(int)Math.Min(sorted.Length - 1, Math.Ceiling(sorted.Length * 0.99) - 1)];
 
-    private static void Build(World world, Recorder recorder, int spriteCount, int textCount)
+    private static void Build(World world, Recorder recorder, int spriteCount, int textCount, string background)
     {
         var cam = new GameObject(world, "Main Camera") { tag = "MainCamera" };
         cam.AddComponent<Camera>();
+        if (background != "none") Background(world, background == "one");
 
         var random = new Random(12345);
         var textures = new[] { Bar("note", 128, 24), Disc("dot", 64), Bar("line", 256, 8) };
@@ -121,6 +126,32 @@ public static class HostDrawBenchmark
 
         var driver = new GameObject(world, "driver");
         driver.AddComponent(new Mover(sprites, texts, labels, recorder));
+    }
+
+    /// <summary>A painted illustration over the whole view, dimmed as at brightness 0.75.</summary>
+    private static void Background(World world, bool baked)
+    {
+        var picture = Driftline.Content.Art.Scenery.Illustration.RenderSprite(7);
+        float veil = Driftline.Game.Carrier.LevelStart.DimmingAlpha(0.75f);
+        var cover = new Vector3(1.01f * Math.Max(1f, world.Screen.aspect / (16f / 9f)), 1.01f, 1f); // the view is 10 units high, as the picture
+        var o = new GameObject(world, "illustration");
+        o.transform.localPosition = new Vector3(0, 0, 40);
+        o.transform.localScale = cover;
+        var sr = o.AddComponent(new SpriteRenderer { sortingOrder = -100 });
+        if (baked)
+        {
+            var texture = Driftline.Game.Carrier.BackgroundBake.Bake(picture.texture, Camera.DefaultBackground, veil);
+            sr.sprite = new Sprite(texture, picture.pixelsPerUnit, picture.pivot, picture.rect);
+            sr.opaque = true;
+            return;
+        }
+        sr.sprite = picture;
+        var white = new byte[4 * 4 * 4];
+        Array.Fill(white, (byte)255);
+        var v = new GameObject(world, "veil");
+        v.transform.localPosition = new Vector3(0, 0, 39);
+        v.transform.localScale = new Vector3(18f * cover.X, 10f * cover.Y, 1f);
+        v.AddComponent(new SpriteRenderer { sprite = new Sprite(new Texture("white", 4, 4, white), 4f), sortingOrder = -99, color = new Color(0, 0, 0, veil) });
     }
 
     private sealed class Mover : Behaviour

@@ -13,7 +13,31 @@ public sealed class FrameStats
     private readonly FrameSample[] _recent = new FrameSample[RecentCapacity];
     private readonly double[] _scratch = new double[RecentCapacity];
     private readonly List<FrameSample> _all = new(capacity: 1 << 16);
+    private readonly List<(string Name, Func<long> Bytes)> _holders = new();
+    private readonly List<MemorySnapshot> _memory = new();
     private int _next, _count;
+
+    /// <summary>Memory taken at named moments (<see cref="SnapMemory"/>), in order.</summary>
+    public IReadOnlyList<MemorySnapshot> Memory => _memory;
+
+    /// <summary>Names a major holder of memory (the art, the songs, the fonts) and how to count its bytes.</summary>
+    public void AddHolder(string name, Func<long> bytes) => _holders.Add((name, bytes));
+
+    /// <summary>The process's resident size, the managed heap and every holder's bytes, now.</summary>
+    public MemorySnapshot SnapMemory(string moment)
+    {
+        var holders = new List<(string, long)>();
+        foreach (var (name, bytes) in _holders)
+        {
+            long n;
+            try { n = bytes(); }
+            catch (InvalidOperationException) { n = -1; } // a holder that cannot count right now
+            holders.Add((name, n));
+        }
+        var snap = new MemorySnapshot(moment, MemoryFigures.Now(), holders);
+        _memory.Add(snap);
+        return snap;
+    }
 
     /// <summary>Keep every frame (for <see cref="All"/>), not only the recent ones.</summary>
     public bool KeepAll { get; set; }

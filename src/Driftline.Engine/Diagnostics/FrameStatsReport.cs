@@ -11,7 +11,7 @@ public static class FrameStatsReport
     public static readonly string[] Columns = ["frameMs", "updateMs", "drawMs", "presentMs", "songTimeErrorMs"];
 
     public static void Write(Stream stream, IReadOnlyList<FrameSample> frames, double budget, int width, int height,
-        IReadOnlyList<(string Name, double At)> phases, MemoryFigures memory)
+        IReadOnlyList<(string Name, double At)> phases, IReadOnlyList<MemorySnapshot> memory)
     {
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         var summary = FrameSummary.Of(frames, budget);
@@ -40,10 +40,23 @@ public static class FrameStatsReport
         WriteSpread(w, "songTimeErrorMs", summary.SongTimeError);
         w.WriteEndObject();
 
-        w.WriteStartObject("memoryAtExit");
-        w.WriteNumber("residentMB", Round(memory.Resident / 1048576.0));
-        w.WriteNumber("managedHeapMB", Round(memory.ManagedHeap / 1048576.0));
-        w.WriteEndObject();
+        w.WriteStartArray("memory");
+        foreach (var m in memory)
+        {
+            w.WriteStartObject();
+            w.WriteString("at", m.Moment);
+            w.WriteNumber("residentMB", Round(m.Figures.Resident / 1048576.0));
+            w.WriteNumber("managedHeapMB", Round(m.Figures.ManagedHeap / 1048576.0));
+            w.WriteStartObject("holdersMB");
+            foreach (var (name, bytes) in m.Holders)
+            {
+                if (bytes >= 0) w.WriteNumber(name, Round(bytes / 1048576.0));
+                else w.WriteNull(name);
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
 
         w.WriteStartArray("columns");
         foreach (var c in Columns) w.WriteStringValue(c);
@@ -77,6 +90,9 @@ public static class FrameStatsReport
 
     private static double Round(double v) => Math.Round(v, 3);
 }
+
+/// <summary>Memory at a named moment: the process's figures and each named holder's bytes (−1: not countable then).</summary>
+public sealed record MemorySnapshot(string Moment, MemoryFigures Figures, IReadOnlyList<(string Name, long Bytes)> Holders);
 
 /// <summary>The process's resident size and the managed heap, in bytes.</summary>
 public readonly record struct MemoryFigures(long Resident, long ManagedHeap)

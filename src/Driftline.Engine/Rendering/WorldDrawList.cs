@@ -5,7 +5,9 @@ namespace Driftline.Engine.Rendering;
 /// <summary>
 /// What the camera sees this frame, in drawing order: enabled sprites and world texts of active
 /// objects that are not behind the camera, by sorting order, then far (larger z) before near,
-/// then in creation order.
+/// then in creation order. The sorted list is kept while the same items come with the same
+/// orders and depths in the same sequence (most frames: notes move across, not in depth), so
+/// sorting happens only on frames where something appeared, went or changed order or depth.
 /// </summary>
 public sealed class WorldDrawList
 {
@@ -26,12 +28,17 @@ public sealed class WorldDrawList
     };
 
     private readonly List<Item> _items = new();
+    private List<Item> _scan = new();
+    private List<Item> _lastScan = new();
 
     public List<Item> Items => _items;
 
+    /// <summary>Frames whose list had to be sorted again (for checks and benchmarks).</summary>
+    public long Sorts { get; private set; }
+
     public void Build(World world, Camera camera)
     {
-        _items.Clear();
+        _scan.Clear();
         float cameraZ = camera.transform.position.Z;
         var objects = world.Objects;
         for (int o = 0; o < objects.Count; o++)
@@ -52,13 +59,32 @@ public sealed class WorldDrawList
                 }
             }
         }
-        _items.Sort(Order);
+        if (!Same(_scan, _lastScan))
+        {
+            _items.Clear();
+            _items.AddRange(_scan);
+            _items.Sort(Order);
+            Sorts++;
+        }
+        (_scan, _lastScan) = (_lastScan, _scan);
+    }
+
+    private static bool Same(List<Item> a, List<Item> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+        {
+            var x = a[i];
+            var y = b[i];
+            if (!ReferenceEquals(x.Component, y.Component) || x.Order != y.Order || x.Z != y.Z || x.Index != y.Index) return false;
+        }
+        return true;
     }
 
     private void Add(Component c, int order, float cameraZ)
     {
         float z = c.transform.position.Z;
         if (z < cameraZ) return;
-        _items.Add(new Item(c, order, z, c.CreationIndex));
+        _scan.Add(new Item(c, order, z, c.CreationIndex));
     }
 }

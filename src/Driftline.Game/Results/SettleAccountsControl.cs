@@ -39,6 +39,12 @@ public sealed class SettleAccountsControl : Behaviour
     public Template? cutOut;
     public AudioSource? audioSource;
     public AudioClip? eZ, hD, iN, aT;
+
+    /// <summary>
+    /// The music of each difficulty (EZ, HD, IN, AT) for those of the four above left unset: only the
+    /// one played is taken, so the others need never be made.
+    /// </summary>
+    public IReadOnlyList<AudioClip>? musicByDifficulty;
     public string lastSongsName = "Terminal Cascade (Long Edit)";
     public float leaveTime;
 
@@ -147,7 +153,14 @@ public sealed class SettleAccountsControl : Behaviour
 
     private void PlayResultsMusic(string d)
     {
-        var music = d switch { "EZ" => eZ, "HD" => hD, "IN" => iN, "AT" => aT, _ => null };
+        var music = d switch
+        {
+            "EZ" => eZ ?? MusicOf(0),
+            "HD" => hD ?? MusicOf(1),
+            "IN" => iN ?? MusicOf(2),
+            "AT" => aT ?? MusicOf(3),
+            _ => null,
+        };
         if (music == null || audioSource == null) return;
         audioSource.clip = music;
         audioSource.Play();
@@ -233,4 +246,6 @@ public sealed class SettleAccountsControl : Behaviour
         if (!keep) timingView?.Hide();
         else timingView?.Show(timing, carrier.timingErrors);
     }
+
+    private AudioClip? MusicOf(int index) => musicByDifficulty != null && index < musicByDifficulty.Count ? musicByDifficulty[index] : null;
 }

@@ -20,6 +20,9 @@ public sealed class DeferredClips : IReadOnlyList<AudioClip>
 
     public int Count => _clips.Length;
 
+    /// <summary>The clips made so far.</summary>
+    public IEnumerable<AudioClip> Made => _clips.Where(c => c.IsValueCreated).Select(c => c.Value);
+
     /// <summary>Makes one clip on a worker thread.</summary>
     public Task Prefetch(int index) => Task.Run(() => _clips[index].Value);
 

@@ -30,6 +30,9 @@ public sealed class LazySprites : IReadOnlyDictionary<string, Sprite>
     /// <summary>How many have been painted so far.</summary>
     public int Painted => _sprites.Values.Count(l => l.IsValueCreated);
 
+    /// <summary>The pictures painted so far.</summary>
+    public IEnumerable<Sprite> PaintedSprites => _sprites.Values.Where(l => l.IsValueCreated).Select(l => l.Value);
+
     public bool ContainsKey(string key) => _sprites.ContainsKey(key);
 
     public bool TryGetValue(string key, [MaybeNullWhen(false)] out Sprite value)

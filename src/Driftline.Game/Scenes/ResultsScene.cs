@@ -106,7 +106,7 @@ public static class ResultsScene
             cutOut = LevelScene.CutOut(a),
             timingView = TimingPanel.Create(canvasObj.transform, new Vector2(0.5f, 0.5f), new Vector2(620, -230), tints[0], tints[1], tints[2]),
             audioSource = source,
-            eZ = a.ResultsMusic[0], hD = a.ResultsMusic[1], iN = a.ResultsMusic[2], aT = a.ResultsMusic[3],
+            musicByDifficulty = a.ResultsMusic, // only the played difficulty's is made
         });
 
         Button(canvasObj, ResultsTexts.Back, a.BackIcon, new Vector2(0, 0), new Vector2(40, 40), control.Back);

@@ -198,6 +198,14 @@ public static class SongListScene
             .Hover(back).Hover(setting);
         foreach (var b in buttons) controls.Hover(b);
         _ = indicator;
+        root.AddComponent(new SongListLayout
+        {
+            list = select,
+            titleBar = nameBar.GetComponent<UiRect>(),
+            scoreBar = scoreBar.GetComponent<UiRect>(),
+            grades = [.. grades.Select(g => g.GetComponent<UiRect>()!), fresh.GetComponent<UiRect>()!],
+            marks = marks.transform,
+        });
         return select;
     }
 

@@ -32,6 +32,9 @@ internal sealed class FrameRenderer : IDisposable
 
     public FontLibrary Fonts => _fonts;
 
+    /// <summary>Bytes of the textures uploaded to the GPU (held in the process by a software renderer).</summary>
+    public long TextureBytes => _textures.Bytes;
+
     public void Draw(World world)
     {
         _textures.BeginFrame();

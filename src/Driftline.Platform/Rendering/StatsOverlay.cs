@@ -18,6 +18,7 @@ internal sealed class StatsOverlay
 {
     private const float TextSize = 24f;     // canvas units
     private const float Margin = 16f;       // canvas units
+    private const float Top = 130f;         // canvas units: below the score in the top right corner
     private const double RefreshSeconds = 0.25;
 
     private readonly FontLibrary _fonts;
@@ -79,7 +80,7 @@ internal sealed class StatsOverlay
         float px = Pixels(world), margin = Margin * s;
         var choice = _fonts.Choose(FontFace.Mono, false, _shown, px);
         var size = _text.Measure(choice.Atlas, _shown, px, 0);
-        var panel = new Rectangle(w - size.X - 3 * margin, margin, size.X + 2 * margin, size.Y + 2 * margin);
+        var panel = new Rectangle(w - size.X - 3 * margin, Top * s, size.X + 2 * margin, size.Y + 2 * margin);
         Raylib.DrawRectangleRec(panel, new Raylib_cs.Color(0, 0, 0, 190));
         var corner = new Vector2(panel.X + margin, panel.Y + margin);
         _text.Draw(choice, _shown, px, 0, TextAnchor.UpperLeft, corner, corner, 0f, Vector2.One, new Raylib_cs.Color(150, 255, 170, 255));

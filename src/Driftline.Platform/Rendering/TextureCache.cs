@@ -25,6 +25,17 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public int Count => _entries.Count;
 
+    /// <summary>Bytes of the uploaded textures.</summary>
+    public long Bytes
+    {
+        get
+        {
+            long n = 0;
+            foreach (var t in _entries.Keys) n += (long)t.Width * t.Height * 4;
+            return n;
+        }
+    }
+
     /// <summary>Marks the start of a frame; every so often drops textures no frame has drawn for a while.</summary>
     public void BeginFrame()
     {

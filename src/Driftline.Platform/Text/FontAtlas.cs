@@ -56,6 +56,9 @@ internal sealed unsafe class FontAtlas : IDisposable
     public bool Loaded => _glyphs.Length > 0;
     public Texture2D Texture => _texture;
 
+    /// <summary>Bytes of the atlas's picture (grey and alpha, two a pixel).</summary>
+    public long Bytes => _owned ? (long)_texture.Width * _texture.Height * 2 : 0;
+
     /// <summary>Asks for the text's characters; true when the atlas must be rebuilt to have them.</summary>
     public bool Require(ReadOnlySpan<char> text) => (_owned || !Loaded) && _set.Require(text);
 

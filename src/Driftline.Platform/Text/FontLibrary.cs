@@ -62,6 +62,21 @@ internal sealed class FontLibrary : IDisposable
     /// <summary>Atlas rebuilds done so far (diagnostics).</summary>
     public int Builds { get; private set; }
 
+    /// <summary>Bytes of the font files read and of the atlases built from them (two bytes a pixel).</summary>
+    public long Bytes
+    {
+        get
+        {
+            long n = 0;
+            foreach (var slot in _slots)
+            {
+                n += slot.Data?.Length ?? 0;
+                foreach (var atlas in slot.Atlases.Values) n += atlas.Bytes;
+            }
+            return n;
+        }
+    }
+
     public static int AtlasSize(float pixelSize)
     {
         foreach (var s in Sizes)

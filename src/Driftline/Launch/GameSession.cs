@@ -86,8 +86,11 @@ internal sealed class GameSession
         try
         {
             using (var file = File.Create(path))
+            {
+                world.Stats.SnapMemory("exit");
                 FrameStatsReport.Write(file, world.Stats.All, 1.0 / rate, world.Screen.width, world.Screen.height,
-                    StartupPhases.Snapshot(), MemoryFigures.Now());
+                    StartupPhases.Snapshot(), world.Stats.Memory);
+            }
             Console.Error.WriteLine($"Frame statistics written to {path}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -29,11 +29,13 @@ internal static class GameWindow
         });
         GameAssets assets = null!;
         var options = session.Options(width, height, fullscreen);
-        options.Prepare = _ =>
+        options.Prepare = world =>
         {
             assets = making.GetAwaiter().GetResult();
             music.GetAwaiter().GetResult();
             StartupAssets.ReleaseGarbage();
+            world.Stats.AddHolder("art", () => AssetBytes.Art(assets));
+            world.Stats.AddHolder("sounds", () => AssetBytes.Sounds(assets));
         };
         if (capture != null)
         {

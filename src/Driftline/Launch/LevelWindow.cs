@@ -3,6 +3,7 @@ using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
 using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Rendering;
+using Driftline.Game.Carrier;
 using Driftline.Game.Play;
 using Driftline.Game.Scenes;
 using Driftline.Platform;
@@ -28,7 +29,7 @@ internal static class LevelWindow
 
         var options = session.Options(width, height, fullscreen);
         // the window opens while the art is still being painted
-        options.Prepare = _ =>
+        options.Prepare = world =>
         {
             chart = r.Chart.GetAwaiter().GetResult();
             song = r.Song.GetAwaiter().GetResult();
@@ -36,6 +37,9 @@ internal static class LevelWindow
             sprite = painting.GetAwaiter().GetResult();
             StartupPhases.Mark("illustration painted");
             StartupAssets.ReleaseGarbage();
+            // the holders the frame statistics report: the pictures (the baked background too) and the sounds
+            world.Stats.AddHolder("art", () => AssetBytes.Art(assets, sprite, LevelStart.Find()?.songDrawingInGame?.GetComponent<SpriteRenderer>()?.sprite));
+            world.Stats.AddHolder("songs", () => AssetBytes.Sounds(assets, song));
         };
 
         LevelParts? parts = null;

@@ -50,14 +50,19 @@ public class FrameStatsTests
     {
         var frames = new[] { Work(0.008, 0.004, error: 0.0015), Work(0.009, 0.005) };
         using var stream = new MemoryStream();
-        FrameStatsReport.Write(stream, frames, Budget, 1280, 720, [("main", 0.02), ("first frame", 0.9)], new MemoryFigures(300 << 20, 40 << 20));
+        var memory = new MemorySnapshot("exit", new MemoryFigures(300 << 20, 40 << 20), [("art", 20 << 20), ("fonts", -1)]);
+        FrameStatsReport.Write(stream, frames, Budget, 1280, 720, [("main", 0.02), ("first frame", 0.9)], [memory]);
 
         using var doc = JsonDocument.Parse(stream.ToArray());
         var root = doc.RootElement;
         Assert.Equal("1280x720", root.GetProperty("screen").GetString());
         Assert.Equal(900, root.GetProperty("startup")[1].GetProperty("atMs").GetDouble());
         Assert.Equal(2, root.GetProperty("summary").GetProperty("frames").GetInt32());
-        Assert.Equal(300, root.GetProperty("memoryAtExit").GetProperty("residentMB").GetDouble());
+        var exit = root.GetProperty("memory")[0];
+        Assert.Equal("exit", exit.GetProperty("at").GetString());
+        Assert.Equal(300, exit.GetProperty("residentMB").GetDouble());
+        Assert.Equal(20, exit.GetProperty("holdersMB").GetProperty("art").GetDouble());
+        Assert.Equal(JsonValueKind.Null, exit.GetProperty("holdersMB").GetProperty("fonts").ValueKind);
         var rows = root.GetProperty("frames");
         Assert.Equal(FrameStatsReport.Columns.Length, rows[0].GetArrayLength());
         Assert.Equal(8, rows[0][0].GetDouble());

@@ -46,4 +46,41 @@ public class WorldDrawListTests
         Assert.Equal(new[] { "far", "text", "tie-first", "tie-second", "near", "top" },
             list.Items.Select(i => i.Component.gameObject.name));
     }
+
+    [Fact]
+    public void The_sorted_list_is_kept_while_nothing_changes_order_or_depth_and_sorted_again_when_something_does()
+    {
+        var world = new HeadlessHost().World;
+        var cam = new GameObject(world, "cam").AddComponent<Camera>();
+        var sprite = new Sprite(new Texture("t", 4, 4));
+        SpriteRenderer Add(string name, int order, float z)
+        {
+            var o = new GameObject(world, name);
+            o.transform.localPosition = new Vector3(0, 0, z);
+            return o.AddComponent(new SpriteRenderer { sprite = sprite, sortingOrder = order });
+        }
+        var a = Add("a", 2, 0);
+        var b = Add("b", 1, 0);
+        var c = Add("c", 1, 1);
+        var list = new WorldDrawList();
+        string Names() => string.Join(",", list.Items.Select(i => i.Component.gameObject.name));
+
+        list.Build(world, cam);
+        Assert.Equal("c,b,a", Names());
+        b.transform.localPosition = new Vector3(3, -2, 0); // moving across keeps the order
+        list.Build(world, cam);
+        Assert.Equal(1, list.Sorts);
+
+        b.sortingOrder = 3;
+        list.Build(world, cam);
+        Assert.Equal("c,a,b", Names());
+        c.transform.localPosition = new Vector3(0, 0, -1); // nearer than a's: still first by order
+        a.sortingOrder = 1;
+        list.Build(world, cam);
+        Assert.Equal("a,c,b", Names());
+        c.gameObject.SetActive(false);
+        list.Build(world, cam);
+        Assert.Equal("a,b", Names());
+        Assert.Equal(4, list.Sorts);
+    }
 }

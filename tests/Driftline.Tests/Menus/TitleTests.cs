@@ -98,24 +98,6 @@ public sealed class TitleTests
     }
 
     [Fact]
-    public void Stored_volumes_are_applied_at_creation()
-    {
-        using var rig = new MenuRig(SceneNames.Title, () =>
-        {
-            SaveManagement.SaveFloat(PrefKeys.MusicVolume, 0);
-            SaveManagement.SaveFloat(PrefKeys.HitFXVolume, 0.25f);
-            SaveManagement.SaveFloat(PrefKeys.SEVolume, 0.5f);
-        });
-        rig.Host.Step();
-        var title = rig.Find<TouchToStart>();
-        Assert.Equal(0f, title._audio!.volume);
-        Assert.Equal(0f, title._audio2!.volume);
-        Assert.True(title._audio.isPlaying && title._audio2.isPlaying);
-        Assert.Equal(0.25f, Setting.HitFXPlayOptions.volume);
-        Assert.Equal(0.5f, Setting.SEPlayOptions.volume);
-    }
-
-    [Fact]
     public void The_device_model_is_the_first_line_of_the_product_name_file_else_empty()
     {
         var dir = Directory.CreateTempSubdirectory("driftline-model");

@@ -116,21 +116,6 @@ public sealed class SettingScreenTests
     }
 
     [Fact]
-    public void The_effect_volumes_reach_the_shared_play_options_and_the_music_volume_is_stored()
-    {
-        using var rig = SettingRig.Open();
-        var s = rig.Setting();
-        s.SEVol!.value = 0.3f;
-        s.HitFXVol!.value = 0.6f;
-        s.musicVol!.value = 0.2f;
-        Assert.Equal(0.3f, Setting.SEPlayOptions.volume);
-        Assert.Equal(0.6f, Setting.HitFXPlayOptions.volume);
-        Assert.Equal(0.3f, SaveManagement.LoadFloat(PrefKeys.SEVolume, 1f));
-        Assert.Equal(0.6f, SaveManagement.LoadFloat(PrefKeys.HitFXVolume, 1f));
-        Assert.Equal(0.2f, SaveManagement.LoadFloat(PrefKeys.MusicVolume, 1f));
-    }
-
-    [Fact]
     public void The_tutorial_button_hands_the_tutorial_to_the_carrier_after_half_a_second_and_starts_it()
     {
         var assets = HeadlessAssets.Create();

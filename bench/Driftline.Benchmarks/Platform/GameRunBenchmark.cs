@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Driftline.Benchmarks.Platform;
+
+/// <summary>
+/// The built game itself, run as a player runs it (its own process, a real window: use xvfb-run
+/// where there is no display), on the densest built-in chart with autoplay, reading what
+/// <c>--frame-stats</c> wrote.
+/// <list type="bullet">
+/// <item><c>startup [--runs N] [--screen WxH]</c>: the start-up phases up to the first frame of the
+/// level, median of N runs (5); each run closes once song time 0 is reached.</item>
+/// <item><c>memory [--screen WxH]</c>: plays the whole song to its results and reports the resident
+/// size and the major holders (art, songs, fonts, the GPU's copies of the textures) at the first
+/// frame of the level, at the results (the end of the longest song) and at exit, with the frame times.</item>
+/// </list>
+/// </summary>
+public static class GameRunBenchmark
+{
+    public const string Song = "Terminal Cascade (Long Edit)";
+
+    public static int Run(string mode, string[] args)
+    {
+        int runs = 5;
+        string screen = "1280x720";
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            if (args[i] == "--runs") runs = int.Parse(args[i + 1]);
+            else if (args[i] == "--screen") screen = args[i + 1];
+            else
+            {
+                Console.Error.WriteLine($"usage: {mode} [--runs N] [--screen WxH]");
+                return 2;
+            }
+        }
+        return mode == "startup" ? Startup(runs, screen) : Memory(screen);
+    }
+
+    private static int Startup(int runs, string screen)
+    {
+        var phases = new Dictionary<string, List<double>>();
+        var order = new List<string>();
+        for (int r = 0; r < runs; r++)
+        {
+            using var doc = Play(screen, "0");
+            if (doc == null) return 1;
+            foreach (var p in doc.RootElement.GetProperty("startup").EnumerateArray())
+            {
+                string name = p.GetProperty("phase").GetString()!;
+                if (!phases.TryGetValue(name, out var list)) { phases[name] = list = new(); order.Add(name); }
+                list.Add(p.GetProperty("atMs").GetDouble());
+            }
+        }
+        Console.WriteLine($"start-up of \"{Song}\" AT, autoplay, {screen}: median of {runs} runs, ms since the process started (min–max)");
+        foreach (var name in order.OrderBy(n => Median(phases[n])))
+        {
+            var v = phases[name];
+            Console.WriteLine($"  {name,-36} {Median(v),7:0}   ({v.Min():0}–{v.Max():0})");
+        }
+        return 0;
+    }
+
+    private static int Memory(string screen)
+    {
+        using var doc = Play(screen, "results");
+        if (doc == null) return 1;
+        var root = doc.RootElement;
+        Console.WriteLine($"memory of \"{Song}\" AT, autoplay, {screen}, played to its results (MB)");
+        foreach (var m in root.GetProperty("memory").EnumerateArray())
+        {
+            var holders = string.Join("  ", m.GetProperty("holdersMB").EnumerateObject().Select(h => $"{h.Name} {(h.Value.ValueKind == JsonValueKind.Number ? h.Value.GetDouble().ToString("0.0") : "?")}"));
+            Console.WriteLine($"  {m.GetProperty("at").GetString(),-28} resident {m.GetProperty("residentMB").GetDouble(),6:0.0}   managed heap {m.GetProperty("managedHeapMB").GetDouble(),6:0.0}   {holders}");
+        }
+        var s = root.GetProperty("summary");
+        string Spread(string name) => $"median {s.GetProperty(name).GetProperty("median").GetDouble():0.00} ms, p99 {s.GetProperty(name).GetProperty("p99").GetDouble():0.00} ms";
+        Console.WriteLine($"  frames {s.GetProperty("frames").GetInt32()}: frame {Spread("frameMs")}; update {Spread("updateMs")}; drawing {Spread("drawMs")}; presenting {Spread("presentMs")}");
+        return 0;
+    }
+
+    /// <summary>Runs the game until the capture moment and returns its frame statistics, or null after saying why not.</summary>
+    private static JsonDocument? Play(string screen, string until)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "driftline-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string stats = Path.Combine(dir, "frames.json");
+            var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "driftline.exe" : "driftline"))
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            };
+            foreach (var a in new[] { "play", "--song", Song, "--difficulty", "AT", "--autoplay", "--screen", screen, "--data-dir", dir,
+                         "--frame-stats", stats, "--capture", Path.Combine(dir, "end.png"), "--capture-at", until })
+                start.ArgumentList.Add(a);
+            using var p = Process.Start(start)!;
+            var err = p.StandardError.ReadToEndAsync();
+            _ = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(TimeSpan.FromMinutes(6))) { p.Kill(); Console.Error.WriteLine("the game did not close in time"); return null; }
+            if (!File.Exists(stats))
+            {
+                Console.Error.WriteLine($"the game wrote no frame statistics (exit {p.ExitCode}): {err.Result}");
+                return null;
+            }
+            return JsonDocument.Parse(File.ReadAllText(stats));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static double Median(List<double> v)
+    {
+        var s = v.OrderBy(x => x).ToList();
+        return s[s.Count / 2];
+    }
+}
