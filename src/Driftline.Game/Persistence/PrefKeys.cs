@@ -81,7 +81,7 @@ public static class PrefKeys
         new(LastTimingSpread, PrefKind.Float, "0", "the last kept play's timing spread in ms"),
         new(LastTimingCount, PrefKind.Int, "0", "the last kept play's count of timed hits", 0, int.MaxValue),
         new(LastTimingOffset, PrefKind.Float, "0", "the player's offset that play ran with, in seconds"),
-        new(Language, PrefKind.Int, "the system's", "the language, 0 … 3 (stored plain)", 0, 3),
+        new(Language, PrefKind.Int, "the system's", "the language code: 40 simplified Chinese, 41 traditional Chinese, 10 English, 22 Japanese (stored plain)", 0, 42),
     ];
 
     // keys built from a name: a song list's page, and a song's records per difficulty (EZ, HD, IN, AT)
