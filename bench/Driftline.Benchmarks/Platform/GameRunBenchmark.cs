@@ -9,7 +9,8 @@ namespace Driftline.Benchmarks.Platform;
 /// <c>--frame-stats</c> wrote.
 /// <list type="bullet">
 /// <item><c>startup [--runs N] [--screen WxH]</c>: the start-up phases up to the first frame of the
-/// level, median of N runs (5); each run closes once song time 0 is reached.</item>
+/// level: the first run with an empty song cache (the song is rendered), then the median of N more
+/// (5) with the song in the cache as the first run left it; each run closes at song time 0.</item>
 /// <item><c>memory [--screen WxH]</c>: plays the whole song to its results and reports the resident
 /// size and the major holders (art, songs, fonts, the GPU's copies of the textures) at the first
 /// frame of the level, at the results (the end of the longest song) and at exit, with the frame times.</item>
@@ -38,31 +39,47 @@ public static class GameRunBenchmark
 
     private static int Startup(int runs, string screen)
     {
-        var phases = new Dictionary<string, List<double>>();
-        var order = new List<string>();
-        for (int r = 0; r < runs; r++)
+        string data = NewFolder();
+        try
         {
-            using var doc = Play(screen, "0");
-            if (doc == null) return 1;
-            foreach (var p in doc.RootElement.GetProperty("startup").EnumerateArray())
+            for (int round = 0; round < 2; round++)
             {
-                string name = p.GetProperty("phase").GetString()!;
-                if (!phases.TryGetValue(name, out var list)) { phases[name] = list = new(); order.Add(name); }
-                list.Add(p.GetProperty("atMs").GetDouble());
+                var phases = new Dictionary<string, List<double>>();
+                var order = new List<string>();
+                int n = round == 0 ? 1 : runs;
+                for (int r = 0; r < n; r++)
+                {
+                    using var doc = Play(screen, "0", data);
+                    if (doc == null) return 1;
+                    foreach (var p in doc.RootElement.GetProperty("startup").EnumerateArray())
+                    {
+                        string name = p.GetProperty("phase").GetString()!;
+                        if (!phases.TryGetValue(name, out var list)) { phases[name] = list = new(); order.Add(name); }
+                        list.Add(p.GetProperty("atMs").GetDouble());
+                    }
+                }
+                Console.WriteLine(round == 0
+                    ? $"start-up of \"{Song}\" AT, autoplay, {screen}, empty song cache: ms since the process started"
+                    : $"the same with the song cached: median of {runs} runs (min–max)");
+                foreach (var name in order.OrderBy(k => Median(phases[k])))
+                {
+                    var v = phases[name];
+                    Console.WriteLine(round == 0 ? $"  {name,-36} {v[0],7:0}" : $"  {name,-36} {Median(v),7:0}   ({v.Min():0}–{v.Max():0})");
+                }
             }
+            return 0;
         }
-        Console.WriteLine($"start-up of \"{Song}\" AT, autoplay, {screen}: median of {runs} runs, ms since the process started (min–max)");
-        foreach (var name in order.OrderBy(n => Median(phases[n])))
+        finally
         {
-            var v = phases[name];
-            Console.WriteLine($"  {name,-36} {Median(v),7:0}   ({v.Min():0}–{v.Max():0})");
+            Delete(data);
         }
-        return 0;
     }
 
     private static int Memory(string screen)
     {
-        using var doc = Play(screen, "results");
+        string data = NewFolder();
+        using var doc = Play(screen, "results", data);
+        Delete(data);
         if (doc == null) return 1;
         var root = doc.RootElement;
         Console.WriteLine($"memory of \"{Song}\" AT, autoplay, {screen}, played to its results (MB)");
@@ -78,10 +95,21 @@ public static class GameRunBenchmark
     }
 
     /// <summary>Runs the game until the capture moment and returns its frame statistics, or null after saying why not.</summary>
-    private static JsonDocument? Play(string screen, string until)
+    private static string NewFolder()
     {
         string dir = Path.Combine(Path.GetTempPath(), "driftline-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    private static void Delete(string dir)
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    private static JsonDocument? Play(string screen, string until, string data)
+    {
+        string dir = NewFolder();
         try
         {
             string stats = Path.Combine(dir, "frames.json");
@@ -90,7 +118,7 @@ public static class GameRunBenchmark
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
             };
-            foreach (var a in new[] { "play", "--song", Song, "--difficulty", "AT", "--autoplay", "--screen", screen, "--data-dir", dir,
+            foreach (var a in new[] { "play", "--song", Song, "--difficulty", "AT", "--autoplay", "--screen", screen, "--data-dir", data,
                          "--frame-stats", stats, "--capture", Path.Combine(dir, "end.png"), "--capture-at", until })
                 start.ArgumentList.Add(a);
             using var p = Process.Start(start)!;
@@ -106,7 +134,7 @@ public static class GameRunBenchmark
         }
         finally
         {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+            Delete(dir);
         }
     }
 

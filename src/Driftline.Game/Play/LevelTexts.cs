@@ -11,6 +11,16 @@ public static class LevelTexts
     public static readonly Words Back = new("返回", "返回", "BACK", "戻る");
     public static readonly Words Retry = new("重试", "重試", "RETRY", "リトライ");
     public static readonly Words Resume = new("继续", "繼續", "RESUME", "再開");
+    // results at the note
+    public static readonly Words Perfect = new("完美", "完美", "Perfect", "Perfect");
+    public static readonly Words Good = new("良好", "良好", "Good", "Good");
+    public static readonly Words Bad = new("差", "差", "Bad", "Bad");
+    public static readonly Words Miss = new("失误", "失誤", "Miss", "Miss");
+    public static readonly Words GoodEarly = new("良好 · 早", "良好 · 早", "Good · Early", "Good · 早い");
+    public static readonly Words GoodLate = new("良好 · 晚", "良好 · 晚", "Good · Late", "Good · 遅い");
+    public static readonly Words BadEarly = new("差 · 早", "差 · 早", "Bad · Early", "Bad · 早い");
+    public static readonly Words BadLate = new("差 · 晚", "差 · 晚", "Bad · Late", "Bad · 遅い");
+
     public static readonly Words KeysMode = new("按键：{0}", "按鍵：{0}", "Keys: {0}", "キー：{0}");
     public static readonly Words MouseMode = new("鼠标", "滑鼠", "Mouse", "マウス");
     public static readonly Words EscToResume = new("按 Esc 继续", "按 Esc 繼續", "Esc to resume", "Esc キーで再開");

@@ -126,6 +126,7 @@ public abstract class NoteControl : Behaviour
             case Judgement.Bad: score.Bad(); break;
             default: score.Miss(); break;
         }
+        score.judgementPopups?.Show(result, timingError, transform.position);
         info.Report(noteInfor, result, timingError);
     }
 }

@@ -10,6 +10,8 @@ public sealed class ScoreControl : Behaviour
 {
     public Template? perfectJudge;
     public Template? goodJudge;
+    /// <summary>The words at the note ("Perfect", "Good · Early", ...), if the scene has them.</summary>
+    public JudgementPopups? judgementPopups;
     public LevelInformation? levelInformation;
     public GameObject? comboText;
     public float _score;

@@ -7,6 +7,7 @@ public static class ResultsTexts
 {
     public static readonly Words NewBest = new("新纪录", "新紀錄", "NEW BEST", "自己ベスト更新");
     public static readonly Words Best = new("最佳", "最佳", "BEST", "ベスト");
+    public static readonly Words Gain = new("提升", "提升", "GAIN", "更新幅");
     public static readonly Words Accuracy = new("准确率", "準確率", "ACCURACY", "精度");
     public static readonly Words MaxCombo = new("最大连击", "最大連擊", "MAX COMBO", "最大コンボ");
     public static readonly Words Perfect = new("完美", "完美", "PERFECT", "パーフェクト");

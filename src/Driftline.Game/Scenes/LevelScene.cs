@@ -48,6 +48,7 @@ public static class LevelScene
             comboText = hud.ComboText,
             score = hud.ScoreText,
             combo = hud.ComboNumber,
+            judgementPopups = Build.Obj("JudgementPopups", root.transform).AddComponent<JudgementPopups>(),
         });
         var (judgeLine, pools) = JudgeLineTemplate(a, fx);
         Connect(core, score, hud, menu, judgeLine);
@@ -147,6 +148,8 @@ public static class LevelScene
 
         var bar = Build.Obj("ProgressBar", ui.transform, -8.9f, 5f, 0);
         Build.Sprite(bar, a.ProgressBar, 180, new Color(1, 1, 1, 0.85f));
+        // half of it lies above the screen's top edge: thick enough that the visible half reads at a glance
+        bar.transform.localScale = new Vector3(1, 2.5f, 1);
 
         var error = Build.Obj("ChartError", ui.transform, 0, 0, -1);
         var errorText = Build.Text(error, "", 0.32f, TextAnchor.MiddleCenter, 400, new Color(1f, 0.75f, 0.7f, 1f));

@@ -62,20 +62,25 @@ public static class ResultsScene
         var ap = Mark("AP", a.AllPerfect, 1.15f, -0.15f, 0.5f);
         var auto = Mark("AUTO", a.AutoMark, 1.15f, -0.8f, 0.45f);
 
-        var best = Build.Text(Build.Obj("Best", component.transform, 2.8f, 3.15f, 0), "", 0.3f, TextAnchor.MiddleLeft, 40, new Color(1f, 0.85f, 0.35f, 1f), bold: true);
+        // above the score, clear of its digits
+        var best = Build.Text(Build.Obj("Best", component.transform, 2.8f, 4.0f, 0), "", 0.3f, TextAnchor.MiddleLeft, 40, new Color(1f, 0.85f, 0.35f, 1f), bold: true);
         best.Localize(ResultsTexts.NewBest);
         var hscore = Build.Text(Build.Obj("HScore", component.transform, 2.8f, -3.15f, 0), "", 0.3f, TextAnchor.MiddleLeft, 40, new Color(1, 1, 1, 0.75f));
         var delta = Build.Text(Build.Obj("DeltaScore", component.transform, 6.0f, -3.15f, 0), "", 0.3f, TextAnchor.MiddleLeft, 40, new Color(0.6f, 0.95f, 1f, 1f));
+        // the best score before this play and the change against it, each under its name
+        Build.Text(Build.Obj("HScoreLabel", component.transform, 2.8f, -2.75f, 0), "", 0.2f, TextAnchor.MiddleLeft, 40, new Color(1, 1, 1, 0.55f)).Localize(ResultsTexts.Best);
+        Build.Text(Build.Obj("DeltaLabel", component.transform, 6.0f, -2.75f, 0), "", 0.2f, TextAnchor.MiddleLeft, 40, new Color(1, 1, 1, 0.55f)).Localize(ResultsTexts.Gain);
 
         // read-outs on the canvas
         var canvasObj = Build.Obj("Canvas", root.transform);
         canvasObj.AddComponent(new Canvas { sortingOrder = 10 });
+        var layout = ResultsLayout.For(world.Screen.width, world.Screen.height);
         UiText Label(string text, float x, float y, float size, TextAnchor align, Color? color = null, bool bold = false)
         {
             var o = new GameObject("Text", canvasObj.transform);
             var r = o.AddComponent<UiRect>();
-            r.Place(new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(700, size * 1.4f), new Vector2(align is TextAnchor.MiddleRight ? 1 : 0, 0.5f));
-            return o.AddComponent(new UiText { text = text, fontSize = size, alignment = align, color = color ?? Color.White, bold = bold });
+            r.Place(new Vector2(0.5f, 0.5f), layout.At(x, y), new Vector2(700 * layout.Scale, layout.Size(size) * 1.4f), new Vector2(align is TextAnchor.MiddleRight ? 1 : 0, 0.5f));
+            return o.AddComponent(new UiText { text = text, fontSize = layout.Size(size), alignment = align, color = color ?? Color.White, bold = bold });
         }
         var scoreText = Label("0000000", 320, 300, 130, TextAnchor.MiddleLeft, bold: true);
         scoreText.font = FontFace.Mono;
@@ -89,7 +94,7 @@ public static class ResultsScene
         {
             float y = 40 - i * 70;
             Label("", 330, y, 30, TextAnchor.MiddleLeft, tints[i]).Localize(ResultsTexts.Judgements[i]);
-            counts[i] = Label("0", 560, y, 40, TextAnchor.MiddleLeft);
+            counts[i] = Label("0", 520, y, 40, TextAnchor.MiddleLeft); // four digits end clear of the timing panel
         }
 
         var source = root.AddComponent<AudioSource>();
@@ -104,7 +109,7 @@ public static class ResultsScene
             perfectText = counts[0], goodText = counts[1], badText = counts[2], missText = counts[3],
             songsName = nameText, songsDifficulty = diffText,
             cutOut = LevelScene.CutOut(a),
-            timingView = TimingPanel.Create(canvasObj.transform, new Vector2(0.5f, 0.5f), new Vector2(620, -230), tints[0], tints[1], tints[2]),
+            timingView = TimingPanel.Create(canvasObj.transform, new Vector2(0.5f, 0.5f), layout.TimingCorner(TimingPanel.Size), tints[0], tints[1], tints[2]),
             audioSource = source,
             musicByDifficulty = a.ResultsMusic, // only the played difficulty's is made
         });

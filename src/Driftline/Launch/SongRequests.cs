@@ -37,13 +37,17 @@ internal static class SongRequests
                 if (chosen) return NoSuchDifficulty(song.Title, difficulty.ToString(), offered.Select(d => d.ToString()), stderr);
                 difficulty = offered[0];
             }
-            stderr.WriteLine($"Rendering \"{song.Title}\" and its {difficulty} chart…");
-            var audio = Task.Run(() =>
+            // the song from the data folder's cache when an earlier run left it there, else rendered (and kept)
+            var songs = new SongAudio(DataPaths.CacheDirectory(DataPaths.DataDirectory(dataDir)));
+            bool cached = songs.CachePath(song) is { } file && File.Exists(file); // for the messages: the load checks the file itself
+            stderr.WriteLine(cached ? $"Reading \"{song.Title}\" from the cache and making its {difficulty} chart…"
+                : $"Rendering \"{song.Title}\" and its {difficulty} chart…");
+            songs.Damaged += message => stderr.WriteLine("note: " + message);
+            var audio = songs.Load(song).ContinueWith(t =>
             {
-                var clip = SoundBank.Shared.RenderSong(song.Id);
-                StartupPhases.Mark("song rendered");
-                return clip;
-            });
+                StartupPhases.Mark(cached ? "song read from the cache" : "song rendered");
+                return t.GetAwaiter().GetResult();
+            }, TaskScheduler.Default);
             var chart = Task.Run(() =>
             {
                 var json = BuiltInCharts.For(song, difficulty).Json;

@@ -34,6 +34,10 @@ internal static class NoteArt
 
     private static readonly Vector4 Gold = Palette.Gold;
 
+    // Holds in lime: apart from the cyan lines and grids, the blue taps, amber drags and pink flicks,
+    // and from every background's blues, violets, pinks and oranges.
+    private static readonly Vector4 HoldGlow = Colors.Hex("#b8f53d");
+
     public static Sprite Click(bool highlight)
     {
         var c = new Canvas(Width, Height);
@@ -85,18 +89,18 @@ internal static class NoteArt
     {
         var c = new Canvas(Width, Height);
         var bar = new RoundedBox(Cx, Cy, HalfLength, HalfThick, 3f);
-        c.Glow(bar, Palette.Mint.WithAlpha(0.55f), 7f, 1f, Blend.Over);
-        c.Fill(bar, Paint.Vertical(Gradient.Of(Colors.Hex("#d6fff3"), Colors.Hex("#4ff2c8"), Colors.Hex("#0f9f82")), Cy - HalfThick, Cy + HalfThick));
+        c.Glow(bar, HoldGlow.WithAlpha(0.55f), 7f, 1f, Blend.Over);
+        c.Fill(bar, Paint.Vertical(Gradient.Of(Colors.Hex("#f6ffd6"), Colors.Hex("#c4f53d"), Colors.Hex("#74b80f")), Cy - HalfThick, Cy + HalfThick));
         Gloss(c, HalfLength - 6f, HalfThick);
         // Square brackets at both ends and a diamond in the middle: a hold's head even without its body.
         foreach (float side in new[] { -1f, 1f })
         {
             float x = Cx + side * (HalfLength - 9f);
             c.Fill(new Polyline(3f, new Vector2(x + side * -5f, Cy - 8f), new Vector2(x, Cy - 8f), new Vector2(x, Cy + 8f), new Vector2(x + side * -5f, Cy + 8f)),
-                Colors.Hex("#f2fffb").WithAlpha(0.9f));
+                Colors.Hex("#fbffef").WithAlpha(0.9f));
         }
         c.Fill(new RoundedBox(Cx, Cy, 7f, 7f, 1f, MathF.PI / 4f), Palette.White.WithAlpha(0.92f));
-        c.Fill(new Outline<RoundedBox>(bar, 1.6f), Colors.Hex("#eafff9").WithAlpha(0.8f));
+        c.Fill(new Outline<RoundedBox>(bar, 1.6f), Colors.Hex("#f7ffe0").WithAlpha(0.8f));
         return ArtSprites.From(c, "note/hold-head", HoldPixelsPerUnit);
     }
 
@@ -108,9 +112,9 @@ internal static class NoteArt
         var c = new Canvas(Width, h);
         const float half = 102f;
         var across = new float[Width];
-        var rail = Colors.Premultiply(Colors.Hex("#9dffe4"));
-        var fill = Colors.Premultiply(Colors.Hex("#2fd9ac"));
-        var glow = Colors.Premultiply(Palette.Mint);
+        var rail = Colors.Premultiply(Colors.Hex("#e4ff9d"));
+        var fill = Colors.Premultiply(Colors.Hex("#a6e22e"));
+        var glow = Colors.Premultiply(HoldGlow);
         var row = new Vector4[Width];
         for (int x = 0; x < Width; x++)
         {
@@ -141,8 +145,8 @@ internal static class NoteArt
         const float baseY = 28f; // pixel row of the cap's base, counted from the top
         var c = new Canvas(Width, h);
         var cap = new RoundedBox(Cx, baseY - 4f, 104f, 4f, 4f);
-        c.Glow(cap, Palette.Mint.WithAlpha(0.6f), 6f, 1f, Blend.Over);
-        c.Fill(cap, Colors.Hex("#c9fff0"));
+        c.Glow(cap, HoldGlow.WithAlpha(0.6f), 6f, 1f, Blend.Over);
+        c.Fill(cap, Colors.Hex("#efffc9"));
         c.Fill(new RoundedBox(Cx, baseY - 4f, 96f, 1.2f, 1.2f), Palette.White);
         return ArtSprites.From(c, "note/hold-end", HoldPixelsPerUnit, new Vector2(0.5f, (h - baseY) / h));
     }

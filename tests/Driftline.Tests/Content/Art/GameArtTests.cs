@@ -78,7 +78,7 @@ public class GameArtTests(GameArtFixture fixture) : IClassFixture<GameArtFixture
         Assert.InRange(hues[0], 190f, 230f); // sky blue
         Assert.InRange(hues[1], 25f, 50f);   // amber
         Assert.True(hues[2] > 310f || hues[2] < 5f, $"flick hue {hues[2]}"); // magenta-red
-        Assert.InRange(hues[3], 150f, 175f); // mint
+        Assert.InRange(hues[3], 65f, 95f);   // lime: apart from the cyan lines and grids as well
         for (int i = 0; i < hues.Length; i++)
         for (int j = i + 1; j < hues.Length; j++)
             Assert.True(ArtProbe.HueGap(hues[i], hues[j]) > 35f, $"kinds {i} and {j} are {ArtProbe.HueGap(hues[i], hues[j]):F0}° apart");
