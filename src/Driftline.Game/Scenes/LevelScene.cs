@@ -55,6 +55,7 @@ public static class LevelScene
         core.Control.prewarm = pools;
         var auto = Helpers(root, core, hud, menu.Pause, options);
         var keys = auto == null ? FingerKeys(root, core, hud) : null;
+        Guide(hud, core);
         return new LevelParts(core.Info, core.Control, core.Progress, score, core.Judge, core.Fingers, menu.Pause, auto, keys);
     }
 
@@ -207,6 +208,14 @@ public static class LevelScene
     }
 
     /// <summary>The behaviours that update last: the interface layout, the pause key and, if asked, autoplay.</summary>
+    /// <summary>The tutorial's line of guidance above the lower edge (it hides itself in other levels).</summary>
+    private static void Guide(Hud hud, Core core)
+    {
+        var o = Build.Obj("TutorialGuide", hud.Ui.transform, 0, -3.55f, 0);
+        var text = Build.Text(o, "", 0.3f, TextAnchor.MiddleCenter, 200, new Color(1, 1, 1, 0.92f), bold: true);
+        o.AddComponent(new TutorialGuide { levelInformation = core.Info, progressControl = core.Progress, text = text });
+    }
+
     /// <summary>The finger keys, when no autoplay plays; the corner shows their mode.</summary>
     private static KeyboardPlay FingerKeys(GameObject root, Core core, Hud hud) =>
         Build.Obj("KeyboardPlay", root.transform).AddComponent(new KeyboardPlay { levelInformation = core.Info, progressControl = core.Progress, modeText = hud.ModeText });

@@ -1,3 +1,4 @@
+using Driftline.Game.Play;
 
 namespace Driftline.Tests.Play;
 
@@ -8,6 +9,25 @@ public class SongClockTests
         var c = new ChartText { Offset = offset };
         c.Lines.Add(ChartText.Line.Still().Note(1, 30f));
         return c.ToString();
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(100)]
+    [InlineData(120)]
+    public void The_frame_meant_for_song_time_zero_sees_zero_and_a_tap_there_counts(int fps)
+    {
+        var c = new ChartText();
+        c.Lines.Add(ChartText.Line.Still().Note(1, 0f));
+        using var h = new LevelHarness(c.ToString(), fps: fps);
+        int frames = 0;
+        while (h.Now < -1f / fps / 2) { h.Host.Step(); frames++; }
+        Assert.Equal(0f, h.Now); // counted, not summed: exactly zero, not −1e−14
+        h.Down(0, 0, 0);
+        h.Host.Step();
+        h.Host.Step();
+        Assert.Equal(Judgement.Perfect, h.JudgementOf(h.Parts.Info.chartNoteSortByTime[0]));
     }
 
     [Fact]

@@ -26,7 +26,7 @@ public class UpdateOrderTests
         Assert.Equal(new[]
         {
             "LevelInformation", "LevelControl", "ProgressControl", "FingerManagement", "JudgeControl", "Pause",
-            "JudgementPopups", "ScoreControl", "LevelUICont", "KeyboardPause", "Autoplay", "JudgeLineControl", "note",
+            "JudgementPopups", "ScoreControl", "LevelUICont", "KeyboardPause", "Autoplay", "TutorialGuide", "JudgeLineControl", "note",
         }, order);
     }
 }
