@@ -71,8 +71,21 @@ public static class RenderedSongFile
         var payload = data.AsSpan(HeaderSize);
         if (!Checksum(payload).AsSpan().SequenceEqual(data.AsSpan(12, 8))) return null;
         var samples = new float[frames * 2];
-        for (int i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(payload[(i * 2)..]) / 32767f;
+        ToFloats(payload, samples);
         return new AudioClip(name, samples);
+    }
+
+    // Read at start-up, once: compiled optimised at once rather than run through the quick first tier.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private static void ToFloats(ReadOnlySpan<byte> payload, float[] samples)
+    {
+        if (BitConverter.IsLittleEndian)
+        {
+            var shorts = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(payload);
+            for (int i = 0; i < samples.Length; i++) samples[i] = shorts[i] / 32767f;
+            return;
+        }
+        for (int i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(payload[(i * 2)..]) / 32767f;
     }
 
     /// <summary>The first 8 bytes of the samples' SHA-256: any damaged byte shows.</summary>
