@@ -195,8 +195,10 @@ public sealed partial class Setting : Behaviour
         {
             carrier.nextScene = SceneNames.Introduction;
             carrier.song = made.Song;
+            // the picture behind play goes through the carrier, which bakes the brightness into it;
+            // a sprite set directly would be cleared by the next bake and the tutorial would play on black
+            carrier.SetIllustration(tutorial.songDrawingInGame ?? tutorial.songDrawing);
             SetSprite(carrier.songDrawing, tutorial.songDrawing);
-            SetSprite(carrier.songDrawingInGame, tutorial.songDrawingInGame);
             carrier.chart = made.Chart;
             carrier.songsName = songsname;
             carrier.songsDifficulty = songsDifficulty.Length > 0 ? songsDifficulty : made.LevelText;

@@ -8,6 +8,19 @@ internal static class PulseServer
     private static readonly object Gate = new();
     private static bool? _up;
     private static string _why = "";
+    private static string? _startedHere;
+
+    /// <summary>Stops the server if this process started it (a server that was running stays).</summary>
+    public static void StopIfStartedHere()
+    {
+        lock (Gate)
+        {
+            if (_startedHere == null) return;
+            RunTool(_startedHere, "--kill");
+            _startedHere = null;
+            _up = null;
+        }
+    }
 
     /// <summary>True when a server answers; otherwise false with the reason.</summary>
     public static bool TryStart(out string why)
@@ -41,7 +54,7 @@ internal static class PulseServer
         var until = Stopwatch.StartNew();
         while (until.Elapsed < TimeSpan.FromSeconds(5))
         {
-            if (Answers()) return true;
+            if (Answers()) { _startedHere = daemon; return true; }
             Thread.Sleep(100);
         }
         why = $"the PulseAudio server did not start (exit {code}): {output.Trim()}";

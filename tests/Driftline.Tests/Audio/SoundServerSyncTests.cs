@@ -18,8 +18,10 @@ namespace Driftline.Tests.Audio;
 /// the sound stays on, and the end is reached with the music in step.
 /// </summary>
 [Collection(Alone)]
-public class SoundServerSyncTests(ITestOutputHelper output)
+public class SoundServerSyncTests(ITestOutputHelper output) : IDisposable
 {
+    public void Dispose() => PulseServer.StopIfStartedHere();
+
     /// <summary>Runs by itself: the load it makes is its own, and other tests' load would make frames late.</summary>
     public const string Alone = "sound server, alone";
 

@@ -14,12 +14,12 @@ internal sealed class MenuRig : IDisposable
     public readonly HeadlessHost Host;
     public readonly List<string> Loaded = new();
 
-    public MenuRig(string start, Action? prefs = null, int width = 1280, int height = 720, int fps = 60, float dpi = 96, GameSceneOptions? options = null)
+    public MenuRig(string start, Action? prefs = null, int width = 1280, int height = 720, int fps = 60, float dpi = 96, GameSceneOptions? options = null, GameAssets? assets = null)
     {
         Host = new HeadlessHost(width, height, dpi, fps: fps);
         SaveManagement.Store = Host.World.Prefs;
         prefs?.Invoke();
-        GameScenes.Register(World, HeadlessAssets.Create(), options ?? GameSceneOptions.Silent());
+        GameScenes.Register(World, assets ?? HeadlessAssets.Create(), options ?? GameSceneOptions.Silent());
         foreach (var name in new[] { SceneNames.Setting, SceneNames.ChaptersSelect, SceneNames.AboutUs, SceneNames.Stats })
             if (!World.Scenes.IsRegistered(name)) World.Scenes.Register(name, _ => { });
         World.Scenes.SceneLoaded += Loaded.Add;

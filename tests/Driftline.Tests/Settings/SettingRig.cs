@@ -10,9 +10,9 @@ namespace Driftline.Tests.Settings;
 /// <summary>The settings scene of the game's scene list on the headless host.</summary>
 internal static class SettingRig
 {
-    public static MenuRig Open(Action? prefs = null, int fps = 120, int width = 1920, int height = 1080)
+    public static MenuRig Open(Action? prefs = null, int fps = 120, int width = 1920, int height = 1080, GameAssets? assets = null)
     {
-        var rig = new MenuRig(SceneNames.Setting, prefs, width, height, fps);
+        var rig = new MenuRig(SceneNames.Setting, prefs, width, height, fps, assets: assets);
         rig.Host.Step(); // the behaviours' creation steps
         return rig;
     }

@@ -1,8 +1,10 @@
+using Driftline.Content.Library;
 using Driftline.Engine.Input;
 using Driftline.Engine.Rendering;
 using Driftline.Engine.Ui;
 using Driftline.Game.Carrier;
 using Driftline.Game.Persistence;
+using Driftline.Game.Scenes;
 using Driftline.Game.Settings;
 using Driftline.Game.Shared;
 
@@ -116,7 +118,10 @@ public sealed class SettingScreenTests
     [Fact]
     public void The_tutorial_button_hands_the_tutorial_to_the_carrier_after_half_a_second_and_starts_it()
     {
-        using var rig = SettingRig.Open(() => SaveManagement.SaveInt(PrefKeys.IsFirstRun, 1));
+        var assets = HeadlessAssets.Create();
+        var picture = new Sprite(new Texture("tutorial-picture", 32, 18), 1.8f);
+        assets.Menus.Illustrations = new Dictionary<string, Sprite> { [Catalogue.Tutorial.Title] = picture };
+        using var rig = SettingRig.Open(() => SaveManagement.SaveInt(PrefKeys.IsFirstRun, 1), assets: assets);
         var s = rig.Setting();
         s.Toturial();
         rig.Host.StepSeconds(0.3);
@@ -135,6 +140,13 @@ public sealed class SettingScreenTests
         Assert.Equal("EZ", c.songsLevel);
         Assert.NotNull(c.song);
         Assert.Contains("judgeLineList", c.chart);
+        // the picture goes through the carrier's bake: it is kept and shown behind play, not left black
+        Assert.Same(picture, c.illustration);
+        c.SetBrightness(0.5f); // a later bake keeps it
+        var behind = c.songDrawingInGame!.GetComponent<SpriteRenderer>()!;
+        Assert.NotNull(behind.sprite);
+        Assert.True(behind.opaque);
+        Assert.Same(picture, c.songDrawing!.GetComponent<SpriteRenderer>()!.sprite);
     }
 
     [Fact]

@@ -32,10 +32,10 @@ public sealed class SpecialStart : Behaviour
         var shown = songs.nowPages >= 0 && songs.nowPages < songs.Songs.Length ? songs.Songs[songs.nowPages] : null;
         if ((shown != null && shown.locked) || string.IsNullOrEmpty(chart)) return;
         carrier.song = song;
+        // the picture behind play goes through the carrier, which bakes the brightness into it
+        carrier.SetIllustration(songDrawingInGame ?? songDrawing);
         var drawing = carrier.songDrawing?.GetComponent<SpriteRenderer>();
         if (drawing != null) drawing.sprite = songDrawing;
-        var inGame = carrier.songDrawingInGame?.GetComponent<SpriteRenderer>();
-        if (inGame != null) inGame.sprite = songDrawingInGame;
         carrier.chart = chart;
         carrier.songsName = songsname;
         carrier.songsDifficulty = songsDifficulty;

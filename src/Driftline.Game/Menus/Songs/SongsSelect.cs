@@ -461,10 +461,10 @@ public sealed class SongsSelect : Behaviour
         if (levelInfor != null)
         {
             levelInfor.song = entry.TakeArrivedAudio();
+            // the picture behind play goes through the carrier, which bakes the brightness into it
+            levelInfor.SetIllustration(entry.songDrawingInGame ?? entry.songDrawing);
             var drawing = levelInfor.songDrawing?.GetComponent<SpriteRenderer>();
             if (drawing != null) drawing.sprite = entry.songDrawing;
-            var inGame = levelInfor.songDrawingInGame?.GetComponent<SpriteRenderer>();
-            if (inGame != null) inGame.sprite = entry.songDrawingInGame;
             levelInfor.chart = entry.chart[nowDifficulty] ?? "";
             levelInfor.songsName = entry.songsname;
             levelInfor.songsDifficulty = entry.songsDifficulty[nowDifficulty];

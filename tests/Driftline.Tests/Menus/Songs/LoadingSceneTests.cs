@@ -62,6 +62,7 @@ public sealed class LoadingSceneTests
         var launcher = new Driftline.Engine.Core.GameObject("Special", rig.List.transform).AddComponent(new SpecialStart
         {
             chart = "{}", songsname = "Special", songsLevel = "SP", songsDifficulty = "?",
+            songDrawingInGame = new Driftline.Engine.Rendering.Sprite(new Driftline.Engine.Rendering.Texture("special", 32, 18), 1.8f),
         });
         rig.List.ChangePage(1);
         rig.Settle();
@@ -77,6 +78,7 @@ public sealed class LoadingSceneTests
         launcher.SpecialLevelStart();
         Assert.Equal("Special", rig.Carrier.songsName);
         Assert.Equal("{}", rig.Carrier.chart);
+        Assert.Same(launcher.songDrawingInGame, rig.Carrier.illustration); // through the carrier's brightness bake
         Assert.True(rig.List.nextScene);
     }
 }

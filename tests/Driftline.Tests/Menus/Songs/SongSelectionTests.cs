@@ -213,6 +213,25 @@ public sealed class SongSelectionTests
     }
 
     [Fact]
+    public void Starting_a_song_puts_its_picture_behind_play_through_the_carrier_in_place_of_the_chapters()
+    {
+        using var rig = Open(prefs: () => AllOpen(4));
+        var chapterPicture = new Sprite(new Texture("chapter", 32, 18), 1.8f);
+        var songPicture = new Sprite(new Texture("song", 32, 18), 1.8f);
+        rig.Carrier.SetIllustration(chapterPicture); // as the chapter screen leaves it
+        rig.Song(1).songDrawing = rig.Song(1).songDrawingInGame = songPicture;
+        rig.List.ChangePage(1);
+        rig.Settle();
+        rig.Tap(OnCard);
+        var carrier = rig.Carrier;
+        Assert.Same(songPicture, carrier.illustration);
+        carrier.SetBrightness(0.3f); // a later bake (the settings, the level) keeps the song's picture
+        Assert.Same(songPicture, carrier.illustration);
+        Assert.True(carrier.songDrawingInGame!.GetComponent<SpriteRenderer>()!.opaque);
+        Assert.Same(songPicture, carrier.songDrawing!.GetComponent<SpriteRenderer>()!.sprite);
+    }
+
+    [Fact]
     public void Each_crossing_of_a_half_page_line_ticks_once()
     {
         using var rig = Open(prefs: () => AllOpen(4));
