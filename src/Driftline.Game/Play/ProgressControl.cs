@@ -124,9 +124,10 @@ public sealed class ProgressControl : Behaviour
         if (resumeTime != -100) ResumeCountdown(info);
         ScheduleMusic(info);
         MoveProgressBar();
-        // for the frame statistics: how far the music is from the song time the level plays at,
-        // once the music has begun (before that it waits for its scheduled start at position 0)
-        if (MusicPlaying && isPlaying && nowTime + offset > 0.1f) World.Stats.SongTimeError = audioPlayer!.time - (nowTime + offset);
+        // for the frame statistics: how far the music being heard is from the song time the level
+        // plays at, once the music has begun (the rendered position runs ahead by the device's latency)
+        if (MusicPlaying && isPlaying && nowTime + offset > 0.1f && audioPlayer!.heardTime is { } heard)
+            World.Stats.SongTimeError = heard - (nowTime + offset);
         if (nowTime + offset > SongLength - 0.1f)
         {
             audioPlayer?.Pause();

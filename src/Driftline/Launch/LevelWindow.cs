@@ -35,7 +35,7 @@ internal static class LevelWindow
             song = r.Song.GetAwaiter().GetResult();
             assets = startup.Wait();
             sprite = painting.GetAwaiter().GetResult();
-            StartupPhases.Mark("illustration painted");
+            StartupPhases.Mark("start-up work done"); // song, chart, art, sounds and the illustration
             StartupAssets.ReleaseGarbage();
             // the holders the frame statistics report: the pictures (the baked background too) and the sounds
             world.Stats.AddHolder("art", () => AssetBytes.Art(assets, sprite, LevelStart.Find()?.songDrawingInGame?.GetComponent<SpriteRenderer>()?.sprite));

@@ -25,9 +25,13 @@ public class SoundServerSyncTests(ITestOutputHelper output) : IDisposable
     /// <summary>Runs by itself: the load it makes is its own, and other tests' load would make frames late.</summary>
     public const string Alone = "sound server, alone";
 
+    public const string OptIn = "DRIFTLINE_SOUND_SERVER";
+
     [SkippableFact]
     public void A_minute_on_a_loaded_machine_ends_with_the_music_within_2_ms_of_the_notes()
     {
+        // a real minute of play: opt-in, so the everyday test run stays quick; .ci/run turns it on
+        Skip.If(Environment.GetEnvironmentVariable(OptIn) != "1", $"plays a real minute into a sound server: set {OptIn}=1");
         Skip.IfNot(PulseServer.TryStart(out var why), why);
 
         var host = new HeadlessHost(1280, 720, 96, new MemoryPreferenceStore()) { RenderAudio = false };

@@ -16,9 +16,13 @@ public class ClickTests(ITestOutputHelper output)
 {
     private const int Notes = 16;
 
+    public const string OptIn = "DRIFTLINE_WINDOW_INPUT";
+
     [SkippableFact]
     public async Task Clicks_pressed_and_released_inside_one_frame_judge_the_notes()
     {
+        // half a minute of a real window clicked by xdotool: opt-in, so the everyday run stays quick; .ci/run turns it on
+        Skip.If(Environment.GetEnvironmentVariable(OptIn) != "1", $"clicks a real window for half a minute: set {OptIn}=1");
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         string? xvfb = Which("xvfb-run"), xdotool = Which("xdotool");
         Skip.If(!display && xvfb == null, "no display and no xvfb-run (.ci/setup-display.sh installs it)");

@@ -34,6 +34,7 @@ public sealed class KeyboardPlay : Behaviour, ITouchSource
     private readonly TouchTracker _touches = new();
     private readonly List<JudgeLineControl> _lines = new();
     private readonly Held?[] _held = new Held?[FingerKeySet.MaxKeys];
+    private readonly Held[] _slots = Enumerable.Range(0, FingerKeySet.MaxKeys).Select(_ => new Held()).ToArray(); // reused: a press allocates nothing
     private readonly HashSet<ChartNote> _taken = new(ReferenceEqualityComparer.Instance);
     private int _nextId = FirstId;
 
@@ -79,10 +80,16 @@ public sealed class KeyboardPlay : Behaviour, ITouchSource
     private void Press(int k)
     {
         if (_held[k] != null) return;
-        var h = new Held { Id = _nextId++ };
+        var h = _slots[k];
+        h.Id = _nextId++;
+        h.Frames = 0;
         if (_nextId > FirstId + 100_000) _nextId = FirstId;
         h.Note = keyboardPlay ? Target() : null;
-        if (h.Note != null) _taken.Add(h.Note);
+        if (h.Note != null)
+        {
+            if (_taken.Count == 0) _taken.EnsureCapacity(levelInformation?.numOfNotes ?? 0);
+            _taken.Add(h.Note);
+        }
         _held[k] = h;
         var at = h.Note is { type: 2 or 4 } ? NowhereFor(h.Note) : Place(h);
         _touches.Down(h.Id, ToPixel(at));
