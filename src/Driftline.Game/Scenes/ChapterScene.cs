@@ -65,7 +65,7 @@ public static class ChapterScene
         for (int i = 0; i < Catalogue.MainChapters.Count; i++)
         {
             var ch = Catalogue.MainChapters[i];
-            Card(c, root, carousel, ch.SceneName, ChapterWords.Number(i + 1), Words.Same(ch.Name), Words.Same(ch.Subtitle),
+            Card(c, root, carousel, ch.SceneName, ChapterWords.Number(i + 1), Words.Same(ch.Name), ChapterWords.Subtitle(ch.SceneName, ch.Subtitle),
                 m.ChapterCards[i], m.ChapterBackgrounds[i], ch.Songs.Select(s => s.Title).ToList(), locked: i > 0);
         }
         Card(c, root, carousel, SceneNames.MySongs, ChapterWords.Own, ChapterWords.MySongs, ChapterWords.MySongsLine,
@@ -201,6 +201,15 @@ internal static class ChapterWords
     public static readonly Words MySongsLine = new("你自己的歌曲文件夹", "你自己的歌曲資料夾", "Your own song folders", "自分の曲フォルダ");
     public static readonly Words NoSongsYet = new("还没有歌曲：把歌曲文件夹放进 songs/", "還沒有歌曲：把歌曲資料夾放進 songs/", "No songs yet: put song folders in songs/", "まだ曲がありません：songs/ に曲のフォルダを入れてください");
     public static readonly Words Keys = new("← → 或滚轮选择 · Enter 进入 · Esc 返回", "← → 或滾輪選擇 · Enter 進入 · Esc 返回", "← → or the wheel to choose · Enter to open · Esc to go back", "← → かホイールで選択 · Enter で開く · Esc で戻る");
+
+    /// <summary>A main chapter's line under its name (the English one is the catalogue's).</summary>
+    public static Words Subtitle(string chapter, string english) => chapter switch
+    {
+        SceneNames.Chapter1 => new("电线上的第一缕光", "電線上的第一道光", english, "電線に灯る最初の光"),
+        SceneNames.Chapter2 => new("水流转向之处", "水流轉向之處", english, "流れが向きを変えるところ"),
+        SceneNames.Chapter3 => new("最后一条线仍在坚守", "最後一條線仍在堅守", english, "最後の線は持ちこたえる"),
+        _ => Words.Same(english),
+    };
 
     public static Words Number(int n) => new Words("第 {0} 章", "第 {0} 章", "CHAPTER {0}", "第 {0} 章").Format(n);
 

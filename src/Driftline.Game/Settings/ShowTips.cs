@@ -1,11 +1,12 @@
 using Driftline.Engine.Core;
 using Driftline.Engine.Platform;
 using Driftline.Engine.Ui;
+using Driftline.Game.Localization;
 
 namespace Driftline.Game.Settings;
 
 /// <summary>
-/// One tip, picked at random from the list written for the device's language, on a line scaled
+/// One tip, picked at random from the list written for the language in effect, on a line scaled
 /// to the screen width (the layout is drawn for a screen 1920 pixels wide).
 /// </summary>
 public sealed class ShowTips : Behaviour
@@ -21,19 +22,13 @@ public sealed class ShowTips : Behaviour
     /// <summary>The font size the line was given, in pixels.</summary>
     public int fontSizePixels { get; private set; }
 
+    private int _pick = -1, _shownLanguage;
+
     public override void Start()
     {
-        string text = World.Platform.systemLanguage switch
-        {
-            SystemLanguage.Chinese or SystemLanguage.ChineseSimplified => chinese,
-            SystemLanguage.ChineseTraditional => chineseTraditional,
-            SystemLanguage.English => english,
-            SystemLanguage.Japanese => japanese,
-            _ => "",
-        };
-        var pieces = text.Split('/');
+        // the language chosen in the game, which is the device's until the player picks another
+        ShowTip(MultiLanguageManager.GetCurrentLanguage());
         if (tipText == null) return;
-        tipText.text = "Tip: " + pieces[random.Next(pieces.Length)];
 
         float k = Screen.width / 1920f;
         fontSizePixels = (int)(k * 30f);
@@ -46,5 +41,28 @@ public sealed class ShowTips : Behaviour
             r.sizeDelta = new System.Numerics.Vector2(r.sizeDelta.X, r.sizeDelta.Y * k * unitsPerPixel);
             r.anchoredPosition *= k * unitsPerPixel;
         }
+    }
+
+    /// <summary>The language switch on this screen changes the tip with every other text (the same tip, in the new language).</summary>
+    public override void Update()
+    {
+        if (_pick >= 0 && MultiLanguageManager.GetCurrentLanguage() != _shownLanguage) ShowTip(MultiLanguageManager.GetCurrentLanguage());
+    }
+
+    private void ShowTip(int language)
+    {
+        string text = language switch
+        {
+            SystemLanguage.Chinese or SystemLanguage.ChineseSimplified => chinese,
+            SystemLanguage.ChineseTraditional => chineseTraditional,
+            SystemLanguage.English => english,
+            SystemLanguage.Japanese => japanese,
+            _ => "",
+        };
+        _shownLanguage = language;
+        if (tipText == null) return;
+        var pieces = text.Split('/');
+        if (_pick < 0) _pick = random.Next(pieces.Length);
+        tipText.text = "Tip: " + pieces[_pick % pieces.Length];
     }
 }

@@ -69,7 +69,7 @@ public sealed class CreditsTests
     }
 
     [Fact]
-    public void Holding_until_the_hint_shows_leaves_releasing_earlier_runs_the_hint_back()
+    public void Holding_until_the_hint_shows_leaves_releasing_earlier_runs_the_hint_back_and_the_held_finger_is_no_tap_on_the_chapters()
     {
         using var rig = Rig(completed: true);
         rig.Host.StepSeconds(2);
@@ -85,8 +85,13 @@ public sealed class CreditsTests
         Assert.Equal(0f, hint.normalizedTime);
         Assert.Equal(SceneNames.AboutUs, rig.Scene);
 
-        rig.Host.TouchDown(0, new Vector2(640, 200));
+        rig.Host.TouchDown(0, new Vector2(640, 400)); // over a chapter card of the screen the credits leave for
         rig.Host.StepSeconds(2.5);
         Assert.Equal(SceneNames.ChaptersSelect, rig.Scene);
+        // the finger that skipped lifts on the chapters: that is no tap on the card under it
+        rig.Host.StepSeconds(3);
+        rig.Host.TouchUp(0);
+        rig.Host.Step(3);
+        Assert.Equal(-1, rig.Find<Driftline.Game.Menus.Chapters.ChapterSelect>().selectIndex);
     }
 }

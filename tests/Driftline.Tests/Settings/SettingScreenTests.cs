@@ -212,9 +212,14 @@ public sealed class SettingScreenTests
         using var rig = SettingRig.Open();
         var s = rig.Setting();
         var keys = rig.Keys();
+        var tip = rig.Find<ShowTips>().tipText!;
+        string englishTip = tip.text;
+        int pick = Array.IndexOf(TipTexts.English.Split('/'), englishTip["Tip: ".Length..]);
+        Assert.True(pick >= 0, englishTip);
         while (keys.Focused?.row.gameObject.name != "Language") rig.Tap(Key.Down);
         rig.Tap(Key.Enter);
         rig.Host.Step();
+        Assert.Equal("Tip: " + TipTexts.Japanese.Split('/')[pick], tip.text); // the same tip, in the new language
         Assert.Equal(Driftline.Engine.Platform.SystemLanguage.Japanese, Driftline.Game.Localization.MultiLanguageManager.GetCurrentLanguage());
         Assert.Equal("22", rig.World.Prefs.TryGet(PrefKeys.Language, out var stored) ? stored : null);
         Assert.Equal("ノーツとヒット音は音楽どおりに来ます", s.offsetMeaning!.text);
@@ -222,6 +227,16 @@ public sealed class SettingScreenTests
         rig.Tap(Key.Left); // back to English
         Assert.Equal("Notes and hit sounds come right on the music", s.offsetMeaning.text);
         Assert.Equal("English", keys.Focused!.button!.gameObject.GetComponentInChildren<UiText>()!.text);
+        Assert.Equal(englishTip, tip.text);
+    }
+
+    [Fact]
+    public void The_tip_opens_in_the_language_chosen_in_the_game_not_the_devices()
+    {
+        // "Language" is kept as a plain integer, beside the enciphered settings
+        using var rig = SettingRig.Open(() => SaveManagement.Store.Set(PrefKeys.Language, "41"));
+        string shown = rig.Find<ShowTips>().tipText!.text;
+        Assert.Contains(shown["Tip: ".Length..], TipTexts.ChineseTraditional.Split('/'));
     }
 
     [Fact]

@@ -175,6 +175,24 @@ public sealed class ChapterSelect : Behaviour
     /// <summary>The loading cover's opacity; menus ignore touches while it shows.</summary>
     private float OverlayAlpha => levelInfor?.LoadingAnimation?.GetComponent<SpriteRenderer>()?.color.a ?? 0f;
 
+    private bool _touchFromBefore;
+
+    /// <summary>
+    /// Whether a finger is on this screen. One that was already down while the loading cover showed
+    /// (held through the credits' hold-to-skip, which leaves for this screen) counts only once lifted,
+    /// so its release is no tap on the card under it.
+    /// </summary>
+    private bool Touching()
+    {
+        if (Input.touchCount == 0)
+        {
+            _touchFromBefore = false;
+            return false;
+        }
+        if (OverlayAlpha >= 0.01f) _touchFromBefore = true;
+        return !_touchFromBefore;
+    }
+
     private Vector3 WorldPoint(int touch)
     {
         var cam = World.MainCamera;
@@ -203,9 +221,8 @@ public sealed class ChapterSelect : Behaviour
             SetSelect(chapters[k], false);
         }
         UpdateHover();
-        if (Input.touchCount > 0)
+        if (Touching())
         {
-            if (OverlayAlpha >= 0.01f) return;
             fingerPos = WorldPoint(0);
             if (fingerPosX == -100)
             {
@@ -291,7 +308,7 @@ public sealed class ChapterSelect : Behaviour
             if (k == s) targetPosition = CardSpacing * s;
         }
         hoverIndex = -1;
-        if (Input.touchCount > 0 && OverlayAlpha < 0.01f)
+        if (Touching())
         {
             if (finger.X == -100) finger = WorldPoint(0);
             lastFinger = WorldPoint(0);

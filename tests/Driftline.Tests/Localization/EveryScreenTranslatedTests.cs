@@ -1,0 +1,75 @@
+using System.Text.RegularExpressions;
+using Driftline.Content.Library;
+using Driftline.Engine.Platform;
+using Driftline.Engine.Prefs;
+using Driftline.Game.Persistence;
+using Driftline.Game.Scripting;
+using Driftline.Game.Shared;
+
+namespace Driftline.Tests.Localization;
+
+/// <summary>
+/// Each menu screen opened in English and in another language: a text that reads the same in both and
+/// holds an English word is one that no translation reached (names of songs, people and chapters excepted).
+/// </summary>
+public sealed partial class EveryScreenTranslatedTests
+{
+    public static TheoryData<string, int> Screens()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var scene in new[] { SceneNames.Title, SceneNames.ChaptersSelect, SceneNames.Setting, SceneNames.Stats, SceneNames.AboutUs, SceneNames.Chapter1, SceneNames.MySongs })
+        foreach (int language in new[] { SystemLanguage.Japanese, SystemLanguage.ChineseTraditional, SystemLanguage.ChineseSimplified })
+            data.Add(scene, language);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void No_english_sentence_is_left_on_a_screen_shown_in_another_language(string scene, int language)
+    {
+        var english = Texts(scene, null);
+        var other = Texts(scene, language);
+        var untranslated = english
+            .Where(e => other.TryGetValue(e.Key, out var t) && t == e.Value && ReadsAsEnglish(e.Value))
+            .Select(e => $"{e.Key} = \"{e.Value}\"")
+            .ToList();
+        Assert.True(untranslated.Count == 0, string.Join("\n", untranslated));
+    }
+
+    private static Dictionary<string, string> Texts(string scene, int? language)
+    {
+        var store = new MemoryPreferenceStore();
+        if (language is { } l) store.Set(PrefKeys.Language, l.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SaveManagement.Store = store;
+        try
+        {
+            // a player past the tutorial and the story: every optional row and button is there
+            SaveManagement.SaveInt(PrefKeys.IsFirstRun, 1);
+            SaveManagement.SaveBool(PrefKeys.GameCompleted, true);
+            var script = SceneScript.Parse($$"""{"start":"{{scene}}","duration":4,"snapshots":[3.5]}""");
+            var result = SceneScriptRunner.Run(script, new ScriptScreen(), store);
+            return new Dictionary<string, string>(result.snapshots.Single().texts);
+        }
+        finally
+        {
+            SaveManagement.ResetStore();
+        }
+    }
+
+    private static readonly HashSet<string> Names = Catalogue.AllSongs
+        .SelectMany(s => new[] { s.Title, s.Artist, s.Illustrator, s.ChartDesigner })
+        .Concat(Catalogue.MainChapters.Select(c => c.Name))
+        .Concat(Driftline.Game.Scenes.CreditsWords.Team.SelectMany(t => t.people))
+        .ToHashSet(StringComparer.Ordinal);
+
+    private static bool ReadsAsEnglish(string text)
+    {
+        string rest = text;
+        foreach (var name in Names) rest = rest.Replace(name, "", StringComparison.Ordinal);
+        return EnglishWord().IsMatch(rest);
+    }
+
+    // a word of three lower-case letters or more; codes (EZ, HD), units (ms) and numbers pass
+    [GeneratedRegex("[A-Za-z][a-z]{2,}")]
+    private static partial Regex EnglishWord();
+}
