@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Driftline.Engine.Headless;
 using Driftline.Game.Menus.Chapters;
@@ -20,8 +19,7 @@ public static class ChapterFrameBenchmark
     {
         foreach (var (label, drag) in new[] { ("idle", false), ("dragging", true) })
         {
-            var times = new List<double>();
-            long bytes = 0, frames = 0, allocating = 0;
+            var meter = new FrameMeter();
             for (int run = 0; run < 5; run++)
             {
                 var h = Start();
@@ -34,23 +32,11 @@ public static class ChapterFrameBenchmark
                         x = 3f * MathF.Sin(f * 0.05f);
                         h.TouchMoveWorld(0, new Vector2(x, 0));
                     }
-                    long before = GC.GetAllocatedBytesForCurrentThread();
-                    long t0 = Stopwatch.GetTimestamp();
-                    h.Step();
-                    long t1 = Stopwatch.GetTimestamp();
-                    long spent = GC.GetAllocatedBytesForCurrentThread() - before;
-                    if (run > 0)
-                    {
-                        times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
-                        bytes += spent;
-                        frames++;
-                        if (spent > 0) allocating++;
-                    }
+                    meter.Step(h, record: run > 0);
                 }
                 SaveManagement.ResetStore();
             }
-            times.Sort();
-            Console.WriteLine($"chapters {label,-9} median {times[times.Count / 2]:F4} ms   p99 {times[(int)(times.Count * 0.99)]:F4} ms   allocated {bytes / (double)frames:F1} B/frame ({allocating} of {frames} frames allocated at all)");
+            Console.WriteLine($"chapters {label,-9} {meter.Summary()}");
         }
     }
 

@@ -24,8 +24,7 @@ public static class SongListFrameBenchmark
     {
         foreach (var (label, drag) in new[] { ("idle", false), ("dragging", true) })
         {
-            var times = new List<double>();
-            long bytes = 0, frames = 0, allocating = 0;
+            var meter = new FrameMeter();
             for (int run = 0; run < 5; run++)
             {
                 var h = Start(GameSceneOptions.Silent());
@@ -33,23 +32,11 @@ public static class SongListFrameBenchmark
                 for (int f = 0; f < 600; f++)
                 {
                     if (drag) h.TouchMoveWorld(0, new Vector2(3, 3f * MathF.Sin(f * 0.05f)));
-                    long before = GC.GetAllocatedBytesForCurrentThread();
-                    long t0 = Stopwatch.GetTimestamp();
-                    h.Step();
-                    long t1 = Stopwatch.GetTimestamp();
-                    long spent = GC.GetAllocatedBytesForCurrentThread() - before;
-                    if (run > 0)
-                    {
-                        times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
-                        bytes += spent;
-                        frames++;
-                        if (spent > 0) allocating++;
-                    }
+                    meter.Step(h, record: run > 0);
                 }
                 SaveManagement.ResetStore();
             }
-            times.Sort();
-            Console.WriteLine($"song list {label,-9} median {times[times.Count / 2]:F4} ms   p99 {times[(int)(times.Count * 0.99)]:F4} ms   allocated {bytes / (double)frames:F1} B/frame ({allocating} of {frames} frames allocated at all)");
+            Console.WriteLine($"song list {label,-9} {meter.Summary()}");
         }
 
         string cache = Path.Combine(Path.GetTempPath(), "driftline-bench-cache-" + Environment.ProcessId);

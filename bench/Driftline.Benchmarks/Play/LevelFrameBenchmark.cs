@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Headless;
@@ -29,8 +28,7 @@ public static class LevelFrameBenchmark
 
         foreach (var (label, autoplay, fingers) in new[] { ("no input", false, 0), ("autoplay", true, 0), ("10 fingers tapping", false, 10) })
         {
-            var times = new List<double>();
-            long bytes = 0, frames = 0;
+            var meter = new FrameMeter();
             for (int run = 0; run < 5; run++)
             {
                 var (h, parts) = Start(json, autoplay);
@@ -38,18 +36,11 @@ public static class LevelFrameBenchmark
                 for (int f = 0; f < 240; f++)
                 {
                     if (fingers > 0) Tap(h, f, fingers);
-                    long before = GC.GetAllocatedBytesForCurrentThread();
-                    long t0 = Stopwatch.GetTimestamp();
-                    h.Step();
-                    long t1 = Stopwatch.GetTimestamp();
-                    bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                    frames++;
-                    if (run > 0) times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+                    meter.Step(h, record: run > 0);
                 }
                 SaveManagement.ResetStore();
             }
-            times.Sort();
-            Console.WriteLine($"{label,-20} median {times[times.Count / 2]:F4} ms   p99 {times[(int)(times.Count * 0.99)]:F4} ms   allocated {bytes / (double)frames:F0} B/frame");
+            Console.WriteLine($"{label,-20} {meter.Summary()}");
         }
     }
 

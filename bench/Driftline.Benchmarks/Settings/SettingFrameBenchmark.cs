@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Driftline.Engine.Headless;
 using Driftline.Game.Persistence;
 using Driftline.Game.Scenes;
@@ -17,8 +16,7 @@ public static class SettingFrameBenchmark
 {
     public static void Run()
     {
-        var times = new List<double>();
-        long bytes = 0, frames = 0;
+        var meter = new FrameMeter();
         int effects = 0;
         for (int run = 0; run < 5; run++)
         {
@@ -33,19 +31,11 @@ public static class SettingFrameBenchmark
             int shown = setting.hitEffectsShown;
             for (int f = 0; f < 960; f++) // four bars at 120 frames per second
             {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
-                h.Step();
-                long t1 = Stopwatch.GetTimestamp();
-                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                frames++;
-                if (run > 0) times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+                meter.Step(h, record: run > 0);
             }
-            effects += setting.hitEffectsShown - shown;
+            if (run > 0) effects += setting.hitEffectsShown - shown;
             SaveManagement.ResetStore();
         }
-        times.Sort();
-        Console.WriteLine($"settings frame, test beat running: median {times[times.Count / 2]:F4} ms   p99 {times[(int)(times.Count * 0.99)]:F4} ms   " +
-                          $"allocated {bytes / (double)frames:F1} B/frame over {frames} frames ({effects} hit effects and clicks)");
+        Console.WriteLine($"settings frame, test beat running: {meter.Summary()}, with {effects} hit effects and clicks");
     }
 }

@@ -32,6 +32,9 @@ public sealed class Transform
 
     public Transform GetChild(int index) => Children[index];
 
+    /// <summary>Makes room for this many children at once, so adding them later allocates nothing.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     private List<Transform> Children
     {
         get

@@ -32,7 +32,10 @@ public sealed class World
     private readonly List<GameObject> _objects = new();
     private readonly List<Behaviour> _behaviours = new();
     private readonly List<Behaviour> _pendingStart = new();
-    private readonly List<GameObject> _destroyQueue = new();
+    // room for a dense moment's destroys (judged notes, spent effects) from the start: a queue that
+    // grew in the middle of play would allocate in that frame
+    private const int DestroyRoom = 256;
+    private readonly List<GameObject> _destroyQueue = new(DestroyRoom);
     private readonly List<Action> _interfaceEvents = new();
     private readonly List<Collider2D> _colliders = new();
     private readonly List<Camera> _cameras = new();
@@ -284,7 +287,7 @@ public sealed class World
         }
     }
 
-    private readonly List<GameObject> _destroying = new();
+    private readonly List<GameObject> _destroying = new(DestroyRoom);
     private readonly List<Transform> _kids = new();
 
     private void RunDestroys()

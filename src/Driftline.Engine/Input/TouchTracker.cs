@@ -21,10 +21,13 @@ public sealed class TouchTracker : ITouchSource
         public bool Gone;
     }
 
-    private readonly List<Finger> _fingers = new();
-    private readonly List<Touch> _frame = new();
+    // room for the fingers of a dense passage from the start, so taking a new finger allocates nothing
+    private const int Room = 40;
+
+    private readonly List<Finger> _fingers = new(Room);
+    private readonly List<Touch> _frame = new(Room);
     // id → place in _fingers of its latest finger: look-ups stay constant-time with thousands of fingers
-    private readonly Dictionary<int, int> _index = new();
+    private readonly Dictionary<int, int> _index = new(Room);
 
     public int Count => _fingers.Count;
 

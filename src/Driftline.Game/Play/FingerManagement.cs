@@ -10,7 +10,10 @@ namespace Driftline.Game.Play;
 /// </summary>
 public sealed class FingerManagement : Behaviour
 {
-    public List<Fingers> fingers = new();
+    // room for more fingers than a level judges at once, so a dense passage never grows a table mid-play
+    private const int RoomForFingers = 2 * JudgeControl.MaxFingers;
+
+    public List<Fingers> fingers = new(RoomForFingers);
     private readonly Stack<Fingers> _spare = new();
     public float flickJudgeSpeed = 0.06f;
 
@@ -52,8 +55,8 @@ public sealed class FingerManagement : Behaviour
     }
 
     // id → index, so each look-up is constant-time however many fingers are down
-    private readonly Dictionary<int, int> _fingerIndex = new();
-    private readonly Dictionary<int, int> _touchIndex = new();
+    private readonly Dictionary<int, int> _fingerIndex = new(RoomForFingers);
+    private readonly Dictionary<int, int> _touchIndex = new(RoomForFingers);
     private long _touchIndexFrame = -1;
     private int _touchIndexCount = -1;
     private int _fingerIndexCount = -1;

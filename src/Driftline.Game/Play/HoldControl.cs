@@ -28,6 +28,9 @@ public sealed class HoldControl : NoteControl
 
     private SpriteRenderer? _endSprite;
     private float _halfBeat;
+
+    /// <summary>Seconds a spark of a held hold shows; one comes every half beat of its line.</summary>
+    public const float SparkLife = 0.35f;
     private GameObject? _builtHead; // the head is dropped once passed; a pooled hold gets it back
 
     public override void Awake() => _builtHead ??= holdHead;

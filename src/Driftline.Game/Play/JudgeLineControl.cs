@@ -38,7 +38,14 @@ public sealed class JudgeLineControl : Behaviour
 
     private SpriteRenderer? _lineSprite;
 
-    public override void Start() => Bind();
+    // notes on screen plus their bursts and sparks, all children of the line in a dense passage
+    private const int RoomForChildren = 256;
+
+    public override void Start()
+    {
+        transform.ReserveChildren(RoomForChildren);
+        Bind();
+    }
 
     /// <summary>
     /// Puts the line where its events have it at a song time, before its first frame step, so the

@@ -32,8 +32,17 @@ public sealed class NotePrewarm
         Perfect.Prewarm(world, burstsAtOnce);
         Good.Prewarm(world, burstsAtOnce);
         Bad.Prewarm(world, burstsAtOnce);
-        // a held hold sparks every half beat, each spark lasting under half a second
-        int held = 2 * MostAtOnce(bursts, NoteType.Hold) + Margin;
+        // a held hold sparks every half beat of its line, each spark showing for SparkLife: on a fast
+        // line several of one hold's sparks show at once
+        var sparks = new List<(int type, float from, float to)>();
+        foreach (var l in lines)
+        {
+            int perHold = (int)MathF.Ceiling(HoldControl.SparkLife / (30f / l.bpm)) + 1;
+            foreach (var n in l.notesAbove.Concat(l.notesBelow))
+                if (n.type == NoteType.Hold)
+                    for (int k = 0; k < perHold; k++) sparks.Add((0, n.realTime - 0.1f, n.realTime + n.holdTime + 0.6f));
+        }
+        int held = MostAtOnce(sparks, 0) + Margin;
         HoldPerfect.Prewarm(world, held);
         HoldGood.Prewarm(world, held);
     }

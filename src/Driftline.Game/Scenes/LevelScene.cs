@@ -110,8 +110,8 @@ public static class LevelScene
         Effect("PerfectEffect", a.PerfectFx, 0.5f),
         Effect("GoodEffect", a.GoodFx, 0.5f),
         Effect("BadEffect", a.BadFx, 0.4f),
-        Effect("HoldPerfectEffect", a.HoldPerfectFx, 0.35f),
-        Effect("HoldGoodEffect", a.HoldGoodFx, 0.35f));
+        Effect("HoldPerfectEffect", a.HoldPerfectFx, HoldControl.SparkLife),
+        Effect("HoldGoodEffect", a.HoldGoodFx, HoldControl.SparkLife));
 
     /// <summary>The fixed interface in front of the lines: pause button, score, combo, song name, level, progress bar, chart error.</summary>
     private static Hud Interface(GameObject root, GameAssets a, LevelOptions options)
