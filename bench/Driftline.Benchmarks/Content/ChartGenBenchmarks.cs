@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Driftline.Content.Library;
 using Driftline.Content.Charts;
 using Driftline.Content.Music.Score;
+using Driftline.Content.Charts.Model;
 
 namespace Driftline.Benchmarks.Content;
 

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Driftline.Content.Charts;
+using Driftline.Content.Charts.Model;
 
 namespace Driftline.Content.Library;
 

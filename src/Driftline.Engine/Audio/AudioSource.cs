@@ -1,4 +1,3 @@
-using Driftline.Engine.Audio.Mixing;
 using Driftline.Engine.Core;
 
 namespace Driftline.Engine.Audio;

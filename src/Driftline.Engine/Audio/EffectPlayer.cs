@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Driftline.Engine.Audio.Mixing;
 
 namespace Driftline.Engine.Audio;
 

@@ -4,6 +4,7 @@ using Driftline.Content.Library.OwnSongs;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Platform;
 using Driftline.Game.Shared;
+using Driftline.Content.Charts.Model;
 
 namespace Driftline.Game.Library;
 

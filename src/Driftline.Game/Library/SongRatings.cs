@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using Driftline.Content.Charts;
 using Driftline.Content.Library;
 using Driftline.Game.Charts;
+using Driftline.Content.Charts.Model;
 
 namespace Driftline.Game.Library;
 

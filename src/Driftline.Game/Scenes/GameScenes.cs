@@ -8,6 +8,7 @@ using Driftline.Engine.Prefs;
 using Driftline.Game.Results;
 using Driftline.Game.Carrier;
 using Driftline.Game.Shared;
+using Driftline.Content.Charts.Model;
 
 namespace Driftline.Game.Scenes;
 

@@ -193,6 +193,7 @@ public static class SettingScene
         }
         setting.hitSoundToggle = SwitchRow("HitSounds", SettingTexts.HitSounds, setting.ChangeHitFx);
         setting.chordSupport = SwitchRow("Chords", SettingTexts.Chords, setting.ChangeMultiMortgage, SettingTexts.ChordsNote);
+        setting.keyboardPlayToggle = SwitchRow("KeyboardPlay", SettingTexts.KeyboardPlay, setting.ChangeKeyboardPlay, SettingTexts.KeyboardPlayNote);
         setting.fullscreenToggle = SwitchRow("Fullscreen", SettingTexts.Fullscreen, setting.ChangeFullscreen);
         setting.fullscreenToggle.SetIsOnWithoutNotify(false);
 

@@ -2,6 +2,8 @@ using Driftline.Engine.Core;
 using Driftline.Engine.Ui;
 using Driftline.Game.Device;
 using Driftline.Game.Localization;
+using Driftline.Game.Persistence;
+using Driftline.Game.Play.Keyboard;
 using Driftline.Game.Results;
 
 namespace Driftline.Game.Settings;
@@ -13,6 +15,7 @@ namespace Driftline.Game.Settings;
 public sealed partial class Setting
 {
     public UiSwitch? fullscreenToggle;
+    public UiSwitch? keyboardPlayToggle;
 
     /// <summary>One button per offered frame limit, in <see cref="DesktopSettings.FrameLimits"/> order.</summary>
     public UiImage?[] frameLimitChoices = Array.Empty<UiImage?>();
@@ -40,6 +43,7 @@ public sealed partial class Setting
     private void StartExtras()
     {
         fullscreenToggle?.SetIsOnWithoutNotify(Screen.fullScreen);
+        keyboardPlayToggle?.SetIsOnWithoutNotify(FingerKeySet.KeyboardPlayOn(World.Platform));
         ShowChoice(frameLimitChoices, Array.IndexOf(DesktopSettings.FrameLimits, DesktopSettings.FrameLimit));
         ShowChoice(audioBufferChoices, Array.IndexOf(DesktopSettings.AudioBuffers, DesktopSettings.AudioBuffer));
         _suggestion = OffsetSuggestion.From(lastTiming);
@@ -97,6 +101,9 @@ public sealed partial class Setting
     }
 
     public void ChangeFullscreen(bool on) => DesktopSettings.SetFullscreen(World, on);
+
+    /// <summary>Finger keys aim at the next note (on) or press at the mouse cursor (off).</summary>
+    public void ChangeKeyboardPlay(bool on) => SaveManagement.SaveBool(PrefKeys.KeyboardPlay, on);
 
     public void ChangeFrameLimit(int index)
     {

@@ -37,6 +37,11 @@ public static class SettingTexts
         "Hit sounds are off: move the offset until the note and the flash meet the third beat", "ヒット音はオフです：ノーツと光が 3 拍目に重なるように調整します");
     public static readonly Words TestBeat = new("测试节拍", "測試節拍", "Test beat", "テストビート");
 
+    public static readonly Words KeyboardPlay = new("键盘游玩", "鍵盤遊玩", "Keyboard play", "キーボードでプレイ");
+    public static readonly Words KeyboardPlayNote = new("开启时，手指键会落在下一个音符上；关闭时落在鼠标位置",
+        "開啟時，手指鍵會落在下一個音符上；關閉時落在滑鼠位置",
+        "On: the finger keys find the next note. Off: they press at the mouse",
+        "オン：指キーが次のノーツを押す　オフ：マウスの位置を押す");
     public static readonly Words Fullscreen = new("全屏", "全螢幕", "Full screen", "フルスクリーン");
     public static readonly Words FrameLimit = new("帧率上限", "幀率上限", "Frame rate limit", "フレームレート上限");
     public static readonly Words DisplayRate = new("显示器", "顯示器", "Display", "画面");

@@ -6,6 +6,7 @@ using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
 using Driftline.Engine.Rendering;
 using Driftline.Game.Library;
+using Driftline.Content.Charts.Model;
 
 namespace Driftline.Launch;
 

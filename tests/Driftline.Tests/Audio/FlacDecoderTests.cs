@@ -1,7 +1,6 @@
 using static Driftline.Tests.Audio.TestFlacEncoder;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Audio.Decoding;
-using Driftline.Engine.Audio.Decoding.Flac;
 
 namespace Driftline.Tests.Audio;
 

@@ -1,4 +1,4 @@
-using Driftline.Engine.Audio.Mixing;
+using Driftline.Engine.Audio;
 
 namespace Driftline.Tests.Audio;
 

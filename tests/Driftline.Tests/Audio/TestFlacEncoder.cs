@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Driftline.Engine.Audio.Decoding.Flac;
+using Driftline.Engine.Audio.Decoding;
 
 namespace Driftline.Tests.Audio;
 

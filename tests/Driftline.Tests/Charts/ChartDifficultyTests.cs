@@ -2,6 +2,7 @@ using Driftline.Content.Charts;
 using Driftline.Content.Library;
 using Driftline.Game.Charts;
 using Driftline.Game.Library;
+using Driftline.Content.Charts.Model;
 
 namespace Driftline.Tests.Charts;
 

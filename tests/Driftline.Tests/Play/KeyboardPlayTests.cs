@@ -7,6 +7,7 @@ using Driftline.Game.Persistence;
 using Driftline.Game.Play.Keyboard;
 using Driftline.Game.Simulation;
 using Driftline.Tests.Content.Charts;
+using Driftline.Content.Charts.Model;
 
 namespace Driftline.Tests.Play;
 

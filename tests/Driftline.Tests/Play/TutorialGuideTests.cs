@@ -7,6 +7,7 @@ using Driftline.Game.Play;
 using Driftline.Game.Scenes;
 using Driftline.Game.Shared;
 using Driftline.Game.Simulation;
+using Driftline.Content.Charts.Model;
 
 namespace Driftline.Tests.Play;
 

@@ -7,6 +7,7 @@ using Driftline.Game.Library;
 using Driftline.Game.Persistence;
 using Driftline.Game.Results;
 using Driftline.Game.Scripting;
+using Driftline.Content.Charts.Model;
 
 namespace Driftline.Tests.Results;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftline.Engine.Input;
 using Driftline.Game.Device;
 using Driftline.Game.Persistence;
+using Driftline.Game.Play.Keyboard;
 using Driftline.Game.Results;
 using Driftline.Game.Scenes;
 using Driftline.Game.Settings;
@@ -143,6 +144,12 @@ public sealed class OffsetFindingTests
         rig.World.Screen.fullScreen = false;
         rig.Host.Step();
         Assert.False(s.fullscreenToggle.isOn);
+
+        // keyboard play: off by default on a touch screen (the headless host is one); the switch stores
+        // what the level reads
+        Assert.False(s.keyboardPlayToggle!.isOn);
+        s.keyboardPlayToggle.isOn = true;
+        Assert.True(FingerKeySet.KeyboardPlayOn(rig.World.Platform));
 
         // keyboard steps the focused choice through the same handler
         var keys = rig.Keys();

@@ -1,5 +1,6 @@
 using Driftline.Content.Music.Description;
 using Driftline.Content.Music.Score;
+using Driftline.Content.Charts.Model;
 
 namespace Driftline.Content.Charts.Motion;
 

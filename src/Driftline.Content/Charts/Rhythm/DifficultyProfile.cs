@@ -1,3 +1,5 @@
+using Driftline.Content.Charts.Model;
+
 namespace Driftline.Content.Charts.Rhythm;
 
 /// <summary>How a difficulty reads the music: how many notes, how close, which kinds, how many lines and how lively.</summary>

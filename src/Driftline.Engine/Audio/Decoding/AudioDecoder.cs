@@ -1,4 +1,3 @@
-using Driftline.Engine.Audio.Decoding.Flac;
 using Driftline.Engine.Files;
 
 namespace Driftline.Engine.Audio.Decoding;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Driftline.Content.Charts;
+using Driftline.Content.Charts.Model;
 
 namespace Driftline.Tests.Content.Charts;
 

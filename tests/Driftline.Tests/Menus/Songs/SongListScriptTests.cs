@@ -4,6 +4,7 @@ using Driftline.Engine.Prefs;
 using Driftline.Game.Library;
 using Driftline.Game.Persistence;
 using Driftline.Game.Scripting;
+using Driftline.Content.Charts.Model;
 
 namespace Driftline.Tests.Menus.Songs;
 

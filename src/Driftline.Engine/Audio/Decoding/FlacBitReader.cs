@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
 
-namespace Driftline.Engine.Audio.Decoding.Flac;
+namespace Driftline.Engine.Audio.Decoding;
 
 /// <summary>Most-significant-bit-first reader over a byte array, as FLAC frames are packed.</summary>
 internal sealed class FlacBitReader

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Driftline.Engine.Audio.Mixing;
+namespace Driftline.Engine.Audio;
 
 /// <summary>Inner loops of the mixer: add scaled interleaved stereo into the mix, master gain.</summary>
 internal static class VoiceMath

@@ -1,4 +1,4 @@
-namespace Driftline.Engine.Audio.Mixing;
+namespace Driftline.Engine.Audio;
 
 /// <summary>Audio-thread state of one music source slot.</summary>
 internal struct MusicVoice

@@ -1,4 +1,4 @@
-namespace Driftline.Engine.Audio.Mixing;
+namespace Driftline.Engine.Audio;
 
 internal enum AudioCommandKind : byte
 {

@@ -1,4 +1,4 @@
-namespace Driftline.Engine.Audio.Mixing;
+namespace Driftline.Engine.Audio;
 
 /// <summary>Playing state of a music source as the audio thread keeps it.</summary>
 internal enum SourceState

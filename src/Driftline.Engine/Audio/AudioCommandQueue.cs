@@ -1,4 +1,4 @@
-namespace Driftline.Engine.Audio.Mixing;
+namespace Driftline.Engine.Audio;
 
 /// <summary>
 /// Single-producer, single-consumer ring of preallocated commands. The main thread writes, the audio

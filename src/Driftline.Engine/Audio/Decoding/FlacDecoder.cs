@@ -1,4 +1,4 @@
-namespace Driftline.Engine.Audio.Decoding.Flac;
+namespace Driftline.Engine.Audio.Decoding;
 
 /// <summary>
 /// A managed FLAC reader: STREAMINFO, then frames with constant, verbatim, fixed and LPC subframes,

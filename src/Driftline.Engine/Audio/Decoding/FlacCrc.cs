@@ -1,4 +1,4 @@
-namespace Driftline.Engine.Audio.Decoding.Flac;
+namespace Driftline.Engine.Audio.Decoding;
 
 /// <summary>The two checksums of a FLAC frame: CRC-8 (polynomial 0x07) of the header, CRC-16 (0x8005) of the frame.</summary>
 internal static class FlacCrc
