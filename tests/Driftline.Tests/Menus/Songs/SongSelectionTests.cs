@@ -308,6 +308,17 @@ public sealed class SongSelectionTests
     }
 
     [Fact]
+    public void The_settings_opened_from_a_list_lead_back_to_that_list_however_the_list_was_reached()
+    {
+        using var rig = Open();
+        rig.Carrier.nextScene = SceneNames.ChaptersSelect; // as a run started right at the list leaves it
+        rig.List.Setting();
+        rig.Seconds(0.5);
+        Assert.Equal(SceneNames.Setting, rig.World.Scenes.activeSceneName);
+        Assert.Equal(SongListRig.Scene, rig.Carrier.nextScene); // the settings' Back opens the carrier's next scene
+    }
+
+    [Fact]
     public void Escape_goes_back_to_the_chapters_through_the_loading_scene()
     {
         using var rig = Open();
