@@ -28,6 +28,9 @@ public sealed class UiText : UiGraphic
 
     /// <summary>Wraps lines at the box's width.</summary>
     public bool wrap;
+
+    /// <summary>Draws an unwrapped text smaller (never larger) where it would run past the box's width: names of any length.</summary>
+    public bool fitWidth;
 }
 
 public sealed class UiImage : UiGraphic

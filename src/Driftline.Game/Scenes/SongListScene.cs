@@ -112,7 +112,9 @@ public static class SongListScene
         var nameBar = Image(panel, "songsNameBar", sl.InfoBar, new Vector2(0, 0.5f), new Vector2(-40, 250), new Vector2(980, 204), new Vector2(0, 0.5f));
         // title and artist stay readable over a locked song, whose bars are hidden
         var title = Text(panel, "songsName", "", new Vector2(0, 0.5f), new Vector2(90, 272), new Vector2(760, 80), 58, TextAnchor.MiddleLeft, bold: true);
+        title.fitWidth = true; // own songs' titles have any length; the bar must hold them
         var artist = Text(panel, "artist", "", new Vector2(0, 0.5f), new Vector2(78, 208), new Vector2(760, 46), 32, TextAnchor.MiddleLeft, new Color(1, 1, 1, 0.75f));
+        artist.fitWidth = true;
 
         var scoreBar = Image(panel, "scoreBar", sl.InfoBar, new Vector2(0, 0.5f), new Vector2(-40, 20), new Vector2(860, 190), new Vector2(0, 0.5f));
         var best = Text(scoreBar, "bestScore", "0000000", new Vector2(0, 0.5f), new Vector2(120, 18), new Vector2(420, 90), 78, TextAnchor.MiddleLeft, bold: true);
@@ -205,6 +207,8 @@ public static class SongListScene
             list = select,
             titleBar = nameBar.GetComponent<UiRect>(),
             scoreBar = scoreBar.GetComponent<UiRect>(),
+            titleText = title.Rect,
+            artistText = artist.Rect,
             grades = [.. grades.Select(g => g.GetComponent<UiRect>()!), fresh.GetComponent<UiRect>()!],
             marks = marks.transform,
         });

@@ -99,10 +99,18 @@ internal sealed class UiRenderer
                 var ls = o.transform.localScale;
                 var stretch = ls.Y == 0 ? Vector2.One : new Vector2(ls.X / MathF.Abs(ls.Y), MathF.Sign(ls.Y));
                 float wrap = text.wrap ? screen.Width / MathF.Max(1e-6f, MathF.Abs(stretch.X)) : 0f;
+                if (text.fitWidth && !text.wrap) px = FitWidth(choice, text.text, px, screen.Width / MathF.Max(1e-6f, MathF.Abs(stretch.X)));
                 _text.Draw(choice, text.text, px, wrap, text.alignment, reference, pivot, rotation, stretch, text.color.ToRaylib());
             }
         }
         if (clipping) Raylib.EndScissorMode();
+    }
+
+    /// <summary>The pixel size at which the text's widest line fits the width (the given size if it already fits).</summary>
+    private float FitWidth(in FontChoice choice, string text, float px, float width)
+    {
+        float measured = _text.Measure(choice.Atlas, text, px, 0f).X;
+        return measured > width && measured > 0f ? px * width / measured : px;
     }
 
     private static bool Same(Rectangle a, Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;

@@ -494,6 +494,8 @@ public sealed class SongsSelect : Behaviour
     {
         if (Loading || _leaving || nextScene) return;
         _leaving = true;
+        // the settings' Back opens the carrier's next scene: this list, however it was reached
+        if (levelInfor != null) levelInfor.nextScene = Scenes.activeSceneName;
         StartCoroutine(StartNextScene(SceneNames.Setting));
         if (cutOut != null) GameObject.Instantiate(cutOut);
         SEPlayer.Play?.Invoke(0);

@@ -40,6 +40,8 @@ public sealed class slideManager : Behaviour
             }
         imgList = new Animator[num];
         for (int i = 0; i < num; i++) imgList[i] = Mark(50f * num - 50f - 100f * i);
+        // an empty list (no own songs yet) has no ends to drag past: its end marks would show as if dragged
+        if (num == 0) return;
         headU = Mark(50f * num + 50f);
         headD = Mark(-50f * num - 50f);
     }

@@ -15,6 +15,9 @@ public sealed class SongListLayout : Behaviour
 {
     public SongsSelect? list;
     public UiRect? titleBar, scoreBar;
+
+    /// <summary>The title and artist lines on the title bar: as wide as the bar leaves them (long names shrink to fit).</summary>
+    public UiRect? titleText, artistText;
     public UiRect[] grades = [];
 
     /// <summary>The column of position marks: kept just inside the right edge.</summary>
@@ -25,7 +28,7 @@ public sealed class SongListLayout : Behaviour
     // the 16:9 layout and the 4:3 one; between them every value is interpolated
     private const float WideCardWidth = 8.9f, NarrowCardWidth = 6.2f;
     private const float WideCardX = 3.7f, NarrowCardX = 3.05f, NarrowCardY = 0.5f;
-    private const float WideTitle = 980, NarrowTitle = 700, WideScore = 860, NarrowScore = 740, WideGrade = 640, NarrowGrade = 560;
+    private const float WideTitle = 980, NarrowTitle = 700, WideTitleText = 760, NarrowTitleText = 480, WideScore = 860, NarrowScore = 740, WideGrade = 640, NarrowGrade = 560;
 
     public override void Update()
     {
@@ -44,6 +47,8 @@ public sealed class SongListLayout : Behaviour
             card.transform.localPosition = new Vector3(Lerp(WideCardX, NarrowCardX, t), -SongsSelect.PageHeight * i + NarrowCardY * t, 0);
         }
         if (titleBar != null) titleBar.sizeDelta = titleBar.sizeDelta with { X = Lerp(WideTitle, NarrowTitle, t) };
+        foreach (var line in new[] { titleText, artistText })
+            if (line != null) line.sizeDelta = line.sizeDelta with { X = Lerp(WideTitleText, NarrowTitleText, t) };
         if (scoreBar != null) scoreBar.sizeDelta = scoreBar.sizeDelta with { X = Lerp(WideScore, NarrowScore, t) };
         if (marks != null) marks.localPosition = marks.localPosition with { X = Math.Min(8.55f, 5f * Math.Min(aspect, 16f / 9f) - 0.3f) };
         foreach (var g in grades) g.anchoredPosition = g.anchoredPosition with { X = Lerp(WideGrade, NarrowGrade, t) };

@@ -50,6 +50,8 @@ public sealed class MySongsTests
             var list = Open(folders);
             Assert.Empty(list.Songs);
             Assert.True(list.emptyNote!.activeSelf);
+            // nothing to scroll: no mark beside the list lights up as if dragged past an end
+            Assert.All(list.World.Objects.Where(o => o.name == "End"), e => Assert.True(e.GetComponent<Driftline.Engine.Rendering.SpriteRenderer>()!.color.a < 0.05f));
         }
         finally
         {

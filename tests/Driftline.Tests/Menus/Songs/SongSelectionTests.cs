@@ -139,6 +139,24 @@ public sealed class SongSelectionTests
         Assert.Equal(38, rig.List.ez!.fontSize);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1120, 720)]
+    [InlineData(960, 720)]
+    public void The_title_and_artist_lines_end_before_the_title_bar_does_at_every_shape_and_long_names_shrink(int width, int height)
+    {
+        using var rig = Open();
+        rig.Host.Resize(width, height);
+        rig.Host.Step(2);
+        var bar = rig.List.songsNameBar!.GetComponent<UiRect>()!;
+        float barEnd = bar.anchoredPosition.X + bar.sizeDelta.X - 60; // the bar's slanted end
+        foreach (var line in new[] { rig.List.songsName!, rig.List.artist! })
+        {
+            Assert.True(line.fitWidth);
+            Assert.InRange(line.Rect!.anchoredPosition.X + line.Rect.sizeDelta.X, 0, barEnd);
+        }
+    }
+
     [Fact]
     public void A_song_without_AT_spreads_three_buttons_over_the_row()
     {
@@ -287,6 +305,17 @@ public sealed class SongSelectionTests
         rig.Settle();
         rig.Press(Key.Enter);
         Assert.True(rig.List.nextScene);
+    }
+
+    [Fact]
+    public void The_settings_opened_from_a_list_lead_back_to_that_list_however_the_list_was_reached()
+    {
+        using var rig = Open();
+        rig.Carrier.nextScene = SceneNames.ChaptersSelect; // as a run started right at the list leaves it
+        rig.List.Setting();
+        rig.Seconds(0.5);
+        Assert.Equal(SceneNames.Setting, rig.World.Scenes.activeSceneName);
+        Assert.Equal(SongListRig.Scene, rig.Carrier.nextScene); // the settings' Back opens the carrier's next scene
     }
 
     [Fact]
