@@ -39,7 +39,7 @@ public static class GameScenes
         Add(SceneNames.ChaptersSelect, c => ChapterScene.Create(c));
         Add(SceneNames.AboutUs, c => CreditsScene.Create(c));
         Add(SceneNames.Level, c => Level(c));
-        Add(SceneNames.Introduction, c => Level(c));
+        Add(SceneNames.Introduction, c => Level(c, tutorial: true));
         Add(SceneNames.LevelOver, c => ResultsScene.Create(c.World, c.Assets));
         Add(SceneNames.Setting, c => SettingScene.Create(c.World, c.Assets, SettingOptions(c)));
         Add(SceneNames.Stats, c => StatsScene.Create(c.World, c.Assets, StatsCatalogue.Load(DataPaths.DataDirectory(c.Options.DataDirectory), c.World.Log)));
@@ -63,10 +63,12 @@ public static class GameScenes
         };
     }
 
-    private static void Level(SceneContext c)
+    private static void Level(SceneContext c, bool tutorial = false)
     {
         // a run that watches autoplay marks every level it enters as autoplay's, so no record is kept
         if (c.Options.Autoplay) c.Carrier.autoplay = true;
-        LevelScene.Create(c.World, c.Assets, new LevelOptions { Autoplay = c.Carrier.autoplay });
+        var options = new LevelOptions { Autoplay = c.Carrier.autoplay };
+        if (tutorial) LevelScene.CreateTutorial(c.World, c.Assets, options);
+        else LevelScene.Create(c.World, c.Assets, options);
     }
 }

@@ -25,7 +25,18 @@ public static class LevelScene
     public static void Register(World world, GameAssets a, LevelOptions? options = null)
     {
         world.Scenes.Register(Name, w => Create(w, a, options ?? new LevelOptions()));
-        world.Scenes.Register(SceneNames.Introduction, w => Create(w, a, options ?? new LevelOptions()));
+        world.Scenes.Register(SceneNames.Introduction, w => CreateTutorial(w, a, options ?? new LevelOptions()));
+    }
+
+    /// <summary>
+    /// The tutorial: the level, whose pause menu's Back leads to the chapters as its results do (the carrier's
+    /// next scene is the tutorial itself, so Back would start it again).
+    /// </summary>
+    public static LevelParts CreateTutorial(World world, GameAssets a, LevelOptions options)
+    {
+        var parts = Create(world, a, options);
+        parts.PauseMenu.BackToChapterSelect = true;
+        return parts;
     }
 
     /// <summary>

@@ -150,6 +150,21 @@ public sealed class SettingScreenTests
     }
 
     [Fact]
+    public void Back_on_the_pause_menu_of_the_tutorial_started_here_leads_to_the_chapters_not_into_the_tutorial_again()
+    {
+        using var rig = SettingRig.Open(() => SaveManagement.SaveInt(PrefKeys.IsFirstRun, 1));
+        rig.Setting().Toturial();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (rig.Scene != SceneNames.Introduction && clock.Elapsed.TotalSeconds < 60) rig.Host.Step();
+        Assert.Equal(SceneNames.Introduction, rig.Scene);
+        rig.Host.StepSeconds(4);
+        var pause = rig.World.Objects.Select(o => o.GetComponent<Driftline.Game.Play.Pause>()).First(p => p != null)!;
+        pause.gameObject.SetActive(true); // the menu as the pause button shows it
+        pause.Choose("Back");
+        Assert.True(rig.Host.StepUntil(() => rig.Scene == SceneNames.ChaptersSelect, 1000), string.Join(", ", rig.Loaded));
+    }
+
+    [Fact]
     public void On_the_first_run_back_starts_the_tutorial_the_title_placed_and_leaves_the_carrier_as_it_found_it()
     {
         using var rig = SettingRig.Open();
