@@ -90,6 +90,8 @@ public sealed class SettingKeyboard : Behaviour
 
     public void Step(int direction)
     {
+        // before any Up/Down, the first arrow or Enter shows where the keys are (the first control) and changes nothing
+        if (Focused == null) { Move(+1); return; }
         var item = Focused;
         if (item == null || !item.Reachable) return;
         if (item.change != null) item.change(direction);
@@ -98,6 +100,7 @@ public sealed class SettingKeyboard : Behaviour
 
     public void Press()
     {
+        if (Focused == null) { Move(+1); return; }
         var item = Focused;
         if (item == null || !item.Reachable) return;
         if (item.toggle != null) item.toggle.isOn = !item.toggle.isOn;

@@ -196,7 +196,9 @@ public sealed class SettingScreenTests
         using var rig = SettingRig.Open();
         var s = rig.Setting();
         var keys = rig.Keys();
-        rig.Tap(Key.Down); // the offset row
+        rig.Tap(Key.Right); // nothing has the focus yet: the first arrow shows it on the offset and changes nothing
+        Assert.Equal(0f, s.offsetSlider!.value);
+        Assert.Equal("Offset", keys.Focused?.highlight?.gameObject.name);
         rig.Tap(Key.Right);
         rig.Tap(Key.Right);
         rig.Tap(Key.Left);
