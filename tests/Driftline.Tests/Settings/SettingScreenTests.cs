@@ -196,8 +196,10 @@ public sealed class SettingScreenTests
         using var rig = SettingRig.Open();
         var s = rig.Setting();
         var keys = rig.Keys();
-        rig.Tap(Key.Down); // the offset row
-        rig.Tap(Key.Right);
+        rig.Tap(Key.Right); // before any Up/Down the first row, the offset, takes it
+        Assert.Equal(1f, s.offsetSlider!.value);
+        rig.Tap(Key.Down);
+        rig.Tap(Key.Up); // back to the offset row
         rig.Tap(Key.Right);
         rig.Tap(Key.Left);
         Assert.Equal(1f, s.offsetSlider!.value);
