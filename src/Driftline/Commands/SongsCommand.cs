@@ -28,7 +28,8 @@ internal static class SongsCommand
     public static int Run(string? dataDirOption, bool json, TextWriter stdout, TextWriter stderr)
     {
         string dataDir = DataPaths.DataDirectory(dataDirOption);
-        var log = new Log();
+        // the warnings are written once, below, as notes: the log itself stays quiet
+        var log = new Log { Echo = false };
         IReadOnlyList<ChapterProgress> chapters;
         // read only: the store is never written by this command
         using (var store = new FilePreferenceStore(DataPaths.PreferenceFile(dataDir), log))
