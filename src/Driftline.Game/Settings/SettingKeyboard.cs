@@ -90,8 +90,8 @@ public sealed class SettingKeyboard : Behaviour
 
     public void Step(int direction)
     {
-        // before any Up/Down, the first arrow or Enter shows where the keys are (the first control) and changes nothing
-        if (Focused == null) { Move(+1); return; }
+        // before any Up/Down the first control takes the key, so the first press is never lost
+        if (Focused == null) Move(+1);
         var item = Focused;
         if (item == null || !item.Reachable) return;
         if (item.change != null) item.change(direction);
@@ -100,7 +100,7 @@ public sealed class SettingKeyboard : Behaviour
 
     public void Press()
     {
-        if (Focused == null) { Move(+1); return; }
+        if (Focused == null) { Move(+1); return; } // shows where Enter acts before it acts
         var item = Focused;
         if (item == null || !item.Reachable) return;
         if (item.toggle != null) item.toggle.isOn = !item.toggle.isOn;

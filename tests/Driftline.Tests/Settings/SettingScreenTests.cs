@@ -196,10 +196,10 @@ public sealed class SettingScreenTests
         using var rig = SettingRig.Open();
         var s = rig.Setting();
         var keys = rig.Keys();
-        rig.Tap(Key.Right); // nothing has the focus yet: the first arrow shows it on the offset and changes nothing
-        Assert.Equal(0f, s.offsetSlider!.value);
-        Assert.Equal("Offset", keys.Focused?.highlight?.gameObject.name);
-        rig.Tap(Key.Right);
+        rig.Tap(Key.Right); // before any Up/Down the first row, the offset, takes it
+        Assert.Equal(1f, s.offsetSlider!.value);
+        rig.Tap(Key.Down);
+        rig.Tap(Key.Up); // back to the offset row
         rig.Tap(Key.Right);
         rig.Tap(Key.Left);
         Assert.Equal(1f, s.offsetSlider!.value);
