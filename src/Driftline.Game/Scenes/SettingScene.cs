@@ -53,11 +53,11 @@ public static class SettingScene
         var lane = Build.Obj("Lane", root.transform, laneX, 1f, 2);
         Build.Sprite(lane, a.White, -10, new Color(1, 1, 1, 0.07f));
         lane.transform.localScale = new Vector3(2.4f / a.White.size.X, 8f / a.White.size.Y, 1);
-        lane.AddComponent(new Visuals.AspectAnchor { perAspect = 2.5f });
+        lane.AddComponent(new Visuals.ScreenRatioAnchor { xPerRatio = 2.5f });
         var judge = Build.Obj("JudgePoint", root.transform, laneX, -3f, 1);
         Build.Sprite(judge, a.JudgeLine, 10);
         judge.transform.localScale = new Vector3(3.2f / a.JudgeLine.size.X, 1, 1);
-        judge.AddComponent(new Visuals.AspectAnchor { perAspect = 2.5f });
+        judge.AddComponent(new Visuals.ScreenRatioAnchor { xPerRatio = 2.5f });
         // the note's parent sits 24 beats' worth of fall above the judge point, so the two meet
         var noteParent = Build.Obj("NoteParent", root.transform, 0, 9f, 0);
         var note = Build.Obj("TestNote", noteParent.transform);
