@@ -220,27 +220,6 @@ public sealed class GameArt
     /// <summary>Every sprite by its name ("note/click", "fx/perfect/0", "bg/title", …); paints whatever is not painted yet.</summary>
     public IReadOnlyDictionary<string, Sprite> Sprites => _byName ??= Index();
 
-    /// <summary>Whether a group's pictures have all been painted (for checks and memory figures).</summary>
-    public bool IsPainted(ArtGroups groups)
-    {
-        for (int i = 0; i < Pieces.Length; i++)
-            if ((Pieces[i].group & groups) != 0 && Volatile.Read(ref _painted[i]) == null) return false;
-        return true;
-    }
-
-    /// <summary>Bytes of pixels painted so far (illustrations included).</summary>
-    public long PaintedBytes
-    {
-        get
-        {
-            var textures = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
-            foreach (var slot in _painted)
-                if (slot != null) foreach (var s in slot) textures.Add(s.texture);
-            foreach (var s in Illustrations) textures.Add(s.texture);
-            return textures.Sum(t => (long)t.Pixels.Length);
-        }
-    }
-
     /// <summary>
     /// Paints the given groups and illustrations at once, in parallel; other pictures wait until
     /// they are asked for.

@@ -10,17 +10,18 @@ namespace Driftline.Content.Library;
 /// </summary>
 public static class BuiltInCharts
 {
-    private static readonly ConcurrentDictionary<(string, Difficulty), GeneratedChart> Cache = new();
+    // Lazy: a chart asked for by two threads at once (the start-up job and the level number) is made once
+    private static readonly ConcurrentDictionary<(string, Difficulty), Lazy<GeneratedChart>> Cache = new();
 
     /// <summary>The chart of a song at a difficulty (the tutorial's one chart for any difficulty).</summary>
     public static GeneratedChart For(CatalogueSong song, Difficulty difficulty, SoundBank? sounds = null)
     {
         if (song == Catalogue.Tutorial) difficulty = Difficulty.EZ;
-        return Cache.GetOrAdd((song.Id, difficulty), key =>
+        return Cache.GetOrAdd((song.Id, difficulty), key => new Lazy<GeneratedChart>(() =>
         {
             var score = (sounds ?? SoundBank.Shared).GetScore(song.Id);
             return song == Catalogue.Tutorial ? ChartGenerator.Tutorial(score) : ChartGenerator.Generate(score, difficulty, ChartGenerator.SeedFor(song.Id));
-        });
+        })).Value;
     }
 
     /// <summary>The difficulties a song offers: all four, or EZ alone for the tutorial.</summary>

@@ -12,7 +12,7 @@ public sealed class FrameStats
 
     private readonly FrameSample[] _recent = new FrameSample[RecentCapacity];
     private readonly double[] _scratch = new double[RecentCapacity];
-    private readonly List<FrameSample> _all = new(capacity: 1 << 16);
+    private readonly List<FrameSample> _all = new();
     private readonly List<(string Name, Func<long> Bytes)> _holders = new();
     private readonly List<MemorySnapshot> _memory = new();
     private int _next, _count;
@@ -40,7 +40,18 @@ public sealed class FrameStats
     }
 
     /// <summary>Keep every frame (for <see cref="All"/>), not only the recent ones.</summary>
-    public bool KeepAll { get; set; }
+    public bool KeepAll
+    {
+        get => _keepAll;
+        set
+        {
+            _keepAll = value;
+            // room for some nine minutes at 120 fps, taken only by a run that keeps every frame
+            if (value) _all.EnsureCapacity(1 << 16);
+        }
+    }
+
+    private bool _keepAll;
 
     /// <summary>
     /// The music's position minus the song time the level plays at, in seconds, for this frame;

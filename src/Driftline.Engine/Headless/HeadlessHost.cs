@@ -146,7 +146,7 @@ public sealed class HeadlessHost
         }
         if (HostTime > _deviceAt)
         {
-            _deviceFrames = Math.Min(mixer.FramesRendered, _deviceFrames + (HostTime - _deviceAt) * DeviceRate);
+            _deviceFrames = DeviceHeardFrame;
             _deviceAt = HostTime;
         }
     }

@@ -59,7 +59,7 @@ public static class SongListScene
             if (s.Own is { } own)
             {
                 if (own.IllustrationPath != null && own.TryLoadIllustration(out var texture, out _)) picture = new Sprite(texture, texture.Height / 10f);
-                else picture = Content.Art.GameArt.Create(illustrations: [new Content.Art.IllustrationRequest(StableSeed(s.Title))]).Illustrations[0];
+                else picture = Content.Art.GameArt.Create(illustrations: [new Content.Art.IllustrationRequest(StableSeed.Of(s.Title))]).Illustrations[0];
             }
             list.Add(new Prepared(s, picture));
         }
@@ -351,13 +351,5 @@ public static class SongListScene
         var i = Ui(o, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60), new Vector2(0.5f, 0.5f));
         i.AddComponent(new UiImage { sprite = icon, preserveAspect = true });
         return o;
-    }
-
-    /// <summary>A seed for an own song's painted picture, the same on every run.</summary>
-    public static int StableSeed(string title)
-    {
-        uint h = 2166136261;
-        foreach (char ch in title) { h ^= ch; h *= 16777619; }
-        return (int)(h & 0x7fffffff);
     }
 }

@@ -75,12 +75,6 @@ public sealed class DesktopAudio : IDisposable
     /// <summary>Frames per render actually obtained (the device buffer at the mixer's rate).</summary>
     public int BufferFrames => Output.PeriodFrames;
 
-    /// <summary>The buffer asked of the device now: the requested size, or more after repeated underruns.</summary>
-    public int RequestedBufferFrames
-    {
-        get { lock (_gate) return _bufferFrames; }
-    }
-
     /// <summary>One line for logs: driver, device and buffer.</summary>
     public string Description
     {

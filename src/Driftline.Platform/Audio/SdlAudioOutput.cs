@@ -54,10 +54,6 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput
 
     public double DeviceBufferMilliseconds => DeviceBufferFrames * 1000.0 / DeviceRate;
 
-    /// <summary>Callbacks so far and the stopwatch time of the last one (for the stall watch).</summary>
-    public long Callbacks => Interlocked.Read(ref _callbacks);
-    public long LastCallbackStamp => Interlocked.Read(ref _lastCallbackStamp);
-
     /// <summary>Frames the callback actually rendered (empty callbacks do not count), and the stopwatch time of the last render.</summary>
     public long RenderedFrames => Interlocked.Read(ref _renderedFrames);
     public long LastRenderStamp => Interlocked.Read(ref _lastRenderStamp);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using Driftline.Engine.Core;
@@ -29,7 +30,6 @@ internal sealed class DesktopInput
     private readonly List<ButtonEvent> _events = new();
     private readonly List<bool> _mouseEvents = new();
     private readonly HashSet<int> _keysDown = new();
-    private bool[] _mouseSpan = new bool[8];
     private readonly PointerFingers _fingers = new();
     private readonly StringBuilder _typed = new();
     private TouchPoint[] _touches = new TouchPoint[10];
@@ -61,8 +61,6 @@ internal sealed class DesktopInput
         _mouseEvents.Clear();
         foreach (var e in _events)
             if (e.Mouse && e.Code == (int)MouseButton.Left) _mouseEvents.Add(e.Down);
-        if (_mouseEvents.Count > _mouseSpan.Length) _mouseSpan = new bool[_mouseEvents.Count * 2];
-        _mouseEvents.CopyTo(_mouseSpan);
 
         int count = Math.Max(0, Raylib.GetTouchPointCount());
         if (count > _touches.Length) _touches = new TouchPoint[count];
@@ -72,7 +70,7 @@ internal sealed class DesktopInput
             _touches[i] = new TouchPoint(Raylib.GetTouchPointId(i), new Vector2(p.X, height - p.Y));
         }
 
-        world.Input.SetTouches(_fingers.Update(_mouseSpan.AsSpan(0, _mouseEvents.Count), mouseDown, mouse, _touches.AsSpan(0, count)));
+        world.Input.SetTouches(_fingers.Update(CollectionsMarshal.AsSpan(_mouseEvents), mouseDown, mouse, _touches.AsSpan(0, count)));
         world.Input.SetMouse(mouse, mouseDown);
 
         foreach (var (raylibKey, key) in GameKeys)

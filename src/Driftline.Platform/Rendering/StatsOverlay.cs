@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using Driftline.Engine.Core;
+using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Rendering;
 using Driftline.Engine.Ui;
 using Driftline.Platform.Text;
@@ -66,7 +67,8 @@ internal sealed class StatsOverlay
         double error = stats.Last.SongTimeError;
         if (double.IsFinite(error)) b.Append(ci, $"song    {error * 1000:+0.0;-0.0;0.0} ms against the music\n");
         else b.Append("song    no music playing\n");
-        b.Append(ci, $"memory  {GC.GetTotalMemory(false) / 1048576.0:0.0} MB managed, {Environment.WorkingSet / 1048576.0:0} MB resident");
+        var memory = MemoryFigures.Now();
+        b.Append(ci, $"memory  {memory.ManagedHeap / 1048576.0:0.0} MB managed, {memory.Resident / 1048576.0:0} MB resident");
         return b.ToString();
     }
 

@@ -40,6 +40,19 @@ internal sealed class WorldRenderer
                 _fonts.Choose(tm.font, tm.bold, tm.chars, PixelSize(tm, upp));
     }
 
+    /// <summary>The index of the first cover in the sorted list (its count when there is none).</summary>
+    private static int FirstCover(List<WorldDrawList.Item> items)
+    {
+        int lo = 0, hi = items.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (items[mid].Order >= WorldDrawList.CoverOrder) hi = mid;
+            else lo = mid + 1;
+        }
+        return lo;
+    }
+
     /// <summary>Draws the items below <see cref="WorldDrawList.CoverOrder"/>, or (with <paramref name="covers"/>) those from it on.</summary>
     public void Draw(World world, bool covers = false)
     {
@@ -52,15 +65,11 @@ internal sealed class WorldRenderer
         bool additive = false;
 
         var items = _list.Items;
-        for (int i = 0; i < items.Count; i++)
+        // items come sorted by drawing order: the covers are the tail of the list
+        for (int i = covers ? FirstCover(items) : 0; i < items.Count; i++)
         {
             var item = items[i];
-            // items come sorted by drawing order: the covers are the tail of the list
-            if ((item.Order >= WorldDrawList.CoverOrder) != covers)
-            {
-                if (covers) continue;
-                break;
-            }
+            if (!covers && item.Order >= WorldDrawList.CoverOrder) break;
             var t = item.Component.transform;
             var p = t.position;
             var pivot = new Vector2((p.X - eye.X) / upp + width * 0.5f, height * 0.5f - (p.Y - eye.Y) / upp);

@@ -6,6 +6,7 @@ using Driftline.Engine.Audio.Decoding;
 using Driftline.Game.Charts;
 using Driftline.Game.Simulation;
 using Driftline.Launch;
+using Driftline.Game.Library;
 
 namespace Driftline.Commands;
 
@@ -108,7 +109,7 @@ internal static class PlayCommand
         }
 
         string name = Path.GetFileNameWithoutExtension(chartPath);
-        return LevelWindow.Run(new LevelWindow.Request(Task.FromResult(chartText), Task.FromResult(song), name, "HD", "?", SongRequests.StableSeed(name), null, autoplay),
+        return LevelWindow.Run(new LevelWindow.Request(Task.FromResult(chartText), Task.FromResult(song), name, "HD", "?", StableSeed.Of(name), null, autoplay),
             startup, new GameSession(dataDir, buffer, frameStats), screen.Width, screen.Height, fullscreen, capture, captureAt.Seconds, captureAt.What, stderr);
     }
 }

@@ -21,17 +21,12 @@ internal static class GameWindow
         });
         // the song lists' level numbers are measured from the charts: make them while the artwork is painted
         _ = SongLists.WarmUp();
-        var making = Task.Run(() =>
-        {
-            var (made, _) = ContentAssets.Create(groups: ArtGroups.All);
-            StartupPhases.Mark("art and sounds made");
-            return made;
-        });
+        var making = StartupAssets.Begin(null, ArtGroups.All);
         GameAssets assets = null!;
         var options = session.Options(width, height, fullscreen);
         options.Prepare = world =>
         {
-            assets = making.GetAwaiter().GetResult();
+            assets = making.Wait();
             music.GetAwaiter().GetResult();
             StartupAssets.ReleaseGarbage();
             world.Stats.AddHolder("art", () => AssetBytes.Art(assets));

@@ -13,13 +13,6 @@ namespace Driftline.Launch;
 /// <summary>Finds a built-in or own song by title and gathers what its level needs.</summary>
 internal static class SongRequests
 {
-    /// <summary>The same illustration for the same chart name on every run (string hashes change per process).</summary>
-    internal static int StableSeed(string text)
-    {
-        uint h = 2166136261;
-        foreach (char c in text) h = (h ^ c) * 16777619;
-        return (int)(h % 100000);
-    }
 
     /// <param name="chosen">The difficulty was asked for; otherwise a song without it plays at its first one.</param>
     public static LevelWindow.Request? Resolve(string title, string code, bool chosen, string? dataDir, bool autoplay, TextWriter stderr)
@@ -91,7 +84,7 @@ internal static class SongRequests
         if (mine.IllustrationPath != null && !mine.TryLoadIllustration(out picture, out var pictureError))
             stderr.WriteLine($"note: {pictureError}; a painted illustration is shown instead.");
         return new LevelWindow.Request(Task.FromResult(chartOf.ChartText), Task.FromResult(clip), mine.RecordName, chartOf.Difficulty,
-            chartOf.Level.ToString(System.Globalization.CultureInfo.InvariantCulture), StableSeed(mine.Title), picture, autoplay);
+            chartOf.Level.ToString(System.Globalization.CultureInfo.InvariantCulture), StableSeed.Of(mine.Title), picture, autoplay);
     }
 
     private static LevelWindow.Request? NoSuchDifficulty(string title, string code, IEnumerable<string> offered, TextWriter stderr)

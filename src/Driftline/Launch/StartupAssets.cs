@@ -1,4 +1,5 @@
 using System.Runtime;
+using Driftline.Content.Art;
 using Driftline.Content.Library;
 using Driftline.Engine.Diagnostics;
 using Driftline.Game.Scenes;
@@ -16,14 +17,15 @@ internal sealed class StartupAssets
     private StartupAssets(Task<GameAssets> assets) => _assets = assets;
 
     /// <summary>
-    /// Starts painting and rendering. The results music of <paramref name="difficultyCode"/> is made
-    /// too, off the start-up's path; the other difficulties' only if ever asked for.
+    /// Starts painting and rendering (the level's art, or <paramref name="groups"/>). The results music
+    /// of <paramref name="difficultyCode"/> is made too, off the start-up's path; the other
+    /// difficulties' only if ever asked for.
     /// </summary>
-    public static StartupAssets Begin(string difficultyCode) => new(Task.Run(async () =>
+    public static StartupAssets Begin(string? difficultyCode, ArtGroups groups = ArtGroups.Level) => new(Task.Run(async () =>
     {
-        var (assets, _) = ContentAssets.Create();
+        var (assets, _) = ContentAssets.Create(groups: groups);
         StartupPhases.Mark("art and sounds made");
-        int index = Catalogue.DifficultyCodes.ToList().IndexOf(difficultyCode);
+        int index = difficultyCode == null ? -1 : Catalogue.DifficultyCodes.ToList().IndexOf(difficultyCode);
         if (index >= 0 && assets.ResultsMusic is DeferredClips results) await results.Prefetch(index);
         return assets;
     }));
