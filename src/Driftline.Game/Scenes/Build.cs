@@ -1,6 +1,8 @@
 using System.Numerics;
+using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
 using Driftline.Engine.Rendering;
+using Driftline.Game.Shared;
 
 namespace Driftline.Game.Scenes;
 
@@ -25,6 +27,13 @@ internal static class Build
         var o = Obj("Main Camera", null, 0, 0, -10);
         o.tag = "MainCamera";
         return o.AddComponent(new Camera { orthographicSize = size });
+    }
+
+    /// <summary>The scene's sound-effect player (effects 0–6) with its own audio source, on an object named "SEPlayer".</summary>
+    public static SEPlayer SePlayer(Transform parent, GameAssets a)
+    {
+        var o = Obj("SEPlayer", parent);
+        return o.AddComponent(new SEPlayer { audioClips = a.SoundEffects, audioSource = o.AddComponent<AudioSource>() });
     }
 
     public static void Scale(GameObject o, float s) => o.transform.localScale = new Vector3(s, s, 1);

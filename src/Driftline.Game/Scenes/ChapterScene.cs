@@ -42,8 +42,7 @@ public static class ChapterScene
         Build.Sprite(dim, m.Vignette, -58, new Color(0, 0, 0, 0.55f));
         dim.AddComponent<CoverView>();
 
-        var seObj = Build.Obj("SEPlayer", scene.transform);
-        seObj.AddComponent(new SEPlayer { audioClips = c.Assets.SoundEffects, audioSource = seObj.AddComponent<AudioSource>() });
+        Build.SePlayer(scene.transform, c.Assets);
 
         var root = Build.Obj("Chapters", null, 0, 0, 0);
         var ensure = Build.Obj("chapterEnsure", null);

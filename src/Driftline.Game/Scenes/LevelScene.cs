@@ -84,9 +84,7 @@ public static class LevelScene
     /// <summary>The sound effects, the level state, the music, the chart, the song clock, the fingers and the judge.</summary>
     private static Core CoreBehaviours(GameObject root, GameAssets a, LevelOptions options)
     {
-        var seObj = Build.Obj("SEPlayer", root.transform);
-        var seSource = seObj.AddComponent<AudioSource>();
-        seObj.AddComponent(new SEPlayer { audioClips = a.SoundEffects, audioSource = seSource });
+        var seSource = Build.SePlayer(root.transform, a).audioSource;
 
         var info = Build.Obj("LevelState", root.transform).AddComponent<LevelInformation>();
         info.chordSupportOverride = options.ChordSupport;

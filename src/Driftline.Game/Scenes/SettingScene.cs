@@ -41,8 +41,7 @@ public static class SettingScene
         float aspect = world.Screen.aspect;
         float laneX = 2.5f * aspect;
 
-        var seObj = Build.Obj("SEPlayer", root.transform);
-        seObj.AddComponent(new SEPlayer { audioClips = a.SoundEffects, audioSource = seObj.AddComponent<AudioSource>() });
+        Build.SePlayer(root.transform, a);
 
         // behind the carrier's picture and its dimming overlay, so the brightness shows even before any song was chosen
         var backdrop = Build.Obj("Backdrop", root.transform, 0, 0, 41);

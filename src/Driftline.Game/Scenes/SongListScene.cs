@@ -75,8 +75,7 @@ public static class SongListScene
         Build.MainCamera();
         var root = Build.Obj("SongList");
 
-        var seObj = Build.Obj("SEPlayer", root.transform);
-        seObj.AddComponent(new SEPlayer { audioClips = a.SoundEffects, audioSource = seObj.AddComponent<AudioSource>() });
+        Build.SePlayer(root.transform, a);
 
         // the chapter's picture behind everything, dimmed so the cards stand out
         int chapterIndex = SongLists.Chapters.Select(c => c.Scene).ToList().IndexOf(scene);

@@ -25,8 +25,7 @@ public static class StatsScene
     {
         var camera = Build.MainCamera();
         var root = Build.Obj("Stats");
-        var seObj = Build.Obj("SEPlayer", root.transform);
-        seObj.AddComponent(new SEPlayer { audioClips = a.SoundEffects, audioSource = seObj.AddComponent<AudioSource>() });
+        Build.SePlayer(root.transform, a);
         var back = Build.Obj("Background", root.transform, 0, 0, 20);
         var picture = a.Menus.TitleBackground;
         Build.Sprite(back, picture, -100, new Color(0.35f, 0.38f, 0.5f, 1f));
