@@ -1,14 +1,13 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Raylib_cs;
 using Driftline.Engine.Core;
 using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Platform;
-using Driftline.Engine.Scenes;
 using Driftline.Platform.Input;
 using Driftline.Platform.Rendering;
 using Driftline.Platform.Text;
 using Driftline.Platform.Timing;
+using Raylib_cs;
 
 namespace Driftline.Platform;
 

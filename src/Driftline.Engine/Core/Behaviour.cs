@@ -1,7 +1,6 @@
 using System.Collections;
 using Driftline.Engine.Input;
 using Driftline.Engine.Platform;
-using Driftline.Engine.Scenes;
 
 namespace Driftline.Engine.Core;
 
@@ -41,7 +40,6 @@ public abstract class Behaviour : Component
     protected TimeState Time => World.Time;
     protected InputState Input => World.Input;
     protected ScreenInfo Screen => World.Screen;
-    protected Audio.Mixer Audio => World.Audio;
     protected SceneManager Scenes => World.Scenes;
 
     public virtual void Awake() { }

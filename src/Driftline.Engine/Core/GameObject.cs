@@ -1,5 +1,4 @@
 using System.Numerics;
-using Driftline.Engine.Scenes;
 
 namespace Driftline.Engine.Core;
 

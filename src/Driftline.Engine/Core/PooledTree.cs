@@ -1,5 +1,4 @@
 using System.Numerics;
-using Driftline.Engine.Rendering;
 
 namespace Driftline.Engine.Core;
 
@@ -7,18 +6,15 @@ namespace Driftline.Engine.Core;
 /// One object tree of a pooled template, with what it looked like when built. Destroying it runs
 /// every behaviour's OnDisable and OnDestroy and removes it from the world as usual, but the tree
 /// stays together and goes back to its template. Taking it again puts back each object's place,
-/// scale, rotation and active flag, each sprite renderer's settings and each behaviour's enabled
-/// flag, registers everything anew in creation order (so it updates where a fresh copy would),
-/// then runs each behaviour's <see cref="Behaviour.OnReuse"/> and <see cref="Behaviour.Awake"/>;
+/// scale, rotation and active flag, the settings each other component kept
+/// (<see cref="Component.KeepBuilt"/>: a sprite renderer's look) and each behaviour's enabled flag,
+/// registers everything anew in creation order (so it updates where a fresh copy would), then runs each behaviour's <see cref="Behaviour.OnReuse"/> and <see cref="Behaviour.Awake"/>;
 /// Start follows in the next frame, as for a new object. Behaviours put their own changed fields
 /// back in OnReuse.
 /// </summary>
 internal sealed class PooledTree
 {
     internal readonly record struct ObjectState(GameObject Object, bool ActiveSelf, Vector3 Position, float Rotation, Vector3 Scale);
-
-    internal readonly record struct SpriteState(SpriteRenderer Renderer, Sprite? Sprite, Color Color, int Order, bool Enabled,
-        bool FlipX, bool FlipY, bool Additive, bool Opaque);
 
     private PooledTree(Template template, World world, GameObject root, List<object> parts)
     {
@@ -35,11 +31,12 @@ internal sealed class PooledTree
                     Objects.Add(new ObjectState(o, o.activeSelf, t.localPosition, t.localRotation, t.localScale));
                     o.Pool = this;
                     break;
-                case SpriteRenderer sr:
-                    Sprites.Add(new SpriteState(sr, sr.sprite, sr.color, sr.sortingOrder, sr.enabled, sr.flipX, sr.flipY, sr.additive, sr.opaque));
-                    break;
                 case Behaviour b:
                     Behaviours.Add((b, b.enabled));
+                    break;
+                case Component c:
+                    Components.Add(c);
+                    c.KeepBuilt();
                     break;
             }
         }
@@ -53,7 +50,9 @@ internal sealed class PooledTree
     public object[] Parts { get; }
 
     public List<ObjectState> Objects { get; } = new();
-    public List<SpriteState> Sprites { get; } = new();
+
+    /// <summary>The components that are not behaviours, whose kept settings come back on reuse.</summary>
+    public List<Component> Components { get; } = new();
     public List<(Behaviour Behaviour, bool Enabled)> Behaviours { get; } = new();
 
     public static void Keep(Template template, World world, GameObject root, List<object> parts) => _ = new PooledTree(template, world, root, parts);
@@ -68,17 +67,6 @@ internal sealed class PooledTree
             t.localRotation = s.Rotation;
             t.localScale = s.Scale;
         }
-        foreach (var s in Sprites)
-        {
-            var sr = s.Renderer;
-            sr.sprite = s.Sprite;
-            sr.color = s.Color;
-            sr.sortingOrder = s.Order;
-            sr.enabled = s.Enabled;
-            sr.flipX = s.FlipX;
-            sr.flipY = s.FlipY;
-            sr.additive = s.Additive;
-            sr.opaque = s.Opaque;
-        }
+        foreach (var c in Components) c.RestoreBuilt();
     }
 }

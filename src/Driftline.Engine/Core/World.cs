@@ -1,18 +1,17 @@
-using Driftline.Engine.Audio;
 using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Input;
-using Driftline.Engine.Physics;
 using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
-using Driftline.Engine.Rendering;
-using Driftline.Engine.Scenes;
-using Driftline.Engine.Ui;
 
 namespace Driftline.Engine.Core;
 
 /// <summary>
-/// One running game: its objects, scenes, clocks, input, screen, audio, preference store and
-/// platform facts. A host drives it one frame at a time through <see cref="Frame"/>.
+/// One running game: its objects, scenes, clocks, input, screen, preference store and platform
+/// facts. A host drives it one frame at a time through <see cref="Frame"/>. The subsystems above
+/// the core (sound, touch areas, cameras, the interface) keep their per-world state through
+/// <see cref="Service{T}"/> and reach the frame through <see cref="IInterfaceStep"/>, so the core
+/// never names them; their folders give the world its <c>Audio</c>, <c>Points</c>, <c>Cameras</c>
+/// and <c>Ui</c> as extension members.
 ///
 /// Frame order (fixed, relied on by the game):
 /// 1. input is committed (the host has fed this frame's touches, mouse and keys);
@@ -37,11 +36,9 @@ public sealed class World
     private const int DestroyRoom = 256;
     private readonly List<GameObject> _destroyQueue = new(DestroyRoom);
     private readonly List<Action> _interfaceEvents = new();
-    private readonly List<Collider2D> _colliders = new();
-    private readonly List<Camera> _cameras = new();
     private long _nextIndex;
 
-    public World(IPreferenceStore? prefs = null, Mixer? mixer = null)
+    public World(IPreferenceStore? prefs = null)
     {
         Time = new TimeState();
         Input = new InputState();
@@ -50,11 +47,8 @@ public sealed class World
         Log = new Log();
         Toasts = new ToastService();
         Prefs = prefs ?? new MemoryPreferenceStore();
-        Audio = mixer ?? new Mixer();
         Scenes = new SceneManager(this);
         Routines = new RoutineRunner(this);
-        Points = new PointQuery(this);
-        Ui = new UiSystem(this);
     }
 
     /// <summary>
@@ -68,41 +62,55 @@ public sealed class World
     }
 
     public TimeState Time { get; }
-
-    /// <summary>The regional forms CJK texts are drawn in (the game sets them from its language).</summary>
-    public Rendering.CjkGlyphs CjkGlyphs { get; set; }
     public InputState Input { get; }
     public ScreenInfo Screen { get; }
     public PlatformInfo Platform { get; }
     public Log Log { get; }
     public ToastService Toasts { get; }
     public IPreferenceStore Prefs { get; set; }
-    public Mixer Audio { get; set; }
 
     /// <summary>Frame times as the host measured them (filled by hosts that measure).</summary>
     public FrameStats Stats { get; } = new();
     public SceneManager Scenes { get; }
-    public PointQuery Points { get; }
-    public UiSystem Ui { get; }
     internal RoutineRunner Routines { get; }
 
     public IReadOnlyList<GameObject> Objects => _objects;
-    internal IReadOnlyList<Collider2D> Colliders => _colliders;
-    public IReadOnlyList<Camera> Cameras => _cameras;
 
-    /// <summary>The camera on the object tagged "MainCamera", else the first camera, or null.</summary>
-    public Camera? MainCamera
+    private readonly object _serviceLock = new();
+    private object?[] _services = new object?[8];
+    private IInterfaceStep[] _interfaceSteps = [];
+    private static int _serviceKinds;
+
+    private static class ServiceSlot<T>
     {
-        get
+        internal static readonly int Index = Interlocked.Increment(ref _serviceKinds) - 1;
+    }
+
+    /// <summary>
+    /// This world's one <typeparamref name="T"/>, made by <paramref name="make"/> on first use (once,
+    /// whichever thread asks first). A service that is an <see cref="IInterfaceStep"/> takes part in
+    /// every frame's interface phase from then on.
+    /// </summary>
+    internal T Service<T>(Func<World, T> make) where T : class
+    {
+        int slot = ServiceSlot<T>.Index;
+        var services = Volatile.Read(ref _services);
+        if (slot < services.Length && services[slot] is T found) return found;
+        lock (_serviceLock)
         {
-            Camera? first = null;
-            foreach (var c in _cameras)
+            services = _services;
+            if (slot < services.Length && services[slot] is T made) return made;
+            var service = make(this);
+            if (slot >= services.Length)
             {
-                if (!c.gameObject.activeInHierarchy) continue;
-                if (c.gameObject.tag == "MainCamera") return c;
-                first ??= c;
+                var grown = new object?[Math.Max(slot + 1, services.Length * 2)];
+                services.CopyTo(grown, 0);
+                services = grown;
             }
-            return first;
+            services[slot] = service;
+            Volatile.Write(ref _services, services);
+            if (service is IInterfaceStep step) Volatile.Write(ref _interfaceSteps, [.. _interfaceSteps, step]);
+            return service;
         }
     }
 
@@ -120,19 +128,12 @@ public sealed class World
     {
         c.CreationIndex = _nextIndex++;
         _capture?.Add(c);
-        switch (c)
+        if (c is Behaviour b)
         {
-            case Behaviour b:
-                _behaviours.Add(b);
-                _pendingStart.Add(b);
-                break;
-            case Collider2D col:
-                _colliders.Add(col);
-                break;
-            case Camera cam:
-                _cameras.Add(cam);
-                break;
+            _behaviours.Add(b);
+            _pendingStart.Add(b);
         }
+        c.OnRegistered();
     }
 
     internal void QueueDestroy(GameObject obj) => _destroyQueue.Add(obj);
@@ -271,7 +272,8 @@ public sealed class World
 
     private void RunInterface()
     {
-        Ui.ProcessPointer();
+        var steps = Volatile.Read(ref _interfaceSteps);
+        for (int i = 0; i < steps.Length; i++) steps[i].BeforeInterfaceEvents();
         if (_interfaceEvents.Count > 0)
         {
             var events = _interfaceEvents.ToArray();
@@ -347,8 +349,6 @@ public sealed class World
         _objects.RemoveAll(static o => o.Destroyed);
         _behaviours.RemoveAll(static b => b.Destroyed);
         _pendingStart.RemoveAll(static b => b.Destroyed);
-        _colliders.RemoveAll(static c => c.gameObject.Destroyed);
-        _cameras.RemoveAll(static c => c.gameObject.Destroyed);
     }
 
     internal void DestroyScene(Scene scene)

@@ -5,6 +5,7 @@ using Driftline.Engine.Core;
 using Driftline.Engine.Input;
 using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
+using Driftline.Engine.Rendering;
 
 namespace Driftline.Engine.Headless;
 

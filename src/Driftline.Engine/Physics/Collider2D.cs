@@ -17,6 +17,10 @@ public abstract class Collider2D : Component
     }
 
     protected abstract bool ContainsLocal(Vector2 local);
+
+    internal override void OnRegistered() => PointQuery.Of(World).Add(this);
+
+    internal override void OnDetached() => PointQuery.Of(World).Remove(this);
 }
 
 public sealed class BoxCollider2D : Collider2D

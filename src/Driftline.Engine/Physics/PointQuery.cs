@@ -9,15 +9,20 @@ namespace Driftline.Engine.Physics;
 /// </summary>
 public sealed class PointQuery
 {
-    private readonly World _world;
+    // every live touch area of the world, in the order they were registered
+    private readonly List<Collider2D> _colliders = new();
 
-    internal PointQuery(World world) => _world = world;
+    internal static PointQuery Of(World world) => world.Service(static _ => new PointQuery());
+
+    internal void Add(Collider2D collider) => _colliders.Add(collider);
+
+    internal void Remove(Collider2D collider) => _colliders.Remove(collider);
 
     public Collider2D? OverlapPoint(Vector2 point)
     {
         Collider2D? best = null;
         float bestZ = float.PositiveInfinity;
-        var colliders = _world.Colliders;
+        var colliders = _colliders;
         for (int i = 0; i < colliders.Count; i++) // an index loop: menus ask every frame, and an enumerator would allocate
         {
             var c = colliders[i];

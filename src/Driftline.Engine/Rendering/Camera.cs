@@ -21,6 +21,10 @@ public sealed class Camera : Component
         if (transform.localPosition == Vector3.Zero) transform.localPosition = new Vector3(0, 0, -10);
     }
 
+    internal override void OnRegistered() => WorldView.Of(World).Cameras.Add(this);
+
+    internal override void OnDetached() => WorldView.Of(World).Cameras.Remove(this);
+
     private ScreenInfo ScreenOf => World.Screen;
 
     /// <summary>World units per pixel.</summary>

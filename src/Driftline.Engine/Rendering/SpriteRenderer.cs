@@ -23,4 +23,22 @@ public sealed class SpriteRenderer : Component
     /// all opaque, where blending would cost a whole screen of work for nothing.
     /// </summary>
     public bool opaque;
+
+    private readonly record struct Look(Sprite? Sprite, Color Color, int Order, bool Enabled, bool FlipX, bool FlipY, bool Additive, bool Opaque);
+
+    private Look _built;
+
+    internal override void KeepBuilt() => _built = new Look(sprite, color, sortingOrder, enabled, flipX, flipY, additive, opaque);
+
+    internal override void RestoreBuilt()
+    {
+        sprite = _built.Sprite;
+        color = _built.Color;
+        sortingOrder = _built.Order;
+        enabled = _built.Enabled;
+        flipX = _built.FlipX;
+        flipY = _built.FlipY;
+        additive = _built.Additive;
+        opaque = _built.Opaque;
+    }
 }

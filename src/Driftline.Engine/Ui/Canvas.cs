@@ -25,4 +25,7 @@ public sealed class Canvas : Component
 
     /// <summary>Pixels per canvas unit.</summary>
     public float Scale => World.Screen.height / ReferenceHeight;
+
+    // widgets answer the pointer only through the world's interface, so a canvas brings it
+    internal override void OnRegistered() => UiSystem.Of(World);
 }

@@ -7,16 +7,18 @@ namespace Driftline.Engine.Ui;
 /// The widgets in drawing order (canvases by sorting order, then depth first through the hierarchy),
 /// and the pointer's work on them: presses, slider drags, switch flips and scrolling.
 /// </summary>
-public sealed class UiSystem
+public sealed class UiSystem : IInterfaceStep
 {
     private readonly World _world;
     private readonly List<GameObject> _order = new();
     private Component? _captured;
     private Vector2 _lastPointer;
-    private bool _pointerWasDown;
     private readonly List<Canvas> _canvases = new();
 
-    internal UiSystem(World world) => _world = world;
+    private UiSystem(World world) => _world = world;
+
+    /// <summary>The world's interface, made with its first canvas (or when a host first feeds it the wheel).</summary>
+    internal static UiSystem Of(World world) => world.Service(static w => new UiSystem(w));
 
     /// <summary>Wheel movement for this frame, in notches (positive scrolls up).</summary>
     public float Wheel { get; set; }
@@ -49,7 +51,11 @@ public sealed class UiSystem
     /// <summary>Pointer in canvas units (from the mouse/finger 0 position in pixels).</summary>
     private Vector2 ToCanvas(Vector2 pixel) => _world.Screen.height == 0 ? pixel : pixel * (Canvas.ReferenceHeight / _world.Screen.height);
 
-    internal void ProcessPointer()
+    void IInterfaceStep.BeforeInterfaceEvents() => ProcessPointer();
+
+    // The press and release edges come from the input, which commits once per frame as this runs
+    // once per frame, so a system made mid-play sees the same edges one made with the world would.
+    private void ProcessPointer()
     {
         var input = _world.Input;
         bool down = input.GetMouseButton(0);
@@ -63,7 +69,7 @@ public sealed class UiSystem
             Wheel = 0;
         }
 
-        if (down && !_pointerWasDown)
+        if (input.GetMouseButtonDown(0))
         {
             _captured = TopmostInteractive(order, p);
             if (_captured is UiButton b) b.isPressed = true;
@@ -75,7 +81,7 @@ public sealed class UiSystem
             if (_captured is UiScrollArea area) area.ScrollBy(p.Y - _lastPointer.Y);
             if (_captured is UiButton b) b.isPressed = b.GetComponent<UiRect>()?.Box.Contains(p) ?? false;
         }
-        else if (!down && _pointerWasDown && _captured != null)
+        else if (input.GetMouseButtonUp(0) && _captured != null)
         {
             switch (_captured)
             {
@@ -89,7 +95,6 @@ public sealed class UiSystem
             }
             _captured = null;
         }
-        _pointerWasDown = down;
         _lastPointer = p;
     }
 

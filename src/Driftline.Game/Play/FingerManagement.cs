@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftline.Engine.Core;
 using Driftline.Engine.Input;
+using Driftline.Engine.Rendering;
 
 namespace Driftline.Game.Play;
 

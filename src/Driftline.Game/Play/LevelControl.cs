@@ -57,7 +57,7 @@ public sealed class LevelControl : Behaviour
     public override void Start()
     {
         ScreenOrientationManager.AllowRotation = false;
-        Audio.MasterVolume = 1;
+        World.Audio.MasterVolume = 1;
         var carrier = LevelStart.Find();
         if (carrier == null)
         {
@@ -115,7 +115,7 @@ public sealed class LevelControl : Behaviour
         info.chartLoaded = true;
         carrier.LoadOver();
 
-        var fx = Audio.Effects;
+        var fx = World.Audio.Effects;
         if (fx.IsAvailable)
         {
             fx.Shutdown();

@@ -54,6 +54,6 @@ public sealed class LevelInformation : Behaviour
         options.volume = HitFXVol;
         trackIndex = 1 - trackIndex;
         hitSoundsPlayed++;
-        if (hitAudioPointer.IsValid) Audio.Effects.Play(hitAudioPointer, options);
+        if (hitAudioPointer.IsValid) World.Audio.Effects.Play(hitAudioPointer, options);
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Driftline.Engine.Core;
 using Driftline.Engine.Input;
+using Driftline.Engine.Physics;
 using Driftline.Game.Carrier;
 using Driftline.Game.Shared;
 

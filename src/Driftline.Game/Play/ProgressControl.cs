@@ -113,7 +113,7 @@ public sealed class ProgressControl : Behaviour
         if (startTime == 0)
         {
             startTime = LevelClock + 6;
-            lastDspTime = Audio.Clock;
+            lastDspTime = World.Audio.Clock;
         }
         if (offset == -100f) offset = info.offset;
         if (isPlaying)
@@ -141,11 +141,11 @@ public sealed class ProgressControl : Behaviour
     /// </summary>
     private void ScheduleMusic(LevelInformation info)
     {
-        double dsp = Audio.Clock;
+        double dsp = World.Audio.Clock;
         if (nowTime >= -3 && nowTime <= -1 && dsp != lastDspTime)
         {
             // the audio-clock time heard when song time reaches −offset
-            double e = Audio.HeardClock - nowTime - offset;
+            double e = World.Audio.HeardClock - nowTime - offset;
             targetDspTime = (e + targetDspTime * numOfFrame) / (numOfFrame + 1);
             numOfFrame += 1;
             lastDspTime = dsp;
@@ -209,10 +209,10 @@ public sealed class ProgressControl : Behaviour
         double d = resumeTime - nowTime;
         if (d >= -3 && d <= -1)
         {
-            double e = Audio.HeardClock + nowTime - resumeTime;
+            double e = World.Audio.HeardClock + nowTime - resumeTime;
             targetDspTime = (e + targetDspTime * numOfFrame) / (numOfFrame + 1);
             numOfFrame += 1;
-            lastDspTime = Audio.Clock;
+            lastDspTime = World.Audio.Clock;
         }
         if (d > -1 && numOfFrame != 0 && audioPlayer != null)
         {

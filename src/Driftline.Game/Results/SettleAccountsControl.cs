@@ -56,7 +56,7 @@ public sealed class SettleAccountsControl : Behaviour
 
     public override void Start()
     {
-        Audio.MasterVolume = 1;
+        World.Audio.MasterVolume = 1;
         if (audioSource != null) audioSource.volume = SaveManagement.LoadFloat(PrefKeys.MusicVolume, 1f);
         FitToScreen();
 

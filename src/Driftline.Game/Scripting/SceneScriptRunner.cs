@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftline.Engine.Core;
 using Driftline.Engine.Headless;
 using Driftline.Engine.Prefs;
+using Driftline.Engine.Ui;
 using Driftline.Game.Persistence;
 using Driftline.Game.Scenes;
 using Driftline.Game.Shared;

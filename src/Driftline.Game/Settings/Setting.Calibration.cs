@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
 using Driftline.Engine.Input;
+using Driftline.Engine.Ui;
 using Driftline.Game.Play.Keyboard;
 using Driftline.Game.Shared;
 
@@ -61,7 +62,7 @@ public sealed partial class Setting
     /// <summary>Loads the click into the low-latency player when the platform has one.</summary>
     private void PrepareHitClick()
     {
-        var fx = Audio.Effects;
+        var fx = World.Audio.Effects;
         if (!fx.IsAvailable || clips[2] == null) return;
         fx.Shutdown();
         fx.Initialise();
@@ -74,7 +75,7 @@ public sealed partial class Setting
         float a = Screen.aspect;
         perfect?.Spawn(new Vector3(2.5f * a, -3f, 0f));
         hitEffectsShown++;
-        if (hitFxIsOn && Audio.Effects.IsAvailable && hitAudioPointer is { } click) Audio.Effects.Play(click, HitFXPlayOptions);
+        if (hitFxIsOn && World.Audio.Effects.IsAvailable && hitAudioPointer is { } click) World.Audio.Effects.Play(click, HitFXPlayOptions);
         naTime += 4f * Beat;
     }
 
@@ -134,7 +135,7 @@ public sealed partial class Setting
             hitFxIsOn = hitSoundToggle?.isOn ?? true;
         }
         nowTime = (float)(clock - startTime);
-        double dsp = Audio.Clock;
+        double dsp = World.Audio.Clock;
         float b = Beat;
         if (nowTime < -1f)
         {

@@ -55,7 +55,7 @@ public sealed partial class Setting : Behaviour
 
     public override void Start()
     {
-        Audio.MasterVolume = 1f;
+        World.Audio.MasterVolume = 1f;
         levelInfor = LevelStart.Find();
         levelInfor?.LoadOver();
 
@@ -184,7 +184,7 @@ public sealed partial class Setting : Behaviour
     {
         while (leaveTime <= 0.5f)
         {
-            Audio.MasterVolume = Math.Max(0f, (0.4f - leaveTime) / 0.4f);
+            World.Audio.MasterVolume = Math.Max(0f, (0.4f - leaveTime) / 0.4f);
             leaveTime += Time.deltaTime;
             yield return null;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftline.Engine.Core;
+using Driftline.Engine.Rendering;
 using Driftline.Engine.Ui;
 using Driftline.Game.Persistence;
 

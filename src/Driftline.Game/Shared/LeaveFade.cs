@@ -1,4 +1,5 @@
 using System.Collections;
+using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
 
 namespace Driftline.Game.Shared;

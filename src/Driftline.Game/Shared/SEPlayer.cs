@@ -49,7 +49,7 @@ public sealed class SEPlayer : Behaviour
     public override void Start()
     {
         player = this;
-        var fx = Audio.Effects;
+        var fx = World.Audio.Effects;
         if (fx.IsAvailable)
         {
             fx.Shutdown();
@@ -68,7 +68,7 @@ public sealed class SEPlayer : Behaviour
     public void Play_NA(int index)
     {
         if ((uint)index >= (uint)clipHandles.Length) return;
-        Audio.Effects.Play(clipHandles[index], PlayOptions);
+        World.Audio.Effects.Play(clipHandles[index], PlayOptions);
         Played?.Invoke(World, index);
     }
 

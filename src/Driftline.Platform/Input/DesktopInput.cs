@@ -1,9 +1,10 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
-using Raylib_cs;
 using Driftline.Engine.Core;
 using Driftline.Engine.Input;
+using Driftline.Engine.Ui;
+using Raylib_cs;
 
 namespace Driftline.Platform.Input;
 

@@ -1,6 +1,7 @@
-using Raylib_cs;
 using Driftline.Engine.Core;
+using Driftline.Engine.Rendering;
 using Driftline.Platform.Text;
+using Raylib_cs;
 
 namespace Driftline.Platform.Rendering;
 

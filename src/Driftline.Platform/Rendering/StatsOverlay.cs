@@ -1,12 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Raylib_cs;
+using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
 using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Rendering;
 using Driftline.Engine.Ui;
 using Driftline.Platform.Text;
+using Raylib_cs;
 
 namespace Driftline.Platform.Rendering;
 

@@ -2,7 +2,6 @@ using System.CommandLine;
 using Driftline.Engine.Core;
 using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
-using Driftline.Engine.Scenes;
 using Driftline.Game.Persistence;
 using Driftline.Game.Scenes;
 using Driftline.Platform;

@@ -1,11 +1,12 @@
 using Driftline.Content.Library;
+using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
-using Driftline.Game.Scenes;
 using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
 using Driftline.Game.Device;
 using Driftline.Game.Persistence;
+using Driftline.Game.Scenes;
 using Driftline.Game.Settings;
 using Driftline.Platform;
 using Driftline.Platform.Audio;

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Driftline.Engine.Audio;
 using Driftline.Engine.Input;
 using Driftline.Engine.Prefs;
+using Driftline.Engine.Ui;
 using Driftline.Game.Menus.Chapters;
 using Driftline.Game.Persistence;
 using Driftline.Game.Scripting;

@@ -1,3 +1,4 @@
+using Driftline.Engine.Audio;
 using Driftline.Engine.Input;
 
 namespace Driftline.Tests.Play;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftline.Engine.Audio;
 using Driftline.Engine.Input;
 using Driftline.Game.Device;
 using Driftline.Game.Persistence;

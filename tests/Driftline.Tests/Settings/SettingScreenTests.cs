@@ -1,4 +1,5 @@
 using Driftline.Content.Library;
+using Driftline.Engine.Audio;
 using Driftline.Engine.Input;
 using Driftline.Engine.Rendering;
 using Driftline.Engine.Ui;

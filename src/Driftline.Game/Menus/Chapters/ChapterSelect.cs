@@ -3,6 +3,7 @@ using System.Numerics;
 using Driftline.Engine.Animation;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
+using Driftline.Engine.Physics;
 using Driftline.Engine.Rendering;
 using Driftline.Game.Carrier;
 using Driftline.Game.Device;
@@ -76,7 +77,7 @@ public sealed class ChapterSelect : Behaviour
     public override void Start()
     {
         ScreenOrientationManager.AllowRotation = true;
-        Audio.MasterVolume = 1;
+        World.Audio.MasterVolume = 1;
         float a = Aspect;
         startPosition = StartPositionFor(a);
         targetPosition = SaveManagement.LoadFloat(PrefKeys.LastChapterSelectPos, startPosition);
@@ -169,7 +170,7 @@ public sealed class ChapterSelect : Behaviour
         }
         exitTime += Time.deltaTime;
         if (exitTime > 0.4f) Scenes.LoadScene(SceneNames.LoadLevelselect);
-        else Audio.MasterVolume = (0.4f - exitTime) / 0.4f;
+        else World.Audio.MasterVolume = (0.4f - exitTime) / 0.4f;
     }
 
     /// <summary>The loading cover's opacity; menus ignore touches while it shows.</summary>
@@ -430,7 +431,7 @@ public sealed class ChapterSelect : Behaviour
                 Scenes.LoadScene(nextScene);
                 yield break;
             }
-            Audio.MasterVolume = (0.4f - leaveTime) / 0.4f;
+            World.Audio.MasterVolume = (0.4f - leaveTime) / 0.4f;
             leaveTime += Time.deltaTime;
             yield return null;
         }

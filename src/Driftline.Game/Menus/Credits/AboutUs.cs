@@ -39,7 +39,7 @@ public sealed class AboutUs : Behaviour
 
     public override void Start()
     {
-        Audio.MasterVolume = 1;
+        World.Audio.MasterVolume = 1;
         _hint = anim?.GetComponent<TextMesh>();
     }
 
@@ -135,7 +135,7 @@ public sealed class AboutUs : Behaviour
                 Scenes.LoadScene(nextScene);
                 yield break;
             }
-            Audio.MasterVolume = Math.Max(0f, (0.4f - leaveTime) / 0.4f);
+            World.Audio.MasterVolume = Math.Max(0f, (0.4f - leaveTime) / 0.4f);
             leaveTime += Time.deltaTime;
             yield return null;
         }

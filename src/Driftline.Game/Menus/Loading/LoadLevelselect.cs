@@ -1,6 +1,5 @@
 using System.Collections;
 using Driftline.Engine.Core;
-using Driftline.Engine.Scenes;
 using Driftline.Game.Carrier;
 
 namespace Driftline.Game.Menus.Loading;

@@ -1,7 +1,7 @@
 using System.Collections;
-using Driftline.Game.Localization;
 using System.Numerics;
 using Driftline.Engine.Animation;
+using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
 using Driftline.Engine.Input;
 using Driftline.Engine.Rendering;
@@ -9,6 +9,7 @@ using Driftline.Engine.Ui;
 using Driftline.Game.Carrier;
 using Driftline.Game.Device;
 using Driftline.Game.Library;
+using Driftline.Game.Localization;
 using Driftline.Game.Persistence;
 using Driftline.Game.Results;
 using Driftline.Game.Shared;
@@ -79,7 +80,7 @@ public sealed class SongsSelect : Behaviour
     {
         // 1. set-up
         ScreenOrientationManager.AllowRotation = true;
-        Audio.MasterVolume = 1;
+        World.Audio.MasterVolume = 1;
         levelInfor = LevelStart.Find();
         var list = new List<SongsInformation>();
         Collect(gameObject, list);
@@ -511,7 +512,7 @@ public sealed class SongsSelect : Behaviour
                 Scenes.LoadScene(scene);
                 yield break;
             }
-            Audio.MasterVolume = (0.4f - leaveTime) / 0.4f;
+            World.Audio.MasterVolume = (0.4f - leaveTime) / 0.4f;
             leaveTime += Time.deltaTime;
             yield return null;
         }

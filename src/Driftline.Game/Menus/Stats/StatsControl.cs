@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
 using Driftline.Engine.Ui;
 using Driftline.Game.Localization;
@@ -37,7 +38,7 @@ public sealed class StatsControl : Behaviour
 
     public override void Start()
     {
-        Audio.MasterVolume = 1;
+        World.Audio.MasterVolume = 1;
         var r = report = PlayerRating.Compute(songs, PlayerRating.LastDifficulty());
         if (rank != null) rank.text = r.rating.ToString("F2", CultureInfo.CurrentCulture);
         if (cleared != null) cleared.text = Count(r.cleared, r.total);

@@ -41,9 +41,9 @@ public sealed class TouchToStart : Behaviour
     {
         // exact, case-sensitive: the list names device models as the platform reports them
         if (!DeviceDSPBlacklist.Contains(World.Platform.deviceModel, StringComparer.Ordinal)) return;
-        var configuration = Audio.GetConfiguration();
+        var configuration = World.Audio.GetConfiguration();
         configuration.BufferFrames = 256;
-        Audio.Reset(configuration);
+        World.Audio.Reset(configuration);
     }
 
     public override void Start()

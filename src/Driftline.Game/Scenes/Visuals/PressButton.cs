@@ -1,6 +1,8 @@
 using System.Numerics;
 using Driftline.Engine.Core;
 using Driftline.Engine.Input;
+using Driftline.Engine.Physics;
+using Driftline.Engine.Rendering;
 
 namespace Driftline.Game.Scenes.Visuals;
 

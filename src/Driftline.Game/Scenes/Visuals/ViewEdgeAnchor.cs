@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftline.Engine.Core;
+using Driftline.Engine.Rendering;
 
 namespace Driftline.Game.Scenes.Visuals;
 

@@ -1,6 +1,5 @@
-using Driftline.Engine.Core;
 
-namespace Driftline.Engine.Scenes;
+namespace Driftline.Engine.Core;
 
 /// <summary>A loaded scene: a name and the root objects that belong to it.</summary>
 public sealed class Scene
