@@ -157,8 +157,11 @@ public sealed class Transform
         Vector3 worldScale = lossyScale;
 
         parent?.Children.Remove(this);
+        // the new parent's list is read (and so cleared of destroyed children) before this claims it: a
+        // pooled child destroyed under it and now coming back would otherwise stay in it twice
+        var siblings = newParent?.Children;
         parent = newParent;
-        newParent?.Children.Add(this);
+        siblings?.Add(this);
 
         if (keepWorld)
         {

@@ -59,6 +59,9 @@ public static class SaveManagement
     /// <summary>Forgets an explicitly set store (the running world's is used again).</summary>
     public static void ResetStore() => _store = null;
 
+    /// <summary>The store set on this thread, or null when <see cref="Store"/> follows the current world.</summary>
+    internal static IPreferenceStore? StoreSet => _store;
+
     public static void SaveBool(string keyName, bool value) => Save(keyName, value ? "True" : "False");
 
     public static void SaveInt(string keyName, int value) =>

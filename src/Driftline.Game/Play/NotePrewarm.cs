@@ -68,8 +68,8 @@ public sealed class NotePrewarm
                 {
                     while (e < line.speedEvents.Count - 1 && line.speedEvents[e].endTime <= t) e++;
                     var s = line.speedEvents[e];
-                    float at = e == line.speedEvents.Count - 1 && t > s.endTime && s.endTime >= s.startTime ? s.endTime : t;
-                    float floor = s.floorPosition + (at - s.startTime) * s.value;
+                    // as in play: past the last speed event the floor goes on growing at its speed
+                    float floor = s.floorPosition + (t - s.startTime) * s.value;
                     while (produced < notes.Count - 1 && notes[produced + 1].floorPosition - floor < window)
                     {
                         produced++;

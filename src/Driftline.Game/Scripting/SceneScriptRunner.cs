@@ -30,7 +30,7 @@ public static class SceneScriptRunner
         // no machine's model name leaks into a scripted run
         world.Platform.deviceModel = "";
         var result = new ScriptResult();
-        var previousStore = SaveManagement.Store;
+        var previousStore = SaveManagement.StoreSet; // read before the run sets its own: null follows the current world
         var epoch = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Local);
         SystemTime.UseClock(world, () => epoch.AddSeconds(world.Time.time));
         SaveManagement.Store = world.Prefs;
@@ -74,7 +74,8 @@ public static class SceneScriptRunner
         finally
         {
             SEPlayer.Played -= Effect;
-            SaveManagement.Store = previousStore;
+            if (previousStore == null) SaveManagement.ResetStore();
+            else SaveManagement.Store = previousStore;
         }
         return result;
     }

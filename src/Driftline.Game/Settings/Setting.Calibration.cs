@@ -122,8 +122,10 @@ public sealed partial class Setting
         }
         // the tap's moment on the audio clock, through the measured origin of the beats. The
         // platform gives no time of its own for an input event, only the frame it arrived in:
-        // the press fell, on average, half a frame before the frame began
-        tapAlong?.Tap(zeroDspTime + nowTime - 0.5 * Time.deltaTime, zeroDspTime);
+        // the press fell, on average, half a frame before this frame began. nowTime is still the
+        // last frame's here (it moves on in playFx, after the fingers), so the time is this frame's own
+        double thisFrame = Time.timeSinceLevelLoad - startTime;
+        tapAlong?.Tap(zeroDspTime + thisFrame - 0.5 * Time.deltaTime, zeroDspTime);
     }
 
     public void playFx()

@@ -98,7 +98,7 @@ public static class LevelSimulator
                         case TouchAction.Up: host.TouchUp(e.finger); break;
                     }
                 }
-                while (nextKey < keys.Count && keys[nextKey].time <= upcoming)
+                while (nextKey < keys.Count && keys[nextKey].time - options.Offset <= upcoming) // by the music heard, as the touches
                 {
                     var k = keys[nextKey++];
                     world.Input.AddKeyEvent(new KeyEvent(k.key, k.down));

@@ -172,4 +172,31 @@ public class PooledTemplateTests
         Assert.Equal(0, bytes);
         Assert.Throws<InvalidOperationException>(() => new Template("plain", w => new GameObject(w, "x")).Prewarm(host.World, 1));
     }
+
+    [Fact]
+    public void ATreeTakenAgainUnderTheParentItWasDestroyedUnderIsItsChildOnce()
+    {
+        var (host, template, _) = Make();
+        var line = new GameObject("Line");
+        var other = new GameObject("Other");
+        GameObject note = null!;
+        for (int i = 0; i < 5; i++)
+        {
+            // as notes are made: taken without a parent, then put under their line
+            note = GameObject.Instantiate(template);
+            note.transform.SetParent(line.transform, keepWorld: false);
+            GameObject.Destroy(note);
+            host.Step();
+        }
+        note = GameObject.Instantiate(template);
+        note.transform.SetParent(line.transform, keepWorld: false);
+        Assert.Equal(1, line.transform.childCount);
+
+        // moved away, it no longer goes with the line
+        note.transform.SetParent(other.transform, keepWorld: false);
+        GameObject.Destroy(line);
+        host.Step();
+        Assert.True(note.activeInHierarchy);
+        Assert.Equal(1, other.transform.childCount);
+    }
 }

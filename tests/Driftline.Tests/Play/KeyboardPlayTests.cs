@@ -90,6 +90,20 @@ public class KeyboardPlayTests
         if (late == 0) Assert.Equal("1000000", result.scoreText);
     }
 
+    [Fact]
+    public void Keys_pressed_late_by_the_offset_are_on_time()
+    {
+        // a script's times are by the music heard, as with touches: the player's offset makes up for their lateness
+        var song = Catalogue.AllSongs[0];
+        var chart = Driftline.Content.Library.BuiltInCharts.For(song, Driftline.Content.Library.BuiltInCharts.DifficultiesOf(song).First());
+        var keys = KeyScript.Parse(KeysFor(chart.Json, 0.1f));
+        var length = (float)Driftline.Content.Library.SoundBank.Shared.GetScore(song.Id).LengthSeconds;
+
+        var result = LevelSimulator.Run(chart.Json, new SimulationOptions { Keys = keys, SongLength = length, Offset = 0.1f }, EightKeyStore());
+
+        Assert.Equal("1000000", result.scoreText);
+    }
+
     [Theory]
     [InlineData("D F J K Space", 5, "")]
     [InlineData("a,s d", 3, "")]

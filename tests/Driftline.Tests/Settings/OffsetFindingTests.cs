@@ -107,6 +107,30 @@ public sealed class OffsetFindingTests
     }
 
     [Fact]
+    public void A_tap_is_timed_by_the_frame_it_arrives_in_even_at_a_low_frame_rate()
+    {
+        // at 30 fps a frame is 33 ms: a tap timed by the frame before its own would read a whole frame early
+        using var rig = SettingRig.Open(fps: 30);
+        var s = rig.Setting();
+        s.StartTapAlong();
+        float[] beats = { 0f, 0.5f, 1f, 2f, 2.5f, 3f, 4f, 4.5f };
+        double after = 0; // how far past each beat the frame before the press was
+        foreach (var b in beats)
+        {
+            rig.RunToBeatTime(b + 0.01f);
+            after += s.nowTime - b;
+            rig.World.Input.AddKeyEvent(new KeyEvent("F", true));
+            rig.Host.Step();
+            rig.World.Input.AddKeyEvent(new KeyEvent("F", false));
+        }
+        rig.Host.Step();
+        Assert.True(s.tapAlong!.IsDone);
+        // pressed between that frame and the next: half a frame after it, on average
+        double expected = (after / beats.Length + 0.5 / 30) * 1000;
+        Assert.InRange(s.tapAlong.MeanMs, expected - 4, expected + 4);
+    }
+
+    [Fact]
     public void A_press_on_a_control_is_neither_a_mark_nor_a_tap()
     {
         using var rig = SettingRig.Open();
