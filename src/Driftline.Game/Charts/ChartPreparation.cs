@@ -19,6 +19,9 @@ public static class ChartPreparation
     /// <summary>Chart time units to seconds at the given tempo.</summary>
     public static float GetRealTime(int time, float bpm) => time * SecondsPerUnitBpm / bpm;
 
+    /// <summary>A hold's length in seconds; a length stored just below a whole number of units counts as that number.</summary>
+    public static float GetHoldTime(float holdTime, float bpm) => MathF.Truncate(holdTime + 0.0001f) * SecondsPerUnitBpm / bpm;
+
     /// <summary>Runs the three passes in the level's order.</summary>
     public static void Prepare(Chart chart, float screenW, float screenH, List<ChartNote> chartNoteSortByTime)
     {
@@ -128,9 +131,8 @@ public static class ChartPreparation
             ChartNote note = notes[k];
             if (narrow)
                 note.positionX *= positionFactor;
-            note.realTime = note.time * SecondsPerUnitBpm / bpm;
-            // A length stored just below a whole number of units counts as that number.
-            note.holdTime = MathF.Truncate(note.holdTime + 0.0001f) * SecondsPerUnitBpm / bpm;
+            note.realTime = GetRealTime(note.time, bpm);
+            note.holdTime = GetHoldTime(note.holdTime, bpm);
             note.judgeLineIndex = judgeLineIndex;
             note.noteIndex = k;
             note.isJudged = false;

@@ -234,7 +234,7 @@ public static class ChartValidator
         }
         if (!holdFinite)
             return;
-        float hold = MathF.Truncate(note.holdTime + 0.0001f) * ChartPreparation.SecondsPerUnitBpm / bpm;
+        float hold = ChartPreparation.GetHoldTime(note.holdTime, bpm);
         if (hold < -ChartLimits.MaxSongLength || seconds + hold > ChartLimits.MaxSongLength)
             problems.Add(new($"{at}.holdTime", $"holdTime is {Number(note.holdTime)} ({Number(hold)} s); the note must end by {Number(ChartLimits.MaxSongLength)} s."));
     }

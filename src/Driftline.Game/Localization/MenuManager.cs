@@ -51,15 +51,15 @@ public sealed class MenuManager : Behaviour
         if (i >= 0) currentLanguage = i;
     }
 
-    /// <summary>The next language of the list, wrapping round, becomes the game's language.</summary>
-    public void ChangeLanguage()
+    /// <summary>The next language of the list (the one before for -1), wrapping round, becomes the game's language.</summary>
+    public void ChangeLanguage(int direction = 1)
     {
         if (languages.Length == 0)
         {
             World.Log.Warning(NoLanguagesWarning);
             return;
         }
-        currentLanguage = (currentLanguage + 1) % languages.Length;
+        currentLanguage = ((currentLanguage + direction) % languages.Length + languages.Length) % languages.Length;
         MultiLanguageManager.SetLanguage(languages[currentLanguage]);
     }
 

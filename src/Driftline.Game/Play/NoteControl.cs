@@ -25,9 +25,6 @@ public abstract class NoteControl : Behaviour
     protected SpriteRenderer? sprite;
     private bool _resultApplied;
 
-    /// <summary>Whether this note has had its result.</summary>
-    public bool ResultApplied => _resultApplied;
-
     public override void Start()
     {
         transform.localRotation = noteInfor.judgeLineIndex % 2 * 180f;

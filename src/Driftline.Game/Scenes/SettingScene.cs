@@ -230,9 +230,7 @@ public static class SettingScene
         void ShowLanguage() { if (languageLabel != null) languageLabel.text = LanguageName(MultiLanguageManager.GetCurrentLanguage()); }
         void NextLanguage(int direction)
         {
-            // the menu only cycles forward: going back is the other three steps forward
-            int steps = direction > 0 ? 1 : menu.languages.Length - 1;
-            for (int i = 0; i < steps; i++) menu.ChangeLanguage();
+            menu.ChangeLanguage(direction);
             ShowLanguage();
         }
         var languageButton = Button(languageRow, Words.Same(""), new Vector2(RowWidth - 264, -39), new Vector2(240, 60), () => NextLanguage(+1), out languageLabel);

@@ -15,7 +15,7 @@ public static class OffsetSuggestion
 
     public readonly record struct Result(Kind Kind, int Steps, double SpreadMs)
     {
-        public int Milliseconds => Steps * 5;
+        public int Milliseconds => OffsetTexts.Milliseconds(Steps);
     }
 
     public static Result From(TimingSummary? last)

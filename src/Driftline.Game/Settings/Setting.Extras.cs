@@ -92,7 +92,7 @@ public sealed partial class Setting
         {
             double mean = Math.Round(tapAlong.MeanMs), spread = Math.Round(tapAlong.SpreadMs);
             tapText?.Localize(mean >= 0 ? SettingTexts.TapLate.Format(mean, spread) : SettingTexts.TapEarly.Format(-mean, spread));
-            useTapAlongLabel?.Localize(SettingTexts.TapUse.Format(OffsetTexts.Signed(tapAlong.SuggestedSteps * 5)));
+            useTapAlongLabel?.Localize(SettingTexts.TapUse.Format(OffsetTexts.Signed(OffsetTexts.Milliseconds(tapAlong.SuggestedSteps))));
         }
         else if (tapAlong.IsRunning) tapText?.Localize(SettingTexts.TapPrompt.Format(tapAlong.Count));
         else tapText?.Localize(SettingTexts.TapIdle);

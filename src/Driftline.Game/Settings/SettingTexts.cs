@@ -48,7 +48,6 @@ public static class SettingTexts
     public static readonly Words AudioBuffer = new("音频缓冲", "音訊緩衝", "Audio buffer", "オーディオバッファ");
     public static readonly Words AudioBufferNote = new("越小延迟越低；声音断续时请调大", "越小延遲越低；聲音斷續時請調大",
         "Smaller reacts sooner; choose a larger one if the sound crackles", "小さいほど遅延が少なく、音が途切れるときは大きくします");
-    public static readonly Words AudioBufferLater = new("下次启动时生效", "下次啟動時生效", "Takes effect at the next start", "次回の起動から有効です");
     public static readonly Words Language = new("语言", "語言", "Language", "言語");
 
     public static readonly Words SuggestNone = new("完成一首歌（至少 20 次计时击打）后，这里会给出建议延迟", "完成一首歌（至少 20 次計時擊打）後，這裡會給出建議延遲",

@@ -42,13 +42,6 @@ public sealed class TapAlong
         Changed?.Invoke();
     }
 
-    public void Cancel()
-    {
-        IsRunning = false;
-        Count = 0;
-        Changed?.Invoke();
-    }
-
     /// <summary>
     /// One tap, as the audio-clock time of the input event and the audio-clock time of the first
     /// beat. Returns whether it was taken.

@@ -68,14 +68,6 @@ public sealed class DesktopControls : Behaviour
         return this;
     }
 
-    /// <summary>Whether the mouse is over this bound button now.</summary>
-    public bool IsHovered(GameObject button)
-    {
-        foreach (var t in _hover)
-            if (t.target == button) return t.hovered;
-        return false;
-    }
-
     public override void Update()
     {
         bool ok = accepting?.Invoke() ?? true;

@@ -19,9 +19,6 @@ public static class SceneNames
     public const string Chapter3 = "Chapter3";
     public const string MySongs = "MySongs";
 
-    /// <summary>Every song-list scene, in chapter order.</summary>
-    public static readonly IReadOnlyList<string> SongLists = [Chapter1, Chapter2, Chapter3, MySongs];
-
     /// <summary>The tutorial level: both its scene name and its song's title.</summary>
     public const string Introduction = "Introduction";
 }

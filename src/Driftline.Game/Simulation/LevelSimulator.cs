@@ -27,7 +27,7 @@ public static class LevelSimulator
             foreach (var list in new[] { line.notesAbove, line.notesBelow })
                 foreach (var n in list)
                 {
-                    float t = n.time * 1.875f / line.bpm + MathF.Truncate(n.holdTime + 0.0001f) * 1.875f / line.bpm;
+                    float t = ChartPreparation.GetRealTime(n.time, line.bpm) + ChartPreparation.GetHoldTime(n.holdTime, line.bpm);
                     if (t > end) end = t;
                 }
         }
