@@ -163,35 +163,26 @@ public sealed class ChapterTests
     public void Play_opens_the_chapter_freezes_the_row_and_fades_to_the_loading_scene()
     {
         using var rig = Rig();
-        var played = new List<int>();
-        void Seen(Driftline.Engine.Core.World w, int i) { if (w == rig.World) played.Add(i); }
-        SEPlayer.Played += Seen;
-        try
-        {
-            rig.Host.StepSeconds(5);
-            var carousel = rig.Find<ChapterSelect>();
-            rig.Tap(new Vector2(RootX(rig) + 4.7f, 0)); // card 0
-            Assert.Equal(0, carousel.selectIndex);
-            Assert.Same(carousel.chapters[0].backgroundImage, rig.Carrier.illustration); // kept for the next screens
-            rig.Host.StepSeconds(2);
-            var play = rig.World.FindWithTag("Play")!;
-            var p = play.transform.position;
-            rig.Tap(new Vector2(p.X, p.Y));
-            Assert.Null(carousel.cutOff);
-            Assert.Equal("Chapter1", rig.Carrier.nextScene);
-            float frozen = RootX(rig);
-            rig.Host.Step(10);
-            Assert.Equal(frozen, RootX(rig));
-            Assert.True(rig.World.Audio.MasterVolume < 1f);
-            rig.Host.StepSeconds(0.4);
-            Assert.Contains(SceneNames.LoadLevelselect, rig.Loaded);
-            Assert.Equal([2, 3], played);
-            Assert.Equal(0f, SaveManagement.LoadFloat(PrefKeys.LastChapterSelectPos, -1f));
-        }
-        finally
-        {
-            SEPlayer.Played -= Seen;
-        }
+        using var effects = new EffectLog(rig.World);
+        rig.Host.StepSeconds(5);
+        var carousel = rig.Find<ChapterSelect>();
+        rig.Tap(new Vector2(RootX(rig) + 4.7f, 0)); // card 0
+        Assert.Equal(0, carousel.selectIndex);
+        Assert.Same(carousel.chapters[0].backgroundImage, rig.Carrier.illustration); // kept for the next screens
+        rig.Host.StepSeconds(2);
+        var play = rig.World.FindWithTag("Play")!;
+        var p = play.transform.position;
+        rig.Tap(new Vector2(p.X, p.Y));
+        Assert.Null(carousel.cutOff);
+        Assert.Equal("Chapter1", rig.Carrier.nextScene);
+        float frozen = RootX(rig);
+        rig.Host.Step(10);
+        Assert.Equal(frozen, RootX(rig));
+        Assert.True(rig.World.Audio.MasterVolume < 1f);
+        rig.Host.StepSeconds(0.4);
+        Assert.Contains(SceneNames.LoadLevelselect, rig.Loaded);
+        Assert.Equal([2, 3], effects.Effects);
+        Assert.Equal(0f, SaveManagement.LoadFloat(PrefKeys.LastChapterSelectPos, -1f));
     }
 
     [Fact]

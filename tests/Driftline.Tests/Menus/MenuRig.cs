@@ -1,23 +1,18 @@
 using System.Numerics;
-using Driftline.Engine.Core;
 using Driftline.Engine.Headless;
-using Driftline.Game.Carrier;
-using Driftline.Game.Persistence;
 using Driftline.Game.Scenes;
 using Driftline.Game.Shared;
 
 namespace Driftline.Tests.Menus;
 
 /// <summary>The game's scenes on the headless host (1280×720 at 60 fps unless asked), silent; scenes not built yet are empty stand-ins.</summary>
-internal sealed class MenuRig : IDisposable
+internal sealed class MenuRig : HostRig
 {
-    public readonly HeadlessHost Host;
     public readonly List<string> Loaded = new();
 
-    public MenuRig(string start, Action? prefs = null, int width = 1280, int height = 720, int fps = 60, float dpi = 96, GameSceneOptions? options = null, GameAssets? assets = null)
+    public MenuRig(string start, Action? prefs = null, int width = 1280, int height = 720, int fps = 60, GameSceneOptions? options = null, GameAssets? assets = null)
+        : base(new HeadlessHost(width, height, 96, fps: fps))
     {
-        Host = new HeadlessHost(width, height, dpi, fps: fps);
-        SaveManagement.Store = Host.World.Prefs;
         prefs?.Invoke();
         GameScenes.Register(World, assets ?? HeadlessAssets.Create(), options ?? GameSceneOptions.Silent());
         foreach (var name in new[] { SceneNames.Setting, SceneNames.ChaptersSelect, SceneNames.AboutUs, SceneNames.Stats })
@@ -26,17 +21,9 @@ internal sealed class MenuRig : IDisposable
         World.Scenes.LoadNow(start);
     }
 
-    public World World => Host.World;
     public string Scene => World.Scenes.activeSceneName;
-    public LevelStart Carrier => LevelStart.Find()!;
 
     public T Find<T>() where T : class => World.FindAll<T>().Single();
-
-    /// <summary>Steps until the level clock of the current scene reaches t.</summary>
-    public void RunTo(double t)
-    {
-        while (World.Time.timeSinceLevelLoad < t - 1e-9) Host.Step();
-    }
 
     /// <summary>A tap (finger 0 and the mouse) at a world point: down, up in the next frame, then the frame with no touch.</summary>
     public void Tap(Vector2 world)
@@ -49,14 +36,4 @@ internal sealed class MenuRig : IDisposable
         Host.Mouse(px, false);
         Host.Step(2);
     }
-
-    public void Press(Driftline.Engine.Input.Key key)
-    {
-        Host.Key(key, true);
-        Host.Step();
-        Host.Key(key, false);
-        Host.Step();
-    }
-
-    public void Dispose() => SaveManagement.ResetStore();
 }

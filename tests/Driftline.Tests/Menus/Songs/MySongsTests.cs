@@ -1,6 +1,4 @@
-using Driftline.Engine.Headless;
 using Driftline.Game.Menus.Songs;
-using Driftline.Game.Persistence;
 using Driftline.Game.Scenes;
 using Driftline.Game.Shared;
 using Driftline.Tests.Content.OwnSongs;
@@ -9,14 +7,11 @@ namespace Driftline.Tests.Menus.Songs;
 
 public sealed class MySongsTests
 {
-    private static SongsSelect Open(SongFolders folders)
+    private static MenuRig Open(SongFolders folders)
     {
-        var host = new HeadlessHost(1280, 720, 96, fps: 60);
-        SaveManagement.Store = host.World.Prefs;
-        GameScenes.Register(host.World, HeadlessAssets.Create(), GameSceneOptions.Silent(dataDirectory: folders.Root));
-        host.World.Scenes.LoadNow(SceneNames.MySongs);
-        host.Step(2);
-        return host.World.FindAll<SongsSelect>().Single();
+        var rig = new MenuRig(SceneNames.MySongs, options: GameSceneOptions.Silent(dataDirectory: folders.Root));
+        rig.Host.Step(2);
+        return rig;
     }
 
     [Fact]
@@ -25,37 +20,25 @@ public sealed class MySongsTests
         using var folders = new SongFolders();
         folders.Song("a-first");
         folders.Song("b-second");
-        try
-        {
-            var list = Open(folders);
-            Assert.Equal(["a-first", "b-second"], list.Songs.Select(s => s.songsname));
-            Assert.All(list.Songs, s => Assert.False(s.locked));
-            Assert.Equal(1, list.nowDifficulty); // the one chart is HD
-            Assert.Equal("7", list.hd!.text);
-            Assert.True(list.eZLock!.activeSelf);
-            Assert.False(list.emptyNote!.activeSelf);
-        }
-        finally
-        {
-            SaveManagement.ResetStore();
-        }
+        using var rig = Open(folders);
+        var list = rig.Find<SongsSelect>();
+        Assert.Equal(["a-first", "b-second"], list.Songs.Select(s => s.songsname));
+        Assert.All(list.Songs, s => Assert.False(s.locked));
+        Assert.Equal(1, list.nowDifficulty); // the one chart is HD
+        Assert.Equal("7", list.hd!.text);
+        Assert.True(list.eZLock!.activeSelf);
+        Assert.False(list.emptyNote!.activeSelf);
     }
 
     [Fact]
     public void An_empty_songs_folder_shows_how_to_add_songs()
     {
         using var folders = new SongFolders();
-        try
-        {
-            var list = Open(folders);
-            Assert.Empty(list.Songs);
-            Assert.True(list.emptyNote!.activeSelf);
-            // nothing to scroll: no mark beside the list lights up as if dragged past an end
-            Assert.All(list.World.Objects.Where(o => o.name == "End"), e => Assert.True(e.GetComponent<Driftline.Engine.Rendering.SpriteRenderer>()!.color.a < 0.05f));
-        }
-        finally
-        {
-            SaveManagement.ResetStore();
-        }
+        using var rig = Open(folders);
+        var list = rig.Find<SongsSelect>();
+        Assert.Empty(list.Songs);
+        Assert.True(list.emptyNote!.activeSelf);
+        // nothing to scroll: no mark beside the list lights up as if dragged past an end
+        Assert.All(list.World.Objects.Where(o => o.name == "End"), e => Assert.True(e.GetComponent<Driftline.Engine.Rendering.SpriteRenderer>()!.color.a < 0.05f));
     }
 }

@@ -19,23 +19,20 @@ namespace Driftline.Tests.Menus.Songs;
 /// A song list of small fixture songs on the headless host (1280×720 at 60 fps, 96 dpi), with every other scene a
 /// stand-in that records when it was entered. The songs' audio is a steady tone, so volumes can be read.
 /// </summary>
-internal sealed class SongListRig : IDisposable
+internal sealed class SongListRig : HostRig
 {
     public const string Scene = "List";
-    public readonly HeadlessHost Host;
     public readonly List<(string Scene, double At)> Loaded = new();
-    public readonly List<(int Effect, double At)> Effects = new();
-    private readonly Action<World, int> _onEffect;
+    private readonly EffectLog _effects;
 
     /// <param name="songs">How many songs (all with four charts unless <paramref name="withoutAt"/>).</param>
     /// <param name="prefs">Stored values before the list opens.</param>
-    public SongListRig(int songs = 4, Action? prefs = null, bool[]? withoutAt = null, float clipSeconds = 40f, bool start = true)
+    public SongListRig(int songs = 4, Action? prefs = null, bool[]? withoutAt = null)
+        : base(new HeadlessHost(1280, 720, 96, fps: 60))
     {
-        Host = new HeadlessHost(1280, 720, 96, fps: 60);
-        SaveManagement.Store = Host.World.Prefs;
         prefs?.Invoke();
         var assets = HeadlessAssets.Create();
-        var tone = Tone(clipSeconds);
+        var tone = Tone(40f);
         var entries = Enumerable.Range(0, songs).Select(i => Entry(i, tone, withoutAt != null && i < withoutAt.Length && withoutAt[i])).ToList();
         World.Scenes.Register(Scene, w =>
         {
@@ -45,13 +42,9 @@ internal sealed class SongListRig : IDisposable
         foreach (var name in new[] { SceneNames.Level, SceneNames.LoadLevelselect, SceneNames.Setting, SceneNames.ChaptersSelect })
             World.Scenes.Register(name, _ => { });
         World.Scenes.SceneLoaded += n => Loaded.Add((n, World.Time.time));
-        _onEffect = (w, i) => { if (w == World) Effects.Add((i, World.Time.time)); };
-        SEPlayer.Played += _onEffect;
-        if (start)
-        {
-            World.Scenes.LoadNow(Scene);
-            Host.Step(); // the list sets itself up in its first frame
-        }
+        _effects = new EffectLog(World);
+        World.Scenes.LoadNow(Scene);
+        Host.Step(); // the list sets itself up in its first frame
     }
 
     public static string TitleOf(int i) => "Song " + (char)('A' + i);
@@ -75,19 +68,11 @@ internal sealed class SongListRig : IDisposable
         return new AudioClip("tone", samples);
     }
 
-    public World World => Host.World;
     public SongsSelect List => World.FindAll<SongsSelect>().Single();
     public SongsInformation Song(int i) => List.Songs[i];
-    public LevelStart Carrier => World.FindWithTag("LevelInformation")!.GetComponent<LevelStart>()!;
     public float ListY => List.transform.position.Y;
 
     public void Seconds(double s) => Host.StepSeconds(s);
-
-    /// <summary>Steps until the level clock reaches t.</summary>
-    public void RunTo(double t)
-    {
-        while (World.Time.timeSinceLevelLoad < t - 1e-9) Host.Step();
-    }
 
     /// <summary>Lets the list settle on its page.</summary>
     public void Settle() => Seconds(1.0);
@@ -115,21 +100,13 @@ internal sealed class SongListRig : IDisposable
         Host.Step(2);
     }
 
-    public void Press(Key key, Key? held = null)
-    {
-        if (held is { } h) Host.Key(h, true);
-        Host.Key(key, true);
-        Host.Step();
-        Host.Key(key, false);
-        if (held is { } h2) Host.Key(h2, false);
-        Host.Step();
-    }
+    public List<(int Effect, double At)> Effects => _effects.Played;
 
     public int Ticks => Effects.Count(e => e.Effect == 4);
 
-    public void Dispose()
+    public override void Dispose()
     {
-        SEPlayer.Played -= _onEffect;
-        SaveManagement.ResetStore();
+        _effects.Dispose();
+        base.Dispose();
     }
 }
