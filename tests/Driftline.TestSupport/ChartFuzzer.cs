@@ -25,11 +25,14 @@ public static partial class ChartFuzzer
         int.MaxValue, int.MinValue, 2147483648.0, 1e9, 999999, 100000000, 7, 3, 4, 5, 64, -64,
     ];
 
+    /// <summary>How much of each built-in chart the fuzzer starts from, in seconds.</summary>
+    private const float ShortSeconds = 8f;
+
     private static IReadOnlyList<string>? _sources;
 
-    /// <summary>Every built-in chart, cut to notes in its first <paramref name="seconds"/>, at most 40 per side of a line.</summary>
-    public static IReadOnlyList<string> ShortBuiltInCharts(float seconds = 8f) => _sources ??= Catalogue.AllSongs
-        .SelectMany(song => BuiltInCharts.DifficultiesOf(song).Select(d => Cut(BuiltInCharts.For(song, d).Json, seconds)))
+    /// <summary>Every built-in chart, cut to notes in its first <see cref="ShortSeconds"/> seconds, at most 40 per side of a line.</summary>
+    public static IReadOnlyList<string> ShortBuiltInCharts() => _sources ??= Catalogue.AllSongs
+        .SelectMany(song => BuiltInCharts.DifficultiesOf(song).Select(d => Cut(BuiltInCharts.For(song, d).Json, ShortSeconds)))
         .ToList();
 
     public static string Cut(string json, float seconds)

@@ -26,10 +26,9 @@ public class MusicSyncTests
         return h.Now + h.Parts.Info.offset - heard;
     }
 
-    /// <summary>Steps to a song time, checking every frame; returns the largest gap seen and how many frames had music.</summary>
-    private static (double worst, int frames) Run(LevelHarness h, float to, Action<LevelHarness>? each = null)
+    /// <summary>Steps to a song time, checking every frame; returns how many frames had music.</summary>
+    private static int Run(LevelHarness h, float to, Action<LevelHarness>? each = null)
     {
-        double worst = 0;
         int frames = 0;
         for (int i = 0; i < 400_000 && h.Now < to && h.Progress.isPlaying; i++)
         {
@@ -37,10 +36,9 @@ public class MusicSyncTests
             h.Host.Step();
             if (Gap(h) is not { } g) continue;
             frames++;
-            worst = Math.Max(worst, Math.Abs(g));
             Assert.True(Math.Abs(g) <= Bound, $"song time {h.Now:0.000}: {g * 1000:0.00} ms from the music");
         }
-        return (worst, frames);
+        return frames;
     }
 
     [Theory]
@@ -50,7 +48,7 @@ public class MusicSyncTests
     public void Undisturbed_the_music_starts_and_stays_with_song_time(float offset)
     {
         using var h = new LevelHarness(Chart(offset), songLength: 20);
-        var (_, frames) = Run(h, 15f);
+        var frames = Run(h, 15f);
         Assert.True(frames > 1500);
     }
 
@@ -80,7 +78,7 @@ public class MusicSyncTests
         h.Progress.Play(true);
         h.Host.StepSeconds(3.2);
         Assert.True(h.Progress.isPlaying);
-        var (_, frames) = Run(h, 12f);
+        var frames = Run(h, 12f);
         Assert.True(frames > 500);
     }
 
@@ -97,7 +95,7 @@ public class MusicSyncTests
         h.Progress.Play(true);
         h.Host.StepSeconds(3.1);
         Assert.True(h.Progress.isPlaying);
-        var (_, frames) = Run(h, 10f);
+        var frames = Run(h, 10f);
         Assert.True(frames > 1000, "the music plays from song time 0 on");
     }
 
@@ -128,7 +126,7 @@ public class MusicSyncTests
     {
         using var h = new LevelHarness(Chart(), songLength: 152);
         h.Host.AudioSkewPpm = ppm;
-        var (_, frames) = Run(h, 150f);
+        var frames = Run(h, 150f);
         Assert.True(frames > 140 * 120);
         // without following, the gap would have grown to 75 ms; song time has stretched with the music
         double expectedStretch = 150 * ppm * 1e-6;

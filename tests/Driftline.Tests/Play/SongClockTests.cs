@@ -21,8 +21,7 @@ public class SongClockTests
         var c = new ChartText();
         c.Lines.Add(ChartText.Line.Still().Note(1, 0f));
         using var h = new LevelHarness(c.ToString(), fps: fps);
-        int frames = 0;
-        while (h.Now < -1f / fps / 2) { h.Host.Step(); frames++; }
+        while (h.Now < -1f / fps / 2) h.Host.Step();
         Assert.Equal(0f, h.Now); // counted, not summed: exactly zero, not −1e−14
         h.Down(0, 0, 0);
         h.Host.Step();

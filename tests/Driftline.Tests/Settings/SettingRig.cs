@@ -1,5 +1,3 @@
-using Driftline.Engine.Core;
-using Driftline.Engine.Ui;
 using Driftline.Game.Scenes;
 using Driftline.Game.Settings;
 using Driftline.Game.Shared;
@@ -10,9 +8,9 @@ namespace Driftline.Tests.Settings;
 /// <summary>The settings scene of the game's scene list on the headless host.</summary>
 internal static class SettingRig
 {
-    public static MenuRig Open(Action? prefs = null, int fps = 120, int width = 1920, int height = 1080, GameAssets? assets = null)
+    public static MenuRig Open(Action? prefs = null, int fps = 120, GameAssets? assets = null)
     {
-        var rig = new MenuRig(SceneNames.Setting, prefs, width, height, fps, assets: assets);
+        var rig = new MenuRig(SceneNames.Setting, prefs, 1920, 1080, fps, assets: assets);
         rig.Host.Step(); // the behaviours' creation steps
         return rig;
     }
@@ -20,8 +18,6 @@ internal static class SettingRig
     public static Setting Setting(this MenuRig rig) => rig.Find<Setting>();
 
     public static SettingKeyboard Keys(this MenuRig rig) => rig.Find<SettingKeyboard>();
-
-    public static GameObject Row(this MenuRig rig, string name) => rig.World.Objects.Single(o => o.name == name && o.GetComponent<UiRect>() != null && o.transform.parent?.gameObject.name == "List");
 
     /// <summary>A key pressed for one frame and released in the next.</summary>
     public static void Tap(this MenuRig rig, Driftline.Engine.Input.Key key)
