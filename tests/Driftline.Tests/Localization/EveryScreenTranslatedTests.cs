@@ -1,10 +1,10 @@
 using System.Text.RegularExpressions;
 using Driftline.Content.Library;
 using Driftline.Engine.Platform;
-using Driftline.Engine.Prefs;
 using Driftline.Game.Persistence;
 using Driftline.Game.Scripting;
 using Driftline.Game.Shared;
+using Driftline.TestSupport;
 
 namespace Driftline.Tests.Localization;
 
@@ -38,22 +38,16 @@ public sealed partial class EveryScreenTranslatedTests
 
     private static Dictionary<string, string> Texts(string scene, int? language)
     {
-        var store = new MemoryPreferenceStore();
-        if (language is { } l) store.Set(PrefKeys.Language, l.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        SaveManagement.Store = store;
-        try
+        // a player past the tutorial and the story: every optional row and button is there
+        var store = SeededStore.Seeded(() =>
         {
-            // a player past the tutorial and the story: every optional row and button is there
             SaveManagement.SaveInt(PrefKeys.IsFirstRun, 1);
             SaveManagement.SaveBool(PrefKeys.GameCompleted, true);
-            var script = SceneScript.Parse($$"""{"start":"{{scene}}","duration":4,"snapshots":[3.5]}""");
-            var result = SceneScriptRunner.Run(script, new ScriptScreen(), store);
-            return new Dictionary<string, string>(result.snapshots.Single().texts);
-        }
-        finally
-        {
-            SaveManagement.ResetStore();
-        }
+        });
+        if (language is { } l) store.Set(PrefKeys.Language, l.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var script = SceneScript.Parse($$"""{"start":"{{scene}}","duration":4,"snapshots":[3.5]}""");
+        var result = SceneScriptRunner.Run(script, new ScriptScreen(), store);
+        return new Dictionary<string, string>(result.snapshots.Single().texts);
     }
 
     private static readonly HashSet<string> Names = Catalogue.AllSongs

@@ -2,12 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Input;
-using Driftline.Engine.Prefs;
 using Driftline.Engine.Ui;
 using Driftline.Game.Menus.Chapters;
 using Driftline.Game.Persistence;
 using Driftline.Game.Scripting;
 using Driftline.Game.Shared;
+using Driftline.TestSupport;
 
 namespace Driftline.Tests.Menus;
 
@@ -144,14 +144,14 @@ public sealed class ChapterTests
     [InlineData(3, "0", "0", "0")]
     public void The_counts_follow_the_difficulty_played_last(int lastDifficulty, string cleared, string fullCombo, string top)
     {
-        var store = new MemoryPreferenceStore();
-        SaveManagement.Store = store;
-        SaveManagement.SaveInt("Paper Satellites" + "HD", 1000000);
-        SaveManagement.SaveBool("Paper Satellites" + "HDFC", true);
-        SaveManagement.SaveInt("Lanternfish Arcade" + "HD", 820000);
-        SaveManagement.SaveInt("Copperline Heights" + "HD", 819999);
-        SaveManagement.SaveInt(PrefKeys.LastDifficulty, lastDifficulty);
-        SaveManagement.ResetStore();
+        var store = SeededStore.Seeded(() =>
+        {
+            SaveManagement.SaveInt("Paper Satellites" + "HD", 1000000);
+            SaveManagement.SaveBool("Paper Satellites" + "HDFC", true);
+            SaveManagement.SaveInt("Lanternfish Arcade" + "HD", 820000);
+            SaveManagement.SaveInt("Copperline Heights" + "HD", 819999);
+            SaveManagement.SaveInt(PrefKeys.LastDifficulty, lastDifficulty);
+        });
         var result = SceneScriptRunner.Run(SceneScript.Parse("""{"start":"ChaptersSelect","snapshots":[0.5]}"""), new ScriptScreen(), store);
         var texts = result.snapshots[0].texts;
         Assert.Equal(("4", cleared, fullCombo, top), (texts["Chapter1.all"], texts["Chapter1.cleared"], texts["Chapter1.fullCombo"], texts["Chapter1.crown"]));

@@ -1,6 +1,6 @@
-using Driftline.Engine.Prefs;
 using Driftline.Game.Persistence;
 using Driftline.Game.Simulation;
+using Driftline.TestSupport;
 
 namespace Driftline.Tests.Play;
 
@@ -62,10 +62,7 @@ public class EndToEndTests
     {
         var c = new ChartText();
         c.Lines.Add(ChartText.Line.Still().Note(1, 4f));
-        var store = new MemoryPreferenceStore();
-        SaveManagement.Store = store;
-        try { SaveManagement.SaveInt(PrefKeys.IsFirstRun, 1); }
-        finally { SaveManagement.ResetStore(); }
+        var store = SeededStore.Seeded(() => SaveManagement.SaveInt(PrefKeys.IsFirstRun, 1));
         // two taps on the pause button, the resume button 0.5 s into the pause (counted from the pause),
         // then, once the countdown is over and the song goes on, the note on its time
         var touches = TouchScript.Parse("""

@@ -6,6 +6,7 @@ using Driftline.Engine.Prefs;
 using Driftline.Game.Persistence;
 using Driftline.Game.Play.Keyboard;
 using Driftline.Game.Simulation;
+using Driftline.TestSupport;
 using Driftline.Tests.Content.Charts;
 using Driftline.Content.Charts.Model;
 
@@ -64,14 +65,7 @@ public class KeyboardPlayTests
         _ => late < 0.08f ? "perfect" : late < 0.18f ? "good" : "miss",
     };
 
-    private static MemoryPreferenceStore EightKeyStore()
-    {
-        var store = new MemoryPreferenceStore();
-        SaveManagement.Store = store;
-        try { FingerKeySet.Save(EightKeys); }
-        finally { SaveManagement.ResetStore(); }
-        return store;
-    }
+    private static MemoryPreferenceStore EightKeyStore() => SeededStore.Seeded(() => FingerKeySet.Save(EightKeys));
 
     [Theory]
     [MemberData(nameof(BuiltInCharts))]

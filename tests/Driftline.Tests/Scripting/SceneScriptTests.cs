@@ -1,6 +1,6 @@
 using Driftline.Game.Persistence;
 using Driftline.Game.Scripting;
-using Driftline.Engine.Prefs;
+using Driftline.TestSupport;
 
 namespace Driftline.Tests.Scripting;
 
@@ -46,10 +46,7 @@ public sealed class SceneScriptTests
             """;
         string Run()
         {
-            var store = new MemoryPreferenceStore();
-            SaveManagement.Store = store;
-            SaveManagement.SaveInt(PrefKeys.IsFirstRun, 1);
-            SaveManagement.ResetStore();
+            var store = SeededStore.Seeded(() => SaveManagement.SaveInt(PrefKeys.IsFirstRun, 1));
             var result = SceneScriptRunner.Run(SceneScript.Parse(script), new ScriptScreen(), store);
             Assert.Equal(["Title"], result.scenes.Select(s => s.name).Take(1));
             var shot = Assert.Single(result.snapshots);

@@ -1,10 +1,10 @@
 using Driftline.Content.Charts;
 using Driftline.Content.Library;
-using Driftline.Engine.Prefs;
 using Driftline.Game.Library;
 using Driftline.Game.Persistence;
 using Driftline.Game.Scripting;
 using Driftline.Content.Charts.Model;
+using Driftline.TestSupport;
 
 namespace Driftline.Tests.Menus.Songs;
 
@@ -19,10 +19,7 @@ public sealed class SongListScriptTests
                        {"time":8.0,"action":"key","key":"Right"},{"time":8.5,"action":"key","key":"Enter"},{"time":126.0,"action":"key","key":"Escape"}],
              "snapshots":[7.9, 124.0, 132.0]}
             """;
-        var store = new MemoryPreferenceStore();
-        SaveManagement.Store = store;
-        SaveManagement.SaveInt(PrefKeys.IsFirstRun, 1);
-        SaveManagement.ResetStore();
+        var store = SeededStore.Seeded(() => SaveManagement.SaveInt(PrefKeys.IsFirstRun, 1));
         var result = SceneScriptRunner.Run(SceneScript.Parse(script), new ScriptScreen(), store);
 
         Assert.Equal(["Title", "ChaptersSelect", "LoadLevelselect", "Chapter1", "Level", "LevelOver", "LoadLevelselect", "Chapter1"],
