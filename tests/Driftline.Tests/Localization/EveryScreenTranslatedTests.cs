@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text.RegularExpressions;
 using Driftline.Content.Library;
 using Driftline.Engine.Platform;
@@ -27,7 +28,7 @@ public sealed partial class EveryScreenTranslatedTests
     [MemberData(nameof(Screens))]
     public void No_english_sentence_is_left_on_a_screen_shown_in_another_language(string scene, int language)
     {
-        var english = Texts(scene, null);
+        var english = EnglishTexts.GetOrAdd(scene, s => new Lazy<Dictionary<string, string>>(() => Texts(s, null))).Value;
         var other = Texts(scene, language);
         var untranslated = english
             .Where(e => other.TryGetValue(e.Key, out var t) && t == e.Value && ReadsAsEnglish(e.Value))
@@ -35,6 +36,9 @@ public sealed partial class EveryScreenTranslatedTests
             .ToList();
         Assert.True(untranslated.Count == 0, string.Join("\n", untranslated));
     }
+
+    // each scene's English run serves all its languages; the cases run side by side, so each run happens once
+    private static readonly ConcurrentDictionary<string, Lazy<Dictionary<string, string>>> EnglishTexts = new();
 
     private static Dictionary<string, string> Texts(string scene, int? language)
     {
