@@ -15,26 +15,16 @@ public class WorldDrawListTests
         var cam = new GameObject(world, "cam").AddComponent<Camera>(); // at z = -10
         var sprite = new Sprite(new Texture("t", 4, 4));
 
-        SpriteRenderer Add(string name, int order, float z)
-        {
-            var o = new GameObject(world, name);
-            o.transform.localPosition = new Vector3(0, 0, z);
-            var r = o.AddComponent<SpriteRenderer>();
-            r.sprite = sprite;
-            r.sortingOrder = order;
-            return r;
-        }
-
-        Add("top", 5, 0);
-        Add("near", 0, -1);
-        Add("far", 0, 3);
-        Add("tie-first", 0, 1);
-        Add("tie-second", 0, 1);
-        Add("behind camera", 0, -11);
-        Add("disabled", 0, 0).enabled = false;
-        Add("no sprite", 0, 0).sprite = null;
-        Add("transparent", 0, 0).color = new Color(1, 1, 1, 0);
-        Add("inactive", 0, 0).gameObject.SetActive(false);
+        Add(world, sprite, "top", 5, 0);
+        Add(world, sprite, "near", 0, -1);
+        Add(world, sprite, "far", 0, 3);
+        Add(world, sprite, "tie-first", 0, 1);
+        Add(world, sprite, "tie-second", 0, 1);
+        Add(world, sprite, "behind camera", 0, -11);
+        Add(world, sprite, "disabled", 0, 0).enabled = false;
+        Add(world, sprite, "no sprite", 0, 0).sprite = null;
+        Add(world, sprite, "transparent", 0, 0).color = new Color(1, 1, 1, 0);
+        Add(world, sprite, "inactive", 0, 0).gameObject.SetActive(false);
         var textObject = new GameObject(world, "text");
         textObject.transform.localPosition = new Vector3(0, 0, 2);
         textObject.AddComponent<TextMesh>().text = "hi";
@@ -53,15 +43,9 @@ public class WorldDrawListTests
         var world = new HeadlessHost().World;
         var cam = new GameObject(world, "cam").AddComponent<Camera>();
         var sprite = new Sprite(new Texture("t", 4, 4));
-        SpriteRenderer Add(string name, int order, float z)
-        {
-            var o = new GameObject(world, name);
-            o.transform.localPosition = new Vector3(0, 0, z);
-            return o.AddComponent(new SpriteRenderer { sprite = sprite, sortingOrder = order });
-        }
-        var a = Add("a", 2, 0);
-        var b = Add("b", 1, 0);
-        var c = Add("c", 1, 1);
+        var a = Add(world, sprite, "a", 2, 0);
+        var b = Add(world, sprite, "b", 1, 0);
+        var c = Add(world, sprite, "c", 1, 1);
         var list = new WorldDrawList();
         string Names() => string.Join(",", list.Items.Select(i => i.Component.gameObject.name));
 
@@ -82,5 +66,13 @@ public class WorldDrawListTests
         list.Build(world, cam);
         Assert.Equal("a,b", Names());
         Assert.Equal(4, list.Sorts);
+    }
+
+    /// <summary>A sprite at depth z with the given sorting order.</summary>
+    private static SpriteRenderer Add(World world, Sprite sprite, string name, int order, float z)
+    {
+        var o = new GameObject(world, name);
+        o.transform.localPosition = new Vector3(0, 0, z);
+        return o.AddComponent(new SpriteRenderer { sprite = sprite, sortingOrder = order });
     }
 }
