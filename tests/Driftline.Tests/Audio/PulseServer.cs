@@ -40,12 +40,12 @@ internal static class PulseServer
     {
         why = "";
         if (Answers()) return true;
-        if (Which("pulseaudio") is not { } daemon)
+        if (Programs.OnPath("pulseaudio") is not { } daemon)
         {
             why = "PulseAudio is not installed (apt-get install pulseaudio pulseaudio-utils; .ci/setup-audio.sh does it)";
             return false;
         }
-        if (Which("pactl") == null)
+        if (Programs.OnPath("pactl") == null)
         {
             why = "pactl is not installed (apt-get install pulseaudio-utils)";
             return false;
@@ -61,17 +61,7 @@ internal static class PulseServer
         return false;
     }
 
-    private static bool Answers() => Which("pactl") is { } pactl && RunTool(pactl, "info").code == 0;
-
-    private static string? Which(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin").Split(':'))
-        {
-            var p = Path.Combine(dir, name);
-            if (File.Exists(p)) return p;
-        }
-        return null;
-    }
+    private static bool Answers() => Programs.OnPath("pactl") is { } pactl && RunTool(pactl, "info").code == 0;
 
     private static (int code, string output) RunTool(string file, params string[] args)
     {

@@ -31,8 +31,7 @@ public sealed class TwoWritersTests : IDisposable
     private List<string> Loop(string name)
     {
         var failures = new List<string>();
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        string driftline = Path.Combine(AppContext.BaseDirectory, "driftline.dll");
+        string dotnet = Programs.Dotnet, driftline = Programs.GameDll;
         for (int i = 0; i < WritesEach; i++)
         {
             var psi = new ProcessStartInfo(dotnet) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };

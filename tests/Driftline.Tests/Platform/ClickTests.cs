@@ -24,7 +24,7 @@ public class ClickTests(ITestOutputHelper output)
         // half a minute of a real window clicked by xdotool: opt-in, so the everyday run stays quick; .ci/run turns it on
         Skip.If(Environment.GetEnvironmentVariable(OptIn) != "1", $"clicks a real window for half a minute: set {OptIn}=1");
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        string? xvfb = Which("xvfb-run"), xdotool = Which("xdotool");
+        string? xvfb = Programs.OnPath("xvfb-run"), xdotool = Programs.OnPath("xdotool");
         Skip.If(!display && xvfb == null, "no display and no xvfb-run (.ci/setup-display.sh installs it)");
         Skip.If(xdotool == null, "xdotool is not installed (.ci/setup-display.sh installs it)");
 
@@ -44,8 +44,8 @@ public class ClickTests(ITestOutputHelper output)
                 SaveManagement.SaveInt(PrefKeys.FrameLimit, 60);
             });
 
-            var driftline = Path.Combine(AppContext.BaseDirectory, "driftline.dll");
-            var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+            var driftline = Programs.GameDll;
+            var dotnet = Programs.Dotnet;
             var png = Path.Combine(dir, "results.png");
             // the game in the background; clicks at the window's centre (where every note is met) until it closes
             string script = $$"""
@@ -99,7 +99,4 @@ public class ClickTests(ITestOutputHelper output)
             SaveManagement.ResetStore();
         }
     }
-
-    private static string? Which(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 }

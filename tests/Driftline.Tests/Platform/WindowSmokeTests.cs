@@ -21,13 +21,13 @@ public class WindowSmokeTests
     {
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        var xvfb = FindOnPath("xvfb-run");
+        var xvfb = Programs.OnPath("xvfb-run");
         Skip.If(!display && xvfb == null, "No display and no xvfb-run; run .ci/setup-display.sh to install a virtual display.");
 
-        var driftline = Path.Combine(AppContext.BaseDirectory, "driftline.dll");
+        var driftline = Programs.GameDll;
         Assert.True(File.Exists(driftline), $"{driftline} was not built next to the tests");
         var png = Path.Combine(Path.GetTempPath(), $"driftline-smoke-{Guid.NewGuid():N}.png");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var dotnet = Programs.Dotnet;
 
         var psi = new ProcessStartInfo(display ? dotnet : xvfb!)
         {
@@ -106,16 +106,5 @@ public class WindowSmokeTests
         int ox = (int)(cx - TestScene.MarkerSize * pixelsPerUnit), oy = (int)cy;
         int o = (oy * image.Width + ox) * 4;
         Assert.False(image.Data[o] > 200 && image.Data[o + 1] < 50 && image.Data[o + 2] > 200, "the marker is larger or elsewhere than placed");
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0) continue;
-            var candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
     }
 }
