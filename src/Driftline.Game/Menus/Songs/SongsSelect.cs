@@ -461,15 +461,8 @@ public sealed class SongsSelect : Behaviour
         var entry = Songs[nowPages];
         if (levelInfor != null)
         {
-            levelInfor.song = entry.TakeArrivedAudio();
-            // the picture behind play goes through the carrier, which bakes the brightness into it
-            levelInfor.SetIllustration(entry.songDrawingInGame ?? entry.songDrawing);
-            var drawing = levelInfor.songDrawing?.GetComponent<SpriteRenderer>();
-            if (drawing != null) drawing.sprite = entry.songDrawing;
-            levelInfor.chart = entry.chart[nowDifficulty] ?? "";
-            levelInfor.songsName = entry.songsname;
-            levelInfor.songsDifficulty = entry.songsDifficulty[nowDifficulty];
-            levelInfor.songsLevel = entry.songsLevel[nowDifficulty];
+            levelInfor.TakeSong(entry.TakeArrivedAudio(), entry.songDrawing, entry.songDrawingInGame, entry.chart[nowDifficulty] ?? "",
+                entry.songsname, entry.songsDifficulty[nowDifficulty], entry.songsLevel[nowDifficulty]);
             levelInfor.autoplay = false;
             // the results screen's Back leads here again, whichever way the list was reached
             levelInfor.nextScene = Scenes.activeSceneName;
