@@ -1,3 +1,5 @@
+using Driftline.Content.Library;
+
 namespace Driftline.Game.Library;
 
 /// <summary>
@@ -55,11 +57,8 @@ public static class Progression
         {
             var songs = songsOfChapter[i];
             for (int k = Math.Max(0, songs.Count - 2); k < songs.Count; k++)
-                foreach (var code in Codes)
+                foreach (var code in Catalogue.DifficultyCodes)
                     if (best(songs[k], code) >= GradeA) locked[i + 1] = false;
         }
     }
-
-    /// <summary>The difficulty codes, easiest first; the index is the difficulty number the lists store.</summary>
-    public static readonly string[] Codes = ["EZ", "HD", "IN", "AT"];
 }

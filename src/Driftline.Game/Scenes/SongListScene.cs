@@ -1,3 +1,4 @@
+using Driftline.Content.Library;
 using Driftline.Game.Localization;
 using System.Collections.Concurrent;
 using System.Numerics;
@@ -138,13 +139,13 @@ public static class SongListScene
         Action[] handlers = [select.SetEZ, select.SetHD, select.SetIN, select.SetAT];
         for (int j = 0; j < 4; j++)
         {
-            var b = Image(row, Progression.Codes[j] + "Button", sl.DifficultyButton, new Vector2(0.5f, 0.5f), new Vector2(0, -45), new Vector2(150, 128), new Vector2(0.5f, 0.5f));
+            var b = Image(row, Catalogue.DifficultyCodes[j] + "Button", sl.DifficultyButton, new Vector2(0.5f, 0.5f), new Vector2(0, -45), new Vector2(150, 128), new Vector2(0.5f, 0.5f));
             b.GetComponent<UiImage>()!.color = DifficultyColors[j].WithAlpha(0.9f);
             b.GetComponent<UiImage>()!.raycastTarget = true;
             b.AddComponent<UiButton>().onClick += handlers[j];
-            titles[j] = Text(b, Progression.Codes[j].ToLowerInvariant() + "Title", Progression.Codes[j], new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(140, 34), 26, TextAnchor.MiddleCenter, new Color(1, 1, 1, 0.85f), bold: true);
-            levels[j] = Text(b, Progression.Codes[j].ToLowerInvariant(), "", new Vector2(0.5f, 0.5f), new Vector2(0, -12), new Vector2(140, 80), 38, TextAnchor.MiddleCenter, bold: true);
-            locks[j] = Image(b, Progression.Codes[j] + "Lock", sl.Lock, new Vector2(1, 0), new Vector2(-30, 26), new Vector2(40, 40), new Vector2(0.5f, 0.5f));
+            titles[j] = Text(b, Catalogue.DifficultyCodes[j].ToLowerInvariant() + "Title", Catalogue.DifficultyCodes[j], new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(140, 34), 26, TextAnchor.MiddleCenter, new Color(1, 1, 1, 0.85f), bold: true);
+            levels[j] = Text(b, Catalogue.DifficultyCodes[j].ToLowerInvariant(), "", new Vector2(0.5f, 0.5f), new Vector2(0, -12), new Vector2(140, 80), 38, TextAnchor.MiddleCenter, bold: true);
+            locks[j] = Image(b, Catalogue.DifficultyCodes[j] + "Lock", sl.Lock, new Vector2(1, 0), new Vector2(-30, 26), new Vector2(40, 40), new Vector2(0.5f, 0.5f));
             locks[j].SetActive(false);
             buttons[j] = b;
         }
@@ -246,7 +247,7 @@ public static class SongListScene
             songDrawingInGame = picture,
             chart = charts,
             songsDifficulty = levels,
-            songsLevel = [.. Progression.Codes],
+            songsLevel = [.. Catalogue.DifficultyCodes],
             songsname = s.Title,
             music = s.Artist,
             illustration = s.Illustrator,

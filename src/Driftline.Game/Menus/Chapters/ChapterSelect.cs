@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Driftline.Content.Library;
 using Driftline.Engine.Animation;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
@@ -112,7 +113,7 @@ public sealed class ChapterSelect : Behaviour
     private void CountAndUnlock(ChapterInfor[] list)
     {
         int d = SaveManagement.LoadInt(PrefKeys.LastDifficulty, 0);
-        string label = Progression.Codes[Math.Clamp(d, 0, 3)];
+        string label = Catalogue.DifficultyCodes[Math.Clamp(d, 0, 3)];
         int n = list.Length;
         var locked = new bool[n];
         var songsOf = new IReadOnlyList<string>[n];
