@@ -10,6 +10,7 @@ using Driftline.Game.Carrier;
 using Driftline.Game.Device;
 using Driftline.Game.Library;
 using Driftline.Game.Persistence;
+using Driftline.Game.Results;
 using Driftline.Game.Shared;
 
 namespace Driftline.Game.Menus.Chapters;
@@ -122,7 +123,7 @@ public sealed class ChapterSelect : Behaviour
             locked[i] = list[i].locked;
             songsOf[i] = list[i].songs;
         }
-        Progression.UnlockChapters(songsOf, locked, static (name, code) => SaveManagement.LoadInt(name + code, 0));
+        Progression.UnlockChapters(songsOf, locked, static (name, code) => SaveManagement.LoadInt(Grades.ScoreKey(name, code), 0));
         for (int i = 0; i < n; i++)
         {
             var card = list[i];
@@ -131,10 +132,10 @@ public sealed class ChapterSelect : Behaviour
             int cleared = 0, full = 0, top = 0;
             foreach (var name in card.songs)
             {
-                int best = SaveManagement.LoadInt(name + label, 0);
-                if (best >= Progression.Cleared) cleared++;
-                if (SaveManagement.LoadBool(name + label + "FC", false)) full++;
-                if (best >= TopScore) top++;
+                int best = SaveManagement.LoadInt(Grades.ScoreKey(name, label), 0);
+                if (Grades.Of(best) >= Grades.Grade.B) cleared++;
+                if (SaveManagement.LoadBool(Grades.FullComboKey(name, label), false)) full++;
+                if (Grades.Of(best) == Grades.Grade.Crown) top++;
             }
             card.ChangeText(1, Text(cleared));
             card.ChangeText(2, Text(full));
@@ -143,8 +144,6 @@ public sealed class ChapterSelect : Behaviour
         for (int i = 0; i + 1 < n; i++)
             if (i < numOfMainChapters - 1 && list[i + 1].locked) list[i + 1].gameObject.SetActive(false);
     }
-
-    private const int TopScore = 1000000;
 
     private static string Text(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

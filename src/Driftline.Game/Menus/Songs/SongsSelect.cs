@@ -436,17 +436,15 @@ public sealed class SongsSelect : Behaviour
     }
 
     /// <summary>The mark for a best score: <c>_new</c> for none, the grade table otherwise, nothing above 1000000.</summary>
-    public GameObject? GradeMark(int best) => best switch
+    public GameObject? GradeMark(int best) => best == 0 ? _new : best > 1000000 ? null : Grades.Of(best) switch
     {
-        0 => _new,
-        <= 699999 => f,
-        <= 819999 => c,
-        <= 879999 => b,
-        <= 919999 => a,
-        <= 959999 => s,
-        <= 999999 => v,
-        1000000 => crown,
-        _ => null,
+        Grades.Grade.F => f,
+        Grades.Grade.C => c,
+        Grades.Grade.B => b,
+        Grades.Grade.A => a,
+        Grades.Grade.S => s,
+        Grades.Grade.V => v,
+        _ => crown,
     };
 
     private static void Place(GameObject? button, float x)
