@@ -256,7 +256,6 @@ public static class SongListScene
             lockIcon = lockIcon,
             chartUnlocked = s.OpenFromStart(),
             source = s.Audio,
-            constants = s.Ratings.Select(r => r?.Constant ?? 0).ToArray(),
         });
     }
 
