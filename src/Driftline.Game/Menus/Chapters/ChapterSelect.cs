@@ -422,20 +422,7 @@ public sealed class ChapterSelect : Behaviour
 
     private static void SetSelect(ChapterInfor card, bool on) => card.GetComponent<Animator>()?.SetBool("Select", on);
 
-    public IEnumerator StartNextScene(string nextScene)
-    {
-        while (true)
-        {
-            if (leaveTime > 0.4f)
-            {
-                Scenes.LoadScene(nextScene);
-                yield break;
-            }
-            World.Audio.MasterVolume = (0.4f - leaveTime) / 0.4f;
-            leaveTime += Time.deltaTime;
-            yield return null;
-        }
-    }
+    public IEnumerator StartNextScene(string nextScene) => LeaveFade.Run(World, () => leaveTime, v => leaveTime = v, nextScene, silence: false);
 
     public IEnumerator ChangeChapterBackground()
     {

@@ -494,20 +494,7 @@ public sealed class SongsSelect : Behaviour
     }
 
     /// <summary>12. The volume falls over 0.4 s of frames, then the scene changes (the volume is not set to 0 first).</summary>
-    public IEnumerator StartNextScene(string scene)
-    {
-        while (true)
-        {
-            if (leaveTime > 0.4f)
-            {
-                Scenes.LoadScene(scene);
-                yield break;
-            }
-            World.Audio.MasterVolume = (0.4f - leaveTime) / 0.4f;
-            leaveTime += Time.deltaTime;
-            yield return null;
-        }
-    }
+    public IEnumerator StartNextScene(string scene) => LeaveFade.Run(World, () => leaveTime, v => leaveTime = v, scene, silence: false);
 
     /// <summary>Moves the list by whole pages (wheel notches, Up/Down, W/S), as a flick would.</summary>
     public void ChangePage(int delta)
