@@ -59,7 +59,7 @@ public static class SongListScene
             if (s.Own is { } own)
             {
                 if (own.IllustrationPath != null && own.TryLoadIllustration(out var texture, out _)) picture = new Sprite(texture, texture.Height / 10f);
-                else picture = Content.Art.GameArt.Create(illustrations: [new Content.Art.IllustrationRequest(StableSeed.Of(s.Title))]).Illustrations[0];
+                else picture = Content.Art.Scenery.Illustration.RenderSprite(StableSeed.Of(s.Title)); // only the picture, not the whole art set
             }
             list.Add(new Prepared(s, picture));
         }
