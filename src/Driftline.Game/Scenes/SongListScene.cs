@@ -99,7 +99,7 @@ public static class SongListScene
         marks.transform.localScale = new Vector3(markScale, markScale, 1);
         var markOwnSprites = new List<SpriteRenderer>();
         marks.AddComponent(new Animator { controller = HideController(markOwnSprites) });
-        var indicator = marks.AddComponent(new slideManager { imgHolder = MarkTemplate(sl, markScale, markOwnSprites), songs = listObj });
+        marks.AddComponent(new slideManager { imgHolder = MarkTemplate(sl, markScale, markOwnSprites), songs = listObj });
 
         // the interface
         var canvasObj = Build.Obj("Canvas", root.transform);
@@ -200,7 +200,6 @@ public static class SongListScene
             .OnWheel(select.ChangePage)
             .Hover(back).Hover(setting);
         foreach (var b in buttons) controls.Hover(b);
-        _ = indicator;
         root.AddComponent(new SongListLayout
         {
             list = select,
