@@ -60,7 +60,7 @@ public static class SongListScene
             if (s.Own is { } own)
             {
                 if (own.IllustrationPath != null && own.TryLoadIllustration(out var texture, out _)) picture = new Sprite(texture, texture.Height / 10f);
-                else picture = Content.Art.GameArt.Create(illustrations: [new Content.Art.IllustrationRequest(StableSeed.Of(s.Title))]).Illustrations[0];
+                else picture = Content.Art.Scenery.Illustration.RenderSprite(StableSeed.Of(s.Title)); // only the picture, not the whole art set
             }
             list.Add(new Prepared(s, picture));
         }
@@ -100,7 +100,7 @@ public static class SongListScene
         marks.transform.localScale = new Vector3(markScale, markScale, 1);
         var markOwnSprites = new List<SpriteRenderer>();
         marks.AddComponent(new Animator { controller = HideController(markOwnSprites) });
-        var indicator = marks.AddComponent(new slideManager { imgHolder = MarkTemplate(sl, markScale, markOwnSprites), songs = listObj });
+        marks.AddComponent(new slideManager { imgHolder = MarkTemplate(sl, markScale, markOwnSprites), songs = listObj });
 
         // the interface
         var canvasObj = Build.Obj("Canvas", root.transform);
@@ -201,7 +201,6 @@ public static class SongListScene
             .OnWheel(select.ChangePage)
             .Hover(back).Hover(setting);
         foreach (var b in buttons) controls.Hover(b);
-        _ = indicator;
         root.AddComponent(new SongListLayout
         {
             list = select,
