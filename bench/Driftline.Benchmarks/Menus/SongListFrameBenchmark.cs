@@ -81,7 +81,7 @@ public static class SongListFrameBenchmark
         var h = new HeadlessHost(1920, 1080, fps: 120);
         SaveManagement.Store = h.World.Prefs;
         foreach (var s in Driftline.Content.Library.Catalogue.MainChapters[0].Songs)
-            foreach (var code in Progression.Codes) SaveManagement.SaveInt(Grades.ScoreKey(s.Title, code), 930000);
+            foreach (var code in Catalogue.DifficultyCodes) SaveManagement.SaveInt(Grades.ScoreKey(s.Title, code), 930000);
         SaveManagement.SaveInt(PrefKeys.IsFirstRun, 1);
         // a played store: the list has been open before
         SaveManagement.SaveInt(PrefKeys.NowPages(SceneNames.Chapter1), 0);

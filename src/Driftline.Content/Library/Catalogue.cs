@@ -13,6 +13,14 @@ public static class Catalogue
     /// <summary>The difficulty codes, easiest first.</summary>
     public static readonly IReadOnlyList<string> DifficultyCodes = ["EZ", "HD", "IN", "AT"];
 
+    /// <summary>A code's position in <see cref="DifficultyCodes"/> (a chart's index), or -1.</summary>
+    public static int DifficultyIndex(string code)
+    {
+        for (int i = 0; i < DifficultyCodes.Count; i++)
+            if (DifficultyCodes[i] == code) return i;
+        return -1;
+    }
+
     /// <summary>Title of the final story song; completing it opens the credits.</summary>
     public const string FinalSongTitle = "Terminal Cascade (Long Edit)";
 

@@ -123,6 +123,22 @@ public sealed class LevelStart : Behaviour
         bG?.SetActive(false);
     }
 
+    /// <summary>
+    /// Takes the song to play. The picture behind play goes through <see cref="SetIllustration"/>, which bakes
+    /// the brightness into it: a sprite set directly would be cleared by the next bake and play would be on black.
+    /// </summary>
+    public void TakeSong(AudioClip? clip, Sprite? drawing, Sprite? drawingInGame, string chartText, string name, string difficulty, string level)
+    {
+        song = clip;
+        SetIllustration(drawingInGame ?? drawing);
+        var small = songDrawing?.GetComponent<SpriteRenderer>();
+        if (small != null) small.sprite = drawing;
+        chart = chartText;
+        songsName = name;
+        songsDifficulty = difficulty;
+        songsLevel = level;
+    }
+
     public void LoadStart() => LoadingAnimation?.GetComponent<Animator>()?.SetBool("load", true);
 
     public void LoadOver() => LoadingAnimation?.GetComponent<Animator>()?.SetBool("load", false);

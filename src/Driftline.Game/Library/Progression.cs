@@ -1,3 +1,6 @@
+using Driftline.Content.Library;
+using Driftline.Game.Results;
+
 namespace Driftline.Game.Library;
 
 /// <summary>
@@ -6,14 +9,11 @@ namespace Driftline.Game.Library;
 /// </summary>
 public static class Progression
 {
-    /// <summary>Best score that opens the next song, its harder difficulties and the next chapter (grade A).</summary>
-    public const int GradeA = 880000;
+    // Grade A opens the next song, its harder difficulties and the next chapter; grade S on a difficulty opens
+    // the next harder one of the same song.
+    private static bool OpensNext(int best) => Grades.Of(best) >= Grades.Grade.A;
 
-    /// <summary>Best score on a difficulty that opens the next harder one of the same song (grade S).</summary>
-    public const int GradeS = 920000;
-
-    /// <summary>Best score that counts a song as cleared on the chapter cards (grade B).</summary>
-    public const int Cleared = 820000;
+    private static bool OpensHarder(int best) => Grades.Of(best) >= Grades.Grade.S;
 
     /// <summary>
     /// Opens songs and difficulties of one song list from the bests of its entries, in list order.
@@ -33,8 +33,8 @@ public static class Progression
             {
                 if (i > 0)
                     for (int k = j; k <= 3; k++)
-                        if (bestScore[i - 1][k] >= GradeA) chartUnlocked[i][j] = true;
-                if (j > 0 && bestScore[i][j - 1] >= GradeS) chartUnlocked[i][j] = true;
+                        if (OpensNext(bestScore[i - 1][k])) chartUnlocked[i][j] = true;
+                if (j > 0 && OpensHarder(bestScore[i][j - 1])) chartUnlocked[i][j] = true;
                 if (chartUnlocked[i][j]) locked[i] = false;
                 else hasChart[i][j] = false;
             }
@@ -55,11 +55,8 @@ public static class Progression
         {
             var songs = songsOfChapter[i];
             for (int k = Math.Max(0, songs.Count - 2); k < songs.Count; k++)
-                foreach (var code in Codes)
-                    if (best(songs[k], code) >= GradeA) locked[i + 1] = false;
+                foreach (var code in Catalogue.DifficultyCodes)
+                    if (OpensNext(best(songs[k], code))) locked[i + 1] = false;
         }
     }
-
-    /// <summary>The difficulty codes, easiest first; the index is the difficulty number the lists store.</summary>
-    public static readonly string[] Codes = ["EZ", "HD", "IN", "AT"];
 }

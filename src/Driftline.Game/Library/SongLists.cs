@@ -4,7 +4,6 @@ using Driftline.Content.Library.OwnSongs;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Platform;
 using Driftline.Game.Shared;
-using Driftline.Content.Charts.Model;
 
 namespace Driftline.Game.Library;
 
@@ -20,8 +19,6 @@ public static class SongLists
 
     /// <summary>How many leading chapters open one after the other (the rest are always open).</summary>
     public static int MainChapterCount => Catalogue.MainChapters.Count;
-
-    public static bool IsSongList(string scene) => Chapters.Any(c => c.Scene == scene);
 
     /// <summary>The songs folder of a data folder.</summary>
     public static string SongsFolder(string dataDirectory) => OwnSongLibrary.DefaultSongsDirectory(dataDirectory);
@@ -70,9 +67,4 @@ public static class SongLists
         }
         return list;
     }
-
-    /// <summary>Makes every built-in chart and its numbers ahead, on worker threads.</summary>
-    public static Task WarmUp() => SongRatings.WarmUp();
-
-    internal static Difficulty DifficultyOf(int index) => (Difficulty)index;
 }

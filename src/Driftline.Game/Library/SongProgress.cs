@@ -1,3 +1,4 @@
+using Driftline.Content.Library;
 using Driftline.Engine.Platform;
 using Driftline.Game.Persistence;
 using Driftline.Game.Results;
@@ -40,7 +41,7 @@ public static class SongProgress
     /// <summary>The songs of one list with the records and locks the song list would show.</summary>
     public static IReadOnlyList<SongProgressEntry> Songs(IReadOnlyList<SongListEntry> list)
     {
-        var best = list.Select(s => Progression.Codes.Select(code => SaveManagement.LoadInt(Grades.ScoreKey(s.Title, code), 0)).ToArray()).ToList();
+        var best = list.Select(s => Catalogue.DifficultyCodes.Select(code => SaveManagement.LoadInt(Grades.ScoreKey(s.Title, code), 0)).ToArray()).ToList();
         var unlocked = list.Select(s => s.OpenFromStart()).ToList();
         var has = list.Select(s => s.Charts.Select(x => !string.IsNullOrEmpty(x)).ToArray()).ToList();
         var open = list.Select(s => s.Charts.Select(x => !string.IsNullOrEmpty(x)).ToArray()).ToList();
@@ -55,7 +56,7 @@ public static class SongProgress
             for (int j = 0; j < 4; j++)
             {
                 if (!has[i][j] || s.Ratings[j] is not { } rating) continue;
-                string code = Progression.Codes[j];
+                string code = Catalogue.DifficultyCodes[j];
                 int b = best[i][j];
                 difficulties.Add(new DifficultyProgress(code, rating.Level, rating.Constant, b,
                     SaveManagement.LoadFloat(Grades.AccuracyKey(s.Title, code), 0f), GradeName(b),

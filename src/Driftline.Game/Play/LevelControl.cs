@@ -76,7 +76,7 @@ public sealed class LevelControl : Behaviour
         // the shape the level is played on now (a resized or full-screen window is not the shape it opened with)
         screenW = Screen.width > 0 ? Screen.width : carrier.screenW;
         screenH = Screen.height > 0 ? Screen.height : carrier.screenH;
-        _pristine = ChartLoading.Load(carrier.chart, carrier.song?.length).Chart;
+        _pristine = ChartReader.Parse(carrier.chart).Chart; // an untouched copy to reshape from; checked just above
         if (_pristine != null) ChartPreparation.SortForNoteWithFloorPosition(_pristine);
 
         var info = levelInformation!;

@@ -15,7 +15,7 @@ public static class AssetBytes
     public static long Art(GameAssets assets, params Sprite?[] more)
     {
         var textures = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
-        foreach (var value in Values(assets).Concat(Values(assets.Menus)).Concat(more))
+        foreach (var value in Values(assets).Concat(Values(assets.Menus)).Concat(Values(assets.SongLists)).Concat(more))
         {
             switch (value)
             {

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
+using Driftline.Engine.Physics;
 using Driftline.Engine.Rendering;
+using Driftline.Game.Scenes.Visuals;
 using Driftline.Game.Shared;
 
 namespace Driftline.Game.Scenes;
@@ -37,4 +39,16 @@ internal static class Build
     }
 
     public static void Scale(GameObject o, float s) => o.transform.localScale = new Vector3(s, s, 1);
+
+    /// <summary>A round button of a menu's top bar, kept <paramref name="fromEdge"/> from the view's left (negative) or right edge.</summary>
+    public static GameObject TopButton(GameObject scene, string name, Sprite icon, float fromEdge, GameAssets a)
+    {
+        var b = Obj(name + "Button", scene.transform, 0, 4.4f, -0.5f);
+        Sprite(b, a.RoundButton, 130);
+        Scale(b, 0.55f);
+        Obj("Icon", b.transform, 0, 0, -0.01f).AddComponent(new SpriteRenderer { sprite = icon, sortingOrder = 131 });
+        b.AddComponent(new CircleCollider2D { radius = 0.95f });
+        b.AddComponent(new ViewEdgeAnchor { fromEdge = fromEdge, y = 4.4f });
+        return b;
+    }
 }

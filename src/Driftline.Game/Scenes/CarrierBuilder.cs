@@ -42,7 +42,7 @@ public static class CarrierBuilder
             cover.color = cover.color.WithAlpha(alpha);
             spin.color = spin.color.WithAlpha(alpha);
             labelText.color = labelText.color.WithAlpha(alpha);
-            spinner.transform.localRotation -= 6f;
+            spinner.transform.localRotation -= 360f * spinner.World.Time.deltaTime; // a turn a second, whatever the frame rate
         }
         var ctrl = new AnimatorController("down")
             .Add(new AnimState("down", 0.35f, (_, t) => { if (alpha > 0) Show(0, t); }))

@@ -70,8 +70,8 @@ public static class ChapterScene
         Card(c, root, carousel, SceneNames.MySongs, ChapterWords.Own, ChapterWords.MySongs, ChapterWords.MySongsLine,
             m.ChapterCards[^1], m.CustomBackground, OwnSongNames(c), locked: false);
 
-        var back = TopButton(scene, "Back", m.BackButton, -0.75f, c.Assets);
-        var setting = TopButton(scene, "Setting", m.SettingsButton, 0.75f, c.Assets);
+        var back = Build.TopButton(scene, "Back", m.BackButton, -0.75f, c.Assets);
+        var setting = Build.TopButton(scene, "Setting", m.SettingsButton, 0.75f, c.Assets);
         var header = Build.Obj("Header", scene.transform, 0, 4.45f, 0);
         Build.Text(header, "", 0.3f, TextAnchor.MiddleCenter, 120, new Color(1, 1, 1, 0.9f), bold: true).Localize(ChapterWords.Header);
         var showing = Build.Obj("Showing", scene.transform, 0, 4.0f, 0);
@@ -162,17 +162,6 @@ public static class ChapterScene
         .Add(new AnimState("selected", 1f, (_, _) => { }, loop: true))
         .Add(new AnimTransition { From = "idle", To = "selected", Bools = [("Select", true)] })
         .Add(new AnimTransition { From = "selected", To = "idle", Bools = [("Select", false)] });
-
-    private static GameObject TopButton(GameObject scene, string name, Sprite icon, float fromEdge, GameAssets a)
-    {
-        var b = Build.Obj(name + "Button", scene.transform, 0, 4.4f, -0.5f);
-        Build.Sprite(b, a.RoundButton, 130);
-        Build.Scale(b, 0.55f);
-        Build.Obj("Icon", b.transform, 0, 0, -0.01f).AddComponent(new SpriteRenderer { sprite = icon, sortingOrder = 131 });
-        b.AddComponent(new CircleCollider2D { radius = 0.95f });
-        b.AddComponent(new ViewEdgeAnchor { fromEdge = fromEdge, y = 4.4f });
-        return b;
-    }
 
     /// <summary>The cut-in: the game's leaning night panel sweeps over the view from the right while the sound fades.</summary>
     private static Template CutOff(GameAssets a) => new("CutOff", w =>

@@ -48,22 +48,13 @@ public static class CreditsScene
         var opening = Task.Run(() => menuMusic(SoundNames.CreditsOpening));
         var pieces = Task.Run(() => (menuMusic(SoundNames.Credits1), menuMusic(SoundNames.Credits2)));
 
-        var back = Build.Obj("BackButton", scene.transform, 0, 4.4f, -0.5f);
-        Build.Sprite(back, c.Assets.RoundButton, 130);
-        Build.Scale(back, 0.55f);
-        Build.Obj("Icon", back.transform, 0, 0, -0.01f).AddComponent(new SpriteRenderer { sprite = m.BackButton, sortingOrder = 131 });
-        back.AddComponent(new CircleCollider2D { radius = 0.95f });
-        back.AddComponent(new ViewEdgeAnchor { fromEdge = -0.75f, y = 4.4f });
+        var back = Build.TopButton(scene, "Back", m.BackButton, -0.75f, c.Assets);
 
         var hint = Build.Obj("SkipHint", scene.transform, 0, -4.5f, -0.5f);
         var hintText = Build.Text(hint, "", 0.22f, TextAnchor.MiddleCenter, 140, new Color(1, 1, 1, 0));
         hintText.Localize(CreditsWords.HoldToSkip);
         hint.AddComponent(new ViewEdgeAnchor { fromEdge = 2.2f, y = -4.55f });
-        var skip = hint.AddComponent(new ClipPlayer { clampForever = true }).AddClip(new AnimState("skip", SkipHold, (o, t) =>
-        {
-            var text = o.GetComponent<TextMesh>();
-            if (text != null) text.color = text.color.WithAlpha(t);
-        }));
+        var skip = hint.AddComponent(new ClipPlayer { clampForever = true }).AddClip(new AnimState("skip", SkipHold, (_, t) => hintText.color = hintText.color.WithAlpha(t)));
 
         var about = credits.AddComponent(new AboutUs
         {

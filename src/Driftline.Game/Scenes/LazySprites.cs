@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using Driftline.Engine.Rendering;
 
@@ -27,9 +26,6 @@ public sealed class LazySprites : IReadOnlyDictionary<string, Sprite>
 
     public int Count => _sprites.Count;
 
-    /// <summary>How many have been painted so far.</summary>
-    public int Painted => _sprites.Values.Count(l => l.IsValueCreated);
-
     /// <summary>The pictures painted so far.</summary>
     public IEnumerable<Sprite> PaintedSprites => _sprites.Values.Where(l => l.IsValueCreated).Select(l => l.Value);
 
@@ -45,9 +41,6 @@ public sealed class LazySprites : IReadOnlyDictionary<string, Sprite>
         value = null;
         return false;
     }
-
-    /// <summary>Paints every picture not painted yet, on worker threads.</summary>
-    public Task Prefetch() => Task.Run(() => Parallel.ForEach(Partitioner.Create(_sprites.Values.ToArray()), l => _ = l.Value));
 
     public IEnumerator<KeyValuePair<string, Sprite>> GetEnumerator()
     {

@@ -19,14 +19,7 @@ namespace Driftline.Game.Scenes;
 /// </summary>
 public static class LevelScene
 {
-    public const string Name = "Level";
-
-    /// <summary>Registers the level scene (and the tutorial, which plays the same way).</summary>
-    public static void Register(World world, GameAssets a, LevelOptions? options = null)
-    {
-        world.Scenes.Register(Name, w => Create(w, a, options ?? new LevelOptions()));
-        world.Scenes.Register(SceneNames.Introduction, w => CreateTutorial(w, a, options ?? new LevelOptions()));
-    }
+    public const string Name = SceneNames.Level;
 
     /// <summary>
     /// The tutorial: the level, whose pause menu's Back leads to the chapters as its results do (the carrier's
@@ -177,9 +170,9 @@ public static class LevelScene
         dim.AddComponent<CoverView>();
         var title = Build.Obj("Title", menu.transform, 0, 2.2f, 0);
         Build.Text(title, "", 0.6f, TextAnchor.MiddleCenter, 310, bold: true).Localize(LevelTexts.Paused);
-        var back = MenuButton(menu, "Back", a.BackIcon, a.RoundButton, -3.2f, out var backLabel, circle: true);
-        MenuButton(menu, "Retry", a.RetryIcon, a.RoundButton, 0f, out _, circle: true);
-        MenuButton(menu, "Resume", a.ResumeIcon, a.RoundButton, 3.2f, out _, circle: true);
+        var back = MenuButton(menu, "Back", a.BackIcon, a.RoundButton, -3.2f, out var backLabel);
+        MenuButton(menu, "Retry", a.RetryIcon, a.RoundButton, 0f, out _);
+        MenuButton(menu, "Resume", a.ResumeIcon, a.RoundButton, 3.2f, out _);
         var hint = Build.Obj("Hint", menu.transform, 0, -2.4f, 0);
         Build.Text(hint, "", 0.22f, TextAnchor.MiddleCenter, 310, new Color(1, 1, 1, 0.55f)).Localize(LevelTexts.EscToResume);
         var pauseMenu = menu.AddComponent(new Pause
@@ -243,7 +236,7 @@ public static class LevelScene
         return Build.Obj("Autoplay", root.transform).AddComponent(new Autoplay { levelInformation = core.Info, progressControl = core.Progress });
     }
 
-    private static GameObject MenuButton(GameObject menu, string tag, Sprite icon, Sprite disc, float x, out TextMesh label, bool circle)
+    private static GameObject MenuButton(GameObject menu, string tag, Sprite icon, Sprite disc, float x, out TextMesh label)
     {
         var b = Build.Obj(tag + "Button", menu.transform, x, 0, 0);
         b.tag = tag;
@@ -253,8 +246,7 @@ public static class LevelScene
         var l = Build.Obj("Label", b.transform, 0, -1.25f, 0);
         label = Build.Text(l, "", 0.26f, TextAnchor.MiddleCenter, 311);
         label.Localize(LevelTexts.ForButton(tag));
-        if (circle) b.AddComponent(new CircleCollider2D { radius = 0.95f });
-        else b.AddComponent(new BoxCollider2D { size = new Vector2(1.9f, 1.9f) });
+        b.AddComponent(new CircleCollider2D { radius = 0.95f });
         return b;
     }
 

@@ -6,13 +6,14 @@ using Driftline.Engine.Ui;
 using Driftline.Game.Carrier;
 using Driftline.Game.Localization;
 using Driftline.Game.Results;
+using Driftline.Game.Shared;
 
 namespace Driftline.Game.Scenes;
 
 /// <summary>Builds the results scene "LevelOver".</summary>
 public static class ResultsScene
 {
-    public const string Name = "LevelOver";
+    public const string Name = SceneNames.LevelOver;
 
     public static void Register(World world, GameAssets a) => world.Scenes.Register(Name, w => Create(w, a));
 

@@ -31,9 +31,6 @@ public static class SettingScene
     private static readonly Color Dim = new(1, 1, 1, 0.62f);
     private static readonly Color Accent = new(0.3f, 0.85f, 1f, 1f);
 
-    public static void Register(World world, GameAssets a, SettingSceneOptions? options = null) =>
-        world.Scenes.Register(SceneNames.Setting, w => Create(w, a, options ?? new SettingSceneOptions()));
-
     public static SettingParts Create(World world, GameAssets a, SettingSceneOptions options)
     {
         Build.MainCamera();
@@ -135,12 +132,11 @@ public static class SettingScene
         var offsetRow = Row("Offset", 220);
         Label(offsetRow, SettingTexts.Offset, new Vector2(24, -40), 38);
         setting.offsetText = Text(offsetRow, "+0ms", new Vector2(RowWidth - 24, -40), 40, TextAnchor.MiddleRight, bold: true);
-        var down = SmallButton(offsetRow, "−", new Vector2(24, -110), setting.ChangeOffsetDown);
+        SmallButton(offsetRow, "−", new Vector2(24, -110), setting.ChangeOffsetDown);
         setting.offsetSlider = Slider(offsetRow, new Vector2(110, -110), RowWidth - 220, OffsetMath.MinSteps, OffsetMath.MaxSteps, whole: true, setting.ChangeOffset);
         SmallButton(offsetRow, "+", new Vector2(RowWidth - 94, -110), setting.ChangeOffsetUp);
         setting.offsetMeaning = Text(offsetRow, "", new Vector2(24, -175), 28, color: Dim);
         Reach(offsetRow, change: d => { if (d > 0) setting.ChangeOffsetUp(); else setting.ChangeOffsetDown(); });
-        _ = down;
 
         // the offset suggested from the last play, and the tap-along
         var suggestRow = Row("Suggestion", 120);

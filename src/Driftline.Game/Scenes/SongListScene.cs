@@ -1,3 +1,4 @@
+using Driftline.Content.Library;
 using Driftline.Game.Localization;
 using System.Collections.Concurrent;
 using System.Numerics;
@@ -59,7 +60,7 @@ public static class SongListScene
             if (s.Own is { } own)
             {
                 if (own.IllustrationPath != null && own.TryLoadIllustration(out var texture, out _)) picture = new Sprite(texture, texture.Height / 10f);
-                else picture = Content.Art.GameArt.Create(illustrations: [new Content.Art.IllustrationRequest(StableSeed.Of(s.Title))]).Illustrations[0];
+                else picture = Content.Art.Scenery.Illustration.RenderSprite(StableSeed.Of(s.Title)); // only the picture, not the whole art set
             }
             list.Add(new Prepared(s, picture));
         }
@@ -99,7 +100,7 @@ public static class SongListScene
         marks.transform.localScale = new Vector3(markScale, markScale, 1);
         var markOwnSprites = new List<SpriteRenderer>();
         marks.AddComponent(new Animator { controller = HideController(markOwnSprites) });
-        var indicator = marks.AddComponent(new slideManager { imgHolder = MarkTemplate(sl, markScale, markOwnSprites), songs = listObj });
+        marks.AddComponent(new slideManager { imgHolder = MarkTemplate(sl, markScale, markOwnSprites), songs = listObj });
 
         // the interface
         var canvasObj = Build.Obj("Canvas", root.transform);
@@ -138,13 +139,13 @@ public static class SongListScene
         Action[] handlers = [select.SetEZ, select.SetHD, select.SetIN, select.SetAT];
         for (int j = 0; j < 4; j++)
         {
-            var b = Image(row, Progression.Codes[j] + "Button", sl.DifficultyButton, new Vector2(0.5f, 0.5f), new Vector2(0, -45), new Vector2(150, 128), new Vector2(0.5f, 0.5f));
+            var b = Image(row, Catalogue.DifficultyCodes[j] + "Button", sl.DifficultyButton, new Vector2(0.5f, 0.5f), new Vector2(0, -45), new Vector2(150, 128), new Vector2(0.5f, 0.5f));
             b.GetComponent<UiImage>()!.color = DifficultyColors[j].WithAlpha(0.9f);
             b.GetComponent<UiImage>()!.raycastTarget = true;
             b.AddComponent<UiButton>().onClick += handlers[j];
-            titles[j] = Text(b, Progression.Codes[j].ToLowerInvariant() + "Title", Progression.Codes[j], new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(140, 34), 26, TextAnchor.MiddleCenter, new Color(1, 1, 1, 0.85f), bold: true);
-            levels[j] = Text(b, Progression.Codes[j].ToLowerInvariant(), "", new Vector2(0.5f, 0.5f), new Vector2(0, -12), new Vector2(140, 80), 38, TextAnchor.MiddleCenter, bold: true);
-            locks[j] = Image(b, Progression.Codes[j] + "Lock", sl.Lock, new Vector2(1, 0), new Vector2(-30, 26), new Vector2(40, 40), new Vector2(0.5f, 0.5f));
+            titles[j] = Text(b, Catalogue.DifficultyCodes[j].ToLowerInvariant() + "Title", Catalogue.DifficultyCodes[j], new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(140, 34), 26, TextAnchor.MiddleCenter, new Color(1, 1, 1, 0.85f), bold: true);
+            levels[j] = Text(b, Catalogue.DifficultyCodes[j].ToLowerInvariant(), "", new Vector2(0.5f, 0.5f), new Vector2(0, -12), new Vector2(140, 80), 38, TextAnchor.MiddleCenter, bold: true);
+            locks[j] = Image(b, Catalogue.DifficultyCodes[j] + "Lock", sl.Lock, new Vector2(1, 0), new Vector2(-30, 26), new Vector2(40, 40), new Vector2(0.5f, 0.5f));
             locks[j].SetActive(false);
             buttons[j] = b;
         }
@@ -200,7 +201,6 @@ public static class SongListScene
             .OnWheel(select.ChangePage)
             .Hover(back).Hover(setting);
         foreach (var b in buttons) controls.Hover(b);
-        _ = indicator;
         root.AddComponent(new SongListLayout
         {
             list = select,
@@ -246,7 +246,7 @@ public static class SongListScene
             songDrawingInGame = picture,
             chart = charts,
             songsDifficulty = levels,
-            songsLevel = [.. Progression.Codes],
+            songsLevel = [.. Catalogue.DifficultyCodes],
             songsname = s.Title,
             music = s.Artist,
             illustration = s.Illustrator,
@@ -255,7 +255,6 @@ public static class SongListScene
             lockIcon = lockIcon,
             chartUnlocked = s.OpenFromStart(),
             source = s.Audio,
-            constants = s.Ratings.Select(r => r?.Constant ?? 0).ToArray(),
         });
     }
 

@@ -46,7 +46,8 @@ public static class TimingPanel
 
         // the windows' edges and zero: thin marks across the bars
         float EdgeX(float ms) => left + (ms + TimingHistogram.RangeMs) / TimingHistogram.BinMs * (BarWidth + BarGap) - BarGap / 2f;
-        foreach (var (ms, alpha) in new[] { (-180f, 0.25f), (-80f, 0.35f), (0f, 0.7f), (80f, 0.35f), (180f, 0.25f) })
+        float perfectMs = TimingWindows.Perfect * 1000f, goodMs = TimingWindows.Good * 1000f;
+        foreach (var (ms, alpha) in new[] { (-goodMs, 0.25f), (-perfectMs, 0.35f), (0f, 0.7f), (perfectMs, 0.35f), (goodMs, 0.25f) })
         {
             var mark = new GameObject("Mark", panel.transform);
             mark.AddComponent<UiRect>().Place(Vector2.Zero, new Vector2(EdgeX(ms) - 1, BarsBottom - 6), new Vector2(2, BarsHeight + 10), Vector2.Zero);

@@ -194,23 +194,10 @@ public sealed partial class Setting : Behaviour
         if (carrier != null && tutorial?.Result is { } made)
         {
             carrier.nextScene = SceneNames.Introduction;
-            carrier.song = made.Song;
-            // the picture behind play goes through the carrier, which bakes the brightness into it;
-            // a sprite set directly would be cleared by the next bake and the tutorial would play on black
-            carrier.SetIllustration(tutorial.songDrawingInGame ?? tutorial.songDrawing);
-            SetSprite(carrier.songDrawing, tutorial.songDrawing);
-            carrier.chart = made.Chart;
-            carrier.songsName = songsname;
-            carrier.songsDifficulty = songsDifficulty.Length > 0 ? songsDifficulty : made.LevelText;
-            carrier.songsLevel = songsLevel;
+            carrier.TakeSong(made.Song, tutorial.songDrawing, tutorial.songDrawingInGame, made.Chart, songsname,
+                songsDifficulty.Length > 0 ? songsDifficulty : made.LevelText, songsLevel);
         }
         Scenes.LoadScene(SceneNames.LoadLevelselect);
-    }
-
-    private static void SetSprite(GameObject? target, Sprite? sprite)
-    {
-        var sr = target?.GetComponent<SpriteRenderer>();
-        if (sr != null) sr.sprite = sprite;
     }
 
     // ---- texts -------------------------------------------------------------------------------

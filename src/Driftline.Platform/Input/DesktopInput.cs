@@ -27,6 +27,10 @@ internal sealed class DesktopInput
         (KeyboardKey.W, Key.W), (KeyboardKey.S, Key.S), (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
     };
 
+    // a game key is down when any of its keys is (both Enters, both Shifts), or was pressed between frames
+    private static readonly Key[] GameKeyOrder = GameKeys.Select(k => k.engine).Distinct().ToArray();
+    private readonly bool[] _gameKeyDown = new bool[Enum.GetValues<Key>().Max(k => (int)k) + 1];
+
     private readonly HashSet<int> _pressed = new();
     private readonly List<ButtonEvent> _events = new();
     private readonly List<bool> _mouseEvents = new();
@@ -74,18 +78,11 @@ internal sealed class DesktopInput
         world.Input.SetTouches(_fingers.Update(CollectionsMarshal.AsSpan(_mouseEvents), mouseDown, mouse, _touches.AsSpan(0, count)));
         world.Input.SetMouse(mouse, mouseDown);
 
+        Array.Clear(_gameKeyDown);
         foreach (var (raylibKey, key) in GameKeys)
-        {
-            if (raylibKey is KeyboardKey.KpEnter or KeyboardKey.RightShift) continue;
-            bool down = Raylib.IsKeyDown(raylibKey) || _pressed.Contains((int)raylibKey);
-            if (key == Key.Shift) down |= Raylib.IsKeyDown(KeyboardKey.RightShift);
-            if (key == Key.Enter)
-            {
-                down |= Raylib.IsKeyDown(KeyboardKey.KpEnter) || _pressed.Contains((int)KeyboardKey.KpEnter);
-                if (suppressEnter) down = false;
-            }
-            world.Input.SetKey(key, down);
-        }
+            _gameKeyDown[(int)key] |= Raylib.IsKeyDown(raylibKey) || _pressed.Contains((int)raylibKey);
+        if (suppressEnter) _gameKeyDown[(int)Key.Enter] = false;
+        foreach (var key in GameKeyOrder) world.Input.SetKey(key, _gameKeyDown[(int)key]);
 
         if (_wheel != 0) { world.Ui.Wheel += _wheel; _wheel = 0; }
         if (_typed.Length > 0) { world.Input.AddTypedText(_typed.ToString()); _typed.Clear(); }

@@ -18,17 +18,8 @@ internal static class KeyCodes
         var d = new Dictionary<int, string>();
         for (char c = 'A'; c <= 'Z'; c++) d[(int)KeyboardKey.A + (c - 'A')] = KeyNames.OfChar(c)!;
         for (char c = '0'; c <= '9'; c++) d[(int)KeyboardKey.Zero + (c - '0')] = KeyNames.OfChar(c)!;
-        (KeyboardKey key, string name)[] others =
-        {
-            (KeyboardKey.Space, "Space"), (KeyboardKey.Enter, "Enter"), (KeyboardKey.Tab, "Tab"), (KeyboardKey.Backspace, "Backspace"),
-            (KeyboardKey.Left, "Left"), (KeyboardKey.Right, "Right"), (KeyboardKey.Up, "Up"), (KeyboardKey.Down, "Down"),
-            (KeyboardKey.Comma, "Comma"), (KeyboardKey.Period, "Period"), (KeyboardKey.Slash, "Slash"),
-            (KeyboardKey.Semicolon, "Semicolon"), (KeyboardKey.Apostrophe, "Apostrophe"),
-            (KeyboardKey.LeftShift, "LeftShift"), (KeyboardKey.RightShift, "RightShift"),
-            (KeyboardKey.LeftControl, "LeftControl"), (KeyboardKey.RightControl, "RightControl"),
-            (KeyboardKey.LeftAlt, "LeftAlt"), (KeyboardKey.RightAlt, "RightAlt"),
-        };
-        foreach (var (key, name) in others) d[(int)key] = KeyNames.Canonical(name)!;
+        // the other names are the window library's own names for those keys
+        foreach (var name in KeyNames.Others) d[(int)Enum.Parse<KeyboardKey>(name)] = name;
         return d;
     }
 }

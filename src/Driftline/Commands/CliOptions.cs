@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Driftline.Content.Library;
 
 namespace Driftline.Commands;
 
@@ -17,8 +18,6 @@ internal readonly record struct ScreenSize(int Width, int Height)
 /// </summary>
 internal static class CliOptions
 {
-    public static readonly string[] DifficultyCodes = ["EZ", "HD", "IN", "AT"];
-
     public const int MinScreenSide = 16;
     public const int MaxScreenSide = 8192;
 
@@ -61,13 +60,13 @@ internal static class CliOptions
     public static Option<string> Difficulty(string fallback, string description) => new("--difficulty")
     {
         Description = description,
-        HelpName = string.Join("|", DifficultyCodes),
+        HelpName = string.Join("|", Catalogue.DifficultyCodes),
         DefaultValueFactory = _ => fallback,
         CustomParser = r =>
         {
             string text = r.Tokens[0].Value.ToUpperInvariant();
-            if (Array.IndexOf(DifficultyCodes, text) < 0)
-                r.AddError($"--difficulty must be one of {string.Join(", ", DifficultyCodes)}, not \"{r.Tokens[0].Value}\".");
+            if (!Catalogue.DifficultyCodes.Contains(text))
+                r.AddError($"--difficulty must be one of {string.Join(", ", Catalogue.DifficultyCodes)}, not \"{r.Tokens[0].Value}\".");
             return text;
         },
     };

@@ -39,7 +39,7 @@ internal static class ExportContentCommand
 
         var songs = Catalogue.AllSongs;
         stdout.WriteLine($"Painting {songs.Count} illustrations…");
-        var art = GameArt.Create(illustrations: songs.Select(s => new IllustrationRequest(s.IllustrationSeed)).ToList());
+        var art = GameArt.Create(illustrations: songs.Select(s => new IllustrationRequest(s.IllustrationSeed)).ToList(), groups: ArtGroups.None);
         for (int i = 0; i < songs.Count; i++)
         {
             var song = songs[i];

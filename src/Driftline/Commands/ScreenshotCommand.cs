@@ -36,59 +36,59 @@ public static class ScreenshotCommand
 
     private static int Run(Request request, Action<World>? registerScenes, Func<World>? makeWorld, TextWriter stdout, TextWriter stderr)
     {
-
         // with --data-dir the scene sees (and keeps) that folder's settings and records; else it starts from nothing
         using var store = request.DataDir != null ? new FilePreferenceStore(DataPaths.PreferenceFile(DataPaths.DataDirectory(request.DataDir)), new Log()) : null;
         var world = makeWorld?.Invoke() ?? new World(store);
         if (store != null) SaveManagement.Store = store;
-        TestScene.Register(world);
-        (registerScenes ?? GameScenesFor(request))(world);
-        if (!world.Scenes.IsRegistered(request.Scene))
-        {
-            stderr.WriteLine($"error: unknown scene \"{request.Scene}\"; known scenes: {string.Join(", ", world.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}");
-            return 2;
-        }
-
-        var host = new DesktopHost(new DesktopHostOptions
-        {
-            Width = request.Width,
-            Height = request.Height,
-            Resizable = false,
-            FrameLimit = request.Frames,
-            CapturePath = request.Output,
-        });
         try
         {
-            host.Run(world, request.Scene);
-        }
-        catch (InvalidOperationException e)
-        {
-            stderr.WriteLine("error: " + e.Message);
-            return 1;
+            TestScene.Register(world);
+            (registerScenes ?? GameScenesFor(request))(world);
+            if (!world.Scenes.IsRegistered(request.Scene))
+            {
+                stderr.WriteLine($"error: unknown scene \"{request.Scene}\"; known scenes: {string.Join(", ", world.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}");
+                return 2;
+            }
+
+            var host = new DesktopHost(new DesktopHostOptions
+            {
+                Width = request.Width,
+                Height = request.Height,
+                Resizable = false,
+                FrameLimit = request.Frames,
+                CapturePath = request.Output,
+            });
+            try
+            {
+                host.Run(world, request.Scene);
+            }
+            catch (InvalidOperationException e)
+            {
+                stderr.WriteLine("error: " + e.Message);
+                return 1;
+            }
+            if (!host.CaptureSaved)
+            {
+                stderr.WriteLine($"error: the screenshot was not written to \"{request.Output}\"");
+                return 1;
+            }
+            stdout.WriteLine($"{Path.GetFullPath(request.Output)} ({world.Screen.width}x{world.Screen.height}, {host.FrameCount} frames)");
+            return 0;
         }
         finally
         {
+            // every way out, the unknown scene's too, leaves no closed store behind as the thread's
             if (store != null) SaveManagement.ResetStore();
         }
-        if (!host.CaptureSaved)
-        {
-            stderr.WriteLine($"error: the screenshot was not written to \"{request.Output}\"");
-            return 1;
-        }
-        stdout.WriteLine($"{Path.GetFullPath(request.Output)} ({world.Screen.width}x{world.Screen.height}, {host.FrameCount} frames)");
-        return 0;
     }
 
-    /// <summary>The command as the root parser offers it; the game's scenes are registered by <see cref="RegisterScenes"/> when set.</summary>
+    /// <summary>The command as the root parser offers it, over the game's scenes (and "Test").</summary>
     public static Command Create()
     {
         var (command, read) = Describe();
-        command.SetAction(p => Run(read(p), RegisterScenes, null, p.Out(), p.Err()));
+        command.SetAction(p => Run(read(p), null, null, p.Out(), p.Err()));
         return command;
     }
-
-    /// <summary>Registers the scenes for <c>driftline screenshot</c> in place of the game's; the "Test" scene is always there.</summary>
-    public static Action<World>? RegisterScenes { get; set; }
 
     /// <summary>The game's own scenes; the artwork is painted only when one of them is asked for.</summary>
     private static Action<World> GameScenesFor(Request request) => world =>

@@ -38,7 +38,7 @@ internal sealed class GameSession
 
     public World MakeWorld()
     {
-        var log = new Log();
+        var log = new Log { Echo = false }; // told through the world's log below, once
         _store = new FilePreferenceStore(DataPaths.PreferenceFile(DataPaths.DataDirectory(_dataDir)), log);
         var world = new World(_store);
         world.Stats.KeepAll = _frameStatsPath != null;

@@ -20,7 +20,7 @@ internal static class GameWindow
             foreach (var name in new[] { SoundNames.TitleLayerA, SoundNames.TitleLayerB, SoundNames.ChapterSelect }) SoundBank.Shared.Get(name);
         });
         // the song lists' level numbers are measured from the charts: make them while the artwork is painted
-        _ = SongLists.WarmUp();
+        _ = SongRatings.WarmUp();
         var making = StartupAssets.Begin(null, ArtGroups.All);
         GameAssets assets = null!;
         var options = session.Options(width, height, fullscreen);

@@ -53,7 +53,7 @@ internal static class SongRequests
                 rating.LevelText, song.IllustrationSeed, null, autoplay);
         }
 
-        var log = new Log();
+        var log = new Log { Echo = false }; // each warning is told once, below
         var own = OwnSongLibrary.Load(OwnSongLibrary.DefaultSongsDirectory(DataPaths.DataDirectory(dataDir)), log,
             Catalogue.AllSongs.Select(s => s.Title));
         foreach (var p in own.Problems) stderr.WriteLine($"note: the song folder \"{p.Folder}\" was skipped: {p.Reason}");

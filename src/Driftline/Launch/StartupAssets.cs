@@ -25,7 +25,7 @@ internal sealed class StartupAssets
     {
         var (assets, _) = ContentAssets.Create(groups: groups);
         StartupPhases.Mark("art and sounds made");
-        int index = difficultyCode == null ? -1 : Catalogue.DifficultyCodes.ToList().IndexOf(difficultyCode);
+        int index = difficultyCode == null ? -1 : Catalogue.DifficultyIndex(difficultyCode);
         if (index >= 0 && assets.ResultsMusic is DeferredClips results) await results.Prefetch(index);
         return assets;
     }));

@@ -31,9 +31,6 @@ public sealed class OwnSongLibrary
     public const string SongsFolderName = "songs";
     public const string SongFileName = "song.json";
 
-    /// <summary>The difficulty codes in their order; a chart's index is its position here.</summary>
-    public static readonly string[] DifficultyCodes = ["EZ", "HD", "IN", "AT"];
-
     private static readonly string[] AudioExtensions = [".wav", ".ogg", ".mp3", ".flac"];
     private static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg"];
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);

@@ -96,9 +96,9 @@ internal sealed record SongManifest(
         var found = new List<Difficulty>();
         foreach (var property in all.EnumerateObject())
         {
-            int index = Array.IndexOf(OwnSongLibrary.DifficultyCodes, property.Name);
+            int index = Catalogue.DifficultyIndex(property.Name);
             if (index < 0)
-                throw new SongFolderException($"unknown difficulty '{property.Name}' (use {string.Join(", ", OwnSongLibrary.DifficultyCodes)})");
+                throw new SongFolderException($"unknown difficulty '{property.Name}' (use {string.Join(", ", Catalogue.DifficultyCodes)})");
             var entry = property.Value;
             var at = $"difficulties.{property.Name}";
             if (entry.ValueKind != JsonValueKind.Object) throw new SongFolderException($"'{at}' must be an object with 'chart' and 'level'");

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Driftline.Content.Library;
 using Driftline.Engine.Animation;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
@@ -9,6 +10,7 @@ using Driftline.Game.Carrier;
 using Driftline.Game.Device;
 using Driftline.Game.Library;
 using Driftline.Game.Persistence;
+using Driftline.Game.Results;
 using Driftline.Game.Shared;
 
 namespace Driftline.Game.Menus.Chapters;
@@ -112,7 +114,7 @@ public sealed class ChapterSelect : Behaviour
     private void CountAndUnlock(ChapterInfor[] list)
     {
         int d = SaveManagement.LoadInt(PrefKeys.LastDifficulty, 0);
-        string label = Progression.Codes[Math.Clamp(d, 0, 3)];
+        string label = Catalogue.DifficultyCodes[Math.Clamp(d, 0, 3)];
         int n = list.Length;
         var locked = new bool[n];
         var songsOf = new IReadOnlyList<string>[n];
@@ -121,7 +123,7 @@ public sealed class ChapterSelect : Behaviour
             locked[i] = list[i].locked;
             songsOf[i] = list[i].songs;
         }
-        Progression.UnlockChapters(songsOf, locked, static (name, code) => SaveManagement.LoadInt(name + code, 0));
+        Progression.UnlockChapters(songsOf, locked, static (name, code) => SaveManagement.LoadInt(Grades.ScoreKey(name, code), 0));
         for (int i = 0; i < n; i++)
         {
             var card = list[i];
@@ -130,10 +132,10 @@ public sealed class ChapterSelect : Behaviour
             int cleared = 0, full = 0, top = 0;
             foreach (var name in card.songs)
             {
-                int best = SaveManagement.LoadInt(name + label, 0);
-                if (best >= Progression.Cleared) cleared++;
-                if (SaveManagement.LoadBool(name + label + "FC", false)) full++;
-                if (best >= TopScore) top++;
+                int best = SaveManagement.LoadInt(Grades.ScoreKey(name, label), 0);
+                if (Grades.Of(best) >= Grades.Grade.B) cleared++;
+                if (SaveManagement.LoadBool(Grades.FullComboKey(name, label), false)) full++;
+                if (Grades.Of(best) == Grades.Grade.Crown) top++;
             }
             card.ChangeText(1, Text(cleared));
             card.ChangeText(2, Text(full));
@@ -142,8 +144,6 @@ public sealed class ChapterSelect : Behaviour
         for (int i = 0; i + 1 < n; i++)
             if (i < numOfMainChapters - 1 && list[i + 1].locked) list[i + 1].gameObject.SetActive(false);
     }
-
-    private const int TopScore = 1000000;
 
     private static string Text(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -422,20 +422,7 @@ public sealed class ChapterSelect : Behaviour
 
     private static void SetSelect(ChapterInfor card, bool on) => card.GetComponent<Animator>()?.SetBool("Select", on);
 
-    public IEnumerator StartNextScene(string nextScene)
-    {
-        while (true)
-        {
-            if (leaveTime > 0.4f)
-            {
-                Scenes.LoadScene(nextScene);
-                yield break;
-            }
-            World.Audio.MasterVolume = (0.4f - leaveTime) / 0.4f;
-            leaveTime += Time.deltaTime;
-            yield return null;
-        }
-    }
+    public IEnumerator StartNextScene(string nextScene) => LeaveFade.Run(World, () => leaveTime, v => leaveTime = v, nextScene, silence: false);
 
     public IEnumerator ChangeChapterBackground()
     {

@@ -31,15 +31,7 @@ public sealed class SpecialStart : Behaviour
         if (songs == null || carrier == null) return;
         var shown = songs.nowPages >= 0 && songs.nowPages < songs.Songs.Length ? songs.Songs[songs.nowPages] : null;
         if ((shown != null && shown.locked) || string.IsNullOrEmpty(chart)) return;
-        carrier.song = song;
-        // the picture behind play goes through the carrier, which bakes the brightness into it
-        carrier.SetIllustration(songDrawingInGame ?? songDrawing);
-        var drawing = carrier.songDrawing?.GetComponent<SpriteRenderer>();
-        if (drawing != null) drawing.sprite = songDrawing;
-        carrier.chart = chart;
-        carrier.songsName = songsname;
-        carrier.songsDifficulty = songsDifficulty;
-        carrier.songsLevel = songsLevel;
+        carrier.TakeSong(song, songDrawing, songDrawingInGame, chart, songsname, songsDifficulty, songsLevel);
         carrier.LoadStart();
         songs.canvas?.SetBool("UIappear", false);
         songs.nextScene = true;

@@ -46,9 +46,6 @@ public sealed class SongsInformation : Behaviour
     /// <summary>Where the song's audio comes from; null for an entry whose <see cref="song"/> is set directly.</summary>
     public SongSource? source;
 
-    /// <summary>Difficulty constants (one decimal) per difficulty, shown by the song list command and the rating.</summary>
-    public double[] constants = new double[4];
-
     private Task<AudioClip?>? _audioTask;
 
     // the texts of the best score and accuracy per difficulty, made once: the list shows them every frame

@@ -436,17 +436,15 @@ public sealed class SongsSelect : Behaviour
     }
 
     /// <summary>The mark for a best score: <c>_new</c> for none, the grade table otherwise, nothing above 1000000.</summary>
-    public GameObject? GradeMark(int best) => best switch
+    public GameObject? GradeMark(int best) => best == 0 ? _new : best > 1000000 ? null : Grades.Of(best) switch
     {
-        0 => _new,
-        <= 699999 => f,
-        <= 819999 => c,
-        <= 879999 => b,
-        <= 919999 => a,
-        <= 959999 => s,
-        <= 999999 => v,
-        1000000 => crown,
-        _ => null,
+        Grades.Grade.F => f,
+        Grades.Grade.C => c,
+        Grades.Grade.B => b,
+        Grades.Grade.A => a,
+        Grades.Grade.S => s,
+        Grades.Grade.V => v,
+        _ => crown,
     };
 
     private static void Place(GameObject? button, float x)
@@ -461,15 +459,8 @@ public sealed class SongsSelect : Behaviour
         var entry = Songs[nowPages];
         if (levelInfor != null)
         {
-            levelInfor.song = entry.TakeArrivedAudio();
-            // the picture behind play goes through the carrier, which bakes the brightness into it
-            levelInfor.SetIllustration(entry.songDrawingInGame ?? entry.songDrawing);
-            var drawing = levelInfor.songDrawing?.GetComponent<SpriteRenderer>();
-            if (drawing != null) drawing.sprite = entry.songDrawing;
-            levelInfor.chart = entry.chart[nowDifficulty] ?? "";
-            levelInfor.songsName = entry.songsname;
-            levelInfor.songsDifficulty = entry.songsDifficulty[nowDifficulty];
-            levelInfor.songsLevel = entry.songsLevel[nowDifficulty];
+            levelInfor.TakeSong(entry.TakeArrivedAudio(), entry.songDrawing, entry.songDrawingInGame, entry.chart[nowDifficulty] ?? "",
+                entry.songsname, entry.songsDifficulty[nowDifficulty], entry.songsLevel[nowDifficulty]);
             levelInfor.autoplay = false;
             // the results screen's Back leads here again, whichever way the list was reached
             levelInfor.nextScene = Scenes.activeSceneName;
@@ -503,20 +494,7 @@ public sealed class SongsSelect : Behaviour
     }
 
     /// <summary>12. The volume falls over 0.4 s of frames, then the scene changes (the volume is not set to 0 first).</summary>
-    public IEnumerator StartNextScene(string scene)
-    {
-        while (true)
-        {
-            if (leaveTime > 0.4f)
-            {
-                Scenes.LoadScene(scene);
-                yield break;
-            }
-            World.Audio.MasterVolume = (0.4f - leaveTime) / 0.4f;
-            leaveTime += Time.deltaTime;
-            yield return null;
-        }
-    }
+    public IEnumerator StartNextScene(string scene) => LeaveFade.Run(World, () => leaveTime, v => leaveTime = v, scene, silence: false);
 
     /// <summary>Moves the list by whole pages (wheel notches, Up/Down, W/S), as a flick would.</summary>
     public void ChangePage(int delta)

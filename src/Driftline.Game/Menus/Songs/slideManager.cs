@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Driftline.Engine.Animation;
 using Driftline.Engine.Core;
 
@@ -14,10 +13,16 @@ public sealed class slideManager : Behaviour
 {
     public Template? imgHolder;
     public GameObject? songs;
-    private static readonly ConditionalWeakTable<World, slideManager> Managers = new();
+
+    private sealed class Shown
+    {
+        public slideManager? manager;
+    }
+
+    private static readonly PerWorld<Shown> Managers = new();
 
     /// <summary>The indicator of the running world's scene (one per world, so parallel worlds keep their own).</summary>
-    public static slideManager? manager => World.Current is { } w && Managers.TryGetValue(w, out var m) ? m : null;
+    public static slideManager? manager => Managers.Current.manager;
     public Animator[] imgList = [];
     public Animator? headU, headD;
     public int num;
@@ -30,7 +35,7 @@ public sealed class slideManager : Behaviour
     {
         _own = GetComponent<Animator>();
         if (_own != null) _own.speed = 0;
-        Managers.AddOrUpdate(World, this);
+        Managers.For(World).manager = this;
         num = 0;
         if (songs != null)
             for (int i = 0; i < songs.transform.childCount; i++)
@@ -48,7 +53,8 @@ public sealed class slideManager : Behaviour
 
     public override void OnDestroy()
     {
-        if (Managers.TryGetValue(World, out var m) && m == this) Managers.Remove(World);
+        var shown = Managers.For(World);
+        if (shown.manager == this) shown.manager = null;
     }
 
     private Animator Mark(float y)

@@ -98,20 +98,7 @@ public sealed class TouchToStart : Behaviour
             if (songsDifficulty.Length == 0) songsDifficulty = level;
         }
         carrier.nextScene = SceneNames.Introduction;
-        carrier.song = song;
-        // the picture behind play goes through the carrier, which keeps it and its dimmed copy
-        carrier.SetIllustration(songDrawingInGame ?? songDrawing);
-        SetSprite(carrier.songDrawing, songDrawing);
-        carrier.chart = chart;
-        carrier.songsName = songsname;
-        carrier.songsDifficulty = songsDifficulty;
-        carrier.songsLevel = songsLevel;
-    }
-
-    private static void SetSprite(GameObject? o, Sprite? sprite)
-    {
-        var r = o?.GetComponent<SpriteRenderer>();
-        if (r != null) r.sprite = sprite;
+        carrier.TakeSong(song, songDrawing, songDrawingInGame, chart, songsname, songsDifficulty, songsLevel);
     }
 
     public void GetDSPBlacklist()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftline.Content.Library;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
 using Driftline.Engine.Headless;
@@ -56,7 +57,7 @@ internal sealed class SongListRig : HostRig
     {
         string chart = ChartWriter.Write(ChartFixtures.OneNote());
         var charts = new string?[] { chart, chart, chart, withoutAt ? null : chart };
-        var ratings = charts.Select((c, j) => c == null ? null : new DifficultyRating(Progression.Codes[j], 2 + 4 * j, 2.5 + 4 * j)).ToArray();
+        var ratings = charts.Select((c, j) => c == null ? null : new DifficultyRating(Catalogue.DifficultyCodes[j], 2 + 4 * j, 2.5 + 4 * j)).ToArray();
         var song = new SongListEntry(TitleOf(i), "Artist " + i, "Painter " + i, "Charter " + i, 10f, charts, ratings, SongSource.Ready(tone), null, null);
         return new SongListScene.Prepared(song, null);
     }
