@@ -52,7 +52,7 @@ public static class SongListScene
     public static IReadOnlyList<Prepared> Prepare(string scene, string? songsDir, GameSceneOptions options, Log log)
     {
         var warnings = new Log();
-        var songs = SongLists.Load(scene, songsDir, options.SongAudio, warnings);
+        var songs = SongLists.Load(scene, songsDir, options.SongAudio, warnings, options.SongPreview);
         var list = new List<Prepared>(songs.Count);
         foreach (var s in songs)
         {
