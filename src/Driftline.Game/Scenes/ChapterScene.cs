@@ -54,7 +54,7 @@ public static class ChapterScene
         {
             numOfMainChapters = MainChapters,
             cutOff = CutOff(c.Assets),
-            cutOut = LevelScene.CutOut(c.Assets),
+            cutOut = Build.CutOut(c.Assets),
             backgroundImage = bg,
             backgroundImage1 = bg1,
             chapterEnsure = ensure,

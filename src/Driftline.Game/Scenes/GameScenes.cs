@@ -12,9 +12,6 @@ using Driftline.Content.Charts.Model;
 
 namespace Driftline.Game.Scenes;
 
-/// <summary>What a scene builder is given: the world, the assets, the run's options and the carrier.</summary>
-public sealed record SceneContext(World World, GameAssets Assets, GameSceneOptions Options, LevelStart Carrier);
-
 /// <summary>
 /// Every scene of the game window, in one place: the desktop window and the headless scene runner
 /// register exactly these. Each builder first makes sure the long-lived carrier exists, so any

@@ -181,7 +181,7 @@ public static class LevelScene
             progressControl = core.Progress,
             Continue = new Template("Continue", w => Flash(a)),
             Couting = new Template("Couting", w => Countdown()),
-            cutOut = CutOut(a),
+            cutOut = Build.CutOut(a),
         });
         menu.SetActive(false);
         return new Menu(menu, pauseMenu, back, backLabel);
@@ -346,17 +346,6 @@ public static class LevelScene
         o.AddComponent(new CountdownDisplay { length = 3f });
         return o;
     }
-
-    /// <summary>The leaving overlay: the view darkens over the fade-out.</summary>
-    public static Template CutOut(GameAssets a) => new("CutOut", w =>
-    {
-        var o = new GameObject(w, "CutOut");
-        o.transform.localPosition = new Vector3(0, 0, -8);
-        Build.Sprite(o, a.White, 900, new Color(0, 0, 0, 0));
-        o.AddComponent<CoverView>();
-        o.AddComponent(new Fader { from = 0f, to = 1f, duration = 0.4f, destroyAtEnd = false });
-        return o;
-    });
 
     /// <summary>The interface's animation: nothing while playing; on "Over" it fades away.</summary>
     private static AnimatorController OverController()

@@ -109,7 +109,7 @@ public static class ResultsScene
             scoreText = scoreText, percentText = percentText, maxComboText = maxComboText,
             perfectText = counts[0], goodText = counts[1], badText = counts[2], missText = counts[3],
             songsName = nameText, songsDifficulty = diffText,
-            cutOut = LevelScene.CutOut(a),
+            cutOut = Build.CutOut(a),
             timingView = TimingPanel.Create(canvasObj.transform, new Vector2(0.5f, 0.5f), layout.TimingCorner(TimingPanel.Size), tints[0], tints[1], tints[2]),
             audioSource = source,
             musicByDifficulty = a.ResultsMusic, // only the played difficulty's is made

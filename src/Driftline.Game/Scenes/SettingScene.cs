@@ -100,7 +100,7 @@ public static class SettingScene
             perfect = perfect,
             clips = a.TestBeats.Select(c => (AudioClip?)c).ToArray(),
             audioSources = sources,
-            cutOut = LevelScene.CutOut(a),
+            cutOut = Build.CutOut(a),
             tutorial = options.Tutorial,
             songsname = SceneNames.Introduction,
             songsLevel = "EZ",

@@ -187,7 +187,7 @@ public static class SongListScene
         select.scoreBar = scoreBar;
         select.eZButton = buttons[0]; select.hDButton = buttons[1]; select.iNButton = buttons[2]; select.aTButton = buttons[3];
         select.eZLock = locks[0]; select.hDLock = locks[1]; select.iNLock = locks[2]; select.aTLock = locks[3];
-        select.cutOut = LevelScene.CutOut(a);
+        select.cutOut = Build.CutOut(a);
         select.mutedNote = muted;
         select.emptyNote = empty;
 

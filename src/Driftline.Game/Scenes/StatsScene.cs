@@ -90,7 +90,7 @@ public static class StatsScene
             songs = songs,
             rank = rank, cleared = cleared, fullCombo = fullCombo, crown = crown,
             difficultyText = difficulty, noneCounted = none, rows = rows,
-            cutOut = LevelScene.CutOut(a),
+            cutOut = Build.CutOut(a),
         });
 
         var backButton = BackButton(canvas, a.BackIcon, control.Back);
