@@ -6,7 +6,6 @@ using Driftline.Engine.Physics;
 using Driftline.Engine.Rendering;
 using Driftline.Game.Carrier;
 using Driftline.Game.Localization;
-using Driftline.Game.Play;
 using Driftline.Game.Scenes.Visuals;
 using Driftline.Game.Shared;
 using Driftline.Game.Scenes;

@@ -5,7 +5,6 @@ using Driftline.Engine.Rendering;
 using Driftline.Engine.Ui;
 using Driftline.Game.Carrier;
 using Driftline.Game.Localization;
-using Driftline.Game.Results;
 using Driftline.Game.Shared;
 using Driftline.Game.Scenes;
 

@@ -4,7 +4,6 @@ using Driftline.Engine.Rendering;
 using Driftline.Engine.Ui;
 using Driftline.Game.Localization;
 using Driftline.Game.Play;
-using Driftline.Game.Results;
 
 namespace Driftline.Game.Results;
 

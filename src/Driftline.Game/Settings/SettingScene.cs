@@ -4,7 +4,6 @@ using Driftline.Engine.Core;
 using Driftline.Engine.Rendering;
 using Driftline.Engine.Ui;
 using Driftline.Game.Localization;
-using Driftline.Game.Settings;
 using Driftline.Game.Shared;
 using Driftline.Game.Scenes;
 

@@ -1,7 +1,6 @@
 using Driftline.Engine.Animation;
 using Driftline.Engine.Core;
 using Driftline.Engine.Rendering;
-using Driftline.Game.Menus.Chapters;
 
 namespace Driftline.Game.Menus.Chapters;
 

@@ -9,11 +9,11 @@ using Driftline.Engine.Input;
 using Driftline.Engine.Physics;
 using Driftline.Engine.Rendering;
 using Driftline.Game.Localization;
-using Driftline.Game.Menus.Chapters;
 using Driftline.Game.Persistence;
 using Driftline.Game.Scenes.Visuals;
 using Driftline.Game.Shared;
 using Driftline.Game.Scenes;
+using Driftline.Game.Menus.Songs;
 
 namespace Driftline.Game.Menus.Chapters;
 
@@ -68,7 +68,7 @@ public static class ChapterScene
             Card(c, root, carousel, ch.SceneName, ChapterWords.Number(i + 1), Words.Same(ch.Name), ChapterWords.Subtitle(ch.SceneName, ch.Subtitle),
                 m.ChapterCards[i], m.ChapterBackgrounds[i], ch.Songs.Select(s => s.Title).ToList(), locked: i > 0);
         }
-        Card(c, root, carousel, SceneNames.MySongs, ChapterWords.Own, ChapterWords.MySongs, ChapterWords.MySongsLine,
+        Card(c, root, carousel, SceneNames.MySongs, ChapterWords.Own, SongListTexts.MySongs, ChapterWords.MySongsLine,
             m.ChapterCards[^1], m.CustomBackground, OwnSongNames(c), locked: false);
 
         var back = Build.TopButton(scene, "Back", m.BackButton, -0.75f, c.Assets);
@@ -186,7 +186,6 @@ internal static class ChapterWords
     public static readonly Words Top = new("满分", "滿分", "TOP", "満点");
     public static readonly Words Play = new("开始", "開始", "Play", "プレイ");
     public static readonly Words Own = new("自定义", "自訂", "YOUR SONGS", "マイソング");
-    public static readonly Words MySongs = new("我的歌曲", "我的歌曲", "My Songs", "マイソング");
     public static readonly Words MySongsLine = new("你自己的歌曲文件夹", "你自己的歌曲資料夾", "Your own song folders", "自分の曲フォルダ");
     public static readonly Words NoSongsYet = new("还没有歌曲：把歌曲文件夹放进 songs/", "還沒有歌曲：把歌曲資料夾放進 songs/", "No songs yet: put song folders in songs/", "まだ曲がありません：songs/ に曲のフォルダを入れてください");
     public static readonly Words Keys = new("← → 或滚轮选择 · Enter 进入 · Esc 返回", "← → 或滾輪選擇 · Enter 進入 · Esc 返回", "← → or the wheel to choose · Enter to open · Esc to go back", "← → かホイールで選択 · Enter で開く · Esc で戻る");

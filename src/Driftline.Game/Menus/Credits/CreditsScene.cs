@@ -8,7 +8,6 @@ using Driftline.Engine.Input;
 using Driftline.Engine.Physics;
 using Driftline.Engine.Rendering;
 using Driftline.Game.Localization;
-using Driftline.Game.Menus.Credits;
 using Driftline.Game.Scenes.Visuals;
 using Driftline.Game.Scenes;
 

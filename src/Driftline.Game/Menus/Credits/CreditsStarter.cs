@@ -1,6 +1,5 @@
 using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
-using Driftline.Game.Menus.Credits;
 
 namespace Driftline.Game.Menus.Credits;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Driftline.Engine.Core;
-using Driftline.Game.Menus.Loading;
 using Driftline.Game.Scenes.Visuals;
 using Driftline.Game.Scenes;
 

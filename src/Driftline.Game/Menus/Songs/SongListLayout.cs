@@ -2,7 +2,6 @@ using System.Numerics;
 using Driftline.Engine.Core;
 using Driftline.Engine.Rendering;
 using Driftline.Engine.Ui;
-using Driftline.Game.Menus.Songs;
 
 namespace Driftline.Game.Menus.Songs;
 

@@ -11,11 +11,9 @@ using Driftline.Engine.Prefs;
 using Driftline.Engine.Rendering;
 using Driftline.Engine.Ui;
 using Driftline.Game.Library;
-using Driftline.Game.Menus.Songs;
 using Driftline.Game.Scenes.Visuals;
 using Driftline.Game.Shared;
 using Driftline.Game.Scenes;
-using Driftline.Game.Menus.Chapters;
 
 namespace Driftline.Game.Menus.Songs;
 
@@ -161,7 +159,7 @@ public static class SongListScene
         var back = RoundButton(fixedUi, "Back", a.BackIcon, new Vector2(0, 1), new Vector2(40, -40), select.Back);
         var nameText = Text(fixedUi, "ChapterName", chapterName, new Vector2(0, 1), new Vector2(170, -88), new Vector2(900, 60), 44, TextAnchor.MiddleLeft, bold: true);
         // the main chapters' names are names; the player's own list is called by its card's words
-        if (scene == SceneNames.MySongs) nameText.Localize(ChapterWords.MySongs);
+        if (scene == SceneNames.MySongs) nameText.Localize(SongListTexts.MySongs);
         var setting = RoundButton(fixedUi, "Setting", sl.SettingsIcon, new Vector2(1, 1), new Vector2(-136, -40), select.Setting);
         var muted = Text(fixedUi, "mutedNote", "", new Vector2(1, 1), new Vector2(-40, -168), new Vector2(500, 40), 28, TextAnchor.MiddleRight, new Color(1f, 0.8f, 0.5f, 0.9f)).Localize(SongListTexts.MusicMuted).gameObject;
         muted.SetActive(false);

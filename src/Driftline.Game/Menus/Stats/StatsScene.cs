@@ -1,5 +1,4 @@
 using System.Numerics;
-using Driftline.Game.Menus.Stats;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
 using Driftline.Engine.Input;

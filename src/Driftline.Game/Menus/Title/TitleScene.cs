@@ -7,7 +7,6 @@ using Driftline.Engine.Input;
 using Driftline.Engine.Rendering;
 using Driftline.Game.Library;
 using Driftline.Game.Localization;
-using Driftline.Game.Menus.Title;
 using Driftline.Game.Persistence;
 using Driftline.Game.Scenes.Visuals;
 using Driftline.Game.Shared;
