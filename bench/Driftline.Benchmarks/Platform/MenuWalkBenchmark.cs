@@ -45,7 +45,6 @@ public static class MenuWalkBenchmark
         Directory.CreateDirectory(data);
         try
         {
-            Seed(data);
             bool over = false;
             over |= !Walk("cold cache", data, screen, level, withOwn: false);
             over |= !Walk("warm cache", data, screen, level, withOwn: false);
@@ -71,6 +70,7 @@ public static class MenuWalkBenchmark
         try
         {
             SaveManagement.SaveInt(PrefKeys.IsFirstRun, 1);
+            SaveManagement.SaveFloat(PrefKeys.LastChapterSelectPos, 0);
             foreach (var song in Catalogue.MainChapters.SelectMany(c => c.Songs))
                 SaveManagement.SaveInt(song.Title + "EZ", 960000);
             store.Flush();
@@ -136,6 +136,7 @@ public static class MenuWalkBenchmark
 
     private static bool Walk(string name, string data, string screen, bool level, bool withOwn)
     {
+        Seed(data); // every walk starts at the first chapter card
         string stats = Path.Combine(data, "walk-frames.json");
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "driftline.exe" : "driftline"))
         {

@@ -47,12 +47,24 @@ public sealed class SongsInformation : Behaviour
     public AudioSource? audioPlayer;
     public float mscVol;
 
+    /// <summary>
+    /// Makes the card's picture (worker threads) for an entry whose picture is made only while it is near view (an
+    /// own song); null when <see cref="songDrawing"/> is set directly and kept.
+    /// </summary>
+    public Func<Sprite>? pictureSource;
+
+    /// <summary>How many pages from the one in view a made picture is kept; the next ones are made ahead of the list.</summary>
+    public const int PictureReach = 2;
+
     /// <summary>Where the song's audio comes from; null for an entry whose <see cref="song"/> is set directly.</summary>
     public SongSource? source;
 
     private Task<AudioClip?>? _audioTask;
     private Task<(AudioClip? Clip, double Start)>? _previewTask;
     private double _previewStart, _playingStart;
+    private Task<Sprite>? _pictureTask;
+    private SpriteRenderer? _card;
+    private int _index = -1;
 
     // the texts of the best score and accuracy per difficulty, made once: the list shows them every frame
     private readonly string?[] _bestText = new string?[4], _accText = new string?[4];
@@ -78,6 +90,7 @@ public sealed class SongsInformation : Behaviour
     public override void Awake()
     {
         audioPlayer = GetComponent<AudioSource>();
+        _card = GetComponent<SpriteRenderer>();
         songs = GetComponentInParent<SongsSelect>();
         if (audioPlayer != null) audioPlayer.clip = song;
         StartCoroutine(StartScene());
@@ -94,11 +107,53 @@ public sealed class SongsInformation : Behaviour
     public override void Update()
     {
         playing = InView && !songs!.isMoving;
+        if (pictureSource != null) KeepPicture();
         if (playing)
         {
             RequestPreview();
             TakeArrivedPreview();
         }
+    }
+
+    /// <summary>The picture is made while the card is within <see cref="PictureReach"/> pages of view and given back beyond.</summary>
+    private void KeepPicture()
+    {
+        if (songs == null) return;
+        if (_index < 0) _index = Array.IndexOf(songs.Songs, this);
+        int distance = Math.Abs(_index - songs.nowPages);
+        if (distance <= PictureReach)
+        {
+            if (songDrawing == null && _pictureTask == null) _pictureTask = Task.Run(pictureSource!);
+            if (_pictureTask is { IsCompleted: false } pending && World.Scenes.WaitForPreparations) ((IAsyncResult)pending).AsyncWaitHandle.WaitOne();
+            if (_pictureTask is { IsCompleted: true } task)
+            {
+                _pictureTask = null;
+                if (task.IsCompletedSuccessfully) songDrawing = songDrawingInGame = task.Result;
+                else
+                {
+                    World.Log.Warning($"The picture of \"{songsname}\" could not be made: {task.Exception?.GetBaseException().Message}");
+                    pictureSource = null;
+                }
+                if (_card != null) _card.sprite = songDrawing;
+            }
+        }
+        else if (distance > PictureReach + 1 && songDrawing != null && _pictureTask == null)
+        {
+            // far enough that a step back does not make it again at once; the carrier keeps its own reference
+            songDrawing = songDrawingInGame = null;
+            if (_card != null) _card.sprite = null;
+        }
+    }
+
+    /// <summary>The card's picture now: waits for one still being made (a level is starting with it).</summary>
+    public Sprite? PictureNow()
+    {
+        if (_pictureTask != null)
+        {
+            ((IAsyncResult)_pictureTask).AsyncWaitHandle.WaitOne();
+            KeepPicture();
+        }
+        return songDrawing;
     }
 
     private bool InView => songs != null && songs.nowPages >= 0 && songs.nowPages < songs.Songs.Length && songs.Songs[songs.nowPages] == this;
