@@ -42,6 +42,8 @@ public static class PrefKeys
     public const string Language = "Language";
 
     public const float OffsetDefault = 0f;
+    /// <summary>The player's offset lies within ± this many seconds: the slider's ends, <c>prefs set</c> and <c>--offset</c>.</summary>
+    public const float OffsetLimit = 0.5f;
     public const float NoteScaleDefault = 1f;
     public const float BrightDefault = 0.75f;
     public const float VolumeDefault = 1f;
@@ -58,7 +60,7 @@ public static class PrefKeys
     /// </summary>
     public static readonly IReadOnlyList<PrefKey> Catalogue =
     [
-        new(Offset, PrefKind.Float, "0", "the player's audio offset in seconds", -2, 2),
+        new(Offset, PrefKind.Float, "0", "the player's audio offset in seconds", -OffsetLimit, OffsetLimit),
         new(NoteScale, PrefKind.Float, "1", "the note size factor", 0.25, 4),
         new(Bright, PrefKind.Float, "0.75", "the background brightness", 0, 1),
         new(MusicVolume, PrefKind.Float, "1", "the music volume", 0, 1),
