@@ -2,7 +2,7 @@ using System.CommandLine;
 using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
 using Driftline.Game.Persistence;
-using Driftline.Game.Play.Keyboard;
+using Driftline.Game.Play;
 
 namespace Driftline.Commands;
 
