@@ -4,6 +4,7 @@ using Driftline.Engine.Core;
 using Driftline.Engine.Rendering;
 using Driftline.Engine.Ui;
 using Driftline.Game.Localization;
+using Driftline.Game.Persistence;
 using Driftline.Game.Shared;
 using Driftline.Game.Scenes;
 
@@ -168,7 +169,7 @@ public static class SettingScene
             return s;
         }
         static string Percent(float v) => (int)MathF.Round(v * 100) + "%";
-        setting.notesScaleSlider = SliderRow("NoteSize", SettingTexts.NoteSize, 0.5f, 1.5f, setting.ChangeNoteScale, v => v.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "×", 0.05f);
+        setting.notesScaleSlider = SliderRow("NoteSize", SettingTexts.NoteSize, PrefKeys.NoteScaleMin, PrefKeys.NoteScaleMax, setting.ChangeNoteScale, v => v.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "×", 0.05f);
         setting.backgroundColorSlider = SliderRow("Brightness", SettingTexts.Brightness, 0f, 1f, setting.ChangeBright, Percent, 0.05f);
         setting.musicVol = SliderRow("MusicVolume", SettingTexts.MusicVolume, 0f, 1f, setting.ChangeMusicVolume, Percent, 0.05f);
         setting.SEVol = SliderRow("SEVolume", SettingTexts.SEVolume, 0f, 1f, setting.ChangeSEVolume, Percent, 0.05f);

@@ -55,7 +55,7 @@ internal static class CliOptions
 
     public static Option<float> Speed() => Float("--speed", 1f, 20f, 6f, "The player's note speed", "S");
 
-    public static Option<float> NoteScale() => Float("--note-scale", 0.25f, 4f, 1f, "The player's note size factor", "S");
+    public static Option<float> NoteScale() => Float("--note-scale", PrefKeys.NoteScaleMin, PrefKeys.NoteScaleMax, 1f, "The player's note size factor", "S");
 
     /// <summary>A difficulty code (EZ, HD, IN or AT, any case), given back upper-case.</summary>
     public static Option<string> Difficulty(string fallback, string description) => new("--difficulty")
