@@ -75,8 +75,8 @@ public static class SaveManagement
         _log = null;
     }
 
-    // the running world's log, else the one a command gave
-    private static Log? WarningLog => World.Current?.Log ?? _log;
+    // the log a command gave with its store, else the running world's
+    private static Log? WarningLog => _log ?? World.Current?.Log;
 
     /// <summary>The store set on this thread, or null when <see cref="Store"/> follows the current world.</summary>
     internal static IPreferenceStore? StoreSet => _store;
