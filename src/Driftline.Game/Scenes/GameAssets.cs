@@ -1,5 +1,6 @@
 using Driftline.Engine.Audio;
 using Driftline.Engine.Rendering;
+using Driftline.Game.Play;
 
 namespace Driftline.Game.Scenes;
 
@@ -7,8 +8,7 @@ namespace Driftline.Game.Scenes;
 public sealed class GameAssets
 {
     // notes and lines
-    public required Sprite Click, ClickHL, Drag, DragHL, Flick, FlickHL;
-    public required Sprite HoldBody, HoldHead, HoldEnd;
+    public required NoteSprites Notes;
     public required Sprite JudgeLine, LineGlow;
 
     // effects (frame sequences)

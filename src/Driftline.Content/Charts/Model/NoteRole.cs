@@ -1,14 +1,4 @@
-
 namespace Driftline.Content.Charts.Model;
-
-/// <summary>Note kinds with their chart type numbers.</summary>
-internal enum NoteKind
-{
-    Tap = 1,
-    Drag = 2,
-    Hold = 3,
-    Flick = 4,
-}
 
 /// <summary>What a note follows in the music; it decides where on the line the note goes.</summary>
 internal enum NoteRole
