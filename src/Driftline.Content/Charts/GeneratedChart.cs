@@ -1,3 +1,5 @@
+using Driftline.Content.Charts.Model;
+
 namespace Driftline.Content.Charts;
 
 /// <summary>A chart written by <see cref="ChartGenerator"/>: its text and a summary of what it holds.</summary>

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
-using Driftline.Content.Charts;
+using Driftline.Content.Charts.Model;
 
 namespace Driftline.Game.Charts;
 

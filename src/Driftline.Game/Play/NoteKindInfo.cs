@@ -1,4 +1,4 @@
-using Driftline.Content.Charts;
+using Driftline.Content.Charts.Model;
 using Driftline.Engine.Core;
 using Driftline.Engine.Rendering;
 using Driftline.Game.Localization;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Driftline.Content.Charts;
+using Driftline.Content.Charts.Model;
 using Driftline.Engine.Core;
 using Driftline.Engine.Rendering;
 using Driftline.Game.Localization;

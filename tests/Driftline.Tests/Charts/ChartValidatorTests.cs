@@ -1,4 +1,4 @@
-using Driftline.Content.Charts;
+using Driftline.Content.Charts.Model;
 using Driftline.Game.Charts;
 using Driftline.TestSupport;
 

@@ -1,4 +1,4 @@
-namespace Driftline.Content.Charts;
+namespace Driftline.Content.Charts.Model;
 
 /// <summary>
 /// The kinds of note, by their number in the chart file (a note's <c>type</c>). Charts on disk store
