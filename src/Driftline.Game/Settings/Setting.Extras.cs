@@ -3,7 +3,7 @@ using Driftline.Engine.Ui;
 using Driftline.Game.Device;
 using Driftline.Game.Localization;
 using Driftline.Game.Persistence;
-using Driftline.Game.Play.Keyboard;
+using Driftline.Game.Play;
 using Driftline.Game.Results;
 
 namespace Driftline.Game.Settings;

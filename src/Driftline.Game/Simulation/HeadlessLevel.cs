@@ -4,6 +4,8 @@ using Driftline.Game.Carrier;
 using Driftline.Game.Persistence;
 using Driftline.Game.Scenes;
 using Driftline.Game.Shared;
+using Driftline.Game.Play;
+using Driftline.Game.Results;
 
 namespace Driftline.Game.Simulation;
 

@@ -5,6 +5,7 @@ using Driftline.Engine.Prefs;
 using Driftline.Game.Persistence;
 using Driftline.Game.Scenes;
 using Driftline.Platform;
+using Driftline.Game;
 
 namespace Driftline.Commands;
 

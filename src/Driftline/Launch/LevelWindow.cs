@@ -8,6 +8,7 @@ using Driftline.Game.Play;
 using Driftline.Game.Scenes;
 using Driftline.Platform;
 using Driftline.Game.Shared;
+using Driftline.Game.Results;
 
 namespace Driftline.Launch;
 

@@ -6,6 +6,7 @@ using Driftline.Game.Persistence;
 using Driftline.Game.Scripting;
 using Driftline.Game.Shared;
 using Driftline.TestSupport;
+using Driftline.Game.Menus.Credits;
 
 namespace Driftline.Tests.Localization;
 
@@ -57,7 +58,7 @@ public sealed partial class EveryScreenTranslatedTests
     private static readonly HashSet<string> Names = Catalogue.AllSongs
         .SelectMany(s => new[] { s.Title, s.Artist, s.Illustrator, s.ChartDesigner })
         .Concat(Catalogue.MainChapters.Select(c => c.Name))
-        .Concat(Driftline.Game.Scenes.CreditsWords.Team.SelectMany(t => t.people))
+        .Concat(Driftline.Game.Menus.Credits.CreditsWords.Team.SelectMany(t => t.people))
         .ToHashSet(StringComparer.Ordinal);
 
     private static bool ReadsAsEnglish(string text)

@@ -4,7 +4,7 @@ using Driftline.Content.Charts;
 using Driftline.Content.Library;
 using Driftline.Engine.Prefs;
 using Driftline.Game.Persistence;
-using Driftline.Game.Play.Keyboard;
+using Driftline.Game.Play;
 using Driftline.Game.Simulation;
 using Driftline.TestSupport;
 using Driftline.Tests.Content.Charts;

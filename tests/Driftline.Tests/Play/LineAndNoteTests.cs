@@ -19,7 +19,7 @@ public class LineAndNoteTests
         c.Lines.Add(l);
         using var h = new LevelHarness(c.ToString());
         var retry = h.World.Scenes; // a retry builds the lines again, the same way
-        retry.LoadScene(Driftline.Game.Scenes.LevelScene.Name);
+        retry.LoadScene(Driftline.Game.Play.LevelScene.Name);
         h.Host.Step(); // the old level goes
         for (int i = 0; i < 5 && h.Parts.Info.judgeLines.Count == 0; i++) h.Host.Step();
         var line = h.Line(0); // as drawn in the frame that created it
