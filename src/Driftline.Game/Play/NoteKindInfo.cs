@@ -2,6 +2,7 @@ using Driftline.Content.Charts.Model;
 using Driftline.Engine.Core;
 using Driftline.Engine.Rendering;
 using Driftline.Game.Localization;
+using Driftline.Game.Scenes;
 
 namespace Driftline.Game.Play;
 

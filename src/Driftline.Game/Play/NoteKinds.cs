@@ -3,6 +3,7 @@ using Driftline.Content.Charts.Model;
 using Driftline.Engine.Core;
 using Driftline.Engine.Rendering;
 using Driftline.Game.Localization;
+using Driftline.Game.Scenes;
 
 namespace Driftline.Game.Play;
 
@@ -102,7 +103,7 @@ public static class NoteKinds
     private static GameObject Note(World w, string name, Sprite sprite, int order, NoteControl control)
     {
         var o = new GameObject(w, name);
-        Picture(o, sprite, order);
+        Build.Sprite(o, sprite, order);
         o.AddComponent(control);
         return o;
     }
@@ -111,16 +112,13 @@ public static class NoteKinds
     private static GameObject HoldNote(World w, NoteSprites s, HitEffects fx)
     {
         var o = new GameObject(w, "Hold");
-        Picture(o, s.HoldBody, 25);
+        Build.Sprite(o, s.HoldBody, 25);
         var head = new GameObject(w, "HoldHead", o.transform);
-        Picture(head, s.HoldHead, 26);
+        Build.Sprite(head, s.HoldHead, 26);
         var end = new GameObject(w, "HoldEnd", o.transform);
         end.transform.localPosition = new Vector3(0, s.HoldBody.size.Y, 0);
-        Picture(end, s.HoldEnd, 26);
+        Build.Sprite(end, s.HoldEnd, 26);
         o.AddComponent(new HoldControl { holdHead = head, holdEnd = end, perfect = fx.HoldPerfect, good = fx.HoldGood });
         return o;
     }
-
-    private static void Picture(GameObject o, Sprite sprite, int order) =>
-        o.AddComponent(new SpriteRenderer { sprite = sprite, sortingOrder = order, color = Color.White });
 }

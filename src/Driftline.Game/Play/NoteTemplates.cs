@@ -1,5 +1,6 @@
 using Driftline.Engine.Core;
 using Driftline.Engine.Rendering;
+using Driftline.Game.Scenes;
 
 namespace Driftline.Game.Play;
 

@@ -3,7 +3,6 @@ using Driftline.Content.Art.Scenery;
 using Driftline.Content.Library;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Rendering;
-using Driftline.Game.Play;
 
 namespace Driftline.Game.Scenes;
 

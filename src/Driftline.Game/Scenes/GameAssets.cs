@@ -1,6 +1,5 @@
 using Driftline.Engine.Audio;
 using Driftline.Engine.Rendering;
-using Driftline.Game.Play;
 
 namespace Driftline.Game.Scenes;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Rendering;
-using Driftline.Game.Play;
 
 namespace Driftline.Game.Scenes;
 

@@ -1,6 +1,6 @@
 using Driftline.Engine.Rendering;
 
-namespace Driftline.Game.Play;
+namespace Driftline.Game.Scenes;
 
 /// <summary>The notes' pictures: each kind's plain and chord-highlighted look, and the hold's three parts.</summary>
 public sealed class NoteSprites
