@@ -24,9 +24,9 @@ public static class LevelScene
     /// The tutorial: the level, whose pause menu's Back leads to the chapters as its results do (the carrier's
     /// next scene is the tutorial itself, so Back would start it again).
     /// </summary>
-    public static LevelParts CreateTutorial(World world, GameAssets a, LevelOptions options)
+    public static LevelParts CreateTutorial(SceneContext c, LevelOptions options)
     {
-        var parts = Create(world, a, options);
+        var parts = Create(c, options);
         parts.PauseMenu.BackToChapterSelect = true;
         return parts;
     }
@@ -35,8 +35,9 @@ public static class LevelScene
     /// Builds the level. Objects are created in the order their behaviours update: the level's
     /// state and clocks, the judge, the interface and pause menu, the score, then the helpers.
     /// </summary>
-    public static LevelParts Create(World world, GameAssets a, LevelOptions options)
+    public static LevelParts Create(SceneContext c, LevelOptions options)
     {
+        var a = c.Assets;
         Build.MainCamera();
         var root = Build.Obj("Level");
         var core = CoreBehaviours(root, a, options);
