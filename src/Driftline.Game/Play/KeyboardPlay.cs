@@ -131,7 +131,7 @@ public sealed class KeyboardPlay : Behaviour, ITouchSource
         // which key a chord's press took is the game's choice, not the player's: a hold whose key
         // went up is handed to a key still down for the same chord (below, once that key's own
         // note is done). Its finger stays in this frame, so the hand-over may come in the next.
-        if (h.Note is { type: NoteType.Hold } hold && !HoldCounted(hold) && !_leftHolds.Contains(hold)) _leftHolds.Add(hold);
+        if (h.Note is { } hold && Lasts(hold) && !HoldCounted(hold) && !_leftHolds.Contains(hold)) _leftHolds.Add(hold);
     }
 
     private void Follow()
@@ -167,7 +167,9 @@ public sealed class KeyboardPlay : Behaviour, ITouchSource
     private static bool SameChord(ChartNote a, ChartNote b) => MathF.Abs(a.realTime - b.realTime) <= 0.01f;
 
     /// <summary>Whether a note needs its key no more: a hold into its last part (which need not be held), any other note once judged.</summary>
-    private bool Done(ChartNote n) => n.type == NoteType.Hold ? HoldCounted(n) : n.isJudged;
+    private bool Done(ChartNote n) => Lasts(n) ? HoldCounted(n) : n.isJudged;
+
+    private static bool Lasts(ChartNote n) => NoteKinds.Of(n.type) is { Lasts: true };
 
     private bool HoldCounted(ChartNote hold) =>
         progressControl != null && progressControl.nowTime > hold.realTime + hold.holdTime - TimingWindows.HoldEndEarly;
