@@ -7,6 +7,7 @@ using Driftline.Engine.Rendering;
 using Driftline.Engine.Ui;
 using Driftline.Game.Library;
 using Driftline.Game.Localization;
+using Driftline.Game.Persistence;
 using Driftline.Game.Shared;
 using Driftline.Game.Scenes;
 
@@ -179,7 +180,7 @@ public static class SettingScene
     private static void PlayRows(Rows rows, Setting setting)
     {
         static string Percent(float v) => (int)MathF.Round(v * 100) + "%";
-        setting.notesScaleSlider = rows.SliderRow("NoteSize", SettingTexts.NoteSize, 0.5f, 1.5f, setting.ChangeNoteScale, v => v.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "×", 0.05f);
+        setting.notesScaleSlider = rows.SliderRow("NoteSize", SettingTexts.NoteSize, PrefKeys.NoteScaleMin, PrefKeys.NoteScaleMax, setting.ChangeNoteScale, v => v.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "×", 0.05f);
         setting.backgroundColorSlider = rows.SliderRow("Brightness", SettingTexts.Brightness, 0f, 1f, setting.ChangeBright, Percent, 0.05f);
         setting.musicVol = rows.SliderRow("MusicVolume", SettingTexts.MusicVolume, 0f, 1f, setting.ChangeMusicVolume, Percent, 0.05f);
         setting.SEVol = rows.SliderRow("SEVolume", SettingTexts.SEVolume, 0f, 1f, setting.ChangeSEVolume, Percent, 0.05f);
