@@ -13,7 +13,7 @@ public static class HeadlessAssets
     public static GameAssets Create()
     {
         var tex = new Texture("plain", 2, 2);
-        Sprite S(float w, float h, Vector2? pivot = null) => new(tex, 2f / w, pivot) ;
+        Sprite S(float w, float h, Vector2? pivot = null) => new(tex, 2f / w, pivot);
         Sprite Tall(float w, float h, Vector2 pivot) => new(new Texture("plain-tall", 2, Math.Max(2, (int)(2 * h / w))), 2f / w, pivot);
         Sprite[] Frames(int n, float size) => Enumerable.Range(0, n).Select(_ => S(size, size)).ToArray();
         var silence = AudioClip.Silence("silence", 0.05);
