@@ -1,21 +1,15 @@
-using Driftline.Game.Menus.Stats;
-using Driftline.Content.Charts;
-using Driftline.Content.Library;
-using Driftline.Game.Library;
-using Driftline.Game.Settings;
 using Driftline.Engine.Core;
-using Driftline.Engine.Prefs;
-using Driftline.Game.Results;
-using Driftline.Game.Carrier;
-using Driftline.Game.Shared;
-using Driftline.Content.Charts.Model;
-using Driftline.Game.Scenes;
 using Driftline.Game.Menus.Chapters;
 using Driftline.Game.Menus.Credits;
 using Driftline.Game.Menus.Loading;
 using Driftline.Game.Menus.Songs;
+using Driftline.Game.Menus.Stats;
 using Driftline.Game.Menus.Title;
 using Driftline.Game.Play;
+using Driftline.Game.Results;
+using Driftline.Game.Scenes;
+using Driftline.Game.Settings;
+using Driftline.Game.Shared;
 
 namespace Driftline.Game;
 
@@ -32,39 +26,18 @@ public static class GameScenes
     public static void Register(World world, Func<GameAssets> assetsWhenBuilt, GameSceneOptions? options = null)
     {
         options ??= new GameSceneOptions();
-        void Add(string name, Action<SceneContext> build) =>
-            world.Scenes.Register(name, w =>
-            {
-                var assets = assetsWhenBuilt();
-                build(new SceneContext(w, assets, options, CarrierBuilder.Ensure(assets)));
-            });
+        void Add(string name, Action<SceneContext> build) => world.Scenes.Register(name, w => build(SceneContext.For(w, assetsWhenBuilt(), options)));
 
         Add(SceneNames.Title, c => TitleScene.Create(c));
         Add(SceneNames.ChaptersSelect, c => ChapterScene.Create(c));
         Add(SceneNames.AboutUs, c => CreditsScene.Create(c));
         Add(SceneNames.Level, c => Level(c));
         Add(SceneNames.Introduction, c => Level(c, tutorial: true));
-        Add(SceneNames.LevelOver, c => ResultsScene.Create(c.World, c.Assets));
-        Add(SceneNames.Setting, c => SettingScene.Create(c.World, c.Assets, SettingOptions(c)));
-        Add(SceneNames.Stats, c => StatsScene.Create(c.World, c.Assets, StatsCatalogue.Load(DataPaths.DataDirectory(c.Options.DataDirectory), c.World.Log)));
-        Add(SceneNames.LoadLevelselect, c => LoadingScene.Create(c.Assets));
-        SongListScene.Register(world, assetsWhenBuilt, options, build => w =>
-        {
-            CarrierBuilder.Ensure(assetsWhenBuilt());
-            build(w);
-        });
-    }
-
-    private static SettingSceneOptions SettingOptions(SceneContext c)
-    {
-        var tutorial = Catalogue.Tutorial;
-        var picture = c.Assets.Menus.Illustrations.GetValueOrDefault(tutorial.Title);
-        var songAudio = c.Options.SongAudio;
-        return new SettingSceneOptions
-        {
-            Tutorial = new TutorialLevel(() => new TutorialLevel.Made(songAudio(tutorial), BuiltInCharts.For(tutorial, Difficulty.EZ).Json,
-                SongRatings.For(tutorial, Difficulty.EZ).LevelText), picture),
-        };
+        Add(SceneNames.LevelOver, c => ResultsScene.Create(c));
+        Add(SceneNames.Setting, c => SettingScene.Create(c));
+        Add(SceneNames.Stats, c => StatsScene.Create(c));
+        Add(SceneNames.LoadLevelselect, c => LoadingScene.Create(c));
+        SongListScene.Register(world, assetsWhenBuilt, options);
     }
 
     private static void Level(SceneContext c, bool tutorial = false)
@@ -72,7 +45,7 @@ public static class GameScenes
         // a run that watches autoplay marks every level it enters as autoplay's, so no record is kept
         if (c.Options.Autoplay) c.Carrier.autoplay = true;
         var options = new LevelOptions { Autoplay = c.Carrier.autoplay };
-        if (tutorial) LevelScene.CreateTutorial(c.World, c.Assets, options);
-        else LevelScene.Create(c.World, c.Assets, options);
+        if (tutorial) LevelScene.CreateTutorial(c, options);
+        else LevelScene.Create(c, options);
     }
 }

@@ -1,3 +1,4 @@
+using Driftline.Game.Library;
 using System.Numerics;
 using Driftline.Content.Library;
 using Driftline.Content.Library.OwnSongs;
@@ -76,7 +77,7 @@ public static class ChapterScene
         var header = Build.Obj("Header", scene.transform, 0, 4.45f, 0);
         Build.Text(header, "", 0.3f, TextAnchor.MiddleCenter, 120, new Color(1, 1, 1, 0.9f), bold: true).Localize(ChapterWords.Header);
         var showing = Build.Obj("Showing", scene.transform, 0, 4.0f, 0);
-        int d = Math.Clamp(SaveManagement.LoadInt(PrefKeys.LastDifficulty, 0), 0, 3);
+        int d = Progression.LastDifficulty();
         Build.Text(showing, "", 0.18f, TextAnchor.MiddleCenter, 120, new Color(1, 1, 1, 0.6f)).Localize(ChapterWords.Showing(Catalogue.DifficultyCodes[d]));
         var hint = Build.Obj("Hint", scene.transform, 0, -4.6f, 0);
         Build.Text(hint, "", 0.17f, TextAnchor.MiddleCenter, 120, new Color(1, 1, 1, 0.5f)).Localize(ChapterWords.Keys);

@@ -8,10 +8,10 @@ namespace Driftline.Game.Menus.Loading;
 /// <summary>Builds the loading scene "LoadLevelselect": a camera and the loader; the cover itself is the carrier's.</summary>
 public static class LoadingScene
 {
-    public static LoadLevelselect Create(GameAssets a)
+    public static LoadLevelselect Create(SceneContext c)
     {
         Build.MainCamera();
-        return Build.Obj("LoadLevelselect").AddComponent(new LoadLevelselect { cutIn = CutIn(a) });
+        return Build.Obj("LoadLevelselect").AddComponent(new LoadLevelselect { cutIn = CutIn(c.Assets) });
     }
 
     /// <summary>The slanted panel that sweeps off to the left as the cover lifts.</summary>

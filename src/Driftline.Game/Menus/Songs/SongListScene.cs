@@ -27,8 +27,8 @@ public static class SongListScene
     // the info panel's colours per difficulty: calm to fierce
     private static readonly Color[] DifficultyColors = [new(0.35f, 0.95f, 0.7f), new(0.3f, 0.7f, 1f), new(1f, 0.35f, 0.55f), new(1f, 0.72f, 0.25f)];
 
-    /// <summary>Registers every song list; <paramref name="add"/> wraps a builder the way the game's registry does.</summary>
-    public static void Register(World world, Func<GameAssets> assets, GameSceneOptions options, Func<Action<World>, Action<World>> wrap)
+    /// <summary>Registers every song list, each with the background preparation of its songs.</summary>
+    public static void Register(World world, Func<GameAssets> assets, GameSceneOptions options)
     {
         foreach (var (scene, name) in SongLists.Chapters)
         {
@@ -36,11 +36,12 @@ public static class SongListScene
             // without a data folder (tests, scripts without one) there are no own songs
             string? songsDir = options.DataDirectory is { } data ? SongLists.SongsFolder(data) : null;
             world.Scenes.Register(scene,
-                wrap(w =>
+                w =>
                 {
+                    var c = SceneContext.For(w, assets(), options);
                     var entries = prepared.TryRemove(scene, out var p) ? p : Prepare(scene, songsDir, options, w.Log);
-                    Create(w, assets(), options, scene, name, songsDir, entries);
-                }),
+                    Create(c, new Songs(scene, name, songsDir, entries));
+                },
                 () => Task.Run(() => prepared[scene] = Prepare(scene, songsDir, options, world.Log)));
         }
     }
@@ -53,6 +54,20 @@ public static class SongListScene
 
     /// <summary>Own songs' pictures are kept at most this wide: the cards never show them larger.</summary>
     public const int CardPictureWidth = 960;
+
+    /// <summary>Which list a song-list scene shows: its scene name, the chapter's name, the own songs' folder and the prepared songs.</summary>
+    public sealed record Songs(string Scene, string ChapterName, string? SongsDir, IReadOnlyList<Prepared> Entries);
+
+    /// <summary>The info panel's widgets, which <see cref="SongsSelect"/> fills for the song in view.</summary>
+    private sealed record InfoPanel(
+        Animator Animator, GameObject NameBar, UiText Title, UiText Artist, GameObject ScoreBar, UiText Best, UiText Accuracy,
+        GameObject[] Grades, GameObject Fresh, DifficultyRow Difficulties, UiText ChartDesign, UiText Illustration);
+
+    /// <summary>The four difficulty buttons with their titles, levels and locks.</summary>
+    private sealed record DifficultyRow(GameObject[] Buttons, UiText[] Titles, UiText[] Levels, GameObject[] Locks);
+
+    /// <summary>What stays on screen whatever the song: Back, Setting, the muted note and the empty-list note.</summary>
+    private sealed record FixedInterface(GameObject Back, GameObject Setting, GameObject Muted, GameObject Empty);
 
     /// <summary>The songs of a list; runs on a worker thread during a background load.</summary>
     public static IReadOnlyList<Prepared> Prepare(string scene, string? songsDir, GameSceneOptions options, Log log)
@@ -68,16 +83,40 @@ public static class SongListScene
         return list;
     }
 
-    public static SongsSelect Create(World world, GameAssets a, GameSceneOptions options, string scene, string chapterName, string? songsDir, IReadOnlyList<Prepared> songs)
+    public static SongsSelect Create(SceneContext c, Songs list)
     {
-        var m = a.Menus;
-        var sl = a.SongLists;
+        var a = c.Assets;
         Build.MainCamera();
         var root = Build.Obj("SongList");
 
         Build.SePlayer(root.transform, a);
+        Backdrop(root, a, list.Scene);
+        var select = SongCards(a, c.Options, list.Entries);
+        var marks = PositionMarks(root, a.SongLists, list.Entries.Count, select.gameObject);
 
-        // the chapter's picture behind everything, dimmed so the cards stand out
+        var canvasObj = Build.Obj("Canvas", root.transform);
+        canvasObj.AddComponent(new Canvas { sortingOrder = 10 });
+        var panel = Panel(canvasObj, a, select);
+        var fixedUi = Fixed(canvasObj, a, select, list);
+        Bind(select, panel, fixedUi, a);
+        Controls(root, c.World, select, fixedUi, panel.Difficulties.Buttons);
+        root.AddComponent(new SongListLayout
+        {
+            list = select,
+            titleBar = panel.NameBar.GetComponent<UiRect>(),
+            scoreBar = panel.ScoreBar.GetComponent<UiRect>(),
+            titleText = panel.Title.Rect,
+            artistText = panel.Artist.Rect,
+            grades = [.. panel.Grades.Select(g => g.GetComponent<UiRect>()!), panel.Fresh.GetComponent<UiRect>()!],
+            marks = marks.transform,
+        });
+        return select;
+    }
+
+    /// <summary>The chapter's picture behind everything, dimmed so the cards stand out.</summary>
+    private static void Backdrop(GameObject root, GameAssets a, string scene)
+    {
+        var m = a.Menus;
         int chapterIndex = SongLists.Chapters.Select(c => c.Scene).ToList().IndexOf(scene);
         var background = chapterIndex >= 0 && chapterIndex < m.ChapterBackgrounds.Length ? m.ChapterBackgrounds[chapterIndex] : m.CustomBackground;
         var bg = Build.Obj("Background", root.transform, 0, 0, 5);
@@ -86,24 +125,34 @@ public static class SongListScene
         var dim = Build.Obj("Dim", root.transform, 0, 0, 4);
         Build.Sprite(dim, a.White, -59, new Color(0.01f, 0.01f, 0.04f, 0.5f));
         dim.AddComponent<CoverView>();
+    }
 
-        // the list: one card every 10 units, the song in view at the centre
+    /// <summary>The list: one card every 10 units, the song in view at the centre.</summary>
+    private static SongsSelect SongCards(GameAssets a, GameSceneOptions options, IReadOnlyList<Prepared> songs)
+    {
         var listObj = Build.Obj("Songs", null, 0, 0, SongsSelect.ListDepth);
         var select = listObj.AddComponent(new SongsSelect());
         if (options.ShuffleSeed is int seed) select.SeedShuffle(seed);
         for (int i = 0; i < songs.Count; i++) Entry(listObj, songs[i], i, a);
+        return select;
+    }
 
-        // position marks at the right edge
+    /// <summary>The position marks at the right edge, one per song, scaled so any number fits.</summary>
+    private static GameObject PositionMarks(GameObject root, SongListAssets sl, int count, GameObject listObj)
+    {
         var marks = Build.Obj("SlideManager", root.transform, 8.55f, 0, -1);
-        float markScale = Math.Min(0.01f, 7.5f / (100f * (songs.Count + 1)));
+        float markScale = Math.Min(0.01f, 7.5f / (100f * (count + 1)));
         marks.transform.localScale = new Vector3(markScale, markScale, 1);
         var markOwnSprites = new List<SpriteRenderer>();
         marks.AddComponent(new Animator { controller = HideController(markOwnSprites) });
         marks.AddComponent(new slideManager { imgHolder = MarkTemplate(sl, markScale, markOwnSprites), songs = listObj });
+        return marks;
+    }
 
-        // the interface
-        var canvasObj = Build.Obj("Canvas", root.transform);
-        canvasObj.AddComponent(new Canvas { sortingOrder = 10 });
+    /// <summary>The info panel: the title and score bars, the grade marks, the difficulty row and the credits lines.</summary>
+    private static InfoPanel Panel(GameObject canvasObj, GameAssets a, SongsSelect select)
+    {
+        var sl = a.SongLists;
         var panel = Ui(canvasObj, "Panel", new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0));
         panel.GetComponent<UiRect>()!.Stretch();
         var panelAnimator = panel.AddComponent(new Animator { controller = PanelController() });
@@ -129,7 +178,15 @@ public static class SongListScene
         for (int g = 0; g < 7; g++) grades[g] = Grade("Grade" + g, a.GradeMarks[g], 170);
         var fresh = Grade("_new", sl.NewMark, 66);
 
-        // the difficulty row: four buttons, three when a song has no AT chart
+        var difficulties = Difficulties(panel, sl, select);
+        var chartDesign = Text(panel, "chartDesign", "", new Vector2(0, 0), new Vector2(60, 118), new Vector2(900, 40), 28, TextAnchor.MiddleLeft, new Color(1, 1, 1, 0.7f));
+        var illustrationText = Text(panel, "illustration", "", new Vector2(0, 0), new Vector2(60, 74), new Vector2(900, 40), 28, TextAnchor.MiddleLeft, new Color(1, 1, 1, 0.7f));
+        return new InfoPanel(panelAnimator, nameBar, title, artist, scoreBar, best, acc, grades, fresh, difficulties, chartDesign, illustrationText);
+    }
+
+    /// <summary>The difficulty row: four buttons, three when a song has no AT chart.</summary>
+    private static DifficultyRow Difficulties(GameObject panel, SongListAssets sl, SongsSelect select)
+    {
         var row = Ui(panel, "Difficulties", new Vector2(0, 0.5f), new Vector2(470, -205), new Vector2(10, 10), new Vector2(0.5f, 0.5f));
         var buttons = new GameObject[4];
         var levels = new UiText[4];
@@ -148,48 +205,59 @@ public static class SongListScene
             locks[j].SetActive(false);
             buttons[j] = b;
         }
+        return new DifficultyRow(buttons, titles, levels, locks);
+    }
 
-        var chartDesign = Text(panel, "chartDesign", "", new Vector2(0, 0), new Vector2(60, 118), new Vector2(900, 40), 28, TextAnchor.MiddleLeft, new Color(1, 1, 1, 0.7f));
-        var illustrationText = Text(panel, "illustration", "", new Vector2(0, 0), new Vector2(60, 74), new Vector2(900, 40), 28, TextAnchor.MiddleLeft, new Color(1, 1, 1, 0.7f));
-
-        // always on screen: chapter name, Back, Setting, the muted note, the keys
+    /// <summary>Always on screen: the chapter's name, Back, Setting, the muted note, the keys and the note of an empty list.</summary>
+    private static FixedInterface Fixed(GameObject canvasObj, GameAssets a, SongsSelect select, Songs list)
+    {
         var fixedUi = Ui(canvasObj, "Fixed", new Vector2(0, 0), Vector2.Zero, Vector2.Zero, Vector2.Zero);
         fixedUi.GetComponent<UiRect>()!.Stretch();
         var back = RoundButton(fixedUi, "Back", a.BackIcon, new Vector2(0, 1), new Vector2(40, -40), select.Back);
-        var nameText = Text(fixedUi, "ChapterName", chapterName, new Vector2(0, 1), new Vector2(170, -88), new Vector2(900, 60), 44, TextAnchor.MiddleLeft, bold: true);
+        var nameText = Text(fixedUi, "ChapterName", list.ChapterName, new Vector2(0, 1), new Vector2(170, -88), new Vector2(900, 60), 44, TextAnchor.MiddleLeft, bold: true);
         // the main chapters' names are names; the player's own list is called by its card's words
-        if (scene == SceneNames.MySongs) nameText.Localize(SongListTexts.MySongs);
-        var setting = RoundButton(fixedUi, "Setting", sl.SettingsIcon, new Vector2(1, 1), new Vector2(-136, -40), select.Setting);
+        if (list.Scene == SceneNames.MySongs) nameText.Localize(SongListTexts.MySongs);
+        var setting = RoundButton(fixedUi, "Setting", a.SongLists.SettingsIcon, new Vector2(1, 1), new Vector2(-136, -40), select.Setting);
         var muted = Text(fixedUi, "mutedNote", "", new Vector2(1, 1), new Vector2(-40, -168), new Vector2(500, 40), 28, TextAnchor.MiddleRight, new Color(1f, 0.8f, 0.5f, 0.9f)).Localize(SongListTexts.MusicMuted).gameObject;
         muted.SetActive(false);
         Text(fixedUi, "KeysHint", "", new Vector2(1, 0), new Vector2(-40, 40), new Vector2(1100, 36), 24, TextAnchor.MiddleRight, new Color(1, 1, 1, 0.45f)).Localize(SongListTexts.Keys);
         var empty = Ui(fixedUi, "emptyNote", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(1400, 400), new Vector2(0.5f, 0.5f));
         Text(empty, "NoSongs", "", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1400, 90), 64, TextAnchor.MiddleCenter, bold: true).Localize(SongListTexts.NoSongsTitle);
         var help = Text(empty, "NoSongsHelp", "", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(1300, 230), 32, TextAnchor.UpperCenter, new Color(1, 1, 1, 0.8f));
-        help.Localize(SongListTexts.NoSongsHelp(songsDir ?? SongLists.SongsFolder(DataPaths.DataDirectory())));
+        help.Localize(SongListTexts.NoSongsHelp(list.SongsDir ?? SongLists.SongsFolder(DataPaths.DataDirectory())));
         help.wrap = true;
         empty.SetActive(false);
+        return new FixedInterface(back, setting, muted, empty);
+    }
 
-        select.canvas = panelAnimator;
-        select.songsName = title;
-        select.artist = artist;
-        select.chartDesign = chartDesign;
-        select.illustration = illustrationText;
-        select.bestScore = best;
-        select.aCC = acc;
-        select.ez = levels[0]; select.hd = levels[1]; select.in_ = levels[2]; select.at = levels[3];
-        select.ezTitle = titles[0]; select.hdTitle = titles[1]; select.inTitle = titles[2]; select.atTitle = titles[3];
-        select._new = fresh;
+    /// <summary>Hands the widgets to <see cref="SongsSelect"/>.</summary>
+    private static void Bind(SongsSelect select, InfoPanel panel, FixedInterface fixedUi, GameAssets a)
+    {
+        var (grades, row) = (panel.Grades, panel.Difficulties);
+        select.canvas = panel.Animator;
+        select.songsName = panel.Title;
+        select.artist = panel.Artist;
+        select.chartDesign = panel.ChartDesign;
+        select.illustration = panel.Illustration;
+        select.bestScore = panel.Best;
+        select.aCC = panel.Accuracy;
+        select.ez = row.Levels[0]; select.hd = row.Levels[1]; select.in_ = row.Levels[2]; select.at = row.Levels[3];
+        select.ezTitle = row.Titles[0]; select.hdTitle = row.Titles[1]; select.inTitle = row.Titles[2]; select.atTitle = row.Titles[3];
+        select._new = panel.Fresh;
         select.f = grades[0]; select.c = grades[1]; select.b = grades[2]; select.a = grades[3];
         select.s = grades[4]; select.v = grades[5]; select.crown = grades[6];
-        select.songsNameBar = nameBar;
-        select.scoreBar = scoreBar;
-        select.eZButton = buttons[0]; select.hDButton = buttons[1]; select.iNButton = buttons[2]; select.aTButton = buttons[3];
-        select.eZLock = locks[0]; select.hDLock = locks[1]; select.iNLock = locks[2]; select.aTLock = locks[3];
+        select.songsNameBar = panel.NameBar;
+        select.scoreBar = panel.ScoreBar;
+        select.eZButton = row.Buttons[0]; select.hDButton = row.Buttons[1]; select.iNButton = row.Buttons[2]; select.aTButton = row.Buttons[3];
+        select.eZLock = row.Locks[0]; select.hDLock = row.Locks[1]; select.iNLock = row.Locks[2]; select.aTLock = row.Locks[3];
         select.cutOut = Build.CutOut(a);
-        select.mutedNote = muted;
-        select.emptyNote = empty;
+        select.mutedNote = fixedUi.Muted;
+        select.emptyNote = fixedUi.Empty;
+    }
 
+    /// <summary>Keys, wheel and hover: each calls the handler a touch calls.</summary>
+    private static void Controls(GameObject root, World world, SongsSelect select, FixedInterface fixedUi, GameObject[] buttons)
+    {
         var controls = root.AddComponent(new DesktopControls { accepting = () => select.Accepting })
             .OnKey(Key.Escape, select.Back)
             .OnKey(Key.Up, () => select.ChangePage(-1)).OnKey(Key.W, () => select.ChangePage(-1))
@@ -198,19 +266,8 @@ public static class SongListScene
             .OnKey(Key.Enter, () => select.TapSongInView())
             .OnKey(Key.F2, () => select.ShuffleKey(world.Input.GetKey(Key.Shift)))
             .OnWheel(select.ChangePage)
-            .Hover(back).Hover(setting);
+            .Hover(fixedUi.Back).Hover(fixedUi.Setting);
         foreach (var b in buttons) controls.Hover(b);
-        root.AddComponent(new SongListLayout
-        {
-            list = select,
-            titleBar = nameBar.GetComponent<UiRect>(),
-            scoreBar = scoreBar.GetComponent<UiRect>(),
-            titleText = title.Rect,
-            artistText = artist.Rect,
-            grades = [.. grades.Select(g => g.GetComponent<UiRect>()!), fresh.GetComponent<UiRect>()!],
-            marks = marks.transform,
-        });
-        return select;
     }
 
     /// <summary>

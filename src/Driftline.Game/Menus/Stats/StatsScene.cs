@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
+using Driftline.Engine.Prefs;
 using Driftline.Engine.Input;
 using Driftline.Engine.Rendering;
 using Driftline.Engine.Ui;
@@ -21,8 +22,10 @@ public static class StatsScene
     private static readonly Color Accent = new(0.3f, 0.85f, 1f, 1f);
     private const float ListWidth = 860f, RowHeight = 38f;
 
-    public static StatsControl Create(World world, GameAssets a, List<SongsIterm> songs)
+    public static StatsControl Create(SceneContext c)
     {
+        var (world, a) = (c.World, c.Assets);
+        var songs = StatsCatalogue.Load(DataPaths.DataDirectory(c.Options.DataDirectory), world.Log);
         var camera = Build.MainCamera();
         var root = Build.Obj("Stats");
         Build.SePlayer(root.transform, a);

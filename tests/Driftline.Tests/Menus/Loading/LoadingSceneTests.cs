@@ -20,7 +20,7 @@ public sealed class LoadingSceneTests
         var assets = HeadlessAssets.Create();
         var ready = new TaskCompletionSource();
         double appeared = -1;
-        host.World.Scenes.Register(SceneNames.LoadLevelselect, _ => { CarrierBuilder.Ensure(assets); LoadingScene.Create(assets); });
+        host.World.Scenes.Register(SceneNames.LoadLevelselect, w => LoadingScene.Create(SceneContext.For(w, assets)));
         host.World.Scenes.Register("Target", _ => appeared = host.World.Time.time, () => ready.Task);
         host.World.Scenes.LoadNow(SceneNames.LoadLevelselect);
         var carrier = rig.Carrier;

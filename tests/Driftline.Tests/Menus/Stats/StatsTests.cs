@@ -78,15 +78,15 @@ public sealed class StatsTests : IDisposable
         SaveManagement.SaveBool("S3HDFC", true);
 
         SaveManagement.SaveInt(PrefKeys.LastDifficulty, 3);
-        var at = PlayerRating.Compute(songs, PlayerRating.LastDifficulty());
+        var at = PlayerRating.Compute(songs, Driftline.Game.Library.Progression.LastDifficulty());
         Assert.Equal(("AT", 2, 1, 1, 4), (at.difficulty, at.cleared, at.fullCombo, at.crown, at.total));
 
         SaveManagement.SaveInt(PrefKeys.LastDifficulty, 1);
-        var hd = PlayerRating.Compute(songs, PlayerRating.LastDifficulty());
+        var hd = PlayerRating.Compute(songs, Driftline.Game.Library.Progression.LastDifficulty());
         Assert.Equal(("HD", 1, 1, 1), (hd.difficulty, hd.cleared, hd.fullCombo, hd.crown));
 
         SaveManagement.SaveInt(PrefKeys.LastDifficulty, 7); // out of range: the easiest
-        Assert.Equal("EZ", PlayerRating.Compute(songs, PlayerRating.LastDifficulty()).difficulty);
+        Assert.Equal("EZ", PlayerRating.Compute(songs, Driftline.Game.Library.Progression.LastDifficulty()).difficulty);
     }
 
     [Fact]
