@@ -52,7 +52,7 @@ public sealed class Autoplay : Behaviour, ITouchSource
     {
         var info = levelInformation;
         var clock = progressControl;
-        if (info == null || clock == null || !info.chartLoaded || clock.startTime == 0) return;
+        if (info == null || clock == null || !info.chartLoaded || !clock.clock.started) return;
         if (_lines.Count != info.judgeLines.Count)
         {
             _lines.Clear();
@@ -74,9 +74,9 @@ public sealed class Autoplay : Behaviour, ITouchSource
         }
 
         if (!clock.isPlaying) return;
-        // the song time the next frame will compute, with the same arithmetic
-        float next = (float)(Time.NextLevelClock(Time.deltaTime) - clock.startTime);
-        float frame = Time.deltaTime;
+        // the song time the next frame will compute, with the same arithmetic, and a frame's worth of song time
+        float next = clock.clock.Ahead();
+        float frame = clock.clock.delta;
 
         FollowHolds(next);
         FollowGlides(next, frame);

@@ -61,7 +61,7 @@ public sealed class HoldControl : NoteControl
 
     public override void Update()
     {
-        timeOfJudge += Time.deltaTime;
+        timeOfJudge += progressControl!.clock.delta; // sparks come every half beat of song time
         base.Update();
     }
 

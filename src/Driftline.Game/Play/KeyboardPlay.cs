@@ -190,7 +190,7 @@ public sealed class KeyboardPlay : Behaviour, ITouchSource
         var info = levelInformation;
         var clock = progressControl;
         if (info == null || clock == null || !info.chartLoaded || !clock.isPlaying) return null;
-        float t = clock.nowTime + Time.deltaTime; // the song time this frame will have
+        float t = clock.nowTime + clock.clock.delta; // the song time this frame will have
         var list = info.chartNoteSortByTime;
         int i = JudgeControl.FirstAtOrAfter(list, t - 0.25f);
         for (; i < list.Count; i++)
