@@ -204,5 +204,5 @@ internal static class ChapterWords
 
     public static Words Showing(string code) => new Words("{0} 难度的成绩", "{0} 難度的成績", "Counts for {0}", "{0} の成績").Format(code);
 
-    public static Words SongCount(int n) => new Words("{0} 首歌曲", "{0} 首歌曲", "{0} songs", "{0} 曲").Format(n);
+    public static Words SongCount(int n) => new Words("{0} 首歌曲", "{0} 首歌曲", n == 1 ? "{0} song" : "{0} songs", "{0} 曲").Format(n);
 }
