@@ -9,6 +9,10 @@ namespace Driftline.Game.Settings;
 public static class SettingTexts
 {
     public static readonly Words Title = new("设置", "設定", "Settings", "設定");
+    public static readonly Words FirstRun = new("第一次来：先用右侧的测试节拍调好音频延迟，然后按“返回”开始教程",
+        "第一次來：先用右側的測試節拍調好音訊延遲，然後按「返回」開始教學",
+        "Welcome! Set your audio offset with the test beat on the right, then press Back to start the tutorial",
+        "ようこそ！右のテストビートでオーディオオフセットを合わせてから、「戻る」でチュートリアルを始めます");
     public static readonly Words Back = new("返回", "返回", "Back", "戻る");
     public static readonly Words KeysHint = new("↑↓ 选择   ←→ 调整   Enter 确定   Esc 返回", "↑↓ 選擇   ←→ 調整   Enter 確定   Esc 返回",
         "↑↓ choose   ←→ change   Enter press   Esc back", "↑↓ 選択   ←→ 変更   Enter 決定   Esc 戻る");
