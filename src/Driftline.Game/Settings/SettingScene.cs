@@ -23,6 +23,9 @@ public sealed record SettingParts(Setting Setting, SettingItemMoveController Lis
 public static class SettingScene
 {
     private const float RowWidth = 800f;
+
+    /// <summary>The height the first run's line adds at the top of the list.</summary>
+    public const float FirstRunLineHeight = 104f;
     private static readonly Color Dim = new(1, 1, 1, 0.62f);
     private static readonly Color Accent = new(0.3f, 0.85f, 1f, 1f);
 
@@ -151,7 +154,7 @@ public static class SettingScene
     private static void FirstRunLine(Rows rows, Setting setting)
     {
         if (SaveManagement.LoadInt(PrefKeys.IsFirstRun, 0) != 0) return;
-        var row = rows.Row("FirstRun", 104);
+        var row = rows.Row("FirstRun", FirstRunLineHeight);
         setting.firstRunText = Text(row, "", new Vector2(24, -46), 28, color: Accent, width: RowWidth - 48, wrap: true, height: 84);
         setting.firstRunText.Localize(SettingTexts.FirstRun);
     }
