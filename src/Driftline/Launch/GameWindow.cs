@@ -32,6 +32,8 @@ internal static class GameWindow
             music.GetAwaiter().GetResult();
             StartupPhases.Mark("menu music made");
             StartupAssets.ReleaseGarbage();
+            // a scene replaced leaves its objects, pictures and songs behind: hand that memory back at once
+            world.Scenes.SceneLoaded += _ => StartupAssets.ReturnMemory();
             world.Stats.AddHolder("art", () => AssetBytes.Art(assets));
             world.Stats.AddHolder("sounds", () => AssetBytes.Sounds(assets));
         };

@@ -23,15 +23,37 @@ public sealed class ArtCache(string directory, string? painterVersion = null)
     /// <summary>Reports of cache files found damaged (they are painted again) or that could not be written.</summary>
     public event Action<string>? Damaged;
 
-    /// <summary>The file a picture is kept in.</summary>
-    public string PathOf(string what) => Path.Combine(directory, "art",
-        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes("painter " + _version + " " + what)))[..32] + ".art");
+    /// <summary>The file a picture is kept in: one folder per painter's version, so older versions' files can be cleared away.</summary>
+    public string PathOf(string what) => Path.Combine(VersionFolder, Hash("painter " + _version + " " + what) + ".art");
 
-    /// <summary>The picture from the cache, or painted (and kept) when it is not there or damaged.</summary>
+    private string VersionFolder => Path.Combine(directory, "art", Hash("painter " + _version)[..16]);
+
+    private static string Hash(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..32];
+
+    /// <summary>Removes what other painters' versions left (an older build's pictures are never read again).</summary>
+    public void RemoveOtherVersions()
+    {
+        try
+        {
+            string root = Path.Combine(directory, "art"), mine = Path.GetFileName(VersionFolder);
+            if (!Directory.Exists(root)) return;
+            foreach (var folder in Directory.EnumerateDirectories(root))
+                if (Path.GetFileName(folder) != mine) Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // another run may be reading them; the next start tries again
+        }
+    }
+
+    /// <summary>
+    /// The picture from the cache, or painted (and kept) when it is not there or damaged. Its textures may let their
+    /// pixels go once uploaded: they are read from the file again (or painted again) when asked for.
+    /// </summary>
     public Sprite[] GetOrPaint(string what, Func<Sprite[]> paint)
     {
         string path = PathOf(what);
-        if (PaintedArtFile.TryRead(path) is { } kept) return kept;
+        if (PaintedArtFile.TryRead(path) is { } kept) return Releasable(kept, path, paint);
         if (File.Exists(path)) Damaged?.Invoke($"The cached picture \"{what}\" ({path}) was damaged and is painted again.");
         var painted = paint();
         try
@@ -41,7 +63,26 @@ public sealed class ArtCache(string directory, string? painterVersion = null)
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Damaged?.Invoke($"The picture \"{what}\" could not be kept in the cache ({e.Message}); it is painted again next time.");
+            return painted;
         }
-        return painted;
+        return Releasable(painted, path, paint);
     }
+
+    /// <summary>The same sprites on textures that can read their pixels back from <paramref name="path"/>.</summary>
+    private static Sprite[] Releasable(Sprite[] sprites, string path, Func<Sprite[]> paint)
+    {
+        var textures = PaintedArtFile.TexturesOf(sprites);
+        var again = new Texture[textures.Count];
+        for (int i = 0; i < textures.Count; i++)
+        {
+            int index = i;
+            var t = textures[i];
+            again[i] = new Texture(t.Name, t.Width, t.Height, t.Pixels, () => Reread(path, index, paint)) { Smooth = t.Smooth };
+        }
+        return [.. sprites.Select(s => new Sprite(again[textures.IndexOf(s.texture)], s.pixelsPerUnit, s.pivot, s.rect, s.name))];
+    }
+
+    // a file damaged or removed since it was read is painted again: the pixels are the same either way
+    private static byte[] Reread(string path, int index, Func<Sprite[]> paint) =>
+        PaintedArtFile.TexturesOf(PaintedArtFile.TryRead(path) ?? paint())[index].Pixels;
 }

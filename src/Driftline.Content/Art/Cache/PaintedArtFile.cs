@@ -20,11 +20,18 @@ public static class PaintedArtFile
     /// <summary>No picture of ours comes near this; anything larger is not a file this game wrote.</summary>
     private const long MaxBody = 256L << 20;
 
-    public static void Write(string path, IReadOnlyList<Sprite> sprites)
+    /// <summary>The distinct textures of the sprites, in the order the file keeps them (first use).</summary>
+    public static List<Texture> TexturesOf(IReadOnlyList<Sprite> sprites)
     {
         var textures = new List<Texture>();
         foreach (var s in sprites)
             if (!textures.Contains(s.texture)) textures.Add(s.texture);
+        return textures;
+    }
+
+    public static void Write(string path, IReadOnlyList<Sprite> sprites)
+    {
+        var textures = TexturesOf(sprites);
 
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         string temp = path + "." + Environment.ProcessId + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
