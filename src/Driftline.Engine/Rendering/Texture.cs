@@ -26,6 +26,19 @@ public sealed class Texture
         Id = Interlocked.Increment(ref _nextId);
     }
 
+    /// <summary>A texture whose pixels are read (by <paramref name="reload"/>) only when first asked for.</summary>
+    public static Texture Deferred(string name, int width, int height, Func<byte[]> reload) => new(name, width, height, reload);
+
+    private Texture(string name, int width, int height, Func<byte[]> reload)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
+        Name = name;
+        Width = width;
+        Height = height;
+        _reload = reload;
+        Id = Interlocked.Increment(ref _nextId);
+    }
+
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }

@@ -53,7 +53,8 @@ public sealed class ArtCache(string directory, string? painterVersion = null)
     public Sprite[] GetOrPaint(string what, Func<Sprite[]> paint)
     {
         string path = PathOf(what);
-        if (PaintedArtFile.TryRead(path) is { } kept) return Releasable(kept, path, paint);
+        // found: nothing of its pixels is held until a texture is drawn (or otherwise asked for its pixels)
+        if (PaintedArtFile.TryReadDeferred(path, index => Reread(path, index, paint)) is { } kept) return kept;
         if (File.Exists(path)) Damaged?.Invoke($"The cached picture \"{what}\" ({path}) was damaged and is painted again.");
         var painted = paint();
         try
@@ -65,24 +66,11 @@ public sealed class ArtCache(string directory, string? painterVersion = null)
             Damaged?.Invoke($"The picture \"{what}\" could not be kept in the cache ({e.Message}); it is painted again next time.");
             return painted;
         }
-        return Releasable(painted, path, paint);
-    }
-
-    /// <summary>The same sprites on textures that can read their pixels back from <paramref name="path"/>.</summary>
-    private static Sprite[] Releasable(Sprite[] sprites, string path, Func<Sprite[]> paint)
-    {
-        var textures = PaintedArtFile.TexturesOf(sprites);
-        var again = new Texture[textures.Count];
-        for (int i = 0; i < textures.Count; i++)
-        {
-            int index = i;
-            var t = textures[i];
-            again[i] = new Texture(t.Name, t.Width, t.Height, t.Pixels, () => Reread(path, index, paint)) { Smooth = t.Smooth };
-        }
-        return [.. sprites.Select(s => new Sprite(again[textures.IndexOf(s.texture)], s.pixelsPerUnit, s.pivot, s.rect, s.name))];
+        // as found in the cache: held only once drawn, so a first run holds no more than the next ones
+        return PaintedArtFile.TryReadDeferred(path, index => Reread(path, index, paint)) ?? painted;
     }
 
     // a file damaged or removed since it was read is painted again: the pixels are the same either way
     private static byte[] Reread(string path, int index, Func<Sprite[]> paint) =>
-        PaintedArtFile.TexturesOf(PaintedArtFile.TryRead(path) ?? paint())[index].Pixels;
+        PaintedArtFile.TryReadPixels(path, index) ?? PaintedArtFile.TexturesOf(paint())[index].Pixels;
 }

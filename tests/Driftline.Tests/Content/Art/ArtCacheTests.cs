@@ -35,7 +35,8 @@ public sealed class ArtCacheTests : IDisposable
         var written = files.ToDictionary(f => f, File.GetLastWriteTimeUtc);
 
         var warm = GameArt.Create(seed: 3, illustrations: [new IllustrationRequest(11, Width: 96, Height: 54)], groups: ArtGroups.Level, cache: new ArtCache(_dir));
-        // read, not painted and written again
+        // read, not painted and written again, and nothing of the pixels held until they are asked for
+        Assert.Equal(0, warm.LoadingCover.texture.HeldBytes);
         Assert.Equal(written, Directory.GetFiles(Path.Combine(_dir, "art"), "*", SearchOption.AllDirectories).ToDictionary(f => f, File.GetLastWriteTimeUtc));
         foreach (var art in new[] { cold, warm })
         {
