@@ -60,7 +60,7 @@ public static class ChartGenerator
     private static GeneratedChart Finish(SongScore score, IReadOnlyList<LinePath> paths, IReadOnlyList<PlacedNote> notes)
     {
         if (notes.Count == 0) throw new ArgumentException("The score has no onsets that could carry a note.", nameof(score));
-        string json = ChartJsonWriter.Write(score.Bpm, paths, notes);
+        string json = ChartJsonWriter.Write(score.Bpm, paths, notes, score.StartSeconds);
         int Count(NoteKind kind) => notes.Count(n => n.Kind == kind);
         return new GeneratedChart(json, Count(NoteKind.Tap), Count(NoteKind.Drag), Count(NoteKind.Hold), Count(NoteKind.Flick), paths.Count, score.MusicSeconds);
     }

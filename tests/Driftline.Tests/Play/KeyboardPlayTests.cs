@@ -14,8 +14,6 @@ namespace Driftline.Tests.Play;
 
 public class KeyboardPlayTests
 {
-    private static readonly string[] EightKeys = { "D", "F", "J", "K", "Space", "S", "L", "A" };
-
     public static TheoryData<string, Difficulty, float> BuiltInCharts()
     {
         var data = new TheoryData<string, Difficulty, float>();
@@ -26,36 +24,7 @@ public class KeyboardPlayTests
         return data;
     }
 
-    /// <summary>
-    /// A keys file as a player with eight fingers on the keys would press it: each note gets its own
-    /// key, pressed <paramref name="late"/> seconds after the note's time and held through a hold
-    /// (briefly otherwise); a key is used again only once it is up.
-    /// </summary>
-    private static string KeysFor(string chartJson, float late)
-    {
-        var (_, notes) = ChartAudit.Prepare(chartJson);
-        var free = EightKeys.ToDictionary(k => k, _ => float.NegativeInfinity);
-        var events = new List<(float t, int order, string key, bool down)>();
-        foreach (var n in notes.Select(n => n.Record).OrderBy(n => n.realTime))
-        {
-            float down = n.realTime + late;
-            var key = free.Where(k => k.Value < down).OrderBy(k => k.Value).Select(k => k.Key).FirstOrDefault()
-                ?? throw new InvalidOperationException($"more than {EightKeys.Length} keys needed at {n.realTime}");
-            float up = down + (n.type == 3 ? n.holdTime : 0.05f);
-            free[key] = up;
-            events.Add((down, 1, key, true));
-            events.Add((up, 0, key, false));
-        }
-        var sb = new StringBuilder("{\"events\":[");
-        bool first = true;
-        foreach (var e in events.OrderBy(e => e.t).ThenBy(e => e.order))
-        {
-            if (!first) sb.Append(',');
-            first = false;
-            sb.Append(CultureInfo.InvariantCulture, $"{{\"time\":{e.t:R},\"key\":\"{e.key}\",\"action\":\"{(e.down ? "down" : "up")}\"}}");
-        }
-        return sb.Append("]}").ToString();
-    }
+    private static string KeysFor(string chartJson, float late) => EveryNoteKeys.Script(chartJson, late);
 
     /// <summary>The grade a touch this late earns on a note kind, by the judgement windows.</summary>
     private static string Implied(int type, float late) => type switch
@@ -65,7 +34,7 @@ public class KeyboardPlayTests
         _ => late < 0.08f ? "perfect" : late < 0.18f ? "good" : "miss",
     };
 
-    private static MemoryPreferenceStore EightKeyStore() => SeededStore.Seeded(() => FingerKeySet.Save(EightKeys));
+    private static MemoryPreferenceStore EightKeyStore() => EveryNoteKeys.Store();
 
     [Theory]
     [MemberData(nameof(BuiltInCharts))]
