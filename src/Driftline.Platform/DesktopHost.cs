@@ -175,8 +175,8 @@ public sealed class DesktopHost
             _pacer.Wait(period);
             long frameStart = Stopwatch.GetTimestamp();
             Raylib.PollInputEvents();
-            _input.Drain();
-            if (_closeRequested || Raylib.WindowShouldClose()) break;
+            Drain();
+            if (_closeRequested || world.QuitRequested) break;
 
             World.Current = world;
             bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
@@ -256,9 +256,21 @@ public sealed class DesktopHost
         }
         long drawn = Stopwatch.GetTimestamp();
         Raylib.EndDrawing(); // presents and polls events
-        _input!.Drain();
+        Drain();
         LastDrawTime = Stopwatch.GetElapsedTime(start, drawn).TotalSeconds;
         LastPresentTime = Stopwatch.GetElapsedTime(drawn).TotalSeconds;
+    }
+
+    /// <summary>
+    /// Takes what the last event poll brought. raylib answers <see cref="Raylib.WindowShouldClose"/>
+    /// from the last poll alone and clears the window's close flag at every poll, and the host polls
+    /// twice a frame (presenting, then before the frame): a close request read while presenting
+    /// would be forgotten by the next poll, so it is kept here.
+    /// </summary>
+    private void Drain()
+    {
+        _input!.Drain();
+        if (Raylib.WindowShouldClose()) _closeRequested = true;
     }
 
     private void ApplyFullscreen(World world)

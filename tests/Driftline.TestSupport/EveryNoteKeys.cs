@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Driftline.Engine.Prefs;
 using Driftline.Game.Charts;
-using Driftline.Game.Play.Keyboard;
+using Driftline.Game.Play;
 
 namespace Driftline.TestSupport;
 

@@ -168,10 +168,12 @@ public sealed class HeadlessHost
     public void TouchDownWorld(int fingerId, Vector2 world) => Touches.Down(fingerId, WorldToPixel(world));
     public void TouchMoveWorld(int fingerId, Vector2 world) => Touches.Move(fingerId, WorldToPixel(world));
 
+    /// <summary>Moves the mouse and sets its button; a press and a release before the next frame are both seen, one frame each.</summary>
     public void Mouse(Vector2 pixel, bool down)
     {
         _mouse = pixel;
         _mouseDown = down;
+        World.Input.SetMouse(pixel, down);
     }
 
     public void Key(Key key, bool down) => World.Input.SetKey(key, down);

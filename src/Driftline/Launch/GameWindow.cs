@@ -5,6 +5,7 @@ using Driftline.Game.Library;
 using Driftline.Engine.Diagnostics;
 using Driftline.Game.Scenes;
 using Driftline.Platform;
+using Driftline.Game;
 
 namespace Driftline.Launch;
 

@@ -5,6 +5,7 @@ using Driftline.Content.Charts.FromAudio;
 using Driftline.Content.Charts.Model;
 using Driftline.Engine.Audio;
 using Driftline.Game.Charts;
+using Driftline.Game.Library;
 
 namespace Driftline.TestSupport.TestMusic;
 

@@ -9,6 +9,7 @@ using Driftline.Game.Scenes;
 using Driftline.Game.Simulation;
 using Driftline.Platform.Audio;
 using Driftline.Tests.Play;
+using Driftline.Game.Play;
 
 namespace Driftline.Tests.Audio;
 

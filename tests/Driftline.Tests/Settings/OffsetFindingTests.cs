@@ -3,7 +3,7 @@ using Driftline.Engine.Audio;
 using Driftline.Engine.Input;
 using Driftline.Game.Device;
 using Driftline.Game.Persistence;
-using Driftline.Game.Play.Keyboard;
+using Driftline.Game.Play;
 using Driftline.Game.Results;
 using Driftline.Game.Scenes;
 using Driftline.Game.Settings;

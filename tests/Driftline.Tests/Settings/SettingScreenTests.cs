@@ -69,18 +69,19 @@ public sealed class SettingScreenTests
     }
 
     [Fact]
-    public void A_stored_value_outside_a_range_is_brought_into_it()
+    public void A_stored_value_no_write_would_store_is_read_as_absent_and_left_alone()
     {
         using var rig = SettingRig.Open(() =>
         {
-            SaveManagement.SaveFloat(PrefKeys.Offset, 9f);
-            SaveManagement.SaveFloat(PrefKeys.NoteScale, 0.1f);
+            SaveManagement.SaveString(PrefKeys.Offset, "9");
+            SaveManagement.SaveString(PrefKeys.NoteScale, "0.3");
         });
         var s = rig.Setting();
-        Assert.Equal(100f, s.offsetSlider!.value);
-        Assert.Equal(0.5f, s.notesScaleSlider!.value);
-        Assert.Equal(0.5f, SaveManagement.LoadFloat(PrefKeys.NoteScale, 0f));
-        Assert.Equal(0.5f, rig.Carrier.noteScale);
+        Assert.Equal(0f, s.offsetSlider!.value);
+        Assert.Equal(1f, s.notesScaleSlider!.value);
+        Assert.Equal(1f, rig.Carrier.noteScale);
+        Assert.Equal(1f, SaveManagement.LoadFloat(PrefKeys.NoteScale, 0f));
+        Assert.Equal("9", SaveManagement.LoadString(PrefKeys.Offset, "")); // never moved to the slider's end
     }
 
     [Fact]

@@ -113,8 +113,7 @@ public sealed class ChapterSelect : Behaviour
     /// </summary>
     private void CountAndUnlock(ChapterInfor[] list)
     {
-        int d = SaveManagement.LoadInt(PrefKeys.LastDifficulty, 0);
-        string label = Catalogue.DifficultyCodes[Math.Clamp(d, 0, 3)];
+        string label = Catalogue.DifficultyCodes[Progression.LastDifficulty()];
         int n = list.Length;
         var locked = new bool[n];
         var songsOf = new IReadOnlyList<string>[n];

@@ -123,7 +123,7 @@ public sealed class SongsSelect : Behaviour
         transform.position = new Vector3(0, PageHeight * nowPages, ListDepth);
         lastSongPos = PageHeight * nowPages;
         if (Songs.Length > 0)
-            switch (SaveManagement.LoadInt(PrefKeys.LastDifficulty, 0))
+            switch (Progression.LastDifficulty())
             {
                 case 0: SetEZ(); break;
                 case 1: SetHD(); break;
