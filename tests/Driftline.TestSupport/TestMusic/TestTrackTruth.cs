@@ -24,7 +24,7 @@ public sealed record TestTrackTruth(
         }
     }
 
-    public string ToJson() => JsonSerializer.Serialize(this, new JsonSerializerOptions { WriteIndented = false });
+    public string ToJson() => JsonSerializer.Serialize(this);
 
     public static TestTrackTruth FromJson(string json) => JsonSerializer.Deserialize<TestTrackTruth>(json)
                                                           ?? throw new InvalidDataException("not a truth file");

@@ -153,7 +153,7 @@ public static class AutoSongMaker
     /// </summary>
     private static Driftline.Engine.Rendering.Texture Paint(AutoSong song)
     {
-        int seed = (int)(uint.Parse(song.AudioHash[..8], NumberStyles.HexNumber) & int.MaxValue);
+        int seed = (int)(uint.Parse(song.AudioHash[..8], NumberStyles.HexNumber, CultureInfo.InvariantCulture) & int.MaxValue);
         seed = seed / Illustration.Compositions * Illustration.Compositions + (int)Math.Round(song.Analysis.Bpm) % Illustration.Compositions;
         float hue = (float)(0.62 - 0.55 * song.Analysis.Brightness + 0.1 * song.Analysis.Dynamics) % 1f;
         return Illustration.Render(seed, hue: hue < 0 ? hue + 1 : hue);
