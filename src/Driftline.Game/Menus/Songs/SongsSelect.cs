@@ -461,7 +461,7 @@ public sealed class SongsSelect : Behaviour
         {
             levelInfor.TakeSong(entry.TakeArrivedAudio(), entry.songDrawing, entry.songDrawingInGame, entry.chart[nowDifficulty] ?? "",
                 entry.songsname, entry.songsDifficulty[nowDifficulty], entry.songsLevel[nowDifficulty]);
-            levelInfor.autoplay = false;
+            levelInfor.kind = PlayKind.Normal;
             // the results screen's Back leads here again, whichever way the list was reached
             levelInfor.nextScene = Scenes.activeSceneName;
             levelInfor.LoadStart();
