@@ -101,12 +101,14 @@ public sealed class DesktopHost
             catch (PlatformNotSupportedException) { }
         }
         bool opened = false;
+        // fontconfig is asked (a few processes) while the window opens, not after
+        var fonts = Task.Run(FontLocator.Find);
         try
         {
             OpenWindow();
             opened = true;
             StartupPhases.Mark("window open");
-            Loop(world, startScene);
+            Loop(world, startScene, fonts);
         }
         finally
         {
@@ -132,12 +134,13 @@ public sealed class DesktopHost
         if (Options.Resizable) Raylib.SetWindowMinSize(320, 180);
     }
 
-    private void Loop(World world, string? startScene)
+    private void Loop(World world, string? startScene, Task<FontSet> fonts)
     {
         _world = world;
         _input = new DesktopInput();
         if (!WindowEvents.Install()) world.Log.Info($"Input: reading button states once per frame ({WindowEvents.Problem}).");
-        _renderer = new FrameRenderer(new FontLibrary(FontLocator.Find(), world.Log));
+        _renderer = new FrameRenderer(new FontLibrary(fonts.GetAwaiter().GetResult(), world.Log));
+        StartupPhases.Mark("fonts found");
         _renderer.Stats.Visible = Options.ShowStats;
         var renderer = _renderer;
         world.Stats.AddHolder("fonts", () => renderer.Fonts.Bytes);
@@ -165,6 +168,7 @@ public sealed class DesktopHost
 
         long start = Stopwatch.GetTimestamp();
         if (startScene != null) world.Scenes.LoadNow(startScene);
+        StartupPhases.Mark("first scene built");
         Options.Started?.Invoke(world);
         StartupPhases.Mark("first scene loaded, sound started");
 

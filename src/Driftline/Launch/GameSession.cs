@@ -66,6 +66,7 @@ internal sealed class GameSession
         return new GameSceneOptions
         {
             SongAudio = song => songs.Load(song).GetAwaiter().GetResult(),
+            SongPreview = (song, start, seconds) => songs.LoadPreview(song, start, seconds).GetAwaiter().GetResult(),
             DataDirectory = DataDirectory,
         };
     }
