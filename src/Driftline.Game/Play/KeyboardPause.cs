@@ -1,6 +1,6 @@
 using Driftline.Engine.Core;
 using Driftline.Engine.Input;
-using Driftline.Game.Persistence;
+using Driftline.Game.Carrier;
 
 namespace Driftline.Game.Play;
 
@@ -15,7 +15,7 @@ public sealed class KeyboardPause : Behaviour
         if (!Input.GetKeyDown(Key.Escape) || progressControl == null) return;
         if (pauseMenu != null && pauseMenu.gameObject.activeSelf) return; // the menu handles its own Escape
         if (!progressControl.isPlaying || progressControl.nowTime < 0) return;
-        if (SaveManagement.LoadInt(PrefKeys.IsFirstRun, 0) == 0) return;
+        if (!(progressControl.levelInformation?.kind ?? PlayKind.Normal).MayPause()) return;
         progressControl.Play(false);
     }
 }
