@@ -23,7 +23,7 @@ public sealed record SongListEntry(
     SongSource Audio,
     CatalogueSong? BuiltIn,
     OwnSong? Own,
-    AutoSongs.AutoSongJob? Making = null)
+    AutoSongJob? Making = null)
 {
     /// <summary>Whether each difficulty is open before any record is looked at (every chart of an own song).</summary>
     public bool[] OpenFromStart() => Charts.Select(c => Own != null && !string.IsNullOrEmpty(c)).ToArray();

@@ -1,6 +1,6 @@
 using Driftline.Engine.Core;
 using Driftline.Engine.Rendering;
-using Driftline.Game.Library.AutoSongs;
+using Driftline.Game.Library;
 using Driftline.Game.Localization;
 
 namespace Driftline.Game.Menus.Songs;

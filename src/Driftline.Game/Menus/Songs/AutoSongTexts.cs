@@ -1,4 +1,4 @@
-using Driftline.Game.Library.AutoSongs;
+using Driftline.Game.Library;
 using Driftline.Game.Localization;
 
 namespace Driftline.Game.Menus.Songs;

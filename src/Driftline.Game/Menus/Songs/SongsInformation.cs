@@ -42,7 +42,7 @@ public sealed class SongsInformation : Behaviour
     public bool[] chartUnlocked = new bool[4];
 
     /// <summary>The song is still being made from an audio file: no charts yet, its card shows the progress.</summary>
-    public Driftline.Game.Library.AutoSongs.AutoSongJob? making;
+    public Driftline.Game.Library.AutoSongJob? making;
     public float playTime;
     public bool playing;
     public bool isPlaying;

@@ -1,6 +1,6 @@
 using Driftline.Content.AudioAnalysis;
 
-namespace Driftline.Game.Library.AutoSongs;
+namespace Driftline.Game.Library;
 
 /// <summary>Where a song being made from an audio file stands.</summary>
 public enum AutoSongState

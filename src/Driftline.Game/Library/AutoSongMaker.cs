@@ -15,7 +15,7 @@ using Driftline.Engine.Files;
 using Driftline.Game.Charts;
 using StbImageWriteSharp;
 
-namespace Driftline.Game.Library.AutoSongs;
+namespace Driftline.Game.Library;
 
 /// <summary>
 /// Makes a song folder from one audio file: decodes it as the game does, analyses it, writes the four charts

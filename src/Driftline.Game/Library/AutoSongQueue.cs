@@ -5,7 +5,7 @@ using Driftline.Content.Library.OwnSongs;
 using Driftline.Engine.Audio.Decoding;
 using Driftline.Engine.Platform;
 
-namespace Driftline.Game.Library.AutoSongs;
+namespace Driftline.Game.Library;
 
 /// <summary>
 /// Finds the audio in a songs folder that has no song yet (a bare WAV, OGG, MP3 or FLAC file, or a folder with audio
