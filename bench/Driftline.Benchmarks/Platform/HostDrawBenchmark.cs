@@ -252,14 +252,14 @@ public static class HostDrawBenchmark
     {
         var px = new byte[size * size * 4];
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            float dx = x + 0.5f - size / 2f, dy = y + 0.5f - size / 2f;
-            float d = MathF.Sqrt(dx * dx + dy * dy);
-            int i = (y * size + x) * 4;
-            px[i] = px[i + 1] = px[i + 2] = 255;
-            px[i + 3] = (byte)(Math.Clamp(size / 2f - d, 0f, 1f) * 255);
-        }
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - size / 2f, dy = y + 0.5f - size / 2f;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                int i = (y * size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)(Math.Clamp(size / 2f - d, 0f, 1f) * 255);
+            }
         return new Texture(name, size, size, px);
     }
 }

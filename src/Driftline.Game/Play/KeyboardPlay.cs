@@ -93,7 +93,7 @@ public sealed class KeyboardPlay : Behaviour, ITouchSource
             _taken.Add(h.Note);
         }
         _held[k] = h;
-        var at = h.Note is { type: 2 or 4 } ? NowhereFor(h.Note) : Place(h);
+        var at = h.Note != null && NoteKinds.Of(h.Note.type) is { KeyTouch: KeyTouch.LandsFromAway } ? NowhereFor(h.Note) : Place(h);
         _touches.Down(h.Id, ToPixel(at));
     }
 
@@ -131,7 +131,7 @@ public sealed class KeyboardPlay : Behaviour, ITouchSource
         // which key a chord's press took is the game's choice, not the player's: a hold whose key
         // went up is handed to a key still down for the same chord (below, once that key's own
         // note is done). Its finger stays in this frame, so the hand-over may come in the next.
-        if (h.Note is { type: NoteType.Hold } hold && !HoldCounted(hold) && !_leftHolds.Contains(hold)) _leftHolds.Add(hold);
+        if (h.Note is { } hold && Lasts(hold) && !HoldCounted(hold) && !_leftHolds.Contains(hold)) _leftHolds.Add(hold);
     }
 
     private void Follow()
@@ -167,7 +167,9 @@ public sealed class KeyboardPlay : Behaviour, ITouchSource
     private static bool SameChord(ChartNote a, ChartNote b) => MathF.Abs(a.realTime - b.realTime) <= 0.01f;
 
     /// <summary>Whether a note needs its key no more: a hold into its last part (which need not be held), any other note once judged.</summary>
-    private bool Done(ChartNote n) => n.type == NoteType.Hold ? HoldCounted(n) : n.isJudged;
+    private bool Done(ChartNote n) => Lasts(n) ? HoldCounted(n) : n.isJudged;
+
+    private static bool Lasts(ChartNote n) => NoteKinds.Of(n.type) is { Lasts: true };
 
     private bool HoldCounted(ChartNote hold) =>
         progressControl != null && progressControl.nowTime > hold.realTime + hold.holdTime - TimingWindows.HoldEndEarly;
@@ -188,7 +190,7 @@ public sealed class KeyboardPlay : Behaviour, ITouchSource
         var info = levelInformation;
         var clock = progressControl;
         if (info == null || clock == null || !info.chartLoaded || !clock.isPlaying) return null;
-        float t = clock.nowTime + Time.deltaTime; // the song time this frame will have
+        float t = clock.nowTime + clock.clock.delta; // the song time this frame will have
         var list = info.chartNoteSortByTime;
         int i = JudgeControl.FirstAtOrAfter(list, t - 0.25f);
         for (; i < list.Count; i++)
@@ -196,22 +198,14 @@ public sealed class KeyboardPlay : Behaviour, ITouchSource
             var n = list[i];
             float d = n.realTime - t;
             if (d > 0.25f) break;
-            // a tap or hold already taken by a touch is gone; a drag or flick another finger happened
-            // to catch still takes the press meant for it, so the press does not steal a later note
-            if (Taken(n) || (n.isJudged && n.type is NoteType.Click or NoteType.Hold)) continue;
-            var (early, late) = Window(n.type);
-            if (d <= early && d >= -late) return n;
+            // a note the press touches directly is gone once a touch took it; one the press lands on
+            // from away (a drag, a flick) that another finger happened to catch still takes the press
+            // meant for it, so the press does not steal a later note. A number no kind has is never made.
+            if (NoteKinds.Of(n.type) is not { } kind || Taken(n) || (n.isJudged && kind.KeyTouch == KeyTouch.OnNote)) continue;
+            if (d <= kind.Early && d >= -kind.Late) return n;
         }
         return null;
     }
-
-    /// <summary>How early and how late a touch can still take a note of this kind (seconds).</summary>
-    public static (float early, float late) Window(int type) => type switch
-    {
-        NoteType.Drag => (TimingWindows.Drag, TimingWindows.Drag),
-        NoteType.Flick => (TimingWindows.Flick, TimingWindows.Flick),
-        _ => (TimingWindows.TouchEarly, TimingWindows.Good),
-    };
 
     private bool Taken(ChartNote n) => _taken.Contains(n);
 

@@ -41,7 +41,7 @@ public static class LevelScene
         Build.MainCamera();
         var root = Build.Obj("Level");
         var core = CoreBehaviours(root, a, options);
-        var fx = HitEffects(a);
+        var fx = Effects(a);
         var hud = Interface(root, a, options);
         var menu = PauseMenu(root, a, core);
         var score = Build.Obj("ScoreControl", root.transform).AddComponent(new ScoreControl
@@ -65,8 +65,6 @@ public static class LevelScene
 
     private sealed record Core(LevelInformation Info, LevelControl Control,
         ProgressControl Progress, FingerManagement Fingers, JudgeControl Judge);
-
-    private sealed record HitFx(Template Perfect, Template Good, Template Bad, Template HoldPerfect, Template HoldGood);
 
     private sealed record Hud(GameObject Ui, GameObject PauseButton, GameObject PauseRing, GameObject ScoreObj, TextMesh ScoreText,
         GameObject ComboText, TextMesh ComboNumber, GameObject NameBar, GameObject SongsName, TextMesh SongsNameText,
@@ -108,7 +106,7 @@ public static class LevelScene
         return new Core(info, control, progress, fingers, judge);
     }
 
-    private static HitFx HitEffects(GameAssets a) => new(
+    private static HitEffects Effects(GameAssets a) => new(
         Effect("PerfectEffect", a.PerfectFx, 0.5f),
         Effect("GoodEffect", a.GoodFx, 0.5f),
         Effect("BadEffect", a.BadFx, 0.4f),
@@ -262,47 +260,10 @@ public static class LevelScene
         }, pooled: true); // shown for every judgement: destroyed copies are used again
     }
 
-    private static (Template line, NotePrewarm pools) JudgeLineTemplate(GameAssets a, HitFx fx)
+    private static (Template line, NotePrewarm pools) JudgeLineTemplate(GameAssets a, HitEffects fx)
     {
-        // notes come and go by the thousand: destroyed ones go back to their template and are used again
-        var click = new Template("Click", w =>
-        {
-            var o = new GameObject(w, "Click");
-            Build.Sprite(o, a.Click, 30);
-            o.AddComponent(new ClickControl { noteBad = fx.Bad });
-            return o;
-        }, pooled: true);
-        var drag = new Template("Drag", w =>
-        {
-            var o = new GameObject(w, "Drag");
-            Build.Sprite(o, a.Drag, 31);
-            o.AddComponent<DragControl>();
-            return o;
-        }, pooled: true);
-        var flick = new Template("Flick", w =>
-        {
-            var o = new GameObject(w, "Flick");
-            Build.Sprite(o, a.Flick, 32);
-            o.AddComponent<FlickControl>();
-            return o;
-        }, pooled: true);
-        var hold = new Template("Hold", w =>
-        {
-            var o = new GameObject(w, "Hold");
-            Build.Sprite(o, a.HoldBody, 25);
-            var head = new GameObject(w, "HoldHead", o.transform);
-            Build.Sprite(head, a.HoldHead, 26);
-            var end = new GameObject(w, "HoldEnd", o.transform);
-            end.transform.localPosition = new Vector3(0, a.HoldBody.size.Y, 0);
-            Build.Sprite(end, a.HoldEnd, 26);
-            o.AddComponent(new HoldControl { holdHead = head, holdEnd = end, perfect = fx.HoldPerfect, good = fx.HoldGood });
-            return o;
-        }, pooled: true);
-        var pools = new NotePrewarm
-        {
-            Click = click, Drag = drag, Flick = flick, Hold = hold,
-            Perfect = fx.Perfect, Good = fx.Good, Bad = fx.Bad, HoldPerfect = fx.HoldPerfect, HoldGood = fx.HoldGood,
-        };
+        var notes = new NoteTemplates(a.Notes, fx);
+        var pools = new NotePrewarm { Notes = notes, Effects = fx };
         var line = new Template("JudgeLine", w =>
         {
             var o = new GameObject(w, "JudgeLine");
@@ -314,13 +275,7 @@ public static class LevelScene
             glow.AddComponent(new MatchAlpha { source = lineSprite, factor = 0.8f });
             o.AddComponent(new JudgeLineControl
             {
-                Click = click,
-                Drag = drag,
-                Hold = hold,
-                Flick = flick,
-                ClickHL = a.ClickHL,
-                DragHL = a.DragHL,
-                FlickHL = a.FlickHL,
+                noteTemplates = notes,
                 judgeLineDisappear = visible,
             });
             return o;

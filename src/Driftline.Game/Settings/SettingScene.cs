@@ -106,7 +106,7 @@ public static class SettingScene
         var note = Build.Obj("TestNote", noteParent.transform);
         // the note's own scale is 0.22 × note size (as a raw note picture would be); the painted note is already at size 1
         var noteSprite = Build.Obj("Sprite", note.transform);
-        Build.Sprite(noteSprite, a.Click, 30);
+        Build.Sprite(noteSprite, a.Notes.Click, 30);
         Build.Scale(noteSprite, 1f / 0.22f);
 
         var perfect = new EffectPool(new Template("Perfect", w =>
@@ -119,7 +119,7 @@ public static class SettingScene
         var marks = new EffectPool(new Template("ClickPosition", w =>
         {
             var o = new GameObject(w, "ClickPosition");
-            Build.Sprite(o, a.ClickHL, 40, new Color(1f, 0.85f, 0.35f, 0.85f));
+            Build.Sprite(o, a.Notes.ClickHL, 40, new Color(1f, 0.85f, 0.35f, 0.85f));
             o.AddComponent(new PooledEffect { life = 1.6f, fadeFrom = 0.5f });
             return o;
         }), 16, root.transform);

@@ -63,9 +63,8 @@ public sealed class HeadlessLevel : IDisposable
     public float UpcomingSongTime()
     {
         var progress = Parts.Progress;
-        if (progress.startTime == 0) return -6f;
-        if (!progress.isPlaying) return progress.nowTime;
-        return (float)(Host.World.Time.NextLevelClock(Host.FrameTime) - progress.startTime);
+        if (!progress.clock.started || !progress.isPlaying) return progress.nowTime;
+        return progress.clock.TimeAt(Host.World.Time.NextLevelClock(Host.FrameTime));
     }
 
     public void Dispose()

@@ -93,8 +93,8 @@ internal sealed unsafe class FontAtlas : IDisposable
                 var src = (byte*)img.Data;
                 if (src != null && img.Format == PixelFormat.UncompressedGrayscale)
                     for (int row = 0; row < img.Height; row++)
-                    for (int col = 0; col < img.Width; col++)
-                        pixels[((gy + row) * width + gx + col) * 2 + 1] = src[row * img.Width + col];
+                        for (int col = 0; col < img.Width; col++)
+                            pixels[((gy + row) * width + gx + col) * 2 + 1] = src[row * img.Width + col];
                 glyphs[i] = new Glyph(g.Value, g.OffsetX, g.OffsetY, g.AdvanceX != 0 ? g.AdvanceX : img.Width, new Rectangle(gx, gy, img.Width, img.Height));
             }
 

@@ -20,8 +20,8 @@ public sealed partial class EveryScreenTranslatedTests
     {
         var data = new TheoryData<string, int>();
         foreach (var scene in new[] { SceneNames.Title, SceneNames.ChaptersSelect, SceneNames.Setting, SceneNames.Stats, SceneNames.AboutUs, SceneNames.Chapter1, SceneNames.MySongs })
-        foreach (int language in new[] { SystemLanguage.Japanese, SystemLanguage.ChineseTraditional, SystemLanguage.ChineseSimplified })
-            data.Add(scene, language);
+            foreach (int language in new[] { SystemLanguage.Japanese, SystemLanguage.ChineseTraditional, SystemLanguage.ChineseSimplified })
+                data.Add(scene, language);
         return data;
     }
 

@@ -144,8 +144,8 @@ public class LineAndNoteTests
 
     private static Sprite? HighlightOf(LevelHarness h, string kind)
     {
-        var line = h.Line(0);
-        return kind switch { "Click" => line.ClickHL, "Drag" => line.DragHL, "Flick" => line.FlickHL, _ => null };
+        var templates = h.Line(0).noteTemplates!;
+        return templates.HighlightOf(NoteKinds.All.Single(k => k.Name == kind));
     }
 
     [Fact]
@@ -156,7 +156,7 @@ public class LineAndNoteTests
         using var h = new LevelHarness(c.ToString(), chordSupport: false);
         h.Host.Step(2);
         var line = h.Line(0);
-        Assert.DoesNotContain(h.World.Objects, o => o.GetComponent<SpriteRenderer>()?.sprite == line.ClickHL);
+        Assert.DoesNotContain(h.World.Objects, o => o.GetComponent<SpriteRenderer>()?.sprite == line.noteTemplates!.HighlightOf(NoteKinds.Click));
     }
 
     [Theory]

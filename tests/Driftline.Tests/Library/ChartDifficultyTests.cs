@@ -4,7 +4,9 @@ using Driftline.Game.Charts;
 using Driftline.Game.Library;
 using Driftline.Content.Charts.Model;
 
-namespace Driftline.Tests.Charts;
+using Driftline.Tests.Charts;
+
+namespace Driftline.Tests.Library;
 
 public class ChartDifficultyTests
 {

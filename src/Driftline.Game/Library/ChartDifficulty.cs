@@ -1,4 +1,8 @@
-namespace Driftline.Game.Charts;
+using Driftline.Content.Charts.Model;
+using Driftline.Game.Charts;
+using Driftline.Game.Play;
+
+namespace Driftline.Game.Library;
 
 /// <summary>
 /// The difficulty constant of a chart, measured from the chart itself: how many notes arrive per second (on
@@ -85,7 +89,7 @@ public static class ChartDifficulty
             peak = Math.Max(peak, inWindow);
         }
 
-        int holds = moments.Count(m => m.Type == 3), flicks = moments.Count(m => m.Type == 4);
+        int holds = moments.Count(m => m.Type == (int)NoteKind.Hold), flicks = moments.Count(m => m.Type == (int)NoteKind.Flick);
         double motion = LineMotion(chart, first, last) / span;
         return new Measure(n, total / span, peak / PeakWindow, (double)chordNotes / n, (double)holds / n, (double)flicks / n, motion);
 
@@ -96,19 +100,19 @@ public static class ChartDifficulty
             {
                 if (note == null) continue;
                 double t = note.time * unit;
-                double hold = Math.Max(0, note.holdTime) * unit;
-                // drags only ask for a finger on the line; holds ask to stay; flicks for a swipe
-                double w = note.type switch
-                {
-                    1 => 1.0,
-                    2 => 0.4,
-                    3 => 1.0 + 0.25 * Math.Min(hold, 2.0),
-                    4 => 0.9,
-                    _ => 0,
-                };
+                double w = WeightOf(note, unit);
                 if (w > 0 && double.IsFinite(t)) moments.Add((t, w, note.type));
             }
         }
+    }
+
+    /// <summary>What a note counts for: its kind's weight, and a lasting kind's for its length; 0 for a number no kind has.</summary>
+    private static double WeightOf(ChartNote note, double unit)
+    {
+        if (NoteKinds.Of(note.type) is not { } kind) return 0;
+        if (kind.HeldSecondWeight == 0) return kind.DifficultyWeight;
+        double held = Math.Max(0, note.holdTime) * unit;
+        return kind.DifficultyWeight + kind.HeldSecondWeight * Math.Min(held, NoteKindInfo.HeldSecondsWeighed);
     }
 
     /// <summary>
