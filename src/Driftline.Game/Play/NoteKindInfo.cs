@@ -56,7 +56,7 @@ public sealed class NoteKindInfo
     public required NoteKind Kind { get; init; }
 
     /// <summary>Its template's name, the name of every note object of the kind.</summary>
-    public required string Name { get; init; }
+    public string Name => Kind.ToString();
 
     /// <summary>
     /// Builds a note object of the kind: its root sprite and <see cref="NoteControl"/> (and any parts),

@@ -16,8 +16,7 @@ public static class NoteKinds
     public static readonly NoteKindInfo Click = new()
     {
         Kind = NoteKind.Click,
-        Name = "Click",
-        Build = static (w, s, fx) => Note(w, "Click", s.Click, 30, new ClickControl { noteBad = fx.Bad }),
+        Build = static (w, s, fx) => Note(w, NoteKind.Click, s.Click, 30, new ClickControl { noteBad = fx.Bad }),
         Highlight = static s => s.ClickHL,
         Claim = NoteClaim.Touch,
         Early = TimingWindows.TouchEarly,
@@ -33,8 +32,7 @@ public static class NoteKinds
     public static readonly NoteKindInfo Drag = new()
     {
         Kind = NoteKind.Drag,
-        Name = "Drag",
-        Build = static (w, s, _) => Note(w, "Drag", s.Drag, 31, new DragControl()),
+        Build = static (w, s, _) => Note(w, NoteKind.Drag, s.Drag, 31, new DragControl()),
         Highlight = static s => s.DragHL,
         Claim = NoteClaim.TouchGivingWay,
         Early = TimingWindows.Drag,
@@ -51,7 +49,6 @@ public static class NoteKinds
     public static readonly NoteKindInfo Hold = new()
     {
         Kind = NoteKind.Hold,
-        Name = "Hold",
         Build = static (w, s, fx) => HoldNote(w, s, fx),
         Highlight = null,
         Lasts = true,
@@ -70,8 +67,7 @@ public static class NoteKinds
     public static readonly NoteKindInfo Flick = new()
     {
         Kind = NoteKind.Flick,
-        Name = "Flick",
-        Build = static (w, s, _) => Note(w, "Flick", s.Flick, 32, new FlickControl()),
+        Build = static (w, s, _) => Note(w, NoteKind.Flick, s.Flick, 32, new FlickControl()),
         Highlight = static s => s.FlickHL,
         Claim = NoteClaim.Flick,
         Early = TimingWindows.Flick,
@@ -100,9 +96,9 @@ public static class NoteKinds
         return byNumber;
     }
 
-    private static GameObject Note(World w, string name, Sprite sprite, int order, NoteControl control)
+    private static GameObject Note(World w, NoteKind kind, Sprite sprite, int order, NoteControl control)
     {
-        var o = new GameObject(w, name);
+        var o = new GameObject(w, kind.ToString());
         Build.Sprite(o, sprite, order);
         o.AddComponent(control);
         return o;
@@ -111,7 +107,7 @@ public static class NoteKinds
     /// <summary>The body grows up from the head; the end sits at the body's top.</summary>
     private static GameObject HoldNote(World w, NoteSprites s, HitEffects fx)
     {
-        var o = new GameObject(w, "Hold");
+        var o = new GameObject(w, nameof(NoteKind.Hold));
         Build.Sprite(o, s.HoldBody, 25);
         var head = new GameObject(w, "HoldHead", o.transform);
         Build.Sprite(head, s.HoldHead, 26);

@@ -27,6 +27,9 @@ public sealed partial class Setting : Behaviour
     public const float OffsetStepsPerSecond = 200f;
 
     public UiText? offsetText;
+
+    /// <summary>The first run's line at the top of the list (null once the tutorial was played).</summary>
+    public UiText? firstRunText;
     public UiText? offsetChangeText;
 
     /// <summary>The offset said in words, since players confuse its sign.</summary>

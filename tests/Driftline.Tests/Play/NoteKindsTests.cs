@@ -23,7 +23,7 @@ public class NoteKindsTests
 
     [Theory]
     [InlineData(0)]
-    [InlineData(5)]
+    [InlineData(99)]
     [InlineData(-1)]
     [InlineData(int.MaxValue)]
     [InlineData(int.MinValue)]

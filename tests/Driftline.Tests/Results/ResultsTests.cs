@@ -96,6 +96,9 @@ public sealed class ResultsTests : IDisposable
         Assert.False(r.fc!.activeSelf);
     }
 
+    private IEnumerable<string> ShownTexts() =>
+        _host.World.Objects.Where(o => o.activeInHierarchy).Select(o => o.GetComponent<Driftline.Engine.Rendering.TextMesh>()?.text).OfType<string>();
+
     [Fact]
     public void The_tutorial_keeps_no_score_and_marks_the_first_run_done()
     {
@@ -103,6 +106,8 @@ public sealed class ResultsTests : IDisposable
         Assert.Equal(1, SaveManagement.LoadInt("IsFirstRun", 0));
         Assert.Equal("ChaptersSelect", _carrier.nextScene);
         Assert.False(r.best!.gameObject.activeSelf);
+        // no record is shown, and no name of one stands over an empty place
+        Assert.DoesNotContain(ShownTexts(), t => t is "BEST" or "GAIN");
         Assert.Equal(0, SaveManagement.LoadInt("IntroductionEZ", 0));
         r.Retry();
         _host.StepSeconds(0.5);

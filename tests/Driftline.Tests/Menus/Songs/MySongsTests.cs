@@ -30,6 +30,19 @@ public sealed class MySongsTests
         Assert.False(list.emptyNote!.activeSelf);
     }
 
+    [Theory]
+    [InlineData(1, "1 song")]
+    [InlineData(2, "2 songs")]
+    public void The_chapter_card_counts_own_songs_in_words(int count, string says)
+    {
+        using var folders = new SongFolders();
+        for (int i = 0; i < count; i++) folders.Song("song-" + i);
+        using var rig = new MenuRig(SceneNames.ChaptersSelect, options: GameSceneOptions.Silent(dataDirectory: folders.Root));
+        rig.Host.Step(2);
+        var line = rig.World.Objects.Where(o => o.name == "DetailSongs").Select(o => o.GetComponent<Driftline.Engine.Rendering.TextMesh>()!.text);
+        Assert.Contains(says, line);
+    }
+
     [Fact]
     public void An_empty_songs_folder_shows_how_to_add_songs()
     {
