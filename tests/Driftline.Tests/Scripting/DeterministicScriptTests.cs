@@ -71,7 +71,7 @@ public sealed class DeterministicScriptTests
 
     private static (int X, int Y) StartButton(int width, int height)
     {
-        using var rig = new MenuRig(SceneNames.Setting, width: width, height: height);
+        using var rig = new MenuRig(SceneNames.Setting, () => SaveManagement.SaveInt(PrefKeys.IsFirstRun, 1), width: width, height: height);
         rig.Host.Step();
         var button = rig.Find<Setting>().tapStartLabel!.gameObject.GetComponentInParent<UiButton>()!;
         var centre = button.GetComponent<UiRect>()!.Box.Center * (height / 1080f);
