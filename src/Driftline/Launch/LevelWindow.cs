@@ -1,4 +1,4 @@
-using Driftline.Content.Art.Scenery;
+using Driftline.Content.Art;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
 using Driftline.Engine.Diagnostics;
@@ -22,7 +22,7 @@ internal static class LevelWindow
     {
         var painting = r.Illustration is { } own
             ? Task.FromResult(new Sprite(own, own.Height / 10f)) // ten units high, as the painted ones
-            : Task.Run(() => Illustration.RenderSprite(r.IllustrationSeed));
+            : Task.Run(() => GameArt.IllustrationSprite(new IllustrationRequest(r.IllustrationSeed), startup.ArtCache));
         GameAssets assets = null!;
         Sprite sprite = null!;
         string chart = "";
