@@ -1,6 +1,6 @@
 using Driftline.Engine.Core;
 using Driftline.Engine.Input;
-using Driftline.Game.Persistence;
+using Driftline.Game.Carrier;
 using Driftline.Game.Shared;
 
 namespace Driftline.Game.Play;
@@ -24,7 +24,7 @@ public sealed class KeyboardPause : Behaviour, IQuitGuard
         if (progressControl == null) return false;
         if (pauseMenu != null && pauseMenu.gameObject.activeSelf) return false; // the menu handles its own Escape
         if (!progressControl.isPlaying || progressControl.nowTime < 0) return false;
-        if (SaveManagement.LoadInt(PrefKeys.IsFirstRun, 0) == 0) return false;
+        if (!(progressControl.levelInformation?.kind ?? PlayKind.Normal).MayPause()) return false;
         progressControl.Play(false);
         return true;
     }
