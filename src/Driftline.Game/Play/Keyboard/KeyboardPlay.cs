@@ -70,14 +70,14 @@ public sealed class KeyboardPlay : Behaviour, ITouchSource
         {
             int k = Array.IndexOf(keys, events[i].key);
             if (k < 0) continue;
-            if (events[i].down) Press(k);
+            if (events[i].down) Press(k, events[i].time);
             else Release(k);
         }
         Follow();
         return _touches.NextFrame();
     }
 
-    private void Press(int k)
+    private void Press(int k, double time)
     {
         if (_held[k] != null) return;
         var h = _slots[k];
@@ -92,7 +92,7 @@ public sealed class KeyboardPlay : Behaviour, ITouchSource
         }
         _held[k] = h;
         var at = h.Note is { type: 2 or 4 } ? NowhereFor(h.Note) : Place(h);
-        _touches.Down(h.Id, ToPixel(at));
+        _touches.Down(h.Id, ToPixel(at), time);
     }
 
     /// <summary>A point far off screen that projects out of reach of every note near this moment on every line.</summary>
