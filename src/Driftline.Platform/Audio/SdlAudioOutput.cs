@@ -68,9 +68,6 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput
         // The window is not SDL's: nobody would read the quit event SDL makes of Ctrl+C.
         SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
         SDL_SetHint(SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, bufferFrames.ToString(CultureInfo.InvariantCulture));
-        // the device thread asks for real-time scheduling rather than a nice value: on a busy machine a
-        // small buffer otherwise runs dry many times a second (the system refuses it where not allowed)
-        SDL_SetHint(SDL_HINT_THREAD_FORCE_REALTIME_TIME_CRITICAL, "1");
         AlsaMessages.Quiet();
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_AUDIO)) throw new InvalidOperationException("SDL audio did not start: " + SDL_GetError());
 
@@ -109,6 +106,7 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput
             output._lastCallbackStamp = output._lastRenderStamp = output.OpenedStamp = Stopwatch.GetTimestamp();
             mixer.SetOutputInfo(output.Name, period);
             if (!SDL_ResumeAudioStreamDevice(stream)) throw new InvalidOperationException("the sound device did not start: " + SDL_GetError());
+            AudioThreadPriority.Raise();
             return output;
         }
         catch
