@@ -4,6 +4,7 @@ using Driftline.Game.Menus.Chapters;
 using Driftline.Game.Persistence;
 using Driftline.Game.Scenes;
 using Driftline.Game.Shared;
+using Driftline.Game;
 
 namespace Driftline.Benchmarks.Menus;
 

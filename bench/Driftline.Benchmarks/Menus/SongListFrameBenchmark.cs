@@ -8,6 +8,7 @@ using Driftline.Game.Persistence;
 using Driftline.Game.Results;
 using Driftline.Game.Scenes;
 using Driftline.Game.Shared;
+using Driftline.Game;
 
 namespace Driftline.Benchmarks.Menus;
 

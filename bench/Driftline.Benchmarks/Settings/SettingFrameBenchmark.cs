@@ -3,6 +3,7 @@ using Driftline.Game.Persistence;
 using Driftline.Game.Scenes;
 using Driftline.Game.Settings;
 using Driftline.Game.Shared;
+using Driftline.Game;
 
 namespace Driftline.Benchmarks.Settings;
 

@@ -61,7 +61,7 @@ public static class ChartGenerator
     {
         if (notes.Count == 0) throw new ArgumentException("The score has no onsets that could carry a note.", nameof(score));
         string json = ChartJsonWriter.Write(score.Bpm, paths, notes);
-        int Count(NoteKind kind) => notes.Count(n => n.Kind == kind);
-        return new GeneratedChart(json, Count(NoteKind.Tap), Count(NoteKind.Drag), Count(NoteKind.Hold), Count(NoteKind.Flick), paths.Count, score.MusicSeconds);
+        var kinds = notes.GroupBy(n => n.Kind).ToDictionary(g => g.Key, g => g.Count());
+        return new GeneratedChart(json, kinds, paths.Count, score.MusicSeconds);
     }
 }

@@ -9,6 +9,7 @@ internal enum AudioCommandKind : byte
     SourceSeek,
     SourceSetClip,
     SourceRelease,
+    SourceRate,
     EffectPlay,
     EffectStopAll,
 }
@@ -36,6 +37,10 @@ internal struct AudioCommand
     public long At;
 
     public float Volume;
+
+    /// <summary>Playback rate of a source (clip frames per output frame).</summary>
+    public double Rate;
+
     public float Pan;
     public bool Loop;
 

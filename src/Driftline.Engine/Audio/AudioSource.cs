@@ -20,6 +20,7 @@ public sealed class AudioSource : Component
     private AudioClip? _clip;
     private float _volume = 1f;
     private bool _loop;
+    private double _rate = 1;
     private Mixer? _mixer;
     private int _slot = -1;
     private int _lastSeq;
@@ -63,6 +64,23 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>
+    /// Clip seconds played per second heard, <see cref="Mixer.MinRate"/> to <see cref="Mixer.MaxRate"/>
+    /// (values outside are clamped; 1 plays the clip as it is). The mixer resamples, so the pitch
+    /// moves with it. A change takes effect at the next period, from where the clip is then.
+    /// </summary>
+    public double playbackRate
+    {
+        get => _rate;
+        set
+        {
+            double rate = double.IsNaN(value) ? 1 : Math.Clamp(value, Mixer.MinRate, Mixer.MaxRate);
+            if (rate == _rate) return;
+            _rate = rate;
+            if (_slot >= 0) SendRate();
+        }
+    }
+
     /// <summary>True while playing or scheduled to play.</summary>
     public bool isPlaying
     {
@@ -103,10 +121,11 @@ public sealed class AudioSource : Component
         Refresh();
         long report = _mixer!.ReadSourceReport(_slot);
         if (SourceReport.Seq(report) != _lastSeq || _state != SourceState.Playing) return null;
-        long anchor = _mixer.ReadSourceAnchor(_slot);
-        if (anchor == long.MinValue) return null;
+        double anchor = _mixer.ReadSourceAnchor(_slot);
+        if (double.IsNaN(anchor)) return null;
+        // the report's sequence number is the last request's, the rate included, so the anchor is at this rate
         double position = clockFrame - anchor;
-        return position < 0 ? null : position / Mixer.SampleRate;
+        return position < 0 ? null : position * _rate / Mixer.SampleRate;
     }
 
     /// <summary>Starts playing at the next device buffer.</summary>
@@ -153,6 +172,8 @@ public sealed class AudioSource : Component
     private void Send(AudioCommandKind kind, AudioClip? clip, long frame) =>
         _lastSeq = _mixer!.SendSource(kind, _slot, clip, frame);
 
+    private void SendRate() => _lastSeq = _mixer!.SendSource(AudioCommandKind.SourceRate, _slot, null, 0, _rate);
+
     /// <summary>Takes the mixer's report once it reflects every request sent.</summary>
     private void Refresh()
     {
@@ -179,6 +200,7 @@ public sealed class AudioSource : Component
         }
         Send(AudioCommandKind.SourceSetClip, _clip, 0);
         if (_position != 0) Send(AudioCommandKind.SourceSeek, null, _position);
+        if (_rate != 1) SendRate();
         return true;
     }
 

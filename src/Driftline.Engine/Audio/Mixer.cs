@@ -36,8 +36,10 @@ public sealed class Mixer
     // Published by the audio thread, read by the main thread.
     private long _clockFrames;
     private readonly long[] _sourceReports = new long[MaxSources];
-    // per source: the clock frame at which its position 0 is (or would have been) rendered, long.MinValue when it is not sounding
+    // per source: the clock frame (a double's bits) at which its position 0 is (or would have been) rendered at its rate,
+    // NaN when it is not sounding
     private readonly long[] _sourceAnchors = new long[MaxSources];
+    private static readonly long NoAnchor = BitConverter.DoubleToInt64Bits(double.NaN);
     // the last buffers: first clock frame, length and when the first frame is heard (host seconds), behind a sequence lock;
     // several, since a device holds a few buffers at once before the newest one sounds
     private const int HeardHistory = 16;
@@ -71,7 +73,8 @@ public sealed class Mixer
     public Mixer()
     {
         Effects = new EffectPlayer(this);
-        Array.Fill(_sourceAnchors, long.MinValue);
+        Array.Fill(_sourceAnchors, NoAnchor);
+        for (int i = 0; i < MaxSources; i++) _music[i].Rate = 1;
     }
 
     private static readonly double TickSeconds = 1.0 / Stopwatch.Frequency;
@@ -115,7 +118,11 @@ public sealed class Mixer
     /// <summary>The heard clock in seconds (see <see cref="HeardFrame"/>).</summary>
     public double HeardClock => HeardFrame() / SampleRate;
 
-    internal long ReadSourceAnchor(int slot) => Interlocked.Read(ref _sourceAnchors[slot]);
+    /// <summary>The clock frame at which the source's position 0 is (or would have been) rendered at its rate; NaN when it is not sounding.</summary>
+    internal double ReadSourceAnchor(int slot) => BitConverter.Int64BitsToDouble(Interlocked.Read(ref _sourceAnchors[slot]));
+
+    /// <summary>Playback rates a source takes: clip seconds per second heard.</summary>
+    public const double MinRate = 0.125, MaxRate = 8;
 
     /// <summary>Underruns an output has seen (a buffer delivered too late to play on time).</summary>
     public long Underruns => Interlocked.Read(ref _underruns);
@@ -217,11 +224,11 @@ public sealed class Mixer
     }
 
     /// <summary>Sends a source command and returns its sequence number.</summary>
-    internal int SendSource(AudioCommandKind kind, int slot, AudioClip? clip, long frame)
+    internal int SendSource(AudioCommandKind kind, int slot, AudioClip? clip, long frame, double rate = 1)
     {
         int seq = (_slotSeq[slot] + 1) & SourceReport.SeqMask;
         _slotSeq[slot] = seq;
-        Send(new AudioCommand { Kind = kind, Target = slot, Seq = seq, Clip = clip, Frame = frame });
+        Send(new AudioCommand { Kind = kind, Target = slot, Seq = seq, Clip = clip, Frame = frame, Rate = rate });
         return seq;
     }
 
@@ -272,14 +279,15 @@ public sealed class Mixer
                 if (sounding) MixMusic(ref v, i, interleaved, start, frames);
                 if (sounding || v.Dirty)
                 {
-                    Interlocked.Exchange(ref _sourceReports[i], SourceReport.Pack(v.Position, v.State, v.Seq));
-                    long anchor = v.State switch
+                    // the anchor first: a main thread that sees this report's sequence number then reads an anchor at least as new
+                    double anchor = v.State switch
                     {
-                        SourceState.Playing => start + frames - v.Position,
-                        SourceState.Scheduled => v.StartFrame - v.Position,
-                        _ => long.MinValue,
+                        SourceState.Playing => start + frames - (v.Position + v.Frac) / v.Rate,
+                        SourceState.Scheduled => v.StartFrame - (v.Position + v.Frac) / v.Rate,
+                        _ => double.NaN,
                     };
-                    Interlocked.Exchange(ref _sourceAnchors[i], anchor);
+                    Interlocked.Exchange(ref _sourceAnchors[i], BitConverter.DoubleToInt64Bits(anchor));
+                    Interlocked.Exchange(ref _sourceReports[i], SourceReport.Pack(v.Position, v.State, v.Seq));
                     v.Dirty = false;
                 }
             }
@@ -354,8 +362,8 @@ public sealed class Mixer
             switch (c.Kind)
             {
                 case AudioCommandKind.SourcePlay:
-                    if (v.State == SourceState.Playing) v.Position = 0; // playing again restarts
-                    if (!ReferenceEquals(v.Clip, c.Clip)) { v.Clip = c.Clip; v.Position = 0; }
+                    if (v.State == SourceState.Playing) { v.Position = 0; v.Frac = 0; } // playing again restarts
+                    if (!ReferenceEquals(v.Clip, c.Clip)) { v.Clip = c.Clip; v.Position = 0; v.Frac = 0; }
                     v.StartFrame = c.Frame < now ? now : c.Frame;
                     v.State = v.Clip == null ? SourceState.Stopped : SourceState.Scheduled;
                     break;
@@ -372,19 +380,27 @@ public sealed class Mixer
                 case AudioCommandKind.SourceStop:
                     v.State = SourceState.Stopped;
                     v.Position = 0;
+                    v.Frac = 0;
                     break;
                 case AudioCommandKind.SourceSeek:
                     v.Position = Math.Clamp(c.Frame, 0, v.Clip?.Frames ?? 0);
+                    v.Frac = 0;
                     break;
                 case AudioCommandKind.SourceSetClip:
                     v.Clip = c.Clip;
                     v.State = SourceState.Stopped;
                     v.Position = 0;
+                    v.Frac = 0;
                     break;
                 case AudioCommandKind.SourceRelease:
                     v.Clip = null;
                     v.State = SourceState.Stopped;
                     v.Position = 0;
+                    v.Frac = 0;
+                    v.Rate = 1;
+                    break;
+                case AudioCommandKind.SourceRate:
+                    v.Rate = c.Rate;
                     break;
             }
         }
@@ -428,11 +444,15 @@ public sealed class Mixer
         var clip = v.Clip!;
         float gain = Volatile.Read(ref _sourceVolumes[slot]);
         bool loop = Volatile.Read(ref _sourceLoops[slot]) != 0;
-        PlayInto(clip, ref v.Position, loop, mix, offset, frames, gain, gain, out bool ended);
+        bool ended;
+        // at rate 1 on a whole frame the clip is copied as it is; otherwise it is resampled
+        if (v.Rate == 1 && v.Frac == 0) PlayInto(clip, ref v.Position, loop, mix, offset, frames, gain, gain, out ended);
+        else PlayResampled(clip, ref v.Position, ref v.Frac, v.Rate, loop, mix, offset, frames, gain, out ended);
         if (ended)
         {
             v.State = SourceState.Stopped;
             v.Position = 0;
+            v.Frac = 0;
         }
     }
 
@@ -452,6 +472,49 @@ public sealed class Mixer
             e.Active = false;
             e.Clip = null;
         }
+    }
+
+    /// <summary>
+    /// Adds the clip played at <paramref name="rate"/> clip frames per mix frame, from
+    /// <paramref name="position"/> + <paramref name="frac"/>, into frames [offset, frames) of the mix:
+    /// each mix frame is the clip's two nearest frames, weighted by distance (the frame after the last
+    /// is the first when looping, silence otherwise). The pitch moves with the rate.
+    /// </summary>
+    private static void PlayResampled(AudioClip clip, ref long position, ref double frac, double rate, bool loop, Span<float> mix,
+        int offset, int frames, float gain, out bool ended)
+    {
+        ended = false;
+        int clipFrames = clip.Frames;
+        var samples = clip.Samples;
+        bool silent = samples.Length == 0;
+        for (int i = offset; i < frames; i++)
+        {
+            if (position >= clipFrames)
+            {
+                if (!loop || clipFrames == 0) { ended = true; return; }
+                position %= clipFrames;
+            }
+            if (!silent)
+            {
+                int a = (int)position * 2;
+                long next = position + 1;
+                float w = (float)frac;
+                float l1 = 0, r1 = 0;
+                if (next < clipFrames || loop)
+                {
+                    int b = (int)(next < clipFrames ? next : 0) * 2;
+                    l1 = samples[b];
+                    r1 = samples[b + 1];
+                }
+                mix[i * 2] += (samples[a] + (l1 - samples[a]) * w) * gain;
+                mix[i * 2 + 1] += (samples[a + 1] + (r1 - samples[a + 1]) * w) * gain;
+            }
+            frac += rate;
+            long whole = (long)frac;
+            position += whole;
+            frac -= whole;
+        }
+        if (position >= clipFrames && !loop) ended = true;
     }
 
     /// <summary>Adds the clip from <paramref name="position"/> into frames [offset, frames) of the mix.</summary>

@@ -6,6 +6,8 @@ internal struct MusicVoice
     public AudioClip? Clip;
     public SourceState State;
     public long Position;   // next frame of the clip to play (or to start from)
+    public double Frac;     // how far past Position the playhead is, 0 to 1 (only off 0 at a rate other than 1)
+    public double Rate;     // clip frames per output frame
     public long StartFrame; // audio-clock frame at which a scheduled source starts
     public int Seq;
     public bool Dirty;      // report even when not sounding

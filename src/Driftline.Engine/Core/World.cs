@@ -76,6 +76,12 @@ public sealed class World
 
     public IReadOnlyList<GameObject> Objects => _objects;
 
+    /// <summary>True once the game asked to end (the player chose to quit); the host closes after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the game after the current frame, saving what is pending as a closed window does.</summary>
+    public void Quit() => QuitRequested = true;
+
     private readonly object _serviceLock = new();
     private object?[] _services = new object?[8];
     private IInterfaceStep[] _interfaceSteps = [];

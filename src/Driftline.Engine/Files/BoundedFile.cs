@@ -22,11 +22,17 @@ public static class BoundedFile
         return data;
     }
 
-    /// <summary>Text with its byte order mark honoured, as <see cref="File.ReadAllText(string, Encoding)"/> reads it.</summary>
+    /// <summary>UTF-8 that refuses bytes which are not UTF-8 (a <see cref="DecoderFallbackException"/>) instead of reading them as U+FFFD.</summary>
+    public static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>
+    /// Text with its byte order mark honoured, as <see cref="File.ReadAllText(string, Encoding)"/> reads it; by
+    /// default strict UTF-8, so every reader of a chart refuses the same files.
+    /// </summary>
     public static string ReadAllText(string path, long maxBytes, Encoding? encoding = null)
     {
         byte[] bytes = ReadAllBytes(path, maxBytes);
-        using var reader = new StreamReader(new MemoryStream(bytes), encoding ?? new UTF8Encoding(false), detectEncodingFromByteOrderMarks: true);
+        using var reader = new StreamReader(new MemoryStream(bytes), encoding ?? StrictUtf8, detectEncodingFromByteOrderMarks: true);
         return reader.ReadToEnd();
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Audio.Outputs;
@@ -18,6 +19,7 @@ namespace Driftline.Engine.Headless;
 /// (as from the desktop host), while the wall clock and the device run on.
 /// <see cref="Step()"/> runs exactly one frame in the world's documented order.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "the manual output holds no device, thread or file; a host lives as long as its world")]
 public sealed class HeadlessHost
 {
     /// <summary>Longest frame time the world is given after a stall, as the desktop host does.</summary>
@@ -169,10 +171,12 @@ public sealed class HeadlessHost
     public void TouchDownWorld(int fingerId, Vector2 world, double time = double.NaN) => Touches.Down(fingerId, WorldToPixel(world), time);
     public void TouchMoveWorld(int fingerId, Vector2 world) => Touches.Move(fingerId, WorldToPixel(world));
 
+    /// <summary>Moves the mouse and sets its button; a press and a release before the next frame are both seen, one frame each.</summary>
     public void Mouse(Vector2 pixel, bool down)
     {
         _mouse = pixel;
         _mouseDown = down;
+        World.Input.SetMouse(pixel, down);
     }
 
     public void Key(Key key, bool down) => World.Input.SetKey(key, down);

@@ -13,7 +13,11 @@ public sealed class InputState
     private readonly HashSet<Key> _pendingKeys = new();
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _heldBefore = new();
-    private bool _pendingMouse;
+    // the primary button's presses and releases not yet shown, oldest first: one per frame, so a
+    // click pressed and released between two frames is down in one and up in the next
+    private readonly Queue<bool> _mouseChanges = new(8);
+    private const int MaxMouseChanges = 16;
+    private bool _reportedMouse;
     private bool _mouse;
     private bool _mouseBefore;
     private Vector2 _pendingMousePos;
@@ -56,10 +60,19 @@ public sealed class InputState
         _pendingTouches.AddRange(touches);
     }
 
+    /// <summary>
+    /// The pointer's position and the primary button's state. Call it for every press and release
+    /// the platform reports, in order: each change is shown for at least one frame, however short
+    /// the press was, as a touch is.
+    /// </summary>
     public void SetMouse(Vector2 position, bool primaryDown)
     {
         _pendingMousePos = position;
-        _pendingMouse = primaryDown;
+        if (primaryDown == _reportedMouse) return;
+        _reportedMouse = primaryDown;
+        // a burst longer than anyone clicks: keep its outcome, drop the middle
+        if (_mouseChanges.Count >= MaxMouseChanges) _mouseChanges.Clear();
+        _mouseChanges.Enqueue(primaryDown);
     }
 
     public void SetKey(Key key, bool down)
@@ -91,7 +104,7 @@ public sealed class InputState
         _touches.AddRange(_pendingTouches);
         foreach (var s in _sources) _touches.AddRange(s.NextFrame());
         _mouseBefore = _mouse;
-        _mouse = _pendingMouse;
+        if (_mouseChanges.Count > 0) _mouse = _mouseChanges.Dequeue();
         mousePosition = _pendingMousePos;
         _heldBefore.Clear();
         foreach (var k in _held) _heldBefore.Add(k);

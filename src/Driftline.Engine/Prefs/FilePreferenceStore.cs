@@ -201,7 +201,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             {
                 if (clock.Elapsed >= LockWait)
                     throw new TimeoutException($"another process has held {LockPath} for {LockWait.TotalSeconds:0} s", e);
+#pragma warning disable RS0030 // another process holds the store's lock for a few milliseconds; the wait is bounded by LockWait
                 Thread.Sleep(5 + Random.Shared.Next(10));
+#pragma warning restore RS0030
             }
         }
     }
@@ -225,16 +227,41 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     {
         _entries.Clear();
         var newest = ReadNewest(out bool mainDamaged, out bool backupDamaged);
+        bool mainMissing = MainMissing(mainDamaged);
+        if (mainDamaged || backupDamaged || (mainMissing && newest != null))
+        {
+            // A writer may be renaming a copy into place this very moment: look again while no writer
+            // can, so only a copy that is really damaged is set aside.
+            using var held = TryTakeLock();
+            for (int attempt = 0; ; attempt++)
+            {
+                newest = ReadNewest(out mainDamaged, out backupDamaged);
+                mainMissing = MainMissing(mainDamaged);
+                // without the lock (a read-only folder, a writer that holds it too long), a few more looks
+                if (held != null || attempt == 4 || !(mainDamaged || backupDamaged || (mainMissing && newest != null))) break;
+#pragma warning disable RS0030 // only when a copy looked damaged at load: five looks 20 ms apart while a writer renames
+                Thread.Sleep(20);
+#pragma warning restore RS0030
+            }
+            Recover(newest, mainDamaged, backupDamaged, mainMissing);
+        }
         if (newest != null)
         {
             foreach (var (k, v) in newest.Entries) _entries[k] = v;
             _generation = newest.Generation;
         }
-        bool mainMissing = !mainDamaged && !File.Exists(FilePath) && !Directory.Exists(FilePath);
+        // rewrite both copies from what was recovered
+        _rewrite = newest != null && (mainDamaged || backupDamaged || mainMissing || !File.Exists(BackupPath));
+    }
+
+    private bool MainMissing(bool mainDamaged) => !mainDamaged && !File.Exists(FilePath) && !Directory.Exists(FilePath);
+
+    // says what was damaged or missing, once per copy, and sets the damaged copies aside
+    private void Recover(Copy? newest, bool mainDamaged, bool backupDamaged, bool mainMissing)
+    {
         if (mainDamaged)
         {
-            string? keptAs = SetAside(FilePath);
-            string kept = keptAs != null ? $" (the damaged file is kept as {keptAs})" : "";
+            string kept = SetAside(FilePath) is { } keptAs ? $" (the damaged file is kept as {keptAs})" : "";
             _log?.Warning(newest != null
                 ? $"The preference file {FilePath} was damaged; its second copy was loaded{kept}."
                 : $"The preference file {FilePath} was damaged and no good copy exists; starting with defaults{kept}.");
@@ -243,9 +270,19 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         {
             _log?.Warning($"The preference file {FilePath} was missing; its second copy was loaded.");
         }
-        if (backupDamaged) SetAside(BackupPath);
-        // rewrite both copies from what was recovered
-        _rewrite = newest != null && (mainDamaged || backupDamaged || mainMissing || !File.Exists(BackupPath));
+        if (backupDamaged)
+        {
+            string kept = SetAside(BackupPath) is { } keptAs ? $" (the damaged file is kept as {keptAs})" : "";
+            _log?.Warning($"The second copy of the preferences, {BackupPath}, was damaged and is written again{kept}.");
+        }
+    }
+
+    // the writers' lock, or null where it cannot be had (a read-only or missing folder, a writer holding it too long)
+    private FileStream? TryTakeLock()
+    {
+        if (!Directory.Exists(Path.GetDirectoryName(FilePath))) return null;
+        try { return TakeLock(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or TimeoutException) { return null; }
     }
 
     private static string? SetAside(string path)

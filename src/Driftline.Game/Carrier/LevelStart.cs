@@ -37,6 +37,9 @@ public sealed class LevelStart : Behaviour
     public float screenW, screenH;
     public string nextScene = SceneNames.ChaptersSelect;
 
+    /// <summary>Song seconds per second the next level plays at (song and music together; 1 as written).</summary>
+    public float rate = 1f;
+
     /// <summary>True when the last level was played by autoplay (its score is not the player's).</summary>
     public bool autoplay;
 

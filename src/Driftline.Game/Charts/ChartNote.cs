@@ -5,7 +5,7 @@ namespace Driftline.Game.Charts;
 /// <summary>One note. The run-time fields are filled by preparation and skipped on export while unset.</summary>
 public sealed class ChartNote
 {
-    /// <summary>One of the <see cref="NoteType"/> numbers.</summary>
+    /// <summary>The kind's number (<see cref="Content.Charts.Model.NoteKind"/>); another number stays in the lists but makes no note.</summary>
     [JsonConverter(typeof(WholeNumberConverter))]
     public int type;
 

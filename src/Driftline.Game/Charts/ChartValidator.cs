@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using Driftline.Content.Charts.Model;
 
 namespace Driftline.Game.Charts;
 
@@ -12,6 +13,18 @@ namespace Driftline.Game.Charts;
 /// </summary>
 public static class ChartValidator
 {
+    /// <summary>The known kinds for a warning: "1 (click), 2 (drag), 3 (hold) or 4 (flick)".</summary>
+    private static readonly string KindNumbers = ListKinds();
+
+    /// <summary>Whether a note's type number is a kind the level makes.</summary>
+    public static bool IsKnownKind(int type) => Enum.IsDefined((NoteKind)type);
+
+    private static string ListKinds()
+    {
+        var named = Enum.GetValues<NoteKind>().Select(k => $"{(int)k} ({k.ToString().ToLowerInvariant()})").ToList();
+        return named.Count == 1 ? named[0] : string.Join(", ", named[..^1]) + " or " + named[^1];
+    }
+
     /// <summary>The level keeps one floor position per line in a table of this size.</summary>
     public const int MaxLines = 100;
 
@@ -90,7 +103,7 @@ public static class ChartValidator
             if (line is null) continue;
             foreach (List<ChartNote>? notes in new[] { line.notesAbove, line.notesBelow })
                 foreach (ChartNote? n in notes ?? [])
-                    if (n is { type: >= NoteType.Click and <= NoteType.Flick }) count++;
+                    if (n is not null && IsKnownKind(n.type)) count++;
         }
         return count;
     }
@@ -203,8 +216,8 @@ public static class ChartValidator
             }
             count++;
 
-            if (note.type is < NoteType.Click or > NoteType.Flick)
-                problems.Add(Warning($"{at}.type", $"type is {note.type}; a note is 1 (tap), 2 (drag), 3 (hold) or 4 (flick)."));
+            if (!IsKnownKind(note.type))
+                problems.Add(Warning($"{at}.type", $"type is {note.type}; a note is {KindNumbers}."));
             RequireRange(problems, $"{at}.positionX", note.positionX, -ChartLimits.MaxPositionX, ChartLimits.MaxPositionX, "");
             bool holdFinite = RequireFinite(problems, $"{at}.holdTime", note.holdTime);
             RequireRange(problems, $"{at}.speed", note.speed, -ChartLimits.MaxNoteSpeed, ChartLimits.MaxNoteSpeed, "");
@@ -212,7 +225,7 @@ public static class ChartValidator
             if (bpm is float tempo)
                 CheckNoteTimes(problems, at, note, tempo, holdFinite);
 
-            if (note.type == NoteType.Hold && holdFinite)
+            if (note.type == (int)NoteKind.Hold && holdFinite)
             {
                 if (!(note.holdTime > 0))
                     problems.Add(Warning($"{at}.holdTime", $"holdTime is {Number(note.holdTime)}; a hold note needs a length above 0."));

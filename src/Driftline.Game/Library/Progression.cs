@@ -1,4 +1,5 @@
 using Driftline.Content.Library;
+using Driftline.Game.Persistence;
 using Driftline.Game.Results;
 
 namespace Driftline.Game.Library;
@@ -14,6 +15,9 @@ public static class Progression
     private static bool OpensNext(int best) => Grades.Of(best) >= Grades.Grade.A;
 
     private static bool OpensHarder(int best) => Grades.Of(best) >= Grades.Grade.S;
+
+    /// <summary>The difficulty chosen last, 0 EZ … 3 AT; the chapter cards, the song lists and the statistics all read it here.</summary>
+    public static int LastDifficulty() => SaveManagement.LoadInt(PrefKeys.LastDifficulty, 0) is var d && d is >= 0 and <= 3 ? d : 0;
 
     /// <summary>
     /// Opens songs and difficulties of one song list from the bests of its entries, in list order.

@@ -42,7 +42,11 @@ public static class PrefKeys
     public const string Language = "Language";
 
     public const float OffsetDefault = 0f;
+    /// <summary>The player's offset lies within ± this many seconds: the slider's ends, <c>prefs set</c> and <c>--offset</c>.</summary>
+    public const float OffsetLimit = 0.5f;
     public const float NoteScaleDefault = 1f;
+    /// <summary>The note size factor's range: the slider's ends, <c>prefs set</c> and <c>--note-scale</c>.</summary>
+    public const float NoteScaleMin = 0.5f, NoteScaleMax = 1.5f;
     public const float BrightDefault = 0.75f;
     public const float VolumeDefault = 1f;
     public const float SpeedDefault = 6f;
@@ -58,8 +62,8 @@ public static class PrefKeys
     /// </summary>
     public static readonly IReadOnlyList<PrefKey> Catalogue =
     [
-        new(Offset, PrefKind.Float, "0", "the player's audio offset in seconds", -2, 2),
-        new(NoteScale, PrefKind.Float, "1", "the note size factor", 0.25, 4),
+        new(Offset, PrefKind.Float, "0", "the player's audio offset in seconds", -OffsetLimit, OffsetLimit),
+        new(NoteScale, PrefKind.Float, "1", "the note size factor", NoteScaleMin, NoteScaleMax),
         new(Bright, PrefKind.Float, "0.75", "the background brightness", 0, 1),
         new(MusicVolume, PrefKind.Float, "1", "the music volume", 0, 1),
         new(SEVolume, PrefKind.Float, "1", "the sound-effect volume", 0, 1),

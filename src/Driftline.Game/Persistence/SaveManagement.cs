@@ -1,8 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Driftline.Engine.Core;
+using System.Runtime.CompilerServices;
 using Driftline.Engine.Input;
+using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
 
 namespace Driftline.Game.Persistence;
@@ -28,11 +31,14 @@ public static class SaveManagement
     private static readonly Dictionary<string, string> EncryptCache = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, string> DecryptCache = new(StringComparer.Ordinal);
     private const int CacheLimit = 8192;
-    // warned once per key and world, so one world's warnings never hide another's
-    private static readonly PerWorld<HashSet<string>> WarnedKeys = new();
+    // warned once per key and log (a world has one), so one world's warnings never hide another's
+    private static readonly ConditionalWeakTable<Log, HashSet<string>> WarnedKeys = new();
     private static readonly Lock CacheLock = new();
+    // the allowed range of every key read, looked up once: records are read every frame
+    private static readonly Dictionary<string, PrefKey?> KeyRanges = new(StringComparer.Ordinal);
 
     [ThreadStatic] private static IPreferenceStore? _store;
+    [ThreadStatic] private static Log? _log;
 
     /// <summary>The cipher key text (4 characters give the 8 key bytes). A setting with the default "KWVD".</summary>
     public static string encryptKey
@@ -56,8 +62,22 @@ public static class SaveManagement
         set => _store = value;
     }
 
-    /// <summary>Forgets an explicitly set store (the running world's is used again).</summary>
-    public static void ResetStore() => _store = null;
+    /// <summary>Uses a store outside any world (a command), with the log its warnings go to.</summary>
+    public static void Use(IPreferenceStore store, Log log)
+    {
+        _store = store;
+        _log = log;
+    }
+
+    /// <summary>Forgets an explicitly set store and log (the running world's are used again).</summary>
+    public static void ResetStore()
+    {
+        _store = null;
+        _log = null;
+    }
+
+    // the log a command gave with its store, else the running world's
+    private static Log? WarningLog => _log ?? World.Current?.Log;
 
     /// <summary>The store set on this thread, or null when <see cref="Store"/> follows the current world.</summary>
     internal static IPreferenceStore? StoreSet => _store;
@@ -100,29 +120,50 @@ public static class SaveManagement
 
     public static bool LoadBool(string keyName, bool defaultValue)
     {
-        var text = LoadText(keyName, defaultValue ? "True" : "False");
+        var text = LoadText(keyName, defaultValue ? "True" : "False", out _);
         if (bool.TryParse(text, out var v)) return v;
         return Unparsable(keyName, text, defaultValue);
     }
 
     public static int LoadInt(string keyName, int defaultValue)
     {
-        var text = LoadText(keyName, defaultValue.ToString(CultureInfo.InvariantCulture));
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return v;
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.CurrentCulture, out v)) return v;
+        var text = LoadText(keyName, defaultValue.ToString(CultureInfo.InvariantCulture), out bool stored);
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
+            || int.TryParse(text, NumberStyles.Integer, CultureInfo.CurrentCulture, out v))
+            return !stored || Storable(keyName, v) ? v : OutOfRange(keyName, text, defaultValue);
         return Unparsable(keyName, text, defaultValue);
     }
 
     public static float LoadFloat(string keyName, float defaultValue)
     {
-        var text = LoadText(keyName, FormatFloat(defaultValue));
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) return v;
-        // written under another locale by an older build: accept that form too
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.CurrentCulture, out v)) return v;
+        var text = LoadText(keyName, FormatFloat(defaultValue), out bool stored);
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v)
+            // written under another locale by an older build: accept that form too
+            || float.TryParse(text, NumberStyles.Float, CultureInfo.CurrentCulture, out v))
+            return !stored || (float.IsFinite(v) && Storable(keyName, v)) ? v : OutOfRange(keyName, text, defaultValue);
         return Unparsable(keyName, text, defaultValue);
     }
 
-    public static string LoadString(string keyName, string defaultValue) => LoadText(keyName, defaultValue);
+    public static string LoadString(string keyName, string defaultValue) => LoadText(keyName, defaultValue, out _);
+
+    /// <summary>
+    /// Whether a write may store this number under the key: inside the range the key catalogue gives.
+    /// Reads take a stored value outside it as absent, so no screen or command ever sees what no write
+    /// would have stored (a best of −5, an accuracy of 1e30, a difficulty of 7).
+    /// </summary>
+    public static bool Storable(string keyName, double value)
+    {
+        PrefKey? key;
+        lock (CacheLock)
+        {
+            if (!KeyRanges.TryGetValue(keyName, out key))
+            {
+                if (KeyRanges.Count >= CacheLimit) KeyRanges.Clear();
+                KeyRanges[keyName] = key = PrefKeys.Find(keyName);
+            }
+        }
+        return key == null || (value >= key.Min && value <= key.Max);
+    }
 
     /// <summary>Plain text to Base64 cipher text; on any failure the input comes back unchanged.</summary>
     public static string Encrypt(string str)
@@ -168,6 +209,7 @@ public static class SaveManagement
     /// <summary>The float's text form: general form, at most 7 significant digits, culture-independent.</summary>
     public static string FormatFloat(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
 
+    [SuppressMessage("Security", "CA5351", Justification = "the stored records are enciphered with DES-CBC; reading and writing existing stores needs it (it hides the records from casual edits, it is not a secret)")]
     private static DES MakeCipher()
     {
         byte[] key = Encoding.Unicode.GetBytes(_encryptKey);
@@ -180,24 +222,34 @@ public static class SaveManagement
 
     private static void Save(string keyName, string plain) => Store.Set(Encrypt(keyName), Encrypt(plain));
 
-    private static string LoadText(string keyName, string plainDefault)
+    private static string LoadText(string keyName, string plainDefault, out bool stored)
     {
         string k = Encrypt(keyName);
-        if (!Store.TryGet(k, out var s)) s = Encrypt(plainDefault);
-        return Decrypt(s);
+        stored = Store.TryGet(k, out var s);
+        if (!stored) s = Encrypt(plainDefault);
+        return Decrypt(s!);
     }
 
     private static bool Refused(string keyName, string value, string why)
     {
-        (World.Current?.Log)?.Warning($"\"{keyName}\" was not stored: {value} is {why}.");
+        WarningLog?.Warning($"\"{keyName}\" was not stored: {value} is {why}.");
         return false;
     }
 
-    private static T Unparsable<T>(string keyName, string text, T defaultValue)
+    private static T Unparsable<T>(string keyName, string text, T defaultValue) =>
+        WarnOnce(keyName, defaultValue, $"The stored value of \"{keyName}\" (\"{text}\") is not a {typeof(T).Name}; the default {defaultValue} is used.");
+
+    private static T OutOfRange<T>(string keyName, string text, T defaultValue) =>
+        WarnOnce(keyName, defaultValue, $"The stored value of \"{keyName}\" ({text}) is outside what is ever stored there; it is read as absent (the default {defaultValue}).");
+
+    private static T WarnOnce<T>(string keyName, T defaultValue, string message)
     {
-        if (World.Current is not { } world) return defaultValue;
-        if (WarnedKeys.For(world).Add(keyName))
-            world.Log.Warning($"The stored value of \"{keyName}\" (\"{text}\") is not a {typeof(T).Name}; the default {defaultValue} is used.");
+        if (WarningLog is not { } log) return defaultValue;
+        HashSet<string> warned;
+        lock (CacheLock) warned = WarnedKeys.GetOrCreateValue(log);
+        bool first;
+        lock (warned) first = warned.Add(keyName);
+        if (first) log.Warning(message);
         return defaultValue;
     }
 

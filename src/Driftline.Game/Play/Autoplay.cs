@@ -8,9 +8,10 @@ namespace Driftline.Game.Play;
 
 /// <summary>
 /// Plays as a perfect player would, through the same touch list as the mouse, so judgement is
-/// untouched: a tap on each Click's and Hold's place along its line in the first frame at or past
-/// its time (a hold kept down, following its line, until its end), and "glide" fingers that rest
-/// on each Drag's place in its window and jump onto each Flick's place for a fast flick.
+/// untouched. Each kind says what it gets (<see cref="NoteKindInfo.Autoplay"/>), at its lead before
+/// its time: a tap on its place along its line (a hold's kept down, following its line, until its
+/// end), or one of the "glide" fingers that rest on a note's place in its window or jump onto it
+/// for a fast flick.
 /// Glide fingers go down during the lead-in, before any note can be judged, so they never tap.
 /// </summary>
 public sealed class Autoplay : Behaviour, ITouchSource
@@ -51,7 +52,7 @@ public sealed class Autoplay : Behaviour, ITouchSource
     {
         var info = levelInformation;
         var clock = progressControl;
-        if (info == null || clock == null || !info.chartLoaded || clock.startTime == 0) return;
+        if (info == null || clock == null || !info.chartLoaded || !clock.clock.started) return;
         if (_lines.Count != info.judgeLines.Count)
         {
             _lines.Clear();
@@ -73,9 +74,9 @@ public sealed class Autoplay : Behaviour, ITouchSource
         }
 
         if (!clock.isPlaying) return;
-        // the song time the next frame will compute, with the same arithmetic
-        float next = (float)(Time.NextLevelClock(Time.deltaTime) - clock.startTime);
-        float frame = Time.deltaTime;
+        // the song time the next frame will compute, with the same arithmetic, and a frame's worth of song time
+        float next = clock.clock.Ahead();
+        float frame = clock.clock.delta;
 
         FollowHolds(next);
         FollowGlides(next, frame);
@@ -84,22 +85,25 @@ public sealed class Autoplay : Behaviour, ITouchSource
         while (_cursor < list.Count && list[_cursor].realTime - 0.1f <= next)
         {
             var n = list[_cursor];
-            switch (n.type)
+            // a number no kind has is never made: passed over
+            if (NoteKinds.Of(n.type) is { } kind)
             {
-                case NoteType.Click when n.realTime <= next:
-                    TapDown(n, lift: true);
-                    break;
-                case NoteType.Hold when n.realTime <= next:
-                    _holds.Add(new Hold(TapDown(n, lift: false), n));
-                    break;
-                case NoteType.Drag when n.realTime - 0.06f <= next:
-                    if (!Assign(n, flick: false)) return;
-                    break;
-                case NoteType.Flick when n.realTime - 0.03f <= next:
-                    if (!Assign(n, flick: true)) return;
-                    break;
-                case NoteType.Click or NoteType.Drag or NoteType.Hold or NoteType.Flick:
-                    return; // not yet: notes come in time order
+                if (!(n.realTime - kind.AutoplayLead <= next)) return; // not yet: notes come in time order
+                switch (kind.Autoplay)
+                {
+                    case AutoplayMove.Tap:
+                        TapDown(n, lift: true);
+                        break;
+                    case AutoplayMove.TapAndHold:
+                        _holds.Add(new Hold(TapDown(n, lift: false), n));
+                        break;
+                    case AutoplayMove.Rest:
+                        if (!Assign(n, flick: false)) return;
+                        break;
+                    case AutoplayMove.Jump:
+                        if (!Assign(n, flick: true)) return;
+                        break;
+                }
             }
             _cursor++;
         }

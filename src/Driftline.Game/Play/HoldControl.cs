@@ -47,6 +47,9 @@ public sealed class HoldControl : NoteControl
         _halfBeat = 0;
     }
 
+    /// <summary>A hold keeps its template's scale: it sizes its parts from <see cref="scale"/> when it starts.</summary>
+    public override void SizeFor(float k, float noteScale) => scale = noteScale * k;
+
     public override void Start()
     {
         base.Start();
@@ -58,7 +61,7 @@ public sealed class HoldControl : NoteControl
 
     public override void Update()
     {
-        timeOfJudge += Time.deltaTime;
+        timeOfJudge += progressControl!.clock.delta; // sparks come every half beat of song time
         base.Update();
     }
 

@@ -125,25 +125,27 @@ public sealed class JudgeControl : Behaviour
 
         ChartNote? best = null;
         float bestDt = 10000f, bestE = 0f;
+        bool bestGivesWay = false;
         for (int c = lo; c <= hi; c++)
         {
             var n = list[c];
             if (n.isJudged) continue;
-            if (flick ? n.type != NoteType.Flick : n.type is < NoteType.Click or > NoteType.Hold) continue;
+            if (NoteKinds.Of(n.type) is not { } kind || (kind.Claim == NoteClaim.Flick) != flick) continue;
             float dt = MathF.Abs(n.realTime - t);
             if (!(dt < bestDt + 0.01f)) continue;
             float e = MathF.Abs(n.positionX - _lines[n.judgeLineIndex / 2].FingerPositionX[fingerIndex]);
             if (!(e < reach)) continue;
             bool take;
             if (best == null) take = true;
-            else if (!flick && best.type == NoteType.Drag) take = true;
-            else if (!flick && n.type == NoteType.Drag) take = false;
+            else if (!flick && bestGivesWay) take = true;
+            else if (!flick && kind.Claim == NoteClaim.TouchGivingWay) take = false;
             else take = MathF.Abs(best.realTime - n.realTime) <= 0.01f && e < bestE;
             if (take)
             {
                 best = n;
                 bestDt = dt;
                 bestE = e;
+                bestGivesWay = kind.Claim == NoteClaim.TouchGivingWay;
             }
         }
         if (best == null) return false;

@@ -13,8 +13,8 @@ namespace Driftline.Game.Play;
 /// </summary>
 public sealed class JudgeLineControl : Behaviour
 {
-    public Template? Click, Drag, Hold, Flick;
-    public Sprite? ClickHL, DragHL, FlickHL;
+    /// <summary>The level's note templates and chord highlights, one of each per kind.</summary>
+    public NoteTemplates? noteTemplates;
     public LevelInformation? levelInformation;
     public ProgressControl? progressControl;
     public ScoreControl? scoreControl;
@@ -140,23 +140,14 @@ public sealed class JudgeLineControl : Behaviour
     public void CreateNote(int index, bool ifAbove)
     {
         var n = ifAbove ? notesAbove[index] : notesBelow[index];
-        Template? template;
-        Sprite? highlight;
-        switch (n.type)
-        {
-            case NoteType.Click: template = Click; highlight = ClickHL; break;
-            case NoteType.Drag: template = Drag; highlight = DragHL; break;
-            case NoteType.Hold: template = Hold; highlight = null; break;
-            case NoteType.Flick: template = Flick; highlight = FlickHL; break;
-            default: return;
-        }
-        if (template == null) return;
-        var obj = GameObject.Instantiate(template);
+        // a number no kind has makes no note; production goes on with the next
+        if (NoteKinds.Of(n.type) is not { } kind || noteTemplates == null) return;
+        var obj = GameObject.Instantiate(noteTemplates.Of(kind));
 
-        if (n.type != NoteType.Hold && chordSupport && n.hasChordPartner)
+        if (chordSupport && n.hasChordPartner && noteTemplates.HighlightOf(kind) is { } highlight)
         {
             var sr = obj.GetComponent<SpriteRenderer>();
-            if (sr != null && highlight != null) sr.sprite = highlight;
+            if (sr != null) sr.sprite = highlight;
         }
 
         obj.transform.position = new Vector3(1000, 0, 0);
@@ -169,16 +160,9 @@ public sealed class JudgeLineControl : Behaviour
         if (obj.GetComponent<NoteControl>() is { } note)
         {
             note.levelInformation = info; note.progressControl = clock; note.scoreControl = score; note.noteInfor = n; note.judgeLine = this;
-            if (note is HoldControl h) h.scale = noteScale * k;
-            else ScaleBy(obj, k);
+            note.SizeFor(k, noteScale);
         }
         obj.transform.SetParent(transform, keepWorld: true);
-    }
-
-    private void ScaleBy(GameObject obj, float k)
-    {
-        var s = obj.transform.localScale;
-        obj.transform.localScale = new Vector3(s.X * k * noteScale, s.Y * k * noteScale, s.Z);
     }
 
     /// <summary>A note's record in this line's lists, the one judgement marks (the same object as the note).</summary>

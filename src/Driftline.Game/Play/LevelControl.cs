@@ -88,6 +88,7 @@ public sealed class LevelControl : Behaviour
         info.timing.Reserve(info.numOfNotes);
         info.judgeLineList = chart.judgeLineList;
         if (audioPlayer != null) audioPlayer.clip = carrier.song;
+        progressControl?.SetRate(carrier.rate);
 
         ChartPreparation.SortForNoteWithFloorPosition(chart);
         ChartPreparation.SetInformation(chart, screenW, screenH, info.chartNoteSortByTime);

@@ -64,6 +64,16 @@ public abstract class NoteControl : Behaviour
     public abstract void Judge();
 
     /// <summary>
+    /// Sizes a new note for the screen's shape (<paramref name="k"/>, below 1 on screens narrower than
+    /// 16:9) and the player's note size: the template's scale times both.
+    /// </summary>
+    public virtual void SizeFor(float k, float noteScale)
+    {
+        var s = transform.localScale;
+        transform.localScale = new Vector3(s.X * k * noteScale, s.Y * k * noteScale, s.Z);
+    }
+
+    /// <summary>
     /// Judgement of a note that a touch claims (tap, flick): once its record is claimed it takes its
     /// result at once (<see cref="Claimed"/>); still unclaimed more than <paramref name="missAfter"/>
     /// past its time, it is missed.

@@ -12,26 +12,25 @@ public sealed class NotePrewarm
     /// <summary>Copies over the count found, for frame timing that differs from the count's steps.</summary>
     public const int Margin = 2;
 
-    public required Template Click, Drag, Flick, Hold;
-    public required Template Perfect, Good, Bad, HoldPerfect, HoldGood;
+    public required NoteTemplates Notes;
+    public required HitEffects Effects;
 
     /// <summary>Fills the pools for a prepared chart (times in seconds) played at a note speed.</summary>
     public void Fill(World world, IReadOnlyList<JudgeLine> lines, float speed)
     {
         var spans = Spans(lines, speed);
-        Click.Prewarm(world, MostAtOnce(spans, NoteType.Click) + Margin);
-        Drag.Prewarm(world, MostAtOnce(spans, NoteType.Drag) + Margin);
-        Flick.Prewarm(world, MostAtOnce(spans, NoteType.Flick) + Margin);
-        Hold.Prewarm(world, MostAtOnce(spans, NoteType.Hold) + Margin);
-        // every tap, drag and flick shows one burst of at most half a second, perfect or good
+        foreach (var kind in NoteKinds.All) Notes.Of(kind).Prewarm(world, MostAtOnce(spans, (int)kind.Kind) + Margin);
+        // every note that does not last shows one burst of at most half a second, perfect or good
+        // (one of a number no kind has counts too: a count too high is harmless)
         var bursts = new List<(int type, float from, float to)>();
         foreach (var l in lines)
             foreach (var n in l.notesAbove.Concat(l.notesBelow))
-                bursts.Add((n.type == NoteType.Hold ? NoteType.Hold : 0, n.realTime - 0.1f, n.realTime + (n.type == NoteType.Hold ? n.holdTime : 0f) + 0.6f));
+                if (!Lasts(n)) bursts.Add((0, n.realTime - 0.1f, n.realTime + 0.6f));
         int burstsAtOnce = MostAtOnce(bursts, 0) + Margin;
-        Perfect.Prewarm(world, burstsAtOnce);
-        Good.Prewarm(world, burstsAtOnce);
-        Bad.Prewarm(world, burstsAtOnce);
+        var fx = Effects;
+        fx.Perfect.Prewarm(world, burstsAtOnce);
+        fx.Good.Prewarm(world, burstsAtOnce);
+        fx.Bad.Prewarm(world, burstsAtOnce);
         // a held hold sparks every half beat of its line, each spark showing for SparkLife: on a fast
         // line several of one hold's sparks show at once
         var sparks = new List<(int type, float from, float to)>();
@@ -39,13 +38,15 @@ public sealed class NotePrewarm
         {
             int perHold = (int)MathF.Ceiling(HoldControl.SparkLife / (30f / l.bpm)) + 1;
             foreach (var n in l.notesAbove.Concat(l.notesBelow))
-                if (n.type == NoteType.Hold)
+                if (Lasts(n))
                     for (int k = 0; k < perHold; k++) sparks.Add((0, n.realTime - 0.1f, n.realTime + n.holdTime + 0.6f));
         }
         int held = MostAtOnce(sparks, 0) + Margin;
-        HoldPerfect.Prewarm(world, held);
-        HoldGood.Prewarm(world, held);
+        fx.HoldPerfect.Prewarm(world, held);
+        fx.HoldGood.Prewarm(world, held);
     }
+
+    private static bool Lasts(ChartNote n) => NoteKinds.Of(n.type) is { Lasts: true };
 
     /// <summary>
     /// Each note's time on screen: from the first moment (in steps of a 120th of a second from the
@@ -74,7 +75,7 @@ public sealed class NotePrewarm
                     {
                         produced++;
                         var n = notes[produced];
-                        spans.Add((n.type, t, MathF.Max(t, n.realTime + (n.type == NoteType.Hold ? n.holdTime : 0f) + 0.25f)));
+                        spans.Add((n.type, t, MathF.Max(t, n.realTime + (Lasts(n) ? n.holdTime : 0f) + 0.25f)));
                     }
                 }
             }

@@ -9,8 +9,10 @@ using Driftline.Game.Shared;
 namespace Driftline.Game.Play;
 
 /// <summary>
-/// The song clock. Song time follows the level clock (it starts at −6 s and stands still while
-/// paused); the audio clock picks the moment the music starts, at the start and after each pause.
+/// Runs the level's <see cref="SongClock"/>. Song time follows the level clock at the clock's rate
+/// (it starts 6 s of level clock before the start point and stands still while paused); the audio
+/// clock picks the moment the music starts, at the start and after each pause, and the music plays
+/// at the same rate.
 /// While the music sounds, song time is also held to the music actually being heard (the device's
 /// played position, see <see cref="AudioSource.heardTime"/>): a small difference (clock skew) is
 /// taken out gently, and song time never strays more than <see cref="SyncBand"/> from the music, so a
@@ -27,12 +29,14 @@ public sealed class ProgressControl : Behaviour
     public GameObject? gameCanvas;
     public Animator? Guide;
     public bool isPlaying = true;
-    public float offset = -100f;
-    public double startTime;
+
+    /// <summary>The level offset in seconds; null until taken from <see cref="LevelInformation"/>.</summary>
+    public float? offset;
     public double lastDspTime;
     public double targetDspTime;
-    public double resumeTime = -100;
-    public float nowTime = -6f;
+
+    /// <summary>During a resume countdown, the running song time of the countdown; null when none runs.</summary>
+    public double? resumeTime;
     public int numOfFrame;
     public float overTime;
     public bool leave;
@@ -47,6 +51,16 @@ public sealed class ProgressControl : Behaviour
     public const double SyncSettle = 0.5;
 
     private bool _resultsRequested;
+    private SongClock? _clock;
+
+    /// <summary>The level's song clock (made with the behaviour's world).</summary>
+    public SongClock clock => _clock ??= new SongClock(Time);
+
+    /// <summary>The song time in seconds.</summary>
+    public float nowTime => clock.time;
+
+    /// <summary>Level-clock reading at which song time is 0 (see <see cref="SongClock.startTime"/>).</summary>
+    public double startTime => clock.startTime;
 
     /// <summary>True once the results have been copied to the carrier: what is judged after that counts nowhere.</summary>
     public bool resultsHandedOver => _resultsRequested;
@@ -54,6 +68,10 @@ public sealed class ProgressControl : Behaviour
     private double LevelClock => Time.timeSinceLevelLoad;
 
     private float SongLength => audioPlayer?.clip?.length ?? 0f;
+
+    private float Offset => offset ?? 0f;
+
+    private double Rate => clock.rate;
 
     private bool MusicPlaying => audioPlayer != null && audioPlayer.isPlaying;
 
@@ -105,57 +123,86 @@ public sealed class ProgressControl : Behaviour
         Play(false);
         leave = false;
         SystemTime.Calibration();
+        clock.EndFrame(running: false);
         return true;
     }
 
     private void FollowSong(LevelInformation info)
     {
-        if (startTime == 0)
+        if (!clock.started)
         {
-            startTime = LevelClock + 6;
+            clock.Begin();
             lastDspTime = World.Audio.Clock;
         }
-        if (offset == -100f) offset = info.offset;
+        offset ??= info.offset;
         if (isPlaying)
         {
-            nowTime = (float)(LevelClock - startTime);
+            clock.Follow(running: true);
             FollowMusic(info);
         }
-        if (resumeTime != -100) ResumeCountdown(info);
+        if (resumeTime != null) ResumeCountdown(info);
         ScheduleMusic(info);
         MoveProgressBar();
         // for the frame statistics: how far the music being heard is from the song time the level
         // plays at, once the music has begun (the rendered position runs ahead by the device's latency)
-        if (MusicPlaying && isPlaying && nowTime + offset > 0.1f && audioPlayer!.heardTime is { } heard)
-            World.Stats.SongTimeError = heard - (nowTime + offset);
-        if (nowTime + offset > SongLength - 0.1f)
+        if (MusicPlaying && isPlaying && nowTime + Offset > 0.1f && audioPlayer!.heardTime is { } heard)
+            World.Stats.SongTimeError = heard - (nowTime + Offset);
+        if (nowTime + Offset > SongLength - 0.1f || nowTime >= clock.sectionEnd)
         {
             audioPlayer?.Pause();
             info.levelOver = true;
         }
+        clock.EndFrame(isPlaying);
+    }
+
+    /// <summary>Plays song and music at another rate from now on (clamped to the clock's range).</summary>
+    public void SetRate(float rate)
+    {
+        clock.SetRate(rate);
+        if (audioPlayer != null) audioPlayer.playbackRate = clock.rate;
     }
 
     /// <summary>
-    /// From −3 s to −1 s the audio clock is averaged against song time; at −1 s the music is
-    /// scheduled at the moment that average names.
+    /// Puts song time at <paramref name="songTime"/> while the level is paused; the resume countdown then
+    /// leads up to it and starts the music from there. Before the clock has started it sets where play
+    /// begins. False (and nothing changes) while the level plays.
+    /// </summary>
+    public bool Seek(float songTime)
+    {
+        if (!clock.started)
+        {
+            clock.StartAt(songTime);
+            return true;
+        }
+        if (isPlaying || resumeTime != null) return false;
+        clock.Seek(songTime);
+        return true;
+    }
+
+    /// <summary>
+    /// From 3 s to 1 s (of level clock) before the start point the audio clock is averaged against
+    /// song time; 1 s before it the music is scheduled at the moment that average names, from the
+    /// start point's position.
     /// </summary>
     private void ScheduleMusic(LevelInformation info)
     {
         double dsp = World.Audio.Clock;
-        if (nowTime >= -3 && nowTime <= -1 && dsp != lastDspTime)
+        double before = clock.FromStart(nowTime);
+        if (before >= -3 && before <= -1 && dsp != lastDspTime)
         {
-            // the audio-clock time heard when song time reaches −offset
-            double e = World.Audio.HeardClock - nowTime - offset;
+            // the audio-clock time heard when song time reaches start − offset (the music's start position is heard then)
+            double e = World.Audio.HeardClock - nowTime / Rate - ((double)Offset - clock.startAt) / Rate;
             targetDspTime = (e + targetDspTime * numOfFrame) / (numOfFrame + 1);
             numOfFrame += 1;
             lastDspTime = dsp;
         }
 
-        if (nowTime > -1 && !MusicPlaying && !info.levelBegan)
+        if (before > -1 && !MusicPlaying && !info.levelBegan)
         {
             if (audioPlayer != null)
             {
-                audioPlayer.time = 0;
+                audioPlayer.playbackRate = clock.rate;
+                audioPlayer.time = clock.startAt;
                 audioPlayer.PlayScheduled(targetDspTime);
             }
             info.levelBegan = true;
@@ -205,28 +252,32 @@ public sealed class ProgressControl : Behaviour
     private void ResumeCountdown(LevelInformation info)
     {
         offset = info.offset;
-        resumeTime = (float)(LevelClock - startTime);
-        double d = resumeTime - nowTime;
+        double running = clock.TimeAt(LevelClock);
+        resumeTime = running;
+        double d = (running - nowTime) / Rate; // seconds of level clock left in the countdown
         if (d >= -3 && d <= -1)
         {
-            double e = World.Audio.HeardClock + nowTime - resumeTime;
+            // the audio-clock time heard when the countdown reaches the paused song time
+            double e = World.Audio.HeardClock + nowTime / Rate - running / Rate;
             targetDspTime = (e + targetDspTime * numOfFrame) / (numOfFrame + 1);
             numOfFrame += 1;
             lastDspTime = World.Audio.Clock;
         }
         if (d > -1 && numOfFrame != 0 && audioPlayer != null)
         {
-            // resumed before the music's start (a pause in the lead-in): start that much later from 0,
-            // rather than from 0 at once, which would put the music ahead for the whole level
-            double position = nowTime + offset;
-            audioPlayer.PlayScheduled(position < 0 ? targetDspTime - position : targetDspTime);
-            audioPlayer.time = (float)Math.Max(0, position);
+            // resumed before the music's start (a pause in the lead-in): start that much later from the
+            // start position, rather than from it at once, which would put the music ahead for the whole level
+            double position = nowTime + Offset;
+            double from = clock.startAt;
+            audioPlayer.playbackRate = clock.rate;
+            audioPlayer.PlayScheduled(position < from ? targetDspTime + (from - position) / Rate : targetDspTime);
+            audioPlayer.time = (float)Math.Max(from, position);
         }
-        if (resumeTime >= nowTime)
+        if (running >= nowTime)
         {
             isPlaying = true;
             if (Guide != null) Guide.speed = 1;
-            resumeTime = -100;
+            resumeTime = null;
         }
     }
 
@@ -238,32 +289,33 @@ public sealed class ProgressControl : Behaviour
     {
         var mixer = World.Audio;
         double now = mixer.Now();
-        if (audioPlayer?.PositionAtClockFrame(mixer.HeardFrameAt(now)) is { } heard) return now + (songTime + offset - heard);
-        return now + (songTime - nowTime);
+        // song and music move by the clock's rate in song seconds per second
+        if (audioPlayer?.PositionAtClockFrame(mixer.HeardFrameAt(now)) is { } heard) return now + (songTime + Offset - heard) / Rate;
+        return now + (songTime - nowTime) / Rate;
     }
 
     /// <summary>Holds song time to the heard music (see the class remarks); moves the start time, so the level clock stays the base.</summary>
     private void FollowMusic(LevelInformation info)
     {
         if (!info.levelBegan || audioPlayer?.heardTime is not { } heard) return;
-        double error = heard - offset - nowTime;
+        double error = heard - Offset - nowTime;
         double size = Math.Abs(error);
         if (size <= SyncDeadBand) return;
         // past the band the music itself jumped (a stall, an underrun, a late start): back inside at once;
         // inside it, a drift of the clocks: taken out gently
         double shift = size > SyncBand ? error - Math.CopySign(SyncBand * 0.5, error) : error * Math.Min(1.0, Time.deltaTime / SyncSettle);
-        startTime -= shift;
-        nowTime = (float)(LevelClock - startTime);
+        clock.Shift(shift);
     }
 
-    /// <summary>Play(false) pauses the level; Play(true) starts the 3-s resume countdown.</summary>
+    /// <summary>Play(false) pauses the level; Play(true) starts the resume countdown of 3 s of level clock.</summary>
     public void Play(bool play)
     {
         if (play)
         {
-            if (isPlaying || resumeTime != -100) return;
-            resumeTime = nowTime - 3;
-            startTime = LevelClock - resumeTime;
+            if (isPlaying || resumeTime != null) return;
+            float countdown = nowTime - 3 * clock.rate;
+            resumeTime = countdown;
+            clock.Anchor(countdown);
             numOfFrame = 0;
             lastDspTime = 0;
             targetDspTime = 0;

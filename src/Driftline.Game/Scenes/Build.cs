@@ -51,4 +51,15 @@ internal static class Build
         b.AddComponent(new ViewEdgeAnchor { fromEdge = fromEdge, y = 4.4f });
         return b;
     }
+
+    /// <summary>The leaving overlay: the view darkens over the fade-out.</summary>
+    public static Template CutOut(GameAssets a) => new("CutOut", w =>
+    {
+        var o = new GameObject(w, "CutOut");
+        o.transform.localPosition = new Vector3(0, 0, -8);
+        Sprite(o, a.White, 900, new Color(0, 0, 0, 0));
+        o.AddComponent<CoverView>();
+        o.AddComponent(new Fader { from = 0f, to = 1f, duration = 0.4f, destroyAtEnd = false });
+        return o;
+    });
 }

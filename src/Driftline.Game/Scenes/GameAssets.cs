@@ -7,8 +7,7 @@ namespace Driftline.Game.Scenes;
 public sealed class GameAssets
 {
     // notes and lines
-    public required Sprite Click, ClickHL, Drag, DragHL, Flick, FlickHL;
-    public required Sprite HoldBody, HoldHead, HoldEnd;
+    public required NoteSprites Notes;
     public required Sprite JudgeLine, LineGlow;
 
     // effects (frame sequences)

@@ -15,9 +15,6 @@ namespace Driftline.Game.Scripting;
 /// </summary>
 public sealed record ScreenSnapshot(double time, string scene, SortedDictionary<string, string> texts, SortedDictionary<string, bool> shown)
 {
-    // notes come and go by the hundred: their parts are not part of what a screen shows
-    private static readonly HashSet<Type> Skipped = [typeof(ClickControl), typeof(DragControl), typeof(HoldControl), typeof(FlickControl)];
-
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
 
     public static ScreenSnapshot Take(World world, double time)
@@ -68,7 +65,8 @@ public sealed record ScreenSnapshot(double time, string scene, SortedDictionary<
             foreach (var c in o.components)
             {
                 // display helpers (faders, blinkers) hold texts too, but the screen's own behaviour names them
-                if (c is not Behaviour b || Skipped.Contains(b.GetType()) || b.GetType().Namespace == typeof(Scenes.Visuals.Blink).Namespace) continue;
+                // notes come and go by the hundred: their parts are not part of what a screen shows
+                if (c is not Behaviour b || b is NoteControl || b.GetType().Namespace == typeof(Scenes.Visuals.Blink).Namespace) continue;
                 foreach (var f in FieldsOf(b.GetType()))
                 {
                     var value = f.GetValue(b);

@@ -3,7 +3,7 @@ using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
 using Driftline.Engine.Input;
 using Driftline.Engine.Ui;
-using Driftline.Game.Play.Keyboard;
+using Driftline.Game.Play;
 using Driftline.Game.Shared;
 
 namespace Driftline.Game.Settings;

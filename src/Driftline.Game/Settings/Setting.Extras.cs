@@ -3,7 +3,7 @@ using Driftline.Engine.Ui;
 using Driftline.Game.Device;
 using Driftline.Game.Localization;
 using Driftline.Game.Persistence;
-using Driftline.Game.Play.Keyboard;
+using Driftline.Game.Play;
 using Driftline.Game.Results;
 
 namespace Driftline.Game.Settings;
@@ -87,6 +87,8 @@ public sealed partial class Setting
     private void ShowTapAlong()
     {
         if (tapAlong == null) return;
+        // for a player at a terminal (and the window check): what the taps measured
+        if (tapAlong.IsDone) World.Log.Info(FormattableString.Invariant($"Tap along: {tapAlong.Count} taps, mean {tapAlong.MeanMs:0} ms, spread {tapAlong.SpreadMs:0} ms"));
         if (tapAlong.IsTooWide) tapText?.Localize(SettingTexts.TapWide.Format(Math.Round(tapAlong.SpreadMs)));
         else if (tapAlong.IsDone)
         {

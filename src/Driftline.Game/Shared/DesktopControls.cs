@@ -68,6 +68,8 @@ public sealed class DesktopControls : Behaviour
         return this;
     }
 
+    private const int MaxNotchesPerFrame = 32;
+
     public override void Update()
     {
         bool ok = accepting?.Invoke() ?? true;
@@ -84,10 +86,14 @@ public sealed class DesktopControls : Behaviour
             if (Input.GetKeyDown(key) && !(without is { } w && Input.GetKey(w))) handler();
         }
         if (_wheel == null || wheel == 0) return;
-        // trackpads send fractions of a notch: act on whole notches, keep the rest
+        // trackpads send fractions of a notch: act on whole notches, keep the rest; a burst past what any
+        // list can show in one frame is cut (counting it down by ones never ends once 1 is below a float's step)
         _wheelRest += wheel;
-        while (_wheelRest >= 1f) { _wheelRest -= 1f; _wheel(-1); }
-        while (_wheelRest <= -1f) { _wheelRest += 1f; _wheel(1); }
+        float whole = MathF.Truncate(_wheelRest);
+        _wheelRest -= whole;
+        int notches = (int)Math.Clamp(whole, -MaxNotchesPerFrame, MaxNotchesPerFrame);
+        for (; notches > 0; notches--) _wheel(-1);
+        for (; notches < 0; notches++) _wheel(1);
     }
 
     private void UpdateHover(bool ok)

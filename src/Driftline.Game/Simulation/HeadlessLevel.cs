@@ -4,6 +4,8 @@ using Driftline.Game.Carrier;
 using Driftline.Game.Persistence;
 using Driftline.Game.Scenes;
 using Driftline.Game.Shared;
+using Driftline.Game.Play;
+using Driftline.Game.Results;
 
 namespace Driftline.Game.Simulation;
 
@@ -28,8 +30,8 @@ public sealed class HeadlessLevel : IDisposable
         assets ??= HeadlessAssets.Create();
         LevelStart? carrier = null;
         world.Scenes.Register(BootScene, _ => carrier = CarrierBuilder.Create(assets));
-        world.Scenes.Register(LevelScene.Name, w => _parts = LevelScene.Create(w, assets, options));
-        world.Scenes.Register(SceneNames.Introduction, w => _parts = LevelScene.CreateTutorial(w, assets, options));
+        world.Scenes.Register(LevelScene.Name, w => _parts = LevelScene.Create(SceneContext.For(w, assets), options));
+        world.Scenes.Register(SceneNames.Introduction, w => _parts = LevelScene.CreateTutorial(SceneContext.For(w, assets), options));
         ResultsScene.Register(world, assets);
         foreach (var name in new[] { SceneNames.LoadLevelselect, SceneNames.AboutUs, SceneNames.ChaptersSelect }) world.Scenes.Register(name, _ => { });
         world.Scenes.LoadNow(BootScene);
@@ -61,9 +63,8 @@ public sealed class HeadlessLevel : IDisposable
     public float UpcomingSongTime()
     {
         var progress = Parts.Progress;
-        if (progress.startTime == 0) return -6f;
-        if (!progress.isPlaying) return progress.nowTime;
-        return (float)(Host.World.Time.NextLevelClock(Host.FrameTime) - progress.startTime);
+        if (!progress.clock.started || !progress.isPlaying) return progress.nowTime;
+        return progress.clock.TimeAt(Host.World.Time.NextLevelClock(Host.FrameTime));
     }
 
     public void Dispose()

@@ -83,7 +83,7 @@ public static class LevelSimulator
                 var progress = level.Parts.Progress;
                 if (progress.isPlaying) pausedFor = -1;
                 else if (pausedFor < 0) pausedFor = 0;
-                else if (progress.resumeTime == -100) pausedFor += (float)host.FrameTime;
+                else if (progress.resumeTime == null) pausedFor += (float)host.FrameTime;
                 float upcoming = pausedFor < 0 ? song : song + pausedFor;
                 // the script's times are when the player touches, by the music they hear: the
                 // player's offset moves the notes, so a touch lands at its time minus the offset

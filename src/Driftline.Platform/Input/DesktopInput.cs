@@ -40,6 +40,7 @@ internal sealed class DesktopInput
     private readonly StringBuilder _typed = new();
     private TouchPoint[] _touches = new TouchPoint[10];
     private float _wheel;
+    private bool _mouseButtonDown; // as the window's events left it
 
     /// <summary>Keys pressed since the last frame (raylib key codes), including ones already released.</summary>
     public bool WasPressed(KeyboardKey key) => _pressed.Contains((int)key);
@@ -82,7 +83,15 @@ internal sealed class DesktopInput
         }
 
         world.Input.SetTouches(_fingers.Update(CollectionsMarshal.AsSpan(_mouseEvents), mouseDown, mouse, _touches.AsSpan(0, count), CollectionsMarshal.AsSpan(_mouseEventTimes)));
-        world.Input.SetMouse(mouse, mouseDown);
+        // the interface takes the very presses the fingers do: a click inside one frame is down in
+        // this one and up in the next, never lost to the button's state read once per frame
+        foreach (bool down in _mouseEvents)
+        {
+            world.Input.SetMouse(mouse, down);
+            _mouseButtonDown = down;
+        }
+        if (!WindowEvents.Active) _mouseButtonDown = mouseDown;
+        world.Input.SetMouse(mouse, _mouseButtonDown);
 
         Array.Clear(_gameKeyDown);
         foreach (var (raylibKey, key) in GameKeys)

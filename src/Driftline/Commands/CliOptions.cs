@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Driftline.Content.Library;
+using Driftline.Game.Persistence;
 
 namespace Driftline.Commands;
 
@@ -50,11 +51,11 @@ internal static class CliOptions
     public static int? Given(ParseResult p, Option<int> option) => p.GetResult(option) is { Implicit: false } ? p.GetValue(option) : null;
 
     /// <summary>The player's audio offset in seconds, added to the chart's own.</summary>
-    public static Option<float> Offset() => Float("--offset", -2f, 2f, 0f, "The player's audio offset in seconds", "S");
+    public static Option<float> Offset() => Float("--offset", -PrefKeys.OffsetLimit, PrefKeys.OffsetLimit, 0f, "The player's audio offset in seconds", "S");
 
     public static Option<float> Speed() => Float("--speed", 1f, 20f, 6f, "The player's note speed", "S");
 
-    public static Option<float> NoteScale() => Float("--note-scale", 0.25f, 4f, 1f, "The player's note size factor", "S");
+    public static Option<float> NoteScale() => Float("--note-scale", PrefKeys.NoteScaleMin, PrefKeys.NoteScaleMax, 1f, "The player's note size factor", "S");
 
     /// <summary>A difficulty code (EZ, HD, IN or AT, any case), given back upper-case.</summary>
     public static Option<string> Difficulty(string fallback, string description) => new("--difficulty")
@@ -110,16 +111,15 @@ internal static class CliOptions
     {
         Description = description,
         HelpName = "true|false",
+        // always with its value: the parser takes only true or false for it, so "maybe" is left over and the
+        // option is reported as missing its value
+        Arity = ArgumentArity.ExactlyOne,
         CustomParser = r =>
         {
-            switch (r.Tokens[0].Value)
-            {
-                case "true": return true;
-                case "false": return false;
-                default:
-                    r.AddError($"{name} must be true or false, not \"{r.Tokens[0].Value}\".");
-                    return null;
-            }
+            string text = r.Tokens.Count == 0 ? "" : r.Tokens[0].Value;
+            if (bool.TryParse(text, out bool value)) return value;
+            r.AddError($"{name} must be true or false, not \"{text}\".");
+            return null;
         },
     };
 

@@ -15,6 +15,12 @@ internal static class InputFiles
         {
             return BoundedFile.ReadAllText(path, MaxTextBytes);
         }
+        catch (System.Text.DecoderFallbackException)
+        {
+            // validate refuses the same file: a chart that is not UTF-8 is never played as guessed text
+            stderr.WriteLine($"driftline: {path} is not UTF-8 text.");
+            return null;
+        }
         catch (FileRefusedException e)
         {
             stderr.WriteLine($"driftline: {e.Message}");

@@ -2,6 +2,7 @@ using System.CommandLine;
 using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
 using Driftline.Game.Persistence;
+using Driftline.Game.Play;
 
 namespace Driftline.Commands;
 
@@ -83,6 +84,9 @@ internal static class PrefsCommand
             // true and false in any case, stored as the game writes them
             if (known.Kind == PrefKind.Bool && bool.TryParse(value, out bool b)) value = b ? "True" : "False";
             if (known.Check(value) is { } wrong) throw new UsageException(wrong);
+            // the finger keys are read by the keyboard play's own rule: what it would not use is refused here
+            if (key == PrefKeys.FingerKeys)
+                value = string.Join(' ', FingerKeySet.Parse(value, out string why) ?? throw new UsageException($"{key}: {why}."));
         }
         else if (!force)
         {

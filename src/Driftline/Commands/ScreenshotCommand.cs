@@ -5,6 +5,7 @@ using Driftline.Engine.Prefs;
 using Driftline.Game.Persistence;
 using Driftline.Game.Scenes;
 using Driftline.Platform;
+using Driftline.Game;
 
 namespace Driftline.Commands;
 
@@ -116,11 +117,12 @@ public static class ScreenshotCommand
         command.Add(frames);
         command.Add(screen);
         command.Add(dataDir);
-        return (command, p =>
+        Request Read(ParseResult p)
         {
             var (w, h) = p.GetValue(screen);
             return new Request(p.GetValue(scene)!, p.GetValue(output)!, p.GetValue(frames), w, h, p.GetValue(dataDir));
-        });
+        }
+        return (command, Read);
     }
 
     internal static bool TryParse(string[] args, out Request request, out string error)

@@ -34,7 +34,7 @@ internal static class SongsCommand
         // read only: the store is never written by this command
         using (var store = new FilePreferenceStore(DataPaths.PreferenceFile(dataDir), log))
         {
-            SaveManagement.Store = store;
+            SaveManagement.Use(store, log);
             try
             {
                 chapters = SongProgress.Read(dataDir, log);

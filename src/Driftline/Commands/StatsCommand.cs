@@ -1,3 +1,4 @@
+using Driftline.Game.Library;
 using System.CommandLine;
 using System.Globalization;
 using Driftline.Game.Menus.Stats;
@@ -37,11 +38,11 @@ internal static class StatsCommand
         string directory = DataPaths.DataDirectory(dataDir);
         var log = new Log { Echo = false };
         using var store = new FilePreferenceStore(DataPaths.PreferenceFile(directory), log);
-        SaveManagement.Store = store;
+        SaveManagement.Use(store, log);
         try
         {
             var songs = StatsCatalogue.Load(directory, log);
-            int index = difficulty == null ? PlayerRating.LastDifficulty() : Array.IndexOf(PlayerRating.levels, difficulty);
+            int index = difficulty == null ? Progression.LastDifficulty() : Array.IndexOf(PlayerRating.levels, difficulty);
             var report = PlayerRating.Compute(songs, index);
             foreach (var w in log.Warnings) stderr.WriteLine("driftline stats: " + w);
             if (json) stdout.WriteLine(report.ToJson());

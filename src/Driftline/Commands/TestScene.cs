@@ -176,16 +176,16 @@ public static class TestScene
         const int samples = 4;
         var px = new byte[size * size * 4];
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            int hits = 0;
-            for (int sy = 0; sy < samples; sy++)
-            for (int sx = 0; sx < samples; sx++)
-                if (inside((x + (sx + 0.5f) / samples) / size, (y + (sy + 0.5f) / samples) / size)) hits++;
-            int i = (y * size + x) * 4;
-            px[i] = px[i + 1] = px[i + 2] = 255;
-            px[i + 3] = (byte)(hits * 255 / (samples * samples));
-        }
+            for (int x = 0; x < size; x++)
+            {
+                int hits = 0;
+                for (int sy = 0; sy < samples; sy++)
+                    for (int sx = 0; sx < samples; sx++)
+                        if (inside((x + (sx + 0.5f) / samples) / size, (y + (sy + 0.5f) / samples) / size)) hits++;
+                int i = (y * size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)(hits * 255 / (samples * samples));
+            }
         return new Texture(name, size, size, px);
     }
 

@@ -21,8 +21,6 @@ public static class ValidateCommand
         return command;
     }
 
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-
     /// <summary>
     /// Validates each chart file. Prints <c>path: location: sentence</c> per problem that refuses the
     /// chart, <c>path: warning: location: sentence</c> per problem the level plays through, and
@@ -47,7 +45,7 @@ public static class ValidateCommand
             string text;
             try
             {
-                text = BoundedFile.ReadAllText(path, InputFiles.MaxTextBytes, StrictUtf8);
+                text = BoundedFile.ReadAllText(path, InputFiles.MaxTextBytes);
             }
             catch (DecoderFallbackException)
             {

@@ -1,4 +1,4 @@
-using Driftline.Content.Art.Scenery;
+using Driftline.Content.Art;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
 using Driftline.Engine.Diagnostics;
@@ -8,6 +8,7 @@ using Driftline.Game.Play;
 using Driftline.Game.Scenes;
 using Driftline.Platform;
 using Driftline.Game.Shared;
+using Driftline.Game.Results;
 
 namespace Driftline.Launch;
 
@@ -21,7 +22,7 @@ internal static class LevelWindow
     {
         var painting = r.Illustration is { } own
             ? Task.FromResult(new Sprite(own, own.Height / 10f)) // ten units high, as the painted ones
-            : Task.Run(() => Illustration.RenderSprite(r.IllustrationSeed));
+            : Task.Run(() => GameArt.IllustrationSprite(new IllustrationRequest(r.IllustrationSeed), startup.ArtCache));
         GameAssets assets = null!;
         Sprite sprite = null!;
         string chart = "";
@@ -87,9 +88,9 @@ internal static class LevelWindow
                 world.Scenes.LoadScene(LevelScene.Name);
             });
             var level = new LevelOptions { Autoplay = r.Autoplay, ChartRefused = (_, _) => DesktopHost.RequestClose() };
-            world.Scenes.Register(LevelScene.Name, w => parts = LevelScene.Create(w, assets, level));
-            world.Scenes.Register(SceneNames.Introduction, w => parts = LevelScene.Create(w, assets, level));
-            world.Scenes.Register(ResultsScene.Name, w => ResultsScene.Create(w, assets)); // the assets exist once the window is prepared
+            world.Scenes.Register(LevelScene.Name, w => parts = LevelScene.Create(SceneContext.For(w, assets), level));
+            world.Scenes.Register(SceneNames.Introduction, w => parts = LevelScene.Create(SceneContext.For(w, assets), level));
+            world.Scenes.Register(ResultsScene.Name, w => ResultsScene.Create(SceneContext.For(w, assets))); // the assets exist once the window is prepared
             // leaving the results (or a refused chart) ends this window: there are no menus behind it
             world.Scenes.Register(SceneNames.LoadLevelselect, _ => DesktopHost.RequestClose());
             world.Scenes.Register(SceneNames.AboutUs, _ => DesktopHost.RequestClose());

@@ -9,6 +9,7 @@ using Driftline.Game.Scenes;
 using Driftline.Game.Simulation;
 using Driftline.Platform.Audio;
 using Driftline.Tests.Play;
+using Driftline.Game.Play;
 
 namespace Driftline.Tests.Audio;
 
@@ -19,7 +20,7 @@ namespace Driftline.Tests.Audio;
 /// shows the music without a gap and every hit sound the same time after its beat.
 /// </summary>
 [Collection(Alone)]
-public class SoundServerSyncTests(ITestOutputHelper output) : IDisposable
+public sealed class SoundServerSyncTests(ITestOutputHelper output) : IDisposable
 {
     public void Dispose() => PulseServer.StopIfStartedHere();
 
@@ -159,7 +160,7 @@ public class SoundServerSyncTests(ITestOutputHelper output) : IDisposable
         double deviation = delays.Count == 0 ? double.NaN : delays.Max(d => Math.Abs(d - typical));
         output.WriteLine($"{beats.Count} beats and {hits.Count} hit sounds recorded ({expected} notes); beat intervals {intervals.DefaultIfEmpty().Min() * 1000:0.00} to {intervals.DefaultIfEmpty().Max() * 1000:0.00} ms");
         output.WriteLine($"hit sound after its beat: {delays.DefaultIfEmpty().Min() * 1000:0.00} to {delays.DefaultIfEmpty().Max() * 1000:0.00} ms, median {typical * 1000:0.00} ms, largest deviation {deviation * 1000:0.00} ms");
-        output.WriteLine("delays (ms): " + string.Join(" ", delays.Select(d => (d * 1000).ToString("0.0"))));
+        output.WriteLine("delays (ms): " + string.Join(" ", delays.Select(d => (d * 1000).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture))));
 
         Assert.Equal(expected, beats.Count);
         Assert.Equal(expected, delays.Count);

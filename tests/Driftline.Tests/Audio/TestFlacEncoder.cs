@@ -126,43 +126,43 @@ public static class TestFlacEncoder
                 foreach (int x in v) w.Signed(x, bits);
                 break;
             case Kind.Fixed:
-            {
-                int order = plan.Order;
-                for (int i = 0; i < order; i++) w.Signed(v[i], bits);
-                var residual = new int[v.Length - order];
-                for (int i = order; i < v.Length; i++)
                 {
-                    long p = order switch
+                    int order = plan.Order;
+                    for (int i = 0; i < order; i++) w.Signed(v[i], bits);
+                    var residual = new int[v.Length - order];
+                    for (int i = order; i < v.Length; i++)
                     {
-                        0 => 0,
-                        1 => v[i - 1],
-                        2 => 2L * v[i - 1] - v[i - 2],
-                        3 => 3L * v[i - 1] - 3L * v[i - 2] + v[i - 3],
-                        _ => 4L * v[i - 1] - 6L * v[i - 2] + 4L * v[i - 3] - v[i - 4],
-                    };
-                    residual[i - order] = (int)(v[i] - p);
+                        long p = order switch
+                        {
+                            0 => 0,
+                            1 => v[i - 1],
+                            2 => 2L * v[i - 1] - v[i - 2],
+                            3 => 3L * v[i - 1] - 3L * v[i - 2] + v[i - 3],
+                            _ => 4L * v[i - 1] - 6L * v[i - 2] + 4L * v[i - 3] - v[i - 4],
+                        };
+                        residual[i - order] = (int)(v[i] - p);
+                    }
+                    WriteResidual(w, residual, v.Length, order, plan);
+                    break;
                 }
-                WriteResidual(w, residual, v.Length, order, plan);
-                break;
-            }
             case Kind.Lpc:
-            {
-                var coefs = plan.Coefs!;
-                int order = coefs.Length;
-                for (int i = 0; i < order; i++) w.Signed(v[i], bits);
-                w.Bits((uint)plan.Precision - 1, 4);
-                w.Signed(plan.Shift, 5);
-                foreach (int c in coefs) w.Signed(c, plan.Precision);
-                var residual = new int[v.Length - order];
-                for (int i = order; i < v.Length; i++)
                 {
-                    long sum = 0;
-                    for (int j = 0; j < order; j++) sum += (long)coefs[j] * v[i - 1 - j];
-                    residual[i - order] = (int)(v[i] - (sum >> plan.Shift));
+                    var coefs = plan.Coefs!;
+                    int order = coefs.Length;
+                    for (int i = 0; i < order; i++) w.Signed(v[i], bits);
+                    w.Bits((uint)plan.Precision - 1, 4);
+                    w.Signed(plan.Shift, 5);
+                    foreach (int c in coefs) w.Signed(c, plan.Precision);
+                    var residual = new int[v.Length - order];
+                    for (int i = order; i < v.Length; i++)
+                    {
+                        long sum = 0;
+                        for (int j = 0; j < order; j++) sum += (long)coefs[j] * v[i - 1 - j];
+                        residual[i - order] = (int)(v[i] - (sum >> plan.Shift));
+                    }
+                    WriteResidual(w, residual, v.Length, order, plan);
+                    break;
                 }
-                WriteResidual(w, residual, v.Length, order, plan);
-                break;
-            }
         }
     }
 

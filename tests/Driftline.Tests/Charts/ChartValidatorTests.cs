@@ -1,3 +1,4 @@
+using Driftline.Content.Charts.Model;
 using Driftline.Game.Charts;
 using Driftline.TestSupport;
 
@@ -104,7 +105,7 @@ public class ChartValidatorTests
             ["bpm 1e8"] = c => c.judgeLineList[0].bpm = 1e8f,
             ["note at 2^31-1"] = c => c.judgeLineList[0].notesAbove[0].time = int.MaxValue,
             ["negative note time"] = c => c.judgeLineList[0].notesAbove[0].time = -64,
-            ["huge holdTime"] = c => { c.judgeLineList[0].notesAbove[0].type = NoteType.Hold; c.judgeLineList[0].notesAbove[0].holdTime = 1e9f; },
+            ["huge holdTime"] = c => { c.judgeLineList[0].notesAbove[0].type = (int)NoteKind.Hold; c.judgeLineList[0].notesAbove[0].holdTime = 1e9f; },
             ["rotation 3e38"] = c => c.judgeLineList[0].judgeLineRotateEvents[0].end = 3e38f,
             ["move 1e30"] = c => c.judgeLineList[0].judgeLineMoveEvents[0].start = 1e30f,
             ["speed 1e30"] = c => c.judgeLineList[0].speedEvents[0].value = 1e30f,

@@ -39,6 +39,13 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("offset 0.02", 0, "0.02")]
     [InlineData("offset abc", 2, null)]
     [InlineData("offset 5", 2, null)]
+    [InlineData("offset 1.5", 2, null)]   // past the slider's end: the settings would move it
+    [InlineData("offset -0.5", 0, "-0.5")]
+    [InlineData("fingerKeys d,F,j,K", 0, "D F J K")]
+    [InlineData("fingerKeys Foo", 2, null)]
+    [InlineData("fingerKeys A,B,C,D,E,F,G,H,I,J", 2, null)]
+    [InlineData("fingerKeys D,D", 2, null)]
+    [InlineData("fingerKeys ", 2, null)]
     [InlineData("hitFxIsOn yes", 2, null)]
     [InlineData("hitFxIsOn true", 0, "True")]
     [InlineData("Language 22", 0, "22")]
@@ -64,7 +71,7 @@ public sealed class CommandLineTests : IDisposable
         var (code, stdout, _) = Run("prefs", "keys");
         Assert.Equal(0, code);
         var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Contains("offset\tfloat -2…2\t0\tthe player's audio offset in seconds", lines);
+        Assert.Contains("offset\tfloat -0.5…0.5\t0\tthe player's audio offset in seconds", lines);
         foreach (var key in Driftline.Game.Persistence.PrefKeys.Catalogue)
             Assert.Contains(lines, l => l.StartsWith(key.Name + "\t", StringComparison.Ordinal));
     }
@@ -130,6 +137,13 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("simulate FIXTURE --fps 5", "driftline simulate", "--fps must be a whole number from 10 to 2000, not \"5\"")]
     [InlineData("simulate FIXTURE --speed -1", "driftline simulate", "--speed")]
     [InlineData("simulate FIXTURE --offset 1e30", "driftline simulate", "--offset")]
+    [InlineData("simulate FIXTURE --offset 0.6", "driftline simulate", "--offset")]
+    [InlineData("simulate FIXTURE --chord-support maybe", "driftline simulate", "--chord-support")]
+    [InlineData("simulate FIXTURE --chord-support 2", "driftline simulate", "--chord-support")]
+    [InlineData("simulate FIXTURE --chord-support yes", "driftline simulate", "--chord-support")]
+    [InlineData("simulate FIXTURE --chord-support 1", "driftline simulate", "--chord-support")]
+    [InlineData("simulate FIXTURE --chord-support ", "driftline simulate", "--chord-support")]
+    [InlineData("simulate FIXTURE --autoplay --chord-support", "driftline simulate", "--chord-support")]
     [InlineData("simulate FIXTURE --dpi NaN", "driftline simulate", "--dpi")]
     [InlineData("simulate FIXTURE --screen 0x100", "driftline simulate", "--screen")]
     [InlineData("simulate FIXTURE --song-length -3", "driftline simulate", "--song-length")]

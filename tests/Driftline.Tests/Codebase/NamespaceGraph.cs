@@ -12,11 +12,6 @@ internal sealed class NamespaceGraph
 {
     private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
-        .GetFields(BindingFlags.Public | BindingFlags.Static)
-        .Select(f => (OpCode)f.GetValue(null)!)
-        .ToDictionary(o => o.Value);
-
     private readonly Assembly _assembly;
 
     /// <summary>namespace → used namespace → one example of the use ("Type uses Other").</summary>
@@ -49,8 +44,8 @@ internal sealed class NamespaceGraph
             onStack.Add(v);
             foreach (var w in Edges.GetValueOrDefault(v)?.Keys ?? Enumerable.Empty<string>())
             {
-                if (!index.ContainsKey(w)) { Visit(w); low[v] = Math.Min(low[v], low[w]); }
-                else if (onStack.Contains(w)) low[v] = Math.Min(low[v], index[w]);
+                if (!index.TryGetValue(w, out int seen)) { Visit(w); low[v] = Math.Min(low[v], low[w]); }
+                else if (onStack.Contains(w)) low[v] = Math.Min(low[v], seen);
             }
             if (low[v] != index[v]) return;
             var group = new List<string>();
@@ -111,39 +106,8 @@ internal sealed class NamespaceGraph
         var body = method.GetMethodBody();
         if (body == null) yield break;
         foreach (var local in body.LocalVariables) yield return local.LocalType;
-        var il = body.GetILAsByteArray() ?? [];
-        var typeArgs = type.IsGenericTypeDefinition ? type.GetGenericArguments() : null;
-        var methodArgs = method.IsGenericMethodDefinition ? method.GetGenericArguments() : null;
-        int at = 0;
-        while (at < il.Length)
-        {
-            short value = il[at++];
-            if (value == 0xFE) value = (short)(0xFE00 | il[at++]);
-            var op = OpCodesByValue[value];
-            switch (op.OperandType)
-            {
-                case OperandType.InlineField:
-                case OperandType.InlineMethod:
-                case OperandType.InlineType:
-                case OperandType.InlineTok:
-                    int token = BitConverter.ToInt32(il, at);
-                    at += 4;
-                    foreach (var used in TypesOfMember(Resolve(method.Module, token, typeArgs, methodArgs))) yield return used;
-                    break;
-                case OperandType.InlineSwitch:
-                    at += 4 + 4 * BitConverter.ToInt32(il, at);
-                    break;
-                default:
-                    at += OperandSize(op.OperandType);
-                    break;
-            }
-        }
-    }
-
-    private static MemberInfo? Resolve(Module module, int token, Type[]? typeArgs, Type[]? methodArgs)
-    {
-        try { return module.ResolveMember(token, typeArgs, methodArgs); }
-        catch (ArgumentException) { return null; } // a member of an assembly this one does not load
+        foreach (var member in IlMembers.UsedBy(type, method))
+            foreach (var used in TypesOfMember(member)) yield return used;
     }
 
     private static IEnumerable<Type?> TypesOfMember(MemberInfo? member)
@@ -161,13 +125,4 @@ internal sealed class NamespaceGraph
         }
         yield return member.DeclaringType;
     }
-
-    private static int OperandSize(OperandType operand) => operand switch
-    {
-        OperandType.InlineNone => 0,
-        OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
-        OperandType.InlineVar => 2,
-        OperandType.InlineI8 or OperandType.InlineR => 8,
-        _ => 4,
-    };
 }

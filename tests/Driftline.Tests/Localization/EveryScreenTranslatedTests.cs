@@ -6,6 +6,7 @@ using Driftline.Game.Persistence;
 using Driftline.Game.Scripting;
 using Driftline.Game.Shared;
 using Driftline.TestSupport;
+using Driftline.Game.Menus.Credits;
 
 namespace Driftline.Tests.Localization;
 
@@ -19,8 +20,8 @@ public sealed partial class EveryScreenTranslatedTests
     {
         var data = new TheoryData<string, int>();
         foreach (var scene in new[] { SceneNames.Title, SceneNames.ChaptersSelect, SceneNames.Setting, SceneNames.Stats, SceneNames.AboutUs, SceneNames.Chapter1, SceneNames.MySongs })
-        foreach (int language in new[] { SystemLanguage.Japanese, SystemLanguage.ChineseTraditional, SystemLanguage.ChineseSimplified })
-            data.Add(scene, language);
+            foreach (int language in new[] { SystemLanguage.Japanese, SystemLanguage.ChineseTraditional, SystemLanguage.ChineseSimplified })
+                data.Add(scene, language);
         return data;
     }
 
@@ -57,7 +58,7 @@ public sealed partial class EveryScreenTranslatedTests
     private static readonly HashSet<string> Names = Catalogue.AllSongs
         .SelectMany(s => new[] { s.Title, s.Artist, s.Illustrator, s.ChartDesigner })
         .Concat(Catalogue.MainChapters.Select(c => c.Name))
-        .Concat(Driftline.Game.Scenes.CreditsWords.Team.SelectMany(t => t.people))
+        .Concat(Driftline.Game.Menus.Credits.CreditsWords.Team.SelectMany(t => t.people))
         .ToHashSet(StringComparer.Ordinal);
 
     private static bool ReadsAsEnglish(string text)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftline.Engine.Headless;
 using Driftline.Game.Scenes;
 using Driftline.Game.Shared;
+using Driftline.Game;
 
 namespace Driftline.Tests.Menus;
 

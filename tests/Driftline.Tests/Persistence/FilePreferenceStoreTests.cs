@@ -30,18 +30,16 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal("119", v);
     }
 
-    public static IEnumerable<object[]> Damage() => new[]
-    {
-        new object[] { "truncated" },
-        new object[] { "flipped" },
-        new object[] { "empty" },
-        new object[] { "garbage" },
-    };
+    public static IEnumerable<object[]> Damage() =>
+        from damage in new[] { "truncated", "flipped", "empty", "garbage" }
+        from second in new[] { false, true }
+        select new object[] { damage, second };
 
     [Theory]
     [MemberData(nameof(Damage))]
-    public void A_damaged_file_falls_back_to_the_last_good_copy_with_one_warning(string damage)
+    public void A_damaged_file_falls_back_to_the_last_good_copy_with_one_warning(string damage, bool secondCopy)
     {
+        string path = secondCopy ? FilePath + ".bak" : FilePath;
         using (var store = new FilePreferenceStore(FilePath))
         {
             store.Set("a", "1");
@@ -49,25 +47,25 @@ public sealed class FilePreferenceStoreTests : IDisposable
             store.Set("b", "2");
             store.Flush(); // the first good file is now the backup
         }
-        var bytes = File.ReadAllBytes(FilePath);
+        var bytes = File.ReadAllBytes(path);
         switch (damage)
         {
-            case "truncated": File.WriteAllBytes(FilePath, bytes[..(bytes.Length / 2)]); break;
+            case "truncated": File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]); break;
             case "flipped":
                 int i = Array.LastIndexOf(bytes, (byte)'2');
                 bytes[i] = (byte)'3';
-                File.WriteAllBytes(FilePath, bytes);
+                File.WriteAllBytes(path, bytes);
                 break;
-            case "empty": File.WriteAllBytes(FilePath, Array.Empty<byte>()); break;
-            default: File.WriteAllText(FilePath, "\0\0\0 not json"); break;
+            case "empty": File.WriteAllBytes(path, Array.Empty<byte>()); break;
+            default: File.WriteAllText(path, "\0\0\0 not json"); break;
         }
 
         var log = new Log { Echo = false };
         using var loaded = new FilePreferenceStore(FilePath, log);
         Assert.True(loaded.TryGet("a", out var a));
         Assert.Equal("1", a);
-        Assert.Single(log.Warnings);
-        Assert.Contains(Directory.GetFiles(_dir), f => f.Contains(".damaged-", StringComparison.Ordinal));
+        Assert.Contains(secondCopy ? "preferences.json.bak, was damaged" : "preferences.json was damaged", Assert.Single(log.Warnings));
+        Assert.Contains(Directory.GetFiles(_dir), f => f.Contains(Path.GetFileName(path) + ".damaged-", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -94,14 +94,14 @@ public class WindowSmokeTests
         float half = TestScene.MarkerSize / 2 * pixelsPerUnit * 0.8f;
         var (r, g, b) = TestScene.MarkerColor;
         foreach (var fx in new[] { -1f, 0f, 1f })
-        foreach (var fy in new[] { -1f, 0f, 1f })
-        {
-            int x = (int)(cx + fx * half), y = (int)(cy + fy * half);
-            int i = (y * image.Width + x) * 4;
-            var actual = (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
-            Assert.True(Math.Abs(actual.Item1 - r) <= 3 && Math.Abs(actual.Item2 - g) <= 3 && Math.Abs(actual.Item3 - b) <= 3,
-                $"pixel ({x}, {y}) is {actual}, not the marker's {(r, g, b)}");
-        }
+            foreach (var fy in new[] { -1f, 0f, 1f })
+            {
+                int x = (int)(cx + fx * half), y = (int)(cy + fy * half);
+                int i = (y * image.Width + x) * 4;
+                var actual = (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+                Assert.True(Math.Abs(actual.Item1 - r) <= 3 && Math.Abs(actual.Item2 - g) <= 3 && Math.Abs(actual.Item3 - b) <= 3,
+                    $"pixel ({x}, {y}) is {actual}, not the marker's {(r, g, b)}");
+            }
         // just outside the marker it is background, not magenta
         int ox = (int)(cx - TestScene.MarkerSize * pixelsPerUnit), oy = (int)cy;
         int o = (oy * image.Width + ox) * 4;

@@ -4,7 +4,7 @@ using Driftline.Content.Charts;
 using Driftline.Content.Library;
 using Driftline.Engine.Prefs;
 using Driftline.Game.Persistence;
-using Driftline.Game.Play.Keyboard;
+using Driftline.Game.Play;
 using Driftline.Game.Simulation;
 using Driftline.TestSupport;
 using Driftline.Tests.Content.Charts;
@@ -31,12 +31,27 @@ public class KeyboardPlayTests
     /// key, pressed <paramref name="late"/> seconds after the note's time and held through a hold
     /// (briefly otherwise); a key is used again only once it is up.
     /// </summary>
-    private static string KeysFor(string chartJson, float late)
+    /// <remarks>
+    /// With <paramref name="shuffle"/>, the notes of each chord take their keys in a random order
+    /// rather than the game's: which key the player meant for which note is the player's own.
+    /// </remarks>
+    private static string KeysFor(string chartJson, float late, Random? shuffle = null)
     {
         var (_, notes) = ChartAudit.Prepare(chartJson);
         var free = EightKeys.ToDictionary(k => k, _ => float.NegativeInfinity);
         var events = new List<(float t, int order, string key, bool down)>();
-        foreach (var n in notes.Select(n => n.Record).OrderBy(n => n.realTime))
+        var ordered = notes.Select(n => n.Record).OrderBy(n => n.realTime).ToList();
+        if (shuffle != null)
+        {
+            for (int i = 0; i < ordered.Count;)
+            {
+                int j = i;
+                while (j < ordered.Count && ordered[j].realTime - ordered[i].realTime <= 0.01f) j++;
+                shuffle.Shuffle(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ordered).Slice(i, j - i));
+                i = j;
+            }
+        }
+        foreach (var n in ordered)
         {
             float down = n.realTime + late;
             var key = free.Where(k => k.Value < down).OrderBy(k => k.Value).Select(k => k.Key).FirstOrDefault()
@@ -84,12 +99,87 @@ public class KeyboardPlayTests
         if (late == 0) Assert.Equal("1000000", result.scoreText);
     }
 
+    public static TheoryData<string, Difficulty, int> HardCharts()
+    {
+        var data = new TheoryData<string, Difficulty, int>();
+        foreach (var song in Catalogue.AllSongs)
+            foreach (var d in Driftline.Content.Library.BuiltInCharts.DifficultiesOf(song).Where(d => d is Difficulty.IN or Difficulty.AT))
+                data.Add(song.Id, d, StableSeed(song.Id, d));
+        return data;
+    }
+
+    private static int StableSeed(string id, Difficulty d) => id.Aggregate(17 + (int)d, (h, c) => h * 31 + c);
+
+    [Theory]
+    [MemberData(nameof(HardCharts))]
+    public void Keys_given_to_each_chord_s_notes_in_a_random_order_are_all_perfect(string songId, Difficulty difficulty, int seed)
+    {
+        var song = Catalogue.FindSong(songId)!;
+        var chart = Driftline.Content.Library.BuiltInCharts.For(song, difficulty);
+        var keys = KeyScript.Parse(KeysFor(chart.Json, 0f, new Random(seed)));
+        var length = (float)Driftline.Content.Library.SoundBank.Shared.GetScore(songId).LengthSeconds;
+
+        var result = LevelSimulator.Run(chart.Json, new SimulationOptions { Keys = keys, SongLength = length }, EightKeyStore());
+
+        var wrong = result.notes.Where(n => n.judgement != "perfect")
+            .Select(n => $"line {n.line} {n.side} #{n.index} type {n.type} at {n.realTime}: {n.judgement ?? "none"}").ToList();
+        Assert.True(wrong.Count == 0, $"{wrong.Count} of {result.notes.Count} not perfect:\n" + string.Join("\n", wrong.Take(6)));
+        Assert.Equal("1000000", result.scoreText);
+    }
+
+    public static TheoryData<int[]> ChordOrders() => new(Permutations([0, 1, 2]).Select(p => p.ToArray()));
+
+    private static IEnumerable<IEnumerable<int>> Permutations(int[] items) =>
+        items.Length <= 1 ? [items] : items.SelectMany(x => Permutations(items.Where(y => y != x).ToArray()).Select(rest => rest.Prepend(x)));
+
+    [Theory]
+    [MemberData(nameof(ChordOrders))]
+    public void A_tap_and_two_holds_at_one_moment_are_perfect_whichever_key_the_player_meant_for_which(int[] meant)
+    {
+        // a tap, a short hold and a long hold together: three keys go down at once, and the player lets
+        // each go when the note they meant it for ends, whatever note the game gave it
+        var line = ChartText.Line.Still();
+        line.Note(1, 2f, x: -4f);
+        line.Note(3, 2f, x: 0f, holdSeconds: 1f);
+        line.Note(3, 2f, x: 4f, holdSeconds: 2f);
+        var chart = new ChartText();
+        chart.Lines.Add(line);
+        float[] ends = { 2.05f, 3f, 4f };
+        string[] keys = { "D", "F", "J" };
+        var events = new List<(float t, string key, bool down)>();
+        for (int i = 0; i < 3; i++) events.Add((2f, keys[i], true));
+        for (int i = 0; i < 3; i++) events.Add((ends[meant[i]], keys[i], false));
+        var json = "{\"events\":[" + string.Join(',', events.OrderBy(e => e.t).Select(e =>
+            string.Create(CultureInfo.InvariantCulture, $"{{\"time\":{e.t:R},\"key\":\"{e.key}\",\"action\":\"{(e.down ? "down" : "up")}\"}}"))) + "]}";
+
+        var result = LevelSimulator.Run(chart.ToString(), new SimulationOptions { Keys = KeyScript.Parse(json), SongLength = 6f }, EightKeyStore());
+
+        Assert.All(result.notes, n => Assert.Equal("perfect", n.judgement));
+        Assert.Equal(3, result.notes.Count);
+    }
+
+    [Fact]
+    public void A_key_pressed_and_released_between_two_frames_is_a_tap()
+    {
+        var line = ChartText.Line.Still();
+        line.Note(1, 2f);
+        line.Note(1, 3f);
+        var chart = new ChartText();
+        chart.Lines.Add(line);
+        const string keys = "{\"events\":[{\"time\":2.0,\"key\":\"D\",\"action\":\"down\"},{\"time\":2.0,\"key\":\"D\",\"action\":\"up\"}," +
+            "{\"time\":3.0,\"key\":\"F\",\"action\":\"down\"},{\"time\":3.0,\"key\":\"F\",\"action\":\"up\"}]}";
+
+        var result = LevelSimulator.Run(chart.ToString(), new SimulationOptions { Keys = KeyScript.Parse(keys), SongLength = 5f }, EightKeyStore());
+
+        Assert.All(result.notes, n => Assert.Equal("perfect", n.judgement));
+    }
+
     [Fact]
     public void Keys_pressed_late_by_the_offset_are_on_time()
     {
         // a script's times are by the music heard, as with touches: the player's offset makes up for their lateness
         var song = Catalogue.AllSongs[0];
-        var chart = Driftline.Content.Library.BuiltInCharts.For(song, Driftline.Content.Library.BuiltInCharts.DifficultiesOf(song).First());
+        var chart = Driftline.Content.Library.BuiltInCharts.For(song, Driftline.Content.Library.BuiltInCharts.DifficultiesOf(song)[0]);
         var keys = KeyScript.Parse(KeysFor(chart.Json, 0.1f));
         var length = (float)Driftline.Content.Library.SoundBank.Shared.GetScore(song.Id).LengthSeconds;
 

@@ -21,7 +21,8 @@ internal sealed class LevelHarness : IDisposable
     private readonly HeadlessLevel _level;
 
     public LevelHarness(string chart, float songLength = 20, int width = 1920, int height = 1080, int fps = 120,
-        bool firstRunDone = true, bool autoplay = false, bool? chordSupport = null, Action<IPreferenceStore>? prefs = null, float dpi = 380)
+        bool firstRunDone = true, bool autoplay = false, bool? chordSupport = null, Action<IPreferenceStore>? prefs = null, float dpi = 380,
+        float rate = 1)
     {
         Host = new HeadlessHost(width, height, dpi, fps: fps);
         SaveManagement.Store = Host.World.Prefs;
@@ -36,6 +37,7 @@ internal sealed class LevelHarness : IDisposable
         _level = new HeadlessLevel(Host, options);
         Carrier = _level.Carrier;
         Carrier.songsDifficulty = "7";
+        Carrier.rate = rate;
         _level.Start(chart, AudioClip.Silence("song", songLength), "Test Song", "HD", autoplay);
     }
 

@@ -19,7 +19,7 @@ public class LineAndNoteTests
         c.Lines.Add(l);
         using var h = new LevelHarness(c.ToString());
         var retry = h.World.Scenes; // a retry builds the lines again, the same way
-        retry.LoadScene(Driftline.Game.Scenes.LevelScene.Name);
+        retry.LoadScene(Driftline.Game.Play.LevelScene.Name);
         h.Host.Step(); // the old level goes
         for (int i = 0; i < 5 && h.Parts.Info.judgeLines.Count == 0; i++) h.Host.Step();
         var line = h.Line(0); // as drawn in the frame that created it
@@ -144,8 +144,8 @@ public class LineAndNoteTests
 
     private static Sprite? HighlightOf(LevelHarness h, string kind)
     {
-        var line = h.Line(0);
-        return kind switch { "Click" => line.ClickHL, "Drag" => line.DragHL, "Flick" => line.FlickHL, _ => null };
+        var templates = h.Line(0).noteTemplates!;
+        return templates.HighlightOf(NoteKinds.All.Single(k => k.Name == kind));
     }
 
     [Fact]
@@ -156,7 +156,7 @@ public class LineAndNoteTests
         using var h = new LevelHarness(c.ToString(), chordSupport: false);
         h.Host.Step(2);
         var line = h.Line(0);
-        Assert.DoesNotContain(h.World.Objects, o => o.GetComponent<SpriteRenderer>()?.sprite == line.ClickHL);
+        Assert.DoesNotContain(h.World.Objects, o => o.GetComponent<SpriteRenderer>()?.sprite == line.noteTemplates!.HighlightOf(NoteKinds.Click));
     }
 
     [Theory]

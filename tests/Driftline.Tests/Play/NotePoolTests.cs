@@ -1,4 +1,5 @@
 using Driftline.Game.Charts;
+using Driftline.Game.Play;
 using Driftline.TestSupport;
 
 namespace Driftline.Tests.Play;
@@ -12,9 +13,11 @@ public sealed class NotePoolTests
         using var level = new LevelHarness(ChartWriter.Write(chart), songLength: 230, autoplay: true);
         level.Host.StepUntil(() => level.Parts.Info.chartLoaded);
         var pools = level.Parts.Control.prewarm!;
-        var templates = new[] { pools.Click, pools.Drag, pools.Flick, pools.Hold, pools.Perfect, pools.Good, pools.Bad, pools.HoldPerfect, pools.HoldGood };
+        var fx = pools.Effects;
+        var notes = NoteKinds.All.Select(pools.Notes.Of).ToArray();
+        var templates = notes.Concat([fx.Perfect, fx.Good, fx.Bad, fx.HoldPerfect, fx.HoldGood]).ToArray();
         var built = templates.Select(t => t.Built).ToArray();
-        Assert.All(built.Take(4), n => Assert.True(n > 0));
+        Assert.All(built.Take(notes.Length), n => Assert.True(n > 0));
 
         level.Host.StepUntil(() => level.Parts.Info.levelOver, 40_000);
 

@@ -84,7 +84,7 @@ public class PauseMenuTests
         h.Host.Key(Key.Escape, false);
         h.Host.Step();
         Assert.False(h.Parts.PauseMenu.gameObject.activeSelf);
-        Assert.NotEqual(-100, h.Progress.resumeTime);
+        Assert.NotNull(h.Progress.resumeTime);
     }
 
     [Theory]

@@ -34,7 +34,7 @@ public class TutorialGuideTests
             string line = guide.text!.text;
             if (line.Length > 0 && (seen.Count == 0 || seen[^1] != line)) seen.Add(line);
         }
-        Assert.Equal(new[] { TutorialTexts.Tap, TutorialTexts.Drag, TutorialTexts.Hold, TutorialTexts.Flick, TutorialTexts.Mix }.Select(w => w.english), seen);
+        Assert.Equal(new[] { NoteKinds.Click.Lesson, NoteKinds.Drag.Lesson, NoteKinds.Hold.Lesson, NoteKinds.Flick.Lesson, TutorialTexts.Mix }.Select(w => w.english), seen);
     }
 
     [Fact]

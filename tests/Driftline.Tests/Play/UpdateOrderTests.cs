@@ -25,7 +25,9 @@ public class UpdateOrderTests
         }
         Assert.Equal(new[]
         {
-            "LevelInformation", "LevelControl", "ProgressControl", "FingerManagement", "JudgeControl", "Pause",
+            "LevelInformation", "LevelControl", "ProgressControl", "FingerManagement", "JudgeControl",
+            "PlayAreaAnchor", // the corner texts kept at the play area's edge; look only
+            "Pause",
             "JudgementPopups", "ScoreControl", "LevelUICont", "KeyboardPause", "Autoplay", "TutorialGuide", "JudgeLineControl", "note",
         }, order);
     }

@@ -33,10 +33,10 @@ public sealed class SettingScreenTests
     }
 
     [Theory]
-    [InlineData(3f, true, 0.015f, "+15ms", "15", "Notes and hit sounds come 15 ms later")]
-    [InlineData(2.6f, false, 0.013f, "+10ms", "10", "Notes and hit sounds come 10 ms later")]
-    [InlineData(-3f, true, -0.015f, "-15ms", "-15", "Notes and hit sounds come 15 ms earlier")]
-    [InlineData(-2.6f, false, -0.013f, "-10ms", "-10", "Notes and hit sounds come 10 ms earlier")]
+    [InlineData(3f, true, 0.015f, "+15ms", "15", "Notes and hit sounds come 15\u00A0ms later")]
+    [InlineData(2.6f, false, 0.013f, "+10ms", "10", "Notes and hit sounds come 10\u00A0ms later")]
+    [InlineData(-3f, true, -0.015f, "-15ms", "-15", "Notes and hit sounds come 15\u00A0ms earlier")]
+    [InlineData(-2.6f, false, -0.013f, "-10ms", "-10", "Notes and hit sounds come 10\u00A0ms earlier")]
     public void The_offset_slider_stores_seconds_and_shows_whole_5_ms_steps(float value, bool whole, float stored, string text, string number, string words)
     {
         using var rig = SettingRig.Open();
@@ -69,18 +69,19 @@ public sealed class SettingScreenTests
     }
 
     [Fact]
-    public void A_stored_value_outside_a_range_is_brought_into_it()
+    public void A_stored_value_no_write_would_store_is_read_as_absent_and_left_alone()
     {
         using var rig = SettingRig.Open(() =>
         {
-            SaveManagement.SaveFloat(PrefKeys.Offset, 9f);
-            SaveManagement.SaveFloat(PrefKeys.NoteScale, 0.1f);
+            SaveManagement.SaveString(PrefKeys.Offset, "9");
+            SaveManagement.SaveString(PrefKeys.NoteScale, "0.3");
         });
         var s = rig.Setting();
-        Assert.Equal(100f, s.offsetSlider!.value);
-        Assert.Equal(0.5f, s.notesScaleSlider!.value);
-        Assert.Equal(0.5f, SaveManagement.LoadFloat(PrefKeys.NoteScale, 0f));
-        Assert.Equal(0.5f, rig.Carrier.noteScale);
+        Assert.Equal(0f, s.offsetSlider!.value);
+        Assert.Equal(1f, s.notesScaleSlider!.value);
+        Assert.Equal(1f, rig.Carrier.noteScale);
+        Assert.Equal(1f, SaveManagement.LoadFloat(PrefKeys.NoteScale, 0f));
+        Assert.Equal("9", SaveManagement.LoadString(PrefKeys.Offset, "")); // never moved to the slider's end
     }
 
     [Fact]

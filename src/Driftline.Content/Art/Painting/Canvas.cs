@@ -260,11 +260,11 @@ public sealed class Canvas
     {
         var ring = new List<int>();
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            int i = y * w + x;
-            if (empty[i] && HasFilledNeighbour(empty, w, h, x, y)) ring.Add(i);
-        }
+            for (int x = 0; x < w; x++)
+            {
+                int i = y * w + x;
+                if (empty[i] && HasFilledNeighbour(empty, w, h, x, y)) ring.Add(i);
+            }
         var next = new List<int>();
         for (int pass = 0; pass < passes && ring.Count > 0; pass++)
         {
@@ -272,14 +272,14 @@ public sealed class Canvas
             {
                 int x = i % w, y = i / w, r = 0, g = 0, b = 0, n = 0;
                 for (int dy = -1; dy <= 1; dy++)
-                for (int dx = -1; dx <= 1; dx++)
-                {
-                    int xx = x + dx, yy = y + dy;
-                    if ((uint)xx >= (uint)w || (uint)yy >= (uint)h) continue;
-                    int j = yy * w + xx;
-                    if (empty[j]) continue;
-                    r += rgba[j * 4]; g += rgba[j * 4 + 1]; b += rgba[j * 4 + 2]; n++;
-                }
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        int xx = x + dx, yy = y + dy;
+                        if ((uint)xx >= (uint)w || (uint)yy >= (uint)h) continue;
+                        int j = yy * w + xx;
+                        if (empty[j]) continue;
+                        r += rgba[j * 4]; g += rgba[j * 4 + 1]; b += rgba[j * 4 + 2]; n++;
+                    }
                 rgba[i * 4] = (byte)(r / n); rgba[i * 4 + 1] = (byte)(g / n); rgba[i * 4 + 2] = (byte)(b / n);
             }
             foreach (int i in ring) empty[i] = false;
@@ -288,15 +288,15 @@ public sealed class Canvas
             {
                 int x = i % w, y = i / w;
                 for (int dy = -1; dy <= 1; dy++)
-                for (int dx = -1; dx <= 1; dx++)
-                {
-                    int xx = x + dx, yy = y + dy;
-                    if ((uint)xx >= (uint)w || (uint)yy >= (uint)h) continue;
-                    int j = yy * w + xx;
-                    if (!empty[j]) continue;
-                    empty[j] = false; // marks it queued; it is empty again below until coloured
-                    next.Add(j);
-                }
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        int xx = x + dx, yy = y + dy;
+                        if ((uint)xx >= (uint)w || (uint)yy >= (uint)h) continue;
+                        int j = yy * w + xx;
+                        if (!empty[j]) continue;
+                        empty[j] = false; // marks it queued; it is empty again below until coloured
+                        next.Add(j);
+                    }
             }
             foreach (int j in next) empty[j] = true;
             (ring, next) = (next, ring);
@@ -306,11 +306,11 @@ public sealed class Canvas
     private static bool HasFilledNeighbour(bool[] empty, int w, int h, int x, int y)
     {
         for (int dy = -1; dy <= 1; dy++)
-        for (int dx = -1; dx <= 1; dx++)
-        {
-            int xx = x + dx, yy = y + dy;
-            if ((uint)xx < (uint)w && (uint)yy < (uint)h && !empty[yy * w + xx]) return true;
-        }
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                int xx = x + dx, yy = y + dy;
+                if ((uint)xx < (uint)w && (uint)yy < (uint)h && !empty[yy * w + xx]) return true;
+            }
         return false;
     }
 

@@ -91,8 +91,8 @@ public sealed class Field
         _gh = (int)MathF.Ceiling(height / step) + 2;
         _values = new float[_gw * _gh];
         for (int j = 0; j < _gh; j++)
-        for (int i = 0; i < _gw; i++)
-            _values[j * _gw + i] = f(i * step, j * step);
+            for (int i = 0; i < _gw; i++)
+                _values[j * _gw + i] = f(i * step, j * step);
     }
 
     public float this[float x, float y]

@@ -271,8 +271,8 @@ public readonly struct Baked : IShape
         int w = Math.Max(0, x1 - x0), h = Math.Max(0, y1 - y0);
         var d = new float[w * h];
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-            d[y * w + x] = shape.Distance(x0 + x + 0.5f, y0 + y + 0.5f);
+            for (int x = 0; x < w; x++)
+                d[y * w + x] = shape.Distance(x0 + x + 0.5f, y0 + y + 0.5f);
         return new Baked(d, x0, y0, w, h, margin + 1f, bounds);
     }
 

@@ -51,52 +51,52 @@ internal static class BackgroundArt
         switch (chapter)
         {
             case 0:
-            {
-                var p = SceneryPalette.All[1];
-                float baseY = s.H * 0.76f;
-                s.Sky(p.SkyTop, p.SkyMid, Colors.Mix(p.SkyMid, p.Horizon, 0.5f), baseY, p.Land);
-                s.Nebula(p.Accent, p.Accent2, 0.35f, s.H * 0.22f, s.H * 0.2f);
-                s.Stars((int)(s.W * s.H / 5000f), baseY * 0.7f, p.Star);
-                s.Moon(s.W * 0.76f, s.H * 0.2f, s.H * 0.075f, Colors.Mix(p.Glow, Palette.White, 0.5f), p.Glow, 0.42f);
-                s.Haze(s.W * 0.5f, baseY, s.W * 0.6f, s.H * 0.16f, p.Horizon, 0.35f);
-                var windows = new[] { p.Glow, p.Accent, Palette.Gold };
-                s.Skyline(baseY, 140f, 380f, Colors.Mix(p.Land, p.Horizon, 0.22f), p.Horizon, windows, 0f, details: false);
-                s.Skyline(baseY, 70f, 250f, p.Land.Shade(-0.3f), p.Accent, windows, 0.25f, details: true);
-                var water = p.Land.Shade(-0.5f);
-                s.Water(baseY, water, Colors.Mix(water, p.Horizon, 0.3f), s.W * 0.76f, s.H * 0.04f, p.Glow, 0.55f);
-                s.Finish(0.6f, 0.4f);
-                break;
-            }
+                {
+                    var p = SceneryPalette.All[1];
+                    float baseY = s.H * 0.76f;
+                    s.Sky(p.SkyTop, p.SkyMid, Colors.Mix(p.SkyMid, p.Horizon, 0.5f), baseY, p.Land);
+                    s.Nebula(p.Accent, p.Accent2, 0.35f, s.H * 0.22f, s.H * 0.2f);
+                    s.Stars((int)(s.W * s.H / 5000f), baseY * 0.7f, p.Star);
+                    s.Moon(s.W * 0.76f, s.H * 0.2f, s.H * 0.075f, Colors.Mix(p.Glow, Palette.White, 0.5f), p.Glow, 0.42f);
+                    s.Haze(s.W * 0.5f, baseY, s.W * 0.6f, s.H * 0.16f, p.Horizon, 0.35f);
+                    var windows = new[] { p.Glow, p.Accent, Palette.Gold };
+                    s.Skyline(baseY, 140f, 380f, Colors.Mix(p.Land, p.Horizon, 0.22f), p.Horizon, windows, 0f, details: false);
+                    s.Skyline(baseY, 70f, 250f, p.Land.Shade(-0.3f), p.Accent, windows, 0.25f, details: true);
+                    var water = p.Land.Shade(-0.5f);
+                    s.Water(baseY, water, Colors.Mix(water, p.Horizon, 0.3f), s.W * 0.76f, s.H * 0.04f, p.Glow, 0.55f);
+                    s.Finish(0.6f, 0.4f);
+                    break;
+                }
             case 1:
-            {
-                var p = SceneryPalette.All[0];
-                float hy = s.H * 0.64f;
-                s.Sky(p.SkyTop, p.SkyMid, p.Horizon, hy, p.Land);
-                s.Nebula(p.Accent2, p.Accent, 0.4f, s.H * 0.28f, s.H * 0.3f, 0.45f);
-                s.Stars((int)(s.W * s.H / 3500f), hy, p.Star);
-                s.Planet(s.W * 0.3f, s.H * 0.3f, s.H * 0.15f, p.Accent2.Shade(-0.35f), p.Horizon, p.Glow, ring: true, tilt: -0.3f);
-                s.Haze(s.W * 0.3f, hy, s.W * 0.4f, s.H * 0.06f, p.Glow, 0.25f);
-                var water = p.Land.Shade(-0.3f);
-                s.Water(hy, water, Colors.Mix(water, p.Horizon, 0.45f), s.W * 0.3f, s.H * 0.1f, p.Glow, 0.7f);
-                s.Finish(0.6f, 0.4f);
-                break;
-            }
+                {
+                    var p = SceneryPalette.All[0];
+                    float hy = s.H * 0.64f;
+                    s.Sky(p.SkyTop, p.SkyMid, p.Horizon, hy, p.Land);
+                    s.Nebula(p.Accent2, p.Accent, 0.4f, s.H * 0.28f, s.H * 0.3f, 0.45f);
+                    s.Stars((int)(s.W * s.H / 3500f), hy, p.Star);
+                    s.Planet(s.W * 0.3f, s.H * 0.3f, s.H * 0.15f, p.Accent2.Shade(-0.35f), p.Horizon, p.Glow, ring: true, tilt: -0.3f);
+                    s.Haze(s.W * 0.3f, hy, s.W * 0.4f, s.H * 0.06f, p.Glow, 0.25f);
+                    var water = p.Land.Shade(-0.3f);
+                    s.Water(hy, water, Colors.Mix(water, p.Horizon, 0.45f), s.W * 0.3f, s.H * 0.1f, p.Glow, 0.7f);
+                    s.Finish(0.6f, 0.4f);
+                    break;
+                }
             default:
-            {
-                var p = SceneryPalette.All[6];
-                float hy = s.H * 0.7f;
-                s.Sky(p.SkyTop, p.SkyMid, p.Horizon, hy, p.Land);
-                s.Stars((int)(s.W * s.H / 3000f), hy, p.Star);
-                s.Aurora(s.H * 0.32f, s.H * 0.26f, p.Glow, p.Accent, 0.7f, 1);
-                s.Haze(s.W * 0.62f, hy, s.W * 0.4f, s.H * 0.12f, p.Glow, 0.3f);
-                s.Sun(s.W * 0.62f, hy - s.H * 0.03f, s.H * 0.17f, p.Glow, p.Horizon, p.Glow, banded: false);
-                var far = Colors.Mix(p.Land, p.Horizon, 0.45f);
-                s.Ridge(hy + s.H * 0.02f, s.H * 0.2f, 260f, far, Colors.Mix(far, p.Land, 0.5f), p.Glow, 0.6f, ridged: true, 1);
-                s.Ridge(hy + s.H * 0.12f, s.H * 0.18f, 380f, Colors.Mix(p.Land, p.Horizon, 0.18f), p.Land, p.Glow, 0.45f, ridged: true, 2);
-                s.Ridge(hy + s.H * 0.27f, s.H * 0.1f, 520f, p.Land.Shade(-0.5f), p.Land.Shade(-0.8f), p.Accent, 0.3f, ridged: false, 3, trees: 60);
-                s.Finish(0.6f, 0.4f);
-                break;
-            }
+                {
+                    var p = SceneryPalette.All[6];
+                    float hy = s.H * 0.7f;
+                    s.Sky(p.SkyTop, p.SkyMid, p.Horizon, hy, p.Land);
+                    s.Stars((int)(s.W * s.H / 3000f), hy, p.Star);
+                    s.Aurora(s.H * 0.32f, s.H * 0.26f, p.Glow, p.Accent, 0.7f, 1);
+                    s.Haze(s.W * 0.62f, hy, s.W * 0.4f, s.H * 0.12f, p.Glow, 0.3f);
+                    s.Sun(s.W * 0.62f, hy - s.H * 0.03f, s.H * 0.17f, p.Glow, p.Horizon, p.Glow, banded: false);
+                    var far = Colors.Mix(p.Land, p.Horizon, 0.45f);
+                    s.Ridge(hy + s.H * 0.02f, s.H * 0.2f, 260f, far, Colors.Mix(far, p.Land, 0.5f), p.Glow, 0.6f, ridged: true, 1);
+                    s.Ridge(hy + s.H * 0.12f, s.H * 0.18f, 380f, Colors.Mix(p.Land, p.Horizon, 0.18f), p.Land, p.Glow, 0.45f, ridged: true, 2);
+                    s.Ridge(hy + s.H * 0.27f, s.H * 0.1f, 520f, p.Land.Shade(-0.5f), p.Land.Shade(-0.8f), p.Accent, 0.3f, ridged: false, 3, trees: 60);
+                    s.Finish(0.6f, 0.4f);
+                    break;
+                }
         }
         return ToSprite(s, $"bg/chapter-{chapter}");
     }

@@ -101,14 +101,14 @@ internal sealed partial class Scenery
                 int cols = (int)((w - 6f * U) / cell), rows = (int)((baseY - top - 10f * U) / (cell * 1.3f));
                 var wc = windowColors[Rng.Int(0, windowColors.Length)];
                 for (int j = 0; j < rows; j++)
-                for (int i = 0; i < cols; i++)
-                {
-                    if (!Rng.Chance(windowChance)) continue;
-                    float wx = x + 3f * U + (i + 0.5f) * cell + (w - 6f * U - cols * cell) / 2f;
-                    float wy = top + 8f * U + (j + 0.5f) * cell * 1.3f;
-                    var win = new RoundedBox(wx, wy, cell * 0.28f, cell * 0.38f);
-                    Canvas.Fill(win, wc.WithAlpha(Rng.Range(0.45f, 1f)), soft: 1.2f);
-                }
+                    for (int i = 0; i < cols; i++)
+                    {
+                        if (!Rng.Chance(windowChance)) continue;
+                        float wx = x + 3f * U + (i + 0.5f) * cell + (w - 6f * U - cols * cell) / 2f;
+                        float wy = top + 8f * U + (j + 0.5f) * cell * 1.3f;
+                        var win = new RoundedBox(wx, wy, cell * 0.28f, cell * 0.38f);
+                        Canvas.Fill(win, wc.WithAlpha(Rng.Range(0.45f, 1f)), soft: 1.2f);
+                    }
             }
             x += w + Rng.Range(-4f, 10f) * U;
         }

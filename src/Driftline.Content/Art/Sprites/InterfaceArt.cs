@@ -177,14 +177,14 @@ internal static class InterfaceArt
         var c = new Canvas(w, h);
         var dark = Palette.Night;
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            float u = (x + 0.5f) / w * 2f - 1f, v = (y + 0.5f) / h * 2f - 1f;
-            float d = MathF.Sqrt(u * u * 0.8f + v * v);
-            float k = Math.Clamp((d - 0.55f) / 0.75f, 0f, 1f);
-            k = k * k * (3f - 2f * k) * 0.85f;
-            c[x, y] = Colors.Premultiply(dark.WithAlpha(k));
-        }
+            for (int x = 0; x < w; x++)
+            {
+                float u = (x + 0.5f) / w * 2f - 1f, v = (y + 0.5f) / h * 2f - 1f;
+                float d = MathF.Sqrt(u * u * 0.8f + v * v);
+                float k = Math.Clamp((d - 0.55f) / 0.75f, 0f, 1f);
+                k = k * k * (3f - 2f * k) * 0.85f;
+                c[x, y] = Colors.Premultiply(dark.WithAlpha(k));
+            }
         return ArtSprites.From(c, "ui/vignette", h / 10f);
     }
 
@@ -200,15 +200,15 @@ internal static class InterfaceArt
         const float size = 36f;
         var line = Colors.Premultiply(Palette.Cyan);
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            float d = HexEdgeDistance((x + 0.5f) / size, (y + 0.5f) / size) * size;
-            float k = Math.Clamp(1f - d / 1.2f, 0f, 1f);
-            if (k <= 0f) continue;
-            float u = (x + 0.5f) / w - 0.5f, v = (y + 0.5f) / h - 0.55f;
-            float fall = MathF.Max(0f, 1f - MathF.Sqrt(u * u + v * v) * 1.6f);
-            Canvas.Put(ref c[x, y], line * (k * 0.10f * fall), Blend.Add);
-        }
+            for (int x = 0; x < w; x++)
+            {
+                float d = HexEdgeDistance((x + 0.5f) / size, (y + 0.5f) / size) * size;
+                float k = Math.Clamp(1f - d / 1.2f, 0f, 1f);
+                if (k <= 0f) continue;
+                float u = (x + 0.5f) / w - 0.5f, v = (y + 0.5f) / h - 0.55f;
+                float fall = MathF.Max(0f, 1f - MathF.Sqrt(u * u + v * v) * 1.6f);
+                Canvas.Put(ref c[x, y], line * (k * 0.10f * fall), Blend.Add);
+            }
         return ArtSprites.From(c, "ui/loading-cover", h / 10f);
     }
 

@@ -62,13 +62,13 @@ internal static class MenuArt
         float ox = picture.Width / 2f - CardPixelsW * scale / 2f, oy = picture.Height / 2f - CardPixelsH * scale / 2f;
         var px = picture.Pixels;
         for (int y = 0; y < CardPixelsH; y++)
-        for (int x = 0; x < CardPixelsW; x++)
-        {
-            int sx = Math.Clamp((int)(ox + x * scale), 0, picture.Width - 1), sy = Math.Clamp((int)(oy + y * scale), 0, picture.Height - 1);
-            int i = (sy * picture.Width + sx) * 4;
-            float shade = 1f - 0.75f * MathF.Max(0f, (y / (float)CardPixelsH - 0.45f) / 0.55f);
-            image[x, y] = new Vector4(px[i] / 255f * shade, px[i + 1] / 255f * shade, px[i + 2] / 255f * shade, 1f);
-        }
+            for (int x = 0; x < CardPixelsW; x++)
+            {
+                int sx = Math.Clamp((int)(ox + x * scale), 0, picture.Width - 1), sy = Math.Clamp((int)(oy + y * scale), 0, picture.Height - 1);
+                int i = (sy * picture.Width + sx) * 4;
+                float shade = 1f - 0.75f * MathF.Max(0f, (y / (float)CardPixelsH - 0.45f) / 0.55f);
+                image[x, y] = new Vector4(px[i] / 255f * shade, px[i + 1] / 255f * shade, px[i + 2] / 255f * shade, 1f);
+            }
         c.Glow(shape, Palette.Night.WithAlpha(0.8f), 10f, 1f, Blend.Over);
         var mask = new Canvas(CardPixelsW, CardPixelsH);
         mask.Fill(shape, Palette.White);

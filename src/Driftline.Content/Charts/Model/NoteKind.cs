@@ -1,24 +1,13 @@
-
 namespace Driftline.Content.Charts.Model;
 
-/// <summary>Note kinds with their chart type numbers.</summary>
-internal enum NoteKind
+/// <summary>
+/// The kinds of note, by their number in the chart file (a note's <c>type</c>). Charts on disk store
+/// these numbers: a kind keeps its number forever, and a new kind takes the next one.
+/// </summary>
+public enum NoteKind
 {
-    Tap = 1,
+    Click = 1,
     Drag = 2,
     Hold = 3,
     Flick = 4,
-}
-
-/// <summary>What a note follows in the music; it decides where on the line the note goes.</summary>
-internal enum NoteRole
-{
-    /// <summary>Drums: kick to one side, snare and clap to the other.</summary>
-    Beat,
-    /// <summary>The lead: pitch maps to place along the line.</summary>
-    Melody,
-    /// <summary>A drag in a fast run: the run's pitch contour sweeps along the line.</summary>
-    Run,
-    /// <summary>Crashes and phrase starts: wide, alternating sides.</summary>
-    Accent,
 }

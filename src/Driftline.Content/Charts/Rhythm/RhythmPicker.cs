@@ -322,7 +322,7 @@ internal sealed class RhythmPicker
     private static Pick TapFor(Onset o)
     {
         if (o.Lead is { } lead)
-            return new Pick { Unit = o.Unit, Kind = NoteKind.Tap, Role = NoteRole.Melody, Pitch = lead.Pitch, Source = Instrument.Lead };
+            return new Pick { Unit = o.Unit, Kind = NoteKind.Click, Role = NoteRole.Melody, Pitch = lead.Pitch, Source = Instrument.Lead };
         if (o.DrumWeight > 0 || o.Hat > 0)
         {
             var drum = o.Kick >= Math.Max(o.Snare, o.Clap) && o.Kick > 0 ? Instrument.Kick
@@ -330,14 +330,14 @@ internal sealed class RhythmPicker
                 : o.Clap > 0 ? Instrument.Clap
                 : o.Crash > 0 ? Instrument.Crash
                 : Instrument.ClosedHat;
-            return new Pick { Unit = o.Unit, Kind = NoteKind.Tap, Role = NoteRole.Beat, Source = drum };
+            return new Pick { Unit = o.Unit, Kind = NoteKind.Click, Role = NoteRole.Beat, Source = drum };
         }
 
         var (pitch, source) = o.Arp is { } arp ? (arp.Pitch, Instrument.Arp)
             : o.Pad is not null ? (o.PadTop, Instrument.Pad)
             : o.Bass is { } bass ? (bass.Pitch + 24, Instrument.Bass)
             : (72, Instrument.Chord);
-        return new Pick { Unit = o.Unit, Kind = NoteKind.Tap, Role = NoteRole.Melody, Pitch = pitch, Source = source };
+        return new Pick { Unit = o.Unit, Kind = NoteKind.Click, Role = NoteRole.Melody, Pitch = pitch, Source = source };
     }
 
     private void PickChords()
@@ -381,6 +381,6 @@ internal sealed class RhythmPicker
     private void AddPartner(Pick pick, Onset o)
     {
         var drum = o.Kick > 0 ? Instrument.Kick : o.Snare > 0 ? Instrument.Snare : o.Clap > 0 ? Instrument.Clap : Instrument.Crash;
-        _partners.Add(new Pick { Unit = pick.Unit, Kind = NoteKind.Tap, Role = NoteRole.Beat, Source = drum, Partner = true });
+        _partners.Add(new Pick { Unit = pick.Unit, Kind = NoteKind.Click, Role = NoteRole.Beat, Source = drum, Partner = true });
     }
 }

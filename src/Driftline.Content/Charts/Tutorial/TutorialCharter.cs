@@ -16,13 +16,13 @@ internal static class TutorialCharter
 
     private static readonly (NoteKind Kind, double X)[][] Lessons =
     [
-        [(NoteKind.Tap, 0), (NoteKind.Tap, 0), (NoteKind.Tap, -2), (NoteKind.Tap, 2), (NoteKind.Tap, -3), (NoteKind.Tap, 3), (NoteKind.Tap, -1.5), (NoteKind.Tap, 1.5)],
+        [(NoteKind.Click, 0), (NoteKind.Click, 0), (NoteKind.Click, -2), (NoteKind.Click, 2), (NoteKind.Click, -3), (NoteKind.Click, 3), (NoteKind.Click, -1.5), (NoteKind.Click, 1.5)],
         [(NoteKind.Drag, 0), (NoteKind.Drag, 0), (NoteKind.Drag, -2), (NoteKind.Drag, 2), (NoteKind.Drag, -3), (NoteKind.Drag, -1), (NoteKind.Drag, 1), (NoteKind.Drag, 3)],
         [(NoteKind.Hold, 0), (NoteKind.Hold, -2.5), (NoteKind.Hold, 2.5), (NoteKind.Hold, 0)],
         [(NoteKind.Flick, 0), (NoteKind.Flick, 0), (NoteKind.Flick, -2.5), (NoteKind.Flick, 2.5), (NoteKind.Flick, -3), (NoteKind.Flick, 3)],
         [
-            (NoteKind.Tap, -2.5), (NoteKind.Tap, 2.5), (NoteKind.Drag, -1), (NoteKind.Drag, 1), (NoteKind.Hold, 0), (NoteKind.Flick, 2.5),
-            (NoteKind.Tap, -2), (NoteKind.Drag, 0), (NoteKind.Drag, 2), (NoteKind.Hold, -2), (NoteKind.Tap, 2.5), (NoteKind.Flick, 0),
+            (NoteKind.Click, -2.5), (NoteKind.Click, 2.5), (NoteKind.Drag, -1), (NoteKind.Drag, 1), (NoteKind.Hold, 0), (NoteKind.Flick, 2.5),
+            (NoteKind.Click, -2), (NoteKind.Drag, 0), (NoteKind.Drag, 2), (NoteKind.Hold, -2), (NoteKind.Click, 2.5), (NoteKind.Flick, 0),
         ],
     ];
 

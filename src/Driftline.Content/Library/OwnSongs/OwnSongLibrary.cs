@@ -33,7 +33,6 @@ public sealed class OwnSongLibrary
 
     private static readonly string[] AudioExtensions = [".wav", ".ogg", ".mp3", ".flac"];
     private static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg"];
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private OwnSongLibrary(string songsDirectory, List<OwnSong> songs, List<OwnSongProblem> problems, List<OwnSongProblem> warnings)
     {
@@ -154,7 +153,7 @@ public sealed class OwnSongLibrary
         string text;
         try
         {
-            text = StrictUtf8.GetString(data);
+            text = Driftline.Engine.Files.BoundedFile.StrictUtf8.GetString(data);
         }
         catch (DecoderFallbackException e)
         {

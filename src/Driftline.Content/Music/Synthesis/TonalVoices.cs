@@ -263,42 +263,42 @@ internal struct LeadVoice : IVoice
         switch (_timbre)
         {
             case LeadTimbre.SuperSaw:
-            {
-                float d0 = dt * 0.99195f, d1 = dt * 0.99654f, d3 = dt * 1.00347f, d4 = dt * 1.00812f;
-                _p0 = Osc.Advance(_p0, d0); _p1 = Osc.Advance(_p1, d1); _p2 = Osc.Advance(_p2, dt);
-                _p3 = Osc.Advance(_p3, d3); _p4 = Osc.Advance(_p4, d4);
-                x = (0.6f * Osc.Saw(_p0, d0) + 0.8f * Osc.Saw(_p1, d1) + Osc.Saw(_p2, dt) + 0.8f * Osc.Saw(_p3, d3) + 0.6f * Osc.Saw(_p4, d4)) * 0.3f;
-                break;
-            }
+                {
+                    float d0 = dt * 0.99195f, d1 = dt * 0.99654f, d3 = dt * 1.00347f, d4 = dt * 1.00812f;
+                    _p0 = Osc.Advance(_p0, d0); _p1 = Osc.Advance(_p1, d1); _p2 = Osc.Advance(_p2, dt);
+                    _p3 = Osc.Advance(_p3, d3); _p4 = Osc.Advance(_p4, d4);
+                    x = (0.6f * Osc.Saw(_p0, d0) + 0.8f * Osc.Saw(_p1, d1) + Osc.Saw(_p2, dt) + 0.8f * Osc.Saw(_p3, d3) + 0.6f * Osc.Saw(_p4, d4)) * 0.3f;
+                    break;
+                }
             case LeadTimbre.Square:
-            {
-                _pwm += 0.35f * SynthConstants.InvSampleRate;
-                if (_pwm >= 1f) _pwm -= 1f;
-                _p0 = Osc.Advance(_p0, dt);
-                float d1 = dt * 1.003f;
-                _p1 = Osc.Advance(_p1, d1);
-                x = Osc.Pulse(_p0, dt, 0.5f + 0.12f * Tables.Sin01(_pwm)) * 0.6f + Osc.Saw(_p1, d1) * 0.25f;
-                break;
-            }
+                {
+                    _pwm += 0.35f * SynthConstants.InvSampleRate;
+                    if (_pwm >= 1f) _pwm -= 1f;
+                    _p0 = Osc.Advance(_p0, dt);
+                    float d1 = dt * 1.003f;
+                    _p1 = Osc.Advance(_p1, d1);
+                    x = Osc.Pulse(_p0, dt, 0.5f + 0.12f * Tables.Sin01(_pwm)) * 0.6f + Osc.Saw(_p1, d1) * 0.25f;
+                    break;
+                }
             case LeadTimbre.Pluck:
-            {
-                float d1 = dt * 1.004f;
-                _p0 = Osc.Advance(_p0, dt);
-                _p1 = Osc.Advance(_p1, d1);
-                x = Osc.Saw(_p0, dt) * 0.55f + Osc.Pulse(_p1, d1, 0.5f) * 0.4f;
-                break;
-            }
+                {
+                    float d1 = dt * 1.004f;
+                    _p0 = Osc.Advance(_p0, dt);
+                    _p1 = Osc.Advance(_p1, d1);
+                    x = Osc.Saw(_p0, dt) * 0.55f + Osc.Pulse(_p1, d1, 0.5f) * 0.4f;
+                    break;
+                }
             default:
-            {
-                // FM bell: modulator at 3.5× with a decaying index, plus a soft octave partial.
-                _p0 = Osc.Advance(_p0, dt);
-                _p1 = Osc.Advance(_p1, dt * 3.5f);
-                _p2 = Osc.Advance(_p2, dt * 2f);
-                _index = _index > 1e-6f ? _index * _indexCoef : 0f;
-                float index = 0.08f + 0.45f * _index;
-                x = Tables.Sin01(_p0 + index * Tables.Sin01(_p1)) * 0.8f + Tables.Sin01(_p2) * 0.18f;
-                break;
-            }
+                {
+                    // FM bell: modulator at 3.5× with a decaying index, plus a soft octave partial.
+                    _p0 = Osc.Advance(_p0, dt);
+                    _p1 = Osc.Advance(_p1, dt * 3.5f);
+                    _p2 = Osc.Advance(_p2, dt * 2f);
+                    _index = _index > 1e-6f ? _index * _indexCoef : 0f;
+                    float index = 0.08f + 0.45f * _index;
+                    x = Tables.Sin01(_p0 + index * Tables.Sin01(_p1)) * 0.8f + Tables.Sin01(_p2) * 0.18f;
+                    break;
+                }
         }
 
         float y = _timbre == LeadTimbre.Bell ? x : _lp.Low(x);

@@ -5,6 +5,9 @@ namespace Driftline.Game.Menus.Songs;
 /// <summary>Every text the song lists show, in the game's four languages.</summary>
 public static class SongListTexts
 {
+    /// <summary>The name of the list of the player's own songs, on its chapter card and above the list.</summary>
+    public static readonly Words MySongs = new("我的歌曲", "我的歌曲", "My Songs", "マイソング");
+
     public static readonly Words ChartDesign = new("谱面设计：", "譜面設計：", "Chart Design : ", "譜面デザイン：");
     public static readonly Words Illustration = new("曲绘：", "曲繪：", "Illustration : ", "イラスト：");
 

@@ -123,7 +123,7 @@ public sealed class SongsSelect : Behaviour
         transform.position = new Vector3(0, PageHeight * nowPages, ListDepth);
         lastSongPos = PageHeight * nowPages;
         if (Songs.Length > 0)
-            switch (SaveManagement.LoadInt(PrefKeys.LastDifficulty, 0))
+            switch (Progression.LastDifficulty())
             {
                 case 0: SetEZ(); break;
                 case 1: SetHD(); break;
@@ -459,7 +459,8 @@ public sealed class SongsSelect : Behaviour
         var entry = Songs[nowPages];
         if (levelInfor != null)
         {
-            levelInfor.TakeSong(entry.TakeArrivedAudio(), entry.songDrawing, entry.songDrawingInGame, entry.chart[nowDifficulty] ?? "",
+            var picture = entry.PictureNow();
+            levelInfor.TakeSong(entry.TakeArrivedAudio(), picture, entry.songDrawingInGame ?? picture, entry.chart[nowDifficulty] ?? "",
                 entry.songsname, entry.songsDifficulty[nowDifficulty], entry.songsLevel[nowDifficulty]);
             levelInfor.autoplay = false;
             // the results screen's Back leads here again, whichever way the list was reached

@@ -94,10 +94,4 @@ public static class PlayerRating
         return new StatsReport(sum / Divisor, code, cleared, fullCombo, crown, songs.Count, counted);
     }
 
-    /// <summary>The stored "LastDifficulty" as an index 0 … 3 (a value out of range counts as EZ).</summary>
-    public static int LastDifficulty()
-    {
-        int d = SaveManagement.LoadInt(PrefKeys.LastDifficulty, 0);
-        return d is >= 0 and <= 3 ? d : 0;
-    }
 }

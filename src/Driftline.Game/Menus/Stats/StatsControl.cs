@@ -1,3 +1,4 @@
+using Driftline.Game.Library;
 using System.Collections;
 using System.Globalization;
 using Driftline.Engine.Audio;
@@ -39,7 +40,7 @@ public sealed class StatsControl : Behaviour
     public override void Start()
     {
         World.Audio.MasterVolume = 1;
-        var r = report = PlayerRating.Compute(songs, PlayerRating.LastDifficulty());
+        var r = report = PlayerRating.Compute(songs, Progression.LastDifficulty());
         if (rank != null) rank.text = r.rating.ToString("F2", CultureInfo.CurrentCulture);
         if (cleared != null) cleared.text = Count(r.cleared, r.total);
         if (fullCombo != null) fullCombo.text = Count(r.fullCombo, r.total);

@@ -19,11 +19,11 @@ internal static class ArtProbe
         var r = s.rect;
         var result = new Vector4[r.width * r.height];
         for (int y = 0; y < r.height; y++)
-        for (int x = 0; x < r.width; x++)
-        {
-            int o = ((r.y + y) * t.Width + r.x + x) * 4;
-            result[y * r.width + x] = new Vector4(t.Pixels[o], t.Pixels[o + 1], t.Pixels[o + 2], t.Pixels[o + 3]) / 255f;
-        }
+            for (int x = 0; x < r.width; x++)
+            {
+                int o = ((r.y + y) * t.Width + r.x + x) * 4;
+                result[y * r.width + x] = new Vector4(t.Pixels[o], t.Pixels[o + 1], t.Pixels[o + 2], t.Pixels[o + 3]) / 255f;
+            }
         return result;
     }
 
@@ -65,13 +65,13 @@ internal static class ArtProbe
         var sums = new Vector3[cols * rows];
         var counts = new int[cols * rows];
         for (int y = 0; y < t.Height; y++)
-        for (int x = 0; x < t.Width; x++)
-        {
-            int o = (y * t.Width + x) * 4;
-            int cell = y * rows / t.Height * cols + x * cols / t.Width;
-            sums[cell] += new Vector3(t.Pixels[o], t.Pixels[o + 1], t.Pixels[o + 2]) / 255f;
-            counts[cell]++;
-        }
+            for (int x = 0; x < t.Width; x++)
+            {
+                int o = (y * t.Width + x) * 4;
+                int cell = y * rows / t.Height * cols + x * cols / t.Width;
+                sums[cell] += new Vector3(t.Pixels[o], t.Pixels[o + 1], t.Pixels[o + 2]) / 255f;
+                counts[cell]++;
+            }
         for (int i = 0; i < sums.Length; i++) sums[i] /= counts[i];
         return sums;
     }

@@ -80,8 +80,8 @@ public class GameArtTests(GameArtFixture fixture) : IClassFixture<GameArtFixture
         Assert.True(hues[2] > 310f || hues[2] < 5f, $"flick hue {hues[2]}"); // magenta-red
         Assert.InRange(hues[3], 65f, 95f);   // lime: apart from the cyan lines and grids as well
         for (int i = 0; i < hues.Length; i++)
-        for (int j = i + 1; j < hues.Length; j++)
-            Assert.True(ArtProbe.HueGap(hues[i], hues[j]) > 35f, $"kinds {i} and {j} are {ArtProbe.HueGap(hues[i], hues[j]):F0}° apart");
+            for (int j = i + 1; j < hues.Length; j++)
+                Assert.True(ArtProbe.HueGap(hues[i], hues[j]) > 35f, $"kinds {i} and {j} are {ArtProbe.HueGap(hues[i], hues[j]):F0}° apart");
     }
 
     [Fact]
@@ -136,8 +136,8 @@ public class GameArtTests(GameArtFixture fixture) : IClassFixture<GameArtFixture
         }
         var thumbs = all.Select(b => ArtProbe.Thumbnail(b.texture, 16, 9)).ToArray();
         for (int i = 0; i < thumbs.Length; i++)
-        for (int j = i + 1; j < thumbs.Length; j++)
-            Assert.True(ArtProbe.MeanDifference(thumbs[i], thumbs[j]) > 0.03f);
+            for (int j = i + 1; j < thumbs.Length; j++)
+                Assert.True(ArtProbe.MeanDifference(thumbs[i], thumbs[j]) > 0.03f);
     }
 
     [Fact]

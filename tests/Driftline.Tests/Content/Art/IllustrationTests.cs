@@ -21,12 +21,12 @@ public class IllustrationTests
     {
         var thumbs = Enumerable.Range(1, 13).Select(seed => ArtProbe.Thumbnail(Illustration.Render(seed, 480, 270), 16, 9)).ToArray();
         for (int i = 0; i < thumbs.Length; i++)
-        for (int j = i + 1; j < thumbs.Length; j++)
-        {
-            // Mean colour difference per cell of a 16 × 9 thumbnail: different pictures, not a reshuffled one.
-            float d = ArtProbe.MeanDifference(thumbs[i], thumbs[j]);
-            Assert.True(d > 0.03f, $"seeds {i + 1} and {j + 1} look alike (difference {d:F3})");
-        }
+            for (int j = i + 1; j < thumbs.Length; j++)
+            {
+                // Mean colour difference per cell of a 16 × 9 thumbnail: different pictures, not a reshuffled one.
+                float d = ArtProbe.MeanDifference(thumbs[i], thumbs[j]);
+                Assert.True(d > 0.03f, $"seeds {i + 1} and {j + 1} look alike (difference {d:F3})");
+            }
     }
 
     [Fact]

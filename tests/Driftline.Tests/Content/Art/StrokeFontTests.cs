@@ -25,8 +25,8 @@ public class StrokeFontTests
         // Letters are strokes, not blocks: some but far from all of their box is ink.
         int inside = 0, total = 0;
         for (float y = b.Y0; y < b.Y1; y += 2f)
-        for (float x = b.X0; x < b.X1; x += 2f, total++)
-            if (strokes.Distance(x, y) < 0f) inside++;
+            for (float x = b.X0; x < b.X1; x += 2f, total++)
+                if (strokes.Distance(x, y) < 0f) inside++;
         Assert.InRange(inside / (float)total, 0.08f, 0.6f);
     }
 

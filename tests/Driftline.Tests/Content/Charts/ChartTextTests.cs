@@ -29,7 +29,7 @@ public class ChartTextTests
         var lines = root.GetProperty("judgeLineList").EnumerateArray().ToList();
         Assert.Equal(chart.Lines, lines.Count);
         int total = 0;
-        var types = new int[5];
+        var types = new Dictionary<int, int>();
         foreach (var line in lines)
         {
             Assert.Equal(LineKeys, Keys(line));
@@ -44,10 +44,10 @@ public class ChartTextTests
             {
                 Assert.Equal(NoteKeys, Keys(note));
                 int type = note.GetProperty("type").GetInt32();
-                types[type]++;
+                types[type] = types.GetValueOrDefault(type) + 1;
                 float hold = note.GetProperty("holdTime").GetSingle();
                 // Holds last whole units; every other kind carries 0.
-                Assert.True(type == 3 ? hold >= 1 && hold == MathF.Round(hold) : hold == 0, $"type {type} with holdTime {hold}");
+                Assert.True(type == (int)NoteKind.Hold ? hold >= 1 && hold == MathF.Round(hold) : hold == 0, $"type {type} with holdTime {hold}");
             }
 
             AssertEvents(line.GetProperty("speedEvents"), SpeedKeys);
@@ -63,7 +63,7 @@ public class ChartTextTests
 
         Assert.Equal(chart.Notes, total);
         Assert.Equal(total, root.GetProperty("numOfNotes").GetInt32());
-        Assert.Equal((chart.Taps, chart.Drags, chart.Holds, chart.Flicks), (types[1], types[2], types[3], types[4]));
+        Assert.Equal(chart.Kinds.OrderBy(k => k.Key).Select(k => ((int)k.Key, k.Value)), types.OrderBy(t => t.Key).Select(t => (t.Key, t.Value)));
     }
 
     /// <summary>From 0, back to back, on whole units, the last far past any song.</summary>

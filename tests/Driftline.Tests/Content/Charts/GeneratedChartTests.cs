@@ -52,9 +52,9 @@ public class GeneratedChartTests
         Assert.InRange(at.Lines, 3, 4);
 
         // Every kind is asked for; easy charts keep to taps, holds and flicks where the song has no slow run to drag.
-        foreach (var c in charts) Assert.True(c.Taps > 0 && c.Holds > 0 && c.Flicks > 0, $"{c.Taps} taps, {c.Holds} holds, {c.Flicks} flicks");
-        foreach (var c in new[] { inn, at }) Assert.True(c.Drags > 0, "no drags");
-        Assert.True(at.Drags > hd.Drags, "AT has no more drags than HD");
+        foreach (var c in charts) Assert.True(c.Count(NoteKind.Click) > 0 && c.Count(NoteKind.Hold) > 0 && c.Count(NoteKind.Flick) > 0, $"{c.Count(NoteKind.Click)} taps, {c.Count(NoteKind.Hold)} holds, {c.Count(NoteKind.Flick)} flicks");
+        foreach (var c in new[] { inn, at }) Assert.True(c.Count(NoteKind.Drag) > 0, "no drags");
+        Assert.True(at.Count(NoteKind.Drag) > hd.Count(NoteKind.Drag), "AT has no more drags than HD");
     }
 
     [Theory]

@@ -307,6 +307,25 @@ public sealed class SongSelectionTests
         Assert.True(rig.List.nextScene);
     }
 
+    [Theory]
+    [InlineData("Setting", SceneNames.Setting, -1)]
+    [InlineData("Back", SceneNames.LoadLevelselect, -1)]
+    [InlineData("HDButton", SongListRig.Scene, 1)]
+    public void A_click_pressed_and_released_between_two_frames_presses_the_button(string button, string scene, int difficulty)
+    {
+        // a touchpad's tap-to-click: press and release reach the game before the next frame
+        using var rig = Open(prefs: () => AllOpen(4));
+        var box = rig.World.Objects.First(o => o.name == button && o.GetComponent<UiButton>() != null).GetComponent<UiRect>()!.Box;
+        var pixel = box.Center * (720f / 1080f);
+        rig.Host.TouchDown(0, pixel);
+        rig.Host.Mouse(pixel, true);
+        rig.Host.TouchUp(0);
+        rig.Host.Mouse(pixel, false);
+        rig.Seconds(0.6);
+        Assert.Equal(scene, rig.World.Scenes.activeSceneName);
+        if (difficulty >= 0) Assert.Equal(difficulty, rig.List.nowDifficulty);
+    }
+
     [Fact]
     public void The_settings_opened_from_a_list_lead_back_to_that_list_however_the_list_was_reached()
     {

@@ -1,0 +1,344 @@
+using System.Numerics;
+using Driftline.Engine.Animation;
+using Driftline.Engine.Audio;
+using Driftline.Engine.Core;
+using Driftline.Engine.Physics;
+using Driftline.Engine.Rendering;
+using Driftline.Game.Carrier;
+using Driftline.Game.Localization;
+using Driftline.Game.Scenes.Visuals;
+using Driftline.Game.Shared;
+using Driftline.Game.Scenes;
+
+namespace Driftline.Game.Play;
+
+/// <summary>
+/// Builds the "Level" scene: the level's behaviours, the judge-line and note templates, the hit
+/// effects, the fixed interface (pause button, score, combo, song name, progress bar) and the pause menu.
+/// </summary>
+public static class LevelScene
+{
+    public const string Name = SceneNames.Level;
+
+    /// <summary>
+    /// The tutorial: the level, whose pause menu's Back leads to the chapters as its results do (the carrier's
+    /// next scene is the tutorial itself, so Back would start it again).
+    /// </summary>
+    public static LevelParts CreateTutorial(SceneContext c, LevelOptions options)
+    {
+        var parts = Create(c, options);
+        parts.PauseMenu.BackToChapterSelect = true;
+        return parts;
+    }
+
+    /// <summary>
+    /// Builds the level. Objects are created in the order their behaviours update: the level's
+    /// state and clocks, the judge, the interface and pause menu, the score, then the helpers.
+    /// </summary>
+    public static LevelParts Create(SceneContext c, LevelOptions options)
+    {
+        var a = c.Assets;
+        Build.MainCamera();
+        var root = Build.Obj("Level");
+        var core = CoreBehaviours(root, a, options);
+        var fx = Effects(a);
+        var hud = Interface(root, a, options);
+        var menu = PauseMenu(root, a, core);
+        var score = Build.Obj("ScoreControl", root.transform).AddComponent(new ScoreControl
+        {
+            perfectJudge = fx.Perfect,
+            goodJudge = fx.Good,
+            levelInformation = core.Info,
+            comboText = hud.ComboText,
+            score = hud.ScoreText,
+            combo = hud.ComboNumber,
+            judgementPopups = Build.Obj("JudgementPopups", root.transform).AddComponent<JudgementPopups>(),
+        });
+        var (judgeLine, pools) = JudgeLineTemplate(a, fx);
+        Connect(core, score, hud, menu, judgeLine);
+        core.Control.prewarm = pools;
+        var auto = Helpers(root, core, hud, menu.Pause, options);
+        var keys = auto == null ? FingerKeys(root, core, hud) : null;
+        Guide(hud, core);
+        return new LevelParts(core.Info, core.Control, core.Progress, score, core.Judge, core.Fingers, menu.Pause, auto, keys);
+    }
+
+    private sealed record Core(LevelInformation Info, LevelControl Control,
+        ProgressControl Progress, FingerManagement Fingers, JudgeControl Judge);
+
+    private sealed record Hud(GameObject Ui, GameObject PauseButton, GameObject PauseRing, GameObject ScoreObj, TextMesh ScoreText,
+        GameObject ComboText, TextMesh ComboNumber, GameObject NameBar, GameObject SongsName, TextMesh SongsNameText,
+        GameObject ProgressBar, TextMesh ErrorText, TextMesh ModeText);
+
+    private sealed record Menu(GameObject Root, Pause Pause, GameObject BackButton, TextMesh BackLabel);
+
+    /// <summary>The sound effects, the level state, the music, the chart, the song clock, the fingers and the judge.</summary>
+    private static Core CoreBehaviours(GameObject root, GameAssets a, LevelOptions options)
+    {
+        var seSource = Build.SePlayer(root.transform, a).audioSource;
+
+        var info = Build.Obj("LevelState", root.transform).AddComponent<LevelInformation>();
+        info.chordSupportOverride = options.ChordSupport;
+        info.noteJudged = options.NoteJudged;
+        var music = Build.Obj("Music", root.transform).AddComponent<AudioSource>();
+        var gameCanvas = Build.Obj("GameCanvas", root.transform);
+
+        var control = Build.Obj("LevelControl", root.transform).AddComponent(new LevelControl
+        {
+            levelInformation = info,
+            audioPlayer = music,
+            gameCanvas = gameCanvas,
+            hitAudio = a.HitSound,
+            chartRefused = options.ChartRefused,
+        });
+        var progress = Build.Obj("ProgressControl", root.transform).AddComponent(new ProgressControl
+        {
+            levelInformation = info,
+            audioPlayer = music,
+            gameCanvas = gameCanvas,
+        });
+        var fingers = Build.Obj("FingerManagement", root.transform).AddComponent<FingerManagement>();
+        var judge = Build.Obj("JudgeControl", root.transform).AddComponent(new JudgeControl
+        {
+            fingerManagement = fingers,
+            progressControl = progress,
+        });
+        return new Core(info, control, progress, fingers, judge);
+    }
+
+    private static HitEffects Effects(GameAssets a) => new(
+        Effect("PerfectEffect", a.PerfectFx, 0.5f),
+        Effect("GoodEffect", a.GoodFx, 0.5f),
+        Effect("BadEffect", a.BadFx, 0.4f),
+        Effect("HoldPerfectEffect", a.HoldPerfectFx, HoldControl.SparkLife),
+        Effect("HoldGoodEffect", a.HoldGoodFx, HoldControl.SparkLife));
+
+    /// <summary>The fixed interface in front of the lines: pause button, score, combo, song name, level, progress bar, chart error.</summary>
+    private static Hud Interface(GameObject root, GameAssets a, LevelOptions options)
+    {
+        var ui = Build.Obj("UI", root.transform, 0, 0, -2);
+        var pause = Build.Obj("PauseButton", ui.transform);
+        Build.Sprite(pause, a.PauseButton, 200, new Color(1, 1, 1, 0.9f));
+        var ring = Build.Obj("PauseRing", pause.transform, 0, 0, -0.01f);
+        Build.Sprite(ring, a.PauseRing, 201);
+        ring.SetActive(false);
+
+        var scoreObj = Build.Obj("Score", ui.transform);
+        var scoreText = Build.Text(scoreObj, "0000000", 0.55f, TextAnchor.MiddleLeft, 200, bold: true);
+        scoreText.font = FontFace.Mono;
+
+        var comboText = Build.Obj("ComboText", ui.transform, 0, 4.25f, 0);
+        var comboNumber = Build.Text(comboText, "", 0.8f, TextAnchor.MiddleCenter, 200, bold: true);
+        var comboLabel = Build.Obj("ComboLabel", comboText.transform, 0, -0.62f, 0);
+        Build.Text(comboLabel, "", 0.22f, TextAnchor.MiddleCenter, 200, new Color(1, 1, 1, 0.8f)).Localize(options.Autoplay ? LevelTexts.Autoplay : LevelTexts.Combo);
+        comboText.SetActive(false);
+
+        var nameBar = Build.Obj("NameBar", ui.transform, 0, 0, 0.01f);
+        Build.Sprite(nameBar, a.NameBar, 190, new Color(1, 1, 1, 0.9f));
+        var songsName = Build.Obj("SongsName", ui.transform);
+        var songsNameText = Build.Text(songsName, "", 0.3f, TextAnchor.MiddleLeft, 200);
+        var level = Build.Obj("Difficulty", ui.transform);
+        var levelText = Build.Text(level, "", 0.28f, TextAnchor.MiddleRight, 200, new Color(1, 1, 1, 0.85f));
+        level.AddComponent(new PlayAreaAnchor { fromRight = 0.45f, y = -4.732f });
+        if (LevelStart.Find() is { } carrier) levelText.text = carrier.songsLevel + "  Lv." + carrier.songsDifficulty;
+
+        var mode = Build.Obj("PlayMode", ui.transform);
+        var modeText = Build.Text(mode, "", 0.2f, TextAnchor.MiddleRight, 200, new Color(1, 1, 1, 0.6f));
+        mode.AddComponent(new PlayAreaAnchor { fromRight = 0.45f, y = -4.38f });
+        mode.SetActive(!options.Autoplay);
+
+        var bar = Build.Obj("ProgressBar", ui.transform, -8.9f, 5f, 0);
+        Build.Sprite(bar, a.ProgressBar, 180, new Color(1, 1, 1, 0.85f));
+        // half of it lies above the screen's top edge: thick enough that the visible half reads at a glance
+        bar.transform.localScale = new Vector3(1, 2.5f, 1);
+
+        var error = Build.Obj("ChartError", ui.transform, 0, 0, -1);
+        var errorText = Build.Text(error, "", 0.32f, TextAnchor.MiddleCenter, 400, new Color(1f, 0.75f, 0.7f, 1f));
+        error.SetActive(false);
+
+        ui.AddComponent(new Animator { controller = OverController() });
+        return new Hud(ui, pause, ring, scoreObj, scoreText, comboText, comboNumber, nameBar, songsName, songsNameText, bar, errorText, modeText);
+    }
+
+    private static Menu PauseMenu(GameObject root, GameAssets a, Core core)
+    {
+        var menu = Build.Obj("PauseMenu", root.transform, 0, 0, -4);
+        var dim = Build.Obj("Dim", menu.transform, 0, 0, 0.02f);
+        Build.Sprite(dim, a.White, 300, new Color(0.02f, 0.02f, 0.06f, 0.72f));
+        dim.AddComponent<CoverView>();
+        var title = Build.Obj("Title", menu.transform, 0, 2.2f, 0);
+        Build.Text(title, "", 0.6f, TextAnchor.MiddleCenter, 310, bold: true).Localize(LevelTexts.Paused);
+        var back = MenuButton(menu, "Back", a.BackIcon, a.RoundButton, -3.2f, out var backLabel);
+        MenuButton(menu, "Retry", a.RetryIcon, a.RoundButton, 0f, out _);
+        MenuButton(menu, "Resume", a.ResumeIcon, a.RoundButton, 3.2f, out _);
+        var hint = Build.Obj("Hint", menu.transform, 0, -2.4f, 0);
+        Build.Text(hint, "", 0.22f, TextAnchor.MiddleCenter, 310, new Color(1, 1, 1, 0.55f)).Localize(LevelTexts.EscToResume);
+        var pauseMenu = menu.AddComponent(new Pause
+        {
+            fingerManagement = core.Fingers,
+            progressControl = core.Progress,
+            Continue = new Template("Continue", w => Flash(a)),
+            Couting = new Template("Couting", w => Countdown()),
+            cutOut = Build.CutOut(a),
+        });
+        menu.SetActive(false);
+        return new Menu(menu, pauseMenu, back, backLabel);
+    }
+
+    /// <summary>The links that run across the parts built above.</summary>
+    private static void Connect(Core core, ScoreControl score, Hud hud, Menu menu, Template judgeLine)
+    {
+        var control = core.Control;
+        control.progressControl = core.Progress;
+        control.scoreControl = score;
+        control.judgeControl = core.Judge;
+        control.songsName = hud.SongsNameText;
+        control.errorText = hud.ErrorText;
+        control.judgeLine = judgeLine;
+        var progress = core.Progress;
+        progress.scoreControl = score;
+        progress.pauseBar = menu.Root;
+        progress.progresssBar = hud.ProgressBar;
+        progress.ui = hud.Ui;
+        var judge = core.Judge;
+        judge.pauseRing = hud.PauseRing;
+        judge.pauseButton = hud.PauseButton;
+        judge.backButton = menu.BackButton;
+        judge.bbt = menu.BackLabel;
+    }
+
+    /// <summary>The behaviours that update last: the interface layout, the pause key and, if asked, autoplay.</summary>
+    /// <summary>The tutorial's line of guidance above the lower edge (it hides itself in other levels).</summary>
+    private static void Guide(Hud hud, Core core)
+    {
+        var o = Build.Obj("TutorialGuide", hud.Ui.transform, 0, -3.55f, 0);
+        var text = Build.Text(o, "", 0.3f, TextAnchor.MiddleCenter, 200, new Color(1, 1, 1, 0.92f), bold: true);
+        o.AddComponent(new TutorialGuide { levelInformation = core.Info, progressControl = core.Progress, text = text });
+    }
+
+    /// <summary>The finger keys, when no autoplay plays; the corner shows their mode.</summary>
+    private static KeyboardPlay FingerKeys(GameObject root, Core core, Hud hud) =>
+        Build.Obj("KeyboardPlay", root.transform).AddComponent(new KeyboardPlay { levelInformation = core.Info, progressControl = core.Progress, modeText = hud.ModeText });
+
+    private static Autoplay? Helpers(GameObject root, Core core, Hud hud, Pause pauseMenu, LevelOptions options)
+    {
+        Build.Obj("LevelUICont", root.transform).AddComponent(new LevelUICont
+        {
+            pause = hud.PauseButton,
+            score = hud.ScoreObj,
+            songsName = hud.SongsName,
+            nameBar = hud.NameBar,
+        });
+        Build.Obj("KeyboardPause", root.transform).AddComponent(new KeyboardPause { progressControl = core.Progress, pauseMenu = pauseMenu });
+        if (!options.Autoplay) return null;
+        return Build.Obj("Autoplay", root.transform).AddComponent(new Autoplay { levelInformation = core.Info, progressControl = core.Progress });
+    }
+
+    private static GameObject MenuButton(GameObject menu, string tag, Sprite icon, Sprite disc, float x, out TextMesh label)
+    {
+        var b = Build.Obj(tag + "Button", menu.transform, x, 0, 0);
+        b.tag = tag;
+        Build.Sprite(b, disc, 310);
+        var i = Build.Obj("Icon", b.transform, 0, 0, -0.01f);
+        Build.Sprite(i, icon, 311);
+        var l = Build.Obj("Label", b.transform, 0, -1.25f, 0);
+        label = Build.Text(l, "", 0.26f, TextAnchor.MiddleCenter, 311);
+        label.Localize(LevelTexts.ForButton(tag));
+        b.AddComponent(new CircleCollider2D { radius = 0.95f });
+        return b;
+    }
+
+    private static Template Effect(string name, Sprite[] frames, float life)
+    {
+        return new Template(name, w =>
+        {
+            var o = new GameObject(w, name);
+            Build.Sprite(o, frames.Length > 0 ? frames[0] : null, 60, additive: true);
+            o.AddComponent(new SpriteSequence { frames = frames, duration = life });
+            o.AddComponent(new DestroyThis { TimeLenth = life });
+            return o;
+        }, pooled: true); // shown for every judgement: destroyed copies are used again
+    }
+
+    private static (Template line, NotePrewarm pools) JudgeLineTemplate(GameAssets a, HitEffects fx)
+    {
+        var notes = new NoteTemplates(a.Notes, fx);
+        var pools = new NotePrewarm { Notes = notes, Effects = fx };
+        var line = new Template("JudgeLine", w =>
+        {
+            var o = new GameObject(w, "JudgeLine");
+            var visible = new GameObject(w, "Line", o.transform);
+            var lineSprite = Build.Sprite(visible, a.JudgeLine, 10);
+            var glow = new GameObject(w, "Glow", o.transform);
+            glow.transform.localPosition = new Vector3(0, 0, 0.01f);
+            Build.Sprite(glow, a.LineGlow, 9, additive: true);
+            glow.AddComponent(new MatchAlpha { source = lineSprite, factor = 0.8f });
+            o.AddComponent(new JudgeLineControl
+            {
+                noteTemplates = notes,
+                judgeLineDisappear = visible,
+            });
+            return o;
+        });
+        return (line, pools);
+    }
+
+    private static GameObject Flash(GameAssets a)
+    {
+        var o = new GameObject("Continue");
+        o.transform.localPosition = new Vector3(0, 0, -6);
+        Build.Sprite(o, a.White, 500, new Color(1, 1, 1, 0.3f));
+        o.AddComponent<CoverView>();
+        o.AddComponent(new Fader { from = 0.3f, to = 0f, duration = 0.5f });
+        return o;
+    }
+
+    private static GameObject Countdown()
+    {
+        var o = new GameObject("Couting");
+        o.transform.localPosition = new Vector3(0, 0.3f, -6);
+        Build.Text(o, "3", 1.2f, TextAnchor.MiddleCenter, 510, bold: true);
+        o.AddComponent(new CountdownDisplay { length = 3f });
+        return o;
+    }
+
+    /// <summary>The interface's animation: nothing while playing; on "Over" it fades away.</summary>
+    private static AnimatorController OverController()
+    {
+        List<SpriteRenderer>? sprites = null;
+        List<TextMesh>? texts = null;
+        return new AnimatorController("play")
+            .Add(new AnimState("play", 1f, (_, _) => { }, loop: true))
+            .Add(new AnimState("over", 0.5f, (o, t) =>
+            {
+                sprites ??= o.GetComponentsInChildren<SpriteRenderer>(true);
+                texts ??= o.GetComponentsInChildren<TextMesh>(true);
+                foreach (var s in sprites) s.color = s.color.WithAlpha(Math.Min(s.color.a, 1f - t));
+                foreach (var x in texts) x.color = x.color.WithAlpha(Math.Min(x.color.a, 1f - t));
+            }))
+            .Add(new AnimTransition { From = "play", To = "over", Trigger = "Over" });
+    }
+}
+
+/// <summary>How a level is set up beyond the carrier: autoplay, a judgement observer, a forced highlight setting, where a refused chart leads.</summary>
+public sealed class LevelOptions
+{
+    public bool Autoplay { get; init; }
+    public bool? ChordSupport { get; init; }
+    public Action<Driftline.Game.Charts.ChartNote, Judgement>? NoteJudged { get; init; }
+
+    /// <summary>Where a refused chart leads instead of the loading scene (the single-level window closes).</summary>
+    public Action<World, string>? ChartRefused { get; init; }
+}
+
+/// <summary>The level's behaviours, for the command line and for tests.</summary>
+public sealed record LevelParts(
+    LevelInformation Info,
+    LevelControl Control,
+    ProgressControl Progress,
+    ScoreControl Score,
+    JudgeControl Judge,
+    FingerManagement Fingers,
+    Pause PauseMenu,
+    Autoplay? Autoplay,
+    KeyboardPlay? Keys);
