@@ -82,8 +82,10 @@ public sealed class SoundServerSyncTests(ITestOutputHelper output) : IDisposable
         info.hitFxIsOn = true;
         info.hitAudioPointer = mixer.Effects.Load(HitClick());
 
+        // every core but one busy, unless told otherwise (DRIFTLINE_SOUND_LOAD=0 for a quiet run)
+        int busy = int.TryParse(Environment.GetEnvironmentVariable("DRIFTLINE_SOUND_LOAD"), out int n) ? n : Math.Max(1, Environment.ProcessorCount - 1);
         using var stop = new CancellationTokenSource();
-        var load = Enumerable.Range(0, Math.Max(1, Environment.ProcessorCount - 1)).Select(_ => Task.Run(() =>
+        var load = Enumerable.Range(0, busy).Select(_ => Task.Run(() =>
         {
             double x = 1;
             while (!stop.IsCancellationRequested) x = Math.Sqrt(x + 1.0001);
@@ -136,7 +138,7 @@ public sealed class SoundServerSyncTests(ITestOutputHelper output) : IDisposable
         }
 
         var (left, right) = recording!.Stop();
-        output.WriteLine($"{audio.Description}; {frames} frames compared, worst {worst * 1000:0.00} ms; {left.Length / (double)NullSinkRecording.Rate:0.0} s recorded");
+        output.WriteLine($"{busy} busy threads; {audio.Description}; {frames} frames compared, worst {worst * 1000:0.00} ms; {left.Length / (double)NullSinkRecording.Rate:0.0} s recorded");
         Assert.True(info.levelOver, $"the level did not reach its end (song time {progress.nowTime:0.00}, playing: {progress.isPlaying})");
         Assert.False(audio.IsSilent, "the sound was turned off: " + string.Join("; ", log.Warnings));
         Assert.True(frames > 1500, $"only {frames} frames compared");
