@@ -462,7 +462,7 @@ public sealed class SongsSelect : Behaviour
             var picture = entry.PictureNow();
             levelInfor.TakeSong(entry.TakeArrivedAudio(), picture, entry.songDrawingInGame ?? picture, entry.chart[nowDifficulty] ?? "",
                 entry.songsname, entry.songsDifficulty[nowDifficulty], entry.songsLevel[nowDifficulty]);
-            levelInfor.autoplay = false;
+            levelInfor.kind = PlayKind.Normal;
             // the results screen's Back leads here again, whichever way the list was reached
             levelInfor.nextScene = Scenes.activeSceneName;
             levelInfor.LoadStart();
