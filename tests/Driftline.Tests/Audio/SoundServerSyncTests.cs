@@ -1,3 +1,4 @@
+using Driftline.Game.Carrier;
 using System.Diagnostics;
 using Xunit.Abstractions;
 using Driftline.Engine.Audio;
@@ -75,9 +76,9 @@ public sealed class SoundServerSyncTests(ITestOutputHelper output) : IDisposable
         for (double t = FirstBeat; t <= LastBeat + 1e-9; t += Beat) line.Note(1, (float)t);
         var chart = new ChartText();
         chart.Lines.Add(line);
-        using var level = new HeadlessLevel(host, new LevelOptions { Autoplay = true });
+        using var level = new HeadlessLevel(host, new LevelOptions());
         SaveManagement.SaveInt(PrefKeys.IsFirstRun, 1);
-        level.Start(chart.ToString(), ClickTrack(), autoplay: true);
+        level.Start(chart.ToString(), ClickTrack(), kind: PlayKind.Autoplay);
         var info = level.Parts.Info;
         info.hitFxIsOn = true;
         info.hitAudioPointer = mixer.Effects.Load(HitClick());
