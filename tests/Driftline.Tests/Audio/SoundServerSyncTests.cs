@@ -5,6 +5,7 @@ using Driftline.Engine.Audio;
 using Driftline.Engine.Headless;
 using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
+using Driftline.Game.Carrier;
 using Driftline.Game.Persistence;
 using Driftline.Game.Scenes;
 using Driftline.Game.Simulation;
