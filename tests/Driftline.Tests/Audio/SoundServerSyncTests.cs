@@ -1,4 +1,3 @@
-using Driftline.Game.Carrier;
 using System.Diagnostics;
 using Xunit.Abstractions;
 using Driftline.Engine.Audio;
