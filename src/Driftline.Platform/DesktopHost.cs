@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Driftline.Engine.Core;
@@ -20,6 +21,7 @@ namespace Driftline.Platform;
 /// Every frame is measured into <see cref="World.Stats"/>; F3 shows the statistics panel.
 /// One window per process.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "the renderer is disposed when the window closes, at the end of the run")]
 public sealed class DesktopHost
 {
     /// <summary>

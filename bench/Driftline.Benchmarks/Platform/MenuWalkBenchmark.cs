@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text.Json;
@@ -35,7 +36,7 @@ public static class MenuWalkBenchmark
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--no-level") level = false;
-            else if (args[i] == "--own" && i + 1 < args.Length) own = int.Parse(args[++i]);
+            else if (args[i] == "--own" && i + 1 < args.Length) own = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--screen" && i + 1 < args.Length) screen = args[++i];
             else { Console.Error.WriteLine(Usage); return 2; }
         }
@@ -109,7 +110,7 @@ public static class MenuWalkBenchmark
         {
             foreach (var line in File.ReadLines($"/proc/{pid}/status"))
                 if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                    return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) / 1024.0;
+                    return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
         }
         catch (IOException) { }
         return 0;
@@ -204,7 +205,7 @@ public static class MenuWalkBenchmark
         foreach (var m in doc.RootElement.GetProperty("memory").EnumerateArray())
         {
             var holders = string.Join("  ", m.GetProperty("holdersMB").EnumerateObject()
-                .Select(h => $"{h.Name} {(h.Value.ValueKind == JsonValueKind.Number ? h.Value.GetDouble().ToString("0.0") : "?")}"));
+                .Select(h => $"{h.Name} {(h.Value.ValueKind == JsonValueKind.Number ? h.Value.GetDouble().ToString("0.0", CultureInfo.InvariantCulture) : "?")}"));
             Console.WriteLine($"    {m.GetProperty("at").GetString(),-34} resident {m.GetProperty("residentMB").GetDouble(),6:0.0}  managed {m.GetProperty("managedHeapMB").GetDouble(),6:0.0}  {holders}");
         }
         File.Delete(stats);
@@ -237,12 +238,12 @@ public static class MenuWalkBenchmark
             if (withPicture) HardLink(png, Path.Combine(dir, "cover.png"));
             string picturePart = withPicture ? "\"illustration\": \"cover.png\", " : "";
             File.WriteAllText(Path.Combine(dir, "song.json"),
-                "{\"title\": \"Own song " + i.ToString("000") + "\", \"artist\": \"Bench\", \"illustrator\": \"Bench\", \"charter\": \"Bench\", "
+                "{\"title\": \"Own song " + i.ToString("000", CultureInfo.InvariantCulture) + "\", \"artist\": \"Bench\", \"illustrator\": \"Bench\", \"charter\": \"Bench\", "
                 + "\"audio\": \"song.wav\", " + picturePart + "\"preview\": 20, \"difficulties\": {\"HD\": {\"chart\": \"hd.json\", \"level\": 7}}}");
         }
     }
 
-    [DllImport("libc", SetLastError = true)]
+    [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern int link(string oldPath, string newPath);
 
     private static void HardLink(string from, string to)

@@ -62,7 +62,7 @@ internal sealed class WindowedGame : IDisposable
     /// <summary>Closes the game as its window's close button does (it saves and writes its statistics), then waits for it.</summary>
     public int Close()
     {
-        if (!_process.HasExited) kill(_process.Id, 15);
+        if (!_process.HasExited) _ = kill(_process.Id, 15);
         if (!_process.WaitForExit(TimeSpan.FromSeconds(20))) _process.Kill();
         return _process.ExitCode;
     }

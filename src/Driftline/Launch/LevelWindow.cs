@@ -83,11 +83,11 @@ internal static class LevelWindow
                 carrier.songsName = r.SongName;
                 carrier.songsLevel = r.Level;
                 carrier.songsDifficulty = r.LevelText;
-                carrier.autoplay = r.Autoplay;
+                carrier.kind = r.Autoplay ? PlayKind.Autoplay : PlayKind.Normal; // --autoplay
                 CarrierBuilder.SetIllustration(carrier, sprite);
                 world.Scenes.LoadScene(LevelScene.Name);
             });
-            var level = new LevelOptions { Autoplay = r.Autoplay, ChartRefused = (_, _) => DesktopHost.RequestClose() };
+            var level = new LevelOptions { ChartRefused = (_, _) => DesktopHost.RequestClose() };
             world.Scenes.Register(LevelScene.Name, w => parts = LevelScene.Create(SceneContext.For(w, assets), level));
             world.Scenes.Register(SceneNames.Introduction, w => parts = LevelScene.Create(SceneContext.For(w, assets), level));
             world.Scenes.Register(ResultsScene.Name, w => ResultsScene.Create(SceneContext.For(w, assets))); // the assets exist once the window is prepared

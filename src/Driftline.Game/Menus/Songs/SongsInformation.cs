@@ -40,6 +40,9 @@ public sealed class SongsInformation : Behaviour
     public GameObject? lockIcon;
     public bool locked = true;
     public bool[] chartUnlocked = new bool[4];
+
+    /// <summary>The song is still being made from an audio file: no charts yet, its card shows the progress.</summary>
+    public Driftline.Game.Library.AutoSongJob? making;
     public float playTime;
     public bool playing;
     public bool isPlaying;
@@ -225,9 +228,7 @@ public sealed class SongsInformation : Behaviour
     public AudioClip? TakeArrivedAudio()
     {
         // a run that must repeat exactly waits for the audio instead of racing the worker threads
-        if (song == null && _audioTask is { IsCompleted: false } pending && World.Scenes.WaitForPreparations)
-            ((IAsyncResult)pending).AsyncWaitHandle.WaitOne();
-        if (song == null && _audioTask is { IsCompleted: true } task)
+        if (song == null && _audioTask is { } task && World.Scenes.IsDone(task))
         {
             _audioTask = null;
             if (task.IsCompletedSuccessfully) song = task.Result;
