@@ -253,14 +253,15 @@ public sealed class GameArt
         // a full-screen picture paints on several float canvases of 30 MB and more: one at a time keeps the
         // painting's memory bounded whatever the number of cores; the small pieces fill the other cores meanwhile
         using var big = new SemaphoreSlim(BigAtOnce);
-        var ordered = jobs.OrderByDescending(j => j.cost).Select(j => j.cost >= BigCost ? () =>
+        Action OneBigAtATime(Action run) => () =>
         {
             big.Wait();
-            try { j.run(); }
+            try { run(); }
             finally { big.Release(); }
             // its canvases are garbage now; collected at once, they never pile up into the next picture's
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
-        } : j.run).ToArray();
+        };
+        var ordered = jobs.OrderByDescending(j => j.cost).Select(j => j.cost >= BigCost ? OneBigAtATime(j.run) : j.run).ToArray();
         Parallel.ForEach(Partitioner.Create(ordered, EnumerablePartitionerOptions.NoBuffering), run => run());
         art.Illustrations = painted;
         return art;
