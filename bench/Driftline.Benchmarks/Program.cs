@@ -47,6 +47,11 @@ public static class Program
             Menus.SongListFrameBenchmark.Run();
             return;
         }
+        if (args.Length > 0 && args[0] == "autochart-quality")
+        {
+            Environment.ExitCode = Autochart.AutochartQualityRun.Run(args[1..]);
+            return;
+        }
         if (args.Length > 0 && args[0] == "fuzz-charts")
         {
             Environment.ExitCode = Fuzz.ChartFuzzRun.Run(args[1..]);

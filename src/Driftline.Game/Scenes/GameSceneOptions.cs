@@ -22,7 +22,7 @@ public sealed class GameSceneOptions
     /// <summary>The data folder whose songs/ folder "My Songs" lists; null for the player's usual one.</summary>
     public string? DataDirectory { get; init; }
 
-    /// <summary>Seed of the song lists' shuffle (F2); null for a fresh one each time. Scripted runs fix it.</summary>
+    /// <summary>Seed of the game's random picks (the song lists' shuffle on F2, the settings' tip); null for fresh ones each time. Scripted runs fix it.</summary>
     public int? ShuffleSeed { get; init; }
 
     /// <summary>A menu music clip by its <see cref="SoundNames"/> name.</summary>

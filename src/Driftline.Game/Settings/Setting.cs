@@ -193,8 +193,9 @@ public sealed partial class Setting : Behaviour
             leaveTime += Time.deltaTime;
             yield return null;
         }
-        // the tutorial's song renders off the main thread from the press on; wait for it if it is not ready
-        while (tutorial != null && !tutorial.IsReady) yield return null;
+        // the tutorial's song renders off the main thread from the press on; wait for it if it is not
+        // ready (a scripted run waits right here, so its scene changes in the same frame every time)
+        while (tutorial?.Making is { } making && !Scenes.IsDone(making)) yield return null;
         var carrier = LevelStart.Find();
         if (carrier != null && tutorial?.Result is { } made)
         {

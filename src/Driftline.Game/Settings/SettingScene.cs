@@ -72,7 +72,7 @@ public static class SettingScene
         var list = OptionalRows(rows, setting, ui);
         Header(ui, setting);
         Readouts(ui, setting);
-        var tips = TipLine(ui);
+        var tips = TipLine(ui, c.Options.ShuffleSeed is int seed ? new Random(seed) : Random.Shared);
         return new SettingParts(setting, list, keyboard, tips, menu, ui.Scroll);
     }
 
@@ -293,14 +293,14 @@ public static class SettingScene
     }
 
     /// <summary>The tip line along the bottom, in the device's language.</summary>
-    private static ShowTips TipLine(Interface ui)
+    private static ShowTips TipLine(Interface ui, Random random)
     {
         var tipLine = Child(ui.Canvas, "TipLine", new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(ui.CanvasWidth - 160, 40), new Vector2(0.5f, 0));
         var tipText = tipLine.AddComponent(new UiText { fontSize = 30, color = Dim, alignment = TextAnchor.MiddleCenter });
         return tipLine.AddComponent(new ShowTips
         {
             chinese = TipTexts.Chinese, chineseTraditional = TipTexts.ChineseTraditional, english = TipTexts.English, japanese = TipTexts.Japanese,
-            tipText = tipText, random = Random.Shared,
+            tipText = tipText, random = random,
         });
     }
 

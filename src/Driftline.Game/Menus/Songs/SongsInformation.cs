@@ -225,9 +225,7 @@ public sealed class SongsInformation : Behaviour
     public AudioClip? TakeArrivedAudio()
     {
         // a run that must repeat exactly waits for the audio instead of racing the worker threads
-        if (song == null && _audioTask is { IsCompleted: false } pending && World.Scenes.WaitForPreparations)
-            ((IAsyncResult)pending).AsyncWaitHandle.WaitOne();
-        if (song == null && _audioTask is { IsCompleted: true } task)
+        if (song == null && _audioTask is { } task && World.Scenes.IsDone(task))
         {
             _audioTask = null;
             if (task.IsCompletedSuccessfully) song = task.Result;
