@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Driftline.Engine.Core;
@@ -20,6 +21,7 @@ namespace Driftline.Platform;
 /// Every frame is measured into <see cref="World.Stats"/>; F3 shows the statistics panel.
 /// One window per process.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "the renderer is disposed when the window closes, at the end of the run")]
 public sealed class DesktopHost
 {
     /// <summary>
@@ -101,12 +103,14 @@ public sealed class DesktopHost
             catch (PlatformNotSupportedException) { }
         }
         bool opened = false;
+        // fontconfig is asked (a few processes) while the window opens, not after
+        var fonts = Task.Run(FontLocator.Find);
         try
         {
             OpenWindow();
             opened = true;
             StartupPhases.Mark("window open");
-            Loop(world, startScene);
+            Loop(world, startScene, fonts);
         }
         finally
         {
@@ -132,12 +136,13 @@ public sealed class DesktopHost
         if (Options.Resizable) Raylib.SetWindowMinSize(320, 180);
     }
 
-    private void Loop(World world, string? startScene)
+    private void Loop(World world, string? startScene, Task<FontSet> fonts)
     {
         _world = world;
         _input = new DesktopInput();
         if (!WindowEvents.Install()) world.Log.Info($"Input: reading button states once per frame ({WindowEvents.Problem}).");
-        _renderer = new FrameRenderer(new FontLibrary(FontLocator.Find(), world.Log));
+        _renderer = new FrameRenderer(new FontLibrary(fonts.GetAwaiter().GetResult(), world.Log));
+        StartupPhases.Mark("fonts found");
         _renderer.Stats.Visible = Options.ShowStats;
         var renderer = _renderer;
         world.Stats.AddHolder("fonts", () => renderer.Fonts.Bytes);
@@ -165,6 +170,7 @@ public sealed class DesktopHost
 
         long start = Stopwatch.GetTimestamp();
         if (startScene != null) world.Scenes.LoadNow(startScene);
+        StartupPhases.Mark("first scene built");
         Options.Started?.Invoke(world);
         StartupPhases.Mark("first scene loaded, sound started");
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Audio.Outputs;
@@ -18,6 +19,7 @@ namespace Driftline.Engine.Headless;
 /// (as from the desktop host), while the wall clock and the device run on.
 /// <see cref="Step()"/> runs exactly one frame in the world's documented order.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "the manual output holds no device, thread or file; a host lives as long as its world")]
 public sealed class HeadlessHost
 {
     /// <summary>Longest frame time the world is given after a stall, as the desktop host does.</summary>
@@ -176,7 +178,19 @@ public sealed class HeadlessHost
         World.Input.SetMouse(pixel, down);
     }
 
-    public void Key(Key key, bool down) => World.Input.SetKey(key, down);
+    /// <summary>Sets a key's state and, for a key with a name (<see cref="KeyNames"/>), reports its press or release as the desktop does.</summary>
+    public void Key(Key key, bool down)
+    {
+        World.Input.SetKey(key, down);
+        if (KeyNames.Canonical(key.ToString()) is { } name) World.Input.AddKeyEvent(new KeyEvent(name, down));
+    }
+
+    /// <summary>A press or release of a key by its name (<see cref="KeyNames"/>), with the state of the same key where the game reads one.</summary>
+    public void Key(string name, bool down)
+    {
+        if (Enum.TryParse<Key>(name, out var key) && KeyNames.Canonical(key.ToString()) == name) World.Input.SetKey(key, down);
+        World.Input.AddKeyEvent(new KeyEvent(name, down));
+    }
 
     public void Resize(int width, int height)
     {

@@ -1,5 +1,6 @@
 using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
+using Driftline.Game.Carrier;
 using Driftline.Game.Charts;
 using Driftline.Game.Persistence;
 
@@ -10,6 +11,9 @@ public sealed class LevelInformation : Behaviour
 {
     public float speed = 6f;
     public float offset;
+
+    /// <summary>The kind of play, from the carrier at load (<see cref="PlayRules"/>).</summary>
+    public PlayKind kind;
     public float noteScale;
     public int numOfNotes;
     public List<JudgeLine> judgeLineList = new();

@@ -123,9 +123,10 @@ public static class ResultsScene
         best.Localize(ResultsTexts.NewBest);
         var hscore = Build.Text(Build.Obj("HScore", component.transform, 2.8f, -3.15f, 0), "", 0.3f, TextAnchor.MiddleLeft, 40, new Color(1, 1, 1, 0.75f));
         var delta = Build.Text(Build.Obj("DeltaScore", component.transform, 6.0f, -3.15f, 0), "", 0.3f, TextAnchor.MiddleLeft, 40, new Color(0.6f, 0.95f, 1f, 1f));
-        // the best score before this play and the change against it, each under its name
-        Build.Text(Build.Obj("HScoreLabel", component.transform, 2.8f, -2.75f, 0), "", 0.2f, TextAnchor.MiddleLeft, 40, new Color(1, 1, 1, 0.55f)).Localize(ResultsTexts.Best);
-        Build.Text(Build.Obj("DeltaLabel", component.transform, 6.0f, -2.75f, 0), "", 0.2f, TextAnchor.MiddleLeft, 40, new Color(1, 1, 1, 0.55f)).Localize(ResultsTexts.Gain);
+        // the best score before this play and the change against it, each under its name: the names are
+        // the numbers' children, so a screen that hides a number (the tutorial, autoplay) hides its name too
+        Build.Text(Build.Obj("HScoreLabel", hscore.transform, 0, 0.4f, 0), "", 0.2f, TextAnchor.MiddleLeft, 40, new Color(1, 1, 1, 0.55f)).Localize(ResultsTexts.Best);
+        Build.Text(Build.Obj("DeltaLabel", delta.transform, 0, 0.4f, 0), "", 0.2f, TextAnchor.MiddleLeft, 40, new Color(1, 1, 1, 0.55f)).Localize(ResultsTexts.Gain);
         return new Records(best, hscore, delta);
     }
 

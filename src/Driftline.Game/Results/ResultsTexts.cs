@@ -19,10 +19,10 @@ public static class ResultsTexts
 
     // the timing read-out: mean error (with its direction), spread, histogram
     public static readonly Words Timing = new("打击时机", "打擊時機", "TIMING", "タイミング");
-    public static readonly Words MeanLate = new("平均偏晚 {0} ms", "平均偏晚 {0} ms", "{0} ms late on average", "平均 {0} ms 遅い");
-    public static readonly Words MeanEarly = new("平均偏早 {0} ms", "平均偏早 {0} ms", "{0} ms early on average", "平均 {0} ms 早い");
+    public static readonly Words MeanLate = new("平均偏晚 {0}\u00A0ms", "平均偏晚 {0}\u00A0ms", "{0}\u00A0ms late on average", "平均 {0}\u00A0ms 遅い");
+    public static readonly Words MeanEarly = new("平均偏早 {0}\u00A0ms", "平均偏早 {0}\u00A0ms", "{0}\u00A0ms early on average", "平均 {0}\u00A0ms 早い");
     public static readonly Words MeanOnTime = new("平均准时", "平均準時", "On time on average", "平均ぴったり");
-    public static readonly Words Spread = new("波动 ±{0} ms", "波動 ±{0} ms", "spread ±{0} ms", "ばらつき ±{0} ms");
+    public static readonly Words Spread = new("波动 ±{0}\u00A0ms", "波動 ±{0}\u00A0ms", "spread ±{0}\u00A0ms", "ばらつき ±{0}\u00A0ms");
     public static readonly Words Early = new("早", "早", "EARLY", "早い");
     public static readonly Words Late = new("晚", "晚", "LATE", "遅い");
     public static readonly Words NoTimedHits = new("本次没有可计时的点击", "本次沒有可計時的點擊", "No timed hits this time", "タイミングを測れたノーツはありません");

@@ -63,7 +63,8 @@ public static class TimingPanel
         var o = new GameObject("Text", panel.transform);
         float pivotX = align is TextAnchor.MiddleRight ? 1 : 0;
         o.AddComponent<UiRect>().Place(Vector2.Zero, at, new Vector2(Size.X - 40, size * 1.4f), new Vector2(pivotX, 0.5f));
-        var t = o.AddComponent(new UiText { fontSize = size, alignment = align, color = colour });
+        // drawn smaller rather than past the panel's edge where a language's sentence runs long
+        var t = o.AddComponent(new UiText { fontSize = size, alignment = align, color = colour, fitWidth = true });
         t.Localize(words);
         return t;
     }

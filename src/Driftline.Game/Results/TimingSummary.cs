@@ -11,7 +11,7 @@ public sealed record TimingSummary(float mean, float median, float spread, int c
 {
     /// <summary>The offset setting's step and range (seconds): the settings slider moves in 5 ms steps up to ±500 ms.</summary>
     public const float OffsetStep = 0.005f;
-    public const float OffsetLimit = 0.5f;
+    public const float OffsetLimit = Persistence.PrefKeys.OffsetLimit;
 
     /// <summary>A play is kept for the offset suggestion only with at least this many timed hits.</summary>
     public const int MinimumHits = 20;

@@ -13,7 +13,8 @@ public static class OffsetSuggestion
 {
     public enum Kind { None, TooWide, Suggested }
 
-    public readonly record struct Result(Kind Kind, int Steps, double SpreadMs)
+    /// <param name="PlayedSteps">The offset the last play ran with, in slider steps.</param>
+    public readonly record struct Result(Kind Kind, int Steps, double SpreadMs, int PlayedSteps = 0)
     {
         public int Milliseconds => OffsetTexts.Milliseconds(Steps);
     }
@@ -22,7 +23,7 @@ public static class OffsetSuggestion
     {
         if (last == null || last.count < TimingSummary.MinimumHits || !float.IsFinite(last.median)) return new Result(Kind.None, 0, 0);
         if (!last.isConsistent) return new Result(Kind.TooWide, 0, last.spread);
-        return new Result(Kind.Suggested, OffsetMath.StepsFor(last.suggestedOffset), last.spread);
+        return new Result(Kind.Suggested, OffsetMath.StepsFor(last.suggestedOffset), last.spread, OffsetMath.StepsFor(last.offset));
     }
 
     /// <summary>The sentence for a suggestion, said against the offset now set.</summary>
@@ -37,6 +38,8 @@ public static class OffsetSuggestion
         int delta = r.Milliseconds - currentMs;
         return delta > 0 ? SettingTexts.SuggestLater.Format(value, delta)
             : delta < 0 ? SettingTexts.SuggestEarlier.Format(value, -delta)
-            : SettingTexts.SuggestKeep.Format(value);
+            // the suggestion is in effect: the song was on time only when it was played with it
+            : r.Steps == r.PlayedSteps ? SettingTexts.SuggestKeep.Format(value)
+            : SettingTexts.SuggestSet.Format(value);
     }
 }

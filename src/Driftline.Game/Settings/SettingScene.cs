@@ -23,6 +23,9 @@ public sealed record SettingParts(Setting Setting, SettingItemMoveController Lis
 public static class SettingScene
 {
     private const float RowWidth = 800f;
+
+    /// <summary>The height the first run's line adds at the top of the list.</summary>
+    public const float FirstRunLineHeight = 104f;
     private static readonly Color Dim = new(1, 1, 1, 0.62f);
     private static readonly Color Accent = new(0.3f, 0.85f, 1f, 1f);
 
@@ -61,6 +64,7 @@ public static class SettingScene
         var keyboard = root.AddComponent(new SettingKeyboard { list = ui.Scroll, setting = setting });
 
         var rows = new Rows(ui.List, keyboard);
+        FirstRunLine(rows, setting);
         OffsetRows(rows, setting);
         PlayRows(rows, setting);
         DesktopRows(rows, setting);
@@ -68,7 +72,7 @@ public static class SettingScene
         var list = OptionalRows(rows, setting, ui);
         Header(ui, setting);
         Readouts(ui, setting);
-        var tips = TipLine(ui);
+        var tips = TipLine(ui, c.Options.ShuffleSeed is int seed ? new Random(seed) : Random.Shared);
         return new SettingParts(setting, list, keyboard, tips, menu, ui.Scroll);
     }
 
@@ -144,6 +148,15 @@ public static class SettingScene
         var scroll = listObj.AddComponent<UiScrollArea>();
         listObj.AddComponent(new UiImage { color = new Color(0, 0, 0, 0), raycastTarget = true });
         return new Interface(canvasObj, listObj, scroll, canvasWidth);
+    }
+
+    /// <summary>On the first run, a line above everything saying what this page is for and how it goes on.</summary>
+    private static void FirstRunLine(Rows rows, Setting setting)
+    {
+        if (SaveManagement.LoadInt(PrefKeys.IsFirstRun, 0) != 0) return;
+        var row = rows.Row("FirstRun", FirstRunLineHeight);
+        setting.firstRunText = Text(row, "", new Vector2(24, -46), 28, color: Accent, width: RowWidth - 48, wrap: true, height: 84);
+        setting.firstRunText.Localize(SettingTexts.FirstRun);
     }
 
     /// <summary>The offset: a slider of 5 ms steps between a down and an up button, the suggestion from the last play, and the tap-along.</summary>
@@ -280,14 +293,14 @@ public static class SettingScene
     }
 
     /// <summary>The tip line along the bottom, in the device's language.</summary>
-    private static ShowTips TipLine(Interface ui)
+    private static ShowTips TipLine(Interface ui, Random random)
     {
         var tipLine = Child(ui.Canvas, "TipLine", new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(ui.CanvasWidth - 160, 40), new Vector2(0.5f, 0));
         var tipText = tipLine.AddComponent(new UiText { fontSize = 30, color = Dim, alignment = TextAnchor.MiddleCenter });
         return tipLine.AddComponent(new ShowTips
         {
             chinese = TipTexts.Chinese, chineseTraditional = TipTexts.ChineseTraditional, english = TipTexts.English, japanese = TipTexts.Japanese,
-            tipText = tipText, random = Random.Shared,
+            tipText = tipText, random = random,
         });
     }
 

@@ -9,15 +9,19 @@ namespace Driftline.Game.Settings;
 public static class SettingTexts
 {
     public static readonly Words Title = new("设置", "設定", "Settings", "設定");
+    public static readonly Words FirstRun = new("第一次来：先用右侧的测试节拍调好音频延迟，然后按“返回”开始教程",
+        "第一次來：先用右側的測試節拍調好音訊延遲，然後按「返回」開始教學",
+        "Welcome! Set your audio offset with the test beat on the right, then press Back to start the tutorial",
+        "ようこそ！右のテストビートでオーディオオフセットを合わせてから、「戻る」でチュートリアルを始めます");
     public static readonly Words Back = new("返回", "返回", "Back", "戻る");
     public static readonly Words KeysHint = new("↑↓ 选择   ←→ 调整   Enter 确定   Esc 返回", "↑↓ 選擇   ←→ 調整   Enter 確定   Esc 返回",
         "↑↓ choose   ←→ change   Enter press   Esc back", "↑↓ 選択   ←→ 変更   Enter 決定   Esc 戻る");
 
     public static readonly Words Offset = new("音频延迟", "音訊延遲", "Audio offset", "オーディオオフセット");
     public static readonly Words OffsetLater = new("音符和打击音效推迟 {0} 毫秒出现", "音符與打擊音效延後 {0} 毫秒出現",
-        "Notes and hit sounds come {0} ms later", "ノーツとヒット音が {0} ms 遅れて来ます");
+        "Notes and hit sounds come {0}\u00A0ms later", "ノーツとヒット音が {0}\u00A0ms 遅れて来ます");
     public static readonly Words OffsetEarlier = new("音符和打击音效提前 {0} 毫秒出现", "音符與打擊音效提前 {0} 毫秒出現",
-        "Notes and hit sounds come {0} ms earlier", "ノーツとヒット音が {0} ms 早く来ます");
+        "Notes and hit sounds come {0}\u00A0ms earlier", "ノーツとヒット音が {0}\u00A0ms 早く来ます");
     public static readonly Words OffsetNone = new("音符和打击音效与音乐同时出现", "音符與打擊音效與音樂同時出現",
         "Notes and hit sounds come right on the music", "ノーツとヒット音は音楽どおりに来ます");
 
@@ -41,7 +45,7 @@ public static class SettingTexts
     public static readonly Words KeyboardPlayNote = new("开启时，手指键会落在下一个音符上；关闭时落在鼠标位置",
         "開啟時，手指鍵會落在下一個音符上；關閉時落在滑鼠位置",
         "On: the finger keys find the next note. Off: they press at the mouse",
-        "オン：指キーが次のノーツを押す　オフ：マウスの位置を押す");
+        "オン：指キーが次のノーツを押します。オフ：マウスの位置を押します。");
     public static readonly Words Fullscreen = new("全屏", "全螢幕", "Full screen", "フルスクリーン");
     public static readonly Words FrameLimit = new("帧率上限", "幀率上限", "Frame rate limit", "フレームレート上限");
     public static readonly Words DisplayRate = new("显示器", "顯示器", "Display", "画面");
@@ -53,13 +57,15 @@ public static class SettingTexts
     public static readonly Words SuggestNone = new("完成一首歌（至少 20 次计时击打）后，这里会给出建议延迟", "完成一首歌（至少 20 次計時擊打）後，這裡會給出建議延遲",
         "Play a song with at least 20 timed hits to get a suggested offset", "タイミングのあるヒットが 20 回以上の曲を遊ぶと、おすすめのオフセットが出ます");
     public static readonly Words SuggestLater = new("根据上一首歌建议 {0}：音符会推迟 {1} 毫秒出现", "根據上一首歌建議 {0}：音符會延後 {1} 毫秒出現",
-        "Suggested from your last song: {0}. Notes will come {1} ms later", "前回の曲からのおすすめ：{0}。ノーツが {1} ms 遅れて来ます");
+        "Suggested from your last song: {0}. Notes will come {1}\u00A0ms later", "前回の曲からのおすすめ：{0}。ノーツが {1}\u00A0ms 遅れて来ます");
     public static readonly Words SuggestEarlier = new("根据上一首歌建议 {0}：音符会提前 {1} 毫秒出现", "根據上一首歌建議 {0}：音符會提前 {1} 毫秒出現",
-        "Suggested from your last song: {0}. Notes will come {1} ms earlier", "前回の曲からのおすすめ：{0}。ノーツが {1} ms 早く来ます");
+        "Suggested from your last song: {0}. Notes will come {1}\u00A0ms earlier", "前回の曲からのおすすめ：{0}。ノーツが {1}\u00A0ms 早く来ます");
     public static readonly Words SuggestKeep = new("上一首歌的击打很准时，保持 {0} 即可", "上一首歌的擊打很準時，保持 {0} 即可",
         "Your last song was on time: keep {0}", "前回の曲はタイミングぴったりでした：{0} のままで大丈夫です");
+    public static readonly Words SuggestSet = new("已应用根据上一首歌建议的 {0}", "已套用根據上一首歌建議的 {0}",
+        "The offset suggested from your last song, {0}, is applied", "前回の曲からのおすすめ {0} を適用しました");
     public static readonly Words SuggestWide = new("上一首歌的击打过于分散（离散 {0} 毫秒），无法给出建议", "上一首歌的擊打過於分散（離散 {0} 毫秒），無法給出建議",
-        "Your last song's hits were spread too wide ({0} ms) to suggest an offset", "前回の曲はタイミングのばらつきが大きすぎて（{0} ms）おすすめを出せません");
+        "Your last song's hits were spread too wide ({0}\u00A0ms) to suggest an offset", "前回の曲はタイミングのばらつきが大きすぎて（{0}\u00A0ms）おすすめを出せません");
     public static readonly Words Apply = new("应用", "套用", "Apply", "適用");
 
     public static readonly Words TapAlong = new("跟拍校准", "跟拍校準", "Tap along", "タップで合わせる");
@@ -67,11 +73,11 @@ public static class SettingTexts
         "Press Start, then click or press D F J K Space on every beat you hear", "「開始」を押し、聞こえる拍ごとにクリックか D F J K スペースを押します");
     public static readonly Words TapPrompt = new("在听到的节拍上点击：{0} / 8", "在聽到的節拍上點擊：{0} / 8", "Tap on the beats you hear: {0} of 8", "聞こえる拍でタップ：{0} / 8");
     public static readonly Words TapLate = new("你的点击平均晚 {0} 毫秒（离散 {1} 毫秒）", "你的點擊平均晚 {0} 毫秒（離散 {1} 毫秒）",
-        "Your taps came {0} ms late on average (spread {1} ms)", "タップは平均 {0} ms 遅れていました（ばらつき {1} ms）");
+        "Your taps came {0}\u00A0ms late on average (spread {1}\u00A0ms)", "タップは平均 {0}\u00A0ms 遅れていました（ばらつき {1}\u00A0ms）");
     public static readonly Words TapEarly = new("你的点击平均早 {0} 毫秒（离散 {1} 毫秒）", "你的點擊平均早 {0} 毫秒（離散 {1} 毫秒）",
-        "Your taps came {0} ms early on average (spread {1} ms)", "タップは平均 {0} ms 早すぎました（ばらつき {1} ms）");
+        "Your taps came {0}\u00A0ms early on average (spread {1}\u00A0ms)", "タップは平均 {0}\u00A0ms 早すぎました（ばらつき {1}\u00A0ms）");
     public static readonly Words TapWide = new("你的点击过于分散（离散 {0} 毫秒），请再试一次", "你的點擊過於分散（離散 {0} 毫秒），請再試一次",
-        "Your taps were spread too wide ({0} ms) to give an offset: try again", "タップのばらつきが大きすぎます（{0} ms）。もう一度試してください");
+        "Your taps were spread too wide ({0}\u00A0ms) to give an offset: try again", "タップのばらつきが大きすぎます（{0}\u00A0ms）。もう一度試してください");
     public static readonly Words TapStart = new("开始", "開始", "Start", "開始");
     public static readonly Words TapAgain = new("重来", "重來", "Again", "もう一度");
     public static readonly Words TapUse = new("使用 {0}", "使用 {0}", "Use {0}", "{0} を使う");

@@ -84,7 +84,7 @@ internal sealed class TextRenderer
                 int cp = TextLayout.CodepointAt(text, i, out int len);
                 i += len;
                 float advance = metrics.Advance(cp);
-                if (cp != ' ' && cp != '\t' && cp != '\r')
+                if (!Script.IsBlank(cp))
                 {
                     int gi = atlas.GlyphIndex(cp);
                     if (gi >= 0)

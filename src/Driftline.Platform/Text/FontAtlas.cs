@@ -98,6 +98,8 @@ internal sealed unsafe class FontAtlas : IDisposable
                 glyphs[i] = new Glyph(g.Value, g.OffsetX, g.OffsetY, g.AdvanceX != 0 ? g.AdvanceX : img.Width, new Rectangle(gx, gy, img.Width, img.Height));
             }
 
+            WidenBlanks(glyphs, Size);
+
             Texture2D texture;
             fixed (byte* p = pixels)
                 texture = Raylib.LoadTextureFromImage(new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
@@ -110,6 +112,30 @@ internal sealed unsafe class FontAtlas : IDisposable
         finally
         {
             Raylib.UnloadFontData(raster, codepoints.Length);
+        }
+    }
+
+    /// <summary>
+    /// Gives blanks the width a reader expects. The rasteriser rounds advances down and gives the
+    /// ideographic space none, so in a CJK face (whose pixel size spans more than its em) a space came
+    /// out 2 px wide at 18 px and U+3000 not at all: "平均 12 ms" read as "平均12ms".
+    /// </summary>
+    internal static void WidenBlanks(Glyph[] glyphs, int size)
+    {
+        // the em: an ideograph's advance where the face has one, else most of the pixel size
+        float em = 0;
+        foreach (var g in glyphs)
+            if (g.Codepoint is >= 0x4E00 and <= 0x9FFF && g.Advance > em) em = g.Advance;
+        if (em == 0) em = size * 0.7f;
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            float wanted = glyphs[i].Codepoint switch
+            {
+                ' ' or 0xA0 => em / 3f,
+                0x3000 => em,
+                _ => 0f,
+            };
+            if (glyphs[i].Advance < wanted) glyphs[i] = glyphs[i] with { Advance = wanted };
         }
     }
 
@@ -133,7 +159,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// <summary>Advance at the atlas size, in pixels.</summary>
     public float Advance(int codepoint)
     {
-        if (codepoint == '\t') codepoint = ' ';
+        if (codepoint == '\t' || (codepoint == 0xA0 && !_index.ContainsKey(0xA0))) codepoint = ' ';
         int i = GlyphIndex(codepoint);
         return i < 0 ? BaseSize * 0.5f : _glyphs[i].Advance;
     }

@@ -16,6 +16,9 @@ internal static class Script
         || (cp >= 0xFF00 && cp <= 0xFFEF)  // full-width forms
         || (cp >= 0x20000 && cp <= 0x3FFFF); // supplementary ideographs
 
+    /// <summary>Characters that take room and draw nothing (a no-break space keeps a number with its unit).</summary>
+    public static bool IsBlank(int cp) => cp is ' ' or '\t' or '\r' or 0xA0 or 0x3000;
+
     public static bool HasCjk(ReadOnlySpan<char> text)
     {
         foreach (char c in text)

@@ -51,12 +51,12 @@ internal sealed class TextLayout
             if (prev >= 0 && i > lineStart && CanBreakBetween(prev, cp)) breakAt = i;
 
             float advance = metrics.Advance(cp);
-            if (wrap && cp != ' ' && i > lineStart && lineWidth + advance > wrapWidth)
+            if (wrap && !IsSpace(cp) && i > lineStart && lineWidth + advance > wrapWidth)
             {
                 int end = breakAt > lineStart ? breakAt : i;
                 Emit(text, lineStart, end, metrics);
                 lineStart = end;
-                while (lineStart < i && text[lineStart] == ' ') lineStart++;
+                while (lineStart < i && IsSpace(text[lineStart])) lineStart++;
                 lineWidth = Measure(text, lineStart, i, metrics);
                 breakAt = -1;
             }
@@ -70,7 +70,7 @@ internal sealed class TextLayout
     private void Emit<TMetrics>(ReadOnlySpan<char> text, int start, int end, in TMetrics metrics) where TMetrics : IGlyphMetrics
     {
         int trimmed = end;
-        while (trimmed > start && (text[trimmed - 1] == ' ' || text[trimmed - 1] == '\r')) trimmed--;
+        while (trimmed > start && (IsSpace(text[trimmed - 1]) || text[trimmed - 1] == '\r')) trimmed--;
         float width = Measure(text, start, trimmed, metrics);
         _lines.Add(new TextLine(start, end - start, width));
         if (width > Width) Width = width;
@@ -103,10 +103,13 @@ internal sealed class TextLayout
 
     private static bool CanBreakBetween(int before, int after)
     {
-        if (after == ' ') return false; // spaces hang at the end of the line
+        if (IsSpace(after)) return false; // spaces hang at the end of the line
         if (IsNoLineStart(after)) return false;
-        return before == ' ' || Script.IsCjk(before) || Script.IsCjk(after);
+        return IsSpace(before) || Script.IsCjk(before) || Script.IsCjk(after);
     }
+
+    // the spaces a line may break after (a no-break space is not one: it keeps "96 ms" together)
+    private static bool IsSpace(int cp) => cp is ' ' or 0x3000;
 
     // Closing punctuation that must not begin a line.
     private static bool IsNoLineStart(int cp) => cp switch

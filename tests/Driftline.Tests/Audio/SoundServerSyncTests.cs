@@ -19,7 +19,7 @@ namespace Driftline.Tests.Audio;
 /// the sound stays on, and the end is reached with the music in step.
 /// </summary>
 [Collection(Alone)]
-public class SoundServerSyncTests(ITestOutputHelper output) : IDisposable
+public sealed class SoundServerSyncTests(ITestOutputHelper output) : IDisposable
 {
     public void Dispose() => PulseServer.StopIfStartedHere();
 

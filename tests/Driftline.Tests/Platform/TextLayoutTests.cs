@@ -30,6 +30,8 @@ public class TextLayoutTests
     [InlineData("ok 你好", 50, "ok 你|好")]
     [InlineData("a\n\nb", 100, "a||b")]
     [InlineData("𠀀𠀀", 25, "𠀀|𠀀")]
+    [InlineData("wide (96\u00A0ms) to", 85, "wide |(96\u00A0ms) |to")] // a number keeps its unit
+    [InlineData("押す\u3000オフ", 50, "押す\u3000|オフ")]
     public void Lines_break_at_feeds_spaces_and_between_cjk_characters(string text, float wrap, string expected)
     {
         Assert.Equal(expected.Split('|'), Lines(text, wrap, out _));
@@ -47,6 +49,21 @@ public class TextLayoutTests
     {
         Assert.Equal(new[] { "a long line that would never fit" }, Lines("a long line that would never fit", 0, out var widths));
         Assert.Equal(320f, widths[0]);
+    }
+
+    [Fact]
+    public void Blanks_of_a_cjk_face_get_the_width_of_a_space_and_the_ideographic_space_a_whole_em()
+    {
+        // as the rasteriser gives them for an 18 px CJK face: an em of 12 px, a space of 2, U+3000 of 0
+        FontAtlas.Glyph G(int cp, float advance) => new(cp, 0, 0, advance, default);
+        var glyphs = new[] { G(' ', 2), G(0x3000, 0), G('平', 12), G('F', 6), G(0xA0, 0) };
+        FontAtlas.WidenBlanks(glyphs, 18);
+        Assert.Equal(new[] { 4f, 12f, 12f, 6f, 4f }, glyphs.Select(g => g.Advance));
+
+        // a Latin face keeps its own space
+        var latin = new[] { G(' ', 5), G('F', 10) };
+        FontAtlas.WidenBlanks(latin, 18);
+        Assert.Equal(new[] { 5f, 10f }, latin.Select(g => g.Advance));
     }
 
     [Theory]

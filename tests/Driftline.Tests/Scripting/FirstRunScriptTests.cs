@@ -27,6 +27,22 @@ public sealed class FirstRunScriptTests
     }
 
     [Fact]
+    public void The_first_run_says_what_to_do_and_the_chapters_say_how_many_are_still_hidden()
+    {
+        var first = SceneScriptRunner.Run(SceneScript.Parse("""{"start":"Setting","duration":1,"snapshots":[0.5]}"""), new ScriptScreen(), new MemoryPreferenceStore());
+        Assert.Equal("Welcome! Set your audio offset with the test beat on the right, then press Back to start the tutorial", first.snapshots[0].texts["firstRunText"]);
+        var played = Driftline.TestSupport.SeededStore.Seeded(() => Driftline.Game.Persistence.SaveManagement.SaveInt("IsFirstRun", 1));
+        var later = SceneScriptRunner.Run(SceneScript.Parse("""{"start":"Setting","duration":1,"snapshots":[0.5]}"""), new ScriptScreen(), played);
+        Assert.DoesNotContain("firstRunText", later.snapshots[0].texts.Keys);
+
+        var cards = SceneScriptRunner.Run(SceneScript.Parse("""{"start":"ChaptersSelect","duration":1,"snapshots":[0.5]}"""), new ScriptScreen(), new MemoryPreferenceStore());
+        Assert.Equal("2 more chapters to unlock: an A on either of a chapter's last two songs opens the next", cards.snapshots[0].texts["lockedNote"]);
+        var oneOpen = Driftline.TestSupport.SeededStore.Seeded(() => Driftline.Game.Persistence.SaveManagement.SaveInt("Sodium BloomEZ", 880000));
+        var fewer = SceneScriptRunner.Run(SceneScript.Parse("""{"start":"ChaptersSelect","duration":1,"snapshots":[0.5]}"""), new ScriptScreen(), oneOpen);
+        Assert.StartsWith("1 more chapter to unlock", fewer.snapshots[0].texts["lockedNote"]);
+    }
+
+    [Fact]
     public void A_card_opens_its_song_list_through_the_loading_scene_and_escape_comes_back()
     {
         const string script = """

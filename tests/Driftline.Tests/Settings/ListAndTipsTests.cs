@@ -29,7 +29,7 @@ public sealed class ListAndTipsTests
 
         var (fresh, freshHeight) = Opened(0, false);
         Assert.False(fresh.toturial!.activeSelf || fresh.stat!.activeSelf || fresh.aboutUs!.activeSelf);
-        Assert.Equal(full - 400, freshHeight);
+        Assert.Equal(full - 400 + SettingScene.FirstRunLineHeight, freshHeight); // the first run's line stands at the top
 
         var (tutorialDone, doneHeight) = Opened(1, false);
         Assert.True(tutorialDone.toturial!.activeSelf && tutorialDone.stat!.activeSelf);

@@ -15,13 +15,13 @@ namespace Driftline.Tests.Settings;
 public sealed class OffsetFindingTests
 {
     [Theory]
-    [InlineData(40.0, 10.0, 25, 0f, OffsetSuggestion.Kind.Suggested, 8, "Suggested from your last song: +40ms. Notes will come 40 ms later")]
-    [InlineData(-12.0, 10.0, 25, 0.05f, OffsetSuggestion.Kind.Suggested, 8, "Suggested from your last song: +40ms. Notes will come 10 ms earlier")]
-    [InlineData(-33.0, 5.0, 20, 0f, OffsetSuggestion.Kind.Suggested, -7, "Suggested from your last song: -35ms. Notes will come 35 ms earlier")]
+    [InlineData(40.0, 10.0, 25, 0f, OffsetSuggestion.Kind.Suggested, 8, "Suggested from your last song: +40ms. Notes will come 40\u00A0ms later")]
+    [InlineData(-12.0, 10.0, 25, 0.05f, OffsetSuggestion.Kind.Suggested, 8, "Suggested from your last song: +40ms. Notes will come 10\u00A0ms earlier")]
+    [InlineData(-33.0, 5.0, 20, 0f, OffsetSuggestion.Kind.Suggested, -7, "Suggested from your last song: -35ms. Notes will come 35\u00A0ms earlier")]
     [InlineData(1.0, 5.0, 20, 0.05f, OffsetSuggestion.Kind.Suggested, 10, "Your last song was on time: keep +50ms")]
     [InlineData(40.0, 10.0, 19, 0f, OffsetSuggestion.Kind.None, 0, "Play a song with at least 20 timed hits to get a suggested offset")]
-    [InlineData(40.0, 41.0, 300, 0f, OffsetSuggestion.Kind.TooWide, 0, "Your last song's hits were spread too wide (41 ms) to suggest an offset")]
-    [InlineData(900.0, 10.0, 300, 0f, OffsetSuggestion.Kind.Suggested, 100, "Suggested from your last song: +500ms. Notes will come 500 ms later")]
+    [InlineData(40.0, 41.0, 300, 0f, OffsetSuggestion.Kind.TooWide, 0, "Your last song's hits were spread too wide (41\u00A0ms) to suggest an offset")]
+    [InlineData(900.0, 10.0, 300, 0f, OffsetSuggestion.Kind.Suggested, 100, "Suggested from your last song: +500ms. Notes will come 500\u00A0ms later")]
     public void The_suggestion_corrects_the_offset_in_effect_by_the_median_error(double median, double spread, int count, float offset,
         OffsetSuggestion.Kind kind, int steps, string sentence)
     {
@@ -39,13 +39,13 @@ public sealed class OffsetFindingTests
         var s = rig.Setting();
         rig.Host.Step();
         Assert.True(s.applySuggestion!.activeSelf);
-        Assert.Equal("Suggested from your last song: +20ms. Notes will come 20 ms later", s.suggestionText!.text);
+        Assert.Equal("Suggested from your last song: +20ms. Notes will come 20\u00A0ms later", s.suggestionText!.text);
         s.applySuggestion.GetComponent<Driftline.Engine.Ui.UiButton>()!.Click();
         rig.Host.Step();
         rig.Host.Step();
         Assert.Equal(0.02f, SaveManagement.LoadFloat(PrefKeys.Offset, 0f), 6);
         Assert.False(s.applySuggestion.activeSelf);
-        Assert.Equal("Your last song was on time: keep +20ms", s.suggestionText.text);
+        Assert.Equal("The offset suggested from your last song, +20ms, is applied", s.suggestionText.text);
     }
 
     [Fact]

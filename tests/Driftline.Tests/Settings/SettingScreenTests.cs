@@ -33,10 +33,10 @@ public sealed class SettingScreenTests
     }
 
     [Theory]
-    [InlineData(3f, true, 0.015f, "+15ms", "15", "Notes and hit sounds come 15 ms later")]
-    [InlineData(2.6f, false, 0.013f, "+10ms", "10", "Notes and hit sounds come 10 ms later")]
-    [InlineData(-3f, true, -0.015f, "-15ms", "-15", "Notes and hit sounds come 15 ms earlier")]
-    [InlineData(-2.6f, false, -0.013f, "-10ms", "-10", "Notes and hit sounds come 10 ms earlier")]
+    [InlineData(3f, true, 0.015f, "+15ms", "15", "Notes and hit sounds come 15\u00A0ms later")]
+    [InlineData(2.6f, false, 0.013f, "+10ms", "10", "Notes and hit sounds come 10\u00A0ms later")]
+    [InlineData(-3f, true, -0.015f, "-15ms", "-15", "Notes and hit sounds come 15\u00A0ms earlier")]
+    [InlineData(-2.6f, false, -0.013f, "-10ms", "-10", "Notes and hit sounds come 10\u00A0ms earlier")]
     public void The_offset_slider_stores_seconds_and_shows_whole_5_ms_steps(float value, bool whole, float stored, string text, string number, string words)
     {
         using var rig = SettingRig.Open();

@@ -79,6 +79,8 @@ public static class ChapterScene
         var showing = Build.Obj("Showing", scene.transform, 0, 4.0f, 0);
         int d = Progression.LastDifficulty();
         Build.Text(showing, "", 0.18f, TextAnchor.MiddleCenter, 120, new Color(1, 1, 1, 0.6f)).Localize(ChapterWords.Showing(Catalogue.DifficultyCodes[d]));
+        var lockedNote = Build.Obj("StillLocked", scene.transform, 0, -4.2f, 0);
+        carousel.lockedNote = Build.Text(lockedNote, "", 0.17f, TextAnchor.MiddleCenter, 120, new Color(0.6f, 0.95f, 1f, 0.75f));
         var hint = Build.Obj("Hint", scene.transform, 0, -4.6f, 0);
         Build.Text(hint, "", 0.17f, TextAnchor.MiddleCenter, 120, new Color(1, 1, 1, 0.5f)).Localize(ChapterWords.Keys);
 
@@ -204,5 +206,12 @@ internal static class ChapterWords
 
     public static Words Showing(string code) => new Words("{0} 难度的成绩", "{0} 難度的成績", "Counts for {0}", "{0} の成績").Format(code);
 
-    public static Words SongCount(int n) => new Words("{0} 首歌曲", "{0} 首歌曲", "{0} songs", "{0} 曲").Format(n);
+    public static Words StillLocked(int n) => new Words(
+        "还有 {0} 个章节未解锁：在一章最后两首歌中任意一首取得 A，即可打开下一章",
+        "還有 {0} 個章節未解鎖：在一章最後兩首歌中任一首取得 A，即可打開下一章",
+        n == 1 ? "1 more chapter to unlock: an A on either of a chapter's last two songs opens the next"
+            : "{0} more chapters to unlock: an A on either of a chapter's last two songs opens the next",
+        "あと {0} チャプターが未解放：チャプターの最後の 2 曲のどちらかで A を取ると次が開きます").Format(n);
+
+    public static Words SongCount(int n) => new Words("{0} 首歌曲", "{0} 首歌曲", n == 1 ? "{0} song" : "{0} songs", "{0} 曲").Format(n);
 }

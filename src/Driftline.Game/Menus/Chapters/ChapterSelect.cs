@@ -9,6 +9,7 @@ using Driftline.Engine.Rendering;
 using Driftline.Game.Carrier;
 using Driftline.Game.Device;
 using Driftline.Game.Library;
+using Driftline.Game.Localization;
 using Driftline.Game.Persistence;
 using Driftline.Game.Results;
 using Driftline.Game.Shared;
@@ -55,6 +56,9 @@ public sealed class ChapterSelect : Behaviour
     public Vector3 lastFinger;
     public float exitTime;
     public bool notMove;
+
+    /// <summary>Says how many main chapters are still hidden, so the row is not taken for the whole game.</summary>
+    public TextMesh? lockedNote;
     public LevelStart? levelInfor;
     public AudioSource? audioPlayer;
     public float playTime;
@@ -140,8 +144,18 @@ public sealed class ChapterSelect : Behaviour
             card.ChangeText(2, Text(full));
             card.ChangeText(3, Text(top));
         }
+        int hidden = 0;
         for (int i = 0; i + 1 < n; i++)
-            if (i < numOfMainChapters - 1 && list[i + 1].locked) list[i + 1].gameObject.SetActive(false);
+            if (i < numOfMainChapters - 1 && list[i + 1].locked)
+            {
+                list[i + 1].gameObject.SetActive(false);
+                hidden++;
+            }
+        if (lockedNote != null)
+        {
+            lockedNote.gameObject.SetActive(hidden > 0);
+            if (hidden > 0) lockedNote.Localize(ChapterWords.StillLocked(hidden));
+        }
     }
 
     private static string Text(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -459,9 +459,10 @@ public sealed class SongsSelect : Behaviour
         var entry = Songs[nowPages];
         if (levelInfor != null)
         {
-            levelInfor.TakeSong(entry.TakeArrivedAudio(), entry.songDrawing, entry.songDrawingInGame, entry.chart[nowDifficulty] ?? "",
+            var picture = entry.PictureNow();
+            levelInfor.TakeSong(entry.TakeArrivedAudio(), picture, entry.songDrawingInGame ?? picture, entry.chart[nowDifficulty] ?? "",
                 entry.songsname, entry.songsDifficulty[nowDifficulty], entry.songsLevel[nowDifficulty]);
-            levelInfor.autoplay = false;
+            levelInfor.kind = PlayKind.Normal;
             // the results screen's Back leads here again, whichever way the list was reached
             levelInfor.nextScene = Scenes.activeSceneName;
             levelInfor.LoadStart();
