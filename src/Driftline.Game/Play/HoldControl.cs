@@ -149,7 +149,7 @@ public sealed class HoldControl : NoteControl
                 else
                 {
                     judged = true;
-                    levelInformation!.PlayHitAudio();
+                    levelInformation!.PlayHitAudio(record.touchedAt);
                     isPerfect = start == Judgement.Perfect;
                     _headError = -d;
                 }
