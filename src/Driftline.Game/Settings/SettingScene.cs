@@ -1,3 +1,4 @@
+using Driftline.Content.Art;
 using System.Numerics;
 using Driftline.Content.Charts.Model;
 using Driftline.Content.Library;
@@ -108,10 +109,10 @@ public static class SettingScene
         // the note's parent sits 24 beats' worth of fall above the judge point, so the two meet
         var noteParent = Build.Obj("NoteParent", root.transform, 0, 9f, 0);
         var note = Build.Obj("TestNote", noteParent.transform);
-        // the note's own scale is 0.22 × note size (as a raw note picture would be); the painted note is already at size 1
+        // the note's own scale is NoteScale × note size (as a raw note picture would be); the painted note is already at size 1
         var noteSprite = Build.Obj("Sprite", note.transform);
         Build.Sprite(noteSprite, a.Notes.Click, 30);
-        Build.Scale(noteSprite, 1f / 0.22f);
+        Build.Scale(noteSprite, 1f / GameArt.NoteScale);
 
         var perfect = new EffectPool(new Template("Perfect", w =>
         {
