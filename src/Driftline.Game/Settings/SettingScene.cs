@@ -68,7 +68,7 @@ public static class SettingScene
         OffsetRows(rows, setting);
         PlayRows(rows, setting);
         DesktopRows(rows, setting);
-        var menu = LanguageRow(rows);
+        var menu = LanguageRow(rows, c.World.CanDrawCjk);
         var list = OptionalRows(rows, setting, ui);
         Header(ui, setting);
         Readouts(ui, setting);
@@ -220,19 +220,22 @@ public static class SettingScene
     }
 
     /// <summary>The language switch: each press makes the next of the four languages the game's.</summary>
-    private static MenuManager LanguageRow(Rows rows)
+    private static MenuManager LanguageRow(Rows rows, bool canDrawCjk)
     {
-        var languageRow = rows.Row("Language", 90);
+        // without a CJK font the names are written in English and a line says what the other languages need
+        var languageRow = rows.Row("Language", canDrawCjk ? 90 : 120);
         Label(languageRow, SettingTexts.Language, new Vector2(24, -39), 32);
+        if (!canDrawCjk) Text(languageRow, "", new Vector2(24, -84), 24, color: Dim, width: RowWidth - 48).Localize(LanguageTexts.NeedsFontNote);
         var menu = languageRow.AddComponent(new MenuManager { languages = LanguageCodes.Selectable });
         UiText? languageLabel = null;
-        void ShowLanguage() { if (languageLabel != null) languageLabel.text = LanguageName(MultiLanguageManager.GetCurrentLanguage()); }
+        void ShowLanguage() { if (languageLabel != null) languageLabel.text = LanguageTexts.SwitchName(MultiLanguageManager.GetCurrentLanguage(), canDrawCjk); }
         void NextLanguage(int direction)
         {
             menu.ChangeLanguage(direction);
             ShowLanguage();
         }
-        var languageButton = Button(languageRow, Words.Same(""), new Vector2(RowWidth - 264, -39), new Vector2(240, 60), () => NextLanguage(+1), out languageLabel);
+        var languageButton = Button(languageRow, Words.Same(""), new Vector2(RowWidth - 344, -39), new Vector2(320, 60), () => NextLanguage(+1), out languageLabel);
+        languageLabel.fitWidth = true;
         languageLabel.GetComponent<MultiLanguageText>()!.enabled = false; // shows the language's own name, in that language
         ShowLanguage();
         rows.Reach(languageRow, button: languageButton.GetComponent<UiButton>(), change: NextLanguage);
@@ -383,14 +386,6 @@ public static class SettingScene
     }
 
     /// <summary>Each language's name written in itself.</summary>
-    public static string LanguageName(int code) => LanguageCodes.Choose(code) switch
-    {
-        LanguageChoice.ChineseSimplified => "简体中文",
-        LanguageChoice.ChineseTraditional => "繁體中文",
-        LanguageChoice.Japanese => "日本語",
-        _ => "English",
-    };
-
     private static GameObject Child(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)
     {
         var o = new GameObject(name, parent.transform);
