@@ -25,14 +25,15 @@ public static class TitleScene
 
         var bg = Build.Obj("Background", root.transform, 0, 0, 5);
         Build.Sprite(bg, m.TitleBackground, -50);
-        bg.AddComponent<CoverView>();
-
         var logo = Build.Obj("Logo", root.transform, 0, 0.35f, 0);
         Build.Sprite(logo, m.TitleLogo, 10);
         var hint = Build.Obj("TouchToStart", root.transform, 0, -3.2f, 0);
         var hintText = Build.Text(hint, "", 0.3f, TextAnchor.MiddleCenter, 20, new Color(1, 1, 1, 0.85f));
         hintText.Localize(TitleTexts.Start);
         hint.AddComponent(new Blink { text = hintText });
+        // the emblem stands high in the picture: a wide screen loses the floor rather than the ring's top, and the
+        // name and the hint keep their places on it
+        bg.AddComponent(new CoverView { cropTop = 0.25f, carries = [logo.transform, hint.transform] });
         var version = Build.Obj("Version", root.transform, 0, -4.6f, 0);
         Build.Text(version, "", 0.18f, TextAnchor.MiddleCenter, 20, new Color(1, 1, 1, 0.45f)).Localize(TitleTexts.Footer);
 
