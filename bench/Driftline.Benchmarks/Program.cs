@@ -17,6 +17,11 @@ public static class Program
             Environment.ExitCode = Platform.GameRunBenchmark.Run(args[0], args[1..]);
             return;
         }
+        if (args.Length > 0 && args[0] == "menu-walk")
+        {
+            Environment.ExitCode = Platform.MenuWalkBenchmark.Run(args[1..]);
+            return;
+        }
         if (args.Length > 0 && args[0] == "level-frame")
         {
             Play.LevelFrameBenchmark.Run();
@@ -40,6 +45,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "songlist-frame")
         {
             Menus.SongListFrameBenchmark.Run();
+            return;
+        }
+        if (args.Length > 0 && args[0] == "autochart-quality")
+        {
+            Environment.ExitCode = Autochart.AutochartQualityRun.Run(args[1..]);
             return;
         }
         if (args.Length > 0 && args[0] == "fuzz-charts")

@@ -1,4 +1,5 @@
 using Driftline.Engine.Core;
+using Driftline.Game.Carrier;
 using Driftline.Game.Menus.Chapters;
 using Driftline.Game.Menus.Credits;
 using Driftline.Game.Menus.Loading;
@@ -42,9 +43,9 @@ public static class GameScenes
 
     private static void Level(SceneContext c, bool tutorial = false)
     {
-        // a run that watches autoplay marks every level it enters as autoplay's, so no record is kept
-        if (c.Options.Autoplay) c.Carrier.autoplay = true;
-        var options = new LevelOptions { Autoplay = c.Carrier.autoplay };
+        // a run that watches autoplay (--autoplay, a script's "autoplay") makes every level it enters autoplay's
+        if (c.Options.Autoplay) c.Carrier.kind = PlayKind.Autoplay;
+        var options = new LevelOptions();
         if (tutorial) LevelScene.CreateTutorial(c, options);
         else LevelScene.Create(c, options);
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Driftline.Engine.Core;
@@ -21,6 +22,7 @@ namespace Driftline.Platform;
 /// Every frame is measured into <see cref="World.Stats"/>; F3 shows the statistics panel.
 /// One window per process.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "the renderer is disposed when the window closes, at the end of the run")]
 public sealed class DesktopHost
 {
     /// <summary>
@@ -102,12 +104,14 @@ public sealed class DesktopHost
             catch (PlatformNotSupportedException) { }
         }
         bool opened = false;
+        // fontconfig is asked (a few processes) while the window opens, not after
+        var fonts = Task.Run(FontLocator.Find);
         try
         {
             OpenWindow();
             opened = true;
             StartupPhases.Mark("window open");
-            Loop(world, startScene);
+            Loop(world, startScene, fonts);
         }
         finally
         {
@@ -133,15 +137,16 @@ public sealed class DesktopHost
         if (Options.Resizable) Raylib.SetWindowMinSize(320, 180);
     }
 
-    private void Loop(World world, string? startScene)
+    private void Loop(World world, string? startScene, Task<FontSet> fonts)
     {
         _world = world;
         _input = new DesktopInput();
         if (!WindowEvents.Install()) world.Log.Info($"Input: reading button states once per frame ({WindowEvents.Problem}).");
-        var fonts = FontLocator.Find();
+        var found = fonts.GetAwaiter().GetResult();
         // before the first scene, so no text of it is ever shown in a language without a font
-        world.CanDrawCjk = fonts.Cjk != null;
-        _renderer = new FrameRenderer(new FontLibrary(fonts, world.Log));
+        world.CanDrawCjk = found.Cjk != null;
+        _renderer = new FrameRenderer(new FontLibrary(found, world.Log));
+        StartupPhases.Mark("fonts found");
         _renderer.Stats.Visible = Options.ShowStats;
         var renderer = _renderer;
         world.Stats.AddHolder("fonts", () => renderer.Fonts.Bytes);
@@ -169,6 +174,7 @@ public sealed class DesktopHost
 
         long start = Stopwatch.GetTimestamp();
         if (startScene != null) world.Scenes.LoadNow(startScene);
+        StartupPhases.Mark("first scene built");
         Options.Started?.Invoke(world);
         StartupPhases.Mark("first scene loaded, sound started");
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Text.Json;
 
@@ -26,7 +27,7 @@ public static class GameRunBenchmark
         string screen = "1280x720";
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
-            if (args[i] == "--runs") runs = int.Parse(args[i + 1]);
+            if (args[i] == "--runs") runs = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             else if (args[i] == "--screen") screen = args[i + 1];
             else
             {
@@ -85,7 +86,7 @@ public static class GameRunBenchmark
         Console.WriteLine($"memory of \"{Song}\" AT, autoplay, {screen}, played to its results (MB)");
         foreach (var m in root.GetProperty("memory").EnumerateArray())
         {
-            var holders = string.Join("  ", m.GetProperty("holdersMB").EnumerateObject().Select(h => $"{h.Name} {(h.Value.ValueKind == JsonValueKind.Number ? h.Value.GetDouble().ToString("0.0") : "?")}"));
+            var holders = string.Join("  ", m.GetProperty("holdersMB").EnumerateObject().Select(h => $"{h.Name} {(h.Value.ValueKind == JsonValueKind.Number ? h.Value.GetDouble().ToString("0.0", CultureInfo.InvariantCulture) : "?")}"));
             Console.WriteLine($"  {m.GetProperty("at").GetString(),-28} resident {m.GetProperty("residentMB").GetDouble(),6:0.0}   managed heap {m.GetProperty("managedHeapMB").GetDouble(),6:0.0}   {holders}");
         }
         var s = root.GetProperty("summary");

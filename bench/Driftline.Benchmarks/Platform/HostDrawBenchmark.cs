@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Numerics;
 using Driftline.Engine.Core;
@@ -35,15 +36,15 @@ public static class HostDrawBenchmark
             if (i + 1 >= args.Length) { Console.Error.WriteLine(Usage); return 2; }
             switch (args[i])
             {
-                case "--frames": frames = int.Parse(args[i + 1]); break;
-                case "--fps": fps = int.Parse(args[i + 1]); break;
-                case "--sprites": sprites = int.Parse(args[i + 1]); break;
-                case "--texts": texts = int.Parse(args[i + 1]); break;
+                case "--frames": frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+                case "--fps": fps = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+                case "--sprites": sprites = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+                case "--texts": texts = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 case "--background" when args[i + 1] is "none" or "one" or "two": background = args[i + 1]; break;
                 case "--screen":
                     var p = args[i + 1].Split('x');
-                    width = int.Parse(p[0]);
-                    height = int.Parse(p[1]);
+                    width = int.Parse(p[0], CultureInfo.InvariantCulture);
+                    height = int.Parse(p[1], CultureInfo.InvariantCulture);
                     break;
                 default:
                     Console.Error.WriteLine(Usage);

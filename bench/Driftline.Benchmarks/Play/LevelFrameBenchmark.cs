@@ -1,3 +1,4 @@
+using Driftline.Game.Carrier;
 using System.Numerics;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Headless;
@@ -77,8 +78,8 @@ public static class LevelFrameBenchmark
     {
         var h = new HeadlessHost();
         h.World.Prefs.Set(SaveManagement.Encrypt("IsFirstRun"), SaveManagement.Encrypt("1"));
-        var level = new HeadlessLevel(h, new LevelOptions { Autoplay = autoplay });
-        level.Start(json, AudioClip.Silence("song", 230), autoplay: autoplay);
+        var level = new HeadlessLevel(h, new LevelOptions());
+        level.Start(json, AudioClip.Silence("song", 230), kind: autoplay ? PlayKind.Autoplay : PlayKind.Normal);
         return (h, level.Parts);
     }
 

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Driftline.Content.Art.Cache;
 using Driftline.Content.Art.Scenery;
 using Driftline.Content.Art.Sprites;
 using Driftline.Engine.Rendering;
@@ -122,17 +123,22 @@ public sealed class GameArt
     ];
 
     private readonly int _seed;
+    private readonly ArtCache? _cache;
     private readonly Sprite[]?[] _painted = new Sprite[]?[Pieces.Length];
     private readonly object[] _locks = Pieces.Select(_ => new object()).ToArray();
     private Sprite[]? _grades, _chapters, _cards;
     private Dictionary<string, Sprite>? _byName;
 
-    private GameArt(int seed)
+    private GameArt(int seed, ArtCache? cache)
     {
         _seed = seed;
+        _cache = cache;
     }
 
     public const float HoldBodyHeight = NoteArt.HoldBodyHeight;
+
+    /// <summary>A note's own scale at note size 1: a level's notes and the settings' test note are drawn at it.</summary>
+    public const float NoteScale = NoteArt.NoteScale;
 
     public Sprite Click => One(Piece.Click);
     public Sprite ClickHL => One(Piece.ClickHL);
@@ -222,11 +228,12 @@ public sealed class GameArt
 
     /// <summary>
     /// Paints the given groups and illustrations at once, in parallel; other pictures wait until
-    /// they are asked for.
+    /// they are asked for. With a <paramref name="cache"/>, pictures a run left there are read instead of painted.
     /// </summary>
-    public static GameArt Create(int seed = 1, IReadOnlyList<IllustrationRequest>? illustrations = null, ArtGroups groups = ArtGroups.All)
+    public static GameArt Create(int seed = 1, IReadOnlyList<IllustrationRequest>? illustrations = null, ArtGroups groups = ArtGroups.All,
+        ArtCache? cache = null)
     {
-        var art = new GameArt(seed);
+        var art = new GameArt(seed, cache);
         var requests = illustrations ?? [];
         var painted = new Sprite[requests.Count];
         var jobs = new List<(int cost, Action run)>();
@@ -236,7 +243,7 @@ public sealed class GameArt
         {
             int index = i;
             var r = requests[i];
-            jobs.Add((r.Width * r.Height / 1000, () => painted[index] = Illustration.RenderSprite(r.Seed, r.Width, r.Height, r.Hue)));
+            jobs.Add((r.Width * r.Height / 1000, () => painted[index] = IllustrationSprite(r, cache)));
         }
 
         var ordered = jobs.OrderByDescending(j => j.cost).Select(j => j.run).ToArray();
@@ -244,6 +251,12 @@ public sealed class GameArt
         art.Illustrations = painted;
         return art;
     }
+
+    /// <summary>A song illustration, from the cache when one is given and holds it.</summary>
+    public static Sprite IllustrationSprite(IllustrationRequest r, ArtCache? cache) => cache == null
+        ? Illustration.RenderSprite(r.Seed, r.Width, r.Height, r.Hue)
+        : cache.GetOrPaint($"illustration {r.Seed} {r.Width}x{r.Height} hue {r.Hue?.ToString("R", System.Globalization.CultureInfo.InvariantCulture) ?? "-"}",
+            () => [Illustration.RenderSprite(r.Seed, r.Width, r.Height, r.Hue)])[0];
 
     private Sprite One(Piece piece) => Get(piece)[0];
 
@@ -258,7 +271,7 @@ public sealed class GameArt
         {
             done = _painted[i];
             if (done != null) return done;
-            done = Pieces[i].paint(this);
+            done = _cache == null ? Pieces[i].paint(this) : _cache.GetOrPaint($"{Pieces[i].piece} seed {_seed}", () => Pieces[i].paint(this));
             Volatile.Write(ref _painted[i], done);
             return done;
         }

@@ -60,7 +60,7 @@ public static class ChartGenerator
     private static GeneratedChart Finish(SongScore score, IReadOnlyList<LinePath> paths, IReadOnlyList<PlacedNote> notes)
     {
         if (notes.Count == 0) throw new ArgumentException("The score has no onsets that could carry a note.", nameof(score));
-        string json = ChartJsonWriter.Write(score.Bpm, paths, notes);
+        string json = ChartJsonWriter.Write(score.Bpm, paths, notes, score.StartSeconds);
         var kinds = notes.GroupBy(n => n.Kind).ToDictionary(g => g.Key, g => g.Count());
         return new GeneratedChart(json, kinds, paths.Count, score.MusicSeconds);
     }

@@ -25,8 +25,8 @@ public sealed class SongAudio
 
     /// <param name="cacheDirectory">Where rendered songs are kept between runs; null keeps them in memory only.</param>
     /// <param name="bank">Where the songs' note grids come from.</param>
-    /// <param name="keep">How many songs stay in memory (a song is about 40 MB).</param>
-    public SongAudio(string? cacheDirectory, SoundBank? bank = null, int keep = 3)
+    /// <param name="keep">How many whole songs stay in memory (a song is 30 to 60 MB; previews are parts read on their own).</param>
+    public SongAudio(string? cacheDirectory, SoundBank? bank = null, int keep = 1)
     {
         _directory = cacheDirectory;
         _bank = bank ?? SoundBank.Shared;
@@ -58,6 +58,28 @@ public sealed class SongAudio
             while (_recent.Count > _keep) _recent.RemoveLast();
             return task;
         }
+    }
+
+    /// <summary>
+    /// A part of the song for a preview: <paramref name="seconds"/> from <paramref name="start"/>. Read from the disk
+    /// cache without holding the whole song, cut from a song still in memory, or cut from a fresh render (which is
+    /// kept in the cache as <see cref="Load"/> keeps it). The work runs on worker threads.
+    /// </summary>
+    public Task<AudioClip> LoadPreview(CatalogueSong song, double start, double seconds)
+    {
+        Task<AudioClip>? whole = null;
+        lock (_lock)
+        {
+            foreach (var (id, clip) in _recent)
+                if (id == song.Id && !clip.IsFaulted && !clip.IsCanceled) whole = clip;
+        }
+        if (whole != null) return whole.ContinueWith(t => t.GetAwaiter().GetResult().Part(start, seconds), TaskScheduler.Default);
+        return Task.Run(async () =>
+        {
+            int first = (int)Math.Round(Math.Max(0, start) * Mixer.SampleRate), count = (int)Math.Round(Math.Max(0, seconds) * Mixer.SampleRate);
+            if (CachePath(song) is { } path && RenderedSongFile.TryRead(path, song.Title, first, count) is { } part) return part;
+            return (await Load(song)).Part(start, seconds);
+        });
     }
 
     /// <summary>Whether the disk cache holds a readable render of the song (no rendering is done).</summary>

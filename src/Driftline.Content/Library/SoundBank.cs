@@ -7,6 +7,8 @@ using Driftline.Content.Music.Score;
 using Driftline.Content.Music.Sounds;
 using Driftline.Engine.Audio;
 
+using Driftline.Content.Music.Cache;
+
 namespace Driftline.Content.Library;
 
 /// <summary>
@@ -54,7 +56,34 @@ public sealed class SoundBank
     public AudioClip Get(string name)
     {
         if (!SoundNames.All.Contains(name)) throw new KeyNotFoundException($"No sound named '{name}'.");
-        return _clips.GetOrAdd(name, n => new Lazy<AudioClip>(() => Render(n))).Value;
+        return _clips.GetOrAdd(name, n => new Lazy<AudioClip>(() => IsMusic(n) ? KeptOrRendered(n) : Render(n))).Value;
+    }
+
+    /// <summary>
+    /// Where the menu music is kept between runs (the data folder's cache), or null to render it every run. Set it
+    /// before the first clip is asked for. Kept music is rounded to 16 bits, fresh or read back alike.
+    /// </summary>
+    public string? CacheDirectory { get; set; }
+
+    /// <summary>The cache file of a music clip: keyed by the synthesiser's version and the build of the music code.</summary>
+    public string? CachePath(string name) => CacheDirectory == null ? null : Path.Combine(CacheDirectory, "sounds",
+        Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(
+            $"sound {name} synth {SongRenderer.Version} build {typeof(SoundBank).Assembly.ManifestModule.ModuleVersionId:N}")))[..32] + ".pcm");
+
+    // the menus' music takes a second or more to synthesise; the short interface sounds are quicker made than read
+    private static bool IsMusic(string name) => name is SoundNames.TitleLayerA or SoundNames.TitleLayerB or SoundNames.ChapterSelect
+        or SoundNames.CreditsOpening or SoundNames.Credits1 or SoundNames.Credits2 || name.StartsWith("results-", StringComparison.Ordinal);
+
+    private AudioClip KeptOrRendered(string name)
+    {
+        string? path = CachePath(name);
+        if (path == null) return Render(name);
+        if (RenderedSongFile.TryRead(path, name) is { } kept) return kept;
+        var clip = Render(name);
+        RenderedSongFile.Quantise(clip.Samples);
+        try { RenderedSongFile.Write(path, clip); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // made again next run
+        return clip;
     }
 
     public AudioClip HitSound => Get(SoundNames.Hit);

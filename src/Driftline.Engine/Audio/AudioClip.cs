@@ -28,6 +28,14 @@ public sealed class AudioClip
     /// <summary>Length in seconds.</summary>
     public float length => (float)Frames / Mixer.SampleRate;
 
+    /// <summary>A copy of <paramref name="seconds"/> of this clip from <paramref name="start"/> (less where it ends).</summary>
+    public AudioClip Part(double start, double seconds)
+    {
+        int first = (int)Math.Clamp(Math.Round(start * Mixer.SampleRate), 0, Frames);
+        int count = (int)Math.Clamp(Math.Round(seconds * Mixer.SampleRate), 0, Frames - first);
+        return Samples.Length == 0 ? new AudioClip(Name, count) : new AudioClip(Name, Samples.AsSpan(first * 2, count * 2).ToArray());
+    }
+
     public static AudioClip Silence(string name, double seconds) => new(name, new float[checked(FramesOf(seconds) * 2)]);
 
     /// <summary>Silence of any length up to a few hours without holding its samples: the music of a headless level.</summary>

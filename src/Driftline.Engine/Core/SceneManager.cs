@@ -121,6 +121,17 @@ public sealed class SceneManager
     /// </summary>
     public bool WaitForPreparations { get; set; }
 
+    /// <summary>
+    /// Whether work a screen started on other threads has finished. With <see cref="WaitForPreparations"/>
+    /// it is waited for here, so a scripted run sees it finished in the frame that first asks, however
+    /// fast the worker threads were; otherwise this only looks.
+    /// </summary>
+    public bool IsDone(Task work)
+    {
+        if (!work.IsCompleted && WaitForPreparations) ((IAsyncResult)work).AsyncWaitHandle.WaitOne();
+        return work.IsCompleted;
+    }
+
     internal void ApplyPendingLoad()
     {
         if (_pending.Count == 0) return;

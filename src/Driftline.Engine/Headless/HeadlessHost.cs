@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Audio.Outputs;
@@ -18,6 +19,7 @@ namespace Driftline.Engine.Headless;
 /// (as from the desktop host), while the wall clock and the device run on.
 /// <see cref="Step()"/> runs exactly one frame in the world's documented order.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "the manual output holds no device, thread or file; a host lives as long as its world")]
 public sealed class HeadlessHost
 {
     /// <summary>Longest frame time the world is given after a stall, as the desktop host does.</summary>
@@ -165,7 +167,8 @@ public sealed class HeadlessHost
     public void TouchDown(int fingerId, Vector2 pixel) => Touches.Down(fingerId, pixel);
     public void TouchMove(int fingerId, Vector2 pixel) => Touches.Move(fingerId, pixel);
     public void TouchUp(int fingerId) => Touches.Up(fingerId);
-    public void TouchDownWorld(int fingerId, Vector2 world) => Touches.Down(fingerId, WorldToPixel(world));
+    /// <summary>A finger goes down at a world position; <paramref name="time"/> is when, on <see cref="HostTime"/>'s clock (NaN: not known).</summary>
+    public void TouchDownWorld(int fingerId, Vector2 world, double time = double.NaN) => Touches.Down(fingerId, WorldToPixel(world), time);
     public void TouchMoveWorld(int fingerId, Vector2 world) => Touches.Move(fingerId, WorldToPixel(world));
 
     /// <summary>Moves the mouse and sets its button; a press and a release before the next frame are both seen, one frame each.</summary>
@@ -176,7 +179,19 @@ public sealed class HeadlessHost
         World.Input.SetMouse(pixel, down);
     }
 
-    public void Key(Key key, bool down) => World.Input.SetKey(key, down);
+    /// <summary>Sets a key's state and, for a key with a name (<see cref="KeyNames"/>), reports its press or release as the desktop does.</summary>
+    public void Key(Key key, bool down)
+    {
+        World.Input.SetKey(key, down);
+        if (KeyNames.Canonical(key.ToString()) is { } name) World.Input.AddKeyEvent(new KeyEvent(name, down));
+    }
+
+    /// <summary>A press or release of a key by its name (<see cref="KeyNames"/>), with the state of the same key where the game reads one.</summary>
+    public void Key(string name, bool down)
+    {
+        if (Enum.TryParse<Key>(name, out var key) && KeyNames.Canonical(key.ToString()) == name) World.Input.SetKey(key, down);
+        World.Input.AddKeyEvent(new KeyEvent(name, down));
+    }
 
     public void Resize(int width, int height)
     {

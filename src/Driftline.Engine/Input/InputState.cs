@@ -39,6 +39,15 @@ public sealed class InputState
     /// <summary>Every key press and release since the last frame, in order (a press and release between two frames both appear).</summary>
     public IReadOnlyList<KeyEvent> keyEvents => _keyEvents;
 
+    private readonly HashSet<string> _namedDown = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _namedPressed = new(StringComparer.Ordinal);
+
+    /// <summary>Whether the key of this name (<see cref="KeyNames"/>) is down, as its events left it.</summary>
+    public bool GetKey(string name) => _namedDown.Contains(name);
+
+    /// <summary>Whether the key of this name went down since the last frame (also when it is up again already).</summary>
+    public bool GetKeyDown(string name) => _namedPressed.Contains(name);
+
     /// <summary>Characters typed this frame (for text fields).</summary>
     public string typedText { get; private set; } = "";
     private string _pendingTyped = "";
@@ -100,6 +109,13 @@ public sealed class InputState
         _keyEvents.Clear();
         _keyEvents.AddRange(_pendingKeyEvents);
         _pendingKeyEvents.Clear();
+        _namedPressed.Clear();
+        foreach (var e in _keyEvents)
+        {
+            if (!e.down) { _namedDown.Remove(e.key); continue; }
+            _namedDown.Add(e.key);
+            _namedPressed.Add(e.key);
+        }
         _touches.Clear();
         _touches.AddRange(_pendingTouches);
         foreach (var s in _sources) _touches.AddRange(s.NextFrame());

@@ -27,12 +27,12 @@ public sealed class BoxCollider2D : Collider2D
 {
     public Vector2 size = Vector2.One;
 
-    protected override bool ContainsLocal(Vector2 p) => MathF.Abs(p.X) <= size.X * 0.5f && MathF.Abs(p.Y) <= size.Y * 0.5f;
+    protected override bool ContainsLocal(Vector2 local) => MathF.Abs(local.X) <= size.X * 0.5f && MathF.Abs(local.Y) <= size.Y * 0.5f;
 }
 
 public sealed class CircleCollider2D : Collider2D
 {
     public float radius = 0.5f;
 
-    protected override bool ContainsLocal(Vector2 p) => p.LengthSquared() <= radius * radius;
+    protected override bool ContainsLocal(Vector2 local) => local.LengthSquared() <= radius * radius;
 }

@@ -13,11 +13,15 @@ public sealed class Log
     public void Warning(string message)
     {
         _warnings.Add(message);
+#pragma warning disable RS0030 // the log's echo is the engine's one way to standard error
         if (Echo) Console.Error.WriteLine("warning: " + message);
+#pragma warning restore RS0030
     }
 
     public void Info(string message)
     {
+#pragma warning disable RS0030 // the log's echo is the engine's one way to standard error
         if (Echo) Console.Error.WriteLine(message);
+#pragma warning restore RS0030
     }
 }

@@ -201,7 +201,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             {
                 if (clock.Elapsed >= LockWait)
                     throw new TimeoutException($"another process has held {LockPath} for {LockWait.TotalSeconds:0} s", e);
+#pragma warning disable RS0030 // another process holds the store's lock for a few milliseconds; the wait is bounded by LockWait
                 Thread.Sleep(5 + Random.Shared.Next(10));
+#pragma warning restore RS0030
             }
         }
     }
@@ -237,7 +239,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 mainMissing = MainMissing(mainDamaged);
                 // without the lock (a read-only folder, a writer that holds it too long), a few more looks
                 if (held != null || attempt == 4 || !(mainDamaged || backupDamaged || (mainMissing && newest != null))) break;
+#pragma warning disable RS0030 // only when a copy looked damaged at load: five looks 20 ms apart while a writer renames
                 Thread.Sleep(20);
+#pragma warning restore RS0030
             }
             Recover(newest, mainDamaged, backupDamaged, mainMissing);
         }

@@ -37,11 +37,11 @@ public sealed class LevelStart : Behaviour
     public float screenW, screenH;
     public string nextScene = SceneNames.ChaptersSelect;
 
-    /// <summary>Song seconds per second the next level plays at (song and music together; 1 as written).</summary>
+    /// <summary>Song seconds per second the next level plays at (song and music together; 1 as written), for the kinds that take a rate.</summary>
     public float rate = 1f;
 
-    /// <summary>True when the last level was played by autoplay (its score is not the player's).</summary>
-    public bool autoplay;
+    /// <summary>The kind of play of the next (and, afterwards, the last) level; <see cref="PlayRules"/> says what it allows.</summary>
+    public PlayKind kind;
 
     public override void Awake()
     {

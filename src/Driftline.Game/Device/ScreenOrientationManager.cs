@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Driftline.Engine.Core;
 using Driftline.Engine.Input;
 
@@ -7,6 +8,7 @@ namespace Driftline.Game.Device;
 public sealed class ScreenOrientationManager : Behaviour
 {
     public static DeviceOrientation screenOrientation { get; set; } = DeviceOrientation.LandscapeLeft;
+    [SuppressMessage("Usage", "CA2211", Justification = "the orientation lock is process-wide by design, a field the screens set")]
     public static bool AllowRotation = true;
 
     public override void Update()

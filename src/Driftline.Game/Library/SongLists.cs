@@ -27,14 +27,16 @@ public static class SongLists
     /// <param name="audio">Makes a built-in song's audio; called on worker threads.</param>
     /// <param name="log">Skipped song folders are reported here.</param>
     /// <param name="songsDirectory">The folder of the player's own songs; null lists none.</param>
-    public static IReadOnlyList<SongListEntry> Load(string scene, string? songsDirectory, Func<CatalogueSong, AudioClip> audio, Log log)
+    /// <param name="preview">Makes a part of a built-in song for its preview (song, start, seconds); null cuts it from the whole song.</param>
+    public static IReadOnlyList<SongListEntry> Load(string scene, string? songsDirectory, Func<CatalogueSong, AudioClip> audio, Log log,
+        Func<CatalogueSong, double, double, AudioClip>? preview = null)
     {
         if (scene == SceneNames.MySongs) return songsDirectory == null ? [] : OwnSongs(songsDirectory, log);
         var chapter = Catalogue.FindChapter(scene) ?? throw new ArgumentException($"\"{scene}\" is not a song list.", nameof(scene));
-        return chapter.Songs.Select(s => BuiltIn(s, audio)).ToList();
+        return chapter.Songs.Select(s => BuiltIn(s, audio, preview)).ToList();
     }
 
-    public static SongListEntry BuiltIn(CatalogueSong song, Func<CatalogueSong, AudioClip> audio)
+    public static SongListEntry BuiltIn(CatalogueSong song, Func<CatalogueSong, AudioClip> audio, Func<CatalogueSong, double, double, AudioClip>? preview = null)
     {
         var charts = new string?[4];
         var ratings = new DifficultyRating?[4];
@@ -43,7 +45,8 @@ public static class SongLists
             charts[(int)d] = BuiltInCharts.For(song, d).Json;
             ratings[(int)d] = SongRatings.For(song, d);
         }
-        var source = new SongSource(song.Title, () => Task.Run<AudioClip?>(() => audio(song)));
+        var source = new SongSource(song.Title, () => Task.Run<AudioClip?>(() => audio(song)),
+            (start, seconds) => Task.Run<AudioClip?>(() => preview != null ? preview(song, start, seconds) : audio(song).Part(start, seconds)));
         return new SongListEntry(song.Title, song.Artist, song.Illustrator, song.ChartDesigner, song.PreviewTime, charts, ratings, source, song, null);
     }
 
@@ -62,7 +65,9 @@ public static class SongLists
                 ratings[chart.Index] = SongRatings.ForChart(chart.Difficulty, chart.ChartText, chart.Level);
             }
             var song = own;
-            var source = new SongSource(own.RecordName, () => Task.Run(() => song.TryLoadAudio(out var clip, out _) ? clip : null));
+            // the preview keeps only its part: a list of many songs holds no whole song while it is browsed
+            var source = new SongSource(own.RecordName, () => Task.Run(() => song.TryLoadAudio(out var clip, out _) ? clip : null),
+                (start, seconds) => Task.Run(() => song.TryLoadAudio(out var clip, out _) ? clip.Part(start, seconds) : null));
             list.Add(new SongListEntry(own.RecordName, own.Artist, own.Illustrator, own.Charter, (float)own.PreviewTime, charts, ratings, source, null, own));
         }
         return list;

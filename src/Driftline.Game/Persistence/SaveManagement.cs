@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -208,6 +209,7 @@ public static class SaveManagement
     /// <summary>The float's text form: general form, at most 7 significant digits, culture-independent.</summary>
     public static string FormatFloat(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
 
+    [SuppressMessage("Security", "CA5351", Justification = "the stored records are enciphered with DES-CBC; reading and writing existing stores needs it (it hides the records from casual edits, it is not a secret)")]
     private static DES MakeCipher()
     {
         byte[] key = Encoding.Unicode.GetBytes(_encryptKey);

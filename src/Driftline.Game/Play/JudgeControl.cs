@@ -2,6 +2,7 @@ using Driftline.Engine.Core;
 using Driftline.Engine.Input;
 using Driftline.Engine.Physics;
 using Driftline.Engine.Rendering;
+using Driftline.Game.Carrier;
 using Driftline.Game.Charts;
 using Driftline.Game.Persistence;
 using Driftline.Game.Shared;
@@ -29,9 +30,11 @@ public sealed class JudgeControl : Behaviour
 
     private readonly List<JudgeLineControl> _lines = new();
 
+    private bool MayPause => (progressControl?.levelInformation?.kind ?? PlayKind.Normal).MayPause();
+
     public override void Start()
     {
-        if (SaveManagement.LoadInt(PrefKeys.IsFirstRun, 0) == 0)
+        if (!MayPause)
         {
             pauseButton?.SetActive(false);
             var grey = new Color(0.5f, 0.5f, 0.5f, 1f);
@@ -67,7 +70,7 @@ public sealed class JudgeControl : Behaviour
             if (fingers[i].phase == TouchPhase.Began)
             {
                 CheckNote(i);
-                if (SaveManagement.LoadInt(PrefKeys.IsFirstRun, 0) != 0) CheckPause(i);
+                if (MayPause) CheckPause(i);
             }
             if (fingers[i].isNewFlick) CheckFlick(i);
         }
@@ -149,7 +152,10 @@ public sealed class JudgeControl : Behaviour
             }
         }
         if (best == null) return false;
-        _lines[best.judgeLineIndex / 2].RecordOf(best).isJudged = true;
+        var record = _lines[best.judgeLineIndex / 2].RecordOf(best);
+        record.isJudged = true;
+        // a flick counts from the frame it was seen in; a tap or a hold from its press
+        record.touchedAt = flick ? double.NaN : fingerManagement!.fingers[fingerIndex].touchedAt;
         return true;
     }
 

@@ -1,21 +1,31 @@
 using Driftline.Engine.Core;
 using Driftline.Engine.Input;
-using Driftline.Game.Persistence;
+using Driftline.Game.Carrier;
+using Driftline.Game.Shared;
 
 namespace Driftline.Game.Play;
 
-/// <summary>Escape pauses a playing level, as the pause button's double tap does (and only when it could).</summary>
-public sealed class KeyboardPause : Behaviour
+/// <summary>Escape (and Ctrl+Q) pause a playing level, as the pause button's double tap does (and only when it could).</summary>
+public sealed class KeyboardPause : Behaviour, IQuitGuard
 {
     public ProgressControl? progressControl;
     public Pause? pauseMenu;
 
     public override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape) || progressControl == null) return;
-        if (pauseMenu != null && pauseMenu.gameObject.activeSelf) return; // the menu handles its own Escape
-        if (!progressControl.isPlaying || progressControl.nowTime < 0) return;
-        if (SaveManagement.LoadInt(PrefKeys.IsFirstRun, 0) == 0) return;
+        if (Input.GetKeyDown(Key.Escape)) TryPause();
+    }
+
+    bool IQuitGuard.TakeQuit() => enabled && TryPause();
+
+    /// <summary>Pauses the level if the pause button could now; false when it could not (lead-in, paused, the tutorial).</summary>
+    public bool TryPause()
+    {
+        if (progressControl == null) return false;
+        if (pauseMenu != null && pauseMenu.gameObject.activeSelf) return false; // the menu handles its own Escape
+        if (!progressControl.isPlaying || progressControl.nowTime < 0) return false;
+        if (!(progressControl.levelInformation?.kind ?? PlayKind.Normal).MayPause()) return false;
         progressControl.Play(false);
+        return true;
     }
 }

@@ -88,7 +88,8 @@ public sealed class LevelControl : Behaviour
         info.timing.Reserve(info.numOfNotes);
         info.judgeLineList = chart.judgeLineList;
         if (audioPlayer != null) audioPlayer.clip = carrier.song;
-        progressControl?.SetRate(carrier.rate);
+        info.kind = carrier.kind;
+        progressControl?.SetRate(carrier.kind.TakesRate() ? carrier.rate : 1f);
 
         ChartPreparation.SortForNoteWithFloorPosition(chart);
         ChartPreparation.SetInformation(chart, screenW, screenH, info.chartNoteSortByTime);

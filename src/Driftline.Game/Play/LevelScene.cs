@@ -38,11 +38,12 @@ public static class LevelScene
     public static LevelParts Create(SceneContext c, LevelOptions options)
     {
         var a = c.Assets;
+        bool playsItself = c.Carrier.kind.PlaysItself();
         Build.MainCamera();
         var root = Build.Obj("Level");
         var core = CoreBehaviours(root, a, options);
         var fx = Effects(a);
-        var hud = Interface(root, a, options);
+        var hud = Interface(root, a, playsItself);
         var menu = PauseMenu(root, a, core);
         var score = Build.Obj("ScoreControl", root.transform).AddComponent(new ScoreControl
         {
@@ -57,7 +58,7 @@ public static class LevelScene
         var (judgeLine, pools) = JudgeLineTemplate(a, fx);
         Connect(core, score, hud, menu, judgeLine);
         core.Control.prewarm = pools;
-        var auto = Helpers(root, core, hud, menu.Pause, options);
+        var auto = Helpers(root, core, hud, menu.Pause, playsItself);
         var keys = auto == null ? FingerKeys(root, core, hud) : null;
         Guide(hud, core);
         return new LevelParts(core.Info, core.Control, core.Progress, score, core.Judge, core.Fingers, menu.Pause, auto, keys);
@@ -114,7 +115,7 @@ public static class LevelScene
         Effect("HoldGoodEffect", a.HoldGoodFx, HoldControl.SparkLife));
 
     /// <summary>The fixed interface in front of the lines: pause button, score, combo, song name, level, progress bar, chart error.</summary>
-    private static Hud Interface(GameObject root, GameAssets a, LevelOptions options)
+    private static Hud Interface(GameObject root, GameAssets a, bool playsItself)
     {
         var ui = Build.Obj("UI", root.transform, 0, 0, -2);
         var pause = Build.Obj("PauseButton", ui.transform);
@@ -130,7 +131,7 @@ public static class LevelScene
         var comboText = Build.Obj("ComboText", ui.transform, 0, 4.25f, 0);
         var comboNumber = Build.Text(comboText, "", 0.8f, TextAnchor.MiddleCenter, 200, bold: true);
         var comboLabel = Build.Obj("ComboLabel", comboText.transform, 0, -0.62f, 0);
-        Build.Text(comboLabel, "", 0.22f, TextAnchor.MiddleCenter, 200, new Color(1, 1, 1, 0.8f)).Localize(options.Autoplay ? LevelTexts.Autoplay : LevelTexts.Combo);
+        Build.Text(comboLabel, "", 0.22f, TextAnchor.MiddleCenter, 200, new Color(1, 1, 1, 0.8f)).Localize(playsItself ? LevelTexts.Autoplay : LevelTexts.Combo);
         comboText.SetActive(false);
 
         var nameBar = Build.Obj("NameBar", ui.transform, 0, 0, 0.01f);
@@ -145,7 +146,7 @@ public static class LevelScene
         var mode = Build.Obj("PlayMode", ui.transform);
         var modeText = Build.Text(mode, "", 0.2f, TextAnchor.MiddleRight, 200, new Color(1, 1, 1, 0.6f));
         mode.AddComponent(new PlayAreaAnchor { fromRight = 0.45f, y = -4.38f });
-        mode.SetActive(!options.Autoplay);
+        mode.SetActive(!playsItself);
 
         var bar = Build.Obj("ProgressBar", ui.transform, -8.9f, 5f, 0);
         Build.Sprite(bar, a.ProgressBar, 180, new Color(1, 1, 1, 0.85f));
@@ -220,7 +221,7 @@ public static class LevelScene
     private static KeyboardPlay FingerKeys(GameObject root, Core core, Hud hud) =>
         Build.Obj("KeyboardPlay", root.transform).AddComponent(new KeyboardPlay { levelInformation = core.Info, progressControl = core.Progress, modeText = hud.ModeText });
 
-    private static Autoplay? Helpers(GameObject root, Core core, Hud hud, Pause pauseMenu, LevelOptions options)
+    private static Autoplay? Helpers(GameObject root, Core core, Hud hud, Pause pauseMenu, bool playsItself)
     {
         Build.Obj("LevelUICont", root.transform).AddComponent(new LevelUICont
         {
@@ -230,7 +231,7 @@ public static class LevelScene
             nameBar = hud.NameBar,
         });
         Build.Obj("KeyboardPause", root.transform).AddComponent(new KeyboardPause { progressControl = core.Progress, pauseMenu = pauseMenu });
-        if (!options.Autoplay) return null;
+        if (!playsItself) return null;
         return Build.Obj("Autoplay", root.transform).AddComponent(new Autoplay { levelInformation = core.Info, progressControl = core.Progress });
     }
 
@@ -320,10 +321,9 @@ public static class LevelScene
     }
 }
 
-/// <summary>How a level is set up beyond the carrier: autoplay, a judgement observer, a forced highlight setting, where a refused chart leads.</summary>
+/// <summary>How a level is set up beyond the carrier (which holds the kind of play): a judgement observer, a forced highlight setting, where a refused chart leads.</summary>
 public sealed class LevelOptions
 {
-    public bool Autoplay { get; init; }
     public bool? ChordSupport { get; init; }
     public Action<Driftline.Game.Charts.ChartNote, Judgement>? NoteJudged { get; init; }
 

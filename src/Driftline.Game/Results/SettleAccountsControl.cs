@@ -66,10 +66,12 @@ public sealed class SettleAccountsControl : Behaviour
         int rounded = ScoreText.Rounded(score);
         string n = carrier.songsName, d = carrier.songsLevel;
 
-        // An autoplay run is not the player's: it is shown as such and keeps no record.
-        bool keep = !carrier.autoplay;
-        if (carrier.autoplay) ShowAutoplay();
-        KeepTiming(carrier, keep);
+        // only the player's own play keeps records; autoplay's is shown as such
+        var kind = carrier.kind;
+        bool keep = kind.KeepsRecords();
+        if (!keep) HideComparison();
+        if (kind.PlaysItself()) auto?.SetActive(true);
+        KeepTiming(carrier, kind);
         if (n == SceneNames.Introduction) FinishTutorial(carrier, keep);
         else StoreRecords(n, d, rounded, keep);
         ShowFullCombo(n, d, keep);
@@ -103,10 +105,9 @@ public sealed class SettleAccountsControl : Behaviour
         miss = carrier.miss;
     }
 
-    private void ShowAutoplay()
+    /// <summary>A play that keeps no record is not compared with the records either.</summary>
+    private void HideComparison()
     {
-        // nothing is compared with the player's records either
-        auto?.SetActive(true);
         best?.gameObject.SetActive(false);
         deltaScore?.gameObject.SetActive(false);
     }
@@ -239,11 +240,11 @@ public sealed class SettleAccountsControl : Behaviour
     public IEnumerator StartNextScene(string nextScene) => LeaveFade.Run(World, () => leaveTime, v => leaveTime = v, nextScene);
 
     /// <summary>The player's own play with enough timed hits becomes the one the settings suggest an offset from.</summary>
-    private void KeepTiming(LevelStart carrier, bool keep)
+    private void KeepTiming(LevelStart carrier, PlayKind kind)
     {
-        timing = keep ? TimingSummary.Of(carrier.timingErrors, carrier.offset) : null;
-        if (timing is { count: >= TimingSummary.MinimumHits }) timing.Save();
-        if (!keep) timingView?.Hide();
+        timing = kind.ShowsTiming() ? TimingSummary.Of(carrier.timingErrors, carrier.offset) : null;
+        if (kind.KeptInHistory() && timing is { count: >= TimingSummary.MinimumHits }) timing.Save();
+        if (!kind.ShowsTiming()) timingView?.Hide();
         else timingView?.Show(timing, carrier.timingErrors);
     }
 

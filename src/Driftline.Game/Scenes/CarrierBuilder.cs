@@ -51,6 +51,7 @@ public static class CarrierBuilder
             .Add(new AnimTransition { From = "up", To = "down", Bools = new[] { ("load", false) } });
         loading.AddComponent(new Animator { controller = ctrl });
 
+        root.AddComponent<Shared.QuitKeys>();
         return root.AddComponent(new LevelStart
         {
             songDrawing = drawing,

@@ -1,4 +1,5 @@
 using Driftline.Content.Art;
+using Driftline.Content.Art.Cache;
 using Driftline.Content.Art.Scenery;
 using Driftline.Content.Library;
 using Driftline.Engine.Audio;
@@ -14,14 +15,15 @@ public static class ContentAssets
     /// painted when first asked for) and the sounds. Song illustrations and the sounds of later
     /// screens (results music, the settings' test beats) are made when first used, or prefetched.
     /// </summary>
-    public static (GameAssets assets, GameArt art) Create(SoundBank? sounds = null, ArtGroups groups = ArtGroups.Level)
+    /// <param name="artCache">Where painted pictures are kept between runs; null paints every one.</param>
+    public static (GameAssets assets, GameArt art) Create(SoundBank? sounds = null, ArtGroups groups = ArtGroups.Level, ArtCache? artCache = null)
     {
         sounds ??= SoundBank.Shared;
         // art and sounds are independent: paint while the effects render
         var effectsTask = Task.Run(() => (hit: sounds.HitSound, effects: Enumerable.Range(0, 7).Select(sounds.Effect).ToArray()));
         var results = new DeferredClips(Catalogue.DifficultyCodes.Select(code => (Func<AudioClip>)(() => sounds.ResultsMusic(code))));
         var beats = new DeferredClips(Enumerable.Range(0, 4).Select(i => (Func<AudioClip>)(() => sounds.TestBeat(i))));
-        var art = GameArt.Create(groups: groups);
+        var art = GameArt.Create(groups: groups, cache: artCache);
         var (hit, effects) = effectsTask.GetAwaiter().GetResult();
         var bar = art.ProgressFill;
         var assets = new GameAssets
@@ -41,7 +43,7 @@ public static class ContentAssets
             LoadingCover = art.LoadingCover, Spinner = art.LoadingSpinner, White = art.Solid,
             GradeMarks = art.Grades, FullCombo = art.FullCombo, AllPerfect = art.AllPerfect, AutoMark = art.Auto,
             HitSound = hit, SoundEffects = effects, ResultsMusic = results, TestBeats = beats,
-            Menus = (groups & (ArtGroups.Menus | ArtGroups.Backgrounds)) != 0 ? MenuAssetsOf(art) : MenuAssets.Plain(),
+            Menus = (groups & (ArtGroups.Menus | ArtGroups.Backgrounds)) != 0 ? MenuAssetsOf(art, artCache) : MenuAssets.Plain(),
             SongLists = (groups & ArtGroups.Menus) != 0 ? new SongListAssets
             {
                 InfoBar = art.SongInfoBar, DifficultyButton = art.DifficultyButton, Lock = art.LockIcon, CardFrame = art.SongCardFrame,
@@ -51,16 +53,16 @@ public static class ContentAssets
         return (assets, art);
     }
 
-    private static MenuAssets MenuAssetsOf(GameArt art) => new()
+    private static MenuAssets MenuAssetsOf(GameArt art, ArtCache? cache) => new()
     {
         TitleBackground = art.TitleBackground, TitleLogo = art.TitleLogo, Transition = art.Transition, Vignette = art.Vignette, Panel = art.Panel,
         ChapterBackgrounds = art.ChapterBackgrounds.ToArray(), CustomBackground = art.CustomBackground,
         ChapterCards = art.ChapterCards.ToArray(), CardGlow = art.CardGlow,
         PlayButton = art.PlayPlate, SettingsButton = art.SettingsIcon, BackButton = art.BackIcon,
-        Illustrations = Illustrations(),
+        Illustrations = Illustrations(cache),
     };
 
     /// <summary>Every built-in song's illustration by title, painted when first shown.</summary>
-    public static LazySprites Illustrations() => new(Catalogue.AllSongs.Select(s =>
-        new KeyValuePair<string, Func<Sprite>>(s.Title, () => Illustration.RenderSprite(s.IllustrationSeed))));
+    public static LazySprites Illustrations(ArtCache? cache = null) => new(Catalogue.AllSongs.Select(s =>
+        new KeyValuePair<string, Func<Sprite>>(s.Title, () => GameArt.IllustrationSprite(new IllustrationRequest(s.IllustrationSeed), cache))));
 }

@@ -13,10 +13,16 @@ public sealed class GameSceneOptions
     /// <summary>The audio of a built-in song. Called off the main thread; may take a while.</summary>
     public Func<CatalogueSong, AudioClip> SongAudio { get; init; } = static song => SoundBank.Shared.RenderSong(song.Id);
 
+    /// <summary>
+    /// A part of a built-in song for a song list's preview (song, start and length in seconds), made without holding
+    /// the whole song where possible. Called off the main thread. Null cuts the part from <see cref="SongAudio"/>.
+    /// </summary>
+    public Func<CatalogueSong, double, double, AudioClip>? SongPreview { get; init; }
+
     /// <summary>The data folder whose songs/ folder "My Songs" lists; null for the player's usual one.</summary>
     public string? DataDirectory { get; init; }
 
-    /// <summary>Seed of the song lists' shuffle (F2); null for a fresh one each time. Scripted runs fix it.</summary>
+    /// <summary>Seed of the game's random picks (the song lists' shuffle on F2, the settings' tip); null for fresh ones each time. Scripted runs fix it.</summary>
     public int? ShuffleSeed { get; init; }
 
     /// <summary>A menu music clip by its <see cref="SoundNames"/> name.</summary>

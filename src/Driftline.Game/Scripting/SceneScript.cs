@@ -6,8 +6,12 @@ namespace Driftline.Game.Scripting;
 
 public enum ScriptAction { Down, Up, Move, Key, Wheel }
 
-/// <summary>One scripted input at a time in seconds since the run began; x, y in window pixels from the top left.</summary>
-public readonly record struct ScriptEvent(double time, ScriptAction action, int finger, float x, float y, Key key, float delta);
+/// <summary>
+/// One scripted input at a time in seconds since the run began; x, y in window pixels from the top
+/// left. A key is one the game reads by state (<paramref name="key"/>), or any key by its name
+/// (<paramref name="keyName"/>, as the finger keys are named); a key with both has both.
+/// </summary>
+public readonly record struct ScriptEvent(double time, ScriptAction action, int finger, float x, float y, Key key, float delta, string? keyName = null);
 
 /// <summary>
 /// A scene script: {"start":"ChaptersSelect", "duration":12.0, "autoplay":false,
@@ -120,6 +124,7 @@ public sealed class SceneScript
             int finger = 0;
             float x = 0, y = 0, delta = 0;
             var key = Key.None;
+            string? keyName = null;
             switch (action)
             {
                 case ScriptAction.Down or ScriptAction.Up or ScriptAction.Move:
@@ -140,14 +145,19 @@ public sealed class SceneScript
                     break;
                 case ScriptAction.Key:
                     var k = Property(e, "key", where);
-                    if (k.ValueKind != JsonValueKind.String || !Enum.TryParse(k.GetString(), ignoreCase: true, out key) || key == Key.None || int.TryParse(k.GetString(), out _))
-                        throw new FormatException($"{where}: unknown key {k}; keys: {string.Join(", ", Enum.GetNames<Key>().Where(n => n != nameof(Key.None)))}.");
+                    string text = k.ValueKind == JsonValueKind.String ? k.GetString()! : "";
+                    if (Enum.TryParse(text, ignoreCase: true, out key) && key != Key.None && !int.TryParse(text, out _))
+                        keyName = KeyNames.Canonical(key.ToString());
+                    else if (KeyNames.Canonical(text) is { } named)
+                        (key, keyName) = (Key.None, named);
+                    else
+                        throw new FormatException($"{where}: unknown key {k}; keys: {string.Join(", ", Enum.GetNames<Key>().Where(n => n != nameof(Key.None)))}, letters, digits and {string.Join(", ", KeyNames.Others)}.");
                     break;
                 case ScriptAction.Wheel:
                     delta = (float)Number(Property(e, "delta", where), where + ".delta");
                     break;
             }
-            list.Add(new ScriptEvent(time, action, finger, x, y, key, delta));
+            list.Add(new ScriptEvent(time, action, finger, x, y, key, delta, keyName));
         }
     }
 

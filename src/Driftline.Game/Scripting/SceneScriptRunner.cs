@@ -50,12 +50,12 @@ public static class SceneScriptRunner
             world.Scenes.LoadNow(script.start);
 
             int nextEvent = 0, nextSnapshot = 0;
-            var releaseKeys = new List<Engine.Input.Key>();
+            var releaseKeys = new List<ScriptEvent>();
             long frames = (long)Math.Ceiling(script.duration * screen.Fps - 1e-9);
             for (long frame = 1; frame <= frames; frame++)
             {
                 double clock = (double)frame / screen.Fps; // the time this frame reaches
-                foreach (var k in releaseKeys) host.Key(k, false);
+                foreach (var k in releaseKeys) PressKey(host, k, false);
                 releaseKeys.Clear();
                 while (nextEvent < script.events.Count && script.events[nextEvent].time <= clock + 1e-9)
                     Apply(host, script.events[nextEvent++], screen, releaseKeys);
@@ -80,7 +80,7 @@ public static class SceneScriptRunner
         return result;
     }
 
-    private static void Apply(HeadlessHost host, ScriptEvent e, ScriptScreen screen, List<Engine.Input.Key> releaseKeys)
+    private static void Apply(HeadlessHost host, ScriptEvent e, ScriptScreen screen, List<ScriptEvent> releaseKeys)
     {
         // script pixels count from the top left, the engine's from the bottom left
         var pixel = new Vector2(e.x, screen.Height - e.y);
@@ -99,13 +99,20 @@ public static class SceneScriptRunner
                 if (e.finger == 0) host.Mouse(host.World.Input.mousePosition, false);
                 break;
             case ScriptAction.Key:
-                host.Key(e.key, true);
-                releaseKeys.Add(e.key);
+                // down in this frame, up before the next, as the finger keys and the menus' keys see it
+                PressKey(host, e, true);
+                releaseKeys.Add(e);
                 break;
             case ScriptAction.Wheel:
                 host.World.Ui.Wheel += e.delta;
                 break;
         }
+    }
+
+    private static void PressKey(HeadlessHost host, ScriptEvent e, bool down)
+    {
+        if (e.key != Engine.Input.Key.None) host.Key(e.key, down);
+        else host.Key(e.keyName!, down);
     }
 
     private static double Round(double t) => Math.Round(t, 4);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
 using Driftline.Engine.Rendering;
@@ -18,6 +19,7 @@ namespace Driftline.Game.Settings;
 public sealed partial class Setting : Behaviour
 {
     /// <summary>Play options of the hit click (preview and level); volume follows "HitFXVolume".</summary>
+    [SuppressMessage("Usage", "CA2211", Justification = "the effect play options are process-wide by design, shared with the level")]
     public static EffectPlayOptions HitFXPlayOptions;
 
     /// <summary>Play options of every low-latency sound effect; volume follows "SEVolume". Kept beside the effect player.</summary>
@@ -191,8 +193,9 @@ public sealed partial class Setting : Behaviour
             leaveTime += Time.deltaTime;
             yield return null;
         }
-        // the tutorial's song renders off the main thread from the press on; wait for it if it is not ready
-        while (tutorial != null && !tutorial.IsReady) yield return null;
+        // the tutorial's song renders off the main thread from the press on; wait for it if it is not
+        // ready (a scripted run waits right here, so its scene changes in the same frame every time)
+        while (tutorial?.Making is { } making && !Scenes.IsDone(making)) yield return null;
         var carrier = LevelStart.Find();
         if (carrier != null && tutorial?.Result is { } made)
         {

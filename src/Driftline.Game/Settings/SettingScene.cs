@@ -1,3 +1,4 @@
+using Driftline.Content.Art;
 using System.Numerics;
 using Driftline.Content.Charts.Model;
 using Driftline.Content.Library;
@@ -75,7 +76,7 @@ public static class SettingScene
         var list = OptionalRows(rows, setting, ui);
         Header(ui, setting);
         Readouts(ui, setting);
-        var tips = TipLine(ui);
+        var tips = TipLine(ui, c.Options.ShuffleSeed is int seed ? new Random(seed) : Random.Shared);
         return new SettingParts(setting, list, keyboard, tips, menu, ui.Scroll);
     }
 
@@ -111,10 +112,10 @@ public static class SettingScene
         // the note's parent sits 24 beats' worth of fall above the judge point, so the two meet
         var noteParent = Build.Obj("NoteParent", root.transform, 0, 9f, 0);
         var note = Build.Obj("TestNote", noteParent.transform);
-        // the note's own scale is 0.22 × note size (as a raw note picture would be); the painted note is already at size 1
+        // the note's own scale is NoteScale × note size (as a raw note picture would be); the painted note is already at size 1
         var noteSprite = Build.Obj("Sprite", note.transform);
         Build.Sprite(noteSprite, a.Notes.Click, 30);
-        Build.Scale(noteSprite, 1f / 0.22f);
+        Build.Scale(noteSprite, 1f / GameArt.NoteScale);
 
         var perfect = new EffectPool(new Template("Perfect", w =>
         {
@@ -304,14 +305,14 @@ public static class SettingScene
     }
 
     /// <summary>The tip line along the bottom, in the device's language.</summary>
-    private static ShowTips TipLine(Interface ui)
+    private static ShowTips TipLine(Interface ui, Random random)
     {
         var tipLine = Child(ui.Canvas, "TipLine", new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(ui.CanvasWidth - 160, 40), new Vector2(0.5f, 0));
         var tipText = tipLine.AddComponent(new UiText { fontSize = 30, color = Dim, alignment = TextAnchor.MiddleCenter });
         return tipLine.AddComponent(new ShowTips
         {
             chinese = TipTexts.Chinese, chineseTraditional = TipTexts.ChineseTraditional, english = TipTexts.English, japanese = TipTexts.Japanese,
-            tipText = tipText, random = Random.Shared,
+            tipText = tipText, random = random,
         });
     }
 

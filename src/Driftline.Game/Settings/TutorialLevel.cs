@@ -28,7 +28,8 @@ public sealed class TutorialLevel
     /// <summary>Starts making song and chart (once).</summary>
     public void Prepare() => _made ??= Task.Run(_make);
 
-    public bool IsReady => _made is { IsCompleted: true };
+    /// <summary>The making, once <see cref="Prepare"/> started it.</summary>
+    public Task? Making => _made;
 
     /// <summary>Song, chart and level number once ready; null if making them failed.</summary>
     public Made? Result => _made is { IsCompletedSuccessfully: true } t ? t.Result : null;

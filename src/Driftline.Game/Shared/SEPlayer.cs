@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
 using Driftline.Game.Persistence;
@@ -44,6 +45,7 @@ public sealed class SEPlayer : Behaviour
     public static event Action<World, int>? Played;
 
     /// <summary>Play options of every low-latency sound effect (the settings screen's <c>SEPlayOptions</c>).</summary>
+    [SuppressMessage("Usage", "CA2211", Justification = "the effect play options are process-wide by design, set by the settings screen")]
     public static EffectPlayOptions PlayOptions;
 
     public override void Start()

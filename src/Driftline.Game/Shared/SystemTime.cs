@@ -13,7 +13,9 @@ public static class SystemTime
 
     private sealed class State
     {
+#pragma warning disable RS0030 // the game's one wall-clock read; headless runs replace it (UseClock)
         public Func<DateTime> Now = static () => DateTime.Now;
+#pragma warning restore RS0030
         public double offset;
     }
 

@@ -46,14 +46,14 @@ public sealed class HeadlessLevel : IDisposable
     public LevelParts Parts => _parts ?? throw new InvalidOperationException("No level has been built yet.");
 
     /// <summary>Hands the chart and its music to the carrier and loads the level; after this the level has run its first frame.</summary>
-    public void Start(string chart, AudioClip song, string songName = "Simulation", string level = "HD", bool autoplay = false)
+    public void Start(string chart, AudioClip song, string songName = "Simulation", string level = "HD", PlayKind kind = PlayKind.Normal)
     {
         Carrier.chart = chart;
         Carrier.song = song;
         Carrier.songsName = songName;
         Carrier.songsLevel = level;
         Carrier.songsDifficulty = "?";
-        Carrier.autoplay = autoplay;
+        Carrier.kind = kind;
         Host.World.Scenes.LoadScene(LevelScene.Name);
         Host.Step();
         Host.Step();

@@ -3,6 +3,7 @@ using System.Numerics;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Headless;
 using Driftline.Engine.Prefs;
+using Driftline.Game.Carrier;
 using Driftline.Game.Charts;
 using Driftline.Game.Persistence;
 using Driftline.Game.Play;
@@ -47,7 +48,6 @@ public static class LevelSimulator
         HeadlessLevel? level = null;
         var levelOptions = new LevelOptions
         {
-            Autoplay = options.Autoplay,
             ChordSupport = options.ChordSupport,
             // listed as the results count it: a note judged after the results were handed over counts in no total
             NoteJudged = (n, j) =>
@@ -64,7 +64,7 @@ public static class LevelSimulator
             carrier.noteScale = options.NoteScale;
             carrier.screenW = options.ScreenWidth;
             carrier.screenH = options.ScreenHeight;
-            level.Start(chartText, AudioClip.Silent("silence", songLength), options.SongName, options.Difficulty, options.Autoplay);
+            level.Start(chartText, AudioClip.Silent("silence", songLength), options.SongName, options.Difficulty, options.Autoplay ? PlayKind.Autoplay : PlayKind.Normal);
 
             var script = options.Touches ?? new List<TouchEvent>();
             var keys = options.Keys ?? new List<KeyScriptEvent>();

@@ -17,6 +17,7 @@ public static class Cli
         root.Add(PlayCommand.Create());
         root.Add(ScreenshotCommand.Create());
         root.Add(ExportContentCommand.Create());
+        root.Add(AutochartCommand.Create());
         root.Add(ValidateCommand.Create());
         root.Add(SimulateCommand.Create());
         root.Add(PrefsCommand.Create());

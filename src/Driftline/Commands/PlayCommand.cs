@@ -73,7 +73,7 @@ internal static class PlayCommand
     public static int PlaySong(string title, string difficulty, bool chosen, bool autoplay, string? dataDir, ScreenSize screen, bool fullscreen,
         int? buffer, string? capture, CaptureAt captureAt, string? frameStats, TextWriter stderr)
     {
-        var startup = StartupAssets.Begin(difficulty);
+        var startup = StartupAssets.Begin(difficulty, dataDir);
         var request = SongRequests.Resolve(title, difficulty, chosen, dataDir, autoplay, stderr);
         if (request == null) return 1;
         return LevelWindow.Run(request, startup, new GameSession(dataDir, buffer, frameStats), screen.Width, screen.Height, fullscreen, capture, captureAt.Seconds, captureAt.What, stderr);
@@ -82,7 +82,7 @@ internal static class PlayCommand
     private static int PlayFile(string chartPath, string? audioPath, bool autoplay, string? dataDir, ScreenSize screen, bool fullscreen,
         int? buffer, string? capture, CaptureAt captureAt, string? frameStats, TextWriter stderr)
     {
-        var startup = StartupAssets.Begin("HD");
+        var startup = StartupAssets.Begin("HD", dataDir);
         if (InputFiles.ReadText(chartPath, stderr) is not { } chartText) return 2;
         var loaded = ChartLoading.Load(chartText, null);
         if (loaded.Chart == null)

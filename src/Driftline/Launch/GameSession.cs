@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Driftline.Content.Library;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
@@ -18,6 +19,7 @@ namespace Driftline.Launch;
 /// volumes, and an orderly close that writes the store, stops the sound and, when asked, writes
 /// the frame statistics.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "the orderly close disposes the store after its last write; a session lasts the whole process")]
 internal sealed class GameSession
 {
     private readonly string? _dataDir;
@@ -66,6 +68,7 @@ internal sealed class GameSession
         return new GameSceneOptions
         {
             SongAudio = song => songs.Load(song).GetAwaiter().GetResult(),
+            SongPreview = (song, start, seconds) => songs.LoadPreview(song, start, seconds).GetAwaiter().GetResult(),
             DataDirectory = DataDirectory,
         };
     }

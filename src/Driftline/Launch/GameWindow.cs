@@ -15,6 +15,8 @@ internal static class GameWindow
     public static int Run(GameSession session, int width, int height, bool fullscreen, string startScene, string? capture, float captureAfter, TextWriter stderr)
     {
         stderr.WriteLine("Painting the artwork and rendering the sounds…");
+        // first: it tells the sound bank where the music of earlier runs is kept
+        var making = StartupAssets.Begin(null, session.DataDirectory, ArtGroups.All);
         // the art paints and the menu music renders while the window opens; song illustrations wait until a screen shows them
         var music = Task.Run(() =>
         {
@@ -22,13 +24,13 @@ internal static class GameWindow
         });
         // the song lists' level numbers are measured from the charts: make them while the artwork is painted
         _ = SongRatings.WarmUp();
-        var making = StartupAssets.Begin(null, ArtGroups.All);
         GameAssets assets = null!;
         var options = session.Options(width, height, fullscreen);
         options.Prepare = world =>
         {
             assets = making.Wait();
             music.GetAwaiter().GetResult();
+            StartupPhases.Mark("menu music made");
             StartupAssets.ReleaseGarbage();
             world.Stats.AddHolder("art", () => AssetBytes.Art(assets));
             world.Stats.AddHolder("sounds", () => AssetBytes.Sounds(assets));

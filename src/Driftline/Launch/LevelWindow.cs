@@ -1,4 +1,4 @@
-using Driftline.Content.Art.Scenery;
+using Driftline.Content.Art;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
 using Driftline.Engine.Diagnostics;
@@ -22,7 +22,7 @@ internal static class LevelWindow
     {
         var painting = r.Illustration is { } own
             ? Task.FromResult(new Sprite(own, own.Height / 10f)) // ten units high, as the painted ones
-            : Task.Run(() => Illustration.RenderSprite(r.IllustrationSeed));
+            : Task.Run(() => GameArt.IllustrationSprite(new IllustrationRequest(r.IllustrationSeed), startup.ArtCache));
         GameAssets assets = null!;
         Sprite sprite = null!;
         string chart = "";
@@ -83,11 +83,11 @@ internal static class LevelWindow
                 carrier.songsName = r.SongName;
                 carrier.songsLevel = r.Level;
                 carrier.songsDifficulty = r.LevelText;
-                carrier.autoplay = r.Autoplay;
+                carrier.kind = r.Autoplay ? PlayKind.Autoplay : PlayKind.Normal; // --autoplay
                 CarrierBuilder.SetIllustration(carrier, sprite);
                 world.Scenes.LoadScene(LevelScene.Name);
             });
-            var level = new LevelOptions { Autoplay = r.Autoplay, ChartRefused = (_, _) => DesktopHost.RequestClose() };
+            var level = new LevelOptions { ChartRefused = (_, _) => DesktopHost.RequestClose() };
             world.Scenes.Register(LevelScene.Name, w => parts = LevelScene.Create(SceneContext.For(w, assets), level));
             world.Scenes.Register(SceneNames.Introduction, w => parts = LevelScene.Create(SceneContext.For(w, assets), level));
             world.Scenes.Register(ResultsScene.Name, w => ResultsScene.Create(SceneContext.For(w, assets))); // the assets exist once the window is prepared

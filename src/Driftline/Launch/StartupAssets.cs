@@ -1,7 +1,9 @@
 using System.Runtime;
 using Driftline.Content.Art;
+using Driftline.Content.Art.Cache;
 using Driftline.Content.Library;
 using Driftline.Engine.Diagnostics;
+using Driftline.Engine.Prefs;
 using Driftline.Game.Scenes;
 
 namespace Driftline.Launch;
@@ -14,21 +16,37 @@ internal sealed class StartupAssets
 {
     private readonly Task<GameAssets> _assets;
 
-    private StartupAssets(Task<GameAssets> assets) => _assets = assets;
+    private StartupAssets(Task<GameAssets> assets, ArtCache cache)
+    {
+        _assets = assets;
+        ArtCache = cache;
+    }
+
+    /// <summary>Where this run's painted pictures are kept between runs: the data folder's cache.</summary>
+    public ArtCache ArtCache { get; }
 
     /// <summary>
     /// Starts painting and rendering (the level's art, or <paramref name="groups"/>). The results music
     /// of <paramref name="difficultyCode"/> is made too, off the start-up's path; the other
     /// difficulties' only if ever asked for.
     /// </summary>
-    public static StartupAssets Begin(string? difficultyCode, ArtGroups groups = ArtGroups.Level) => new(Task.Run(async () =>
+    public static StartupAssets Begin(string? difficultyCode, string? dataDir, ArtGroups groups = ArtGroups.Level)
     {
-        var (assets, _) = ContentAssets.Create(groups: groups);
+        string cacheDir = DataPaths.CacheDirectory(DataPaths.DataDirectory(dataDir));
+        var cache = new ArtCache(cacheDir);
+        SoundBank.Shared.CacheDirectory ??= cacheDir; // the menu music and the results music, kept as the pictures are
+        cache.Damaged += message => Console.Error.WriteLine("note: " + message);
+        return new(Task.Run(() => Make(difficultyCode, groups, cache)), cache);
+    }
+
+    private static async Task<GameAssets> Make(string? difficultyCode, ArtGroups groups, ArtCache cache)
+    {
+        var (assets, _) = ContentAssets.Create(groups: groups, artCache: cache);
         StartupPhases.Mark("art and sounds made");
         int index = difficultyCode == null ? -1 : Catalogue.DifficultyIndex(difficultyCode);
         if (index >= 0 && assets.ResultsMusic is DeferredClips results) await results.Prefetch(index);
         return assets;
-    }));
+    }
 
     public GameAssets Wait() => _assets.GetAwaiter().GetResult();
 

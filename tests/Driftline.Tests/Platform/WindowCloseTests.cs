@@ -3,7 +3,11 @@ using System.Globalization;
 using Xunit.Abstractions;
 using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
+using Driftline.Engine.Ui;
 using Driftline.Game.Persistence;
+using Driftline.Game.Settings;
+using Driftline.Game.Shared;
+using Driftline.Tests.Menus;
 
 namespace Driftline.Tests.Platform;
 
@@ -34,6 +38,7 @@ public class WindowCloseTests(ITestOutputHelper output)
             string display = (await xserver.StandardOutput.ReadLineAsync())!.Trim();
             Assert.StartsWith(":", display);
             var data = Path.Combine(dir, "data");
+            var (start, plus, lane) = Layout();
             var closedIn = new List<double>();
             for (int run = 0; run < Runs; run++)
             {
@@ -48,9 +53,9 @@ public class WindowCloseTests(ITestOutputHelper output)
                     {
                         // the tap-along: its Start button, then quick clicks on the test lane and zero-length key presses
                         await Task.Delay(6000); // the test beat's first five seconds measure where its beats fall
-                        Xdo(xdotool, display, $"mousemove --window {window} 591 389 mousedown 1 mouseup 1");
+                        Xdo(xdotool, display, $"mousemove --window {window} {start.X} {start.Y} mousedown 1 mouseup 1");
                         await Task.Delay(300);
-                        Xdo(xdotool, display, $"mousemove --window {window} 960 300");
+                        Xdo(xdotool, display, $"mousemove --window {window} {lane.X} {lane.Y}");
                         for (int i = 0; i < 24; i++)
                         {
                             Xdo(xdotool, display, i % 2 == 0 ? "mousedown 1 mouseup 1" : "keydown f keyup f");
@@ -58,7 +63,7 @@ public class WindowCloseTests(ITestOutputHelper output)
                         }
                     }
                     // one quick click on the offset's "+": 5 ms more, to be saved by the close
-                    Xdo(xdotool, display, $"mousemove --window {window} 668 173 mousedown 1 mouseup 1");
+                    Xdo(xdotool, display, $"mousemove --window {window} {plus.X} {plus.Y} mousedown 1 mouseup 1");
                     await Task.Delay(150);
                     var sent = Stopwatch.StartNew();
                     Assert.True(X11Window.RequestClose(display, ulong.Parse(window, CultureInfo.InvariantCulture)), "the close request could not be sent");
@@ -89,6 +94,24 @@ public class WindowCloseTests(ITestOutputHelper output)
             await xserver.WaitForExitAsync();
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    /// <summary>Where the first run's settings put the tap-along's Start, the offset's "+" and the test lane in a 1280×720 window (pixels from the top left).</summary>
+    private static ((int X, int Y) start, (int X, int Y) plus, (int X, int Y) lane) Layout()
+    {
+        const int width = 1280, height = 720;
+        using var rig = new MenuRig(SceneNames.Setting, width: width, height: height);
+        rig.Host.Step();
+        var setting = rig.Find<Setting>();
+        (int, int) Centre(UiButton b)
+        {
+            var c = b.GetComponent<UiRect>()!.Box.Center * (height / 1080f);
+            return ((int)MathF.Round(c.X), (int)MathF.Round(height - c.Y));
+        }
+        var start = setting.tapStartLabel!.gameObject.GetComponentInParent<UiButton>()!;
+        var plus = rig.World.FindAll<UiButton>().Single(b => b.GetComponentInChildren<UiText>()?.text == "+");
+        float laneX = rig.Host.WorldToPixel(new System.Numerics.Vector2(setting.note!.transform.position.X, 0)).X;
+        return (Centre(start), Centre(plus), ((int)MathF.Round(laneX), (int)(height * 0.4f)));
     }
 
     private static Process Start(string display, string data, string log)

@@ -10,9 +10,9 @@ internal static class X11Window
 {
     private const int ClientMessage = 33;
 
-    [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(string? name);
+    [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)] private static extern IntPtr XOpenDisplay(string? name);
     [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
-    [DllImport("libX11.so.6")] private static extern ulong XInternAtom(IntPtr display, string name, int onlyIfExists);
+    [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)] private static extern ulong XInternAtom(IntPtr display, string name, int onlyIfExists);
     [DllImport("libX11.so.6")] private static extern int XSendEvent(IntPtr display, ulong window, int propagate, long mask, byte[] e);
     [DllImport("libX11.so.6")] private static extern int XFlush(IntPtr display);
 
@@ -32,12 +32,12 @@ internal static class X11Window
             BitConverter.TryWriteBytes(e.AsSpan(48), 32);
             BitConverter.TryWriteBytes(e.AsSpan(56), XInternAtom(d, "WM_DELETE_WINDOW", 0));
             bool sent = XSendEvent(d, window, 0, 0, e) != 0;
-            XFlush(d);
+            _ = XFlush(d);
             return sent;
         }
         finally
         {
-            XCloseDisplay(d);
+            _ = XCloseDisplay(d);
         }
     }
 }

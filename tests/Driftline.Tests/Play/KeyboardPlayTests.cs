@@ -179,7 +179,7 @@ public class KeyboardPlayTests
     {
         // a script's times are by the music heard, as with touches: the player's offset makes up for their lateness
         var song = Catalogue.AllSongs[0];
-        var chart = Driftline.Content.Library.BuiltInCharts.For(song, Driftline.Content.Library.BuiltInCharts.DifficultiesOf(song).First());
+        var chart = Driftline.Content.Library.BuiltInCharts.For(song, Driftline.Content.Library.BuiltInCharts.DifficultiesOf(song)[0]);
         var keys = KeyScript.Parse(KeysFor(chart.Json, 0.1f));
         var length = (float)Driftline.Content.Library.SoundBank.Shared.GetScore(song.Id).LengthSeconds;
 

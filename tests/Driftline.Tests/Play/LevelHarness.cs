@@ -22,7 +22,7 @@ internal sealed class LevelHarness : IDisposable
 
     public LevelHarness(string chart, float songLength = 20, int width = 1920, int height = 1080, int fps = 120,
         bool firstRunDone = true, bool autoplay = false, bool? chordSupport = null, Action<IPreferenceStore>? prefs = null, float dpi = 380,
-        float rate = 1)
+        float rate = 1, PlayKind kind = PlayKind.Normal)
     {
         Host = new HeadlessHost(width, height, dpi, fps: fps);
         SaveManagement.Store = Host.World.Prefs;
@@ -30,7 +30,6 @@ internal sealed class LevelHarness : IDisposable
         prefs?.Invoke(Host.World.Prefs);
         var options = new LevelOptions
         {
-            Autoplay = autoplay,
             ChordSupport = chordSupport,
             NoteJudged = (n, j) => Judged.Add((n, j, Parts.Progress.nowTime)),
         };
@@ -38,7 +37,7 @@ internal sealed class LevelHarness : IDisposable
         Carrier = _level.Carrier;
         Carrier.songsDifficulty = "7";
         Carrier.rate = rate;
-        _level.Start(chart, AudioClip.Silence("song", songLength), "Test Song", "HD", autoplay);
+        _level.Start(chart, AudioClip.Silence("song", songLength), "Test Song", "HD", autoplay ? PlayKind.Autoplay : kind);
     }
 
     public LevelParts Parts => _level.Parts;
@@ -59,7 +58,7 @@ internal sealed class LevelHarness : IDisposable
         for (int i = 0; i < 200_000 && _level.UpcomingSongTime() < songTime; i++) Host.Step();
     }
 
-    public void Down(int finger, float x, float y) => Host.TouchDownWorld(finger, new Vector2(x, y));
+    public void Down(int finger, float x, float y, double time = double.NaN) => Host.TouchDownWorld(finger, new Vector2(x, y), time);
     public void Move(int finger, float x, float y) => Host.TouchMoveWorld(finger, new Vector2(x, y));
     public void Up(int finger) => Host.TouchUp(finger);
 

@@ -87,6 +87,36 @@ public class PauseMenuTests
         Assert.NotNull(h.Progress.resumeTime);
     }
 
+    [Fact]
+    public void Ctrl_Q_in_a_playing_level_pauses_it_and_on_the_pause_menu_quits()
+    {
+        var c = new ChartText();
+        c.Lines.Add(ChartText.Line.Still().Note(1, 15f));
+        using var h = new LevelHarness(c.ToString(), songLength: 30);
+        h.RunTo(2f);
+        void CtrlQ()
+        {
+            h.Host.Key("LeftControl", true);
+            h.Host.Key("Q", true);
+            h.Host.Step();
+            h.Host.Key("Q", false);
+            h.Host.Key("LeftControl", false);
+            h.Host.Step();
+        }
+        CtrlQ();
+        Assert.False(h.Progress.isPlaying);
+        Assert.True(h.Parts.PauseMenu.gameObject.activeSelf);
+        Assert.False(h.World.QuitRequested);
+        // Q alone does nothing
+        h.Host.Key("Q", true);
+        h.Host.Step();
+        h.Host.Key("Q", false);
+        h.Host.Step();
+        Assert.False(h.World.QuitRequested);
+        CtrlQ();
+        Assert.True(h.World.QuitRequested);
+    }
+
     [Theory]
     [InlineData(1920, 1080, -8.383001f, 6.515001f)]
     [InlineData(2048, 1536, -6.160779f, 4.292779f)]

@@ -1,3 +1,4 @@
+using Driftline.Game.Carrier;
 using Driftline.Game.Play;
 using Driftline.Game.Simulation;
 
@@ -21,7 +22,7 @@ public class SongClockRateTests
     private static Run Play(float rate)
     {
         var touches = TouchScript.Parse(Fixture("four-kinds.touches.json"));
-        using var h = new LevelHarness(Fixture("four-kinds.json"), songLength: 12, rate: rate);
+        using var h = new LevelHarness(Fixture("four-kinds.json"), songLength: 12, rate: rate, kind: PlayKind.Practice);
         var clock = h.Progress.clock;
         Assert.Equal(rate, clock.rate);
         var music = h.Parts.Control.audioPlayer!;
@@ -85,7 +86,7 @@ public class SongClockRateTests
     [Fact]
     public void Seeking_while_paused_at_half_rate_resumes_song_and_music_from_there_after_three_seconds()
     {
-        using var h = new LevelHarness(OneNoteAt(9f), songLength: 20, rate: 0.5f);
+        using var h = new LevelHarness(OneNoteAt(9f), songLength: 20, rate: 0.5f, kind: PlayKind.Practice);
         h.RunTo(3f);
         Assert.False(h.Progress.Seek(4f)); // not while playing
         h.Progress.Play(false);
@@ -145,12 +146,14 @@ public class SongClockRateTests
     }
 
     [Theory]
-    [InlineData(0.1f, 0.25f)]
-    [InlineData(3f, 2f)]
-    [InlineData(float.NaN, 1f)]
-    public void The_rate_is_kept_between_a_quarter_and_double(float asked, float kept)
+    [InlineData(0.1f, PlayKind.Practice, 0.25f)]
+    [InlineData(3f, PlayKind.Practice, 2f)]
+    [InlineData(float.NaN, PlayKind.Practice, 1f)]
+    [InlineData(0.5f, PlayKind.Autoplay, 0.5f)]
+    [InlineData(0.5f, PlayKind.Normal, 1f)] // the player's own play is at the song's speed
+    public void The_rate_is_kept_between_a_quarter_and_double_for_the_kinds_that_take_one(float asked, PlayKind kind, float kept)
     {
-        using var h = new LevelHarness(OneNoteAt(3f), rate: asked);
+        using var h = new LevelHarness(OneNoteAt(3f), rate: asked, kind: kind);
         Assert.Equal(kept, h.Progress.clock.rate);
         Assert.Equal(kept, h.Parts.Control.audioPlayer!.playbackRate, 6);
     }

@@ -3,6 +3,7 @@ using Driftline.Content.Library;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Headless;
 using Driftline.Engine.Prefs;
+using Driftline.Game.Carrier;
 using Driftline.Game.Play;
 using Driftline.Game.Scenes;
 using Driftline.Game.Shared;
@@ -17,12 +18,12 @@ public class TutorialGuideTests
     public void The_tutorial_guides_each_lesson_in_turn_and_other_levels_show_no_guidance()
     {
         var host = new HeadlessHost(1920, 1080, 380, new MemoryPreferenceStore());
-        using var level = new HeadlessLevel(host, new LevelOptions { Autoplay = true });
+        using var level = new HeadlessLevel(host, new LevelOptions());
         var carrier = level.Carrier;
         carrier.chart = BuiltInCharts.For(Catalogue.Tutorial, Difficulty.EZ).Json;
         carrier.song = AudioClip.Silence("tutorial", (float)SoundBank.Shared.GetScore(Catalogue.Tutorial.Id).LengthSeconds);
         carrier.songsName = "Introduction";
-        carrier.autoplay = true;
+        carrier.kind = PlayKind.Autoplay;
         host.World.Scenes.LoadScene(SceneNames.Introduction);
         host.Step(2);
 

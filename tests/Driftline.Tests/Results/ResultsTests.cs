@@ -26,7 +26,7 @@ public sealed class ResultsTests : IDisposable
 
     public void Dispose() => SaveManagement.ResetStore();
 
-    private SettleAccountsControl Show(float score, float percent = 99f, int good = 0, int bad = 0, int miss = 0, string song = "Song", string level = "HD", bool autoplay = false)
+    private SettleAccountsControl Show(float score, float percent = 99f, int good = 0, int bad = 0, int miss = 0, string song = "Song", string level = "HD", PlayKind kind = PlayKind.Normal)
     {
         _carrier.score = score;
         _carrier.percent = percent;
@@ -36,7 +36,7 @@ public sealed class ResultsTests : IDisposable
         _carrier.songsName = song;
         _carrier.songsLevel = level;
         _carrier.songsDifficulty = "12";
-        _carrier.autoplay = autoplay;
+        _carrier.kind = kind;
         _host.World.Scenes.LoadScene("LevelOver");
         _host.Step(2);
         return _host.World.FindAll<SettleAccountsControl>().Single();
@@ -117,9 +117,26 @@ public sealed class ResultsTests : IDisposable
     [Fact]
     public void An_autoplay_run_shows_its_mark_and_writes_no_record()
     {
-        var r = Show(1000000f, autoplay: true);
+        var r = Show(1000000f, kind: PlayKind.Autoplay);
         Assert.True(r.auto!.activeSelf);
         Assert.DoesNotContain(_host.World.Prefs.Entries(), e => SaveManagement.Decrypt(e.Key).StartsWith("Song", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(PlayKind.Normal, true, true, true)]
+    [InlineData(PlayKind.Autoplay, false, false, false)]
+    [InlineData(PlayKind.Practice, false, false, true)]
+    [InlineData(PlayKind.Replay, false, false, true)]
+    public void Each_kind_of_play_keeps_records_its_timing_and_shows_its_panel_as_its_rules_say(PlayKind kind, bool records, bool history, bool panel)
+    {
+        _carrier.timingErrors = Enumerable.Range(0, 30).Select(i => (float)(i % 7 - 3)).ToList();
+        var r = Show(950000f, good: 3, kind: kind);
+
+        Assert.Equal(records, SaveManagement.LoadInt("SongHD", 0) == 950000);
+        Assert.Equal(records, r.best!.gameObject.activeSelf); // compared with the records only when kept
+        Assert.Equal(history, TimingSummary.LoadLast() != null);
+        Assert.Equal(panel, r.timingView!.gameObject.activeSelf);
+        Assert.Equal(kind == PlayKind.Autoplay, r.auto!.activeSelf);
     }
 
     [Fact]

@@ -12,7 +12,7 @@ namespace Driftline.Content.Charts.Output;
 /// </summary>
 internal static class ChartJsonWriter
 {
-    public static string Write(double bpm, IReadOnlyList<LinePath> paths, IReadOnlyList<PlacedNote> notes)
+    public static string Write(double bpm, IReadOnlyList<LinePath> paths, IReadOnlyList<PlacedNote> notes, double offsetSeconds = 0)
     {
         float tempo = (float)bpm;
         // Units convert to seconds at the tempo the level reads from the file.
@@ -22,7 +22,7 @@ internal static class ChartJsonWriter
         {
             w.WriteStartObject();
             w.WriteNumber("formatVersion", 1);
-            w.WriteNumber("offset", 0);
+            w.WriteNumber("offset", (float)offsetSeconds);
             w.WriteNumber("numOfNotes", notes.Count);
             w.WriteStartArray("judgeLineList");
             for (int l = 0; l < paths.Count; l++)

@@ -104,7 +104,8 @@ public sealed class OwnSong
     /// error when the song has no illustration, and false with an error naming the file when it
     /// cannot be used.
     /// </summary>
-    public bool TryLoadIllustration([NotNullWhen(true)] out Texture? texture, out string? error)
+    /// <param name="maxWidth">A wider picture is shrunk to at most this width (the song list's cards are never shown larger).</param>
+    public bool TryLoadIllustration([NotNullWhen(true)] out Texture? texture, out string? error, int maxWidth = int.MaxValue)
     {
         texture = null;
         error = null;
@@ -113,7 +114,7 @@ public sealed class OwnSong
         {
             var file = SongFolderPaths.RequireFile(FolderPath, IllustrationFile, "illustration", OwnSongLimits.MaxImageBytes);
             var data = SongFolderPaths.ReadBounded(file, OwnSongLimits.MaxImageBytes, "illustration", IllustrationFile);
-            texture = IllustrationDecoder.Decode(data, IllustrationFile, $"own song {FolderName}");
+            texture = IllustrationDecoder.Decode(data, IllustrationFile, $"own song {FolderName}", maxWidth);
             return true;
         }
         catch (SongFolderException e)

@@ -26,12 +26,24 @@ public static class RenderedSongFile
     public static void Write(string path, AudioClip clip)
     {
         var samples = clip.Samples;
-        var payload = new byte[samples.Length * 2];
-        for (int i = 0; i < samples.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(payload.AsSpan(i * 2), ToShort(samples[i]));
+        // written and hashed in pieces: a song is tens of megabytes, and the menus write while they run
+        var piece = new byte[64 * 1024];
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        void EachPiece(Action<byte[], int> use)
+        {
+            for (int i = 0; i < samples.Length;)
+            {
+                int n = Math.Min(piece.Length / 2, samples.Length - i);
+                for (int k = 0; k < n; k++) BinaryPrimitives.WriteInt16LittleEndian(piece.AsSpan(k * 2), ToShort(samples[i + k]));
+                use(piece, n * 2);
+                i += n;
+            }
+        }
+        EachPiece((b, n) => hash.AppendData(b, 0, n));
         var header = new byte[HeaderSize];
         Magic.CopyTo(header);
         BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8), clip.Frames);
-        Checksum(payload).CopyTo(header.AsSpan(12));
+        hash.GetHashAndReset().AsSpan(0, 8).CopyTo(header.AsSpan(12));
 
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         string temp = path + "." + Environment.ProcessId + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
@@ -40,7 +52,7 @@ public static class RenderedSongFile
             using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 f.Write(header);
-                f.Write(payload);
+                EachPiece((b, n) => f.Write(b, 0, n));
                 f.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
@@ -52,44 +64,65 @@ public static class RenderedSongFile
     }
 
     /// <summary>The clip stored at <paramref name="path"/>, or null when there is none or it is damaged.</summary>
-    public static AudioClip? TryRead(string path, string name)
+    public static AudioClip? TryRead(string path, string name) => TryRead(path, name, 0, int.MaxValue);
+
+    /// <summary>
+    /// Part of the clip stored at <paramref name="path"/>: <paramref name="frameCount"/> frames from
+    /// <paramref name="startFrame"/> (fewer where the song ends), or null when there is none or the file is damaged.
+    /// The whole file is read in small pieces to check its checksum, but only the part asked for is kept.
+    /// </summary>
+    public static AudioClip? TryRead(string path, string name, int startFrame, int frameCount)
     {
-        byte[] data;
         try
         {
             var info = new FileInfo(path);
             if (!info.Exists || info.Length < HeaderSize || info.Length > HeaderSize + MaxFrames * 4) return null;
-            data = File.ReadAllBytes(path);
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            Span<byte> header = stackalloc byte[HeaderSize];
+            file.ReadExactly(header);
+            if (!header[..8].SequenceEqual(Magic)) return null;
+            int frames = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+            if (frames <= 0 || frames > MaxFrames || info.Length != HeaderSize + (long)frames * 4) return null;
+            int first = Math.Clamp(startFrame, 0, frames);
+            int count = (int)Math.Min(Math.Max(0, frameCount), frames - first);
+            var samples = new float[count * 2];
+            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            var buffer = new byte[64 * 1024];
+            long at = 0, wantFrom = (long)first * 4, wantTo = wantFrom + (long)count * 4;
+            int read;
+            while ((read = file.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false)) > 0)
+            {
+                hash.AppendData(buffer, 0, read);
+                // the part of this piece that falls inside the frames asked for (pieces are whole frames)
+                long from = Math.Max(at, wantFrom), to = Math.Min(at + read, wantTo);
+                if (to > from) ToFloats(buffer.AsSpan((int)(from - at), (int)(to - from)), samples.AsSpan((int)((from - wantFrom) / 2)));
+                at += read;
+            }
+            if (at != (long)frames * 4) return null;
+            Span<byte> sum = stackalloc byte[32];
+            hash.GetHashAndReset(sum);
+            if (!sum[..8].SequenceEqual(header.Slice(12, 8))) return null;
+            return new AudioClip(name, samples);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
-        if (data.Length < HeaderSize || !data.AsSpan(0, 8).SequenceEqual(Magic)) return null;
-        int frames = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(8));
-        if (frames <= 0 || frames > MaxFrames || data.Length != HeaderSize + (long)frames * 4) return null;
-        var payload = data.AsSpan(HeaderSize);
-        if (!Checksum(payload).AsSpan().SequenceEqual(data.AsSpan(12, 8))) return null;
-        var samples = new float[frames * 2];
-        ToFloats(payload, samples);
-        return new AudioClip(name, samples);
     }
 
     // Read at start-up, once: compiled optimised at once rather than run through the quick first tier.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private static void ToFloats(ReadOnlySpan<byte> payload, float[] samples)
+    private static void ToFloats(ReadOnlySpan<byte> payload, Span<float> samples)
     {
+        int n = payload.Length / 2;
         if (BitConverter.IsLittleEndian)
         {
             var shorts = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(payload);
-            for (int i = 0; i < samples.Length; i++) samples[i] = shorts[i] / 32767f;
+            for (int i = 0; i < n; i++) samples[i] = shorts[i] / 32767f;
             return;
         }
-        for (int i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(payload[(i * 2)..]) / 32767f;
+        for (int i = 0; i < n; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(payload[(i * 2)..]) / 32767f;
     }
-
-    /// <summary>The first 8 bytes of the samples' SHA-256: any damaged byte shows.</summary>
-    private static byte[] Checksum(ReadOnlySpan<byte> payload) => SHA256.HashData(payload)[..8];
 
     private static short ToShort(float x) => (short)MathF.Round(Math.Clamp(x, -1f, 1f) * 32767f);
 }

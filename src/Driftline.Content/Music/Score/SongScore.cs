@@ -47,6 +47,9 @@ public sealed record SongScore
     /// <summary>Ring-out after the last section, in seconds.</summary>
     public required double TailSeconds { get; init; }
 
+    /// <summary>Where beat 0 lies in the audio, in seconds: 0 for rendered songs, the first bar line of an analysed recording.</summary>
+    public double StartSeconds { get; init; }
+
     public required IReadOnlyList<ScoreSection> Sections { get; init; }
 
     /// <summary>One track per instrument, indexed by <c>(int)instrument</c>.</summary>

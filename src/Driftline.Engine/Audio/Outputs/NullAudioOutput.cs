@@ -51,7 +51,9 @@ public sealed class NullAudioOutput : IAudioOutput
                 rendered += PeriodFrames;
             }
             double waitMs = (rendered - due) * 1000.0 / Mixer.SampleRate;
+#pragma warning disable RS0030 // the null device's own thread waits for its next period, as a sound card would
             Thread.Sleep(Math.Max(1, (int)waitMs));
+#pragma warning restore RS0030
         }
     }
 

@@ -37,7 +37,7 @@ public sealed class ChapterSelect : Behaviour
 
     public ChapterInfor[] chapters = Array.Empty<ChapterInfor>();
     public int numOfMainChapters;
-    public int selectIndex = -1;
+    public int selectIndex = NoCard;
     public float startPosition;
     public Template? cutOff;
     public GameObject? backgroundImage;
@@ -45,14 +45,20 @@ public sealed class ChapterSelect : Behaviour
     public GameObject? chapterEnsure;
     public float lenthOfSlider;
     public float targetPosition;
-    public float fingerPosX = -100;
+    /// <summary>The value of <see cref="fingerPosX"/> and <see cref="finger"/>'s x while no finger is down.</summary>
+    public const float NoFinger = -100;
+
+    /// <summary>The value of <see cref="selectIndex"/> and <see cref="hoverIndex"/> while no card is chosen or under the mouse.</summary>
+    public const int NoCard = -1;
+
+    public float fingerPosX = NoFinger;
     public Vector3 startFingerPos;
     public float[] moveRec = new float[4];
     public float lastFingerPosX;
     public float fingerMoveX;
     public float t = 0.02f;
     public Vector3 fingerPos;
-    public Vector3 finger = new(-100, 0, 0);
+    public Vector3 finger = new(NoFinger, 0, 0);
     public Vector3 lastFinger;
     public float exitTime;
     public bool notMove;
@@ -70,7 +76,7 @@ public sealed class ChapterSelect : Behaviour
     public ChapterInfor[] cards = Array.Empty<ChapterInfor>();
 
     /// <summary>The card under the mouse in browse mode (−1 none), by the same bands a tap uses.</summary>
-    public int hoverIndex = -1;
+    public int hoverIndex = NoCard;
 
     private bool _leavingToSetting;
 
@@ -87,7 +93,7 @@ public sealed class ChapterSelect : Behaviour
         float a = Aspect;
         startPosition = StartPositionFor(a);
         targetPosition = SaveManagement.LoadFloat(PrefKeys.LastChapterSelectPos, startPosition);
-        fingerPosX = -100;
+        fingerPosX = NoFinger;
         SetRootX(startPosition - targetPosition);
         moveRec = new float[4];
         levelInfor = LevelStart.Find();
@@ -250,7 +256,7 @@ public sealed class ChapterSelect : Behaviour
         if (Touching())
         {
             fingerPos = WorldPoint(0);
-            if (fingerPosX == -100)
+            if (fingerPosX == NoFinger)
             {
                 fingerPosX = startFingerPos.X = lastFingerPosX = fingerPos.X;
                 startFingerPos = fingerPos;
@@ -273,10 +279,10 @@ public sealed class ChapterSelect : Behaviour
             return;
         }
         float x = RootX;
-        if (fingerPosX != -100)
+        if (fingerPosX != NoFinger)
         {
             targetPosition = -((x - startPosition) + ((moveRec[3] + moveRec[2] + moveRec[1]) / 3f) / (dt * 60f * 0.02f));
-            fingerPosX = -100;
+            fingerPosX = NoFinger;
             SaveManagement.SaveFloat(PrefKeys.LastChapterSelectPos, targetPosition);
             Array.Clear(moveRec);
             if (Vector3.Distance(startFingerPos, fingerPos) < 0.5f && fingerPos.Y < TapCeiling && notMove)
@@ -304,7 +310,7 @@ public sealed class ChapterSelect : Behaviour
         float v = p.X - Slant * p.Y - rootX - 2.75f;
         if (v % CardSpacing >= BandWidth) return NoBand;
         int index = (int)(v / CardSpacing);
-        return index < 0 || index >= chapters.Length ? -1 : index;
+        return index < 0 || index >= chapters.Length ? NoCard : index;
     }
 
     /// <summary>Selects a card as a tap on it does: the background fades to its picture, which the carrier keeps.</summary>
@@ -313,7 +319,7 @@ public sealed class ChapterSelect : Behaviour
         selectIndex = index;
         if (index < 0 || index >= chapters.Length)
         {
-            selectIndex = -1;
+            selectIndex = NoCard;
             return;
         }
         StartCoroutine(ChangeChapterBackground());
@@ -333,28 +339,28 @@ public sealed class ChapterSelect : Behaviour
             SetSelect(chapters[k], k == s);
             if (k == s) targetPosition = CardSpacing * s;
         }
-        hoverIndex = -1;
+        hoverIndex = NoCard;
         if (Touching())
         {
-            if (finger.X == -100) finger = WorldPoint(0);
+            if (finger.X == NoFinger) finger = WorldPoint(0);
             lastFinger = WorldPoint(0);
             return;
         }
-        if (finger.X == -100) return;
+        if (finger.X == NoFinger) return;
         if (Vector3.Distance(finger, lastFinger) < 0.5f && finger.Y < TapCeiling)
         {
             var area = World.Points.OverlapPoint(new Vector2(lastFinger.X, lastFinger.Y));
             if (area == null) Deselect();
             else if (area.gameObject.tag == "Play") OpenChapter();
         }
-        finger = new Vector3(-100, 0, 0);
+        finger = new Vector3(NoFinger, 0, 0);
     }
 
     /// <summary>Back to browsing, as a tap on empty space does.</summary>
     public void Deselect()
     {
         if (selectIndex < 0) return;
-        selectIndex = -1;
+        selectIndex = NoCard;
         SaveManagement.SaveFloat(PrefKeys.LastChapterSelectPos, targetPosition);
     }
 
@@ -431,8 +437,8 @@ public sealed class ChapterSelect : Behaviour
     private void UpdateHover()
     {
         var cam = World.MainCamera;
-        int over = -1;
-        if (cam != null && Input.touchCount == 0 && fingerPosX == -100)
+        int over = NoCard;
+        if (cam != null && Input.touchCount == 0 && fingerPosX == NoFinger)
         {
             var p = cam.ScreenToWorldPoint(Input.mousePosition);
             if (p.Y < TapCeiling && p.Y > -TapCeiling)

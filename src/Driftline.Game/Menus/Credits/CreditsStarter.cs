@@ -18,13 +18,13 @@ public sealed class CreditsStarter : Behaviour
     public override void Update()
     {
         if (credits == null) return;
-        if (opening is { IsCompleted: true } && !credits.playing && credits.audioSource is { } source)
+        if (opening != null && Scenes.IsDone(opening) && !credits.playing && credits.audioSource is { } source)
         {
             source.clip = opening.Result;
             source.Play();
             opening = null;
         }
-        if (pieces != null && (pieces.IsCompleted || Time.timeSinceLevelLoad >= 1.0))
+        if (pieces != null && (Scenes.IsDone(pieces) || Time.timeSinceLevelLoad >= 1.0))
         {
             (credits.clip1, credits.clip2) = pieces.GetAwaiter().GetResult();
             pieces = null;

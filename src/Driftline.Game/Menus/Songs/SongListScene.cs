@@ -46,8 +46,14 @@ public static class SongListScene
         }
     }
 
-    /// <summary>A song with its picture, ready to become a scene object.</summary>
-    public sealed record Prepared(SongListEntry Song, Sprite? Illustration);
+    /// <summary>A song with its picture (or what makes it, for a picture made only while the card is near view), ready to become a scene object.</summary>
+    public sealed record Prepared(SongListEntry Song, Sprite? Illustration, Func<Sprite>? MakeIllustration = null);
+
+    /// <summary>Width of a card's picture in its own units: a 16:9 picture ten units high.</summary>
+    public const float CardPictureUnits = 10f * 16f / 9f;
+
+    /// <summary>Own songs' pictures are kept at most this wide: the cards never show them larger.</summary>
+    public const int CardPictureWidth = 960;
 
     /// <summary>Which list a song-list scene shows: its scene name, the chapter's name, the own songs' folder and the prepared songs.</summary>
     public sealed record Songs(string Scene, string ChapterName, string? SongsDir, IReadOnlyList<Prepared> Entries);
@@ -63,22 +69,15 @@ public static class SongListScene
     /// <summary>What stays on screen whatever the song: Back, Setting, the muted note and the empty-list note.</summary>
     private sealed record FixedInterface(GameObject Back, GameObject Setting, GameObject Muted, GameObject Empty);
 
-    /// <summary>The songs of a list with their pictures; runs on a worker thread during a background load.</summary>
+    /// <summary>The songs of a list; runs on a worker thread during a background load.</summary>
     public static IReadOnlyList<Prepared> Prepare(string scene, string? songsDir, GameSceneOptions options, Log log)
     {
         var warnings = new Log();
-        var songs = SongLists.Load(scene, songsDir, options.SongAudio, warnings);
+        var songs = SongLists.Load(scene, songsDir, options.SongAudio, warnings, options.SongPreview);
         var list = new List<Prepared>(songs.Count);
-        foreach (var s in songs)
-        {
-            Sprite? picture = null;
-            if (s.Own is { } own)
-            {
-                if (own.IllustrationPath != null && own.TryLoadIllustration(out var texture, out _)) picture = new Sprite(texture, texture.Height / 10f);
-                else picture = Content.Art.Scenery.Illustration.RenderSprite(StableSeed.Of(s.Title)); // only the picture, not the whole art set
-            }
-            list.Add(new Prepared(s, picture));
-        }
+        // an own song's picture is decoded (or painted) when its card comes near view and given back after, so a
+        // list of hundreds of songs holds only a few
+        foreach (var s in songs) list.Add(s.Own != null ? new Prepared(s, null, () => OwnPicture(s)) : new Prepared(s, null));
         // the log is read on the main thread; warnings go over when the scene is built
         lock (log) foreach (var w in warnings.Warnings) log.Warning(w);
         return list;
@@ -271,6 +270,18 @@ public static class SongListScene
         foreach (var b in buttons) controls.Hover(b);
     }
 
+    /// <summary>
+    /// An own song's card picture: its illustration (shrunk to <see cref="CardPictureWidth"/>), else one painted from
+    /// its title. Always <see cref="CardPictureUnits"/> wide, so the card's scale is known before it arrives.
+    /// </summary>
+    public static Sprite OwnPicture(SongListEntry s)
+    {
+        if (s.Own is { IllustrationPath: not null } own && own.TryLoadIllustration(out var texture, out _, CardPictureWidth))
+            return new Sprite(texture, texture.Width / CardPictureUnits);
+        var painted = Content.Art.Scenery.Illustration.Render(StableSeed.Of(s.Title)); // only the picture, not the whole art set
+        return new Sprite(painted, painted.Width / CardPictureUnits);
+    }
+
     private static void Entry(GameObject list, Prepared p, int index, GameAssets a)
     {
         var s = p.Song;
@@ -278,7 +289,7 @@ public static class SongListScene
         var o = Build.Obj("Song" + index, list.transform, 3.7f, -SongsSelect.PageHeight * index, 0);
         var card = Build.Sprite(o, picture, 10);
         // the card is 8.9 units wide whatever the picture's size
-        float k = picture != null ? 8.9f / picture.size.X : 1f;
+        float k = picture != null ? 8.9f / picture.size.X : p.MakeIllustration != null ? 8.9f / CardPictureUnits : 1f;
         Build.Scale(o, k);
         var frame = Build.Obj("Frame", o.transform, 0, 0, -0.01f);
         Build.Sprite(frame, a.SongLists.CardFrame, 11);
@@ -301,6 +312,7 @@ public static class SongListScene
         {
             songDrawing = picture,
             songDrawingInGame = picture,
+            pictureSource = p.MakeIllustration,
             chart = charts,
             songsDifficulty = levels,
             songsLevel = [.. Catalogue.DifficultyCodes],

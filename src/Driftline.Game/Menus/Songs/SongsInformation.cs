@@ -13,8 +13,9 @@ namespace Driftline.Game.Menus.Songs;
 /// and lock state as the list sets them, and the looping preview it plays while it is the song in view.
 /// </summary>
 /// <remarks>
-/// The song's audio is made on worker threads (<see cref="source"/>); <see cref="song"/> stays empty until it has
-/// arrived and is given back while the entry is out of view, so a long list never holds every song in memory.
+/// The song's audio is made on worker threads (<see cref="source"/>). The preview asks only for the part it plays
+/// (<see cref="preview"/>); the whole song (<see cref="song"/>) is asked for when the song is chosen. Both are given
+/// back while the entry is out of view, so a long list never holds every song in memory.
 /// </remarks>
 public sealed class SongsInformation : Behaviour
 {
@@ -22,6 +23,9 @@ public sealed class SongsInformation : Behaviour
     public const float PreviewFade = 0.6f;
 
     public AudioClip? song;
+
+    /// <summary>What the preview plays: a part of the song from <see cref="previewTime"/>, or null until it has arrived.</summary>
+    public AudioClip? preview;
     public Sprite? songDrawing;
     public Sprite? songDrawingInGame;
     public string?[] chart = new string?[4];
@@ -43,10 +47,24 @@ public sealed class SongsInformation : Behaviour
     public AudioSource? audioPlayer;
     public float mscVol;
 
+    /// <summary>
+    /// Makes the card's picture (worker threads) for an entry whose picture is made only while it is near view (an
+    /// own song); null when <see cref="songDrawing"/> is set directly and kept.
+    /// </summary>
+    public Func<Sprite>? pictureSource;
+
+    /// <summary>How many pages from the one in view a made picture is kept; the next ones are made ahead of the list.</summary>
+    public const int PictureReach = 2;
+
     /// <summary>Where the song's audio comes from; null for an entry whose <see cref="song"/> is set directly.</summary>
     public SongSource? source;
 
     private Task<AudioClip?>? _audioTask;
+    private Task<(AudioClip? Clip, double Start)>? _previewTask;
+    private double _previewStart, _playingStart;
+    private Task<Sprite>? _pictureTask;
+    private SpriteRenderer? _card;
+    private int _index = -1;
 
     // the texts of the best score and accuracy per difficulty, made once: the list shows them every frame
     private readonly string?[] _bestText = new string?[4], _accText = new string?[4];
@@ -72,6 +90,7 @@ public sealed class SongsInformation : Behaviour
     public override void Awake()
     {
         audioPlayer = GetComponent<AudioSource>();
+        _card = GetComponent<SpriteRenderer>();
         songs = GetComponentInParent<SongsSelect>();
         if (audioPlayer != null) audioPlayer.clip = song;
         StartCoroutine(StartScene());
@@ -87,29 +106,75 @@ public sealed class SongsInformation : Behaviour
 
     public override void Update()
     {
-        playing = songs != null && songs.nowPages >= 0 && songs.nowPages < songs.Songs.Length
-            && songs.Songs[songs.nowPages] == this && !songs.isMoving;
+        playing = InView && !songs!.isMoving;
+        if (pictureSource != null) KeepPicture();
         if (playing)
         {
-            RequestAudio();
-            TakeArrivedAudio();
+            RequestPreview();
+            TakeArrivedPreview();
         }
     }
+
+    /// <summary>The picture is made while the card is within <see cref="PictureReach"/> pages of view and given back beyond.</summary>
+    private void KeepPicture()
+    {
+        if (songs == null) return;
+        if (_index < 0) _index = Array.IndexOf(songs.Songs, this);
+        int distance = Math.Abs(_index - songs.nowPages);
+        if (distance <= PictureReach)
+        {
+            if (songDrawing == null && _pictureTask == null) _pictureTask = Task.Run(pictureSource!);
+            if (_pictureTask is { IsCompleted: false } pending && World.Scenes.WaitForPreparations) ((IAsyncResult)pending).AsyncWaitHandle.WaitOne();
+            if (_pictureTask is { IsCompleted: true } task)
+            {
+                _pictureTask = null;
+                if (task.IsCompletedSuccessfully) songDrawing = songDrawingInGame = task.Result;
+                else
+                {
+                    World.Log.Warning($"The picture of \"{songsname}\" could not be made: {task.Exception?.GetBaseException().Message}");
+                    pictureSource = null;
+                }
+                if (_card != null) _card.sprite = songDrawing;
+            }
+        }
+        else if (distance > PictureReach + 1 && songDrawing != null && _pictureTask == null)
+        {
+            // far enough that a step back does not make it again at once; the carrier keeps its own reference
+            songDrawing = songDrawingInGame = null;
+            if (_card != null) _card.sprite = null;
+        }
+    }
+
+    /// <summary>The card's picture now: waits for one still being made (a level is starting with it).</summary>
+    public Sprite? PictureNow()
+    {
+        if (_pictureTask != null)
+        {
+            ((IAsyncResult)_pictureTask).AsyncWaitHandle.WaitOne();
+            KeepPicture();
+        }
+        return songDrawing;
+    }
+
+    private bool InView => songs != null && songs.nowPages >= 0 && songs.nowPages < songs.Songs.Length && songs.Songs[songs.nowPages] == this;
 
     public IEnumerator PlayPreviewMusic()
     {
         while (true)
         {
             if (audioPlayer == null) yield break;
-            TakeArrivedAudio();
-            if (playing && song != null)
+            TakeArrivedPreview();
+            // the whole song, once chosen, plays its own preview; else the part made for it
+            var clip = song ?? preview;
+            if (playing && clip != null)
             {
                 if (!isPlaying)
                 {
-                    audioPlayer.clip = song;
+                    _playingStart = song != null ? 0 : _previewStart;
+                    audioPlayer.clip = clip;
                     audioPlayer.Play();
                     audioPlayer.volume = 0;
-                    audioPlayer.time = previewTime;
+                    audioPlayer.time = (float)(previewTime - _playingStart);
                     isPlaying = true;
                     playTime = 0;
                 }
@@ -120,7 +185,7 @@ public sealed class SongsInformation : Behaviour
                     else if (playTime > PreviewLength - PreviewFade && playTime < PreviewLength) audioPlayer.volume = mscVol * (PreviewLength - playTime) / PreviewFade;
                     else if (playTime >= PreviewLength)
                     {
-                        audioPlayer.time = previewTime;
+                        audioPlayer.time = (float)(previewTime - _playingStart);
                         playTime = 0;
                     }
                     else audioPlayer.volume = mscVol;
@@ -138,11 +203,12 @@ public sealed class SongsInformation : Behaviour
                     isPlaying = false;
                 }
             }
-            else if (!playing && source != null && song != null && songs?.levelInfor?.song != song)
+            else if (!InView && source != null && (preview != null || song != null))
             {
-                // out of view and silent: the audio goes back to the song source's own keeping
-                song = null;
+                // out of view and silent: the audio goes back to the song source's own keeping (the level's song stays)
+                preview = null;
                 audioPlayer.clip = null;
+                if (songs?.levelInfor?.song != song) song = null;
             }
             yield return null;
         }
@@ -159,9 +225,7 @@ public sealed class SongsInformation : Behaviour
     public AudioClip? TakeArrivedAudio()
     {
         // a run that must repeat exactly waits for the audio instead of racing the worker threads
-        if (song == null && _audioTask is { IsCompleted: false } pending && World.Scenes.WaitForPreparations)
-            ((IAsyncResult)pending).AsyncWaitHandle.WaitOne();
-        if (song == null && _audioTask is { IsCompleted: true } task)
+        if (song == null && _audioTask is { } task && World.Scenes.IsDone(task))
         {
             _audioTask = null;
             if (task.IsCompletedSuccessfully) song = task.Result;
@@ -169,6 +233,29 @@ public sealed class SongsInformation : Behaviour
             if (song == null) source = null; // do not ask again every frame
         }
         return song;
+    }
+
+    /// <summary>Asks the song source for the part the preview plays (worker threads; it arrives in a later frame).</summary>
+    public void RequestPreview()
+    {
+        if (song != null || preview != null || source == null || _previewTask != null) return;
+        // a little past the loop point, so the last frames before it always have samples
+        _previewTask = source.LoadPreview(previewTime, PreviewLength + 0.5);
+    }
+
+    /// <summary>The preview's audio, once it is there; null while it is still being made or when it failed.</summary>
+    public AudioClip? TakeArrivedPreview()
+    {
+        if (preview == null && _previewTask is { IsCompleted: false } pending && World.Scenes.WaitForPreparations)
+            ((IAsyncResult)pending).AsyncWaitHandle.WaitOne();
+        if (preview == null && _previewTask is { IsCompleted: true } task)
+        {
+            _previewTask = null;
+            if (task.IsCompletedSuccessfully) (preview, _previewStart) = task.Result;
+            else World.Log.Warning($"The audio of \"{songsname}\" could not be made: {task.Exception?.GetBaseException().Message}");
+            if (preview == null) source = null; // do not ask again every frame
+        }
+        return preview;
     }
 
     /// <summary>True while the audio has been asked for and has not arrived yet.</summary>

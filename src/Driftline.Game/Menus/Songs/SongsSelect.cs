@@ -68,7 +68,9 @@ public sealed class SongsSelect : Behaviour
     private Random _random = new();
     private string _pageKey = "";
     private int _storedPage = int.MinValue, _storedDifficulty = int.MinValue;
-    private int _shownScore = -1, _shownDifficulty = -1, _shownPage = -1, _textPage = -1;
+    /// <summary>What the info panel was last drawn for: nothing yet.</summary>
+    private const int NotShown = -1;
+    private int _shownScore = NotShown, _shownDifficulty = NotShown, _shownPage = NotShown, _textPage = NotShown;
     private UiText?[] _levels = [];
     private GameObject?[]? _marks;
     private bool _leaving;
@@ -337,7 +339,7 @@ public sealed class SongsSelect : Behaviour
             canvas?.SetBool("UIappear", false);
             if (artist != null) artist.text = "";
             if (songsName != null) songsName.text = "";
-            _shownPage = -1;
+            _shownPage = NotShown;
         }
         else if (Math.Abs(ListY - PageHeight * nowPages) <= 2f)
         {
@@ -459,9 +461,10 @@ public sealed class SongsSelect : Behaviour
         var entry = Songs[nowPages];
         if (levelInfor != null)
         {
-            levelInfor.TakeSong(entry.TakeArrivedAudio(), entry.songDrawing, entry.songDrawingInGame, entry.chart[nowDifficulty] ?? "",
+            var picture = entry.PictureNow();
+            levelInfor.TakeSong(entry.TakeArrivedAudio(), picture, entry.songDrawingInGame ?? picture, entry.chart[nowDifficulty] ?? "",
                 entry.songsname, entry.songsDifficulty[nowDifficulty], entry.songsLevel[nowDifficulty]);
-            levelInfor.autoplay = false;
+            levelInfor.kind = PlayKind.Normal;
             // the results screen's Back leads here again, whichever way the list was reached
             levelInfor.nextScene = Scenes.activeSceneName;
             levelInfor.LoadStart();

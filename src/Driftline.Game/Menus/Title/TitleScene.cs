@@ -31,9 +31,11 @@ public static class TitleScene
         var hintText = Build.Text(hint, "", 0.3f, TextAnchor.MiddleCenter, 20, new Color(1, 1, 1, 0.85f));
         hintText.Localize(TitleTexts.Start);
         hint.AddComponent(new Blink { text = hintText });
+        var quitHint = Build.Obj("QuitHint", root.transform, 0, -3.75f, 0);
+        Build.Text(quitHint, "", 0.2f, TextAnchor.MiddleCenter, 20, new Color(1, 1, 1, 0.55f)).Localize(TitleTexts.QuitHint);
         // the emblem stands high in the picture: a wide screen loses the floor rather than the ring's top, and the
-        // name and the hint keep their places on it
-        bg.AddComponent(new CoverView { cropTop = 0.25f, carries = [logo.transform, hint.transform] });
+        // name keeps its place on it
+        bg.AddComponent(new CoverView { cropTop = 0.25f, carries = [logo.transform] });
         var version = Build.Obj("Version", root.transform, 0, -4.6f, 0);
         Build.Text(version, "", 0.18f, TextAnchor.MiddleCenter, 20, new Color(1, 1, 1, 0.45f)).Localize(TitleTexts.Footer);
 
@@ -66,8 +68,26 @@ public static class TitleScene
             title.tutorialLoading = Task.Run(() => (songAudio(tutorial), BuiltInCharts.For(tutorial, difficulty).Json,
                 SongRatings.For(tutorial, difficulty).LevelText, pictures.GetValueOrDefault(tutorial.Title)));
         }
-        root.AddComponent(new DesktopControls()).OnKey(Key.Enter, title.Press);
+        var quit = QuitQuestion(root, c.Assets);
+        quit.title = title;
+        title.quitPrompt = quit;
+        root.AddComponent(new DesktopControls { accepting = () => !quit.Blocks }).OnKey(Key.Enter, title.Press);
         return title;
+    }
+
+    /// <summary>"Quit?" over the title, hidden until Escape asks it.</summary>
+    private static QuitPrompt QuitQuestion(GameObject root, GameAssets a)
+    {
+        var panel = Build.Obj("QuitPanel", root.transform, 0, 0, -4);
+        var dim = Build.Obj("Dim", panel.transform, 0, 0, 0.02f);
+        Build.Sprite(dim, a.White, 1500, new Color(0.02f, 0.02f, 0.06f, 0.8f));
+        dim.AddComponent<CoverView>();
+        var question = Build.Obj("Question", panel.transform, 0, 0.45f, 0);
+        Build.Text(question, "", 0.55f, TextAnchor.MiddleCenter, 1510, bold: true).Localize(TitleTexts.QuitQuestion);
+        var keys = Build.Obj("Keys", panel.transform, 0, -0.45f, 0);
+        Build.Text(keys, "", 0.26f, TextAnchor.MiddleCenter, 1510, new Color(1, 1, 1, 0.8f)).Localize(TitleTexts.QuitKeys);
+        panel.SetActive(false);
+        return root.AddComponent(new QuitPrompt { panel = panel });
     }
 
     private static AudioSource Music(GameObject root, string name, AudioClip clip)
@@ -85,6 +105,9 @@ public static class TitleScene
 internal static class TitleTexts
 {
     public static readonly Words Start = new("触摸、点击或按 Enter 开始", "觸碰、點擊或按 Enter 開始", "Touch, click or press Enter to start", "タッチ、クリック、または Enter でスタート");
+    public static readonly Words QuitHint = new("Esc：退出游戏", "Esc：結束遊戲", "Esc: quit", "Esc：ゲームを終了");
+    public static readonly Words QuitQuestion = new("退出 Driftline？", "結束 Driftline？", "Quit Driftline?", "Driftline を終了しますか？");
+    public static readonly Words QuitKeys = new("Enter：退出    Esc：返回", "Enter：結束    Esc：返回", "Enter: quit    Esc: stay", "Enter：終了    Esc：戻る");
     public static readonly Words Footer = new("Driftline  ·  音乐、谱面与画面均由游戏自身生成", "Driftline  ·  音樂、譜面與畫面皆由遊戲自身生成",
         "Driftline  ·  music, charts and pictures made by the game itself", "Driftline  ·  音楽・譜面・絵はすべてゲーム自身が作っています");
 }

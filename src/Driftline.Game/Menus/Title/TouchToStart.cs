@@ -34,6 +34,9 @@ public sealed class TouchToStart : Behaviour
     /// <summary>The tutorial's song, chart, level number and picture while they are still being made off the main thread; taken when the carrier is filled.</summary>
     public Task<(AudioClip song, string chart, string level, Sprite? picture)>? tutorialLoading;
 
+    /// <summary>The quit question; while it asks, input does not start the game.</summary>
+    public QuitPrompt? quitPrompt;
+
     private SpriteRenderer? _face;
     private bool _sceneChosen;
 
@@ -65,7 +68,7 @@ public sealed class TouchToStart : Behaviour
 
     public override void Update()
     {
-        if (Input.touchCount > 0 || Input.GetMouseButtonDown(0)) Press();
+        if ((Input.touchCount > 0 || Input.GetMouseButtonDown(0)) && quitPrompt is not { Blocks: true }) Press();
         float dt = Time.deltaTime;
         if (load)
         {

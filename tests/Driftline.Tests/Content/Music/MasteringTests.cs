@@ -1,3 +1,4 @@
+using System.Globalization;
 using Driftline.Content.Library;
 using Driftline.Content.Music;
 using Driftline.Content.Music.Composition;
@@ -73,7 +74,7 @@ public class MasteringTests
             var clip = SongRenderer.Render(song.Music, score, id, new RenderOptions { StartBar = (int)(drop.StartBeat / 4), BarCount = 8 });
             return TestSongs.RmsDb(clip.Samples);
         }).ToArray();
-        Assert.True(levels.Max() - levels.Min() < 3.0, $"RMS levels {string.Join(", ", levels.Select(x => x.ToString("F1")))} dB");
+        Assert.True(levels.Max() - levels.Min() < 3.0, $"RMS levels {string.Join(", ", levels.Select(x => x.ToString("F1", CultureInfo.InvariantCulture)))} dB");
     }
 
     [Fact]

@@ -31,6 +31,29 @@ public sealed class SongCacheTests : IDisposable
         Assert.True(new SongAudio(_dir).IsCached(song));
     }
 
+    [Fact]
+    public async Task A_preview_is_the_same_part_of_the_song_whether_read_from_the_cache_cut_from_memory_or_rendered()
+    {
+        var song = Tiny();
+        var whole = await new SongAudio(null).Load(song);
+        RenderedSongFile.Quantise(whole.Samples);
+        double start = 0.7, seconds = 1.1;
+        var expected = whole.Samples.AsSpan((int)Math.Round(start * Mixer.SampleRate) * 2, (int)Math.Round(seconds * Mixer.SampleRate) * 2).ToArray();
+
+        var rendered = await new SongAudio(_dir).LoadPreview(song, start, seconds); // nothing cached: rendered, then kept
+        var fromFile = await new SongAudio(_dir).LoadPreview(song, start, seconds);
+        var audio = new SongAudio(_dir);
+        await audio.Load(song);
+        var fromMemory = await audio.LoadPreview(song, start, seconds);
+        Assert.Equal(expected, rendered.Samples);
+        Assert.Equal(expected, fromFile.Samples);
+        Assert.Equal(expected, fromMemory.Samples);
+        // past the end: what there is
+        var tail = await new SongAudio(_dir).LoadPreview(song, whole.length - 0.25, 10);
+        Assert.Equal(whole.Samples[^tail.Samples.Length..], tail.Samples);
+        Assert.InRange(tail.length, 0.24, 0.26);
+    }
+
     public static TheoryData<string, Action<string>> Damage => new()
     {
         { "a flipped sample byte", p => { var b = File.ReadAllBytes(p); b[^3] ^= 0x40; File.WriteAllBytes(p, b); } },
@@ -47,6 +70,7 @@ public sealed class SongCacheTests : IDisposable
         string path = new SongAudio(_dir).CachePath(song)!;
         damage(path);
         Assert.Null(RenderedSongFile.TryRead(path, "x"));
+        Assert.Null(RenderedSongFile.TryRead(path, "x", 10, 20)); // a part is checked as the whole is
 
         var reports = new List<string>();
         var audio = new SongAudio(_dir);

@@ -19,7 +19,7 @@ public sealed class OwnSongMediaTests : IDisposable
         byte[] rgba = [255, 0, 0, 255, 255, 0, 0, 255, 0, 0, 255, 255, 0, 0, 255, 255];
         using (var stream = File.Create(Path.Combine(dir, cover)))
         {
-            if (cover.EndsWith(".png")) new ImageWriter().WritePng(rgba, 2, 2, ColorComponents.RedGreenBlueAlpha, stream);
+            if (cover.EndsWith(".png", StringComparison.Ordinal)) new ImageWriter().WritePng(rgba, 2, 2, ColorComponents.RedGreenBlueAlpha, stream);
             else new ImageWriter().WriteJpg(rgba, 2, 2, ColorComponents.RedGreenBlueAlpha, stream, 100);
         }
         var song = Assert.Single(_f.Load().Songs);

@@ -44,6 +44,32 @@ public sealed class MySongsTests
     }
 
     [Fact]
+    public void Pictures_are_made_for_the_cards_near_view_only_and_given_back_when_the_list_moves_on()
+    {
+        using var folders = new SongFolders();
+        for (int i = 0; i < 12; i++) folders.Song($"song {i:00}");
+        using var rig = Open(folders);
+        var list = rig.Find<SongsSelect>();
+        bool[] Held() => [.. list.Songs.Select(s => s.songDrawing != null)];
+        bool[] Near(int page) => [.. Enumerable.Range(0, 12).Select(i => Math.Abs(i - page) <= SongsInformation.PictureReach)];
+        // pictures are made on worker threads: frames go by while they are painted
+        bool Until(Func<bool> done) => rig.Host.StepUntil(() => { Thread.Sleep(1); return done(); }, 20_000);
+        Assert.True(Until(() => Held().SequenceEqual(Near(0))), string.Join(" ", Held()));
+        // painted pictures as wide as the cards show them, the card as wide as ever
+        var card = list.Songs[0].GetComponent<Driftline.Engine.Rendering.SpriteRenderer>()!;
+        Assert.Same(list.Songs[0].songDrawing, card.sprite);
+        Assert.True(card.sprite!.texture.Width <= SongListScene.CardPictureWidth);
+        Assert.Equal(8.9f, card.sprite.size.X * card.transform.lossyScale.X, 3);
+
+        for (int p = 0; p < 8; p++) list.ChangePage(1);
+        // the ones near page 8 are made; the first ones are given back (one page beyond the reach may stay, so a step
+        // back makes nothing again)
+        Assert.True(Until(() => list.nowPages == 8 && Held().Select((h, i) => h == Near(8)[i] || (i is 5 or 11)).All(x => x)), string.Join(" ", Held()));
+        Assert.Equal([false, false, false, false, false], Held()[..5]);
+        Assert.All(list.Songs.Where(s => s.songDrawing == null), s => Assert.Null(s.GetComponent<Driftline.Engine.Rendering.SpriteRenderer>()!.sprite));
+    }
+
+    [Fact]
     public void An_empty_songs_folder_shows_how_to_add_songs()
     {
         using var folders = new SongFolders();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Driftline.Game.Menus.Stats;
 using Driftline.Content.Charts;
@@ -104,7 +105,7 @@ public sealed class StatsTests : IDisposable
 
         var shot = Assert.Single(result.snapshots);
         Assert.Equal("Stats", shot.scene);
-        Assert.Equal((constant / 20f).ToString("F2"), shot.texts["rank"]);
+        Assert.Equal((constant / 20f).ToString("F2", CultureInfo.InvariantCulture), shot.texts["rank"]);
         int total = Catalogue.MainChapters.Sum(c => c.Songs.Count);
         Assert.Equal($"1/{total}", shot.texts["cleared"]);
         Assert.Equal($"0/{total}", shot.texts["crown"]);

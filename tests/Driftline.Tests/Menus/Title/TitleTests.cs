@@ -41,6 +41,35 @@ public sealed class TitleTests
     }
 
     [Fact]
+    public void Escape_asks_whether_to_quit_Escape_or_a_click_stays_and_Enter_quits()
+    {
+        using var rig = Later();
+        var title = rig.Find<TouchToStart>();
+        var quit = rig.Find<QuitPrompt>();
+        rig.RunTo(0.6);
+        // the title says how to leave
+        Assert.Contains(rig.World.FindAll<TextMesh>(), t => t.text == "Esc: quit");
+        rig.Press(Key.Escape);
+        Assert.True(quit.panel!.activeSelf);
+        Assert.Contains(rig.World.FindAll<TextMesh>(), t => t.text == "Quit Driftline?");
+        rig.Press(Key.Escape);
+        Assert.False(quit.panel.activeSelf);
+        Assert.False(rig.World.QuitRequested);
+
+        // a click closes the question without starting the game
+        rig.Press(Key.Escape);
+        rig.Tap(Vector2.Zero);
+        rig.Host.Step(5);
+        Assert.False(quit.panel.activeSelf);
+        Assert.False(title.load);
+
+        rig.Press(Key.Escape);
+        rig.Press(Key.Enter);
+        Assert.True(rig.World.QuitRequested);
+        Assert.False(title.load);
+    }
+
+    [Fact]
     public void Enter_leaves_the_title_as_a_touch_does_and_the_music_fades_out()
     {
         using var rig = Later();

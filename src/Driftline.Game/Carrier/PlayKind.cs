@@ -1,0 +1,47 @@
+using Driftline.Game.Persistence;
+
+namespace Driftline.Game.Carrier;
+
+/// <summary>What kind of play a level is: the player's own, watched, practised or played back.</summary>
+public enum PlayKind
+{
+    /// <summary>The player plays the song as written: this is what records are made of.</summary>
+    Normal,
+
+    /// <summary>A perfect player plays every note.</summary>
+    Autoplay,
+
+    /// <summary>The player plays, possibly slower or a section only; nothing is kept.</summary>
+    Practice,
+
+    /// <summary>A recorded play played back.</summary>
+    Replay,
+}
+
+/// <summary>
+/// What each kind of play allows, in one place: the level, the results screen and the command line
+/// ask here and never test a kind themselves.
+/// </summary>
+public static class PlayRules
+{
+    /// <summary>Best score, best accuracy, full combo and the tutorial's first-run mark are written, and the results compare with the records.</summary>
+    public static bool KeepsRecords(this PlayKind kind) => kind == PlayKind.Normal;
+
+    /// <summary>The play's timing is kept as the last play's (what the offset suggestion reads).</summary>
+    public static bool KeptInHistory(this PlayKind kind) => kind == PlayKind.Normal;
+
+    /// <summary>The results show the timing panel (mean, spread, histogram): the taps are a player's.</summary>
+    public static bool ShowsTiming(this PlayKind kind) => kind != PlayKind.Autoplay;
+
+    /// <summary>
+    /// The pause button's double tap and Escape pause the level: in every kind (a watcher must be able
+    /// to stop and leave), except on the first run, whose tutorial plays through.
+    /// </summary>
+    public static bool MayPause(this PlayKind kind) => SaveManagement.LoadInt(PrefKeys.IsFirstRun, 0) != 0;
+
+    /// <summary>The level plays itself: autoplay's fingers, no finger keys.</summary>
+    public static bool PlaysItself(this PlayKind kind) => kind == PlayKind.Autoplay;
+
+    /// <summary>The carrier's playback rate applies; a normal play is always at the song's own speed.</summary>
+    public static bool TakesRate(this PlayKind kind) => kind != PlayKind.Normal;
+}
