@@ -326,6 +326,7 @@ public static class SongListScene
             songDrawing = picture,
             songDrawingInGame = picture,
             pictureSource = p.MakeIllustration,
+            chartSource = s.Own != null ? s.ChartTextOf : null,
             chart = charts,
             songsDifficulty = levels,
             songsLevel = [.. Catalogue.DifficultyCodes],
