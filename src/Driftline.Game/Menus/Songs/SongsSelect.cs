@@ -101,6 +101,8 @@ public sealed class SongsSelect : Behaviour
             entry.locked = locked[i];
             for (int j = 0; j < 4; j++)
                 if (!has[i][j]) entry.chart[j] = null;
+            // a song still being made is not locked: it is not ready yet, and its card says so
+            if (entry.making != null) entry.locked = false;
             if (entry.locked) entry.enabled = false;
             else entry.lockIcon?.SetActive(false);
         }
@@ -314,6 +316,11 @@ public sealed class SongsSelect : Behaviour
     {
         if (!Settled || Loading || nextScene || _leaving || nowPages < 0 || nowPages >= Songs.Length) return false;
         var entry = Songs[nowPages];
+        if (entry.making is { } job)
+        {
+            Tools.AndroidAPIs.Toast(AutoSongTexts.For(job).Current);
+            return false;
+        }
         if (entry.locked)
         {
             // the toast tells a desktop player why nothing happens, as it does on a phone
