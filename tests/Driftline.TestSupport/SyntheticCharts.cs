@@ -1,3 +1,4 @@
+using Driftline.Content.Charts.Model;
 using Driftline.Game.Charts;
 
 namespace Driftline.TestSupport;
@@ -75,14 +76,14 @@ public static class SyntheticCharts
             JudgeLine line = chart.judgeLineList[l];
             int scale = l % 2 == 0 ? 1 : 2;
             int roll = random.Next(100);
-            int type = roll < 50 ? 1 : roll < 75 ? 2 : roll < 85 ? 3 : 4;
+            var kind = roll < 50 ? NoteKind.Click : roll < 75 ? NoteKind.Drag : roll < 85 ? NoteKind.Hold : NoteKind.Flick;
             var note = new ChartNote
             {
-                type = type,
+                type = (int)kind,
                 time = time * scale,
                 positionX = random.Next(-32, 33) * 0.25f,
-                holdTime = type == 3 ? random.Next(2, 17) * GridUnits * scale : 0f,
-                speed = type == 3 ? 1f + random.Next(5) * 0.25f : 1f,
+                holdTime = kind == NoteKind.Hold ? random.Next(2, 17) * GridUnits * scale : 0f,
+                speed = kind == NoteKind.Hold ? 1f + random.Next(5) * 0.25f : 1f,
             };
             note.floorPosition = FloorPositionAt(line, note.time);
             (random.Next(5) == 0 ? line.notesBelow : line.notesAbove).Add(note);

@@ -137,6 +137,9 @@ public sealed class GameArt
 
     public const float HoldBodyHeight = NoteArt.HoldBodyHeight;
 
+    /// <summary>A note's own scale at note size 1: a level's notes and the settings' test note are drawn at it.</summary>
+    public const float NoteScale = NoteArt.NoteScale;
+
     public Sprite Click => One(Piece.Click);
     public Sprite ClickHL => One(Piece.ClickHL);
     public Sprite Drag => One(Piece.Drag);

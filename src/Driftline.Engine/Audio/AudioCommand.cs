@@ -33,6 +33,9 @@ internal struct AudioCommand
     /// <summary>Start frame on the audio clock (play) or position in the clip (seek, effect offset).</summary>
     public long Frame;
 
+    /// <summary>Audio-clock frame an effect starts at; <see cref="Mixer.NextBuffer"/>: the first frame of the next buffer.</summary>
+    public long At;
+
     public float Volume;
 
     /// <summary>Playback rate of a source (clip frames per output frame).</summary>

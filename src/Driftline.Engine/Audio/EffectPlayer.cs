@@ -4,7 +4,7 @@ namespace Driftline.Engine.Audio;
 
 /// <summary>
 /// The mixer's low-latency effect voices. Sounds start at the first frame of the next device
-/// buffer. Tracks play one sound at a time (a new sound on a track replaces the one it plays);
+/// buffer, or at a frame of the audio clock given with the play. Tracks play one sound at a time (a new sound on a track replaces the one it plays);
 /// track −1 takes any free voice of a pool, and when every pool voice sounds the oldest gives way.
 /// Loaded clips belong to the player, not to an initialisation: a handle keeps working after
 /// <see cref="Shutdown"/> and a later <see cref="Initialise"/>.
@@ -69,7 +69,13 @@ public sealed class EffectPlayer
     /// Plays a loaded clip. Ignored while the player is shut down or for an unknown handle. A track
     /// number outside the initialised tracks plays on a free pool voice, like −1.
     /// </summary>
-    public void Play(EffectHandle handle, in EffectPlayOptions options)
+    public void Play(EffectHandle handle, in EffectPlayOptions options) => PlayAt(handle, options, Mixer.NextBuffer);
+
+    /// <summary>
+    /// Plays a loaded clip from an audio-clock frame on, to the sample (a frame already rendered:
+    /// from the next buffer, late). Otherwise as <see cref="Play(EffectHandle, in EffectPlayOptions)"/>.
+    /// </summary>
+    public void PlayAt(EffectHandle handle, in EffectPlayOptions options, long clockFrame)
     {
         if (!IsAvailable || !IsInitialised) return;
         var clip = ClipOf(handle);
@@ -83,6 +89,7 @@ public sealed class EffectPlayer
             Target = voice,
             Clip = clip,
             Frame = offset,
+            At = clockFrame,
             Volume = volume,
             Pan = options.pan,
             Loop = options.loop,

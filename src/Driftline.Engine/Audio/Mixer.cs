@@ -10,7 +10,7 @@ namespace Driftline.Engine.Audio;
 /// Threads: <see cref="Render"/> runs on the audio thread (one at a time); everything else is called
 /// from the main thread. Requests travel through a lock-free command queue and are applied at the
 /// start of the next period, so a sound started from the main thread begins at the first frame of
-/// the next buffer. The render path takes no lock and allocates nothing.
+/// the next buffer, or at the frame it names when that is later. The render path takes no lock and allocates nothing.
 /// </summary>
 public sealed class Mixer
 {
@@ -20,6 +20,9 @@ public sealed class Mixer
     public const int MaxSources = 256;
 
     private const int QueueCapacity = 4096;
+
+    /// <summary>An effect start at the first frame of the next buffer, not at a frame of its own.</summary>
+    public const long NextBuffer = long.MinValue;
 
     private readonly AudioCommandQueue _queue = new(QueueCapacity);
 
@@ -45,6 +48,9 @@ public sealed class Mixer
     private readonly long[] _heardStart = new long[HeardHistory];
     private readonly int[] _heardFrames = new int[HeardHistory];
     private readonly double[] _heardAt = new double[HeardHistory];
+    // the first clock frame of the silence that follows the last sound (music with samples playing or due, an
+    // effect); long.MaxValue while something sounds
+    private long _soundUntil;
     private long _lastEffectSentStamp;
     private long _lastEffectRenderedStamp;
     private long _lastEffectStartFrame = -1;
@@ -124,6 +130,12 @@ public sealed class Mixer
 
     /// <summary>Outputs count an underrun here.</summary>
     public void ReportUnderrun() => Interlocked.Increment(ref _underruns);
+
+    /// <summary>
+    /// True when nothing sounds and nothing is about to: no music with samples playing or scheduled,
+    /// no effect, and the last sound rendered has been heard. An output may be swapped then unheard.
+    /// </summary>
+    public bool IsQuiet => HeardFrame() >= Interlocked.Read(ref _soundUntil);
 
     /// <summary>Audio clock: seconds of audio rendered so far.</summary>
     public double Clock => Interlocked.Read(ref _clockFrames) / (double)SampleRate;
@@ -255,12 +267,15 @@ public sealed class Mixer
         {
             int frames = interleaved.Length / 2;
             long start = _renderedFrames;
-            long sentStamp = ApplyCommands(start);
+            long sentStamp = ApplyCommands(start, out long effectFrame);
 
+            // a scheduled start is sound to come, whenever it is due
+            bool anySound = false;
             for (int i = 0; i < _music.Length; i++)
             {
                 ref var v = ref _music[i];
                 bool sounding = v.State is SourceState.Playing or SourceState.Scheduled;
+                anySound |= sounding && v.Clip is { Samples.Length: > 0 };
                 if (sounding) MixMusic(ref v, i, interleaved, start, frames);
                 if (sounding || v.Dirty)
                 {
@@ -280,8 +295,12 @@ public sealed class Mixer
             for (int i = 0; i < _effects.Length; i++)
             {
                 ref var e = ref _effects[i];
-                if (e.Active) MixEffect(ref e, interleaved);
+                if (!e.Active) continue;
+                anySound = true;
+                MixEffect(ref e, interleaved, start);
             }
+            if (anySound) Interlocked.Exchange(ref _soundUntil, long.MaxValue);
+            else if (Interlocked.Read(ref _soundUntil) == long.MaxValue) Interlocked.Exchange(ref _soundUntil, start);
 
             VoiceMath.ApplyMaster(interleaved, Volatile.Read(ref _masterVolume));
 
@@ -291,7 +310,7 @@ public sealed class Mixer
             if (sentStamp != 0)
             {
                 Interlocked.Exchange(ref _lastEffectSentStamp, sentStamp);
-                Interlocked.Exchange(ref _lastEffectStartFrame, start);
+                Interlocked.Exchange(ref _lastEffectStartFrame, Math.Max(start, effectFrame));
                 Interlocked.Exchange(ref _lastEffectRenderedStamp, Stopwatch.GetTimestamp());
                 Interlocked.Increment(ref _effectsStarted);
             }
@@ -313,16 +332,18 @@ public sealed class Mixer
         Interlocked.Increment(ref _heardSeq);
     }
 
-    /// <summary>Applies every queued command; returns the send stamp of the last effect started (0 if none).</summary>
-    private long ApplyCommands(long now)
+    /// <summary>Applies every queued command; returns the send stamp of the last effect started (0 if none) and its start frame.</summary>
+    private long ApplyCommands(long now, out long effectFrame)
     {
         long effectStamp = 0;
+        effectFrame = now;
         while (_queue.TryDequeue(out var c))
         {
             if (c.Kind == AudioCommandKind.EffectPlay)
             {
                 StartEffect(in c);
                 effectStamp = c.Stamp;
+                effectFrame = c.At;
                 continue;
             }
             if (c.Kind == AudioCommandKind.EffectStopAll)
@@ -402,6 +423,7 @@ public sealed class Mixer
         ref var e = ref _effects[index];
         e.Clip = c.Clip;
         e.Position = c.Frame;
+        e.StartFrame = c.At;
         e.Loop = c.Loop;
         VoiceMath.PanGains(c.Volume, c.Pan, out e.GainLeft, out e.GainRight);
         e.Serial = ++_effectSerial;
@@ -434,9 +456,17 @@ public sealed class Mixer
         }
     }
 
-    private static void MixEffect(ref EffectVoice e, Span<float> mix)
+    private static void MixEffect(ref EffectVoice e, Span<float> mix, long start)
     {
-        PlayInto(e.Clip!, ref e.Position, e.Loop, mix, 0, mix.Length / 2, e.GainLeft, e.GainRight, out bool ended);
+        int frames = mix.Length / 2;
+        int offset = 0;
+        if (e.StartFrame > start)
+        {
+            if (e.StartFrame - start >= frames) return; // starts in a later buffer
+            offset = (int)(e.StartFrame - start);
+        }
+        // a start already past sounds at once, from its beginning: late, but whole
+        PlayInto(e.Clip!, ref e.Position, e.Loop, mix, offset, frames, e.GainLeft, e.GainRight, out bool ended);
         if (ended)
         {
             e.Active = false;

@@ -18,6 +18,7 @@ internal struct EffectVoice
 {
     public AudioClip? Clip;
     public long Position;
+    public long StartFrame; // audio-clock frame of its first sample (earlier: at once)
     public float GainLeft;
     public float GainRight;
     public bool Loop;

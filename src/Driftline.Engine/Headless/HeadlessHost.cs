@@ -167,7 +167,8 @@ public sealed class HeadlessHost
     public void TouchDown(int fingerId, Vector2 pixel) => Touches.Down(fingerId, pixel);
     public void TouchMove(int fingerId, Vector2 pixel) => Touches.Move(fingerId, pixel);
     public void TouchUp(int fingerId) => Touches.Up(fingerId);
-    public void TouchDownWorld(int fingerId, Vector2 world) => Touches.Down(fingerId, WorldToPixel(world));
+    /// <summary>A finger goes down at a world position; <paramref name="time"/> is when, on <see cref="HostTime"/>'s clock (NaN: not known).</summary>
+    public void TouchDownWorld(int fingerId, Vector2 world, double time = double.NaN) => Touches.Down(fingerId, WorldToPixel(world), time);
     public void TouchMoveWorld(int fingerId, Vector2 world) => Touches.Move(fingerId, WorldToPixel(world));
 
     /// <summary>Moves the mouse and sets its button; a press and a release before the next frame are both seen, one frame each.</summary>

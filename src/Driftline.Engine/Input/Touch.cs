@@ -18,11 +18,18 @@ public struct Touch
     public Vector2 position;
     public TouchPhase phase;
 
-    public Touch(int fingerId, Vector2 position, TouchPhase phase)
+    /// <summary>
+    /// When the finger went down, in seconds on the host's clock (the one <c>Mixer.Now</c> reads):
+    /// as the window system reported it, or the moment a machine player meant. NaN when not known.
+    /// </summary>
+    public double time;
+
+    public Touch(int fingerId, Vector2 position, TouchPhase phase, double time = double.NaN)
     {
         this.fingerId = fingerId;
         this.position = position;
         this.phase = phase;
+        this.time = time;
     }
 }
 

@@ -16,6 +16,7 @@ public sealed class TouchTracker : ITouchSource
         public int Id;
         public Vector2 Position;
         public Vector2 Reported;
+        public double Time;
         public bool New;
         public bool Up;
         public bool Gone;
@@ -38,7 +39,8 @@ public sealed class TouchTracker : ITouchSource
 
     private int Find(int id) => _index.TryGetValue(id, out int i) && !_fingers[i].Up ? i : -1;
 
-    public void Down(int id, Vector2 position)
+    /// <summary>A finger goes down; <paramref name="time"/> is when (host seconds, see <see cref="Touch.time"/>).</summary>
+    public void Down(int id, Vector2 position, double time = double.NaN)
     {
         int i = Find(id);
         if (i >= 0) { Move(id, position); return; }
@@ -49,7 +51,7 @@ public sealed class TouchTracker : ITouchSource
             Reindex();
         }
         _index[id] = _fingers.Count;
-        _fingers.Add(new Finger { Id = id, Position = position, Reported = position, New = true });
+        _fingers.Add(new Finger { Id = id, Position = position, Reported = position, Time = time, New = true });
     }
 
     public void Move(int id, Vector2 position)
@@ -92,7 +94,7 @@ public sealed class TouchTracker : ITouchSource
             else phase = f.Position == f.Reported ? TouchPhase.Stationary : TouchPhase.Moved;
             f.Reported = f.Position;
             _fingers[i] = f;
-            _frame.Add(new Touch(f.Id, f.Position, phase));
+            _frame.Add(new Touch(f.Id, f.Position, phase, f.Time));
         }
         return _frame;
     }

@@ -29,6 +29,10 @@ public sealed class ChartNote
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
     public bool isJudged;
 
+    /// <summary>When the touch that claimed the note went down (host seconds, NaN when not known). Never exported.</summary>
+    [JsonIgnore]
+    public double touchedAt = double.NaN;
+
     /// <summary>The hit moment in seconds of song time.</summary>
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
     public float realTime;

@@ -10,6 +10,7 @@ namespace Driftline.Game.Library;
 /// <param name="Audio">Where the audio comes from (worker threads).</param>
 /// <param name="BuiltIn">The catalogue song, for built-in songs.</param>
 /// <param name="Own">The song folder, for the player's own songs.</param>
+/// <param name="Making">The song being made from an audio file of the songs folder (no charts yet).</param>
 /// <remarks>Own songs come open: a player's own folder is not a path to earn, so every chart it has is playable.</remarks>
 public sealed record SongListEntry(
     string Title,
@@ -21,7 +22,8 @@ public sealed record SongListEntry(
     DifficultyRating?[] Ratings,
     SongSource Audio,
     CatalogueSong? BuiltIn,
-    OwnSong? Own)
+    OwnSong? Own,
+    AutoSongJob? Making = null)
 {
     /// <summary>Whether each difficulty is open before any record is looked at (every chart of an own song).</summary>
     public bool[] OpenFromStart() => Charts.Select(c => Own != null && !string.IsNullOrEmpty(c)).ToArray();

@@ -70,6 +70,12 @@ public static class SongLists
                 (start, seconds) => Task.Run(() => song.TryLoadAudio(out var clip, out _) ? clip.Part(start, seconds) : null));
             list.Add(new SongListEntry(own.RecordName, own.Artist, own.Illustrator, own.Charter, (float)own.PreviewTime, charts, ratings, source, null, own));
         }
+        // audio with no song yet: listed with its progress while a worker makes the song
+        foreach (var job in AutoSongQueue.For(songsDirectory).Scan(log))
+        {
+            var none = new SongSource(job.Name, () => Task.FromResult<AudioClip?>(null));
+            list.Add(new SongListEntry(job.Name, "", "", "", 0, new string?[4], new DifficultyRating?[4], none, null, null, job));
+        }
         return list;
     }
 }

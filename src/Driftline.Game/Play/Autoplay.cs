@@ -112,7 +112,8 @@ public sealed class Autoplay : Behaviour, ITouchSource
     private int TapDown(ChartNote n, bool lift)
     {
         int id = _nextTapId++;
-        _touches.Down(id, ToPixel(AvoidPauseButton(Spot(n), n)));
+        // a perfect player's press is at the note's own time, whichever frame sees it
+        _touches.Down(id, ToPixel(AvoidPauseButton(Spot(n), n)), progressControl!.HostTimeOf(n.realTime));
         if (lift) _tapsToLift.Add(id);
         return id;
     }

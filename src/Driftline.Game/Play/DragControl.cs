@@ -29,4 +29,7 @@ public sealed class DragControl : NoteControl
         Record().isJudged = true;
         GameObject.Destroy(gameObject);
     }
+
+    /// <summary>A drag is caught by a finger already there: it sounds at its own time.</summary>
+    protected override double HitMoment() => progressControl!.HostTimeOf(noteInfor.realTime);
 }

@@ -101,7 +101,7 @@ public sealed class FingerManagement : Behaviour
         var w = ToWorld(touch.position);
         // a lifted finger's record serves the next touch: a tap is no allocation
         var f = _spare.Count > 0 ? _spare.Pop() : new Fingers();
-        f.Reset(touch.fingerId, w);
+        f.Reset(touch.fingerId, w, touch.time);
         if (_fingerIndexCount != fingers.Count) ReindexFingers();
         _fingerIndex.TryAdd(f.fingerId, fingers.Count);
         fingers.Add(f);

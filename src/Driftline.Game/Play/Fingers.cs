@@ -16,10 +16,14 @@ public sealed class Fingers
     public bool stoped = true;
     public TouchPhase phase = TouchPhase.Began;
 
+    /// <summary>When the finger went down (host seconds, NaN when not known): the moment its hit sound keeps to.</summary>
+    public double touchedAt = double.NaN;
+
     /// <summary>A new touch at a world position, as a fresh record would start it.</summary>
-    public void Reset(int id, Vector2 at)
+    public void Reset(int id, Vector2 at, double time = double.NaN)
     {
         fingerId = id;
+        touchedAt = time;
         lastMove = nowMove = Vector2.Zero;
         lastPositions[0] = lastPositions[1] = lastPositions[2] = at;
         lastPosition = nowPosition = at;

@@ -1,3 +1,4 @@
+using Driftline.Content.Art;
 using System.Numerics;
 using Driftline.Engine.Core;
 using Driftline.Engine.Rendering;
@@ -53,8 +54,8 @@ public sealed class HoldControl : NoteControl
     public override void Start()
     {
         base.Start();
-        transform.localScale = new Vector3(scale * 0.22f, noteInfor.holdTime / 3.8f * 0.2f * noteInfor.speed * speed, 1f);
-        if (holdHead != null) holdHead.transform.localScale = new Vector3(1f, 0.22f / transform.localScale.Y, 1f);
+        transform.localScale = new Vector3(scale * GameArt.NoteScale, BodyScale(noteInfor.holdTime) * noteInfor.speed * speed, 1f);
+        if (holdHead != null) holdHead.transform.localScale = new Vector3(1f, GameArt.NoteScale / transform.localScale.Y, 1f);
         _endSprite = holdEnd?.GetComponent<SpriteRenderer>();
         _halfBeat = 60f / levelInformation!.judgeLineList[noteInfor.judgeLineIndex / 2].bpm * 0.5f;
     }
@@ -86,7 +87,7 @@ public sealed class HoldControl : NoteControl
 
         if (n.realTime >= t)
         {
-            transform.localScale = new Vector3(scale * 0.22f, n.holdTime / 3.8f * 0.2f * n.speed * speed, 1f);
+            transform.localScale = new Vector3(scale * GameArt.NoteScale, BodyScale(n.holdTime) * n.speed * speed, 1f);
             ScaleEnd();
             timeOfJudge = _halfBeat;
         }
@@ -95,7 +96,7 @@ public sealed class HoldControl : NoteControl
             float r = n.realTime + n.holdTime - t;
             if (r > 0)
             {
-                transform.localScale = new Vector3(scale * 0.22f, r / 3.8f * 0.2f * n.speed * speed, 1f);
+                transform.localScale = new Vector3(scale * GameArt.NoteScale, BodyScale(r) * n.speed * speed, 1f);
                 ScaleEnd();
                 if (timeOfJudge >= _halfBeat - 0.00001f && judged && !missed)
                 {
@@ -122,9 +123,16 @@ public sealed class HoldControl : NoteControl
         }
     }
 
+    /// <summary>
+    /// The hold's y scale for a length of song time at speed 1. The painted body is
+    /// <see cref="GameArt.HoldBodyHeight"/> (19 = 3.8 ÷ 0.2) units tall, so the body drawn is as long as
+    /// the distance the hold travels in that time.
+    /// </summary>
+    private static float BodyScale(float seconds) => seconds / 3.8f * 0.2f;
+
     private void ScaleEnd()
     {
-        if (holdEnd != null) holdEnd.transform.localScale = new Vector3(1f, 0.22f / transform.localScale.Y, 1f);
+        if (holdEnd != null) holdEnd.transform.localScale = new Vector3(1f, GameArt.NoteScale / transform.localScale.Y, 1f);
     }
 
     public override void Judge()
@@ -149,7 +157,7 @@ public sealed class HoldControl : NoteControl
                 else
                 {
                     judged = true;
-                    levelInformation!.PlayHitAudio();
+                    levelInformation!.PlayHitAudio(record.touchedAt);
                     isPerfect = start == Judgement.Perfect;
                     _headError = -d;
                 }

@@ -152,7 +152,10 @@ public sealed class JudgeControl : Behaviour
             }
         }
         if (best == null) return false;
-        _lines[best.judgeLineIndex / 2].RecordOf(best).isJudged = true;
+        var record = _lines[best.judgeLineIndex / 2].RecordOf(best);
+        record.isJudged = true;
+        // a flick counts from the frame it was seen in; a tap or a hold from its press
+        record.touchedAt = flick ? double.NaN : fingerManagement!.fingers[fingerIndex].touchedAt;
         return true;
     }
 

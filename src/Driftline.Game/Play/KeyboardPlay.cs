@@ -72,14 +72,14 @@ public sealed class KeyboardPlay : Behaviour, ITouchSource
         {
             int k = Array.IndexOf(keys, events[i].key);
             if (k < 0) continue;
-            if (events[i].down) Press(k);
+            if (events[i].down) Press(k, events[i].time);
             else Release(k);
         }
         Follow();
         return _touches.NextFrame();
     }
 
-    private void Press(int k)
+    private void Press(int k, double time)
     {
         if (_held[k] != null) return;
         var h = _slots[k];
@@ -94,7 +94,7 @@ public sealed class KeyboardPlay : Behaviour, ITouchSource
         }
         _held[k] = h;
         var at = h.Note != null && NoteKinds.Of(h.Note.type) is { KeyTouch: KeyTouch.LandsFromAway } ? NowhereFor(h.Note) : Place(h);
-        _touches.Down(h.Id, ToPixel(at));
+        _touches.Down(h.Id, ToPixel(at), time);
     }
 
     /// <summary>A point far off screen that projects out of reach of every note near this moment on every line.</summary>

@@ -49,8 +49,24 @@ public sealed class LevelInformation : Behaviour
 
     public override void Start() => HitFXVol = SaveManagement.LoadFloat(PrefKeys.HitFXVolume, 1f);
 
-    /// <summary>One hit sound, on the two tracks in turn.</summary>
-    public void PlayHitAudio()
+    /// <summary>Of the hit-sound delay, what covers the frame that judges a touch coming after it (a frame at 50 fps).</summary>
+    public const double HitJudgeAllowance = 0.020;
+
+    /// <summary>
+    /// From a touch to its hit sound being heard, the same for every hit while the device buffer stays:
+    /// the sound starts at the sample heard at the touch's moment plus this, so neither the frame that
+    /// judged the touch nor the buffer it fell in moves it. It covers the judging frame, the wait for
+    /// the next buffer and the two buffers the device holds before a new one sounds.
+    /// </summary>
+    public static double HitSoundDelay(Mixer mixer)
+    {
+        int period = mixer.OutputBufferFrames > 0 ? mixer.OutputBufferFrames : 256;
+        return HitJudgeAllowance + 3.0 * period / Mixer.SampleRate;
+    }
+
+    /// <summary>One hit sound, on the two tracks in turn, heard <see cref="HitSoundDelay"/> after the moment of the touch.</summary>
+    /// <param name="touchedAt">When the touch that caused it happened, in host seconds (the mixer's clock); NaN: now.</param>
+    public void PlayHitAudio(double touchedAt = double.NaN)
     {
         if (!hitFxIsOn) return;
         var options = EffectPlayOptions.Default;
@@ -58,6 +74,17 @@ public sealed class LevelInformation : Behaviour
         options.volume = HitFXVol;
         trackIndex = 1 - trackIndex;
         hitSoundsPlayed++;
-        if (hitAudioPointer.IsValid) World.Audio.Effects.Play(hitAudioPointer, options);
+        if (!hitAudioPointer.IsValid) return;
+        var mixer = World.Audio;
+        mixer.Effects.PlayAt(hitAudioPointer, options, HitFrame(mixer, touchedAt));
+    }
+
+    /// <summary>The audio-clock frame a hit sound for a touch at <paramref name="touchedAt"/> starts at.</summary>
+    internal static long HitFrame(Mixer mixer, double touchedAt)
+    {
+        double now = mixer.Now();
+        // a moment not known, or implausibly far from now, counts as now
+        double moment = double.IsNaN(touchedAt) || touchedAt < now - 1.0 || touchedAt > now + 1.0 ? now : touchedAt;
+        return (long)Math.Round(mixer.HeardFrameAt(moment) + HitSoundDelay(mixer) * Mixer.SampleRate);
     }
 }

@@ -96,6 +96,9 @@ public abstract class NoteControl : Behaviour
         }
     }
 
+    /// <summary>The moment its hit sound keeps to (host seconds): the press that claimed it; NaN: the judging frame.</summary>
+    protected virtual double HitMoment() => Record().touchedAt;
+
     /// <summary>The result of a claimed note, <paramref name="d"/> seconds before its time.</summary>
     protected virtual void Claimed(float d)
     {
@@ -125,7 +128,7 @@ public abstract class NoteControl : Behaviour
         _resultApplied = true;
         var info = levelInformation!;
         var score = scoreControl!;
-        if (playsHitSound) info.PlayHitAudio();
+        if (playsHitSound) info.PlayHitAudio(HitMoment());
         switch (result)
         {
             case Judgement.Perfect: score.Perfect(transform.position, isHold); break;

@@ -281,6 +281,19 @@ public sealed class ProgressControl : Behaviour
         }
     }
 
+    /// <summary>
+    /// When song time <paramref name="songTime"/> is (or was) heard, in host seconds (the mixer's
+    /// clock): from the music being heard now while it sounds, otherwise from the song clock.
+    /// </summary>
+    public double HostTimeOf(float songTime)
+    {
+        var mixer = World.Audio;
+        double now = mixer.Now();
+        // song and music move by the clock's rate in song seconds per second
+        if (audioPlayer?.PositionAtClockFrame(mixer.HeardFrameAt(now)) is { } heard) return now + (songTime + Offset - heard) / Rate;
+        return now + (songTime - nowTime) / Rate;
+    }
+
     /// <summary>Holds song time to the heard music (see the class remarks); moves the start time, so the level clock stays the base.</summary>
     private void FollowMusic(LevelInformation info)
     {

@@ -28,11 +28,7 @@ public static class ContentAssets
         var bar = art.ProgressFill;
         var assets = new GameAssets
         {
-            Notes = new NoteSprites
-            {
-                Click = art.Click, ClickHL = art.ClickHL, Drag = art.Drag, DragHL = art.DragHL, Flick = art.Flick, FlickHL = art.FlickHL,
-                HoldBody = art.HoldBody, HoldHead = art.HoldHead, HoldEnd = art.HoldEnd,
-            },
+            Notes = NoteSprites.From(art),
             JudgeLine = art.JudgeLine, LineGlow = art.LineGlow,
             PerfectFx = art.Perfect, GoodFx = art.Good, BadFx = art.Bad, HoldPerfectFx = art.HoldPerfect, HoldGoodFx = art.HoldGood,
             PauseButton = art.PauseButton, PauseRing = art.PauseRing,

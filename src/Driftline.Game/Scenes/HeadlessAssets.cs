@@ -14,17 +14,11 @@ public static class HeadlessAssets
     {
         var tex = new Texture("plain", 2, 2);
         Sprite S(float w, float h, Vector2? pivot = null) => new(tex, 2f / w, pivot);
-        Sprite Tall(float w, float h, Vector2 pivot) => new(new Texture("plain-tall", 2, Math.Max(2, (int)(2 * h / w))), 2f / w, pivot);
         Sprite[] Frames(int n, float size) => Enumerable.Range(0, n).Select(_ => S(size, size)).ToArray();
         var silence = AudioClip.Silence("silence", 0.05);
         return new GameAssets
         {
-            Notes = new NoteSprites
-            {
-                Click = S(1.95f, 1.95f), ClickHL = S(1.95f, 1.95f), Drag = S(1.95f, 1.95f), DragHL = S(1.95f, 1.95f),
-                Flick = S(1.95f, 1.95f), FlickHL = S(1.95f, 1.95f),
-                HoldBody = Tall(1f, 19f, new Vector2(0.5f, 0f)), HoldHead = S(1, 1), HoldEnd = S(1, 1),
-            },
+            Notes = NoteSprites.Plain(tex),
             JudgeLine = S(40, 40), LineGlow = S(40, 40),
             PerfectFx = Frames(4, 2), GoodFx = Frames(4, 2), BadFx = Frames(4, 2), HoldPerfectFx = Frames(4, 1), HoldGoodFx = Frames(4, 1),
             PauseButton = S(0.6f, 0.6f), PauseRing = S(0.9f, 0.9f), ProgressBar = S(18, 18, new Vector2(1, 0.5f)), NameBar = S(4, 4),

@@ -1,3 +1,4 @@
+using Driftline.Content.Art;
 using System.Numerics;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
@@ -38,8 +39,11 @@ public sealed partial class Setting
     /// <summary>Test-beat time, offset applied, of the next hit click.</summary>
     public float naTime;
 
-    /// <summary>Level-clock time of test-beat time 0; −100 until the first frame step.</summary>
-    public double startTime = -100;
+    /// <summary><see cref="startTime"/> until the first frame step.</summary>
+    public const double NotStarted = -100;
+
+    /// <summary>Level-clock time of test-beat time 0; <see cref="NotStarted"/> until the first frame step.</summary>
+    public double startTime = NotStarted;
 
     public double lastDspTime;
     public double targetDspTime;
@@ -88,7 +92,7 @@ public sealed partial class Setting
         float y = 6f * (x - m * MathF.Truncate(x / m));
         note.transform.localPosition = new Vector3(2.5f * a, y, 0f);
         float f = a < PlayArea.WideRatio ? a / PlayArea.NarrowDivisor : 1f;
-        float s = 0.22f * (notesScaleSlider?.value ?? 1f) * f;
+        float s = GameArt.NoteScale * (notesScaleSlider?.value ?? 1f) * f;
         note.transform.localScale = new Vector3(s, s, 1f);
     }
 
@@ -131,7 +135,7 @@ public sealed partial class Setting
     public void playFx()
     {
         double clock = Time.timeSinceLevelLoad;
-        if (startTime == -100)
+        if (startTime == NotStarted)
         {
             startTime = clock + 6;
             hitFxIsOn = hitSoundToggle?.isOn ?? true;

@@ -11,8 +11,11 @@ namespace Driftline.Platform.Audio;
 /// a device that stops taking audio (unplugged, driver gone) is reopened once, and if that does not
 /// help the mixer goes to the null output without stopping the game. Sound servers pause for a good
 /// part of a second right after opening, so the first seconds have a longer allowance. Repeated
-/// underruns grow the buffer (doubling, up to <see cref="MaxBufferFrames"/>). A buffer-size change
-/// asked through <see cref="Mixer.Reset"/> reopens the device.
+/// underruns grow the buffer (doubling, up to <see cref="MaxBufferFrames"/>), and the device is
+/// reopened for it only once nothing sounds (<see cref="Mixer.IsQuiet"/>): a reopening drops what
+/// was queued and waits out the server's start-up, and neither a second stream on the open device
+/// (it gets the same buffer) nor a reserve queued ahead of it (the server still holds one buffer)
+/// can avoid that. A buffer-size change asked through <see cref="Mixer.Reset"/> reopens the device.
 /// </summary>
 public sealed class DesktopAudio : IDisposable
 {
@@ -38,6 +41,7 @@ public sealed class DesktopAudio : IDisposable
     private IAudioOutput _output;
     private int _bufferFrames;
     private int _requestedFrames;
+    private int _growTo; // a grown size waiting for quiet, 0 when none
     private bool _reopened;
     private bool _disposed;
     private readonly Queue<long> _underrunStamps = new();
@@ -82,7 +86,9 @@ public sealed class DesktopAudio : IDisposable
         {
             var output = Output;
             string grown;
-            lock (_gate) grown = _bufferFrames != _requestedFrames ? $", grown from {_requestedFrames} after underruns" : "";
+            lock (_gate)
+                grown = (_bufferFrames != _requestedFrames ? $", grown from {_requestedFrames} after underruns" : "")
+                    + (_growTo > 0 ? $", to grow to {_growTo} once nothing sounds" : "");
             return output is SdlAudioOutput sdl
                 ? $"{sdl.Name} on '{sdl.DeviceName}': {sdl.DeviceBufferFrames} frames at {sdl.DeviceRate} Hz ({sdl.DeviceBufferMilliseconds:0.0} ms), mixer period {sdl.PeriodFrames} frames{grown}; {_mixer.Underruns} underruns"
                 : $"{output.Name} output (sound off), period {output.PeriodFrames} frames";
@@ -111,7 +117,16 @@ public sealed class DesktopAudio : IDisposable
         lock (_gate)
         {
             if (_disposed || _output is not SdlAudioOutput sdl) return;
-            if (GrowOnUnderruns(sdl)) return;
+            GrowOnUnderruns();
+            if (_growTo > 0 && _mixer.IsQuiet)
+            {
+                _bufferFrames = _growTo;
+                _growTo = 0;
+                _log.Info($"Sound: nothing sounds; the device opens again with {_bufferFrames} frames.");
+                sdl.Dispose();
+                _output = OpenOutput(initial: false);
+                return;
+            }
             string reason;
             double quiet = Stopwatch.GetElapsedTime(sdl.LastRenderStamp).TotalSeconds;
             double open = Stopwatch.GetElapsedTime(sdl.OpenedStamp).TotalSeconds;
@@ -137,22 +152,19 @@ public sealed class DesktopAudio : IDisposable
         }
     }
 
-    /// <summary>Repeated underruns: reopen with twice the buffer (up to the maximum). True when it did.</summary>
-    private bool GrowOnUnderruns(SdlAudioOutput sdl)
+    /// <summary>Repeated underruns: twice the buffer (up to the maximum), to be taken at the next quiet moment.</summary>
+    private void GrowOnUnderruns()
     {
         long now = Stopwatch.GetTimestamp();
         long total = _mixer.Underruns;
         for (; _underrunsSeen < total; _underrunsSeen++) _underrunStamps.Enqueue(now);
         long window = (long)(UnderrunWindowSeconds * Stopwatch.Frequency);
         while (_underrunStamps.Count > 0 && now - _underrunStamps.Peek() > window) _underrunStamps.Dequeue();
-        if (_underrunStamps.Count < UnderrunsToGrow || _bufferFrames >= MaxBufferFrames) return false;
+        int size = Math.Max(_bufferFrames, _growTo);
+        if (_underrunStamps.Count < UnderrunsToGrow || size >= MaxBufferFrames) return;
         _underrunStamps.Clear();
-        int grown = Math.Min(MaxBufferFrames, _bufferFrames * 2);
-        _log.Info($"Sound: {UnderrunsToGrow} underruns within {UnderrunWindowSeconds:0} s; the buffer grows from {_bufferFrames} to {grown} frames.");
-        _bufferFrames = grown;
-        sdl.Dispose();
-        _output = OpenOutput(initial: false);
-        return true;
+        _growTo = Math.Min(MaxBufferFrames, size * 2);
+        _log.Info($"Sound: {UnderrunsToGrow} underruns within {UnderrunWindowSeconds:0} s; the buffer grows from {_bufferFrames} to {_growTo} frames once nothing sounds.");
     }
 
     private void OnReset(AudioConfiguration configuration)
@@ -161,6 +173,7 @@ public sealed class DesktopAudio : IDisposable
         {
             if (_disposed) return;
             _bufferFrames = _requestedFrames = configuration.BufferFrames;
+            _growTo = 0;
             _output.Dispose();
             _output = OpenOutput(initial: false);
         }

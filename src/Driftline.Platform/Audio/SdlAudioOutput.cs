@@ -106,6 +106,7 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput
             output._lastCallbackStamp = output._lastRenderStamp = output.OpenedStamp = Stopwatch.GetTimestamp();
             mixer.SetOutputInfo(output.Name, period);
             if (!SDL_ResumeAudioStreamDevice(stream)) throw new InvalidOperationException("the sound device did not start: " + SDL_GetError());
+            AudioThreadPriority.Raise();
             return output;
         }
         catch

@@ -34,6 +34,7 @@ internal sealed class DesktopInput
     private readonly HashSet<int> _pressed = new();
     private readonly List<ButtonEvent> _events = new();
     private readonly List<bool> _mouseEvents = new();
+    private readonly List<double> _mouseEventTimes = new();
     private readonly HashSet<int> _keysDown = new();
     private readonly PointerFingers _fingers = new();
     private readonly StringBuilder _typed = new();
@@ -65,8 +66,13 @@ internal sealed class DesktopInput
         bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         FeedKeyEvents(world);
         _mouseEvents.Clear();
+        _mouseEventTimes.Clear();
         foreach (var e in _events)
-            if (e.Mouse && e.Code == (int)MouseButton.Left) _mouseEvents.Add(e.Down);
+        {
+            if (!e.Mouse || e.Code != (int)MouseButton.Left) continue;
+            _mouseEvents.Add(e.Down);
+            _mouseEventTimes.Add(e.At);
+        }
 
         int count = Math.Max(0, Raylib.GetTouchPointCount());
         if (count > _touches.Length) _touches = new TouchPoint[count];
@@ -76,7 +82,7 @@ internal sealed class DesktopInput
             _touches[i] = new TouchPoint(Raylib.GetTouchPointId(i), new Vector2(p.X, height - p.Y));
         }
 
-        world.Input.SetTouches(_fingers.Update(CollectionsMarshal.AsSpan(_mouseEvents), mouseDown, mouse, _touches.AsSpan(0, count)));
+        world.Input.SetTouches(_fingers.Update(CollectionsMarshal.AsSpan(_mouseEvents), mouseDown, mouse, _touches.AsSpan(0, count), CollectionsMarshal.AsSpan(_mouseEventTimes)));
         // the interface takes the very presses the fingers do: a click inside one frame is down in
         // this one and up in the next, never lost to the button's state read once per frame
         foreach (bool down in _mouseEvents)
@@ -106,7 +112,7 @@ internal sealed class DesktopInput
             foreach (var e in _events)
             {
                 if (e.Mouse || KeyCodes.NameOf(e.Code) is not { } name) continue;
-                if (e.Down ? _keysDown.Add(e.Code) : _keysDown.Remove(e.Code)) world.Input.AddKeyEvent(new KeyEvent(name, e.Down));
+                if (e.Down ? _keysDown.Add(e.Code) : _keysDown.Remove(e.Code)) world.Input.AddKeyEvent(new KeyEvent(name, e.Down, e.At));
             }
             return;
         }

@@ -28,12 +28,14 @@ internal sealed class PointerFingers
     /// Feeds one frame and returns its touches. <paramref name="mouseEvents"/> are the left button's
     /// presses (true) and releases (false) since the last frame, in order; when the window reports
     /// none, <paramref name="mouseDown"/> (the button's state now) stands for them.
+    /// <paramref name="eventTimes"/>, when given, holds when each event was reported (host seconds).
     /// </summary>
-    public List<Touch> Update(ReadOnlySpan<bool> mouseEvents, bool mouseDown, Vector2 mouse, ReadOnlySpan<TouchPoint> touches)
+    public List<Touch> Update(ReadOnlySpan<bool> mouseEvents, bool mouseDown, Vector2 mouse, ReadOnlySpan<TouchPoint> touches,
+        ReadOnlySpan<double> eventTimes = default)
     {
         if (mouseEvents.Length > 0)
-            foreach (bool down in mouseEvents) Mouse(down, mouse);
-        else if (mouseDown != (_mouseId >= 0)) Mouse(mouseDown, mouse);
+            for (int i = 0; i < mouseEvents.Length; i++) Mouse(mouseEvents[i], mouse, i < eventTimes.Length ? eventTimes[i] : double.NaN);
+        else if (mouseDown != (_mouseId >= 0)) Mouse(mouseDown, mouse, double.NaN);
         if (_mouseId >= 0) _tracker.Move(_mouseId, mouse);
 
         _seen.Clear();
@@ -52,14 +54,14 @@ internal sealed class PointerFingers
         return _tracker.NextFrame();
     }
 
-    private void Mouse(bool down, Vector2 at)
+    private void Mouse(bool down, Vector2 at, double time)
     {
         if (down)
         {
             if (_mouseId >= 0) return; // a press without a release in between: still the same finger
             // the other id when the last finger's end is still to be reported
             _mouseId = _tracker.IsPending(MouseFinger) ? MouseFingerAgain : MouseFinger;
-            _tracker.Down(_mouseId, at);
+            _tracker.Down(_mouseId, at, time);
         }
         else if (_mouseId >= 0)
         {

@@ -1,11 +1,12 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Driftline.Engine.Audio;
 using Raylib_cs;
 
 namespace Driftline.Platform.Input;
 
-/// <summary>A mouse button or key going down or up, in the order the window system delivered it.</summary>
-internal readonly record struct ButtonEvent(bool Mouse, int Code, bool Down);
+/// <summary>A mouse button or key going down or up, in the order the window system delivered it, and when (host seconds).</summary>
+internal readonly record struct ButtonEvent(bool Mouse, int Code, bool Down, double At);
 
 /// <summary>
 /// Every mouse-button and key press and release, in order, as the window system delivers them.
@@ -77,14 +78,14 @@ internal static unsafe class WindowEvents
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnMouse(IntPtr window, int button, int action, int mods)
     {
-        if (action is 0 or 1 && Queue.Count < 4096) Queue.Add(new ButtonEvent(true, button, action == 1));
+        if (action is 0 or 1 && Queue.Count < 4096) Queue.Add(new ButtonEvent(true, button, action == 1, Mixer.MonotonicSeconds()));
         if (_raylibMouse != null) _raylibMouse(window, button, action, mods);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnKey(IntPtr window, int key, int scancode, int action, int mods)
     {
-        if (action is 0 or 1 && Queue.Count < 4096) Queue.Add(new ButtonEvent(false, key, action == 1)); // 2 is auto-repeat
+        if (action is 0 or 1 && Queue.Count < 4096) Queue.Add(new ButtonEvent(false, key, action == 1, Mixer.MonotonicSeconds())); // 2 is auto-repeat
         if (_raylibKey != null) _raylibKey(window, key, scancode, action, mods);
     }
 }

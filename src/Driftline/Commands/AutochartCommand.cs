@@ -5,7 +5,7 @@ using System.Text.Json;
 using Driftline.Content.AudioAnalysis;
 using Driftline.Content.Charts.Model;
 using Driftline.Engine.Audio.Decoding;
-using Driftline.Game.Library.AutoSongs;
+using Driftline.Game.Library;
 
 namespace Driftline.Commands;
 

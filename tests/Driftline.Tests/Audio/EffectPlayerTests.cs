@@ -6,6 +6,64 @@ public class EffectPlayerTests
 {
     private static EffectPlayOptions OnTrack(int track, float volume = 1f) => new() { track = track, volume = volume };
 
+    [Theory]
+    [InlineData(1000, 1000)] // inside a later buffer: at its sample
+    [InlineData(512, 512)]   // on a buffer boundary
+    [InlineData(100, 256)]   // already rendered: at once, from the next buffer, whole
+    public void A_play_at_a_clock_frame_starts_on_that_sample(long at, int heardFrom)
+    {
+        var rig = new AudioRig(256);
+        var fx = rig.Mixer.Effects;
+        fx.Initialise(2);
+        var click = fx.Load(AudioRig.Ramp(300, "click"));
+        rig.Output.RenderPeriods(1);
+
+        fx.PlayAt(click, OnTrack(0), at);
+        rig.Output.RenderPeriods(6);
+
+        Assert.Equal(heardFrom, rig.FirstSoundingFrame());
+        Assert.Equal(0, AudioRig.RampFrame(rig.Left(heardFrom)));
+        Assert.Equal(299, AudioRig.RampFrame(rig.Left(heardFrom + 299)));
+        Assert.Equal(0f, rig.Left(heardFrom + 300));
+    }
+
+    [Fact]
+    public void The_mixer_is_quiet_only_once_every_sound_has_been_heard()
+    {
+        var rig = new AudioRig(256);
+        var mixer = rig.Mixer;
+        var fx = mixer.Effects;
+        fx.Initialise(2);
+        var click = fx.Load(AudioRig.Constant(0.25f, 300, "click"));
+        double now = 0;
+        mixer.Now = () => now;
+        void Period() { rig.Output.RenderPeriod(now + 0.05); now += 256.0 / Mixer.SampleRate; }
+
+        Period();
+        Assert.True(mixer.IsQuiet);
+        fx.Play(click, OnTrack(0));
+        Period();
+        Period();
+        Assert.False(mixer.IsQuiet); // sounding
+        Period();
+        Assert.False(mixer.IsQuiet); // over, but not yet heard to its end
+        now += 0.06;
+        Assert.True(mixer.IsQuiet);
+
+        // music that is only scheduled is sound to come; a silent clip never sounds
+        var music = rig.NewSource(AudioRig.Constant(0.1f, 44100, "music"));
+        music.PlayScheduled(10.0);
+        Period();
+        Assert.False(mixer.IsQuiet);
+        music.Stop();
+        var silent = rig.NewSource(AudioClip.Silent("silent", 1), "silent");
+        silent.Play();
+        Period();
+        Period();
+        now += 0.06;
+        Assert.True(mixer.IsQuiet);
+    }
+
     [Fact]
     public void Two_tracks_overlap_while_one_track_replaces_its_own_sound()
     {

@@ -1,36 +1,42 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Driftline.Tests.Audio;
 
-/// <summary>A PulseAudio server for tests: the one running, or one started here (it plays into a null sink without a sound card).</summary>
-internal static class PulseServer
+/// <summary>
+/// A PulseAudio server of this test process's own (it plays into a null sink without a sound card),
+/// so that nothing else on the machine plays into what the tests record. The process's sound
+/// (SDL, through libpulse) and the tools started here are pointed at it through PULSE_SERVER.
+/// </summary>
+internal static partial class PulseServer
 {
     private static readonly object Gate = new();
     private static bool? _up;
     private static string _why = "";
-    private static string? _startedHere;
+    private static string? _runtime;
 
-    /// <summary>Stops the server if this process started it (a server that was running stays).</summary>
+    /// <summary>Where the server listens, for tools started by tests ("unix:…").</summary>
+    public static string Address => "unix:" + Path.Combine(_runtime ?? "", "native");
+
+    /// <summary>Stops the server started here.</summary>
     public static void StopIfStartedHere()
     {
         lock (Gate)
         {
-            if (_startedHere == null) return;
-            RunTool(_startedHere, "--kill");
-            _startedHere = null;
+            if (_runtime == null) return;
+            if (Programs.OnPath("pulseaudio") is { } daemon) RunTool(daemon, "--kill");
+            try { Directory.Delete(_runtime, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            _runtime = null;
             _up = null;
         }
     }
 
-    /// <summary>True when a server answers; otherwise false with the reason.</summary>
+    /// <summary>True when the server answers; otherwise false with the reason.</summary>
     public static bool TryStart(out string why)
     {
         lock (Gate)
         {
-            if (_up == null)
-            {
-                _up = Start(out _why);
-            }
+            _up ??= Start(out _why);
             why = _why;
             return _up.Value;
         }
@@ -39,10 +45,9 @@ internal static class PulseServer
     private static bool Start(out string why)
     {
         why = "";
-        if (Answers()) return true;
         if (Programs.OnPath("pulseaudio") is not { } daemon)
         {
-            why = "PulseAudio is not installed (apt-get install pulseaudio pulseaudio-utils; .ci/setup-audio.sh does it)";
+            why = "PulseAudio is not installed (apt-get install pulseaudio pulseaudio-utils; .ci/setup-display.sh does it)";
             return false;
         }
         if (Programs.OnPath("pactl") == null)
@@ -50,16 +55,30 @@ internal static class PulseServer
             why = "pactl is not installed (apt-get install pulseaudio-utils)";
             return false;
         }
+        _runtime = Path.Combine(Path.GetTempPath(), $"driftline-pulse-{Environment.ProcessId}");
+        Directory.CreateDirectory(_runtime);
+        // the daemon, pactl and parec find the server through these; libpulse in this process reads the native environment
+        SetBoth("PULSE_RUNTIME_PATH", _runtime);
+        SetBoth("PULSE_SERVER", Address);
         var (code, output) = RunTool(daemon, "-D", "--exit-idle-time=-1", "--disallow-exit", "--log-target=stderr");
         var until = Stopwatch.StartNew();
         while (until.Elapsed < TimeSpan.FromSeconds(5))
         {
-            if (Answers()) { _startedHere = daemon; return true; }
+            if (Answers()) return true;
             Thread.Sleep(100);
         }
         why = $"the PulseAudio server did not start (exit {code}): {output.Trim()}";
         return false;
     }
+
+    private static void SetBoth(string name, string value)
+    {
+        Environment.SetEnvironmentVariable(name, value);
+        setenv(name, value, 1);
+    }
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
 
     private static bool Answers() => Programs.OnPath("pactl") is { } pactl && RunTool(pactl, "info").code == 0;
 

@@ -4,6 +4,7 @@ using Driftline.Engine.Audio;
 using Driftline.Engine.Headless;
 using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
+using Driftline.Game.Carrier;
 using Driftline.Game.Persistence;
 using Driftline.Game.Scenes;
 using Driftline.Game.Simulation;
@@ -14,9 +15,10 @@ using Driftline.Game.Play;
 namespace Driftline.Tests.Audio;
 
 /// <summary>
-/// A level played in real time into a real sound server (PulseAudio's null sink) while every core
-/// is kept busy: at every frame song time stays within 2 ms of the music the device reports heard,
-/// the sound stays on, and the end is reached with the music in step.
+/// A level played by autoplay in real time into a real sound server (PulseAudio's null sink) while
+/// every core is kept busy, with underruns injected so the buffer grows: at every frame song time
+/// stays within 2 ms of the music the device reports heard, and the recording of the sink's monitor
+/// shows the music without a gap and every hit sound the same time after its beat.
 /// </summary>
 [Collection(Alone)]
 public sealed class SoundServerSyncTests(ITestOutputHelper output) : IDisposable
@@ -28,28 +30,63 @@ public sealed class SoundServerSyncTests(ITestOutputHelper output) : IDisposable
 
     public const string OptIn = "DRIFTLINE_SOUND_SERVER";
 
-    [SkippableFact]
-    public void A_minute_on_a_loaded_machine_ends_with_the_music_within_2_ms_of_the_notes()
+    private const double Beat = 0.5;
+    private const double FirstBeat = 1.0;
+    private const double LastBeat = 40.0;
+    private const double SongSeconds = LastBeat + 1.5;
+    private const float GrowAt = 12f;
+
+    /// <summary>A click on every beat in the left channel only, so the hit sounds (in both) can be told apart: music = left − right.</summary>
+    private static AudioClip ClickTrack()
     {
-        // a real minute of play: opt-in, so the everyday test run stays quick; .ci/run turns it on
-        Skip.If(Environment.GetEnvironmentVariable(OptIn) != "1", $"plays a real minute into a sound server: set {OptIn}=1");
+        int frames = (int)(SongSeconds * Mixer.SampleRate);
+        var samples = new float[frames * 2];
+        for (double t = FirstBeat; t <= LastBeat + 1e-9; t += Beat)
+        {
+            int at = (int)Math.Round(t * Mixer.SampleRate);
+            for (int i = 0; i < 130; i++) samples[(at + i) * 2] = 0.5f;
+        }
+        return new AudioClip("click track", samples);
+    }
+
+    private static AudioClip HitClick()
+    {
+        var samples = new float[130 * 2];
+        Array.Fill(samples, 0.4f);
+        return new AudioClip("hit click", samples);
+    }
+
+    [SkippableFact]
+    public void A_loaded_level_keeps_music_notes_and_hit_sounds_in_step_while_the_buffer_grows()
+    {
+        // real-time play: opt-in, so the everyday test run stays quick; .ci/run turns it on
+        Skip.If(Environment.GetEnvironmentVariable(OptIn) != "1", $"plays 45 s into a sound server: set {OptIn}=1");
         Skip.IfNot(PulseServer.TryStart(out var why), why);
 
         var host = new HeadlessHost(1280, 720, 96, new MemoryPreferenceStore()) { RenderAudio = false };
         var mixer = host.World.Audio;
         mixer.Now = Mixer.MonotonicSeconds;
-        var log = new Log { Echo = false };
+        var log = new Log { Echo = Environment.GetEnvironmentVariable("DRIFTLINE_SOUND_LOG") == "1" };
         using var audio = DesktopAudio.Start(mixer, DesktopAudio.DefaultBufferFrames, log);
         Skip.If(audio.IsSilent, "no sound device opened on the server: " + string.Join("; ", log.Warnings));
+        using var recording = NullSinkRecording.Start(out why);
+        Skip.If(recording == null, why);
 
+        var line = ChartText.Line.Still();
+        for (double t = FirstBeat; t <= LastBeat + 1e-9; t += Beat) line.Note(1, (float)t);
         var chart = new ChartText();
-        chart.Lines.Add(ChartText.Line.Still().Note(1, 30f));
+        chart.Lines.Add(line);
         using var level = new HeadlessLevel(host, new LevelOptions());
         SaveManagement.SaveInt(PrefKeys.IsFirstRun, 1);
-        level.Start(chart.ToString(), AudioClip.Silence("minute", 61f));
+        level.Start(chart.ToString(), ClickTrack(), kind: PlayKind.Autoplay);
+        var info = level.Parts.Info;
+        info.hitFxIsOn = true;
+        info.hitAudioPointer = mixer.Effects.Load(HitClick());
 
+        // every core but one busy, unless told otherwise (DRIFTLINE_SOUND_LOAD=0 for a quiet run)
+        int busy = int.TryParse(Environment.GetEnvironmentVariable("DRIFTLINE_SOUND_LOAD"), out int n) ? n : Math.Max(1, Environment.ProcessorCount - 1);
         using var stop = new CancellationTokenSource();
-        var load = Enumerable.Range(0, Math.Max(1, Environment.ProcessorCount - 1)).Select(_ => Task.Run(() =>
+        var load = Enumerable.Range(0, busy).Select(_ => Task.Run(() =>
         {
             double x = 1;
             while (!stop.IsCancellationRequested) x = Math.Sqrt(x + 1.0001);
@@ -58,35 +95,42 @@ public sealed class SoundServerSyncTests(ITestOutputHelper output) : IDisposable
 
         double worst = 0;
         int frames = 0;
+        bool injected = false;
         var progress = level.Parts.Progress;
         var music = level.Parts.Control.audioPlayer!;
         var clock = Stopwatch.StartNew();
         double last = 0;
-        var device = audio.Output;
-        int settling = 0, reopened = 0;
         try
         {
-            while (!level.Parts.Info.levelOver && clock.Elapsed < TimeSpan.FromSeconds(80))
+            while (!info.levelOver && clock.Elapsed < TimeSpan.FromSeconds(70))
             {
                 Thread.Sleep(4);
                 double now = clock.Elapsed.TotalSeconds;
                 host.FrameTime = Math.Min(now - last, HeadlessHost.StallFrameCap);
                 last = now;
+                if (!injected && progress.nowTime > GrowAt)
+                {
+                    // what a starved device reports: three late buffers in a row
+                    for (int i = 0; i < DesktopAudio.UnderrunsToGrow; i++) mixer.ReportUnderrun();
+                    injected = true;
+                }
                 // the frame reads the music at some moment between these two
                 double before = mixer.Now();
                 host.Step();
                 double after = mixer.Now();
-                // a device reopened to grow its buffer drops what it had queued: the music jumps, and
-                // song time snaps to it in the next frame
-                if (!ReferenceEquals(device, audio.Output)) { device = audio.Output; settling = 2; reopened++; }
-                if (!progress.isPlaying || settling-- > 0) continue;
+                if (!progress.isPlaying) continue;
                 if (music.PositionAtClockFrame(mixer.HeardFrameAt(before)) is not { } early || music.PositionAtClockFrame(mixer.HeardFrameAt(after)) is not { } late) continue;
-                double song = progress.nowTime + level.Parts.Info.offset;
+                double song = progress.nowTime + info.offset;
                 frames++;
                 worst = Math.Max(worst, Math.Max(early - song, song - late));
                 Assert.True(song - late <= 0.002 && early - song <= 0.002,
-                    $"song time {progress.nowTime:0.000}: {(song - late) * 1000:0.00} to {(song - early) * 1000:0.00} ms from the music during the frame ({audio.Description}; heard in the frame {(music.heardTime is { } h ? (song - h) * 1000 : double.NaN):0.00})");
+                    $"song time {progress.nowTime:0.000}: {(song - late) * 1000:0.00} to {(song - early) * 1000:0.00} ms from the music during the frame ({audio.Description})");
             }
+            // the buffer grows once nothing sounds: by now, or just after the music's end
+            var grace = Stopwatch.StartNew();
+            while ((!audio.Description.Contains("grown from", StringComparison.Ordinal) || audio.Description.Contains("to grow", StringComparison.Ordinal))
+                   && grace.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(50);
+            Thread.Sleep(300); // the last sounds reach the sink
         }
         finally
         {
@@ -94,10 +138,38 @@ public sealed class SoundServerSyncTests(ITestOutputHelper output) : IDisposable
             Task.WaitAll(load);
         }
 
-        output.WriteLine($"{audio.Description}; {reopened} reopenings; {frames} frames compared, worst {worst * 1000:0.00} ms");
-        Assert.True(level.Parts.Info.levelOver, $"the level did not reach its end (song time {progress.nowTime:0.00}, playing: {progress.isPlaying})");
+        var (left, right) = recording!.Stop();
+        output.WriteLine($"{busy} busy threads; {audio.Description}; {frames} frames compared, worst {worst * 1000:0.00} ms; {left.Length / (double)NullSinkRecording.Rate:0.0} s recorded");
+        Assert.True(info.levelOver, $"the level did not reach its end (song time {progress.nowTime:0.00}, playing: {progress.isPlaying})");
         Assert.False(audio.IsSilent, "the sound was turned off: " + string.Join("; ", log.Warnings));
-        Assert.True(frames > 2000);
+        Assert.True(frames > 1500, $"only {frames} frames compared");
+        Assert.Contains("grown from", audio.Description, StringComparison.Ordinal);
+        Assert.DoesNotContain("to grow", audio.Description, StringComparison.Ordinal);
+
+        var musicOnly = new float[left.Length];
+        for (int i = 0; i < left.Length; i++) musicOnly[i] = left[i] - right[i];
+        var beats = Onsets.Find(musicOnly);
+        var hits = Onsets.Find(right);
+        int expected = (int)Math.Round((LastBeat - FirstBeat) / Beat) + 1;
+        var intervals = beats.Zip(beats.Skip(1), (a, b) => b - a).ToList();
+        // each beat's hit sound: the first one after it, within a beat
+        var delays = new List<double>();
+        foreach (double b in beats)
+        {
+            int k = hits.FindIndex(h => h >= b - 0.05);
+            if (k >= 0 && hits[k] < b + Beat - 0.05) delays.Add(hits[k] - b);
+        }
+        double typical = delays.Count == 0 ? 0 : delays.OrderBy(d => d).ElementAt(delays.Count / 2);
+        double deviation = delays.Count == 0 ? double.NaN : delays.Max(d => Math.Abs(d - typical));
+        output.WriteLine($"{beats.Count} beats and {hits.Count} hit sounds recorded ({expected} notes); beat intervals {intervals.DefaultIfEmpty().Min() * 1000:0.00} to {intervals.DefaultIfEmpty().Max() * 1000:0.00} ms");
+        output.WriteLine($"hit sound after its beat: {delays.DefaultIfEmpty().Min() * 1000:0.00} to {delays.DefaultIfEmpty().Max() * 1000:0.00} ms, median {typical * 1000:0.00} ms, largest deviation {deviation * 1000:0.00} ms");
+        output.WriteLine("delays (ms): " + string.Join(" ", delays.Select(d => (d * 1000).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture))));
+
+        Assert.Equal(expected, beats.Count);
+        Assert.Equal(expected, delays.Count);
+        // the music's own interval between beats, with two samples of leeway for the onset itself
+        Assert.True(intervals.Max() <= Beat + 2.0 / NullSinkRecording.Rate, $"the music stopped: a beat interval of {intervals.Max() * 1000:0.00} ms");
+        Assert.True(deviation <= 0.005, $"hit sounds {delays.Min() * 1000:0.00} to {delays.Max() * 1000:0.00} ms after their beats");
     }
 }
 

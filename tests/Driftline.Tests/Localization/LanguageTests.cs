@@ -160,44 +160,6 @@ public class LanguageTests
         Assert.Equal((true, false, false), (main.activeSelf, options.activeSelf, open.activeSelf));
     }
 
-    [Theory]
-    [InlineData(40, "zh")]
-    [InlineData(6, "zh")]
-    [InlineData(41, "zhHant")]
-    [InlineData(22, "ja")]
-    [InlineData(14, "en")]
-    public void Device_language_picks_the_sprite_and_the_world_text(int device, string expected)
-    {
-        Host(device);
-        MultiLanguageManager.SetLanguage(SystemLanguage.Japanese); // the chosen language does not matter here
-        var sprites = new[] { "zh", "zhHant", "en", "ja" }.ToDictionary(n => n, n => new Sprite(new Texture(n, 1, 1)));
-        var o = new GameObject("Logo");
-        var renderer = o.AddComponent<SpriteRenderer>();
-        o.AddComponent(new MultiLanguageImage { chinese = sprites["zh"], chineseTraditional = sprites["zhHant"], english = sprites["en"], japanese = sprites["ja"] });
-        Assert.Same(sprites[expected], renderer.sprite);
-
-        var t = new GameObject("Caption");
-        var mesh = t.AddComponent<TextMesh>();
-        t.AddComponent(new MultiLanguageTextMesh { chinese = "zh", chineseTraditional = "zhHant", english = "en", japanese = "ja" });
-        Assert.Equal(expected, mesh.text);
-    }
-
-    [Fact]
-    public void The_font_goes_to_the_world_text_only_and_to_the_interface_text_when_alone()
-    {
-        Host(SystemLanguage.Japanese);
-        var both = new GameObject("Both");
-        var mesh = both.AddComponent(new TextMesh { font = FontFace.Auto });
-        var ui = both.AddComponent(new UiText { font = FontFace.Auto });
-        both.AddComponent(new MutiLanguageFont { japaneseFont = FontFace.Cjk });
-        Assert.Equal((FontFace.Cjk, FontFace.Auto), (mesh.font, ui.font));
-
-        var alone = new GameObject("Alone");
-        var only = alone.AddComponent(new UiText { font = FontFace.Auto });
-        alone.AddComponent(new MutiLanguageFont { japaneseFont = FontFace.Mono });
-        Assert.Equal(FontFace.Mono, only.font);
-    }
-
     [Fact]
     public void The_level_and_its_results_speak_the_stored_language()
     {

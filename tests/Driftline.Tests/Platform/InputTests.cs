@@ -23,6 +23,18 @@ public class InputTests
         Assert.Equal("", Frame(f, false, new(30, 30)));
     }
 
+    [Fact]
+    public void A_press_keeps_the_moment_the_window_reported_it()
+    {
+        var f = new PointerFingers();
+        // two clicks between frames: each finger begins at its own press's time
+        var touches = f.Update([true, false, true, false], false, new(4, 4), [], [10.25, 10.26, 10.3, 10.31]);
+        Assert.Equal([10.25, 10.3], touches.Select(t => t.time));
+        // a press seen only in the button's state has no moment of its own
+        f.Update([], false, new(4, 4), []);
+        Assert.True(double.IsNaN(f.Update([], true, new(4, 4), []).Single().time));
+    }
+
     [Theory]
     // a click inside one frame: the state reads "up" both times, the events still tell
     [InlineData(new[] { true, false }, false, "0:Began@4,4", "0:Ended@4,4")]

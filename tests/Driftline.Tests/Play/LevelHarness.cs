@@ -58,7 +58,7 @@ internal sealed class LevelHarness : IDisposable
         for (int i = 0; i < 200_000 && _level.UpcomingSongTime() < songTime; i++) Host.Step();
     }
 
-    public void Down(int finger, float x, float y) => Host.TouchDownWorld(finger, new Vector2(x, y));
+    public void Down(int finger, float x, float y, double time = double.NaN) => Host.TouchDownWorld(finger, new Vector2(x, y), time);
     public void Move(int finger, float x, float y) => Host.TouchMoveWorld(finger, new Vector2(x, y));
     public void Up(int finger) => Host.TouchUp(finger);
 

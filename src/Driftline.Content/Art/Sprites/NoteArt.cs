@@ -20,8 +20,11 @@ namespace Driftline.Content.Art.Sprites;
 /// </remarks>
 internal static class NoteArt
 {
+    /// <summary>A note's own scale at note size 1 (and the hold's x scale); the painted notes are drawn at it.</summary>
+    public const float NoteScale = 0.22f;
+
     public const float HoldPixelsPerUnit = 28f;
-    public const float PixelsPerUnit = HoldPixelsPerUnit / 0.22f;
+    public const float PixelsPerUnit = HoldPixelsPerUnit / NoteScale;
     public const float HoldBodyHeight = 19f;
 
     public const int Width = 320;

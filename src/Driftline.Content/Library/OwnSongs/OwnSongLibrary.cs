@@ -96,6 +96,7 @@ public sealed class OwnSongLibrary
         var used = new HashSet<string>(takenNames ?? [], StringComparer.Ordinal);
         foreach (var folder in folders)
         {
+            if (IsAudioOnly(Path.Join(full, folder))) continue;
             OwnSong song;
             try
             {
@@ -120,6 +121,36 @@ public sealed class OwnSongLibrary
         if (songs.Count > 0 || problems.Count > 0)
             log.Info($"Own songs: {songs.Count} loaded, {problems.Count} skipped from {full}");
         return library;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="path"/>, links followed, lies inside the songs folder (false when it cannot be
+    /// told), so what is made from the folder's files never reaches outside it.
+    /// </summary>
+    public static bool LiesInside(string songsDirectory, string path)
+    {
+        try
+        {
+            return SongFolderPaths.IsInside(SongFolderPaths.RealPath(songsDirectory), SongFolderPaths.RealPath(path));
+        }
+        catch (SongFolderException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>A folder with audio but no song.json: the game makes a song from it, so it is no broken folder.</summary>
+    private static bool IsAudioOnly(string folder)
+    {
+        if (File.Exists(Path.Join(folder, SongFileName))) return false;
+        try
+        {
+            return Directory.EnumerateFiles(folder).Any(f => AudioExtensions.Contains(Path.GetExtension(f).ToLowerInvariant()));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private static OwnSong LoadSong(string songsDirectory, string folder)

@@ -37,7 +37,7 @@ public sealed class ChapterSelect : Behaviour
 
     public ChapterInfor[] chapters = Array.Empty<ChapterInfor>();
     public int numOfMainChapters;
-    public int selectIndex = -1;
+    public int selectIndex = NoCard;
     public float startPosition;
     public Template? cutOff;
     public GameObject? backgroundImage;
@@ -45,14 +45,20 @@ public sealed class ChapterSelect : Behaviour
     public GameObject? chapterEnsure;
     public float lenthOfSlider;
     public float targetPosition;
-    public float fingerPosX = -100;
+    /// <summary>The value of <see cref="fingerPosX"/> and <see cref="finger"/>'s x while no finger is down.</summary>
+    public const float NoFinger = -100;
+
+    /// <summary>The value of <see cref="selectIndex"/> and <see cref="hoverIndex"/> while no card is chosen or under the mouse.</summary>
+    public const int NoCard = -1;
+
+    public float fingerPosX = NoFinger;
     public Vector3 startFingerPos;
     public float[] moveRec = new float[4];
     public float lastFingerPosX;
     public float fingerMoveX;
     public float t = 0.02f;
     public Vector3 fingerPos;
-    public Vector3 finger = new(-100, 0, 0);
+    public Vector3 finger = new(NoFinger, 0, 0);
     public Vector3 lastFinger;
     public float exitTime;
     public bool notMove;
@@ -70,7 +76,7 @@ public sealed class ChapterSelect : Behaviour
     public ChapterInfor[] cards = Array.Empty<ChapterInfor>();
 
     /// <summary>The card under the mouse in browse mode (−1 none), by the same bands a tap uses.</summary>
-    public int hoverIndex = -1;
+    public int hoverIndex = NoCard;
 
     private bool _leavingToSetting;
 
@@ -87,7 +93,7 @@ public sealed class ChapterSelect : Behaviour
         float a = Aspect;
         startPosition = StartPositionFor(a);
         targetPosition = SaveManagement.LoadFloat(PrefKeys.LastChapterSelectPos, startPosition);
-        fingerPosX = -100;
+        fingerPosX = NoFinger;
         SetRootX(startPosition - targetPosition);
         moveRec = new float[4];
         levelInfor = LevelStart.Find();
@@ -100,6 +106,17 @@ public sealed class ChapterSelect : Behaviour
     public static float StartPositionFor(float a) => -5f * a + 0.848634f - 1.339745f + (1f - a * 0.0625f * 9f) * -3.6f;
 
     /// <summary>The largest regular scroll offset for n cards: 0 while three cards fit at 16:9, 4.7 more per further card.</summary>
+    /// <summary>
+    /// Wider than 16:9 a row that does not fill the screen (nothing to scroll) would leave the right of it
+    /// empty: it is moved to stand in the middle. 0 at 16:9 and narrower, and for a row longer than the screen.
+    /// </summary>
+    public static float CentringFor(float a, int n)
+    {
+        if (a <= 16f / 9f + 1e-3f || n == 0 || SliderLength(a, n) > 0) return 0f;
+        // the middle of the first and the last card (at 1 and n card spacings from the start) goes to the centre
+        return Math.Max(0f, -(StartPositionFor(a) + CardSpacing * (n + 1) / 2f));
+    }
+
     public static float SliderLength(float a, int n) => Math.Max(0f, -10f * a + 17.777779f + (n - 3) * CardSpacing);
 
     private ChapterInfor[] ActiveCards()
@@ -166,6 +183,7 @@ public sealed class ChapterSelect : Behaviour
         chapters = ActiveCards();
         for (int k = 0; k < chapters.Length; k++) chapters[k].transform.localPosition = new Vector3((k + 1) * CardSpacing, 0, 0);
         lenthOfSlider = SliderLength(Aspect, chapters.Length);
+        startPosition = StartPositionFor(Aspect) + CentringFor(Aspect, chapters.Length);
         SetRootX(startPosition);
         if (chapterEnsure != null) chapterEnsure.transform.position = new Vector3(startPosition, 0, 0);
         var bg = backgroundImage?.GetComponent<SpriteRenderer>();
@@ -238,7 +256,7 @@ public sealed class ChapterSelect : Behaviour
         if (Touching())
         {
             fingerPos = WorldPoint(0);
-            if (fingerPosX == -100)
+            if (fingerPosX == NoFinger)
             {
                 fingerPosX = startFingerPos.X = lastFingerPosX = fingerPos.X;
                 startFingerPos = fingerPos;
@@ -261,10 +279,10 @@ public sealed class ChapterSelect : Behaviour
             return;
         }
         float x = RootX;
-        if (fingerPosX != -100)
+        if (fingerPosX != NoFinger)
         {
             targetPosition = -((x - startPosition) + ((moveRec[3] + moveRec[2] + moveRec[1]) / 3f) / (dt * 60f * 0.02f));
-            fingerPosX = -100;
+            fingerPosX = NoFinger;
             SaveManagement.SaveFloat(PrefKeys.LastChapterSelectPos, targetPosition);
             Array.Clear(moveRec);
             if (Vector3.Distance(startFingerPos, fingerPos) < 0.5f && fingerPos.Y < TapCeiling && notMove)
@@ -292,7 +310,7 @@ public sealed class ChapterSelect : Behaviour
         float v = p.X - Slant * p.Y - rootX - 2.75f;
         if (v % CardSpacing >= BandWidth) return NoBand;
         int index = (int)(v / CardSpacing);
-        return index < 0 || index >= chapters.Length ? -1 : index;
+        return index < 0 || index >= chapters.Length ? NoCard : index;
     }
 
     /// <summary>Selects a card as a tap on it does: the background fades to its picture, which the carrier keeps.</summary>
@@ -301,7 +319,7 @@ public sealed class ChapterSelect : Behaviour
         selectIndex = index;
         if (index < 0 || index >= chapters.Length)
         {
-            selectIndex = -1;
+            selectIndex = NoCard;
             return;
         }
         StartCoroutine(ChangeChapterBackground());
@@ -321,28 +339,28 @@ public sealed class ChapterSelect : Behaviour
             SetSelect(chapters[k], k == s);
             if (k == s) targetPosition = CardSpacing * s;
         }
-        hoverIndex = -1;
+        hoverIndex = NoCard;
         if (Touching())
         {
-            if (finger.X == -100) finger = WorldPoint(0);
+            if (finger.X == NoFinger) finger = WorldPoint(0);
             lastFinger = WorldPoint(0);
             return;
         }
-        if (finger.X == -100) return;
+        if (finger.X == NoFinger) return;
         if (Vector3.Distance(finger, lastFinger) < 0.5f && finger.Y < TapCeiling)
         {
             var area = World.Points.OverlapPoint(new Vector2(lastFinger.X, lastFinger.Y));
             if (area == null) Deselect();
             else if (area.gameObject.tag == "Play") OpenChapter();
         }
-        finger = new Vector3(-100, 0, 0);
+        finger = new Vector3(NoFinger, 0, 0);
     }
 
     /// <summary>Back to browsing, as a tap on empty space does.</summary>
     public void Deselect()
     {
         if (selectIndex < 0) return;
-        selectIndex = -1;
+        selectIndex = NoCard;
         SaveManagement.SaveFloat(PrefKeys.LastChapterSelectPos, targetPosition);
     }
 
@@ -351,7 +369,7 @@ public sealed class ChapterSelect : Behaviour
     {
         if (cutOff == null || _leavingToSetting || selectIndex < 0 || selectIndex >= chapters.Length) return;
         if (levelInfor != null) levelInfor.nextScene = chapters[selectIndex].sceneName;
-        GameObject.Instantiate(cutOff, null, new Vector3(startPosition + 9.38f, 0, -5), 0);
+        GameObject.Instantiate(cutOff, null, new Vector3(StartPositionFor(Aspect) + 9.38f, 0, -5), 0);
         cutOff = null;
         SEPlayer.Play?.Invoke(3);
         SaveManagement.SaveFloat(PrefKeys.LastChapterSelectPos, targetPosition);
@@ -419,8 +437,8 @@ public sealed class ChapterSelect : Behaviour
     private void UpdateHover()
     {
         var cam = World.MainCamera;
-        int over = -1;
-        if (cam != null && Input.touchCount == 0 && fingerPosX == -100)
+        int over = NoCard;
+        if (cam != null && Input.touchCount == 0 && fingerPosX == NoFinger)
         {
             var p = cam.ScreenToWorldPoint(Input.mousePosition);
             if (p.Y < TapCeiling && p.Y > -TapCeiling)

@@ -308,8 +308,23 @@ public static class SongListScene
         var charts = (string?[])s.Charts.Clone();
         var levels = s.Ratings.Select(r => r?.LevelText ?? "").ToArray();
         o.AddComponent<AudioSource>();
+        if (s.Making is { } job)
+        {
+            // a song still being made: its name and its progress over a dimmed card
+            var shade = Build.Obj("Making", o.transform, 0, 0, -0.03f);
+            Build.Sprite(shade, a.White, 14, new Color(0.01f, 0.01f, 0.05f, 0.55f));
+            shade.transform.localScale = new Vector3(8.9f / k, 8.9f / k * 0.5625f, 1);
+            var name = Build.Obj("MakingName", o.transform, 0, 0.7f / k, -0.04f);
+            Build.Text(name, s.Title, 0.32f / k, TextAnchor.MiddleCenter, 15, Color.White, bold: true);
+            var line = Build.Obj("MakingLine", o.transform, 0, -0.5f / k, -0.04f);
+            var text = Build.Text(line, "", 0.24f / k, TextAnchor.MiddleCenter, 15, new Color(0.7f, 0.95f, 1f, 1f));
+            text.Localize(AutoSongTexts.For(job));
+            o.AddComponent(new AutoSongProgress { job = job, line = text });
+        }
+
         o.AddComponent(new SongsInformation
         {
+            making = s.Making,
             songDrawing = picture,
             songDrawingInGame = picture,
             pictureSource = p.MakeIllustration,

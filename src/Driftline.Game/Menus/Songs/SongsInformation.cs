@@ -40,6 +40,9 @@ public sealed class SongsInformation : Behaviour
     public GameObject? lockIcon;
     public bool locked = true;
     public bool[] chartUnlocked = new bool[4];
+
+    /// <summary>The song is still being made from an audio file: no charts yet, its card shows the progress.</summary>
+    public Driftline.Game.Library.AutoSongJob? making;
     public float playTime;
     public bool playing;
     public bool isPlaying;

@@ -68,7 +68,9 @@ public sealed class SongsSelect : Behaviour
     private Random _random = new();
     private string _pageKey = "";
     private int _storedPage = int.MinValue, _storedDifficulty = int.MinValue;
-    private int _shownScore = -1, _shownDifficulty = -1, _shownPage = -1, _textPage = -1;
+    /// <summary>What the info panel was last drawn for: nothing yet.</summary>
+    private const int NotShown = -1;
+    private int _shownScore = NotShown, _shownDifficulty = NotShown, _shownPage = NotShown, _textPage = NotShown;
     private UiText?[] _levels = [];
     private GameObject?[]? _marks;
     private bool _leaving;
@@ -99,6 +101,8 @@ public sealed class SongsSelect : Behaviour
             entry.locked = locked[i];
             for (int j = 0; j < 4; j++)
                 if (!has[i][j]) entry.chart[j] = null;
+            // a song still being made is not locked: it is not ready yet, and its card says so
+            if (entry.making != null) entry.locked = false;
             if (entry.locked) entry.enabled = false;
             else entry.lockIcon?.SetActive(false);
         }
@@ -312,6 +316,11 @@ public sealed class SongsSelect : Behaviour
     {
         if (!Settled || Loading || nextScene || _leaving || nowPages < 0 || nowPages >= Songs.Length) return false;
         var entry = Songs[nowPages];
+        if (entry.making is { } job)
+        {
+            Tools.AndroidAPIs.Toast(AutoSongTexts.For(job).Current);
+            return false;
+        }
         if (entry.locked)
         {
             // the toast tells a desktop player why nothing happens, as it does on a phone
@@ -337,7 +346,7 @@ public sealed class SongsSelect : Behaviour
             canvas?.SetBool("UIappear", false);
             if (artist != null) artist.text = "";
             if (songsName != null) songsName.text = "";
-            _shownPage = -1;
+            _shownPage = NotShown;
         }
         else if (Math.Abs(ListY - PageHeight * nowPages) <= 2f)
         {

@@ -67,8 +67,19 @@ public sealed class OwnSongLibraryTests : IDisposable
         Assert.Contains(_f.Log.Warnings, w => w.Contains("B broken") && w.Contains(reason));
     }
 
+    [Fact]
+    public void A_folder_of_audio_without_song_json_is_no_problem_but_one_without_audio_is()
+    {
+        // the game makes a song from a folder that holds audio and nothing else
+        var dir = _f.Song("Only audio");
+        File.Delete(Path.Combine(dir, "song.json"));
+        Assert.Empty(_f.Load().Problems);
+
+        File.Delete(Path.Combine(dir, "song.wav"));
+        Assert.Equal(new OwnSongProblem("Only audio", "file 'song.json' does not exist"), Assert.Single(_f.Load().Problems));
+    }
+
     [Theory]
-    [InlineData("song.json", "file 'song.json' does not exist")]
     [InlineData("hd.json", "HD chart 'hd.json' does not exist")]
     [InlineData("song.wav", "audio 'song.wav' does not exist")]
     public void A_missing_file_is_reported(string missing, string reason)

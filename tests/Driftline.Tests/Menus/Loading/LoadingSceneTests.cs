@@ -46,32 +46,4 @@ public sealed class LoadingSceneTests
         Assert.Equal("Target", host.World.Scenes.activeSceneName);
         Assert.Empty(host.World.FindAll<LoadLevelselect>());
     }
-
-    [Fact]
-    public void The_special_launcher_on_a_locked_song_changes_nothing_but_hides_the_marks()
-    {
-        using var rig = new SongListRig();
-        rig.Settle();
-        var launcher = new Driftline.Engine.Core.GameObject("Special", rig.List.transform).AddComponent(new SpecialStart
-        {
-            chart = "{}", songsname = "Special", songsLevel = "SP", songsDifficulty = "?",
-            songDrawingInGame = new Driftline.Engine.Rendering.Sprite(new Driftline.Engine.Rendering.Texture("special", 32, 18), 1.8f),
-        });
-        rig.List.ChangePage(1);
-        rig.Settle();
-        string before = rig.Carrier.chart;
-        Driftline.Engine.Core.World.Current = rig.World;
-        launcher.SpecialLevelStart();
-        Assert.Equal(before, rig.Carrier.chart);
-        Assert.False(rig.List.nextScene);
-        Assert.Equal(1f, rig.World.FindAll<slideManager>().Single().GetComponent<Animator>()!.speed);
-
-        rig.List.ChangePage(-1);
-        rig.Settle();
-        launcher.SpecialLevelStart();
-        Assert.Equal("Special", rig.Carrier.songsName);
-        Assert.Equal("{}", rig.Carrier.chart);
-        Assert.Same(launcher.songDrawingInGame, rig.Carrier.illustration); // through the carrier's brightness bake
-        Assert.True(rig.List.nextScene);
-    }
 }

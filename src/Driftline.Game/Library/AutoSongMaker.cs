@@ -15,7 +15,7 @@ using Driftline.Engine.Files;
 using Driftline.Game.Charts;
 using StbImageWriteSharp;
 
-namespace Driftline.Game.Library.AutoSongs;
+namespace Driftline.Game.Library;
 
 /// <summary>
 /// Makes a song folder from one audio file: decodes it as the game does, analyses it, writes the four charts
@@ -34,8 +34,9 @@ public static class AutoSongMaker
     /// <summary>Decodes and analyses <paramref name="audioPath"/> and writes the song into <paramref name="folder"/> (replaced if it exists).</summary>
     /// <exception cref="AudioDecodeException">The file cannot be decoded.</exception>
     /// <exception cref="AudioAnalysisException">The audio cannot be charted (too short or long, no steady beat).</exception>
+    /// <param name="recordSource">The file whose size and time song.json keeps, so an unchanged file is not hashed again.</param>
     public static AutoSong Make(string audioPath, string folder, string? title = null, string? artist = null,
-        Action<double>? progress = null, CancellationToken cancel = default)
+        Action<double>? progress = null, FileInfo? recordSource = null, CancellationToken cancel = default)
     {
         byte[] data;
         try
@@ -66,7 +67,7 @@ public static class AutoSongMaker
 
         var (nameTitle, nameArtist) = NamesFromFile(audioPath);
         var song = new AutoSong(folder, Clean(title) ?? nameTitle, Clean(artist) ?? nameArtist, hash, analysis, charts, constants, analysis.Seconds);
-        Write(song, data, Path.GetExtension(audioPath));
+        Write(song, data, Path.GetExtension(audioPath), recordSource);
         progress?.Invoke(1);
         return song;
     }
@@ -92,7 +93,7 @@ public static class AutoSongMaker
         return s.Length == 0 ? null : s;
     }
 
-    private static void Write(AutoSong song, byte[] audio, string extension)
+    private static void Write(AutoSong song, byte[] audio, string extension, FileInfo? source)
     {
         string target = Path.GetFullPath(song.Folder);
         string parent = Path.GetDirectoryName(target) ?? throw new IOException($"'{target}' has no parent folder");
@@ -111,7 +112,7 @@ public static class AutoSongMaker
             }
 
             using (var f = File.Create(Path.Combine(temp, IllustrationFileName))) WritePng(Paint(song), f);
-            File.WriteAllText(Path.Combine(temp, OwnSongLibrary.SongFileName), SongJson(song, audioName, levels));
+            File.WriteAllText(Path.Combine(temp, OwnSongLibrary.SongFileName), SongJson(song, audioName, levels, source));
             Replace(temp, target);
         }
         catch
@@ -162,7 +163,7 @@ public static class AutoSongMaker
     private static void WritePng(Driftline.Engine.Rendering.Texture texture, Stream stream) =>
         new ImageWriter().WritePng(texture.Pixels, texture.Width, texture.Height, ColorComponents.RedGreenBlueAlpha, stream);
 
-    private static string SongJson(AutoSong song, string audioName, Dictionary<Difficulty, int> levels)
+    private static string SongJson(AutoSong song, string audioName, Dictionary<Difficulty, int> levels, FileInfo? source)
     {
         var a = song.Analysis;
         using var ms = new MemoryStream();
@@ -172,7 +173,9 @@ public static class AutoSongMaker
             w.WriteString("title", song.Title);
             w.WriteString("artist", song.Artist);
             w.WriteString("illustrator", "Driftline");
-            w.WriteString("charter", "Driftline (made from the audio)");
+            // One tempo per chart: a drifting song says so where the chart's maker is named.
+            w.WriteString("charter", a.Steady ? "Driftline (made from the audio)"
+                : string.Create(CultureInfo.InvariantCulture, $"Driftline (made from the audio; tempo unsteady, {a.MinBpm:F0}–{a.MaxBpm:F0} bpm, charted at {a.Bpm:F0})"));
             w.WriteString("audio", audioName);
             w.WriteString("illustration", IllustrationFileName);
             w.WriteNumber("preview", Math.Round(PreviewOf(a), 3));
@@ -190,6 +193,11 @@ public static class AutoSongMaker
             w.WriteString("audioHash", song.AudioHash);
             w.WriteNumber("bpm", Math.Round(a.Bpm, 3));
             w.WriteBoolean("tempoSteady", a.Steady);
+            if (source != null)
+            {
+                w.WriteNumber("sourceSize", source.Length);
+                w.WriteNumber("sourceTime", source.LastWriteTimeUtc.Ticks);
+            }
             w.WriteEndObject();
         }
 
