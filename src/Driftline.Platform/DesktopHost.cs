@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using Driftline.Engine.Core;
 using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Platform;
+using Driftline.Engine.Rendering;
 using Driftline.Platform.Input;
 using Driftline.Platform.Rendering;
 using Driftline.Platform.Text;
@@ -141,7 +142,10 @@ public sealed class DesktopHost
         _world = world;
         _input = new DesktopInput();
         if (!WindowEvents.Install()) world.Log.Info($"Input: reading button states once per frame ({WindowEvents.Problem}).");
-        _renderer = new FrameRenderer(new FontLibrary(fonts.GetAwaiter().GetResult(), world.Log));
+        var found = fonts.GetAwaiter().GetResult();
+        // before the first scene, so no text of it is ever shown in a language without a font
+        world.CanDrawCjk = found.Cjk != null;
+        _renderer = new FrameRenderer(new FontLibrary(found, world.Log));
         StartupPhases.Mark("fonts found");
         _renderer.Stats.Visible = Options.ShowStats;
         var renderer = _renderer;

@@ -24,6 +24,16 @@ public static class WorldRendering
             }
         }
 
+        /// <summary>
+        /// Whether the host can draw Chinese and Japanese characters (it has a CJK font). True unless the
+        /// host says otherwise; the game then shows no text in a language it could not draw.
+        /// </summary>
+        public bool CanDrawCjk
+        {
+            get => WorldView.Of(world).CjkFont;
+            set => WorldView.Of(world).CjkFont = value;
+        }
+
         /// <summary>The regional forms CJK texts are drawn in (the game sets them from its language).</summary>
         public CjkGlyphs CjkGlyphs
         {

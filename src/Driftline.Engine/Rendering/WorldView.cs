@@ -7,6 +7,7 @@ internal sealed class WorldView
 {
     public readonly List<Camera> Cameras = new();
     public CjkGlyphs Glyphs;
+    public bool CjkFont = true;
 
     public static WorldView Of(World world) => world.Service(static _ => new WorldView());
 }

@@ -7,7 +7,7 @@ internal static class DeviceLanguage
 {
     /// <summary>The item for the device's language, or null when the game is not written in it.</summary>
     public static T? Pick<T>(World world, T chinese, T chineseTraditional, T english, T japanese) =>
-        LanguageCodes.Choose(world.Platform.systemLanguage) switch
+        LanguageCodes.Choose(MultiLanguageManager.Shown(world.Platform.systemLanguage)) switch
         {
             LanguageChoice.ChineseSimplified => chinese,
             LanguageChoice.ChineseTraditional => chineseTraditional,

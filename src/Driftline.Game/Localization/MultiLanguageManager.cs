@@ -18,6 +18,7 @@ public static class MultiLanguageManager
     private sealed class State
     {
         public int currentLanguage;
+        public bool toldNoFont;
     }
 
     private static readonly ConditionalWeakTable<World, State> States = new();
@@ -70,14 +71,41 @@ public static class MultiLanguageManager
 
     public static int GetCurrentLanguage() => Current.currentLanguage;
 
+    /// <summary>The language texts are shown in now: the chosen one, or English where that one cannot be drawn.</summary>
+    public static int ShownLanguage() => Shown(Current.currentLanguage);
+
+    /// <summary>
+    /// The language a text in <paramref name="language"/> is shown in: the same, except that a language
+    /// written in CJK characters is shown in English on a host without a CJK font (a blank screen helps
+    /// nobody), saying why once.
+    /// </summary>
+    public static int Shown(int language)
+    {
+        if (!NeedsCjkFont(language) || World.Current is not { } world || world.CanDrawCjk) return language;
+        var state = Current;
+        if (!state.toldNoFont)
+        {
+            state.toldNoFont = true;
+            string why = LanguageTexts.NoCjkFont.Format(LanguageTexts.EnglishName(language)).english;
+            world.Log.Warning(why);
+            world.Toasts.Show(why, ToastService.LongDuration);
+        }
+        return SystemLanguage.English;
+    }
+
+    /// <summary>Whether the language's texts are written in Chinese or Japanese characters.</summary>
+    public static bool NeedsCjkFont(int language) =>
+        LanguageCodes.Choose(language) is LanguageChoice.ChineseSimplified or LanguageChoice.ChineseTraditional or LanguageChoice.Japanese;
+
     /// <summary>Makes the language current for this run only and switches every shown text to it.</summary>
     public static void UpdateAllLanguages(int _language)
     {
         Current.currentLanguage = _language;
         if (World.Current is not { } world) return;
         world.CjkGlyphs = GlyphsFor(_language, world.Platform.systemLanguage);
+        int shown = Shown(_language);
         foreach (var text in world.FindAll<MultiLanguageText>())
-            if (text.isActiveAndEnabled) text.UpdateLanguage(_language);
+            if (text.isActiveAndEnabled) text.UpdateLanguage(shown);
     }
 
     public static void UpdateAllLanguages() => UpdateAllLanguages(GetCurrentLanguage());

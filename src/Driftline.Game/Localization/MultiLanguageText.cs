@@ -26,7 +26,7 @@ public sealed class MultiLanguageText : Behaviour
         }
     }
 
-    public override void OnEnable() => UpdateLanguage(MultiLanguageManager.GetCurrentLanguage());
+    public override void OnEnable() => UpdateLanguage(MultiLanguageManager.ShownLanguage());
 
     /// <summary>Replaces every translation with the four of <paramref name="words"/> and shows the chosen language's.</summary>
     public void Show(Words words)
@@ -40,7 +40,7 @@ public sealed class MultiLanguageText : Behaviour
             first = false;
         }
         text = currentTraduction.text;
-        UpdateLanguage(MultiLanguageManager.GetCurrentLanguage());
+        UpdateLanguage(MultiLanguageManager.ShownLanguage());
     }
 
     /// <summary>Shows the translation of the language; falls back to English; keeps the text when neither exists.</summary>

@@ -23,8 +23,8 @@ public sealed record Words(string chinese, string chineseTraditional, string eng
         _ => english,
     };
 
-    /// <summary>The text in the language chosen in the game.</summary>
-    public string Current => In(MultiLanguageManager.GetCurrentLanguage());
+    /// <summary>The text in the language chosen in the game (English where that one cannot be drawn).</summary>
+    public string Current => In(MultiLanguageManager.ShownLanguage());
 
     /// <summary>Fills the placeholders ({0}, {1:0.0} …) of every language, numbers in the invariant form.</summary>
     public Words Format(params object?[] args) => new(

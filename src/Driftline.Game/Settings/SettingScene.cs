@@ -23,7 +23,10 @@ public sealed record SettingParts(Setting Setting, SettingItemMoveController Lis
 /// </summary>
 public static class SettingScene
 {
-    private const float RowWidth = 800f;
+    // rows are this wide where the screen allows; narrower screens (4:3) get narrower rows, some laid out on two lines
+    private const float RowWidth = 800f, NarrowestRow = 560f;
+    // room the list keeps right of its rows for their slant (the top rows lean furthest right)
+    private const float SlantRoom = 190f;
 
     /// <summary>The height the first run's line adds at the top of the list.</summary>
     public const float FirstRunLineHeight = 104f;
@@ -34,7 +37,7 @@ public static class SettingScene
     private sealed record TestBeatParts(GameObject Note, EffectPool Perfect, EffectPool Marks, AudioSource?[] Sources);
 
     /// <summary>The canvas and the scrolling list the rows go into, with the widths the layout derives from the screen.</summary>
-    private sealed record Interface(GameObject Canvas, GameObject List, UiScrollArea Scroll, float CanvasWidth);
+    private sealed record Interface(GameObject Canvas, GameObject List, UiScrollArea Scroll, float CanvasWidth, float ListRight);
 
     public static SettingParts Create(SceneContext c)
     {
@@ -64,12 +67,12 @@ public static class SettingScene
         });
         var keyboard = root.AddComponent(new SettingKeyboard { list = ui.Scroll, setting = setting });
 
-        var rows = new Rows(ui.List, keyboard);
+        var rows = new Rows(ui.List, keyboard, Math.Clamp(ui.ListRight - 90f - SlantRoom, NarrowestRow, RowWidth));
         FirstRunLine(rows, setting);
         OffsetRows(rows, setting);
         PlayRows(rows, setting);
         DesktopRows(rows, setting);
-        var menu = LanguageRow(rows);
+        var menu = LanguageRow(rows, c.World.CanDrawCjk);
         var list = OptionalRows(rows, setting, ui);
         Header(ui, setting);
         Readouts(ui, setting);
@@ -148,7 +151,7 @@ public static class SettingScene
         var listObj = Child(canvasObj, "List", new Vector2(0, 1), new Vector2(90, -150), new Vector2(listWidth, 820), new Vector2(0, 1));
         var scroll = listObj.AddComponent<UiScrollArea>();
         listObj.AddComponent(new UiImage { color = new Color(0, 0, 0, 0), raycastTarget = true });
-        return new Interface(canvasObj, listObj, scroll, canvasWidth);
+        return new Interface(canvasObj, listObj, scroll, canvasWidth, 90f + listWidth);
     }
 
     /// <summary>On the first run, a line above everything saying what this page is for and how it goes on.</summary>
@@ -156,7 +159,7 @@ public static class SettingScene
     {
         if (SaveManagement.LoadInt(PrefKeys.IsFirstRun, 0) != 0) return;
         var row = rows.Row("FirstRun", FirstRunLineHeight);
-        setting.firstRunText = Text(row, "", new Vector2(24, -46), 28, color: Accent, width: RowWidth - 48, wrap: true, height: 84);
+        setting.firstRunText = Text(row, "", new Vector2(24, -46), 28, color: Accent, width: rows.Width - 48, wrap: true, height: 84);
         setting.firstRunText.Localize(SettingTexts.FirstRun);
     }
 
@@ -165,26 +168,28 @@ public static class SettingScene
     {
         var offsetRow = rows.Row("Offset", 220);
         Label(offsetRow, SettingTexts.Offset, new Vector2(24, -40), 38);
-        setting.offsetText = Text(offsetRow, "+0ms", new Vector2(RowWidth - 24, -40), 40, TextAnchor.MiddleRight, bold: true);
+        setting.offsetText = Text(offsetRow, "+0ms", new Vector2(rows.Width - 24, -40), 40, TextAnchor.MiddleRight, bold: true);
         SmallButton(offsetRow, "−", new Vector2(24, -110), setting.ChangeOffsetDown);
-        setting.offsetSlider = Slider(offsetRow, new Vector2(110, -110), RowWidth - 220, OffsetMath.MinSteps, OffsetMath.MaxSteps, whole: true, setting.ChangeOffset);
-        SmallButton(offsetRow, "+", new Vector2(RowWidth - 94, -110), setting.ChangeOffsetUp);
+        setting.offsetSlider = Slider(offsetRow, new Vector2(110, -110), rows.Width - 220, OffsetMath.MinSteps, OffsetMath.MaxSteps, whole: true, setting.ChangeOffset);
+        SmallButton(offsetRow, "+", new Vector2(rows.Width - 94, -110), setting.ChangeOffsetUp);
         setting.offsetMeaning = Text(offsetRow, "", new Vector2(24, -175), 28, color: Dim);
         rows.Reach(offsetRow, change: d => { if (d > 0) setting.ChangeOffsetUp(); else setting.ChangeOffsetDown(); });
 
         var suggestRow = rows.Row("Suggestion", 120);
-        setting.suggestionText = Text(suggestRow, "", new Vector2(24, -54), 27, color: Dim, width: RowWidth - 240, wrap: true, height: 96);
-        var apply = Button(suggestRow, SettingTexts.Apply, new Vector2(RowWidth - 200, -54), new Vector2(180, 72), setting.ApplySuggestedOffset, out _);
+        setting.suggestionText = Text(suggestRow, "", new Vector2(24, -54), 27, color: Dim, width: rows.Width - 240, wrap: true, height: 96);
+        var apply = Button(suggestRow, SettingTexts.Apply, new Vector2(rows.Width - 200, -54), new Vector2(180, 72), setting.ApplySuggestedOffset, out _);
         setting.applySuggestion = apply;
         rows.Reach(suggestRow, button: apply.GetComponent<UiButton>(), shownWith: apply);
 
+        // narrow rows put the buttons on the label's line and give the sentence the whole width
         var tapRow = rows.Row("TapAlong", 150);
         Label(tapRow, SettingTexts.TapAlong, new Vector2(24, -36), 34);
-        setting.tapText = Text(tapRow, "", new Vector2(24, -100), 26, color: Dim, width: RowWidth - 420, wrap: true, height: 80);
-        var useTap = Button(tapRow, SettingTexts.TapUse.Format("+0ms"), new Vector2(RowWidth - 410, -95), new Vector2(200, 72), setting.UseTapAlong, out var useLabel);
+        float buttonsY = rows.Narrow ? -40 : -95;
+        setting.tapText = Text(tapRow, "", new Vector2(24, -100), 26, color: Dim, width: rows.Narrow ? rows.Width - 48 : rows.Width - 420, wrap: true, height: 80);
+        var useTap = Button(tapRow, SettingTexts.TapUse.Format("+0ms"), new Vector2(rows.Width - 410, buttonsY), new Vector2(200, 64), setting.UseTapAlong, out var useLabel);
         setting.useTapAlong = useTap;
         setting.useTapAlongLabel = useLabel;
-        var startTap = Button(tapRow, SettingTexts.TapStart, new Vector2(RowWidth - 200, -95), new Vector2(180, 72), setting.StartTapAlong, out var startLabel);
+        var startTap = Button(tapRow, SettingTexts.TapStart, new Vector2(rows.Width - 200, buttonsY), new Vector2(180, 64), setting.StartTapAlong, out var startLabel);
         setting.tapStartLabel = startLabel;
         rows.Reach(tapRow, button: startTap.GetComponent<UiButton>());
         rows.Reach(tapRow, button: useTap.GetComponent<UiButton>(), shownWith: useTap);
@@ -221,19 +226,22 @@ public static class SettingScene
     }
 
     /// <summary>The language switch: each press makes the next of the four languages the game's.</summary>
-    private static MenuManager LanguageRow(Rows rows)
+    private static MenuManager LanguageRow(Rows rows, bool canDrawCjk)
     {
-        var languageRow = rows.Row("Language", 90);
+        // without a CJK font the names are written in English and a line says what the other languages need
+        var languageRow = rows.Row("Language", canDrawCjk ? 90 : 120);
         Label(languageRow, SettingTexts.Language, new Vector2(24, -39), 32);
+        if (!canDrawCjk) Text(languageRow, "", new Vector2(24, -84), 24, color: Dim, width: rows.Width - 48).Localize(LanguageTexts.NeedsFontNote);
         var menu = languageRow.AddComponent(new MenuManager { languages = LanguageCodes.Selectable });
         UiText? languageLabel = null;
-        void ShowLanguage() { if (languageLabel != null) languageLabel.text = LanguageName(MultiLanguageManager.GetCurrentLanguage()); }
+        void ShowLanguage() { if (languageLabel != null) languageLabel.text = LanguageTexts.SwitchName(MultiLanguageManager.GetCurrentLanguage(), canDrawCjk); }
         void NextLanguage(int direction)
         {
             menu.ChangeLanguage(direction);
             ShowLanguage();
         }
-        var languageButton = Button(languageRow, Words.Same(""), new Vector2(RowWidth - 264, -39), new Vector2(240, 60), () => NextLanguage(+1), out languageLabel);
+        var languageButton = Button(languageRow, Words.Same(""), new Vector2(rows.Width - 344, -39), new Vector2(320, 60), () => NextLanguage(+1), out languageLabel);
+        languageLabel.fitWidth = true;
         languageLabel.GetComponent<MultiLanguageText>()!.enabled = false; // shows the language's own name, in that language
         ShowLanguage();
         rows.Reach(languageRow, button: languageButton.GetComponent<UiButton>(), change: NextLanguage);
@@ -281,10 +289,13 @@ public static class SettingScene
         setting.offsetChangeText = change.AddComponent(new UiText { text = "0", fontSize = 80, bold = true, font = FontFace.Mono, alignment = TextAnchor.MiddleCenter, color = Accent });
         var ms = Child(canvasObj, "Ms", new Vector2(0.875f, 1), new Vector2(60, -292), new Vector2(readoutWidth, 40), new Vector2(0.5f, 1));
         ms.AddComponent(new UiText { text = "ms", fontSize = 28, alignment = TextAnchor.MiddleCenter, color = Dim });
-        float tipWidth = Math.Min(560f, ui.CanvasWidth * 0.5f - 40f);
+        // under the lane, never reaching back over the list: on narrow screens it moves right into the free room
+        float roomLeft = ui.ListRight + 30f, roomRight = ui.CanvasWidth - 30f;
+        float tipWidth = Math.Min(Math.Min(560f, ui.CanvasWidth * 0.5f - 40f), roomRight - roomLeft);
+        float tipX = Math.Clamp(ui.CanvasWidth * 0.75f, roomLeft + tipWidth / 2f, roomRight - tipWidth / 2f) - ui.CanvasWidth * 0.75f;
         GameObject Tip(string name, Words words)
         {
-            var o = Child(canvasObj, name, new Vector2(0.75f, 0), new Vector2(0, 150), new Vector2(tipWidth, 110), new Vector2(0.5f, 0.5f));
+            var o = Child(canvasObj, name, new Vector2(0.75f, 0), new Vector2(tipX, 150), new Vector2(tipWidth, 110), new Vector2(0.5f, 0.5f));
             o.AddComponent(new UiText { fontSize = 26, color = Dim, alignment = TextAnchor.MiddleCenter, wrap = true }).Localize(words);
             return o;
         }
@@ -306,14 +317,20 @@ public static class SettingScene
     }
 
     /// <summary>The rows of the list, one below the other, each reachable by the keys through <see cref="SettingKeyboard"/>.</summary>
-    private sealed class Rows(GameObject list, SettingKeyboard keyboard)
+    private sealed class Rows(GameObject list, SettingKeyboard keyboard, float width)
     {
+        /// <summary>The rows' width.</summary>
+        public float Width => width;
+
+        /// <summary>Too narrow for a label and its buttons side by side.</summary>
+        public bool Narrow => width < 760f;
+
         /// <summary>How far down the next row goes: the list's height so far.</summary>
         public float Height { get; private set; }
 
         public GameObject Row(string name, float height, float spaceBelow = 0)
         {
-            var o = Child(list, name, new Vector2(0, 1), new Vector2(30, -Height), new Vector2(RowWidth, height - 12), new Vector2(0, 1));
+            var o = Child(list, name, new Vector2(0, 1), new Vector2(30, -Height), new Vector2(Width, height - 12), new Vector2(0, 1));
             o.AddComponent(new UiImage { color = SettingKeyboard.RowColor, cornerRadius = 14 });
             Height += height + spaceBelow;
             return o;
@@ -334,8 +351,8 @@ public static class SettingScene
         {
             var row = Row(name, 110);
             Label(row, label, new Vector2(24, -34), 32);
-            var value = Text(row, "", new Vector2(RowWidth - 24, -34), 32, TextAnchor.MiddleRight);
-            var s = Slider(row, new Vector2(24, -78), RowWidth - 48, min, max, whole: false, handler);
+            var value = Text(row, "", new Vector2(Width - 24, -34), 32, TextAnchor.MiddleRight);
+            var s = Slider(row, new Vector2(24, -78), Width - 48, min, max, whole: false, handler);
             s.onValueChanged += v => value.text = show(v);
             value.text = show(s.value);
             Reach(row, slider: s, step: step);
@@ -346,7 +363,8 @@ public static class SettingScene
         {
             var row = Row(name, note == null ? 90 : 120);
             Label(row, label, new Vector2(24, -39), 32);
-            if (note != null) Text(row, "", new Vector2(24, -84), 24, color: Dim).Localize(note);
+            // the note keeps clear of the switch, drawn smaller where a language runs long
+            if (note != null) Text(row, "", new Vector2(24, -84), 24, color: Dim, width: Width - 180).Fitted().Localize(note);
             var o = Child(row, "Switch", new Vector2(1, 1), new Vector2(-24, -39), new Vector2(110, 54), new Vector2(1, 0.5f));
             var sw = o.AddComponent(new UiSwitch());
             sw.SetIsOnWithoutNotify(true);
@@ -357,19 +375,21 @@ public static class SettingScene
 
         public UiImage?[] ChoiceRow(string name, Words label, string[] names, Action<int> handler, Words? note, Func<int> chosen)
         {
-            var row = Row(name, note == null ? 90 : 140);
-            float line = note == null ? -39 : -34;
+            // on a narrow row the choices go on a line of their own, under the label
+            float below = Narrow ? 66 : 0;
+            var row = Row(name, (note == null ? 90 : 140) + below);
+            float line = note == null && !Narrow ? -39 : -34;
             Label(row, label, new Vector2(24, line), 32);
             var images = new UiImage?[names.Length];
             const float w = 118, gap = 10;
             for (int i = 0; i < names.Length; i++)
             {
                 int index = i;
-                var b = Button(row, Words.Same(names[i]), new Vector2(RowWidth - 24 - (names.Length - i) * (w + gap) + gap, line), new Vector2(w, 56), () => handler(index), out var t);
+                var b = Button(row, Words.Same(names[i]), new Vector2(Width - 24 - (names.Length - i) * (w + gap) + gap, line - below), new Vector2(w, 56), () => handler(index), out var t);
                 t.fontSize = 26;
                 images[i] = b.GetComponent<UiImage>();
             }
-            if (note != null) Text(row, "", new Vector2(24, -104), 24, color: Dim, width: RowWidth - 48).Localize(note);
+            if (note != null) Text(row, "", new Vector2(24, -104 - below), 24, color: Dim, width: Width - 48).Localize(note);
             Reach(row, change: d => handler(Math.Clamp(chosen() + d, 0, names.Length - 1)));
             return images;
         }
@@ -377,21 +397,13 @@ public static class SettingScene
         public GameObject ButtonRow(string name, Words label, Action onClick, float spaceBelow)
         {
             var row = Row(name, 100, spaceBelow);
-            var b = Button(row, label, new Vector2(24, -44), new Vector2(RowWidth - 48, 76), onClick, out _);
+            var b = Button(row, label, new Vector2(24, -44), new Vector2(Width - 48, 76), onClick, out _);
             Reach(row, button: b.GetComponent<UiButton>());
             return row;
         }
     }
 
     /// <summary>Each language's name written in itself.</summary>
-    public static string LanguageName(int code) => LanguageCodes.Choose(code) switch
-    {
-        LanguageChoice.ChineseSimplified => "简体中文",
-        LanguageChoice.ChineseTraditional => "繁體中文",
-        LanguageChoice.Japanese => "日本語",
-        _ => "English",
-    };
-
     private static GameObject Child(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)
     {
         var o = new GameObject(name, parent.transform);
@@ -412,6 +424,12 @@ public static class SettingScene
         var pivot = new Vector2(align is TextAnchor.MiddleRight ? 1 : 0, 0.5f);
         var o = Child(row, "Text", new Vector2(0, 1), at, new Vector2(width, height > 0 ? height : size * 1.4f), pivot);
         return o.AddComponent(new UiText { text = text, fontSize = size, alignment = align, color = color ?? Color.White, bold = bold, wrap = wrap });
+    }
+
+    private static UiText Fitted(this UiText t)
+    {
+        t.fitWidth = true;
+        return t;
     }
 
     private static UiSlider Slider(GameObject row, Vector2 at, float width, float min, float max, bool whole, Action<float> handler)

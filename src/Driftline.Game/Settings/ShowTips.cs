@@ -27,7 +27,7 @@ public sealed class ShowTips : Behaviour
     public override void Start()
     {
         // the language chosen in the game, which is the device's until the player picks another
-        ShowTip(MultiLanguageManager.GetCurrentLanguage());
+        ShowTip(MultiLanguageManager.ShownLanguage());
         if (tipText == null) return;
 
         float k = Screen.width / 1920f;
@@ -46,7 +46,7 @@ public sealed class ShowTips : Behaviour
     /// <summary>The language switch on this screen changes the tip with every other text (the same tip, in the new language).</summary>
     public override void Update()
     {
-        if (_pick >= 0 && MultiLanguageManager.GetCurrentLanguage() != _shownLanguage) ShowTip(MultiLanguageManager.GetCurrentLanguage());
+        if (_pick >= 0 && MultiLanguageManager.ShownLanguage() != _shownLanguage) ShowTip(MultiLanguageManager.ShownLanguage());
     }
 
     private void ShowTip(int language)

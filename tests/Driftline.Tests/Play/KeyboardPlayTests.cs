@@ -159,6 +159,22 @@ public class KeyboardPlayTests
     }
 
     [Fact]
+    public void A_press_passes_over_a_note_of_a_number_no_kind_has()
+    {
+        // such a note is never made: a press aimed at it would leave the tap beside it untouched
+        var line = ChartText.Line.Still();
+        line.Note(9, 2f, x: -4f);
+        line.Note(1, 2.05f, x: 4f);
+        var chart = new ChartText();
+        chart.Lines.Add(line);
+        const string keys = "{\"events\":[{\"time\":2.05,\"key\":\"D\",\"action\":\"down\"},{\"time\":2.1,\"key\":\"D\",\"action\":\"up\"}]}";
+
+        var result = LevelSimulator.Run(chart.ToString(), new SimulationOptions { Keys = KeyScript.Parse(keys), SongLength = 4f }, EightKeyStore());
+
+        Assert.Equal("perfect", result.notes.Single(n => n.type == 1).judgement);
+    }
+
+    [Fact]
     public void A_key_pressed_and_released_between_two_frames_is_a_tap()
     {
         var line = ChartText.Line.Still();

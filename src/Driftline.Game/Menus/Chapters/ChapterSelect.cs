@@ -106,6 +106,17 @@ public sealed class ChapterSelect : Behaviour
     public static float StartPositionFor(float a) => -5f * a + 0.848634f - 1.339745f + (1f - a * 0.0625f * 9f) * -3.6f;
 
     /// <summary>The largest regular scroll offset for n cards: 0 while three cards fit at 16:9, 4.7 more per further card.</summary>
+    /// <summary>
+    /// Wider than 16:9 a row that does not fill the screen (nothing to scroll) would leave the right of it
+    /// empty: it is moved to stand in the middle. 0 at 16:9 and narrower, and for a row longer than the screen.
+    /// </summary>
+    public static float CentringFor(float a, int n)
+    {
+        if (a <= 16f / 9f + 1e-3f || n == 0 || SliderLength(a, n) > 0) return 0f;
+        // the middle of the first and the last card (at 1 and n card spacings from the start) goes to the centre
+        return Math.Max(0f, -(StartPositionFor(a) + CardSpacing * (n + 1) / 2f));
+    }
+
     public static float SliderLength(float a, int n) => Math.Max(0f, -10f * a + 17.777779f + (n - 3) * CardSpacing);
 
     private ChapterInfor[] ActiveCards()
@@ -172,6 +183,7 @@ public sealed class ChapterSelect : Behaviour
         chapters = ActiveCards();
         for (int k = 0; k < chapters.Length; k++) chapters[k].transform.localPosition = new Vector3((k + 1) * CardSpacing, 0, 0);
         lenthOfSlider = SliderLength(Aspect, chapters.Length);
+        startPosition = StartPositionFor(Aspect) + CentringFor(Aspect, chapters.Length);
         SetRootX(startPosition);
         if (chapterEnsure != null) chapterEnsure.transform.position = new Vector3(startPosition, 0, 0);
         var bg = backgroundImage?.GetComponent<SpriteRenderer>();
@@ -357,7 +369,7 @@ public sealed class ChapterSelect : Behaviour
     {
         if (cutOff == null || _leavingToSetting || selectIndex < 0 || selectIndex >= chapters.Length) return;
         if (levelInfor != null) levelInfor.nextScene = chapters[selectIndex].sceneName;
-        GameObject.Instantiate(cutOff, null, new Vector3(startPosition + 9.38f, 0, -5), 0);
+        GameObject.Instantiate(cutOff, null, new Vector3(StartPositionFor(Aspect) + 9.38f, 0, -5), 0);
         cutOff = null;
         SEPlayer.Play?.Invoke(3);
         SaveManagement.SaveFloat(PrefKeys.LastChapterSelectPos, targetPosition);

@@ -25,8 +25,6 @@ public static class TitleScene
 
         var bg = Build.Obj("Background", root.transform, 0, 0, 5);
         Build.Sprite(bg, m.TitleBackground, -50);
-        bg.AddComponent<CoverView>();
-
         var logo = Build.Obj("Logo", root.transform, 0, 0.35f, 0);
         Build.Sprite(logo, m.TitleLogo, 10);
         var hint = Build.Obj("TouchToStart", root.transform, 0, -3.2f, 0);
@@ -35,6 +33,9 @@ public static class TitleScene
         hint.AddComponent(new Blink { text = hintText });
         var quitHint = Build.Obj("QuitHint", root.transform, 0, -3.75f, 0);
         Build.Text(quitHint, "", 0.2f, TextAnchor.MiddleCenter, 20, new Color(1, 1, 1, 0.55f)).Localize(TitleTexts.QuitHint);
+        // the emblem stands high in the picture: a wide screen loses the floor rather than the ring's top, and the
+        // name keeps its place on it
+        bg.AddComponent(new CoverView { cropTop = 0.25f, carries = [logo.transform] });
         var version = Build.Obj("Version", root.transform, 0, -4.6f, 0);
         Build.Text(version, "", 0.18f, TextAnchor.MiddleCenter, 20, new Color(1, 1, 1, 0.45f)).Localize(TitleTexts.Footer);
 
