@@ -65,8 +65,11 @@ public static class AutoSongMaker
             progress?.Invoke(0.8 + 0.04 * ((int)d + 1));
         }
 
+        // the title and artist: as given, else the file's own tags, else its name ("Artist - Title")
+        var (tagTitle, tagArtist) = AudioTags.Read(data);
         var (nameTitle, nameArtist) = NamesFromFile(audioPath);
-        var song = new AutoSong(folder, Clean(title) ?? nameTitle, Clean(artist) ?? nameArtist, hash, analysis, charts, constants, analysis.Seconds);
+        var song = new AutoSong(folder, Clean(title) ?? Clean(tagTitle) ?? nameTitle, Clean(artist) ?? Clean(tagArtist) ?? (tagTitle is null ? nameArtist : ""),
+            hash, analysis, charts, constants, analysis.Seconds);
         Write(song, data, Path.GetExtension(audioPath), recordSource);
         progress?.Invoke(1);
         return song;
