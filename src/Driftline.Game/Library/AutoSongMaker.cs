@@ -75,6 +75,10 @@ public static class AutoSongMaker
         return song;
     }
 
+    /// <summary>Whether a folder name is one of the hidden work folders <see cref="Make"/> writes into or sets aside.</summary>
+    public static bool IsWorkFolder(string name) =>
+        System.Text.RegularExpressions.Regex.IsMatch(name, @"^\..+\.[0-9a-f]{32}\.(tmp|old)$");
+
     /// <summary>The content hash a made song records (SHA-256 of the file's bytes, hex, first 32 digits).</summary>
     public static string HashOf(ReadOnlySpan<byte> data) => Convert.ToHexStringLower(SHA256.HashData(data))[..32];
 
