@@ -17,6 +17,16 @@ public static class Program
             Environment.ExitCode = Platform.GameRunBenchmark.Run(args[0], args[1..]);
             return;
         }
+        if (args.Length > 0 && args[0] == "floor")
+        {
+            Environment.ExitCode = Platform.FloorProgram.Run(args[1..]);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "present-ratio")
+        {
+            Environment.ExitCode = Platform.PresentRatioBenchmark.Run(args[1..]);
+            return;
+        }
         if (args.Length > 0 && args[0] == "menu-walk")
         {
             Environment.ExitCode = Platform.MenuWalkBenchmark.Run(args[1..]);

@@ -40,7 +40,7 @@ public static class MenuWalkBenchmark
             else if (args[i] == "--screen" && i + 1 < args.Length) screen = args[++i];
             else { Console.Error.WriteLine(Usage); return 2; }
         }
-        if (Programs("xdotool") == null) { Console.Error.WriteLine("menu-walk needs xdotool"); return 2; }
+        if (!WindowedGame.CanRun(out var why)) { Console.Error.WriteLine(why); return 2; }
 
         string data = Path.Combine(Path.GetTempPath(), "driftline-walk-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -60,25 +60,6 @@ public static class MenuWalkBenchmark
         finally
         {
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
-    }
-
-    /// <summary>A player past the tutorial with every chapter open (grade A on every built-in song's EZ).</summary>
-    private static void Seed(string data)
-    {
-        using var store = new FilePreferenceStore(DataPaths.PreferenceFile(DataPaths.DataDirectory(data)), new Log { Echo = false });
-        SaveManagement.Store = store;
-        try
-        {
-            SaveManagement.SaveInt(PrefKeys.IsFirstRun, 1);
-            SaveManagement.SaveFloat(PrefKeys.LastChapterSelectPos, 0);
-            foreach (var song in Catalogue.MainChapters.SelectMany(c => c.Songs))
-                SaveManagement.SaveInt(song.Title + "EZ", 960000);
-            store.Flush();
-        }
-        finally
-        {
-            SaveManagement.ResetStore();
         }
     }
 
@@ -137,79 +118,62 @@ public static class MenuWalkBenchmark
 
     private static bool Walk(string name, string data, string screen, bool level, bool withOwn)
     {
-        Seed(data); // every walk starts at the first chapter card
+        WindowedGame.SeedPlayer(data); // every walk starts at the first chapter card
         string stats = Path.Combine(data, "walk-frames.json");
-        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "driftline.exe" : "driftline"))
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
-        foreach (var a in new[] { "--data-dir", data, "--screen", screen, "--frame-stats", stats }) start.ArgumentList.Add(a);
         var clock = Stopwatch.StartNew();
-        using var game = Process.Start(start)!;
-        var err = game.StandardError.ReadToEndAsync();
-        _ = game.StandardOutput.ReadToEndAsync();
+        using var game = WindowedGame.Start("--data-dir", data, "--screen", screen, "--frame-stats", stats);
         var sampler = new Sampler(game.Id);
-        string? window = null;
+        int exit;
         try
         {
-            for (int i = 0; i < 300 && window == null && !game.HasExited; i++)
-            {
-                window = XdoTool($"search --pid {game.Id} --name ^Driftline").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-                if (window == null) Thread.Sleep(100);
-            }
-            if (window == null) { Console.Error.WriteLine("no game window"); return false; }
-            XdoTool($"windowfocus --sync {window}");
-
+            if (!game.FindWindow()) { Console.Error.WriteLine("no game window"); return false; }
             void At(string label, double seconds) { sampler.Label = label; Thread.Sleep(TimeSpan.FromSeconds(seconds)); }
-            void Key(string key) => XdoTool($"windowfocus {window} key --delay 60 {key}");
 
             At("title", 4);
-            Key("Return");
+            game.Key("Return");
             At("chapters", 4);
             var lists = Catalogue.MainChapters.Select(c => c.Name).ToList();
             if (withOwn) lists.Add("my songs");
             for (int c = 0; c < lists.Count; c++)
             {
                 // the carousel stands where it was left: Enter chooses that card, Right the next one
-                Key("Return");
-                if (c > 0) Key("Right");
-                Thread.Sleep(600);
-                Key("Return");
+                game.Key("Return");
+                if (c > 0) game.Key("Right");
+                Thread.Sleep(1500); // the card's selection settles first
+                game.Key("Return");
                 At($"list {lists[c]}", 6);
                 for (int page = 1; page < 4; page++)
                 {
-                    Key("Down");
+                    game.Key("Down");
                     At($"list {lists[c]}", 5);
                 }
-                Key("Escape");
+                game.Key("Escape");
                 At("chapters", 4);
             }
             if (level)
             {
                 // back to the first chapter's first song, played to its results
-                Key("Return");
-                for (int c = 1; c < lists.Count; c++) Key("Left");
-                Thread.Sleep(600);
-                Key("Return");
+                game.Key("Return");
+                for (int c = 1; c < lists.Count; c++) game.Key("Left");
+                Thread.Sleep(1500); // the card's selection settles first
+                game.Key("Return");
                 At($"list {lists[0]}", 5);
-                for (int page = 1; page < 4; page++) Key("Up");
+                for (int page = 1; page < 4; page++) game.Key("Up");
                 At($"list {lists[0]}", 4);
-                Key("Return");
+                game.Key("Return");
                 var song = Catalogue.MainChapters[0].Songs[0];
                 At("level", 6 + song.LengthSeconds + 2);
                 At("results", 6);
-                Key("Escape");
+                game.Key("Escape");
                 At($"list {lists[0]} (after the level)", 6);
-                Key("Escape");
+                game.Key("Escape");
                 At("chapters (after the level)", 4);
             }
         }
         finally
         {
             sampler.Label = "exit";
-            if (!game.HasExited) Kill(game.Id);
-            if (!game.WaitForExit(TimeSpan.FromSeconds(20))) game.Kill();
+            exit = game.Close();
             sampler.Stop();
         }
 
@@ -229,7 +193,7 @@ public static class MenuWalkBenchmark
         }
         Console.WriteLine($"  {"highest",-40} {hwm,7:0.0}");
         Scenes(stats);
-        if (game.ExitCode != 0) Console.Error.WriteLine($"the game exited with {game.ExitCode}: {err.Result}");
+        if (exit != 0) Console.Error.WriteLine($"the game exited with {exit}: {game.Errors}");
         return ok;
     }
 
@@ -282,27 +246,8 @@ public static class MenuWalkBenchmark
     [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern int link(string oldPath, string newPath);
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int signal);
-
     private static void HardLink(string from, string to)
     {
         if (link(from, to) != 0) File.Copy(from, to, overwrite: true);
     }
-
-    // SIGTERM: the game closes as from its window's close button and writes its frame statistics
-    private static void Kill(int pid) => _ = kill(pid, 15);
-
-    private static string XdoTool(string args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args.Split(' ')) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return output;
-    }
-
-    private static string? Programs(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 }

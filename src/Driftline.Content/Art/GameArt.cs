@@ -122,6 +122,10 @@ public sealed class GameArt
         (Piece.OwnCard, ArtGroups.Backgrounds, 500, static a => [MenuArt.ChapterCard(a.CustomBackground.texture, "own")]),
     ];
 
+    // pictures of this many thousand pixels or more paint at most BigAtOnce at a time
+    private const int BigCost = 1000;
+    private const int BigAtOnce = 1;
+
     private readonly int _seed;
     private readonly ArtCache? _cache;
     private readonly Sprite[]?[] _painted = new Sprite[]?[Pieces.Length];
@@ -246,7 +250,18 @@ public sealed class GameArt
             jobs.Add((r.Width * r.Height / 1000, () => painted[index] = IllustrationSprite(r, cache)));
         }
 
-        var ordered = jobs.OrderByDescending(j => j.cost).Select(j => j.run).ToArray();
+        // a full-screen picture paints on several float canvases of 30 MB and more: one at a time keeps the
+        // painting's memory bounded whatever the number of cores; the small pieces fill the other cores meanwhile
+        using var big = new SemaphoreSlim(BigAtOnce);
+        Action OneBigAtATime(Action run) => () =>
+        {
+            big.Wait();
+            try { run(); }
+            finally { big.Release(); }
+            // its canvases are garbage now; collected at once, they never pile up into the next picture's
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+        };
+        var ordered = jobs.OrderByDescending(j => j.cost).Select(j => j.cost >= BigCost ? OneBigAtATime(j.run) : j.run).ToArray();
         Parallel.ForEach(Partitioner.Create(ordered, EnumerablePartitionerOptions.NoBuffering), run => run());
         art.Illustrations = painted;
         return art;

@@ -33,6 +33,13 @@ public sealed class SongAudio
         _keep = Math.Max(1, keep);
     }
 
+    // one song synthesised at a time: a render holds a few hundred megabytes while it runs, and a list browsed
+    // quickly asks for several songs at once
+    private static readonly SemaphoreSlim Rendering = new(1, 1);
+
+    /// <summary>Raised on the worker thread after a song was synthesised (its scratch memory is garbage now).</summary>
+    public event Action? Rendered;
+
     /// <summary>Reports of cache files found damaged (they are rendered again); read by the log.</summary>
     public event Action<string>? Damaged;
 
@@ -106,20 +113,32 @@ public sealed class SongAudio
         }
         // leave a core to the main thread, so no frame waits for the synthesiser
         var options = RenderOptions.Default with { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
-        var score = Catalogue.FindSong(song.Id) == song ? _bank.GetScore(song.Id) : Composer.Compose(song.Music);
-        var clip = SongRenderer.Render(song.Music, score, song.Title, options);
-        RenderedSongFile.Quantise(clip.Samples);
-        if (path != null)
+        AudioClip clip;
+        Rendering.Wait();
+        try
         {
-            try
+            // another run of this game (or an earlier request) may have left it while this one waited
+            if (path != null && RenderedSongFile.TryRead(path, song.Title) is { } kept) return kept;
+            var score = Catalogue.FindSong(song.Id) == song ? _bank.GetScore(song.Id) : Composer.Compose(song.Music);
+            clip = SongRenderer.Render(song.Music, score, song.Title, options);
+            RenderedSongFile.Quantise(clip.Samples);
+            if (path != null)
             {
-                RenderedSongFile.Write(path, clip);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Damaged?.Invoke($"The audio of \"{song.Title}\" could not be kept in the cache ({e.Message}); it is made again next time.");
+                try
+                {
+                    RenderedSongFile.Write(path, clip);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Damaged?.Invoke($"The audio of \"{song.Title}\" could not be kept in the cache ({e.Message}); it is made again next time.");
+                }
             }
         }
+        finally
+        {
+            Rendering.Release();
+        }
+        Rendered?.Invoke();
         return clip;
     }
 }

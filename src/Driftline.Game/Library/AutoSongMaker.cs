@@ -65,12 +65,19 @@ public static class AutoSongMaker
             progress?.Invoke(0.8 + 0.04 * ((int)d + 1));
         }
 
+        // the title and artist: as given, else the file's own tags, else its name ("Artist - Title")
+        var (tagTitle, tagArtist) = AudioTags.Read(data);
         var (nameTitle, nameArtist) = NamesFromFile(audioPath);
-        var song = new AutoSong(folder, Clean(title) ?? nameTitle, Clean(artist) ?? nameArtist, hash, analysis, charts, constants, analysis.Seconds);
+        var song = new AutoSong(folder, Clean(title) ?? Clean(tagTitle) ?? nameTitle, Clean(artist) ?? Clean(tagArtist) ?? (tagTitle is null ? nameArtist : ""),
+            hash, analysis, charts, constants, analysis.Seconds);
         Write(song, data, Path.GetExtension(audioPath), recordSource);
         progress?.Invoke(1);
         return song;
     }
+
+    /// <summary>Whether a folder name is one of the hidden work folders <see cref="Make"/> writes into or sets aside.</summary>
+    public static bool IsWorkFolder(string name) =>
+        System.Text.RegularExpressions.Regex.IsMatch(name, @"^\..+\.[0-9a-f]{32}\.(tmp|old)$");
 
     /// <summary>The content hash a made song records (SHA-256 of the file's bytes, hex, first 32 digits).</summary>
     public static string HashOf(ReadOnlySpan<byte> data) => Convert.ToHexStringLower(SHA256.HashData(data))[..32];

@@ -25,7 +25,7 @@ public static class AssetBytes
                 case IReadOnlyDictionary<string, Sprite> byName: foreach (var s in byName.Values) textures.Add(s.texture); break;
             }
         }
-        return textures.Sum(t => (long)t.Pixels.Length);
+        return textures.Sum(t => t.HeldBytes);
     }
 
     public static long Sounds(GameAssets assets, params AudioClip?[] more)

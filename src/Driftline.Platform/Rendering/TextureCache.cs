@@ -58,6 +58,9 @@ internal sealed unsafe class TextureCache : IDisposable
             e = new Entry { Gpu = Upload(texture), Version = texture.Version, Smooth = texture.Smooth };
             ApplySampling(e.Gpu, e.Smooth);
             _entries.Add(texture, e);
+            // a picture kept on disk need not be held twice: the GPU's copy is drawn, and the pixels are read
+            // again should it be uploaded anew (after an eviction)
+            texture.ReleasePixels();
         }
         else
         {

@@ -65,6 +65,7 @@ internal sealed class GameSession
     {
         var songs = new SongAudio(DataPaths.CacheDirectory(DataDirectory));
         songs.Damaged += message => Console.Error.WriteLine("note: " + message);
+        songs.Rendered += StartupAssets.ReturnMemory;
         return new GameSceneOptions
         {
             SongAudio = song => songs.Load(song).GetAwaiter().GetResult(),

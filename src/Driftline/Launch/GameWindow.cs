@@ -17,21 +17,37 @@ internal static class GameWindow
         stderr.WriteLine("Painting the artwork and rendering the sounds…");
         // first: it tells the sound bank where the music of earlier runs is kept
         var making = StartupAssets.Begin(null, session.DataDirectory, ArtGroups.All);
-        // the art paints and the menu music renders while the window opens; song illustrations wait until a screen shows them
+        // the art paints, then the menu music renders, while the window opens (one after the other: each holds a few
+        // hundred megabytes while it is made the first time; read from the cache both are quick); song illustrations
+        // wait until a screen shows them
         var music = Task.Run(() =>
         {
-            foreach (var name in new[] { SoundNames.TitleLayerA, SoundNames.TitleLayerB, SoundNames.ChapterSelect }) SoundBank.Shared.Get(name);
+            making.Wait();
+            foreach (var name in new[] { SoundNames.TitleLayerA, SoundNames.TitleLayerB, SoundNames.ChapterSelect })
+            {
+                SoundBank.Shared.Get(name);
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false); // a render's scratch, at once
+            }
         });
         // the song lists' level numbers are measured from the charts: make them while the artwork is painted
         _ = SongRatings.WarmUp();
+        // the title's own pictures are read from the art cache while the window opens, not in its first frame
+        var titlePictures = Task.Run(() =>
+        {
+            var m = making.Wait().Menus;
+            foreach (var sprite in new[] { m.TitleBackground, m.TitleLogo }) _ = sprite.texture.Pixels;
+        });
         GameAssets assets = null!;
         var options = session.Options(width, height, fullscreen);
         options.Prepare = world =>
         {
             assets = making.Wait();
             music.GetAwaiter().GetResult();
+            titlePictures.GetAwaiter().GetResult();
             StartupPhases.Mark("menu music made");
             StartupAssets.ReleaseGarbage();
+            // a scene replaced leaves its objects, pictures and songs behind: hand that memory back at once
+            world.Scenes.SceneLoaded += _ => StartupAssets.ReturnMemory();
             world.Stats.AddHolder("art", () => AssetBytes.Art(assets));
             world.Stats.AddHolder("sounds", () => AssetBytes.Sounds(assets));
         };

@@ -36,6 +36,7 @@ internal sealed class StartupAssets
         var cache = new ArtCache(cacheDir);
         SoundBank.Shared.CacheDirectory ??= cacheDir; // the menu music and the results music, kept as the pictures are
         cache.Damaged += message => Console.Error.WriteLine("note: " + message);
+        _ = Task.Run(cache.RemoveOtherVersions);
         return new(Task.Run(() => Make(difficultyCode, groups, cache)), cache);
     }
 
@@ -56,8 +57,17 @@ internal sealed class StartupAssets
     /// </summary>
     public static void ReleaseGarbage()
     {
+        ReturnMemory();
+        StartupPhases.Mark("start-up garbage released");
+    }
+
+    /// <summary>
+    /// A full, compacting collection that gives the freed memory back to the system: after a song was synthesised
+    /// and when a scene is replaced, so the resident size follows what is held rather than the highest it ever was.
+    /// </summary>
+    public static void ReturnMemory()
+    {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        StartupPhases.Mark("start-up garbage released");
     }
 }

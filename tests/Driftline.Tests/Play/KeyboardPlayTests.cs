@@ -12,7 +12,7 @@ using Driftline.Content.Charts.Model;
 
 namespace Driftline.Tests.Play;
 
-public class KeyboardPlayTests
+public class KeyboardPlayTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static readonly string[] EightKeys = { "D", "F", "J", "K", "Space", "S", "L", "A" };
 
@@ -123,6 +123,7 @@ public class KeyboardPlayTests
 
         var wrong = result.notes.Where(n => n.judgement != "perfect")
             .Select(n => $"line {n.line} {n.side} #{n.index} type {n.type} at {n.realTime}: {n.judgement ?? "none"}").ToList();
+        output.WriteLine($"{songId} {difficulty}: {result.notes.Count - wrong.Count} of {result.notes.Count} perfect, score {result.scoreText}");
         Assert.True(wrong.Count == 0, $"{wrong.Count} of {result.notes.Count} not perfect:\n" + string.Join("\n", wrong.Take(6)));
         Assert.Equal("1000000", result.scoreText);
     }
@@ -156,6 +157,22 @@ public class KeyboardPlayTests
 
         Assert.All(result.notes, n => Assert.Equal("perfect", n.judgement));
         Assert.Equal(3, result.notes.Count);
+    }
+
+    [Fact]
+    public void A_press_passes_over_a_note_of_a_number_no_kind_has()
+    {
+        // such a note is never made: a press aimed at it would leave the tap beside it untouched
+        var line = ChartText.Line.Still();
+        line.Note(9, 2f, x: -4f);
+        line.Note(1, 2.05f, x: 4f);
+        var chart = new ChartText();
+        chart.Lines.Add(line);
+        const string keys = "{\"events\":[{\"time\":2.05,\"key\":\"D\",\"action\":\"down\"},{\"time\":2.1,\"key\":\"D\",\"action\":\"up\"}]}";
+
+        var result = LevelSimulator.Run(chart.ToString(), new SimulationOptions { Keys = KeyScript.Parse(keys), SongLength = 4f }, EightKeyStore());
+
+        Assert.Equal("perfect", result.notes.Single(n => n.type == 1).judgement);
     }
 
     [Fact]

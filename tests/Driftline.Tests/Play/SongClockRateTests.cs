@@ -109,6 +109,24 @@ public class SongClockRateTests
         Assert.Equal(Judgement.Perfect, h.JudgementOf(h.Parts.Info.chartNoteSortByTime[0]));
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    public void After_a_stall_at_another_rate_song_time_meets_the_music_again_at_once(float rate)
+    {
+        using var h = new LevelHarness(OneNoteAt(30f), songLength: 40, rate: rate, kind: PlayKind.Practice);
+        h.RunTo(5f);
+        h.Host.Stall(0.3); // the world is given 0.1 s of it, the device plays on
+        h.Host.Step();
+        Assert.True(h.Progress.isPlaying);
+        Assert.InRange(h.Now, 5f + 0.3f * rate - 0.01f, 5f + 0.3f * rate + 0.03f);
+        for (int i = 0; i < 600; i++)
+        {
+            h.Host.Step();
+            Assert.True(Gap(h) is { } g && Math.Abs(g) <= 0.002, $"song time {h.Now:0.000}: {Gap(h) * 1000:0.00} ms from the music");
+        }
+    }
+
     [Fact]
     public void A_section_end_ends_the_level_there()
     {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Driftline.Content.Music.Composition;
 using Driftline.Content.Music.Description;
 using Driftline.Content.Music.Score;
@@ -29,8 +30,6 @@ internal static class MixEngine
     private const int Rate = SynthConstants.SampleRate;
     private static readonly int InstrumentCount = Enum.GetValues<Instrument>().Length;
 
-    /// <summary>Per-thread chunk buffers, reused across chunks and renders.</summary>
-    private static readonly ThreadLocal<ChunkScratch> Scratch = new(() => new ChunkScratch());
 
     private sealed class ChunkScratch
     {
@@ -65,7 +64,14 @@ internal static class MixEngine
         var buses = new Buses(frames, anyEcho);
 
         int chunks = (frames + ChunkFrames - 1) / ChunkFrames;
-        Par.For(chunks, request.Threads, c => MixChunk(c, frames, notes, maxLength, duck, setup, score.Bpm, buses));
+        // chunk buffers shared by the threads of this render only: a pool thread keeps nothing once it is done
+        var scratch = new ConcurrentBag<ChunkScratch>();
+        Par.For(chunks, request.Threads, c =>
+        {
+            if (!scratch.TryTake(out var mine)) mine = new ChunkScratch();
+            MixChunk(c, frames, notes, maxLength, duck, setup, score.Bpm, buses, mine);
+            scratch.Add(mine);
+        });
         AddSpace(buses, setup, beatSeconds, frames, chunks, request.Threads);
 
         if (request.LoopFrames is int loop && loop < frames) return FoldIntoLoop(buses, frames, loop);
@@ -73,11 +79,10 @@ internal static class MixEngine
     }
 
     /// <summary>Plays every note sounding in one chunk, instrument by instrument, into the dry bus and the sends.</summary>
-    private static void MixChunk(int c, int frames, RenderNote[][] notes, int[] maxLength, Ducking duck, InstrumentSetup setup, double bpm, Buses buses)
+    private static void MixChunk(int c, int frames, RenderNote[][] notes, int[] maxLength, Ducking duck, InstrumentSetup setup, double bpm, Buses buses, ChunkScratch scratch)
     {
         long chunkStart = (long)c * ChunkFrames;
         int count = (int)Math.Min(ChunkFrames, frames - chunkStart);
-        var scratch = Scratch.Value!;
         var sl = scratch.Left;
         var sr = scratch.Right;
         var gains = scratch.Gains;

@@ -127,8 +127,7 @@ public sealed class SongsInformation : Behaviour
         if (distance <= PictureReach)
         {
             if (songDrawing == null && _pictureTask == null) _pictureTask = Task.Run(pictureSource!);
-            if (_pictureTask is { IsCompleted: false } pending && World.Scenes.WaitForPreparations) ((IAsyncResult)pending).AsyncWaitHandle.WaitOne();
-            if (_pictureTask is { IsCompleted: true } task)
+            if (_pictureTask is { } task && World.Scenes.IsDone(task))
             {
                 _pictureTask = null;
                 if (task.IsCompletedSuccessfully) songDrawing = songDrawingInGame = task.Result;
@@ -249,9 +248,7 @@ public sealed class SongsInformation : Behaviour
     /// <summary>The preview's audio, once it is there; null while it is still being made or when it failed.</summary>
     public AudioClip? TakeArrivedPreview()
     {
-        if (preview == null && _previewTask is { IsCompleted: false } pending && World.Scenes.WaitForPreparations)
-            ((IAsyncResult)pending).AsyncWaitHandle.WaitOne();
-        if (preview == null && _previewTask is { IsCompleted: true } task)
+        if (preview == null && _previewTask is { } task && World.Scenes.IsDone(task))
         {
             _previewTask = null;
             if (task.IsCompletedSuccessfully) (preview, _previewStart) = task.Result;

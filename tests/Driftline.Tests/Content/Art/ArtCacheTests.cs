@@ -30,13 +30,14 @@ public sealed class ArtCacheTests : IDisposable
     {
         var painted = GameArt.Create(seed: 3, illustrations: [new IllustrationRequest(11, Width: 96, Height: 54)], groups: ArtGroups.Level);
         var cold = GameArt.Create(seed: 3, illustrations: [new IllustrationRequest(11, Width: 96, Height: 54)], groups: ArtGroups.Level, cache: new ArtCache(_dir));
-        var files = Directory.GetFiles(Path.Combine(_dir, "art"));
+        var files = Directory.GetFiles(Path.Combine(_dir, "art"), "*", SearchOption.AllDirectories);
         Assert.DoesNotContain(files, f => f.EndsWith(".tmp", StringComparison.Ordinal));
         var written = files.ToDictionary(f => f, File.GetLastWriteTimeUtc);
 
         var warm = GameArt.Create(seed: 3, illustrations: [new IllustrationRequest(11, Width: 96, Height: 54)], groups: ArtGroups.Level, cache: new ArtCache(_dir));
-        // read, not painted and written again
-        Assert.Equal(written, Directory.GetFiles(Path.Combine(_dir, "art")).ToDictionary(f => f, File.GetLastWriteTimeUtc));
+        // read, not painted and written again, and nothing of the pixels held until they are asked for
+        Assert.Equal(0, warm.LoadingCover.texture.HeldBytes);
+        Assert.Equal(written, Directory.GetFiles(Path.Combine(_dir, "art"), "*", SearchOption.AllDirectories).ToDictionary(f => f, File.GetLastWriteTimeUtc));
         foreach (var art in new[] { cold, warm })
         {
             SameSprites([painted.Click, painted.HoldBody, painted.JudgeLine, .. painted.Perfect, .. painted.Grades, painted.LoadingCover, .. painted.Illustrations],
@@ -59,6 +60,33 @@ public sealed class ArtCacheTests : IDisposable
         new ArtCache(_dir, "1").GetOrPaint("x", Paint);
         new ArtCache(_dir, "2").GetOrPaint("x", Paint);
         Assert.Equal(2, paints);
+        // and the old one's files are cleared away when asked, the current ones kept
+        new ArtCache(_dir, "2").RemoveOtherVersions();
+        Assert.False(File.Exists(a.PathOf("x")));
+        Assert.True(File.Exists(new ArtCache(_dir, "2").PathOf("x")));
+    }
+
+    [Fact]
+    public void Cached_pixels_can_be_let_go_and_come_back_the_same_even_when_the_file_is_gone()
+    {
+        var cache = new ArtCache(_dir, "t");
+        int paints = 0;
+        Sprite[] Paint() { paints++; return [new Sprite(new Texture("t", 4, 2, [.. Enumerable.Range(0, 32).Select(i => (byte)(i * 7))]))]; }
+        var texture = cache.GetOrPaint("x", Paint)[0].texture;
+        var expected = texture.Pixels.ToArray();
+        Assert.True(texture.CanReleasePixels);
+        texture.ReleasePixels();
+        Assert.Equal(0, texture.HeldBytes);
+        Assert.Equal(expected, texture.Pixels); // read from the file
+        Assert.Equal(1, paints);
+        texture.ReleasePixels();
+        File.Delete(cache.PathOf("x"));
+        Assert.Equal(expected, texture.Pixels); // painted again
+        Assert.Equal(2, paints);
+        // a texture without a way back keeps its pixels
+        var plain = new Texture("p", 1, 1);
+        plain.ReleasePixels();
+        Assert.Equal(4, plain.HeldBytes);
     }
 
     public static TheoryData<string, Action<string>> Damage => new()
