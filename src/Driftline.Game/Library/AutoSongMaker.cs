@@ -135,6 +135,16 @@ public static class AutoSongMaker
         string? old = null;
         if (Directory.Exists(target))
         {
+            // only a song made here is replaced: a folder of the player's own is never overwritten
+            if (MadeFrom(target) is null && Directory.EnumerateFileSystemEntries(target).Any())
+                throw new IOException($"{target} already exists and was not made from audio by the game; choose another folder");
+            if (!Directory.EnumerateFileSystemEntries(target).Any())
+            {
+                Directory.Delete(target);
+                Directory.Move(temp, target);
+                return;
+            }
+
             old = Path.Combine(Path.GetDirectoryName(target)!, $".{Path.GetFileName(target)}.{Guid.NewGuid():N}.old");
             Directory.Move(target, old);
         }
@@ -217,5 +227,27 @@ public static class AutoSongMaker
         var loudest = a.Sections.MaxBy(s => s.Energy);
         int beat = a.FirstDownbeatIndex + loudest.StartBar * SongAnalysis.BeatsPerBar;
         return beat < a.Beats.Count ? a.Beats[beat] : 0;
+    }
+
+    /// <summary>What a made song's song.json says of its source, or null when the folder was not made by the game.</summary>
+    internal static (string Hash, long Size, long Ticks)? MadeFrom(string folder)
+    {
+        string file = Path.Combine(folder, OwnSongLibrary.SongFileName);
+        try
+        {
+            if (!File.Exists(file) || new FileInfo(file).Length > OwnSongLimits.MaxSongFileBytes) return null;
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("madeBy", out var by) || by.GetString() != MadeBy)
+                return null;
+            string hash = root.TryGetProperty("audioHash", out var h) ? h.GetString() ?? "" : "";
+            long size = root.TryGetProperty("sourceSize", out var s) && s.TryGetInt64(out var sv) ? sv : -1;
+            long ticks = root.TryGetProperty("sourceTime", out var t) && t.TryGetInt64(out var tv) ? tv : -1;
+            return (hash, size, ticks);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
+        {
+            return null;
+        }
     }
 }

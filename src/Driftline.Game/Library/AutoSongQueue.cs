@@ -165,7 +165,7 @@ public sealed class AutoSongQueue
     private string TargetFor(string stem, string source)
     {
         string plain = Path.Combine(_songs, stem);
-        if (!Directory.Exists(plain) || MadeFrom(plain) is not null) return plain;
+        if (!Directory.Exists(plain) || AutoSongMaker.MadeFrom(plain) is not null) return plain;
         return Path.Combine(_songs, stem + " (made)");
     }
 
@@ -186,7 +186,7 @@ public sealed class AutoSongQueue
     /// <summary>Whether the song folder was made by the game from exactly this audio.</summary>
     private static bool UpToDate(string target, FileInfo audio)
     {
-        if (MadeFrom(target) is not { } made) return false;
+        if (AutoSongMaker.MadeFrom(target) is not { } made) return false;
         if (made.Size == audio.Length && made.Ticks == audio.LastWriteTimeUtc.Ticks) return true;
         try
         {
@@ -195,28 +195,6 @@ public sealed class AutoSongQueue
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return false;
-        }
-    }
-
-    /// <summary>What a made song's song.json says of its source, or null when the folder was not made by the game.</summary>
-    private static (string Hash, long Size, long Ticks)? MadeFrom(string folder)
-    {
-        string file = Path.Combine(folder, OwnSongLibrary.SongFileName);
-        try
-        {
-            if (!File.Exists(file) || new FileInfo(file).Length > OwnSongLimits.MaxSongFileBytes) return null;
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("madeBy", out var by) || by.GetString() != AutoSongMaker.MadeBy)
-                return null;
-            string hash = root.TryGetProperty("audioHash", out var h) ? h.GetString() ?? "" : "";
-            long size = root.TryGetProperty("sourceSize", out var s) && s.TryGetInt64(out var sv) ? sv : -1;
-            long ticks = root.TryGetProperty("sourceTime", out var t) && t.TryGetInt64(out var tv) ? tv : -1;
-            return (hash, size, ticks);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
-        {
-            return null;
         }
     }
 }
