@@ -17,7 +17,8 @@ namespace Driftline.Benchmarks.Autochart;
 /// bench … autochart-quality [--small] [--builtin DIR] [--write DIR] [--simulate]: the figures of charts made from audio, on
 /// the test music (full set unless --small) and, with --builtin, on the built-in songs exported by
 /// <c>driftline export-content DIR</c> (truth from their scores). --write keeps each test track as WAV with
-/// its truth beside it; --simulate plays every chart by autoplay and by a key pressed on every note.
+/// its truth beside it; --simulate plays every chart by autoplay and by a key pressed on every note; --detail NAME
+/// lists one test track's missed and extra onsets and its grid.
 /// </summary>
 public static class AutochartQualityRun
 {
