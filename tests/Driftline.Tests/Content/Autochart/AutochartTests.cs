@@ -137,6 +137,18 @@ public sealed class AutochartTests
             Assert.Equal(1, code);
             Assert.Contains("cannot be decoded", stderr);
             Assert.False(Directory.Exists(Path.Combine(dir, "broken")));
+
+            // a folder of the player's own is never replaced
+            string wav = Path.Combine(dir, "song.wav");
+            WavWriter.Write(Small.Value["small-floor"].Clip, wav);
+            string mine = Path.Combine(dir, "mine");
+            Directory.CreateDirectory(mine);
+            File.WriteAllText(Path.Combine(mine, "notes.txt"), "keep me");
+            (code, _, stderr) = Run("autochart", wav, "--out", mine);
+            Assert.Equal(2, code);
+            Assert.Contains("not made from audio by the game", stderr);
+            Assert.Equal(["notes.txt"], Directory.EnumerateFileSystemEntries(mine).Select(Path.GetFileName));
+            Assert.DoesNotContain(Directory.EnumerateDirectories(dir), d => Path.GetFileName(d).StartsWith('.'));
         }
         finally
         {
