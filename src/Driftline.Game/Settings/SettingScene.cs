@@ -181,11 +181,11 @@ public static class SettingScene
         setting.applySuggestion = apply;
         rows.Reach(suggestRow, button: apply.GetComponent<UiButton>(), shownWith: apply);
 
-        // narrow rows put the buttons on the label's line and give the sentence the whole width
+        // the buttons on the label's line, the sentence below across the whole row
         var tapRow = rows.Row("TapAlong", 150);
         Label(tapRow, SettingTexts.TapAlong, new Vector2(24, -36), 34);
-        float buttonsY = rows.Narrow ? -40 : -95;
-        setting.tapText = Text(tapRow, "", new Vector2(24, -100), 26, color: Dim, width: rows.Narrow ? rows.Width - 48 : rows.Width - 420, wrap: true, height: 80);
+        const float buttonsY = -40;
+        setting.tapText = Text(tapRow, "", new Vector2(24, -100), 26, color: Dim, width: rows.Width - 48, wrap: true, height: 80);
         var useTap = Button(tapRow, SettingTexts.TapUse.Format("+0ms"), new Vector2(rows.Width - 410, buttonsY), new Vector2(200, 64), setting.UseTapAlong, out var useLabel);
         setting.useTapAlong = useTap;
         setting.useTapAlongLabel = useLabel;
@@ -231,7 +231,7 @@ public static class SettingScene
         // without a CJK font the names are written in English and a line says what the other languages need
         var languageRow = rows.Row("Language", canDrawCjk ? 90 : 120);
         Label(languageRow, SettingTexts.Language, new Vector2(24, -39), 32);
-        if (!canDrawCjk) Text(languageRow, "", new Vector2(24, -84), 24, color: Dim, width: rows.Width - 48).Localize(LanguageTexts.NeedsFontNote);
+        if (!canDrawCjk) Text(languageRow, "", new Vector2(24, -84), 24, color: Dim, width: rows.Width - 48).Fitted().Localize(LanguageTexts.NeedsFontNote);
         var menu = languageRow.AddComponent(new MenuManager { languages = LanguageCodes.Selectable });
         UiText? languageLabel = null;
         void ShowLanguage() { if (languageLabel != null) languageLabel.text = LanguageTexts.SwitchName(MultiLanguageManager.GetCurrentLanguage(), canDrawCjk); }
@@ -389,7 +389,7 @@ public static class SettingScene
                 t.fontSize = 26;
                 images[i] = b.GetComponent<UiImage>();
             }
-            if (note != null) Text(row, "", new Vector2(24, -104 - below), 24, color: Dim, width: Width - 48).Localize(note);
+            if (note != null) Text(row, "", new Vector2(24, -104 - below), 24, color: Dim, width: Width - 48).Fitted().Localize(note);
             Reach(row, change: d => handler(Math.Clamp(chosen() + d, 0, names.Length - 1)));
             return images;
         }
