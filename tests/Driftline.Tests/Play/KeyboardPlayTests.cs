@@ -104,7 +104,7 @@ public class KeyboardPlayTests(Xunit.Abstractions.ITestOutputHelper output)
         var data = new TheoryData<string, Difficulty, int>();
         foreach (var song in Catalogue.AllSongs)
             foreach (var d in Driftline.Content.Library.BuiltInCharts.DifficultiesOf(song).Where(d => d is Difficulty.IN or Difficulty.AT))
-                data.Add(song.Id, d, StableSeed(song.Id, d));
+                for (int round = 0; round < 3; round++) data.Add(song.Id, d, StableSeed(song.Id, d) + round); // three orders per chart
         return data;
     }
 
