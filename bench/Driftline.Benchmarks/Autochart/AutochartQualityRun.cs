@@ -17,7 +17,8 @@ namespace Driftline.Benchmarks.Autochart;
 /// bench … autochart-quality [--small] [--builtin DIR] [--write DIR] [--simulate]: the figures of charts made from audio, on
 /// the test music (full set unless --small) and, with --builtin, on the built-in songs exported by
 /// <c>driftline export-content DIR</c> (truth from their scores). --write keeps each test track as WAV with
-/// its truth beside it; --simulate plays every chart by autoplay and by a key pressed on every note.
+/// its truth beside it; --simulate plays every chart by autoplay and by a key pressed on every note; --detail NAME
+/// lists one test track's missed and extra onsets and its grid.
 /// </summary>
 public static class AutochartQualityRun
 {
@@ -30,10 +31,17 @@ public static class AutochartQualityRun
         var figures = new List<TrackFigures>();
         if (Value(args, "--detail") is { } name)
         {
-            var (c, t) = TestMusicSynth.Make(TestTracks.Small.Concat(TestTracks.Full).First(s => s.Name == name));
-            AutochartDetail.Print(c, t);
+            // a built-in song when --builtin names the exported folder, else a test track
+            if (builtin != null) AutochartDetail.Print(AudioDecoder.Load(Path.Combine(builtin, name, "song.wav")), TruthOf(name, SoundBank.Shared.GetScore(name)));
+            else
+            {
+                var (c, t) = TestMusicSynth.Make(TestTracks.Small.Concat(TestTracks.Full).First(s => s.Name == name));
+                AutochartDetail.Print(c, t);
+            }
+
             return 0;
         }
+
         Console.WriteLine("Test music (made by TestSupport/TestMusic):");
         foreach (var spec in small ? TestTracks.Small : TestTracks.Full)
         {
