@@ -104,7 +104,7 @@ public class WindowCloseTests(ITestOutputHelper output)
             // the quick clicks pressed Start, and eight taps of mouse and keys were counted
             Assert.Contains("Tap along: 8 taps", first);
             float offset = float.NaN;
-            WithStore(data, () => offset = SaveManagement.LoadFloat(PrefKeys.Offset, float.NaN));
+            ClickTests.WithStore(data, () => offset = SaveManagement.LoadFloat(PrefKeys.Offset, float.NaN));
             Assert.Equal(0.005f * Runs, offset, 4);
         }
         finally
@@ -162,20 +162,5 @@ public class WindowCloseTests(ITestOutputHelper output)
         string text = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         return text;
-    }
-
-    private static void WithStore(string dataDir, Action act)
-    {
-        using var store = new FilePreferenceStore(DataPaths.PreferenceFile(DataPaths.DataDirectory(dataDir)), new Log { Echo = false });
-        SaveManagement.Store = store; // this thread's only
-        try
-        {
-            act();
-            store.Flush();
-        }
-        finally
-        {
-            SaveManagement.ResetStore();
-        }
     }
 }
