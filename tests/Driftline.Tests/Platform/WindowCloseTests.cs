@@ -61,11 +61,14 @@ public class WindowCloseTests(ITestOutputHelper output)
             }
             for (int run = 0; run < Runs; run++)
             {
-                var game = Start(display, data, Path.Combine(dir, $"game{run}.log"));
+                string log = Path.Combine(dir, $"game{run}.log");
+                var game = Start(display, data, log);
                 try
                 {
                     string window = await WindowOf(xdotool, display);
-                    await Task.Delay(4000); // the artwork is painted and the title takes input
+                    // the sound starts (or says it cannot) with the first scene: the title is up, past its half-second guard soon
+                    await Logged(log, "Sound");
+                    await Task.Delay(800);
                     Xdo(xdotool, display, $"mousemove --window {window} 640 500 mousedown 1 mouseup 1");
                     await Task.Delay(3000); // a first run: the title fades to the settings
                     if (run == 0)
@@ -140,6 +143,20 @@ public class WindowCloseTests(ITestOutputHelper output)
         psi.ArgumentList.Add($"exec \"{Programs.Dotnet}\" \"{Programs.GameDll}\" --data-dir \"{data}\" > \"{log}\" 2>&1");
         psi.Environment["DISPLAY"] = display;
         return Process.Start(psi)!;
+    }
+
+    private static async Task Logged(string log, string text)
+    {
+        for (int i = 0; i < 600; i++)
+        {
+            if (File.Exists(log))
+            {
+                using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+                if ((await reader.ReadToEndAsync()).Contains(text, StringComparison.Ordinal)) return;
+            }
+            await Task.Delay(100);
+        }
+        throw new TimeoutException($"the game never wrote \"{text}\"");
     }
 
     private static async Task<string> WindowOf(string xdotool, string display)
