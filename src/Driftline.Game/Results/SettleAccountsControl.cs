@@ -243,7 +243,7 @@ public sealed class SettleAccountsControl : Behaviour
     private void KeepTiming(LevelStart carrier, PlayKind kind)
     {
         timing = kind.ShowsTiming() ? TimingSummary.Of(carrier.timingErrors, carrier.offset) : null;
-        if (kind.KeptInHistory() && timing is { count: >= TimingSummary.MinimumHits }) timing.Save();
+        if (kind.KeepsLastTiming() && timing is { count: >= TimingSummary.MinimumHits }) timing.Save();
         if (!kind.ShowsTiming()) timingView?.Hide();
         else timingView?.Show(timing, carrier.timingErrors);
     }

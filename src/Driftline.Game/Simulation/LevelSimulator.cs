@@ -64,7 +64,15 @@ public static class LevelSimulator
             carrier.noteScale = options.NoteScale;
             carrier.screenW = options.ScreenWidth;
             carrier.screenH = options.ScreenHeight;
-            level.Start(chartText, AudioClip.Silent("silence", songLength), options.SongName, options.Difficulty, options.Autoplay ? PlayKind.Autoplay : PlayKind.Normal);
+            var kind = options.Replay != null ? PlayKind.Replay : options.Autoplay ? PlayKind.Autoplay : PlayKind.Normal;
+            level.Start(chartText, AudioClip.Silent("silence", songLength), options.SongName, options.Difficulty, kind);
+            var replayed = options.Replay?.Events ?? [];
+            int nextReplayed = 0;
+            if (options.Replay is { } replay && level.Parts.Keys is { } replayKeys)
+            {
+                replayKeys.keyboardPlay = replay.Settings.keyboardPlay;
+                if (replay.Settings.keys.Length > 0) replayKeys.keys = replay.Settings.keys;
+            }
 
             var script = options.Touches ?? new List<TouchEvent>();
             var keys = options.Keys ?? new List<KeyScriptEvent>();
@@ -103,6 +111,9 @@ public static class LevelSimulator
                     var k = keys[nextKey++];
                     world.Input.AddKeyEvent(new KeyEvent(k.key, k.down));
                 }
+                // recorded input goes in before the frame whose song time it was recorded at
+                while (nextReplayed < replayed.Length && replayed[nextReplayed].time <= song)
+                    Feed(host, level.Parts.Keys, replayed[nextReplayed++]);
                 host.Step();
             }
             if (world.Scenes.activeSceneName != ResultsScene.Name)
@@ -121,6 +132,7 @@ public static class LevelSimulator
                 bad = carrier.bad,
                 miss = carrier.miss,
             };
+            result.recording = carrier.recording;
             var timing = level.Parts.Info.timing;
             result.timing = TimingSummary.Of(timing.Errors(), options.Offset);
             var errors = new Dictionary<ChartNote, float>(ReferenceEqualityComparer.Instance);
@@ -133,6 +145,19 @@ public static class LevelSimulator
                 Add(result, line.notesBelow, l, "below", judgements, errors);
             }
             return result;
+        }
+    }
+
+    private static void Feed(HeadlessHost host, KeyboardPlay? keys, Replays.ReplayEvent e)
+    {
+        switch (e.action)
+        {
+            case Replays.ReplayAction.Down: host.TouchDownWorld(e.id, new Vector2(e.x, e.y)); break;
+            case Replays.ReplayAction.Move: host.TouchMoveWorld(e.id, new Vector2(e.x, e.y)); break;
+            case Replays.ReplayAction.Up: host.TouchUp(e.id); break;
+            default:
+                if (keys != null && e.id < keys.keys.Length) host.World.Input.AddKeyEvent(new KeyEvent(keys.keys[e.id], e.action == Replays.ReplayAction.KeyDown));
+                break;
         }
     }
 
