@@ -19,9 +19,11 @@ public static class ReplayFormat
     public const int Version = 1;
     public const int MaxFileBytes = 8 << 20;
     public const int MaxHeaderBytes = 64 << 10;
-    public const int MaxEvents = 2_000_000;
+    public const int MaxEvents = 1_000_000;
     // action byte + three 5-byte varints for time, x, y + the id: no event encodes longer
     private const int MaxEventBytes = 1 + 5 + 5 + 5 + 5;
+    // action byte, id and time of at least a byte each
+    private const int MinEventBytes = 3;
     private static ReadOnlySpan<byte> Magic => "DLRP"u8;
 
     public static string GameVersion { get; } =
@@ -74,17 +76,33 @@ public static class ReplayFormat
         int packedLength = ReadLength(file, ref at, MaxFileBytes, "input");
         if (file.Length - at != packedLength) throw new FormatException(file.Length - at < packedLength ? "The replay is cut short in its input." : "The replay has bytes after its input.");
 
-        // the declared count bounds the input's size: a payload that inflates past it is refused, not followed
-        var raw = new byte[Math.Max(1, count * MaxEventBytes)];
-        int rawLength = 0;
-        if (packedLength > 0)
+        // the declared count bounds the input's size: a payload that inflates past it is refused, not
+        // followed, and memory grows only with what really comes out
+        var raw = Inflate(file.Slice(at, packedLength), (long)count * MaxEventBytes);
+        if (raw.Length < count * MinEventBytes) throw new FormatException("The replay's input ends early.");
+        return new Replay(settings, DecodeEvents(raw, count, settings.keys.Length));
+    }
+
+    private static byte[] Inflate(ReadOnlySpan<byte> packed, long limit)
+    {
+        if (packed.IsEmpty) return [];
+        using var decoder = new BrotliDecoder();
+        var output = new MemoryStream();
+        var chunk = new byte[64 << 10];
+        while (true)
         {
-            using var decoder = new BrotliDecoder();
-            var status = decoder.Decompress(file.Slice(at, packedLength), raw, out int consumed, out rawLength);
-            if (status != OperationStatus.Done || consumed != packedLength)
-                throw new FormatException(status == OperationStatus.DestinationTooSmall ? "The replay's input is larger than it says." : "The replay's input is damaged.");
+            var status = decoder.Decompress(packed, chunk, out int consumed, out int written);
+            packed = packed[consumed..];
+            if (output.Length + written > limit) throw new FormatException("The replay's input is larger than it says.");
+            output.Write(chunk, 0, written);
+            if (status == OperationStatus.Done)
+            {
+                if (!packed.IsEmpty) throw new FormatException("The replay's input is damaged.");
+                return output.ToArray();
+            }
+            if (status == OperationStatus.InvalidData) throw new FormatException("The replay's input is damaged.");
+            if (status == OperationStatus.NeedMoreData && (packed.IsEmpty || consumed == 0 && written == 0)) throw new FormatException("The replay's input is cut short.");
         }
-        return new Replay(settings, DecodeEvents(raw.AsSpan(0, rawLength), count, settings.keys.Length));
     }
 
     private static void Check(ReplaySettings s)
