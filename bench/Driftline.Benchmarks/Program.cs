@@ -12,7 +12,7 @@ public static class Program
             Environment.ExitCode = Platform.HostDrawBenchmark.Run(args[1..]);
             return;
         }
-        if (args.Length > 0 && args[0] is "startup" or "memory")
+        if (args.Length > 0 && args[0] is "startup" or "title" or "memory")
         {
             Environment.ExitCode = Platform.GameRunBenchmark.Run(args[0], args[1..]);
             return;

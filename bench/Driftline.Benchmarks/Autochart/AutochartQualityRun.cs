@@ -1,24 +1,31 @@
 using System.Diagnostics;
 using System.Globalization;
+using Driftline.Content.AudioAnalysis;
+using Driftline.Content.Charts.FromAudio;
 using Driftline.Content.Charts.Model;
 using Driftline.Content.Library;
 using Driftline.Content.Music.Score;
+using Driftline.Engine.Audio;
 using Driftline.Engine.Audio.Decoding;
+using Driftline.Game.Simulation;
+using Driftline.TestSupport;
 using Driftline.TestSupport.TestMusic;
 
 namespace Driftline.Benchmarks.Autochart;
 
 /// <summary>
-/// bench … autochart-quality [--small] [--builtin DIR] [--write DIR]: the figures of charts made from audio, on
+/// bench … autochart-quality [--small] [--builtin DIR] [--write DIR] [--simulate]: the figures of charts made from audio, on
 /// the test music (full set unless --small) and, with --builtin, on the built-in songs exported by
 /// <c>driftline export-content DIR</c> (truth from their scores). --write keeps each test track as WAV with
-/// its truth beside it.
+/// its truth beside it; --simulate plays every chart by autoplay and by a key pressed on every note; --detail NAME
+/// lists one test track's missed and extra onsets and its grid.
 /// </summary>
 public static class AutochartQualityRun
 {
     public static int Run(string[] args)
     {
         bool small = args.Contains("--small");
+        _simulate = args.Contains("--simulate");
         string? builtin = Value(args, "--builtin");
         string? write = Value(args, "--write");
         var figures = new List<TrackFigures>();
@@ -39,7 +46,7 @@ public static class AutochartQualityRun
                 File.WriteAllText(Path.Combine(write, spec.Name + ".truth.json"), truth.ToJson());
             }
 
-            figures.Add(Measure(() => AutochartEvaluation.Evaluate(clip, truth)));
+            figures.Add(Measure(clip, truth));
         }
 
         Summary("test music", figures);
@@ -53,7 +60,7 @@ public static class AutochartQualityRun
                 if (!File.Exists(wav)) { Console.WriteLine($"  {song.Id}: no {wav}"); continue; }
                 var clip = AudioDecoder.Load(wav);
                 var truth = TruthOf(song.Id, SoundBank.Shared.GetScore(song.Id));
-                songs.Add(Measure(() => AutochartEvaluation.Evaluate(clip, truth)));
+                songs.Add(Measure(clip, truth));
             }
 
             Summary("built-in songs", songs);
@@ -64,11 +71,36 @@ public static class AutochartQualityRun
         return 0;
     }
 
-    private static TrackFigures Measure(Func<TrackFigures> run)
+    private static bool _simulate;
+    private static int _simulated, _cleared;
+
+    private static TrackFigures Measure(AudioClip clip, TestTrackTruth truth)
     {
         var watch = Stopwatch.StartNew();
-        var f = run();
-        Console.WriteLine($"  {f.Line()} ({watch.Elapsed.TotalSeconds:F1} s)");
+        var analysis = AudioAnalyser.Analyse(clip);
+        var score = AudioCharts.ScoreOf(analysis);
+        var charts = Enum.GetValues<Difficulty>().ToDictionary(d => d, d => AudioCharts.Generate(score, d, 1));
+        var f = AutochartEvaluation.Score(analysis, charts, truth);
+        double seconds = watch.Elapsed.TotalSeconds;
+        string played = "";
+        if (_simulate)
+        {
+            var wrong = new List<string>();
+            foreach (var (d, chart) in charts)
+            {
+                var auto = LevelSimulator.Run(chart.Json, new SimulationOptions { Autoplay = true, SongLength = (float)analysis.Seconds });
+                var keys = LevelSimulator.Run(chart.Json, new SimulationOptions { Keys = KeyScript.Parse(EveryNoteKeys.Script(chart.Json)), SongLength = (float)analysis.Seconds },
+                    EveryNoteKeys.Store());
+                bool ok = auto.scoreText == "1000000" && keys.notes.All(n => n.judgement == "perfect");
+                _simulated++;
+                if (ok) _cleared++;
+                else wrong.Add($"{d}: autoplay {auto.scoreText}, keys {keys.notes.Count(n => n.judgement != "perfect")} not perfect");
+            }
+
+            played = wrong.Count == 0 ? " autoplay 1000000 and keys all perfect on 4 charts" : " " + string.Join("; ", wrong);
+        }
+
+        Console.WriteLine($"  {f.Line()} ({seconds:F1} s){played}");
         return f;
     }
 
@@ -105,14 +137,15 @@ public static class AutochartQualityRun
         Console.WriteLine($"== {name}: {f.Count} tracks");
         Console.WriteLine($"   tempo within ±1 %:              {P(f.Count(x => x.TempoRight), f.Count)}   (goal ≥ 90 %)");
         Console.WriteLine($"   beat phase within ±20 ms:       {P(f.Count(x => x.PhaseRight), f.Count)}   (goal ≥ 85 %)");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   AT notes within ±30 ms of onset: {f.Average(x => x.AtNotesOnOnsets):P1} mean, lowest {f.Min(x => x.AtNotesOnOnsets):P1}   (goal ≥ 90 %)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   AT notes within ±30 ms of onset: {f.Average(x => x.AtNotesOnOnsets):P1} mean, lowest {f.Min(x => x.AtNotesOnOnsets):P1}; tracks at ≥ 90 %: {P(f.Count(x => x.AtNotesOnOnsets >= 0.9), f.Count)}   (goal ≥ 90 %)"));
         if (percussive.Count > 0)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   onset F at ±50 ms (percussive): {percussive.Average(x => x.OnsetF):F3} mean, lowest {percussive.Min(x => x.OnsetF):F3}   (goal ≥ 0.85)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   onset F at ±50 ms (percussive): {percussive.Average(x => x.OnsetF):F3} mean, lowest {percussive.Min(x => x.OnsetF):F3}; tracks at ≥ 0.85: {P(percussive.Count(x => x.OnsetF >= 0.85), percussive.Count)}   (goal ≥ 0.85)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   EZ notes/s:                     highest {f.Max(x => x.NotesPerSecond[Difficulty.EZ]):F2}   (goal ≤ 1.5)"));
         if (fast.Count > 0)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   AT notes/s at ≥120 bpm:         lowest {fast.Min(x => x.NotesPerSecond[Difficulty.AT]):F2}   (goal ≥ 4)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   AT notes/s at ≥120 bpm:         lowest {fast.Min(x => x.NotesPerSecond[Difficulty.AT]):F2}; tracks at ≥ 4: {P(fast.Count(x => x.NotesPerSecond[Difficulty.AT] >= 4), fast.Count)}   (goal ≥ 4)"));
         Console.WriteLine($"   constants EZ<HD<IN<AT:          {P(f.Count(x => x.ConstantsInOrder), f.Count)}");
         Console.WriteLine($"   charts with validate problems:  {f.Count(x => x.ChartProblems.Count > 0)}");
+        if (_simulate) Console.WriteLine($"   charts cleared by autoplay (1000000) and by a key on every note (all perfect): {_cleared}/{_simulated} so far");
     }
 
     private static string? Value(string[] args, string name)

@@ -12,6 +12,9 @@ namespace Driftline.Benchmarks.Platform;
 /// <item><c>startup [--runs N] [--screen WxH]</c>: the start-up phases up to the first frame of the
 /// level: the first run with an empty song cache (the song is rendered), then the median of N more
 /// (5) with the song in the cache as the first run left it; each run closes at song time 0.</item>
+/// <item><c>title [--runs N] [--screen WxH]</c>: the bare start to the title's first frame, once with an empty data
+/// folder (the art painted, the menu music rendered), then the median of N more (5) with what that run left in the
+/// data folder's caches: each phase in ms after the window opened, and the peak resident size.</item>
 /// <item><c>memory [--screen WxH]</c>: plays the whole song to its results and reports the resident
 /// size and the major holders (art, songs, fonts, the GPU's copies of the textures) at the first
 /// frame of the level, at the results (the end of the longest song) and at exit, with the frame times.</item>
@@ -35,7 +38,7 @@ public static class GameRunBenchmark
                 return 2;
             }
         }
-        return mode == "startup" ? Startup(runs, screen) : Memory(screen);
+        return mode switch { "startup" => Startup(runs, screen), "title" => Title(runs, screen), _ => Memory(screen) };
     }
 
     private static int Startup(int runs, string screen)
@@ -62,6 +65,68 @@ public static class GameRunBenchmark
                 Console.WriteLine(round == 0
                     ? $"start-up of \"{Song}\" AT, autoplay, {screen}, empty song cache: ms since the process started"
                     : $"the same with the song cached: median of {runs} runs (min–max)");
+                foreach (var name in order.OrderBy(k => Median(phases[k])))
+                {
+                    var v = phases[name];
+                    Console.WriteLine(round == 0 ? $"  {name,-36} {v[0],7:0}" : $"  {name,-36} {Median(v),7:0}   ({v.Min():0}–{v.Max():0})");
+                }
+            }
+            return 0;
+        }
+        finally
+        {
+            Delete(data);
+        }
+    }
+
+    private static int Title(int runs, string screen)
+    {
+        string data = NewFolder();
+        try
+        {
+            for (int round = 0; round < 2; round++)
+            {
+                var phases = new Dictionary<string, List<double>>();
+                var order = new List<string>();
+                var peaks = new List<double>();
+                int n = round == 0 ? 1 : runs;
+                for (int r = 0; r < n; r++)
+                {
+                    string dir = NewFolder(), stats = Path.Combine(dir, "frames.json");
+                    try
+                    {
+                        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "driftline.exe" : "driftline"))
+                        {
+                            RedirectStandardError = true,
+                            RedirectStandardOutput = true,
+                        };
+                        foreach (var a in new[] { "--data-dir", data, "--screen", screen, "--frame-stats", stats, "--capture", Path.Combine(dir, "title.png"), "--capture-after", "1" })
+                            start.ArgumentList.Add(a);
+                        using var p = Process.Start(start)!;
+                        _ = p.StandardError.ReadToEndAsync();
+                        _ = p.StandardOutput.ReadToEndAsync();
+                        double peak = 0;
+                        while (!p.WaitForExit(10)) peak = Math.Max(peak, WindowedGame.ResidentMB(p.Id));
+                        if (!File.Exists(stats)) { Console.Error.WriteLine($"the game wrote no frame statistics (exit {p.ExitCode})"); return 1; }
+                        peaks.Add(peak);
+                        using var doc = JsonDocument.Parse(File.ReadAllText(stats));
+                        var all = doc.RootElement.GetProperty("startup").EnumerateArray()
+                            .ToDictionary(x => x.GetProperty("phase").GetString()!, x => x.GetProperty("atMs").GetDouble());
+                        double opened = all.GetValueOrDefault("window open");
+                        foreach (var (name, at) in all)
+                        {
+                            if (!phases.TryGetValue(name, out var list)) { phases[name] = list = new(); order.Add(name); }
+                            list.Add(at - opened);
+                        }
+                    }
+                    finally
+                    {
+                        Delete(dir);
+                    }
+                }
+                Console.WriteLine(round == 0
+                    ? $"bare start to the title, {screen}, empty data folder: ms after the window opened (peak resident {peaks[0]:0} MB)"
+                    : $"the same with the caches that run left: median of {runs} runs (min–max), peak resident {Median(peaks):0} MB ({peaks.Min():0}–{peaks.Max():0})");
                 foreach (var name in order.OrderBy(k => Median(phases[k])))
                 {
                     var v = phases[name];

@@ -83,7 +83,7 @@ public static class MenuWalkBenchmark
         {
             while (!_stop)
             {
-                double mb = ResidentMB(_pid);
+                double mb = WindowedGame.ResidentMB(_pid);
                 if (mb > 0)
                 {
                     lock (Peak)
@@ -102,18 +102,6 @@ public static class MenuWalkBenchmark
             _stop = true;
             _thread.Join();
         }
-    }
-
-    private static double ResidentMB(int pid)
-    {
-        try
-        {
-            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
-                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                    return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
-        }
-        catch (IOException) { }
-        return 0;
     }
 
     private static bool Walk(string name, string data, string screen, bool level, bool withOwn)
@@ -136,9 +124,10 @@ public static class MenuWalkBenchmark
             if (withOwn) lists.Add("my songs");
             for (int c = 0; c < lists.Count; c++)
             {
-                // the carousel stands where it was left: Enter chooses that card, Right the next one
+                // Enter chooses the card in view; Left as far as it goes, then Right c times, reaches card c
                 game.Key("Return");
-                if (c > 0) game.Key("Right");
+                for (int k = 0; k < 4; k++) game.Key("Left");
+                for (int k = 0; k < c; k++) game.Key("Right");
                 Thread.Sleep(1500); // the card's selection settles first
                 game.Key("Return");
                 At($"list {lists[c]}", 6);
@@ -154,7 +143,7 @@ public static class MenuWalkBenchmark
             {
                 // back to the first chapter's first song, played to its results
                 game.Key("Return");
-                for (int c = 1; c < lists.Count; c++) game.Key("Left");
+                for (int k = 0; k < 4; k++) game.Key("Left");
                 Thread.Sleep(1500); // the card's selection settles first
                 game.Key("Return");
                 At($"list {lists[0]}", 5);

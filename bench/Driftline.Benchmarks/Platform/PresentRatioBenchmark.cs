@@ -77,6 +77,7 @@ public static class PresentRatioBenchmark
             game.Key("Return");
             Thread.Sleep(TimeSpan.FromSeconds(Lead + seconds + 1.5));
             game.Key("Return");
+            for (int k = 0; k < 4; k++) game.Key("Left"); // the first chapter's card
             Thread.Sleep(1500); // the card's selection settles first
             game.Key("Return");
             Thread.Sleep(TimeSpan.FromSeconds(Lead + seconds + 2.5));

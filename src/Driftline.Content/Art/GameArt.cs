@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections.Concurrent;
 using Driftline.Content.Art.Cache;
 using Driftline.Content.Art.Scenery;
@@ -46,7 +47,11 @@ public sealed class GameArt
         Vignette, Transition, SoftParticle, TitleLogo, CardGlow, PlayPlate, SettingsIcon,
         SongInfoBar, DifficultyButton, LockIcon, SongCardFrame, PositionMark, PositionEndMark, NewMark,
         TitleBackground, CustomBackground, Chapter0, Chapter1, Chapter2, Card0, Card1, Card2, OwnCard,
+        List0, List1, List2, OwnList,
     }
+
+    /// <summary>The song lists' veil over their chapter's picture: the cards stand out against it.</summary>
+    public static readonly Vector4 ListVeil = new(0.01f, 0.01f, 0.04f, 0.5f);
 
     // Costs are rough pixel counts in thousands, only to start the big pictures first.
     private static readonly (Piece piece, ArtGroups group, int cost, Func<GameArt, Sprite[]> paint)[] Pieces =
@@ -120,6 +125,11 @@ public sealed class GameArt
         (Piece.Card1, ArtGroups.Backgrounds, 500, static a => [MenuArt.ChapterCard(a.ChapterBackground(1).texture, "chapter2")]),
         (Piece.Card2, ArtGroups.Backgrounds, 500, static a => [MenuArt.ChapterCard(a.ChapterBackground(2).texture, "chapter3")]),
         (Piece.OwnCard, ArtGroups.Backgrounds, 500, static a => [MenuArt.ChapterCard(a.CustomBackground.texture, "own")]),
+        // the song lists show their chapter's picture veiled: one opaque layer instead of the picture and a veil
+        (Piece.List0, ArtGroups.Backgrounds, 300, static a => [MenuArt.Veiled(a.ChapterBackground(0), ListVeil, "bg/list-0")]),
+        (Piece.List1, ArtGroups.Backgrounds, 300, static a => [MenuArt.Veiled(a.ChapterBackground(1), ListVeil, "bg/list-1")]),
+        (Piece.List2, ArtGroups.Backgrounds, 300, static a => [MenuArt.Veiled(a.ChapterBackground(2), ListVeil, "bg/list-2")]),
+        (Piece.OwnList, ArtGroups.Backgrounds, 300, static a => [MenuArt.Veiled(a.CustomBackground, ListVeil, "bg/list-own")]),
     ];
 
     // pictures of this many thousand pixels or more paint at most BigAtOnce at a time
@@ -130,7 +140,7 @@ public sealed class GameArt
     private readonly ArtCache? _cache;
     private readonly Sprite[]?[] _painted = new Sprite[]?[Pieces.Length];
     private readonly object[] _locks = Pieces.Select(_ => new object()).ToArray();
-    private Sprite[]? _grades, _chapters, _cards;
+    private Sprite[]? _grades, _chapters, _cards, _lists;
     private Dictionary<string, Sprite>? _byName;
 
     private GameArt(int seed, ArtCache? cache)
@@ -206,6 +216,9 @@ public sealed class GameArt
 
     /// <summary>The background of the chapter of the player's own songs.</summary>
     public Sprite CustomBackground => One(Piece.CustomBackground);
+
+    /// <summary>The song lists' backgrounds (<see cref="ListVeil"/> over the chapter's picture), opaque: the three main chapters, then the own songs'.</summary>
+    public Sprite[] ListBackgrounds => _lists ??= [One(Piece.List0), One(Piece.List1), One(Piece.List2), One(Piece.OwnList)];
 
     public Sprite TitleLogo => One(Piece.TitleLogo);
 

@@ -9,6 +9,12 @@ internal static class BeatTracker
 {
     public const double MinBpm = 58, MaxBpm = 200;
 
+    /// <summary>
+    /// An onset this strong counts as a kick, snare or tone whatever its band: claps and bright snares often read
+    /// as high, hats seldom rank this high.
+    /// </summary>
+    private const double HeavyHigh = 0.65;
+
     /// <summary>The result: beat times, whether one straight grid fits, and the local tempo range.</summary>
     public sealed record Grid(double[] Beats, double Bpm, bool Steady, double MinBpm, double MaxBpm, double Confidence);
 
@@ -24,15 +30,41 @@ internal static class BeatTracker
         // beat to the hats, three-to-two levels put half their beats between the music's.
         var levels = new[] { 0.5, 2.0 / 3, 1, 1.5, 2 }.Select(k => period * k)
             .Where(p => 60 / (p * frameSeconds) is >= MinBpm and <= MaxBpm).ToArray();
-        var tried = levels.Select(p => (Period: p, Beats: InPhase(Dynamic(norm, p, frameSeconds), p * frameSeconds, onsets)))
-            .Where(x => x.Beats.Length >= 16).ToList();
-        if (tried.Count == 0) return null;
-        var presence = tried.Select(x => Presence(x.Beats, onsets)).ToArray();
-        // Presence alone favours slow levels where only every other beat is busy; a preference for tempi near
-        // 120 bpm (within about an octave either way) settles between a level and its double or half.
-        var score = tried.Select((x, i) => presence[i] * Math.Exp(-0.5 * Math.Pow(Math.Log2(60 / (x.Period * frameSeconds) / 120) / 0.6, 2))).ToArray();
-        int chosen = Array.IndexOf(score, score.Max());
-        return Fit(tried[chosen].Beats, onsets, seconds, confidence);
+        // Each level is judged on its fitted grid, where the beats sit on the onsets themselves.
+        var grids = levels.Select(p => InPhase(Dynamic(norm, p, frameSeconds), p * frameSeconds, onsets))
+            .Where(beats => beats.Length >= 16)
+            .Select(beats => Fit(beats, onsets, seconds, confidence)).ToList();
+        if (grids.Count == 0) return null;
+        return grids[Choose(grids.Select(g => (g.Bpm, g.Beats, g.Steady)).ToList(), onsets)];
+    }
+
+    /// <summary>
+    /// The level that reads as the beat: most of its beats carry a kick, snare or tone (on), its even and odd beats
+    /// alike (a level too fast alternates beats with off-beats), and the points half-way between its beats clearly
+    /// emptier than the beats (a level too slow has the backbeat there). Of those, the likeliest by a preference
+    /// for tempi near 120 bpm and for levels that fit one straight grid; when none qualifies, the likeliest of all.
+    /// </summary>
+    private static int Choose(List<(double Bpm, double[] Beats, bool Steady)> levels, IReadOnlyList<DetectedOnset> onsets)
+    {
+        double Prior(double bpm) => Math.Exp(-0.5 * Math.Pow(Math.Log2(bpm / 120) / 0.6, 2));
+        int best = -1, fallback = 0;
+        double bestScore = 0, fallbackScore = double.NegativeInfinity;
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var (bpm, beats, steady) = levels[i];
+            double on = Presence(beats, onsets);
+            double half = Presence(beats.Zip(beats.Skip(1), (x, y) => (x + y) / 2).ToArray(), onsets);
+            double even = Presence(beats.Where((_, k) => k % 2 == 0).ToArray(), onsets);
+            double odd = Presence(beats.Where((_, k) => k % 2 == 1).ToArray(), onsets);
+            double balance = Math.Max(even, odd) > 0 ? Math.Min(even, odd) / Math.Max(even, odd) : 0;
+            // a level whose beats fit one straight grid beats one that does not (a three-to-two level wanders)
+            double score = on * Prior(bpm) * (steady ? 1 : 0.4);
+            if (score > fallbackScore) { fallbackScore = score; fallback = i; }
+            bool plausible = on >= 0.45 && balance >= 0.45 && half < 0.85 * on;
+            if (plausible && score > bestScore) { bestScore = score; best = i; }
+        }
+
+        return best >= 0 ? best : fallback;
     }
 
     /// <summary>Beats tracked on the off-beat (the hats) moved by half a beat onto the kicks and snares.</summary>
@@ -45,7 +77,7 @@ internal static class BeatTracker
     /// <summary>The share of beats on which a kick, snare or tone starts (beats before the first and after the last such onset not counted).</summary>
     private static double Presence(double[] beats, IReadOnlyList<DetectedOnset> onsets)
     {
-        var heavy = onsets.Where(o => o.Band != OnsetBand.High && o.Strength >= 0.2).ToArray();
+        var heavy = onsets.Where(o => (o.Band != OnsetBand.High && o.Strength >= 0.2) || o.Strength >= HeavyHigh).ToArray();
         if (heavy.Length == 0) heavy = onsets.ToArray();
         if (heavy.Length == 0) return 0;
         double sum = 0;

@@ -13,7 +13,7 @@ internal static class OnsetDetector
     private const double MinGapSeconds = 0.035;
 
     /// <summary>Where the threshold sits above the local mean, in units of the envelope's typical peak.</summary>
-    private const double Delta = 0.11;
+    private const double Delta = 0.2;
 
     /// <summary>
     /// The onset strength envelope: each band's flux scaled by its own loud level, so a quiet hi-hat counts

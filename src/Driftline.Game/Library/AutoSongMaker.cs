@@ -65,12 +65,19 @@ public static class AutoSongMaker
             progress?.Invoke(0.8 + 0.04 * ((int)d + 1));
         }
 
+        // the title and artist: as given, else the file's own tags, else its name ("Artist - Title")
+        var (tagTitle, tagArtist) = AudioTags.Read(data);
         var (nameTitle, nameArtist) = NamesFromFile(audioPath);
-        var song = new AutoSong(folder, Clean(title) ?? nameTitle, Clean(artist) ?? nameArtist, hash, analysis, charts, constants, analysis.Seconds);
+        var song = new AutoSong(folder, Clean(title) ?? Clean(tagTitle) ?? nameTitle, Clean(artist) ?? Clean(tagArtist) ?? (tagTitle is null ? nameArtist : ""),
+            hash, analysis, charts, constants, analysis.Seconds);
         Write(song, data, Path.GetExtension(audioPath), recordSource);
         progress?.Invoke(1);
         return song;
     }
+
+    /// <summary>Whether a folder name is one of the hidden work folders <see cref="Make"/> writes into or sets aside.</summary>
+    public static bool IsWorkFolder(string name) =>
+        System.Text.RegularExpressions.Regex.IsMatch(name, @"^\..+\.[0-9a-f]{32}\.(tmp|old)$");
 
     /// <summary>The content hash a made song records (SHA-256 of the file's bytes, hex, first 32 digits).</summary>
     public static string HashOf(ReadOnlySpan<byte> data) => Convert.ToHexStringLower(SHA256.HashData(data))[..32];
@@ -128,6 +135,16 @@ public static class AutoSongMaker
         string? old = null;
         if (Directory.Exists(target))
         {
+            // only a song made here is replaced: a folder of the player's own is never overwritten
+            if (MadeFrom(target) is null && Directory.EnumerateFileSystemEntries(target).Any())
+                throw new IOException($"{target} already exists and was not made from audio by the game; choose another folder");
+            if (!Directory.EnumerateFileSystemEntries(target).Any())
+            {
+                Directory.Delete(target);
+                Directory.Move(temp, target);
+                return;
+            }
+
             old = Path.Combine(Path.GetDirectoryName(target)!, $".{Path.GetFileName(target)}.{Guid.NewGuid():N}.old");
             Directory.Move(target, old);
         }
@@ -210,5 +227,27 @@ public static class AutoSongMaker
         var loudest = a.Sections.MaxBy(s => s.Energy);
         int beat = a.FirstDownbeatIndex + loudest.StartBar * SongAnalysis.BeatsPerBar;
         return beat < a.Beats.Count ? a.Beats[beat] : 0;
+    }
+
+    /// <summary>What a made song's song.json says of its source, or null when the folder was not made by the game.</summary>
+    internal static (string Hash, long Size, long Ticks)? MadeFrom(string folder)
+    {
+        string file = Path.Combine(folder, OwnSongLibrary.SongFileName);
+        try
+        {
+            if (!File.Exists(file) || new FileInfo(file).Length > OwnSongLimits.MaxSongFileBytes) return null;
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("madeBy", out var by) || by.GetString() != MadeBy)
+                return null;
+            string hash = root.TryGetProperty("audioHash", out var h) ? h.GetString() ?? "" : "";
+            long size = root.TryGetProperty("sourceSize", out var s) && s.TryGetInt64(out var sv) ? sv : -1;
+            long ticks = root.TryGetProperty("sourceTime", out var t) && t.TryGetInt64(out var tv) ? tv : -1;
+            return (hash, size, ticks);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
+        {
+            return null;
+        }
     }
 }

@@ -36,6 +36,7 @@ public sealed class AutoSongQueue
     public IReadOnlyList<AutoSongJob> Scan(Log log)
     {
         var found = Sources(log);
+        if (_worker is null) RemoveLeftovers();
         lock (_lock)
         {
             var result = new List<AutoSongJob>();
@@ -136,11 +137,35 @@ public sealed class AutoSongQueue
         return list;
     }
 
+    /// <summary>
+    /// Folders a run that was stopped half-way left behind: hidden, named as only the maker names them, and at least
+    /// an hour old (so another running game's work is left alone).
+    /// </summary>
+    private void RemoveLeftovers()
+    {
+        try
+        {
+            foreach (var dir in Directory.EnumerateDirectories(_songs, ".*"))
+            {
+                var name = Path.GetFileName(dir);
+#pragma warning disable RS0030 // file times are wall-clock times: they are compared with the wall clock, not the game's
+                if (!AutoSongMaker.IsWorkFolder(name) || Directory.GetLastWriteTimeUtc(dir) > DateTime.UtcNow.AddHours(-1)) continue;
+#pragma warning restore RS0030
+                if (new DirectoryInfo(dir).LinkTarget is not null) continue;
+                Directory.Delete(dir, recursive: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // left for the next look
+        }
+    }
+
     /// <summary>The folder named after the file, unless a song of the player's own already has that name.</summary>
     private string TargetFor(string stem, string source)
     {
         string plain = Path.Combine(_songs, stem);
-        if (!Directory.Exists(plain) || MadeFrom(plain) is not null) return plain;
+        if (!Directory.Exists(plain) || AutoSongMaker.MadeFrom(plain) is not null) return plain;
         return Path.Combine(_songs, stem + " (made)");
     }
 
@@ -161,7 +186,7 @@ public sealed class AutoSongQueue
     /// <summary>Whether the song folder was made by the game from exactly this audio.</summary>
     private static bool UpToDate(string target, FileInfo audio)
     {
-        if (MadeFrom(target) is not { } made) return false;
+        if (AutoSongMaker.MadeFrom(target) is not { } made) return false;
         if (made.Size == audio.Length && made.Ticks == audio.LastWriteTimeUtc.Ticks) return true;
         try
         {
@@ -170,28 +195,6 @@ public sealed class AutoSongQueue
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return false;
-        }
-    }
-
-    /// <summary>What a made song's song.json says of its source, or null when the folder was not made by the game.</summary>
-    private static (string Hash, long Size, long Ticks)? MadeFrom(string folder)
-    {
-        string file = Path.Combine(folder, OwnSongLibrary.SongFileName);
-        try
-        {
-            if (!File.Exists(file) || new FileInfo(file).Length > OwnSongLimits.MaxSongFileBytes) return null;
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("madeBy", out var by) || by.GetString() != AutoSongMaker.MadeBy)
-                return null;
-            string hash = root.TryGetProperty("audioHash", out var h) ? h.GetString() ?? "" : "";
-            long size = root.TryGetProperty("sourceSize", out var s) && s.TryGetInt64(out var sv) ? sv : -1;
-            long ticks = root.TryGetProperty("sourceTime", out var t) && t.TryGetInt64(out var tv) ? tv : -1;
-            return (hash, size, ticks);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
-        {
-            return null;
         }
     }
 }

@@ -61,8 +61,14 @@ public static class SongLists
             foreach (var chart in own.Charts)
             {
                 if ((uint)chart.Index > 3) continue;
-                charts[chart.Index] = chart.ChartText;
-                ratings[chart.Index] = SongRatings.ForChart(chart.Difficulty, chart.ChartText, chart.Level);
+                // measured from the text read once; the entry keeps only the file's name, the level reads the text again
+                if (chart.TryChartText(out var problem) is not { } text)
+                {
+                    log.Warning(problem!);
+                    continue;
+                }
+                charts[chart.Index] = chart.ChartFile;
+                ratings[chart.Index] = SongRatings.ForChart(chart.Difficulty, text, chart.Level);
             }
             var song = own;
             // the preview keeps only its part: a list of many songs holds no whole song while it is browsed

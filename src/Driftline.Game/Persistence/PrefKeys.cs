@@ -18,6 +18,7 @@ public static class PrefKeys
     public const string Speed = "speed";                   // float, 6
     public const string KeyboardPlay = "keyboardPlay";     // bool, true when the machine has no touch screen
     public const string FingerKeys = "fingerKeys";         // text: up to 8 key names, space-separated, "D F J K Space"
+    public const string RetryKey = "retryKey";             // text: one key name, "R"
 
     // desktop settings
     public const string Fullscreen = "fullscreen";         // bool, false
@@ -73,6 +74,7 @@ public static class PrefKeys
         new(Speed, PrefKind.Float, "6", "the note speed", 1, 20),
         new(KeyboardPlay, PrefKind.Bool, "True without a touch screen", "play with the keyboard"),
         new(FingerKeys, PrefKind.Text, "D F J K Space", "the keys of keyboard play, up to 8 key names, space-separated"),
+        new(RetryKey, PrefKind.Text, "R", "the key held 0.4 s to retry a level: in play, on the pause menu and the results"),
         new(Fullscreen, PrefKind.Bool, "False", "the window fills the screen"),
         new(FrameLimit, PrefKind.Int, "120", "frames per second, 0 for the display's refresh rate", 0, 1000),
         new(AudioBuffer, PrefKind.Int, "256", "the sound device buffer in frames", 32, 16384),

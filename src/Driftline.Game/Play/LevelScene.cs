@@ -58,7 +58,7 @@ public static class LevelScene
         var (judgeLine, pools) = JudgeLineTemplate(a, fx);
         Connect(core, score, hud, menu, judgeLine);
         core.Control.prewarm = pools;
-        var auto = Helpers(root, core, hud, menu.Pause, playsItself);
+        var auto = Helpers(root, core, hud, menu.Pause, a, playsItself);
         var keys = auto == null ? FingerKeys(root, core, hud) : null;
         Guide(hud, core);
         // after the song clock in the frame, so the time it records is the one judged
@@ -178,13 +178,14 @@ public static class LevelScene
         dim.AddComponent<CoverView>();
         var title = Build.Obj("Title", menu.transform, 0, 2.2f, 0);
         Build.Text(title, "", 0.6f, TextAnchor.MiddleCenter, 310, bold: true).Localize(LevelTexts.Paused);
-        var back = MenuButton(menu, "Back", a.BackIcon, a.RoundButton, -3.2f, out var backLabel);
-        MenuButton(menu, "Retry", a.RetryIcon, a.RoundButton, 0f, out _);
-        MenuButton(menu, "Resume", a.ResumeIcon, a.RoundButton, 3.2f, out _);
+        var back = MenuButton(menu, "Back", a.BackIcon, a, -3.2f, out var backLabel);
+        var retry = MenuButton(menu, "Retry", a.RetryIcon, a, 0f, out _);
+        var resume = MenuButton(menu, "Resume", a.ResumeIcon, a, 3.2f, out _);
         var hint = Build.Obj("Hint", menu.transform, 0, -2.4f, 0);
-        Build.Text(hint, "", 0.22f, TextAnchor.MiddleCenter, 310, new Color(1, 1, 1, 0.55f)).Localize(LevelTexts.EscToResume);
+        Build.Text(hint, "", 0.22f, TextAnchor.MiddleCenter, 310, new Color(1, 1, 1, 0.55f)).Localize(LevelTexts.PauseKeys.Format(HoldToRetry.Load()));
         var pauseMenu = menu.AddComponent(new Pause
         {
+            buttons = [back, retry, resume],
             fingerManagement = core.Fingers,
             progressControl = core.Progress,
             Continue = new Template("Continue", w => Flash(a)),
@@ -230,7 +231,7 @@ public static class LevelScene
     private static KeyboardPlay FingerKeys(GameObject root, Core core, Hud hud) =>
         Build.Obj("KeyboardPlay", root.transform).AddComponent(new KeyboardPlay { levelInformation = core.Info, progressControl = core.Progress, modeText = hud.ModeText });
 
-    private static Autoplay? Helpers(GameObject root, Core core, Hud hud, Pause pauseMenu, bool playsItself)
+    private static Autoplay? Helpers(GameObject root, Core core, Hud hud, Pause pauseMenu, GameAssets a, bool playsItself)
     {
         Build.Obj("LevelUICont", root.transform).AddComponent(new LevelUICont
         {
@@ -239,16 +240,35 @@ public static class LevelScene
             songsName = hud.SongsName,
             nameBar = hud.NameBar,
         });
-        Build.Obj("KeyboardPause", root.transform).AddComponent(new KeyboardPause { progressControl = core.Progress, pauseMenu = pauseMenu });
+        var keys = Build.Obj("KeyboardPause", root.transform);
+        keys.AddComponent(new KeyboardPause { progressControl = core.Progress, pauseMenu = pauseMenu });
+        RetryKey(keys, core, pauseMenu, a);
         if (!playsItself) return null;
         return Build.Obj("Autoplay", root.transform).AddComponent(new Autoplay { levelInformation = core.Info, progressControl = core.Progress });
     }
 
-    private static GameObject MenuButton(GameObject menu, string tag, Sprite icon, Sprite disc, float x, out TextMesh label)
+    /// <summary>
+    /// The retry key, held, does what the pause menu's Retry does, playing or paused, where the
+    /// pause menu could be reached. A retry key that is also a finger key retries only when paused.
+    /// </summary>
+    private static void RetryKey(GameObject keys, Core core, Pause pauseMenu, GameAssets a)
+    {
+        var info = core.Info;
+        var progress = core.Progress;
+        bool isFinger = Array.IndexOf(FingerKeySet.Load(), HoldToRetry.Load()) >= 0;
+        Build.RetryMark(keys, a, 0, 3.3f, () => pauseMenu.Choose("Retry"),
+            () => info.chartLoaded && !info.levelOver && info.kind.MayPause() && (!progress.isPlaying || !isFinger));
+    }
+
+    private static GameObject MenuButton(GameObject menu, string tag, Sprite icon, GameAssets a, float x, out TextMesh label)
     {
         var b = Build.Obj(tag + "Button", menu.transform, x, 0, 0);
         b.tag = tag;
-        Build.Sprite(b, disc, 310);
+        Build.Sprite(b, a.RoundButton, 310);
+        // the keyboard's focus: a ring around the button
+        var focus = Build.Obj("Focus", b.transform, 0, 0, -0.005f);
+        Build.Sprite(focus, a.PauseRing, 312);
+        focus.SetActive(false);
         var i = Build.Obj("Icon", b.transform, 0, 0, -0.01f);
         Build.Sprite(i, icon, 311);
         var l = Build.Obj("Label", b.transform, 0, -1.25f, 0);

@@ -23,7 +23,9 @@ public static class LevelTexts
 
     public static readonly Words KeysMode = new("按键：{0}", "按鍵：{0}", "Keys: {0}", "キー：{0}");
     public static readonly Words MouseMode = new("鼠标", "滑鼠", "Mouse", "マウス");
-    public static readonly Words EscToResume = new("按 Esc 继续", "按 Esc 繼續", "Esc to resume", "Esc キーで再開");
+    /// <summary>The pause menu's keys; {0} is the retry key.</summary>
+    public static readonly Words PauseKeys = new("←/→ 选择 · Enter 确定 · Esc 继续 · 按住 {0} 重试", "←/→ 選擇 · Enter 確定 · Esc 繼續 · 按住 {0} 重試",
+        "←/→ choose · Enter press · Esc resume · hold {0} retry", "←/→ 選択 · Enter 決定 · Esc 再開 · {0} 長押しでリトライ");
 
     /// <summary>Above the reason (the chart reader's own words) a chart is refused for.</summary>
     public static readonly Words CannotPlay = new("无法游玩此谱面：\n", "無法遊玩此譜面：\n", "This chart cannot be played:\n", "この譜面はプレイできません：\n");

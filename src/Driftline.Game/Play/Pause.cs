@@ -7,9 +7,19 @@ using Driftline.Game.Shared;
 
 namespace Driftline.Game.Play;
 
-/// <summary>The pause menu: resume (with a countdown), retry, or back to the song list.</summary>
+/// <summary>
+/// The pause menu: resume (with a countdown), retry, or back to the song list. On the keyboard,
+/// Left, Right and Tab move the focus between its buttons and Enter presses the focused one;
+/// Escape resumes.
+/// </summary>
 public sealed class Pause : Behaviour
 {
+    /// <summary>The buttons from left to right (tagged Back, Retry, Resume), each with a "Focus" ring shown on the focused one.</summary>
+    public GameObject[] buttons = [];
+
+    /// <summary>The focused button's place in <see cref="buttons"/>; Resume each time the menu opens.</summary>
+    public int focus;
+
     public FingerManagement? fingerManagement;
     public ProgressControl? progressControl;
     public Template? Continue;
@@ -31,8 +41,24 @@ public sealed class Pause : Behaviour
                 Choose(hit.gameObject.tag);
             }
         }
-        // desktop convenience: Escape on the pause menu resumes
-        if (Input.GetKeyDown(Key.Escape) && gameObject.activeInHierarchy) Choose("Resume");
+        if (!gameObject.activeInHierarchy) return;
+        // desktop conveniences, through the buttons' own choices: Escape resumes
+        if (Input.GetKeyDown(Key.Escape)) { Choose("Resume"); return; }
+        if (buttons.Length == 0) return;
+        bool back = Input.GetKeyDown(Key.Left) || (Input.GetKeyDown(Key.Tab) && Input.GetKey(Key.Shift));
+        bool on = Input.GetKeyDown(Key.Right) || (Input.GetKeyDown(Key.Tab) && !Input.GetKey(Key.Shift));
+        if (back || on) Focus((focus + (on ? 1 : -1) + buttons.Length) % buttons.Length);
+        if (Input.GetKeyDown(Key.Enter)) Choose(buttons[focus].tag);
+    }
+
+    public override void OnEnable() => Focus(Math.Max(0, Array.FindIndex(buttons, b => b.tag == "Resume")));
+
+    /// <summary>Moves the focus to a button and shows it there.</summary>
+    public void Focus(int index)
+    {
+        focus = index;
+        for (int i = 0; i < buttons.Length; i++)
+            buttons[i].transform.Find("Focus")?.gameObject.SetActive(i == focus);
     }
 
     /// <summary>Carries out a button's choice, by its tag.</summary>

@@ -62,6 +62,8 @@ public static class ResultsScene
 
         Button(readouts.Canvas, ResultsTexts.Back, a.BackIcon, new Vector2(0, 0), new Vector2(40, 40), control.Back);
         Button(readouts.Canvas, ResultsTexts.Retry, a.RetryIcon, new Vector2(1, 0), new Vector2(-40, 40), control.Retry);
+        // the retry key, held, as the Retry button
+        Build.RetryMark(control.gameObject, a, 0, -4.1f, control.Retry);
         return control;
     }
 

@@ -3,6 +3,7 @@ using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
 using Driftline.Engine.Physics;
 using Driftline.Engine.Rendering;
+using Driftline.Game.Localization;
 using Driftline.Game.Scenes.Visuals;
 using Driftline.Game.Shared;
 
@@ -50,6 +51,25 @@ internal static class Build
         b.AddComponent(new CircleCollider2D { radius = 0.95f });
         b.AddComponent(new ViewEdgeAnchor { fromEdge = fromEdge, y = 4.4f });
         return b;
+    }
+
+    /// <summary>
+    /// The retry key's filling bar at (x, y) under <paramref name="parent"/>, hidden until the key is
+    /// held; drawn over the screen's covers and menus (order 905 on).
+    /// </summary>
+    public static HoldToRetry RetryMark(GameObject parent, GameAssets a, float x, float y, Action retry, Func<bool>? allowed = null)
+    {
+        const float width = 3f, height = 0.14f;
+        var mark = Obj("RetryMark", parent.transform, x, y, -7);
+        var back = Obj("Track", mark.transform);
+        Sprite(back, a.White, 905, new Color(1, 1, 1, 0.25f));
+        back.transform.localScale = new Vector3(width / a.White.size.X, height / a.White.size.Y, 1);
+        var fill = Obj("Fill", mark.transform, 0, 0, -0.01f);
+        Sprite(fill, a.White, 906, new Color(1f, 0.85f, 0.35f, 0.95f));
+        fill.transform.localScale = new Vector3(0, height / a.White.size.Y, 1);
+        var label = Obj("Label", mark.transform, 0, 0.32f, -0.01f);
+        Text(label, "", 0.24f, TextAnchor.MiddleCenter, 906).Localize(HoldToRetryTexts.Holding);
+        return parent.AddComponent(new HoldToRetry { retry = retry, allowed = allowed, mark = mark, fill = fill.transform, fillWidth = width, fillUnit = 1f / a.White.size.X });
     }
 
     /// <summary>The leaving overlay: the view darkens over the fade-out.</summary>

@@ -52,7 +52,7 @@ public static class ContentAssets
     private static MenuAssets MenuAssetsOf(GameArt art, ArtCache? cache) => new()
     {
         TitleBackground = art.TitleBackground, TitleLogo = art.TitleLogo, Transition = art.Transition, Vignette = art.Vignette, Panel = art.Panel,
-        ChapterBackgrounds = art.ChapterBackgrounds.ToArray(), CustomBackground = art.CustomBackground,
+        ChapterBackgrounds = art.ChapterBackgrounds.ToArray(), CustomBackground = art.CustomBackground, ListBackgrounds = art.ListBackgrounds.ToArray(),
         ChapterCards = art.ChapterCards.ToArray(), CardGlow = art.CardGlow,
         PlayButton = art.PlayPlate, SettingsButton = art.SettingsIcon, BackButton = art.BackIcon,
         Illustrations = Illustrations(cache),

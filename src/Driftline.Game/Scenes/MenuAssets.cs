@@ -11,6 +11,9 @@ public sealed class MenuAssets
     public required Sprite[] ChapterBackgrounds;
     public required Sprite CustomBackground;
 
+    /// <summary>The song lists' backgrounds, veiled and opaque: one per main chapter, then the own songs' list.</summary>
+    public required Sprite[] ListBackgrounds;
+
     /// <summary>Chapter cards (the chapter picture in a leaning frame): the main chapters, then the player's own songs.</summary>
     public required Sprite[] ChapterCards;
 
@@ -29,7 +32,7 @@ public sealed class MenuAssets
         return new MenuAssets
         {
             TitleBackground = bg, TitleLogo = S(10, 10), Transition = bg, Vignette = bg, Panel = S(4, 4),
-            ChapterBackgrounds = [bg, bg, bg], CustomBackground = bg,
+            ChapterBackgrounds = [bg, bg, bg], CustomBackground = bg, ListBackgrounds = [bg, bg, bg, bg],
             ChapterCards = [S(5.8f, 7), S(5.8f, 7), S(5.8f, 7), S(5.8f, 7)], CardGlow = S(5.8f, 7),
             PlayButton = S(2.8f, 1.1f), SettingsButton = S(1.28f, 1.28f), BackButton = S(1.28f, 1.28f),
             Illustrations = new Dictionary<string, Sprite>(),

@@ -231,7 +231,7 @@ public static class SettingScene
         // without a CJK font the names are written in English and a line says what the other languages need
         var languageRow = rows.Row("Language", canDrawCjk ? 90 : 120);
         Label(languageRow, SettingTexts.Language, new Vector2(24, -39), 32);
-        if (!canDrawCjk) Text(languageRow, "", new Vector2(24, -84), 24, color: Dim, width: rows.Width - 48).Localize(LanguageTexts.NeedsFontNote);
+        if (!canDrawCjk) Text(languageRow, "", new Vector2(24, -84), 24, color: Dim, width: rows.Width - 48).Fitted().Localize(LanguageTexts.NeedsFontNote);
         var menu = languageRow.AddComponent(new MenuManager { languages = LanguageCodes.Selectable });
         UiText? languageLabel = null;
         void ShowLanguage() { if (languageLabel != null) languageLabel.text = LanguageTexts.SwitchName(MultiLanguageManager.GetCurrentLanguage(), canDrawCjk); }
@@ -389,7 +389,7 @@ public static class SettingScene
                 t.fontSize = 26;
                 images[i] = b.GetComponent<UiImage>();
             }
-            if (note != null) Text(row, "", new Vector2(24, -104 - below), 24, color: Dim, width: Width - 48).Localize(note);
+            if (note != null) Text(row, "", new Vector2(24, -104 - below), 24, color: Dim, width: Width - 48).Fitted().Localize(note);
             Reach(row, change: d => handler(Math.Clamp(chosen() + d, 0, names.Length - 1)));
             return images;
         }

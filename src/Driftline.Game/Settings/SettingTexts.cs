@@ -69,8 +69,8 @@ public static class SettingTexts
     public static readonly Words Apply = new("应用", "套用", "Apply", "適用");
 
     public static readonly Words TapAlong = new("跟拍校准", "跟拍校準", "Tap along", "タップで合わせる");
-    public static readonly Words TapIdle = new("点击“开始”，然后在每个听到的节拍上点击鼠标或按 D F J K 空格", "點擊「開始」，然後在每個聽到的節拍上點擊滑鼠或按 D F J K 空白鍵",
-        "Press Start, then click or press D F J K Space on every beat you hear", "「開始」を押し、聞こえる拍ごとにクリックか D F J K スペースを押します");
+    public static readonly Words TapIdle = new("点击“开始”，然后在每个听到的节拍上点击鼠标或按 D\u00A0F\u00A0J\u00A0K\u00A0空格", "點擊「開始」，然後在每個聽到的節拍上點擊滑鼠或按 D\u00A0F\u00A0J\u00A0K\u00A0空白鍵",
+        "Press Start, then click or press D\u00A0F\u00A0J\u00A0K\u00A0Space on every beat you hear", "「開始」を押し、聞こえる拍ごとにクリックか D\u00A0F\u00A0J\u00A0K\u00A0スペースを押します");
     public static readonly Words TapPrompt = new("在听到的节拍上点击：{0} / 8", "在聽到的節拍上點擊：{0} / 8", "Tap on the beats you hear: {0} of 8", "聞こえる拍でタップ：{0} / 8");
     public static readonly Words TapLate = new("你的点击平均晚 {0} 毫秒（离散 {1} 毫秒）", "你的點擊平均晚 {0} 毫秒（離散 {1} 毫秒）",
         "Your taps came {0}\u00A0ms late on average (spread {1}\u00A0ms)", "タップは平均 {0}\u00A0ms 遅れていました（ばらつき {1}\u00A0ms）");

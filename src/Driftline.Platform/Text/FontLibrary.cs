@@ -52,7 +52,7 @@ internal sealed class FontLibrary : IDisposable
         else if (fonts.Cjk == null)
         {
             _cjkFallsBack = true;
-            log.Warning("No font with Chinese characters was found; such texts are drawn with the Latin font.");
+            log.Warning("No font with Chinese characters was found; the game's texts are shown in English (Debian: sudo apt install fonts-noto-cjk).");
         }
     }
 

@@ -1,3 +1,4 @@
+using Driftline.Engine.Input;
 using System.CommandLine;
 using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
@@ -87,6 +88,9 @@ internal static class PrefsCommand
             // the finger keys are read by the keyboard play's own rule: what it would not use is refused here
             if (key == PrefKeys.FingerKeys)
                 value = string.Join(' ', FingerKeySet.Parse(value, out string why) ?? throw new UsageException($"{key}: {why}."));
+            // the retry key, as the game reads it: one key name
+            if (key == PrefKeys.RetryKey)
+                value = KeyNames.Canonical(value) ?? throw new UsageException($"{key}: \"{value}\" is not a key the game knows; give one key name (a letter, a digit, Space, Tab …).");
         }
         else if (!force)
         {

@@ -68,7 +68,12 @@ internal static class SongRequests
         var chartOf = mine.ChartFor(difficulty.ToString());
         if (chartOf == null && chosen) return NoSuchDifficulty(mine.Title, difficulty.ToString(), mine.Charts.Select(c => c.Difficulty), stderr);
         chartOf ??= mine.Charts[0];
-        var checkedChart = Driftline.Game.Charts.ChartLoading.Load(chartOf.ChartText, null);
+        if (chartOf.TryChartText(out var chartError) is not { } chartText)
+        {
+            stderr.WriteLine($"driftline: {chartError}");
+            return null;
+        }
+        var checkedChart = Driftline.Game.Charts.ChartLoading.Load(chartText, null);
         if (checkedChart.Chart == null)
         {
             stderr.WriteLine($"driftline: the {chartOf.Difficulty} chart of \"{mine.Title}\" ({chartOf.ChartFile}) cannot be played:");
@@ -83,7 +88,7 @@ internal static class SongRequests
         Texture? picture = null;
         if (mine.IllustrationPath != null && !mine.TryLoadIllustration(out picture, out var pictureError))
             stderr.WriteLine($"note: {pictureError}; a painted illustration is shown instead.");
-        return new LevelWindow.Request(Task.FromResult(chartOf.ChartText), Task.FromResult(clip), mine.RecordName, chartOf.Difficulty,
+        return new LevelWindow.Request(Task.FromResult(chartText), Task.FromResult(clip), mine.RecordName, chartOf.Difficulty,
             chartOf.Level.ToString(System.Globalization.CultureInfo.InvariantCulture), StableSeed.Of(mine.Title), picture, autoplay);
     }
 

@@ -164,6 +164,10 @@ public sealed class SoundServerSyncTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"{beats.Count} beats and {hits.Count} hit sounds recorded ({expected} notes); beat intervals {intervals.DefaultIfEmpty().Min() * 1000:0.00} to {intervals.DefaultIfEmpty().Max() * 1000:0.00} ms");
         output.WriteLine($"hit sound after its beat: {delays.DefaultIfEmpty().Min() * 1000:0.00} to {delays.DefaultIfEmpty().Max() * 1000:0.00} ms, median {typical * 1000:0.00} ms, largest deviation {deviation * 1000:0.00} ms");
         output.WriteLine("delays (ms): " + string.Join(" ", delays.Select(d => (d * 1000).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture))));
+        // where the music stopped (an underrun) and where a hit sound is off, by the recording's time: they tell apart a starved device and a late frame
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        output.WriteLine("music gaps: " + string.Join(" ", intervals.Select((d, k) => (d, k)).Where(x => x.d > Beat + 0.0005).Select(x => string.Create(c, $"{beats[x.k + 1]:0.00}s+{(x.d - Beat) * 1000:0.0}ms"))));
+        output.WriteLine("hit sounds off: " + string.Join(" ", beats.Zip(delays).Where(x => Math.Abs(x.Second - typical) > 0.001).Select(x => string.Create(c, $"{x.First:0.00}s:{(x.Second - typical) * 1000:+0.0;-0.0}ms"))));
 
         Assert.Equal(expected, beats.Count);
         Assert.Equal(expected, delays.Count);

@@ -46,6 +46,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("fingerKeys A,B,C,D,E,F,G,H,I,J", 2, null)]
     [InlineData("fingerKeys D,D", 2, null)]
     [InlineData("fingerKeys ", 2, null)]
+    [InlineData("retryKey t", 0, "T")]
+    [InlineData("retryKey Escape", 2, null)]
     [InlineData("hitFxIsOn yes", 2, null)]
     [InlineData("hitFxIsOn true", 0, "True")]
     [InlineData("Language 22", 0, "22")]

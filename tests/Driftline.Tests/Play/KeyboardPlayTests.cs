@@ -12,7 +12,7 @@ using Driftline.Content.Charts.Model;
 
 namespace Driftline.Tests.Play;
 
-public class KeyboardPlayTests
+public class KeyboardPlayTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static readonly string[] EightKeys = { "D", "F", "J", "K", "Space", "S", "L", "A" };
 
@@ -123,6 +123,7 @@ public class KeyboardPlayTests
 
         var wrong = result.notes.Where(n => n.judgement != "perfect")
             .Select(n => $"line {n.line} {n.side} #{n.index} type {n.type} at {n.realTime}: {n.judgement ?? "none"}").ToList();
+        output.WriteLine($"{songId} {difficulty}: {result.notes.Count - wrong.Count} of {result.notes.Count} perfect, score {result.scoreText}");
         Assert.True(wrong.Count == 0, $"{wrong.Count} of {result.notes.Count} not perfect:\n" + string.Join("\n", wrong.Take(6)));
         Assert.Equal("1000000", result.scoreText);
     }

@@ -87,6 +87,122 @@ public class PauseMenuTests
         Assert.NotNull(h.Progress.resumeTime);
     }
 
+    private static string Focused(LevelHarness h) =>
+        h.Parts.PauseMenu.buttons.Single(b => b.transform.Find("Focus")!.gameObject.activeSelf).tag;
+
+    private static void Press(LevelHarness h, Key key, Key? held = null)
+    {
+        if (held is { } k) h.Host.Key(k, true);
+        h.Host.Key(key, true);
+        h.Host.Step();
+        h.Host.Key(key, false);
+        if (held is { } k2) h.Host.Key(k2, false);
+        h.Host.Step();
+    }
+
+    [Fact]
+    public void Left_Right_and_Tab_move_the_pause_menu_s_focus_and_Enter_presses_the_focused_button()
+    {
+        using var h = Paused();
+        Assert.Equal("Resume", Focused(h));
+        Press(h, Key.Left);
+        Assert.Equal("Retry", Focused(h));
+        Press(h, Key.Left);
+        Assert.Equal("Back", Focused(h));
+        Press(h, Key.Left);
+        Assert.Equal("Resume", Focused(h)); // round again
+        Press(h, Key.Tab);
+        Assert.Equal("Back", Focused(h));
+        Press(h, Key.Tab, held: Key.Shift);
+        Assert.Equal("Resume", Focused(h));
+        Press(h, Key.Right);
+        Press(h, Key.Right);
+        Assert.Equal("Retry", Focused(h));
+        var before = h.Parts;
+        Press(h, Key.Enter);
+        h.Host.Step();
+        Assert.NotSame(before, h.Parts);
+        Assert.InRange(h.Now, -6f, -5.9f);
+    }
+
+    [Fact]
+    public void Enter_on_the_focused_Back_leaves_and_the_focus_is_on_Resume_each_time_the_menu_opens()
+    {
+        using var h = Paused();
+        Press(h, Key.Left);
+        Press(h, Key.Escape); // resume: the countdown runs
+        h.Host.StepSeconds(3.2);
+        h.Progress.Play(false);
+        h.Host.Step();
+        Assert.Equal("Resume", Focused(h));
+        Press(h, Key.Right); // Back, round from Resume
+        Assert.Equal("Back", Focused(h));
+        Press(h, Key.Enter);
+        h.Host.StepSeconds(0.5);
+        Assert.Equal("LoadLevelselect", h.World.Scenes.activeSceneName);
+    }
+
+    /// <summary>Holds a key by name for some seconds, then lets it go.</summary>
+    private static void Hold(Driftline.Engine.Headless.HeadlessHost host, string key, double seconds)
+    {
+        host.Key(key, true);
+        host.StepSeconds(seconds);
+        host.Key(key, false);
+        host.Step();
+    }
+
+    [Fact]
+    public void Holding_R_for_04_s_retries_in_play_and_on_the_pause_menu_and_a_shorter_press_does_nothing()
+    {
+        var c = new ChartText();
+        c.Lines.Add(ChartText.Line.Still().Note(1, 15f));
+        using var h = new LevelHarness(c.ToString(), songLength: 30);
+        h.RunTo(2f);
+        var first = h.Parts;
+        h.Host.Key("R", true);
+        h.Host.StepSeconds(0.2);
+        var mark = h.World.Objects.Single(o => o.name == "RetryMark");
+        Assert.True(mark.activeSelf); // the bar fills while the key is held
+        float half = mark.transform.Find("Fill")!.localScale.X;
+        h.Host.StepSeconds(0.1);
+        Assert.True(mark.transform.Find("Fill")!.localScale.X > half);
+        h.Host.Key("R", false);
+        h.Host.Step(2);
+        Assert.Same(first, h.Parts);
+        Assert.False(mark.activeSelf);
+        Assert.True(h.Progress.isPlaying);
+
+        Hold(h.Host, "R", 0.45);
+        h.Host.Step();
+        Assert.NotSame(first, h.Parts);
+        Assert.InRange(h.Now, -6f, -5.8f);
+
+        // on the pause menu
+        h.RunTo(1f);
+        h.Progress.Play(false);
+        h.Host.Step();
+        var second = h.Parts;
+        Hold(h.Host, "R", 0.45);
+        h.Host.Step();
+        Assert.NotSame(second, h.Parts);
+    }
+
+    [Fact]
+    public void The_retry_key_is_a_stored_setting()
+    {
+        var c = new ChartText();
+        c.Lines.Add(ChartText.Line.Still().Note(1, 15f));
+        using var h = new LevelHarness(c.ToString(), songLength: 30, prefs: _ => Driftline.Game.Persistence.SaveManagement.SaveString(Driftline.Game.Persistence.PrefKeys.RetryKey, "T"));
+        h.RunTo(2f);
+        var first = h.Parts;
+        Hold(h.Host, "R", 0.5);
+        Assert.Same(first, h.Parts);
+        Assert.Contains(h.World.FindAll<Driftline.Engine.Rendering.TextMesh>(true), t => t.text.Contains("hold T retry"));
+        Hold(h.Host, "T", 0.5);
+        h.Host.Step();
+        Assert.NotSame(first, h.Parts);
+    }
+
     [Fact]
     public void Ctrl_Q_in_a_playing_level_pauses_it_and_on_the_pause_menu_quits()
     {

@@ -115,6 +115,19 @@ public sealed class ResultsTests : IDisposable
     }
 
     [Fact]
+    public void Holding_the_retry_key_on_the_results_retries_as_the_button_does()
+    {
+        Show(900000f);
+        _host.Key("R", true);
+        _host.StepSeconds(0.3);
+        Assert.Equal("LevelOver", _host.World.Scenes.activeSceneName);
+        _host.StepSeconds(0.2);
+        _host.Key("R", false);
+        _host.StepSeconds(0.5);
+        Assert.Equal("Level", _host.World.Scenes.activeSceneName);
+    }
+
+    [Fact]
     public void An_autoplay_run_shows_its_mark_and_writes_no_record()
     {
         var r = Show(1000000f, kind: PlayKind.Autoplay);

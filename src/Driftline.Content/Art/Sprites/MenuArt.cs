@@ -52,6 +52,26 @@ internal static class MenuArt
     }
 
     /// <summary>A chapter card: the chapter's picture inside a leaning frame, darkened towards the foot where its name and counts sit.</summary>
+    /// <summary>
+    /// A background with a veil of <paramref name="veil"/> (straight alpha) laid over it, as one opaque picture: what
+    /// the veil drawn over the picture shows, for a screen that would otherwise blend two full-screen layers.
+    /// </summary>
+    public static Sprite Veiled(Sprite background, Vector4 veil, string name)
+    {
+        var src = background.texture.Pixels;
+        var px = new byte[src.Length];
+        float keep = 1 - veil.W;
+        for (int i = 0; i < src.Length; i += 4)
+        {
+            px[i] = (byte)MathF.Round(src[i] * keep + veil.X * 255 * veil.W);
+            px[i + 1] = (byte)MathF.Round(src[i + 1] * keep + veil.Y * 255 * veil.W);
+            px[i + 2] = (byte)MathF.Round(src[i + 2] * keep + veil.Z * 255 * veil.W);
+            px[i + 3] = 255;
+        }
+        var texture = new Texture(name, background.texture.Width, background.texture.Height, px);
+        return new Sprite(texture, background.pixelsPerUnit, background.pivot, background.rect, name);
+    }
+
     public static Sprite ChapterCard(Texture picture, string name)
     {
         var c = new Canvas(CardPixelsW, CardPixelsH);

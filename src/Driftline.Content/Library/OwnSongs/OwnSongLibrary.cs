@@ -173,10 +173,18 @@ public sealed class OwnSongLibrary
         {
             var what = $"{d.Code} chart";
             var file = SongFolderPaths.RequireFile(real, d.Chart, what, OwnSongLimits.MaxChartBytes);
-            var text = ChartText(SongFolderPaths.ReadBounded(file, OwnSongLimits.MaxChartBytes, what, d.Chart), what, d.Chart);
-            charts.Add(new OwnSongChart(d.Index, d.Code, d.Level, d.Chart, file.FullName, text));
+            _ = ReadChart(real, d.Chart, what); // checked now, kept on disk
+            charts.Add(new OwnSongChart(d.Index, d.Code, d.Level, d.Chart, file.FullName, real));
         }
         return new OwnSong(folder, real, manifest, audio.FullName, illustration, charts);
+    }
+
+    /// <summary>A chart file of a song folder as text: inside the folder, within the size limit, UTF-8, not empty.</summary>
+    /// <exception cref="SongFolderException">It is not.</exception>
+    public static string ReadChart(string realFolder, string name, string what)
+    {
+        var file = SongFolderPaths.RequireFile(realFolder, name, what, OwnSongLimits.MaxChartBytes);
+        return ChartText(SongFolderPaths.ReadBounded(file, OwnSongLimits.MaxChartBytes, what, name), what, name);
     }
 
     private static string ChartText(byte[] data, string what, string name)

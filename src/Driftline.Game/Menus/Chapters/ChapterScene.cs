@@ -35,7 +35,7 @@ public static class ChapterScene
         var scene = Build.Obj("ChaptersSelect");
 
         var bg = Build.Obj("backgroundImage", scene.transform, 0, 0, 8);
-        Build.Sprite(bg, m.ChapterBackgrounds[0], -60);
+        Build.Sprite(bg, m.ChapterBackgrounds[0], -60).opaque = true; // the pictures cover the view: nothing to blend with
         bg.AddComponent<CoverView>();
         var bg1 = Build.Obj("backgroundImage1", scene.transform, 0, 0, 7.9f);
         Build.Sprite(bg1, null, -59, new Color(1, 1, 1, 0));

@@ -118,13 +118,11 @@ public static class SongListScene
     {
         var m = a.Menus;
         int chapterIndex = SongLists.Chapters.Select(c => c.Scene).ToList().IndexOf(scene);
-        var background = chapterIndex >= 0 && chapterIndex < m.ChapterBackgrounds.Length ? m.ChapterBackgrounds[chapterIndex] : m.CustomBackground;
+        // the chapter's picture with the veil that lets the cards stand out baked in: one opaque layer
+        var background = chapterIndex >= 0 && chapterIndex < m.ListBackgrounds.Length - 1 ? m.ListBackgrounds[chapterIndex] : m.ListBackgrounds[^1];
         var bg = Build.Obj("Background", root.transform, 0, 0, 5);
-        Build.Sprite(bg, background, -60);
+        Build.Sprite(bg, background, -60).opaque = true;
         bg.AddComponent<CoverView>();
-        var dim = Build.Obj("Dim", root.transform, 0, 0, 4);
-        Build.Sprite(dim, a.White, -59, new Color(0.01f, 0.01f, 0.04f, 0.5f));
-        dim.AddComponent<CoverView>();
     }
 
     /// <summary>The list: one card every 10 units, the song in view at the centre.</summary>
@@ -328,6 +326,7 @@ public static class SongListScene
             songDrawing = picture,
             songDrawingInGame = picture,
             pictureSource = p.MakeIllustration,
+            chartSource = s.Own != null ? s.ChartTextOf : null,
             chart = charts,
             songsDifficulty = levels,
             songsLevel = [.. Catalogue.DifficultyCodes],

@@ -29,6 +29,15 @@ public sealed class SongsInformation : Behaviour
     public Sprite? songDrawing;
     public Sprite? songDrawingInGame;
     public string?[] chart = new string?[4];
+
+    /// <summary>
+    /// Reads a chart's text when the song is played, for an entry whose <see cref="chart"/> holds only the charts'
+    /// file names (an own song); null when <see cref="chart"/> holds the texts.
+    /// </summary>
+    public Func<int, string?>? chartSource;
+
+    /// <summary>The text of a difficulty's chart (read now for an own song); "" where there is none.</summary>
+    public string ChartText(int difficulty) => (chartSource != null ? chartSource(difficulty) : chart[difficulty]) ?? "";
     public string[] songsDifficulty = ["", "", "", ""];
     public string[] songsLevel = ["", "", "", ""];
     public string songsname = "";

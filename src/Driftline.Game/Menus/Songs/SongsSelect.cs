@@ -469,7 +469,7 @@ public sealed class SongsSelect : Behaviour
         if (levelInfor != null)
         {
             var picture = entry.PictureNow();
-            levelInfor.TakeSong(entry.TakeArrivedAudio(), picture, entry.songDrawingInGame ?? picture, entry.chart[nowDifficulty] ?? "",
+            levelInfor.TakeSong(entry.TakeArrivedAudio(), picture, entry.songDrawingInGame ?? picture, entry.ChartText(nowDifficulty),
                 entry.songsname, entry.songsDifficulty[nowDifficulty], entry.songsLevel[nowDifficulty]);
             levelInfor.kind = PlayKind.Normal;
             // the results screen's Back leads here again, whichever way the list was reached

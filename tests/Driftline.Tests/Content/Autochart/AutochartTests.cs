@@ -34,8 +34,8 @@ public sealed class AutochartTests
         var f = Small.Value[name].Figures;
         Assert.True(f.TempoRight, $"{f.FoundBpm:F2} bpm found, {f.TrueBpm:F2} true");
         Assert.True(f.BeatsOnTime >= 0.9, $"{f.BeatsOnTime:P0} of the beats within 20 ms");
-        Assert.True(f.OnsetF >= 0.8, $"onset F {f.OnsetF:F3}");
-        Assert.True(f.AtNotesOnOnsets >= 0.8, $"{f.AtNotesOnOnsets:P0} of AT notes on a true onset");
+        Assert.True(f.OnsetF >= 0.85, $"onset F {f.OnsetF:F3}");
+        Assert.True(f.AtNotesOnOnsets >= 0.9, $"{f.AtNotesOnOnsets:P0} of AT notes on a true onset");
         Assert.True(f.NotesPerSecond[Difficulty.EZ] <= 1.5, $"EZ {f.NotesPerSecond[Difficulty.EZ]:F2} notes/s");
         if (f.TrueBpm >= 120) Assert.True(f.NotesPerSecond[Difficulty.AT] >= 4, $"AT {f.NotesPerSecond[Difficulty.AT]:F2} notes/s");
         Assert.True(f.ConstantsInOrder, string.Join(" ", f.Constants.Values));
@@ -137,6 +137,18 @@ public sealed class AutochartTests
             Assert.Equal(1, code);
             Assert.Contains("cannot be decoded", stderr);
             Assert.False(Directory.Exists(Path.Combine(dir, "broken")));
+
+            // a folder of the player's own is never replaced
+            string wav = Path.Combine(dir, "song.wav");
+            WavWriter.Write(Small.Value["small-floor"].Clip, wav);
+            string mine = Path.Combine(dir, "mine");
+            Directory.CreateDirectory(mine);
+            File.WriteAllText(Path.Combine(mine, "notes.txt"), "keep me");
+            (code, _, stderr) = Run("autochart", wav, "--out", mine);
+            Assert.Equal(2, code);
+            Assert.Contains("not made from audio by the game", stderr);
+            Assert.Equal(["notes.txt"], Directory.EnumerateFileSystemEntries(mine).Select(Path.GetFileName));
+            Assert.DoesNotContain(Directory.EnumerateDirectories(dir), d => Path.GetFileName(d).StartsWith('.'));
         }
         finally
         {

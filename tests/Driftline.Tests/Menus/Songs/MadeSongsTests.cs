@@ -96,4 +96,22 @@ public sealed class MadeSongsTests
         Assert.Equal([AutoSongTexts.TooShort.english, AutoSongTexts.NotDecodable.english], lines);
         Assert.Equal(["noise.mp3", "short.wav"], Directory.EnumerateFileSystemEntries(folders.Songs).Select(Path.GetFileName).Order());
     }
+
+    [Fact]
+    public void Audio_linked_from_outside_the_songs_folder_is_left_alone_and_old_work_folders_are_cleared()
+    {
+        using var folders = new SongFolders();
+        Directory.CreateDirectory(folders.Songs);
+        string outside = Path.Combine(folders.Outside, "elsewhere.wav");
+        Directory.CreateDirectory(folders.Outside);
+        WavWriter.Write(Music.Value, outside);
+        File.CreateSymbolicLink(Path.Combine(folders.Songs, "linked.wav"), outside);
+        string leftover = Path.Combine(folders.Songs, ".linked." + new string('a', 32) + ".tmp");
+        Directory.CreateDirectory(leftover);
+        Directory.SetLastWriteTimeUtc(leftover, new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+
+        Assert.Empty(AutoSongQueue.For(folders.Songs).Scan(folders.Log));
+        Assert.False(Directory.Exists(leftover));
+        Assert.False(Directory.Exists(Path.Combine(folders.Songs, "linked")));
+    }
 }

@@ -70,6 +70,22 @@ public sealed class MySongsTests
     }
 
     [Fact]
+    public void An_own_songs_chart_is_kept_on_disk_and_read_when_it_is_played()
+    {
+        using var folders = new SongFolders();
+        var dir = folders.Song("a-first");
+        using var rig = Open(folders);
+        var list = rig.Find<SongsSelect>();
+        var entry = list.Songs[0];
+        Assert.Equal("hd.json", entry.chart[1]); // the list holds the file's name, not its text
+        // changed after the list was made: the level gets what the file holds when it starts
+        string changed = SongFolders.Chart.Replace("\"offset\":0", "\"offset\":0.25", StringComparison.Ordinal);
+        File.WriteAllText(Path.Combine(dir, "hd.json"), changed);
+        Assert.True(rig.Host.StepUntil(() => list.TapSongInView(), 600));
+        Assert.Equal(changed, rig.Carrier.chart);
+    }
+
+    [Fact]
     public void An_empty_songs_folder_shows_how_to_add_songs()
     {
         using var folders = new SongFolders();
