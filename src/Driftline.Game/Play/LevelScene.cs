@@ -62,7 +62,7 @@ public static class LevelScene
         var keys = auto == null ? FingerKeys(root, core, hud) : null;
         Guide(hud, core);
         // after the song clock in the frame, so the time it records is the one judged
-        var recorder = Build.Obj("ReplayRecorder", root.transform).AddComponent(new Replays.ReplayRecorder
+        var recorder = Build.Obj("ReplayRecorder", root.transform).AddComponent(new ReplayRecorder
         {
             progressControl = core.Progress,
             keyboard = keys,
@@ -371,4 +371,4 @@ public sealed record LevelParts(
     Pause PauseMenu,
     Autoplay? Autoplay,
     KeyboardPlay? Keys,
-    Replays.ReplayRecorder Recorder);
+    ReplayRecorder Recorder);

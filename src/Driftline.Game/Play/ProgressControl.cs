@@ -53,7 +53,7 @@ public sealed class ProgressControl : Behaviour
     private bool _resultsRequested;
 
     /// <summary>Records the play's input; its replay goes to the carrier with the counts.</summary>
-    public Replays.ReplayRecorder? replayRecorder;
+    public ReplayRecorder? replayRecorder;
     private SongClock? _clock;
 
     /// <summary>The level's song clock (made with the behaviour's world).</summary>

@@ -36,7 +36,8 @@ public static class LevelSimulator
     }
 
     /// <summary>Runs the chart. The store (memory unless given) receives what the results screen writes.</summary>
-    public static SimulationResult Run(string chartText, SimulationOptions options, IPreferenceStore? store = null, GameAssets? assets = null)
+    /// <param name="history">Where the results screen keeps the play, as the window's does (none: not kept).</param>
+    public static SimulationResult Run(string chartText, SimulationOptions options, IPreferenceStore? store = null, GameAssets? assets = null, History.HistoryWriter? history = null)
     {
         var loaded = ChartLoading.Load(chartText, null);
         if (loaded.Chart == null) throw new InvalidDataException(loaded.Error);
@@ -44,6 +45,7 @@ public static class LevelSimulator
 
         var host = new HeadlessHost(options.ScreenWidth, options.ScreenHeight, options.Dpi, store ?? new MemoryPreferenceStore(), options.Fps);
         var world = host.World;
+        History.HistoryWriter.Use(world, history);
         var judgements = new Dictionary<ChartNote, (string j, float at)>(ReferenceEqualityComparer.Instance);
         HeadlessLevel? level = null;
         var levelOptions = new LevelOptions

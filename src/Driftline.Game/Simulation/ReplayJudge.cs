@@ -1,6 +1,6 @@
-using Driftline.Game.Simulation;
+using Driftline.Game.Replays;
 
-namespace Driftline.Game.Replays;
+namespace Driftline.Game.Simulation;
 
 /// <summary>The chart a replay names is not the chart given (its content hash differs).</summary>
 public sealed class ChartMismatchException(string message) : Exception(message);

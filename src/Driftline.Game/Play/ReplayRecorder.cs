@@ -2,9 +2,9 @@ using System.Numerics;
 using Driftline.Engine.Core;
 using Driftline.Engine.Rendering;
 using Driftline.Game.Carrier;
-using Driftline.Game.Play;
+using Driftline.Game.Replays;
 
-namespace Driftline.Game.Replays;
+namespace Driftline.Game.Play;
 
 /// <summary>
 /// Records what reaches the level each frame: the host's fingers (not the ones autoplay or the finger
