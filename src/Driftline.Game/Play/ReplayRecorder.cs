@@ -75,6 +75,8 @@ public sealed class ReplayRecorder : Behaviour
                 default:
                     if (slot >= 0)
                     {
+                        // a finger that moved and lifted in one frame is judged where it lifted
+                        if (_at[slot] != w) Add(new ReplayEvent(t, ReplayAction.Move, touch.fingerId, w.X, w.Y));
                         _downCount--;
                         _ids[slot] = _ids[_downCount];
                         _at[slot] = _at[_downCount];

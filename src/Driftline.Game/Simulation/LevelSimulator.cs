@@ -113,8 +113,11 @@ public static class LevelSimulator
                     var k = keys[nextKey++];
                     world.Input.AddKeyEvent(new KeyEvent(k.key, k.down));
                 }
-                // recorded input goes in before the frame whose song time it was recorded at
-                while (nextReplayed < replayed.Length && replayed[nextReplayed].time <= song)
+                // recorded input goes in before the frame whose song time it was recorded at; the
+                // estimate may miss that time by the clock's small pull towards the music, never by
+                // half a frame
+                float halfFrame = (float)(host.FrameTime * progress.clock.rate * 0.5);
+                while (nextReplayed < replayed.Length && replayed[nextReplayed].time <= song + halfFrame)
                     Feed(host, level.Parts.Keys, replayed[nextReplayed++]);
                 host.Step();
             }
