@@ -169,7 +169,18 @@ public sealed class DesktopHost
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             Raylib.EndDrawing();
-            Options.Prepare(world);
+            Drain(); // presenting polled the window's events
+            // the work runs beside the window, which keeps taking its events: a close request
+            // during a long start closes the game at once rather than when the work is done
+            var prepare = Options.Prepare;
+            var preparing = Task.Run(() => prepare(world));
+            while (!preparing.Wait(20))
+            {
+                Raylib.PollInputEvents();
+                Drain();
+                if (_closeRequested) return;
+            }
+            preparing.GetAwaiter().GetResult();
         }
 
         long start = Stopwatch.GetTimestamp();

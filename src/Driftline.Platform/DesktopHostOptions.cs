@@ -36,7 +36,9 @@ public sealed class DesktopHostOptions
 
     /// <summary>
     /// Runs once the window is open, before the first scene loads: start-up work running on other
-    /// threads finishes here, so that opening the window overlaps with it.
+    /// threads finishes here, so that opening the window overlaps with it. It runs on a worker
+    /// thread while the window keeps taking its events (a close request ends the start at once),
+    /// so it waits and gathers, and touches neither the window nor the scenes.
     /// </summary>
     public Action<World>? Prepare { get; set; }
 

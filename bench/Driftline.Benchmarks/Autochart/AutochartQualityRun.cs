@@ -31,10 +31,17 @@ public static class AutochartQualityRun
         var figures = new List<TrackFigures>();
         if (Value(args, "--detail") is { } name)
         {
-            var (c, t) = TestMusicSynth.Make(TestTracks.Small.Concat(TestTracks.Full).First(s => s.Name == name));
-            AutochartDetail.Print(c, t);
+            // a built-in song when --builtin names the exported folder, else a test track
+            if (builtin != null) AutochartDetail.Print(AudioDecoder.Load(Path.Combine(builtin, name, "song.wav")), TruthOf(name, SoundBank.Shared.GetScore(name)));
+            else
+            {
+                var (c, t) = TestMusicSynth.Make(TestTracks.Small.Concat(TestTracks.Full).First(s => s.Name == name));
+                AutochartDetail.Print(c, t);
+            }
+
             return 0;
         }
+
         Console.WriteLine("Test music (made by TestSupport/TestMusic):");
         foreach (var spec in small ? TestTracks.Small : TestTracks.Full)
         {

@@ -10,6 +10,9 @@ public static class AudioAnalyser
 {
     public const double MinSeconds = 20, MaxSeconds = 20 * 60;
 
+    /// <summary>How far the tempo's autocorrelation peak must stand above its mean for the music to have a beat.</summary>
+    private const double MinPulse = 5;
+
     /// <exception cref="AudioAnalysisException">Too short, too long, silent, or no steady beat.</exception>
     public static SongAnalysis Analyse(AudioClip clip, Action<double>? progress = null, CancellationToken cancel = default)
     {
@@ -34,7 +37,9 @@ public static class AudioAnalyser
 
         var grid = BeatTracker.Track(OnsetDetector.Envelope(spectrogram, highWeight: 0.3), spectrogram.FrameSeconds, onsets, seconds)
                    ?? throw new AudioAnalysisException(AnalysisProblem.NoSteadyBeat, "no steady beat was found");
-        if (!BeatHolds(grid, onsets))
+        // Noise has onsets everywhere but no pulse: its autocorrelation peak barely stands above the rest (about 3
+        // times the mean against 8 and more for music, noisy recordings included).
+        if (grid.Confidence < MinPulse || !BeatHolds(grid, onsets))
             throw new AudioAnalysisException(AnalysisProblem.NoSteadyBeat, "no steady beat was found (the sounds do not follow one pulse)");
         progress?.Invoke(0.9);
         cancel.ThrowIfCancellationRequested();

@@ -40,6 +40,9 @@ public sealed class LevelStart : Behaviour
     /// <summary>Song seconds per second the next level plays at (song and music together; 1 as written), for the kinds that take a rate.</summary>
     public float rate = 1f;
 
+    /// <summary>The stretch of the song the next level plays (null: all of it), for the kinds that play sections.</summary>
+    public Charts.ChartSection? section;
+
     /// <summary>The kind of play of the next (and, afterwards, the last) level; <see cref="PlayRules"/> says what it allows.</summary>
     public PlayKind kind;
 

@@ -47,4 +47,7 @@ public static class PlayRules
 
     /// <summary>The carrier's playback rate applies; a normal play is always at the song's own speed.</summary>
     public static bool TakesRate(this PlayKind kind) => kind != PlayKind.Normal;
+
+    /// <summary>The carrier's section applies (the level plays part of the song): never a normal play, whose records are of the whole song.</summary>
+    public static bool PlaysSections(this PlayKind kind) => kind != PlayKind.Normal;
 }

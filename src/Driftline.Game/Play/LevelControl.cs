@@ -72,12 +72,23 @@ public sealed class LevelControl : Behaviour
             return;
         }
         chart = parsed.Chart;
+        var section = carrier.kind.PlaysSections() ? carrier.section : null;
+        section?.Keep(chart);
+        if (section != null && ChartValidator.PlayableNotes(chart) == 0)
+        {
+            Refuse(LevelTexts.EmptySection);
+            return;
+        }
         foreach (var w in parsed.Warnings.Take(3)) World.Log.Warning($"Chart: {w}");
         // the shape the level is played on now (a resized or full-screen window is not the shape it opened with)
         screenW = Screen.width > 0 ? Screen.width : carrier.screenW;
         screenH = Screen.height > 0 ? Screen.height : carrier.screenH;
         _pristine = ChartReader.Parse(carrier.chart).Chart; // an untouched copy to reshape from; checked just above
-        if (_pristine != null) ChartPreparation.SortForNoteWithFloorPosition(_pristine);
+        if (_pristine != null)
+        {
+            section?.Keep(_pristine); // the same notes, so the two stay paired note for note
+            ChartPreparation.SortForNoteWithFloorPosition(_pristine);
+        }
 
         var info = levelInformation!;
         info.offset = chart.offset + carrier.offset;
@@ -90,6 +101,11 @@ public sealed class LevelControl : Behaviour
         if (audioPlayer != null) audioPlayer.clip = carrier.song;
         info.kind = carrier.kind;
         progressControl?.SetRate(carrier.kind.TakesRate() ? carrier.rate : 1f);
+        if (section is { } part && progressControl != null)
+        {
+            progressControl.Seek(part.from);
+            progressControl.clock.sectionEnd = part.to;
+        }
 
         ChartPreparation.SortForNoteWithFloorPosition(chart);
         ChartPreparation.SetInformation(chart, screenW, screenH, info.chartNoteSortByTime);

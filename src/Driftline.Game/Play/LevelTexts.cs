@@ -29,6 +29,7 @@ public static class LevelTexts
 
     /// <summary>Above the reason (the chart reader's own words) a chart is refused for.</summary>
     public static readonly Words CannotPlay = new("无法游玩此谱面：\n", "無法遊玩此譜面：\n", "This chart cannot be played:\n", "この譜面はプレイできません：\n");
+    public static readonly Words EmptySection = new("这一段没有音符。", "這一段沒有音符。", "This part of the song has no notes.", "この区間にはノーツがありません。");
     public static readonly Words NoLevelChosen = new("尚未选择关卡。", "尚未選擇關卡。", "No level was chosen.", "レベルが選ばれていません。");
 
     /// <summary>The pause menu button's label by its tag.</summary>

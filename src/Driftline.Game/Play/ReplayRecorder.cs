@@ -128,6 +128,9 @@ public sealed class ReplayRecorder : Behaviour
             keys = keyboard?.keys.ToArray() ?? [],
             chordSupport = levelInformation?.chordSupportOverride ?? Persistence.SaveManagement.LoadBool(Persistence.PrefKeys.ChordSupport, true),
             songLength = carrier.song?.length ?? 0f,
+            rate = carrier.kind.TakesRate() ? carrier.rate : 1f,
+            sectionFrom = carrier.kind.PlaysSections() ? carrier.section?.from : null,
+            sectionTo = carrier.kind.PlaysSections() ? carrier.section?.to : null,
             playedAt = PlayDate.Now(),
         };
         return new Replay(settings, _events.AsSpan(0, _count).ToArray());

@@ -114,6 +114,10 @@ public static class ReplayFormat
         if (!Finite(s.offset) || !Finite(s.speed) || !Finite(s.noteScale) || !Finite(s.dpi) || !Finite(s.songLength))
             throw new FormatException("The replay's settings hold a number that is not finite.");
         if (s.screenWidth is < 16 or > 16384 || s.screenHeight is < 16 or > 16384) throw new FormatException("The replay's screen size is out of range.");
+        // the song clock's range of rates
+        if (!(s.rate >= 0.25f && s.rate <= 2f)) throw new FormatException("The replay's rate is out of range.");
+        if (s.sectionFrom is float from && !(from >= 0 && from <= Charts.ChartLimits.MaxSongLength) || s.sectionTo is float to && !(to >= 0 && to <= Charts.ChartLimits.MaxSongLength))
+            throw new FormatException("The replay's section is out of range.");
         if (s.fps is < 10 or > 1000) throw new FormatException("The replay's frame rate is out of range.");
         if (s.dpi is <= 0 or > 10000 || s.songLength is < 0 or > Charts.ChartLimits.MaxSongLength) throw new FormatException("The replay's settings are out of range.");
     }

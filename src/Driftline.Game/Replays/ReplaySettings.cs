@@ -23,6 +23,13 @@ public sealed record ReplaySettings
     public string[] keys { get; init; } = [];
     public bool chordSupport { get; init; } = true;
 
+    /// <summary>Song seconds per second the play ran at (practice may be slower or faster).</summary>
+    public float rate { get; init; } = 1f;
+
+    /// <summary>The stretch of the song practised, in song seconds; both null for the whole song.</summary>
+    public float? sectionFrom { get; init; }
+    public float? sectionTo { get; init; }
+
     /// <summary>Length of the music played, in seconds.</summary>
     public float songLength { get; init; }
 

@@ -181,11 +181,11 @@ public static class SettingScene
         setting.applySuggestion = apply;
         rows.Reach(suggestRow, button: apply.GetComponent<UiButton>(), shownWith: apply);
 
-        // narrow rows put the buttons on the label's line and give the sentence the whole width
+        // the buttons on the label's line, the sentence below across the whole row
         var tapRow = rows.Row("TapAlong", 150);
         Label(tapRow, SettingTexts.TapAlong, new Vector2(24, -36), 34);
-        float buttonsY = rows.Narrow ? -40 : -95;
-        setting.tapText = Text(tapRow, "", new Vector2(24, -100), 26, color: Dim, width: rows.Narrow ? rows.Width - 48 : rows.Width - 420, wrap: true, height: 80);
+        const float buttonsY = -40;
+        setting.tapText = Text(tapRow, "", new Vector2(24, -100), 26, color: Dim, width: rows.Width - 48, wrap: true, height: 80);
         var useTap = Button(tapRow, SettingTexts.TapUse.Format("+0ms"), new Vector2(rows.Width - 410, buttonsY), new Vector2(200, 64), setting.UseTapAlong, out var useLabel);
         setting.useTapAlong = useTap;
         setting.useTapAlongLabel = useLabel;

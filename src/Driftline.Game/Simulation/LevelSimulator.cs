@@ -66,8 +66,11 @@ public static class LevelSimulator
             carrier.noteScale = options.NoteScale;
             carrier.screenW = options.ScreenWidth;
             carrier.screenH = options.ScreenHeight;
-            var kind = options.Replay != null ? PlayKind.Replay : options.Autoplay ? PlayKind.Autoplay : PlayKind.Normal;
+            carrier.rate = options.Rate;
+            carrier.section = options.Section;
+            var kind = options.Replay != null ? PlayKind.Replay : options.Kind;
             level.Start(chartText, AudioClip.Silent("silence", songLength), options.SongName, options.Difficulty, kind);
+            if (level.Parts.Control.loadError is { } refused) throw new InvalidDataException(refused);
             var replayed = options.Replay?.Events ?? [];
             int nextReplayed = 0;
             if (options.Replay is { } replay && level.Parts.Keys is { } replayKeys)
@@ -83,7 +86,7 @@ public static class LevelSimulator
             float pausedFor = -1;
             // a negative offset moves the end later by as much (chart and player offsets are bounded)
             float lateBy = MathF.Max(0f, -(loaded.Chart.offset + options.Offset));
-            long budget = (long)((songLength + lateBy + 30) * options.Fps);
+            long budget = (long)(((songLength + lateBy) / MathF.Min(1f, options.Rate) + 30) * options.Fps);
             for (long frame = 0; frame < budget && world.Scenes.activeSceneName != ResultsScene.Name; frame++)
             {
                 // the script's clock is song time; while the pause menu is shown it runs on with the frames

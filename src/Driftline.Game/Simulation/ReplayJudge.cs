@@ -25,6 +25,8 @@ public static class ReplayJudge
             SongLength = s.songLength > 0 ? s.songLength : null,
             SongName = s.song,
             Difficulty = s.difficulty,
+            Rate = s.rate,
+            Section = s.sectionFrom is float from && s.sectionTo is float to ? new Charts.ChartSection(from, to) : null,
         };
     }
 

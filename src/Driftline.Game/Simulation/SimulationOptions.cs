@@ -25,4 +25,14 @@ public sealed class SimulationOptions
     /// <summary>Name under which records are kept, and the difficulty code.</summary>
     public string SongName { get; init; } = "Simulation";
     public string Difficulty { get; init; } = "HD";
+
+    /// <summary>Song seconds per second; anything but 1 plays in practice (nothing is kept).</summary>
+    public float Rate { get; init; } = 1f;
+
+    /// <summary>The stretch of the song to play (practice), or null for all of it.</summary>
+    public Charts.ChartSection? Section { get; init; }
+
+    /// <summary>The kind of play these options make: autoplay, practice at a rate or of a section, else a normal play.</summary>
+    public Carrier.PlayKind Kind => Autoplay ? Carrier.PlayKind.Autoplay
+        : Rate != 1f || Section != null ? Carrier.PlayKind.Practice : Carrier.PlayKind.Normal;
 }

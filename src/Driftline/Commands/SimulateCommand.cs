@@ -28,7 +28,10 @@ internal static class SimulateCommand
         var dataDir = CliOptions.DataDir();
         var name = CliOptions.Text("--name", "The song name records are kept under (default: the chart file's name)");
         var difficulty = CliOptions.Difficulty("HD", "The difficulty records are kept under");
-        foreach (var o in new Option[] { autoplay, touches, keys, replay, fps, screen, dpi, offset, speed, noteScale, chord, songLength, dataDir, name, difficulty }) command.Add(o);
+        var from = CliOptions.OptionalFloat("--from", 0f, Driftline.Game.Charts.ChartLimits.MaxSongLength, "Play only the notes from this song time on (practice)", "S");
+        var to = CliOptions.OptionalFloat("--to", 0f, Driftline.Game.Charts.ChartLimits.MaxSongLength, "Play only the notes up to this song time; the level ends there (practice)", "S");
+        var rate = CliOptions.Float("--rate", Driftline.Game.Play.SongClock.MinRate, Driftline.Game.Play.SongClock.MaxRate, 1f, "Song seconds per second; not 1 plays in practice", "R");
+        foreach (var o in new Option[] { from, to, rate, autoplay, touches, keys, replay, fps, screen, dpi, offset, speed, noteScale, chord, songLength, dataDir, name, difficulty }) command.Add(o);
         command.Add(chart);
         command.SetAction(p =>
         {
@@ -43,6 +46,7 @@ internal static class SimulateCommand
                 return RunReplay(chartPath, replayPath, p.Out(), p.Err());
             }
             var (w, h) = p.GetValue(screen);
+            var section = Section(p.GetValue(from), p.GetValue(to));
             List<TouchEvent>? script = null;
             if (touchesPath != null && !TryRead(touchesPath, p.Err(), TouchScript.Parse, out script)) return 2;
             List<KeyScriptEvent>? keyScript = null;
@@ -63,10 +67,21 @@ internal static class SimulateCommand
                 SongLength = p.GetValue(songLength),
                 SongName = p.GetValue(name) ?? Path.GetFileNameWithoutExtension(chartPath),
                 Difficulty = p.GetValue(difficulty)!,
+                Rate = p.GetValue(rate),
+                Section = section,
             };
             return Run(chartPath, options, p.GetValue(dataDir), p.Out(), p.Err());
         });
         return command;
+    }
+
+    /// <summary>The section --from and --to name: either may be left out (the song's start, its end).</summary>
+    private static Driftline.Game.Charts.ChartSection? Section(float? from, float? to)
+    {
+        if (from == null && to == null) return null;
+        float a = from ?? 0f, b = to ?? float.MaxValue;
+        if (b <= a) throw new UsageException("--to must be later than --from.");
+        return new(a, b);
     }
 
     private static bool TryRead<T>(string path, TextWriter stderr, Func<string, List<T>> parse, out List<T>? events)

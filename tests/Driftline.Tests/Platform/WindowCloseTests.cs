@@ -15,7 +15,8 @@ namespace Driftline.Tests.Platform;
 /// The real window on a virtual display, driven by xdotool and closed as a window manager closes
 /// it: the first run's settings screen, quick clicks (pressed and released within a millisecond)
 /// on its buttons and its test lane, zero-length key presses, then one close request, which must
-/// end the game within a second with what was changed saved.
+/// end the game within a second with what was changed saved; and one close request while the
+/// game is still starting.
 /// </summary>
 public class WindowCloseTests(ITestOutputHelper output)
 {
@@ -40,6 +41,24 @@ public class WindowCloseTests(ITestOutputHelper output)
             var data = Path.Combine(dir, "data");
             var (start, plus, lane) = Layout();
             var closedIn = new List<double>();
+            // while the game is still starting (painting its artwork): the window takes the request at once
+            {
+                var early = Start(display, Path.Combine(dir, "early-data"), Path.Combine(dir, "early.log"));
+                try
+                {
+                    string window = await WindowOf(xdotool, display);
+                    await Task.Delay(300);
+                    var sent = Stopwatch.StartNew();
+                    Assert.True(X11Window.RequestClose(display, ulong.Parse(window, CultureInfo.InvariantCulture)), "the close request could not be sent");
+                    closedIn.Add(early.WaitForExit(TimeSpan.FromSeconds(1)) ? sent.Elapsed.TotalSeconds : double.PositiveInfinity);
+                }
+                finally
+                {
+                    if (!early.HasExited) early.Kill(entireProcessTree: true);
+                    await early.WaitForExitAsync();
+                    early.Dispose();
+                }
+            }
             for (int run = 0; run < Runs; run++)
             {
                 var game = Start(display, data, Path.Combine(dir, $"game{run}.log"));

@@ -47,6 +47,21 @@ public class ReplayTests
         AssertReplaysTheSame(chart, new SimulationOptions { Keys = PlayInputs.Keys(chart, chartIndex), Fps = fps, Speed = 8f, NoteScale = 1.2f });
     }
 
+    [Theory]
+    [InlineData(0.5f, null, null)]
+    [InlineData(1.5f, 2f, 6f)]
+    [InlineData(1f, 4.5f, 9f)]
+    public void Practice_at_a_rate_or_of_a_section_replays_the_same(float rate, float? from, float? to)
+    {
+        var options = new SimulationOptions
+        {
+            Touches = TouchScript.Parse(Fixture("four-kinds.touches.json")), Rate = rate,
+            Section = from is float f && to is float t ? new Driftline.Game.Charts.ChartSection(f, t) : null,
+        };
+        Assert.Equal(Driftline.Game.Carrier.PlayKind.Practice, options.Kind);
+        AssertReplaysTheSame(Fixture("four-kinds.json"), options);
+    }
+
     [Fact]
     public void Autoplay_is_not_recorded()
     {

@@ -75,6 +75,7 @@ public sealed class AutochartTests
     [Theory]
     [InlineData(10.0, false, AnalysisProblem.TooShort)]
     [InlineData(25.0, false, AnalysisProblem.Silent)]
+    [InlineData(25.0, true, AnalysisProblem.NoSteadyBeat)]
     public void Audio_that_cannot_be_charted_is_refused_with_its_reason(double seconds, bool noise, AnalysisProblem problem)
     {
         var samples = new float[(int)(seconds * Mixer.SampleRate) * 2];
