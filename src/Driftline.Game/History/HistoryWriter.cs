@@ -18,21 +18,21 @@ public sealed class HistoryWriter : IDisposable
 
     private static readonly PerWorld<Slot> Slots = new();
 
-    private readonly PlayHistory _history;
+    private readonly Func<PlayHistory?> _open;
+    private PlayHistory? _history;
     private readonly Action<string> _warn;
     private readonly BlockingCollection<(PlayRecord play, Replay replay)> _queue = new();
     private readonly Thread _thread;
     private bool _warned;
 
-    public HistoryWriter(PlayHistory history, Action<string> warn)
+    /// <param name="open">Opens the history; called on the writer's thread, so a start never waits for the check of a large file.</param>
+    public HistoryWriter(Func<PlayHistory?> open, Action<string> warn)
     {
-        _history = history;
+        _open = open;
         _warn = warn;
         _thread = new Thread(Run) { IsBackground = true, Name = "Play history" };
         _thread.Start();
     }
-
-    public PlayHistory History => _history;
 
     /// <summary>The writer a world's results screen keeps its plays with (none: plays are not kept).</summary>
     public static HistoryWriter? Of(World world) => Slots.For(world).Writer;
@@ -46,8 +46,10 @@ public sealed class HistoryWriter : IDisposable
 
     private void Run()
     {
+        _history = _open();
         foreach (var (play, replay) in _queue.GetConsumingEnumerable())
         {
+            if (_history == null) continue; // the disk refused it (told once): the game plays on without
             try
             {
                 long id = _history.Add(play, ReplayFormat.Write(replay));
@@ -71,6 +73,6 @@ public sealed class HistoryWriter : IDisposable
         _queue.CompleteAdding();
         _thread.Join();
         _queue.Dispose();
-        _history.Dispose();
+        _history?.Dispose();
     }
 }

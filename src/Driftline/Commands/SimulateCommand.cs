@@ -100,8 +100,8 @@ internal static class SimulateCommand
         }
     }
 
-    private static HistoryWriter? OpenWriter(string dataDir, TextWriter stderr) =>
-        ReplayFiles.OpenHistory(dataDir, stderr) is { } history ? new HistoryWriter(history, m => stderr.WriteLine("driftline: " + m)) : null;
+    private static HistoryWriter OpenWriter(string dataDir, TextWriter stderr) =>
+        new(() => ReplayFiles.OpenHistory(dataDir, stderr), m => stderr.WriteLine("driftline: " + m));
 
     private static int RunReplay(string chartPath, string replayPath, TextWriter stdout, TextWriter stderr)
     {
@@ -137,7 +137,7 @@ internal static class SimulateCommand
             using var history = dataDir != null && !options.Autoplay ? OpenWriter(dataDir, stderr) : null;
             var result = LevelSimulator.Run(chartText, options, store, history: history);
             history?.Dispose();
-            if (history?.Kept is [var id]) stderr.WriteLine($"driftline: kept as play {id} in {history.History.Path}");
+            if (history?.Kept is [var id]) stderr.WriteLine($"driftline: kept as play {id} in {Path.Combine(DataPaths.DataDirectory(dataDir), PlayHistory.FileName)}");
             stdout.WriteLine(result.ToJson());
             return 0;
         }

@@ -74,9 +74,9 @@ public sealed class ReplayCommandTests : IDisposable
     [Fact]
     public void Plays_on_every_built_in_chart_verify_with_no_difference()
     {
-        var options = PlayHistory.Open(_dir, _ => { })!;
+        var messages = new List<string>();
         int count = 0;
-        using (var writer = new HistoryWriter(options, m => throw new InvalidOperationException(m)))
+        using (var writer = new HistoryWriter(() => PlayHistory.Open(_dir, messages.Add), messages.Add))
         {
             foreach (var song in Catalogue.AllSongs)
                 foreach (var d in BuiltInCharts.DifficultiesOf(song))
@@ -93,6 +93,7 @@ public sealed class ReplayCommandTests : IDisposable
                     }, history: writer);
                 }
         }
+        Assert.Empty(messages);
         var verify = Run("replays", "verify", "--all", "--data-dir", _dir);
         Assert.True(verify.code == 0, verify.stdout + verify.stderr);
         Assert.Contains($"{count} plays verified: no difference.", verify.stdout);
