@@ -50,4 +50,7 @@ public static class PlayRules
 
     /// <summary>The carrier's section applies (the level plays part of the song): never a normal play, whose records are of the whole song.</summary>
     public static bool PlaysSections(this PlayKind kind) => kind != PlayKind.Normal;
+
+    /// <summary>The hit-error bar shows: where the player asked for it, and always in practice, which is for getting the timing right.</summary>
+    public static bool ShowsHitErrors(this PlayKind kind, bool setting) => setting || kind == PlayKind.Practice;
 }

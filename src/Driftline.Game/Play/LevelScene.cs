@@ -78,7 +78,7 @@ public static class LevelScene
 
     private sealed record Hud(GameObject Ui, GameObject PauseButton, GameObject PauseRing, GameObject ScoreObj, TextMesh ScoreText,
         GameObject ComboText, TextMesh ComboNumber, GameObject NameBar, GameObject SongsName, TextMesh SongsNameText,
-        GameObject ProgressBar, TextMesh ErrorText, TextMesh ModeText);
+        GameObject ProgressBar, TextMesh ErrorText, TextMesh ModeText, HitErrorBar HitErrors);
 
     private sealed record Menu(GameObject Root, Pause Pause, GameObject BackButton, TextMesh BackLabel);
 
@@ -162,12 +162,15 @@ public static class LevelScene
         // half of it lies above the screen's top edge: thick enough that the visible half reads at a glance
         bar.transform.localScale = new Vector3(1, 2.5f, 1);
 
+        var hitErrors = Build.Obj("HitErrorBar", ui.transform, 0, -5f, 0);
+        hitErrors.AddComponent(new HitErrorBar { sprite = a.White });
+
         var error = Build.Obj("ChartError", ui.transform, 0, 0, -1);
         var errorText = Build.Text(error, "", 0.32f, TextAnchor.MiddleCenter, 400, new Color(1f, 0.75f, 0.7f, 1f));
         error.SetActive(false);
 
         ui.AddComponent(new Animator { controller = OverController() });
-        return new Hud(ui, pause, ring, scoreObj, scoreText, comboText, comboNumber, nameBar, songsName, songsNameText, bar, errorText, modeText);
+        return new Hud(ui, pause, ring, scoreObj, scoreText, comboText, comboNumber, nameBar, songsName, songsNameText, bar, errorText, modeText, hitErrors.GetComponent<HitErrorBar>()!);
     }
 
     private static Menu PauseMenu(GameObject root, GameAssets a, Core core)
@@ -211,6 +214,7 @@ public static class LevelScene
         progress.pauseBar = menu.Root;
         progress.progresssBar = hud.ProgressBar;
         progress.ui = hud.Ui;
+        hud.HitErrors.levelInformation = core.Info;
         var judge = core.Judge;
         judge.pauseRing = hud.PauseRing;
         judge.pauseButton = hud.PauseButton;

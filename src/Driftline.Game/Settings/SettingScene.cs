@@ -206,6 +206,7 @@ public static class SettingScene
         setting.HitFXVol = rows.SliderRow("HitFXVolume", SettingTexts.HitVolume, 0f, 1f, setting.ChangeHitFXVolume, Percent, 0.05f);
 
         setting.hitSoundToggle = rows.SwitchRow("HitSounds", SettingTexts.HitSounds, setting.ChangeHitFx);
+        setting.hitErrorBarToggle = rows.SwitchRow("HitErrorBar", SettingTexts.HitErrorBar, setting.ChangeHitErrorBar, SettingTexts.HitErrorBarNote);
         setting.chordSupport = rows.SwitchRow("Chords", SettingTexts.Chords, setting.ChangeMultiMortgage, SettingTexts.ChordsNote);
         setting.keyboardPlayToggle = rows.SwitchRow("KeyboardPlay", SettingTexts.KeyboardPlay, setting.ChangeKeyboardPlay, SettingTexts.KeyboardPlayNote);
     }

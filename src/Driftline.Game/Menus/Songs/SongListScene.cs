@@ -286,6 +286,8 @@ public static class SongListScene
         var picture = p.Illustration ?? a.Menus.Illustrations.GetValueOrDefault(s.Title);
         var o = Build.Obj("Song" + index, list.transform, 3.7f, -SongsSelect.PageHeight * index, 0);
         var card = Build.Sprite(o, picture, 10);
+        // the painted illustrations cover their card; an own song's picture may have see-through parts
+        card.opaque = s.Own == null && p.MakeIllustration == null;
         // the card is 8.9 units wide whatever the picture's size
         float k = picture != null ? 8.9f / picture.size.X : p.MakeIllustration != null ? 8.9f / CardPictureUnits : 1f;
         Build.Scale(o, k);
