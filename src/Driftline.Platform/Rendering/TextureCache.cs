@@ -58,9 +58,10 @@ internal sealed unsafe class TextureCache : IDisposable
             e = new Entry { Gpu = Upload(texture), Version = texture.Version, Smooth = texture.Smooth };
             ApplySampling(e.Gpu, e.Smooth);
             _entries.Add(texture, e);
-            // a picture kept on disk need not be held twice: the GPU's copy is drawn, and the pixels are read
-            // again should it be uploaded anew (after an eviction)
-            texture.ReleasePixels();
+            // a large picture kept on disk need not be held twice: the GPU's copy is drawn, and the pixels are read
+            // again should it be uploaded anew (after an eviction); small ones (notes, effects) keep theirs, so a
+            // level never reads a file to upload one again
+            if (EngineTexture.IsLarge(texture.Width, texture.Height)) texture.ReleasePixels();
         }
         else
         {
