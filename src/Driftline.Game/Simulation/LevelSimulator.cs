@@ -36,7 +36,8 @@ public static class LevelSimulator
     }
 
     /// <summary>Runs the chart. The store (memory unless given) receives what the results screen writes.</summary>
-    public static SimulationResult Run(string chartText, SimulationOptions options, IPreferenceStore? store = null, GameAssets? assets = null)
+    /// <param name="history">Where the results screen keeps the play, as the window's does (none: not kept).</param>
+    public static SimulationResult Run(string chartText, SimulationOptions options, IPreferenceStore? store = null, GameAssets? assets = null, History.HistoryWriter? history = null)
     {
         var loaded = ChartLoading.Load(chartText, null);
         if (loaded.Chart == null) throw new InvalidDataException(loaded.Error);
@@ -44,6 +45,7 @@ public static class LevelSimulator
 
         var host = new HeadlessHost(options.ScreenWidth, options.ScreenHeight, options.Dpi, store ?? new MemoryPreferenceStore(), options.Fps);
         var world = host.World;
+        History.HistoryWriter.Use(world, history);
         var judgements = new Dictionary<ChartNote, (string j, float at)>(ReferenceEqualityComparer.Instance);
         HeadlessLevel? level = null;
         var levelOptions = new LevelOptions
@@ -66,10 +68,18 @@ public static class LevelSimulator
             carrier.screenH = options.ScreenHeight;
             carrier.rate = options.Rate;
             carrier.section = options.Section;
-            level.Start(chartText, AudioClip.Silent("silence", songLength), options.SongName, options.Difficulty, options.Kind);
+            var kind = options.Replay != null ? PlayKind.Replay : options.Kind;
+            level.Start(chartText, AudioClip.Silent("silence", songLength), options.SongName, options.Difficulty, kind);
             if (level.Parts.Control.loadError is { } refused) throw new InvalidDataException(refused);
             // the player's offset and the song's own: the touches land by the music heard through both
             float heardOffset = options.Offset + SongOffsets.Of(options.SongName);
+            var replayed = options.Replay?.Events ?? [];
+            int nextReplayed = 0;
+            if (options.Replay is { } replay && level.Parts.Keys is { } replayKeys)
+            {
+                replayKeys.keyboardPlay = replay.Settings.keyboardPlay;
+                if (replay.Settings.keys.Length > 0) replayKeys.keys = replay.Settings.keys;
+            }
 
             var script = options.Touches ?? new List<TouchEvent>();
             var keys = options.Keys ?? new List<KeyScriptEvent>();
@@ -108,6 +118,12 @@ public static class LevelSimulator
                     var k = keys[nextKey++];
                     world.Input.AddKeyEvent(new KeyEvent(k.key, k.down));
                 }
+                // recorded input goes in before the frame whose song time it was recorded at; the
+                // estimate may miss that time by the clock's small pull towards the music, never by
+                // half a frame
+                float halfFrame = (float)(host.FrameTime * progress.clock.rate * 0.5);
+                while (nextReplayed < replayed.Length && replayed[nextReplayed].time <= song + halfFrame)
+                    Feed(host, level.Parts.Keys, replayed[nextReplayed++]);
                 host.Step();
             }
             if (world.Scenes.activeSceneName != ResultsScene.Name)
@@ -126,6 +142,7 @@ public static class LevelSimulator
                 bad = carrier.bad,
                 miss = carrier.miss,
             };
+            result.recording = carrier.recording;
             var timing = level.Parts.Info.timing;
             result.timing = TimingSummary.Of(timing.Errors(), options.Offset);
             var errors = new Dictionary<ChartNote, float>(ReferenceEqualityComparer.Instance);
@@ -138,6 +155,19 @@ public static class LevelSimulator
                 Add(result, line.notesBelow, l, "below", judgements, errors);
             }
             return result;
+        }
+    }
+
+    private static void Feed(HeadlessHost host, KeyboardPlay? keys, Replays.ReplayEvent e)
+    {
+        switch (e.action)
+        {
+            case Replays.ReplayAction.Down: host.TouchDownWorld(e.id, new Vector2(e.x, e.y)); break;
+            case Replays.ReplayAction.Move: host.TouchMoveWorld(e.id, new Vector2(e.x, e.y)); break;
+            case Replays.ReplayAction.Up: host.TouchUp(e.id); break;
+            default:
+                if (keys != null && e.id < keys.keys.Length) host.World.Input.AddKeyEvent(new KeyEvent(keys.keys[e.id], e.action == Replays.ReplayAction.KeyDown));
+                break;
         }
     }
 
