@@ -53,4 +53,7 @@ public static class PlayRules
 
     /// <summary>The hit-error bar shows: where the player asked for it, and always in practice, which is for getting the timing right.</summary>
     public static bool ShowsHitErrors(this PlayKind kind, bool setting) => setting || kind == PlayKind.Practice;
+
+    /// <summary>A section played to its end starts again (kept in the history each time, no results) until the player leaves from the pause menu.</summary>
+    public static bool LoopsSection(this PlayKind kind) => kind == PlayKind.Practice;
 }

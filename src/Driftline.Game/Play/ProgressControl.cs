@@ -249,6 +249,13 @@ public sealed class ProgressControl : Behaviour
             carrier.miss = scoreControl.miss;
             carrier.timingErrors = levelInformation?.timing.Errors() ?? new List<float>();
             carrier.recording = replayRecorder?.TakeReplay(carrier);
+            if (carrier.section != null && carrier.loopSection && carrier.kind.LoopsSection())
+            {
+                // the loop is kept like any practice play, then the section plays again
+                Results.HistoryEntry.Keep(World, carrier, Results.TimingSummary.Of(carrier.timingErrors, carrier.offset), newBest: false);
+                Scenes.LoadScene(SceneNames.Level);
+                return;
+            }
         }
         Scenes.LoadScene(SceneNames.LevelOver);
     }
