@@ -20,7 +20,8 @@ public static class EditorScene
     public static EditorControl Create(SceneContext c)
     {
         string path = c.Options.EditChart ?? throw new InvalidOperationException("The editor opens a chart: none was given.");
-        var document = new ChartDocument(ChartFile.Read(path));
+        // a chart file not there yet is begun from nothing, and written at the first save
+        var document = new ChartDocument(File.Exists(path) ? ChartFile.Read(path) : ChartFile.New());
         var offered = ChartFile.FindAutosave(path);
 
         Build.MainCamera();

@@ -26,7 +26,7 @@ public sealed class EditorView : Behaviour
     private int _revision = -1;
     private Chart? _prepared;
     private readonly List<GameObject> _lines = new();
-    private readonly List<(GameObject Obj, ChartNote Prepared, ChartNote Source, SpriteRenderer[] Sprites)> _notes = new();
+    private readonly List<(GameObject Obj, ChartNote Prepared, ChartNote Source, GameObject Mark)> _notes = new();
 
     /// <summary>How many notes are shown now (for snapshots and tests).</summary>
     public int shownNotes;
@@ -53,7 +53,7 @@ public sealed class EditorView : Behaviour
             // a hidden line stays faintly visible in the editor, so its notes have something to sit on
             o.GetComponent<SpriteRenderer>()!.color = new Color(c.r, c.g, c.b, Math.Max(0.15f, alpha));
         }
-        foreach (var (obj, n, source, sprites) in _notes)
+        foreach (var (obj, n, source, mark) in _notes)
         {
             int l = n.judgeLineIndex / 2;
             float floor = LinePose.At(chart.judgeLineList[l], cursor).Floor;
@@ -63,8 +63,7 @@ public sealed class EditorView : Behaviour
             if (!visible) continue;
             shownNotes++;
             obj.transform.localPosition = new Vector3(n.positionX, n.judgeLineIndex % 2 == 0 ? Math.Max(0, y) : -Math.Max(0, y), -0.01f);
-            var tint = _document.Selection.Contains(source) ? Selected : Color.White;
-            foreach (var s in sprites) s.color = tint;
+            mark.SetActive(_document.Selection.Contains(source));
         }
     }
 
@@ -101,7 +100,7 @@ public sealed class EditorView : Behaviour
         for (int i = 0; i < copies.Count; i++) pairs[copies[i]] = sources[i];
     }
 
-    private (GameObject, ChartNote, ChartNote, SpriteRenderer[]) NoteObject(GameObject line, ChartNote n, ChartNote source)
+    private (GameObject, ChartNote, ChartNote, GameObject) NoteObject(GameObject line, ChartNote n, ChartNote source)
     {
         var s = assets.Notes;
         var o = Build.Obj("Note", line.transform);
@@ -114,6 +113,11 @@ public sealed class EditorView : Behaviour
             _ => s.Click,
         };
         Build.Sprite(o, sprite, 30);
+        // a selected note sits on a gold plate a little larger than itself
+        var mark = Build.Obj("Selected", o.transform, 0, 0, 0.002f);
+        Build.Sprite(mark, assets.White, 24, Selected);
+        mark.transform.localScale = new Vector3((sprite.size.X + 0.08f) / Math.Max(0.001f, assets.White.size.X), (sprite.size.Y + 0.08f) / Math.Max(0.001f, assets.White.size.Y), 1);
+        mark.SetActive(false);
         if (n.type == (int)NoteKind.Hold)
         {
             // the body as long as the hold lasts at the line's speed where it starts
@@ -123,7 +127,7 @@ public sealed class EditorView : Behaviour
             body.transform.localScale = new Vector3(1, Math.Max(0.05f, length / Math.Max(0.01f, s.HoldBody.size.Y)), 1);
             body.transform.localPosition = new Vector3(0, 0, 0.001f); // its picture grows up from its foot, as in the level
         }
-        return (o, n, source, o.GetComponentsInChildren<SpriteRenderer>(true).ToArray());
+        return (o, n, source, mark);
     }
 
     private float SpeedAt(ChartNote n)

@@ -8,7 +8,8 @@ namespace Driftline.Commands;
 
 /// <summary>
 /// <c>driftline edit SONG_FOLDER|CHART [--difficulty EZ|HD|IN|AT]</c>: the chart editor in a window,
-/// on a chart file or on one difficulty's chart of a song folder (its song.json names the files).
+/// on a chart file (a new one is begun from nothing) or on one difficulty's chart of a song folder
+/// (its song.json names the files).
 /// </summary>
 internal static class EditorCommand
 {
@@ -28,7 +29,7 @@ internal static class EditorCommand
             string chart = ChartPath(p.GetValue(target)!, p.GetValue(difficulty)!);
             try
             {
-                ChartFile.Read(chart); // refused before a window opens, with the reason
+                if (File.Exists(chart)) ChartFile.Read(chart); // refused before a window opens, with the reason
             }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
             {
@@ -45,7 +46,13 @@ internal static class EditorCommand
     public static string ChartPath(string target, string difficulty)
     {
         if (File.Exists(target)) return Path.GetFullPath(target);
-        if (!Directory.Exists(target)) throw new UsageException($"{target}: no such file or folder.");
+        if (!Directory.Exists(target))
+        {
+            // a new chart file in a folder that exists: begun from nothing
+            string full = Path.GetFullPath(target);
+            if (full.EndsWith(".json", StringComparison.OrdinalIgnoreCase) && Directory.Exists(Path.GetDirectoryName(full))) return full;
+            throw new UsageException($"{target}: no such file or folder (a new chart is a .json file in a folder that exists).");
+        }
         // the song folder is read as the song lists read it: paths stay inside it, broken folders say why
         string folder = Path.GetFullPath(target).TrimEnd(Path.DirectorySeparatorChar);
         string parent = Path.GetDirectoryName(folder) ?? folder;

@@ -72,4 +72,40 @@ public sealed class EditorSceneTests : IDisposable
         // leaving the editor keeps the restored work in the side file until it is saved
         Assert.NotNull(ChartFile.FindAutosave(_chart));
     }
+
+    [Fact]
+    public void A_chart_made_from_nothing_in_a_script_validates_and_autoplay_scores_a_million()
+    {
+        // two lines, a dozen notes of each kind, a rotation: every note a whole number of beats apart, the lines taking turns
+        string path = Path.Combine(_folder, "new.json");
+        var keys = new List<string> { "Down", "Down", "Down", "Right", "Right", "L", "Tab" };
+        void Notes(int count, int turnAt)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                if (i == turnAt) keys.Add("R");
+                keys.Add(((i % 4) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                keys.AddRange(["Right", "Right", "Right", "Right"]);
+            }
+        }
+        Notes(24, turnAt: 8);
+        keys.AddRange(["Tab", "Home", "Right", "Right", "Right", "Right"]);
+        Notes(24, turnAt: -1);
+        keys.Add("Ctrl+S");
+        string events = string.Join(",", keys.Select((k, i) => Key(0.1 + i * 0.05, k)));
+        SceneScriptRunner.Run(SceneScript.Parse($$"""{"start":"Editor","duration":{{(int)(keys.Count * 0.05) + 2}},"events":[{{events}}]}"""),
+            new ScriptScreen(), new MemoryPreferenceStore(), editChart: path);
+
+        Chart chart = ChartFile.Read(path);
+        Assert.Equal(2, chart.judgeLineList.Count);
+        var all = chart.judgeLineList.SelectMany(l => l.notesAbove).ToList();
+        Assert.All(Enum.GetValues<NoteKind>(), kind => Assert.Equal(12, all.Count(n => n.type == (int)kind)));
+        Assert.Equal(45f, chart.judgeLineList[0].judgeLineRotateEvents[^1].end);
+        float length = Driftline.Game.Simulation.LevelSimulator.DefaultSongLength(chart);
+        Assert.Empty(ChartValidator.Validate(chart, length));
+
+        var played = Driftline.Game.Simulation.LevelSimulator.Run(File.ReadAllText(path), new Driftline.Game.Simulation.SimulationOptions { Autoplay = true });
+        Assert.Equal(48, played.perfect);
+        Assert.Equal(1_000_000f, played.score);
+    }
 }
