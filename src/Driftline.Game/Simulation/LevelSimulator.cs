@@ -71,6 +71,8 @@ public static class LevelSimulator
             var kind = options.Replay != null ? PlayKind.Replay : options.Kind;
             level.Start(chartText, AudioClip.Silent("silence", songLength), options.SongName, options.Difficulty, kind);
             if (level.Parts.Control.loadError is { } refused) throw new InvalidDataException(refused);
+            // the player's offset and the song's own: the touches land by the music heard through both
+            float heardOffset = options.Offset + SongOffsets.Of(options.SongName);
             var replayed = options.Replay?.Events ?? [];
             int nextReplayed = 0;
             if (options.Replay is { } replay && level.Parts.Keys is { } replayKeys)
@@ -85,7 +87,7 @@ public static class LevelSimulator
             int next = 0, nextKey = 0;
             float pausedFor = -1;
             // a negative offset moves the end later by as much (chart and player offsets are bounded)
-            float lateBy = MathF.Max(0f, -(loaded.Chart.offset + options.Offset));
+            float lateBy = MathF.Max(0f, -(loaded.Chart.offset + heardOffset));
             long budget = (long)(((songLength + lateBy) / MathF.Min(1f, options.Rate) + 30) * options.Fps);
             for (long frame = 0; frame < budget && world.Scenes.activeSceneName != ResultsScene.Name; frame++)
             {
@@ -100,7 +102,7 @@ public static class LevelSimulator
                 float upcoming = pausedFor < 0 ? song : song + pausedFor;
                 // the script's times are when the player touches, by the music they hear: the
                 // player's offset moves the notes, so a touch lands at its time minus the offset
-                while (next < script.Count && script[next].time - options.Offset <= upcoming)
+                while (next < script.Count && script[next].time - heardOffset <= upcoming)
                 {
                     var e = script[next++];
                     var pixel = host.WorldToPixel(e.position);
@@ -111,7 +113,7 @@ public static class LevelSimulator
                         case TouchAction.Up: host.TouchUp(e.finger); break;
                     }
                 }
-                while (nextKey < keys.Count && keys[nextKey].time - options.Offset <= upcoming) // by the music heard, as the touches
+                while (nextKey < keys.Count && keys[nextKey].time - heardOffset <= upcoming) // by the music heard, as the touches
                 {
                     var k = keys[nextKey++];
                     world.Input.AddKeyEvent(new KeyEvent(k.key, k.down));
