@@ -61,7 +61,16 @@ public static class LevelScene
         var auto = Helpers(root, core, hud, menu.Pause, a, playsItself);
         var keys = auto == null ? FingerKeys(root, core, hud) : null;
         Guide(hud, core);
-        return new LevelParts(core.Info, core.Control, core.Progress, score, core.Judge, core.Fingers, menu.Pause, auto, keys);
+        // after the song clock in the frame, so the time it records is the one judged
+        var recorder = Build.Obj("ReplayRecorder", root.transform).AddComponent(new ReplayRecorder
+        {
+            progressControl = core.Progress,
+            keyboard = keys,
+            levelInformation = core.Info,
+            recording = c.Carrier.kind.KeptInHistory(),
+        });
+        core.Progress.replayRecorder = recorder;
+        return new LevelParts(core.Info, core.Control, core.Progress, score, core.Judge, core.Fingers, menu.Pause, auto, keys, recorder);
     }
 
     private sealed record Core(LevelInformation Info, LevelControl Control,
@@ -365,4 +374,5 @@ public sealed record LevelParts(
     FingerManagement Fingers,
     Pause PauseMenu,
     Autoplay? Autoplay,
-    KeyboardPlay? Keys);
+    KeyboardPlay? Keys,
+    ReplayRecorder Recorder);

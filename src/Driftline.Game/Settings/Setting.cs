@@ -156,6 +156,9 @@ public sealed partial class Setting : Behaviour
         if (levelInfor != null) levelInfor.hitFxIsOn = on;
     }
 
+    /// <summary>Forgets every song's own offset and says how many there were.</summary>
+    public void ResetSongOffsets() => Device.Tools.AndroidAPIs.Toast(SettingTexts.SongOffsetsReset.Format(SongOffsets.ResetAll()).Current);
+
     public void ChangeHitErrorBar(bool on) => SaveManagement.SaveBool(PrefKeys.HitErrorBar, on);
 
     public void ChangeMultiMortgage(bool on) => SaveManagement.SaveBool(PrefKeys.ChordSupport, on);

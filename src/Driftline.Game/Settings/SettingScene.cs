@@ -193,6 +193,12 @@ public static class SettingScene
         setting.tapStartLabel = startLabel;
         rows.Reach(tapRow, button: startTap.GetComponent<UiButton>());
         rows.Reach(tapRow, button: useTap.GetComponent<UiButton>(), shownWith: useTap);
+
+        // songs' own offsets, set from their results, are forgotten together here
+        var songRow = rows.Row("SongOffsets", 100);
+        Label(songRow, SettingTexts.SongOffsets, new Vector2(24, -50), 32);
+        var reset = Button(songRow, SettingTexts.ResetSongOffsets, new Vector2(rows.Width - 200, -50), new Vector2(180, 64), setting.ResetSongOffsets, out _);
+        rows.Reach(songRow, button: reset.GetComponent<UiButton>());
     }
 
     /// <summary>What a level plays with: note size, brightness, the three volumes, hit sounds, chords and keyboard play.</summary>
