@@ -17,9 +17,11 @@ public static class EveryNoteKeys
     /// <summary>
     /// A keys file: each note gets its own key, pressed <paramref name="late"/> seconds after the note's time
     /// and held through a hold (briefly otherwise); a key is
-    /// used again only once it is up.
+    /// used again only once it is up. With <paramref name="shuffle"/>, the notes of each chord take
+    /// their keys in a random order rather than the game's: which key the player meant for which
+    /// note is the player's own.
     /// </summary>
-    public static string Script(string chartJson, float late = 0)
+    public static string Script(string chartJson, float late = 0, Random? shuffle = null)
     {
         var parsed = ChartReader.Parse(chartJson);
         if (!parsed.Success) throw new InvalidDataException(parsed.Error.ToString());
@@ -28,7 +30,15 @@ public static class EveryNoteKeys
         ChartPreparation.Prepare(chart, 1920, 1080, notes);
         var free = EightKeys.ToDictionary(k => k, _ => float.NegativeInfinity);
         var events = new List<(float t, int order, string key, bool down)>();
-        foreach (var n in notes.OrderBy(n => n.realTime))
+        var ordered = notes.OrderBy(n => n.realTime).ToList();
+        for (int i = 0; shuffle != null && i < ordered.Count;)
+        {
+            int j = i;
+            while (j < ordered.Count && ordered[j].realTime - ordered[i].realTime <= 0.01f) j++;
+            shuffle.Shuffle(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ordered).Slice(i, j - i));
+            i = j;
+        }
+        foreach (var n in ordered)
         {
             float down = n.realTime + late;
             var key = free.Where(k => k.Value < down).OrderBy(k => k.Value).Select(k => k.Key).FirstOrDefault()

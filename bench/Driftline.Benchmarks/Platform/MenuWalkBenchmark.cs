@@ -149,6 +149,9 @@ public static class MenuWalkBenchmark
                 At($"list {lists[0]}", 5);
                 for (int page = 1; page < 4; page++) game.Key("Up");
                 At($"list {lists[0]}", 4);
+                // a second Enter, should a loaded machine have lost the first: once the level is on its way the list ignores it
+                game.Key("Return");
+                Thread.Sleep(1000);
                 game.Key("Return");
                 var song = Catalogue.MainChapters[0].Songs[0];
                 At("level", 6 + song.LengthSeconds + 2);

@@ -81,6 +81,9 @@ public static class PresentRatioBenchmark
             Thread.Sleep(1500); // the card's selection settles first
             game.Key("Return");
             Thread.Sleep(TimeSpan.FromSeconds(Lead + seconds + 2.5));
+            // a second Enter, should a loaded machine have lost the first: once the level is on its way the list ignores it
+            game.Key("Return");
+            Thread.Sleep(1000);
             game.Key("Return");
             Thread.Sleep(TimeSpan.FromSeconds(Lead + seconds + 5));
             game.Close();

@@ -33,6 +33,9 @@ public static class SongRenderer
     {
         options ??= RenderOptions.Default;
         var raw = Mix(description, score, options, loopBars: null);
+        // the mix's sends and its threads' chunk buffers (as much again as the dry mix) are garbage now: collected
+        // before mastering allocates its own, they never add to its peak
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
         bool whole = options.StartBar == 0 && options.BarCount is null;
         // Whole songs fade over their ring-out; excerpts (and songs without a tail) over 20 ms, so nothing ends on a cut.
         double fade = whole ? Math.Max(0.02, Math.Min(1.0, description.TailSeconds)) : 0.02;

@@ -26,6 +26,9 @@ public sealed class InputState
 
     public IReadOnlyList<Touch> touches => _touches;
     public int touchCount => _touches.Count;
+
+    /// <summary>How many of <see cref="touches"/>, from the first, came from the host's own pointer or screen (the rest from sources).</summary>
+    public int hostTouchCount { get; private set; }
     public Touch GetTouch(int index) => _touches[index];
 
     public Vector2 mousePosition { get; private set; }
@@ -118,6 +121,7 @@ public sealed class InputState
         }
         _touches.Clear();
         _touches.AddRange(_pendingTouches);
+        hostTouchCount = _touches.Count;
         foreach (var s in _sources) _touches.AddRange(s.NextFrame());
         _mouseBefore = _mouse;
         if (_mouseChanges.Count > 0) _mouse = _mouseChanges.Dequeue();

@@ -19,8 +19,9 @@ public sealed class SpriteRenderer : Component
     public bool additive;
 
     /// <summary>
-    /// Drawn without blending, replacing what is behind: for full-screen pictures whose pixels are
-    /// all opaque, where blending would cost a whole screen of work for nothing.
+    /// Drawn without blending, replacing what is behind: for pictures whose pixels are all opaque,
+    /// where blending would cost their whole area of work for nothing. While its colour is see-through
+    /// (a fade) it is blended as any sprite.
     /// </summary>
     public bool opaque;
 

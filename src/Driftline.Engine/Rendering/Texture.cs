@@ -26,6 +26,15 @@ public sealed class Texture
         Id = Interlocked.Increment(ref _nextId);
     }
 
+    /// <summary>
+    /// Pictures of this many bytes or more are the ones worth not holding twice: read from disk only when drawn and
+    /// let go once the GPU has them. Smaller ones (notes, effects) stay in memory, so play never waits for a file.
+    /// </summary>
+    public const long LargeBytes = 2L << 20;
+
+    /// <summary>Whether a picture of this size is <see cref="LargeBytes"/> or more.</summary>
+    public static bool IsLarge(int width, int height) => (long)width * height * 4 >= LargeBytes;
+
     /// <summary>A texture whose pixels are read (by <paramref name="reload"/>) only when first asked for.</summary>
     public static Texture Deferred(string name, int width, int height, Func<byte[]> reload) => new(name, width, height, reload);
 

@@ -46,6 +46,9 @@ public sealed class LevelStart : Behaviour
     /// <summary>The kind of play of the next (and, afterwards, the last) level; <see cref="PlayRules"/> says what it allows.</summary>
     public PlayKind kind;
 
+    /// <summary>The finished play's input, handed over with its counts (null for a play that is not recorded).</summary>
+    public Driftline.Game.Replays.Replay? recording;
+
     public override void Awake()
     {
         // the stored brightness before the first picture is set, so that it is baked once

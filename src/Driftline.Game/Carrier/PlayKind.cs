@@ -11,7 +11,7 @@ public enum PlayKind
     /// <summary>A perfect player plays every note.</summary>
     Autoplay,
 
-    /// <summary>The player plays, possibly slower or a section only; nothing is kept.</summary>
+    /// <summary>The player plays, possibly slower or a section only; kept in the play history, never in the records.</summary>
     Practice,
 
     /// <summary>A recorded play played back.</summary>
@@ -28,7 +28,10 @@ public static class PlayRules
     public static bool KeepsRecords(this PlayKind kind) => kind == PlayKind.Normal;
 
     /// <summary>The play's timing is kept as the last play's (what the offset suggestion reads).</summary>
-    public static bool KeptInHistory(this PlayKind kind) => kind == PlayKind.Normal;
+    public static bool KeepsLastTiming(this PlayKind kind) => kind == PlayKind.Normal;
+
+    /// <summary>The play is recorded and kept in the play history with its replay (practice too; it still touches no record).</summary>
+    public static bool KeptInHistory(this PlayKind kind) => kind is PlayKind.Normal or PlayKind.Practice;
 
     /// <summary>The results show the timing panel (mean, spread, histogram): the taps are a player's.</summary>
     public static bool ShowsTiming(this PlayKind kind) => kind != PlayKind.Autoplay;
@@ -47,4 +50,7 @@ public static class PlayRules
 
     /// <summary>The carrier's section applies (the level plays part of the song): never a normal play, whose records are of the whole song.</summary>
     public static bool PlaysSections(this PlayKind kind) => kind != PlayKind.Normal;
+
+    /// <summary>The hit-error bar shows: where the player asked for it, and always in practice, which is for getting the timing right.</summary>
+    public static bool ShowsHitErrors(this PlayKind kind, bool setting) => setting || kind == PlayKind.Practice;
 }

@@ -14,6 +14,7 @@ public static class PrefKeys
     public const string SEVolume = "SEVolume";             // float, 1
     public const string HitFXVolume = "HitFXVolume";       // float, 1
     public const string HitFxIsOn = "hitFxIsOn";           // bool, true
+    public const string HitErrorBar = "hitErrorBar";       // bool, false (practice shows it anyway)
     public const string ChordSupport = "chordSupport";     // bool, true
     public const string Speed = "speed";                   // float, 6
     public const string KeyboardPlay = "keyboardPlay";     // bool, true when the machine has no touch screen
@@ -70,6 +71,7 @@ public static class PrefKeys
         new(SEVolume, PrefKind.Float, "1", "the sound-effect volume", 0, 1),
         new(HitFXVolume, PrefKind.Float, "1", "the hit-sound volume", 0, 1),
         new(HitFxIsOn, PrefKind.Bool, "True", "hit sounds on"),
+        new(HitErrorBar, PrefKind.Bool, "False", "the hit-error bar shows in play (practice always shows it)"),
         new(ChordSupport, PrefKind.Bool, "True", "notes of one moment are marked"),
         new(Speed, PrefKind.Float, "6", "the note speed", 1, 20),
         new(KeyboardPlay, PrefKind.Bool, "True without a touch screen", "play with the keyboard"),
@@ -94,10 +96,11 @@ public static class PrefKeys
     private static readonly PrefKey PageKey = new("nowPages+SCENE", PrefKind.Int, "0", "the page last viewed in a song list", 0, 1000);
     private static readonly PrefKey ScoreKey = new("SONG+LEVEL", PrefKind.Int, "0", "a song's best score at a difficulty", 0, SaveManagement.MaxScore);
     private static readonly PrefKey AccuracyKey = new("SONG+LEVEL+ACC", PrefKind.Float, "0", "a song's best accuracy in percent at a difficulty", 0, 100);
+    private static readonly PrefKey SongOffsetKey = new(SongOffsets.Prefix + "SONG", PrefKind.Float, "0", "a song's own offset in seconds, added to the player's", -OffsetLimit, OffsetLimit);
     private static readonly PrefKey FullComboKey = new("SONG+LEVEL+FC", PrefKind.Bool, "False", "a song's full combo at a difficulty");
 
     /// <summary>The fixed keys, then the patterns of keys built from a name.</summary>
-    public static IEnumerable<PrefKey> AllKinds => Catalogue.Concat([PageKey, ScoreKey, AccuracyKey, FullComboKey]);
+    public static IEnumerable<PrefKey> AllKinds => Catalogue.Concat([PageKey, ScoreKey, AccuracyKey, FullComboKey, SongOffsetKey]);
 
     /// <summary>The catalogue entry of a stored key; null for a key the game does not know.</summary>
     public static PrefKey? Find(string name)
@@ -105,7 +108,8 @@ public static class PrefKeys
         foreach (var k in Catalogue)
             if (k.Name == name) return k;
         PrefKey? pattern =
-            name.StartsWith("nowPages", StringComparison.Ordinal) && name.Length > 8 ? PageKey
+            name.StartsWith(SongOffsets.Prefix, StringComparison.Ordinal) && name.Length > SongOffsets.Prefix.Length ? SongOffsetKey
+            : name.StartsWith("nowPages", StringComparison.Ordinal) && name.Length > 8 ? PageKey
             : name.EndsWith("ACC", StringComparison.Ordinal) && EndsWithLevel(name[..^3]) ? AccuracyKey
             : name.EndsWith("FC", StringComparison.Ordinal) && EndsWithLevel(name[..^2]) ? FullComboKey
             : EndsWithLevel(name) ? ScoreKey

@@ -222,6 +222,17 @@ public static class SaveManagement
 
     private static void Save(string keyName, string plain) => Store.Set(Encrypt(keyName), Encrypt(plain));
 
+    /// <summary>Removes a key; false when it was not stored.</summary>
+    public static bool Delete(string keyName) => Store.Remove(Encrypt(keyName));
+
+    /// <summary>The names of every stored key, deciphered (a key written with another cipher key reads as garbage and is left alone by name checks).</summary>
+    public static List<string> StoredNames()
+    {
+        var names = new List<string>();
+        foreach (var e in Store.Entries()) names.Add(Decrypt(e.Key));
+        return names;
+    }
+
     private static string LoadText(string keyName, string plainDefault, out bool stored)
     {
         string k = Encrypt(keyName);

@@ -91,7 +91,7 @@ public sealed class LevelControl : Behaviour
         }
 
         var info = levelInformation!;
-        info.offset = chart.offset + carrier.offset;
+        info.offset = chart.offset + carrier.offset + Persistence.SongOffsets.Of(carrier.songsName);
         info.noteScale = carrier.noteScale;
         info.hitFxIsOn = carrier.hitFxIsOn;
         info.speed = carrier.speed;

@@ -61,7 +61,16 @@ public static class LevelScene
         var auto = Helpers(root, core, hud, menu.Pause, a, playsItself);
         var keys = auto == null ? FingerKeys(root, core, hud) : null;
         Guide(hud, core);
-        return new LevelParts(core.Info, core.Control, core.Progress, score, core.Judge, core.Fingers, menu.Pause, auto, keys);
+        // after the song clock in the frame, so the time it records is the one judged
+        var recorder = Build.Obj("ReplayRecorder", root.transform).AddComponent(new ReplayRecorder
+        {
+            progressControl = core.Progress,
+            keyboard = keys,
+            levelInformation = core.Info,
+            recording = c.Carrier.kind.KeptInHistory(),
+        });
+        core.Progress.replayRecorder = recorder;
+        return new LevelParts(core.Info, core.Control, core.Progress, score, core.Judge, core.Fingers, menu.Pause, auto, keys, recorder);
     }
 
     private sealed record Core(LevelInformation Info, LevelControl Control,
@@ -69,7 +78,7 @@ public static class LevelScene
 
     private sealed record Hud(GameObject Ui, GameObject PauseButton, GameObject PauseRing, GameObject ScoreObj, TextMesh ScoreText,
         GameObject ComboText, TextMesh ComboNumber, GameObject NameBar, GameObject SongsName, TextMesh SongsNameText,
-        GameObject ProgressBar, TextMesh ErrorText, TextMesh ModeText);
+        GameObject ProgressBar, TextMesh ErrorText, TextMesh ModeText, HitErrorBar HitErrors);
 
     private sealed record Menu(GameObject Root, Pause Pause, GameObject BackButton, TextMesh BackLabel);
 
@@ -153,12 +162,15 @@ public static class LevelScene
         // half of it lies above the screen's top edge: thick enough that the visible half reads at a glance
         bar.transform.localScale = new Vector3(1, 2.5f, 1);
 
+        var hitErrors = Build.Obj("HitErrorBar", ui.transform, 0, -5f, 0);
+        hitErrors.AddComponent(new HitErrorBar { sprite = a.White });
+
         var error = Build.Obj("ChartError", ui.transform, 0, 0, -1);
         var errorText = Build.Text(error, "", 0.32f, TextAnchor.MiddleCenter, 400, new Color(1f, 0.75f, 0.7f, 1f));
         error.SetActive(false);
 
         ui.AddComponent(new Animator { controller = OverController() });
-        return new Hud(ui, pause, ring, scoreObj, scoreText, comboText, comboNumber, nameBar, songsName, songsNameText, bar, errorText, modeText);
+        return new Hud(ui, pause, ring, scoreObj, scoreText, comboText, comboNumber, nameBar, songsName, songsNameText, bar, errorText, modeText, hitErrors.GetComponent<HitErrorBar>()!);
     }
 
     private static Menu PauseMenu(GameObject root, GameAssets a, Core core)
@@ -202,6 +214,7 @@ public static class LevelScene
         progress.pauseBar = menu.Root;
         progress.progresssBar = hud.ProgressBar;
         progress.ui = hud.Ui;
+        hud.HitErrors.levelInformation = core.Info;
         var judge = core.Judge;
         judge.pauseRing = hud.PauseRing;
         judge.pauseButton = hud.PauseButton;
@@ -361,4 +374,5 @@ public sealed record LevelParts(
     FingerManagement Fingers,
     Pause PauseMenu,
     Autoplay? Autoplay,
-    KeyboardPlay? Keys);
+    KeyboardPlay? Keys,
+    ReplayRecorder Recorder);

@@ -51,6 +51,9 @@ public sealed class ProgressControl : Behaviour
     public const double SyncSettle = 0.5;
 
     private bool _resultsRequested;
+
+    /// <summary>Records the play's input; its replay goes to the carrier with the counts.</summary>
+    public ReplayRecorder? replayRecorder;
     private SongClock? _clock;
 
     /// <summary>The level's song clock (made with the behaviour's world).</summary>
@@ -245,6 +248,7 @@ public sealed class ProgressControl : Behaviour
             carrier.bad = scoreControl.bad;
             carrier.miss = scoreControl.miss;
             carrier.timingErrors = levelInformation?.timing.Errors() ?? new List<float>();
+            carrier.recording = replayRecorder?.TakeReplay(carrier);
         }
         Scenes.LoadScene(SceneNames.LevelOver);
     }

@@ -1,3 +1,4 @@
+using Driftline.Game.History;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -73,7 +74,7 @@ public sealed class SettleAccountsControl : Behaviour
         if (kind.PlaysItself()) auto?.SetActive(true);
         KeepTiming(carrier, kind);
         if (n == SceneNames.Introduction) FinishTutorial(carrier, keep);
-        else StoreRecords(n, d, rounded, keep);
+        else KeepInHistory(carrier, StoreRecords(n, d, rounded, keep));
         ShowFullCombo(n, d, keep);
         PlayResultsMusic(d);
         ShowNumbers(rounded, n, d + "  Lv." + carrier.songsDifficulty);
@@ -123,12 +124,14 @@ public sealed class SettleAccountsControl : Behaviour
     }
 
     /// <summary>Best score (with the difference to it) and best accuracy, written only when beaten.</summary>
-    private void StoreRecords(string n, string d, int rounded, bool keep)
+    /// <summary>Writes the records a play beats; true when it set a new best score.</summary>
+    private bool StoreRecords(string n, string d, int rounded, bool keep)
     {
         string key = Grades.ScoreKey(n, d);
         int stored = SaveManagement.LoadInt(key, 0);
         string delta = (rounded - stored).ToString("D7", CultureInfo.InvariantCulture);
-        if (stored < rounded && keep)
+        bool newBest = stored < rounded && keep;
+        if (newBest)
         {
             SaveManagement.SaveScore(key, rounded);
             delta = "+" + delta;
@@ -142,6 +145,15 @@ public sealed class SettleAccountsControl : Behaviour
         if (keep && SaveManagement.LoadFloat(Grades.AccuracyKey(n, d), 0f) < percent)
             SaveManagement.SaveAccuracy(Grades.AccuracyKey(n, d), percent);
         if (HScore != null) HScore.text = SaveManagement.LoadInt(key, 0).ToString("D7", CultureInfo.InvariantCulture);
+        return newBest;
+    }
+
+    /// <summary>A recorded play goes to the history's writer (its own thread); the store decided the best already.</summary>
+    private void KeepInHistory(LevelStart carrier, bool newBest)
+    {
+        if (carrier.recording is not { } recording || HistoryWriter.Of(World) is not { } writer) return;
+        writer.Keep(HistoryEntry.Of(carrier, recording, timing, newBest), recording);
+        carrier.recording = null;
     }
 
     private void ShowFullCombo(string n, string d, bool keep)
@@ -243,7 +255,7 @@ public sealed class SettleAccountsControl : Behaviour
     private void KeepTiming(LevelStart carrier, PlayKind kind)
     {
         timing = kind.ShowsTiming() ? TimingSummary.Of(carrier.timingErrors, carrier.offset) : null;
-        if (kind.KeptInHistory() && timing is { count: >= TimingSummary.MinimumHits }) timing.Save();
+        if (kind.KeepsLastTiming() && timing is { count: >= TimingSummary.MinimumHits }) timing.Save();
         if (!kind.ShowsTiming()) timingView?.Hide();
         else timingView?.Show(timing, carrier.timingErrors);
     }

@@ -43,6 +43,7 @@ public sealed partial class Setting : Behaviour
     public UiSlider? musicVol, SEVol, HitFXVol;
     public UiSwitch? hitSoundToggle;
     public UiSwitch? chordSupport;
+    public UiSwitch? hitErrorBarToggle;
     public GameObject? tip1, tip2;
     public LevelStart? levelInfor;
     public Template? cutOut;
@@ -73,6 +74,7 @@ public sealed partial class Setting : Behaviour
         if (HitFXVol != null) HitFXVol.value = SaveManagement.LoadFloat(PrefKeys.HitFXVolume, PrefKeys.VolumeDefault);
         if (hitSoundToggle != null) hitSoundToggle.isOn = SaveManagement.LoadBool(PrefKeys.HitFxIsOn, true);
         if (chordSupport != null) chordSupport.isOn = SaveManagement.LoadBool(PrefKeys.ChordSupport, true);
+        hitErrorBarToggle?.SetIsOnWithoutNotify(SaveManagement.LoadBool(PrefKeys.HitErrorBar, false));
 
         naTime = 120f / bPM;
         WriteOffsetTexts();
@@ -153,6 +155,11 @@ public sealed partial class Setting : Behaviour
         SaveManagement.SaveBool(PrefKeys.HitFxIsOn, on);
         if (levelInfor != null) levelInfor.hitFxIsOn = on;
     }
+
+    /// <summary>Forgets every song's own offset and says how many there were.</summary>
+    public void ResetSongOffsets() => Device.Tools.AndroidAPIs.Toast(SettingTexts.SongOffsetsReset.Format(SongOffsets.ResetAll()).Current);
+
+    public void ChangeHitErrorBar(bool on) => SaveManagement.SaveBool(PrefKeys.HitErrorBar, on);
 
     public void ChangeMultiMortgage(bool on) => SaveManagement.SaveBool(PrefKeys.ChordSupport, on);
 

@@ -69,6 +69,9 @@ public sealed class SettingItemMoveController : Behaviour
             var r = _items[i];
             if (r == null) continue;
             float worldY = WorldY(r, unitsPerWorld);
+            // an item leaving over the list's top edge slides no further than one lying just inside it
+            if (content?.GetComponent<UiRect>() is { } view)
+                worldY = MathF.Min(worldY, (view.Box.y + view.Box.height - r.Box.height * 0.5f - Canvas.ReferenceHeight * 0.5f) / unitsPerWorld);
             r.anchoredPosition = new Vector2(defaultPosX[i] + (worldY - offset) * Slant * scale * unitsPerWorld, r.anchoredPosition.Y);
         }
     }

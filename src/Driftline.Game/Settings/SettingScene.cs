@@ -193,6 +193,12 @@ public static class SettingScene
         setting.tapStartLabel = startLabel;
         rows.Reach(tapRow, button: startTap.GetComponent<UiButton>());
         rows.Reach(tapRow, button: useTap.GetComponent<UiButton>(), shownWith: useTap);
+
+        // songs' own offsets, set from their results, are forgotten together here
+        var songRow = rows.Row("SongOffsets", 100);
+        Label(songRow, SettingTexts.SongOffsets, new Vector2(24, -50), 32);
+        var reset = Button(songRow, SettingTexts.ResetSongOffsets, new Vector2(rows.Width - 200, -50), new Vector2(180, 64), setting.ResetSongOffsets, out _);
+        rows.Reach(songRow, button: reset.GetComponent<UiButton>());
     }
 
     /// <summary>What a level plays with: note size, brightness, the three volumes, hit sounds, chords and keyboard play.</summary>
@@ -206,6 +212,7 @@ public static class SettingScene
         setting.HitFXVol = rows.SliderRow("HitFXVolume", SettingTexts.HitVolume, 0f, 1f, setting.ChangeHitFXVolume, Percent, 0.05f);
 
         setting.hitSoundToggle = rows.SwitchRow("HitSounds", SettingTexts.HitSounds, setting.ChangeHitFx);
+        setting.hitErrorBarToggle = rows.SwitchRow("HitErrorBar", SettingTexts.HitErrorBar, setting.ChangeHitErrorBar, SettingTexts.HitErrorBarNote);
         setting.chordSupport = rows.SwitchRow("Chords", SettingTexts.Chords, setting.ChangeMultiMortgage, SettingTexts.ChordsNote);
         setting.keyboardPlayToggle = rows.SwitchRow("KeyboardPlay", SettingTexts.KeyboardPlay, setting.ChangeKeyboardPlay, SettingTexts.KeyboardPlayNote);
     }

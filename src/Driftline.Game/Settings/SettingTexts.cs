@@ -30,6 +30,12 @@ public static class SettingTexts
     public static readonly Words MusicVolume = new("音乐音量", "音樂音量", "Music volume", "音楽の音量");
     public static readonly Words SEVolume = new("音效音量", "音效音量", "Sound effect volume", "効果音の音量");
     public static readonly Words HitVolume = new("打击音效音量", "打擊音效音量", "Hit sound volume", "ヒット音の音量");
+    public static readonly Words SongOffsets = new("单曲偏移", "單曲偏移", "Songs' own offsets", "曲ごとのオフセット");
+    public static readonly Words ResetSongOffsets = new("全部清除", "全部清除", "Reset all", "すべて解除");
+    public static readonly Words SongOffsetsReset = new("已清除 {0} 首曲目的偏移", "已清除 {0} 首曲目的偏移", "{0} songs' offsets reset", "{0} 曲のオフセットを解除しました");
+    public static readonly Words HitErrorBar = new("击打偏差条", "擊打偏差條", "Hit-error bar", "ヒットエラーバー");
+    public static readonly Words HitErrorBarNote = new("每次击打早晚显示在底部；练习中总是显示", "每次擊打早晚顯示在底部；練習中總是顯示",
+        "How early or late each hit was, at the bottom; practice always shows it", "各ヒットの早い・遅いを下に表示。練習では常に表示");
     public static readonly Words HitSounds = new("打击音效", "打擊音效", "Hit sounds", "ヒット音");
     public static readonly Words Chords = new("多押提示", "多押提示", "Highlight chords", "同時押しハイライト");
     public static readonly Words ChordsNote = new("同时出现的音符会高亮显示", "同時出現的音符會以高亮顯示",

@@ -36,7 +36,8 @@ public static class LevelSimulator
     }
 
     /// <summary>Runs the chart. The store (memory unless given) receives what the results screen writes.</summary>
-    public static SimulationResult Run(string chartText, SimulationOptions options, IPreferenceStore? store = null, GameAssets? assets = null)
+    /// <param name="history">Where the results screen keeps the play, as the window's does (none: not kept).</param>
+    public static SimulationResult Run(string chartText, SimulationOptions options, IPreferenceStore? store = null, GameAssets? assets = null, History.HistoryWriter? history = null)
     {
         var loaded = ChartLoading.Load(chartText, null);
         if (loaded.Chart == null) throw new InvalidDataException(loaded.Error);
@@ -44,6 +45,7 @@ public static class LevelSimulator
 
         var host = new HeadlessHost(options.ScreenWidth, options.ScreenHeight, options.Dpi, store ?? new MemoryPreferenceStore(), options.Fps);
         var world = host.World;
+        History.HistoryWriter.Use(world, history);
         var judgements = new Dictionary<ChartNote, (string j, float at)>(ReferenceEqualityComparer.Instance);
         HeadlessLevel? level = null;
         var levelOptions = new LevelOptions
@@ -66,8 +68,18 @@ public static class LevelSimulator
             carrier.screenH = options.ScreenHeight;
             carrier.rate = options.Rate;
             carrier.section = options.Section;
-            level.Start(chartText, AudioClip.Silent("silence", songLength), options.SongName, options.Difficulty, options.Kind);
+            var kind = options.Replay != null ? PlayKind.Replay : options.Kind;
+            level.Start(chartText, AudioClip.Silent("silence", songLength), options.SongName, options.Difficulty, kind);
             if (level.Parts.Control.loadError is { } refused) throw new InvalidDataException(refused);
+            // the player's offset and the song's own: the touches land by the music heard through both
+            float heardOffset = options.Offset + SongOffsets.Of(options.SongName);
+            var replayed = options.Replay?.Events ?? [];
+            int nextReplayed = 0;
+            if (options.Replay is { } replay && level.Parts.Keys is { } replayKeys)
+            {
+                replayKeys.keyboardPlay = replay.Settings.keyboardPlay;
+                if (replay.Settings.keys.Length > 0) replayKeys.keys = replay.Settings.keys;
+            }
 
             var script = options.Touches ?? new List<TouchEvent>();
             var keys = options.Keys ?? new List<KeyScriptEvent>();
@@ -75,7 +87,7 @@ public static class LevelSimulator
             int next = 0, nextKey = 0;
             float pausedFor = -1;
             // a negative offset moves the end later by as much (chart and player offsets are bounded)
-            float lateBy = MathF.Max(0f, -(loaded.Chart.offset + options.Offset));
+            float lateBy = MathF.Max(0f, -(loaded.Chart.offset + heardOffset));
             long budget = (long)(((songLength + lateBy) / MathF.Min(1f, options.Rate) + 30) * options.Fps);
             for (long frame = 0; frame < budget && world.Scenes.activeSceneName != ResultsScene.Name; frame++)
             {
@@ -90,7 +102,7 @@ public static class LevelSimulator
                 float upcoming = pausedFor < 0 ? song : song + pausedFor;
                 // the script's times are when the player touches, by the music they hear: the
                 // player's offset moves the notes, so a touch lands at its time minus the offset
-                while (next < script.Count && script[next].time - options.Offset <= upcoming)
+                while (next < script.Count && script[next].time - heardOffset <= upcoming)
                 {
                     var e = script[next++];
                     var pixel = host.WorldToPixel(e.position);
@@ -101,11 +113,17 @@ public static class LevelSimulator
                         case TouchAction.Up: host.TouchUp(e.finger); break;
                     }
                 }
-                while (nextKey < keys.Count && keys[nextKey].time - options.Offset <= upcoming) // by the music heard, as the touches
+                while (nextKey < keys.Count && keys[nextKey].time - heardOffset <= upcoming) // by the music heard, as the touches
                 {
                     var k = keys[nextKey++];
                     world.Input.AddKeyEvent(new KeyEvent(k.key, k.down));
                 }
+                // recorded input goes in before the frame whose song time it was recorded at; the
+                // estimate may miss that time by the clock's small pull towards the music, never by
+                // half a frame
+                float halfFrame = (float)(host.FrameTime * progress.clock.rate * 0.5);
+                while (nextReplayed < replayed.Length && replayed[nextReplayed].time <= song + halfFrame)
+                    Feed(host, level.Parts.Keys, replayed[nextReplayed++]);
                 host.Step();
             }
             if (world.Scenes.activeSceneName != ResultsScene.Name)
@@ -124,6 +142,7 @@ public static class LevelSimulator
                 bad = carrier.bad,
                 miss = carrier.miss,
             };
+            result.recording = carrier.recording;
             var timing = level.Parts.Info.timing;
             result.timing = TimingSummary.Of(timing.Errors(), options.Offset);
             var errors = new Dictionary<ChartNote, float>(ReferenceEqualityComparer.Instance);
@@ -136,6 +155,19 @@ public static class LevelSimulator
                 Add(result, line.notesBelow, l, "below", judgements, errors);
             }
             return result;
+        }
+    }
+
+    private static void Feed(HeadlessHost host, KeyboardPlay? keys, Replays.ReplayEvent e)
+    {
+        switch (e.action)
+        {
+            case Replays.ReplayAction.Down: host.TouchDownWorld(e.id, new Vector2(e.x, e.y)); break;
+            case Replays.ReplayAction.Move: host.TouchMoveWorld(e.id, new Vector2(e.x, e.y)); break;
+            case Replays.ReplayAction.Up: host.TouchUp(e.id); break;
+            default:
+                if (keys != null && e.id < keys.keys.Length) host.World.Input.AddKeyEvent(new KeyEvent(keys.keys[e.id], e.action == Replays.ReplayAction.KeyDown));
+                break;
         }
     }
 

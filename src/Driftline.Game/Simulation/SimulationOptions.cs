@@ -8,6 +8,8 @@ public sealed class SimulationOptions
 
     /// <summary>Finger-key presses and releases; the level is played in keyboard play with the default keys.</summary>
     public List<KeyScriptEvent>? Keys { get; init; }
+    /// <summary>A recorded play to re-judge: its input goes in at the song times it was recorded at (the offset already in them).</summary>
+    public Replays.Replay? Replay { get; init; }
     public int Fps { get; init; } = 120;
     public int ScreenWidth { get; init; } = 1920;
     public int ScreenHeight { get; init; } = 1080;

@@ -20,6 +20,9 @@ public sealed class SimulationResult
     /// <summary>The timed hits' errors; null when no note was timed.</summary>
     public TimingSummary? timing;
 
+    /// <summary>The play's own recording (null when it was a replay or autoplay); not part of the JSON.</summary>
+    public Replays.Replay? recording;
+
     /// <summary>One JSON object, the same bytes for the same run.</summary>
     public string ToJson()
     {

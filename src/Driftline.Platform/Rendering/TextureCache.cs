@@ -10,6 +10,7 @@ namespace Driftline.Platform.Rendering;
 internal sealed unsafe class TextureCache : IDisposable
 {
     private const int EvictAfterFrames = 1200;
+    private const int EvictLargeAfterFrames = 600;
 
     private sealed class Entry
     {
@@ -40,9 +41,10 @@ internal sealed unsafe class TextureCache : IDisposable
     public void BeginFrame()
     {
         _frame++;
-        if (_frame % 300 != 0) return;
+        if (_frame % 60 != 0) return;
+        // a large picture (a background, a cover) goes soon after its screen has gone, small ones stay longer
         foreach (var (texture, e) in _entries)
-            if (_frame - e.LastUsed > EvictAfterFrames) _stale.Add(texture);
+            if (_frame - e.LastUsed > (EngineTexture.IsLarge(texture.Width, texture.Height) ? EvictLargeAfterFrames : EvictAfterFrames)) _stale.Add(texture);
         foreach (var t in _stale)
         {
             Raylib.UnloadTexture(_entries[t].Gpu);
@@ -58,9 +60,10 @@ internal sealed unsafe class TextureCache : IDisposable
             e = new Entry { Gpu = Upload(texture), Version = texture.Version, Smooth = texture.Smooth };
             ApplySampling(e.Gpu, e.Smooth);
             _entries.Add(texture, e);
-            // a picture kept on disk need not be held twice: the GPU's copy is drawn, and the pixels are read
-            // again should it be uploaded anew (after an eviction)
-            texture.ReleasePixels();
+            // a large picture kept on disk need not be held twice: the GPU's copy is drawn, and the pixels are read
+            // again should it be uploaded anew (after an eviction); small ones (notes, effects) keep theirs, so a
+            // level never reads a file to upload one again
+            if (EngineTexture.IsLarge(texture.Width, texture.Height)) texture.ReleasePixels();
         }
         else
         {

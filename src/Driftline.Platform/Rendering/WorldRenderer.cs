@@ -84,7 +84,7 @@ internal sealed class WorldRenderer
                     else Raylib.BeginBlendMode(BlendMode.Additive);
                     additive = sr.additive;
                 }
-                if (sr.opaque && !additive)
+                if (sr.opaque && !additive && sr.color.a >= 1f)
                 {
                     // the blend switch applies to whatever is batched when the batch goes out: send it first
                     Rlgl.DrawRenderBatchActive();

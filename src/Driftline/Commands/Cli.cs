@@ -20,6 +20,7 @@ public static class Cli
         root.Add(AutochartCommand.Create());
         root.Add(ValidateCommand.Create());
         root.Add(SimulateCommand.Create());
+        root.Add(ReplaysCommand.Create());
         root.Add(PrefsCommand.Create());
         root.Add(ScriptCommand.Create());
         root.Add(SongsCommand.Create());

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
+using Driftline.Game.History;
 using Driftline.Game.Simulation;
 
 namespace Driftline.Commands;
@@ -15,6 +16,7 @@ internal static class SimulateCommand
         var autoplay = CliOptions.Autoplay();
         var touches = CliOptions.Path("--touches", "Scripted touches (JSON) to play the level with");
         var keys = CliOptions.Path("--keys", "Scripted finger-key presses (JSON), played in keyboard play");
+        var replay = CliOptions.Path("--replay", "A replay file to re-judge on its own recorded settings");
         var fps = CliOptions.Fps();
         var screen = CliOptions.Screen(1920, 1080);
         var dpi = CliOptions.Dpi();
@@ -29,7 +31,7 @@ internal static class SimulateCommand
         var from = CliOptions.OptionalFloat("--from", 0f, Driftline.Game.Charts.ChartLimits.MaxSongLength, "Play only the notes from this song time on (practice)", "S");
         var to = CliOptions.OptionalFloat("--to", 0f, Driftline.Game.Charts.ChartLimits.MaxSongLength, "Play only the notes up to this song time; the level ends there (practice)", "S");
         var rate = CliOptions.Float("--rate", Driftline.Game.Play.SongClock.MinRate, Driftline.Game.Play.SongClock.MaxRate, 1f, "Song seconds per second; not 1 plays in practice", "R");
-        foreach (var o in new Option[] { from, to, rate, autoplay, touches, keys, fps, screen, dpi, offset, speed, noteScale, chord, songLength, dataDir, name, difficulty }) command.Add(o);
+        foreach (var o in new Option[] { from, to, rate, autoplay, touches, keys, replay, fps, screen, dpi, offset, speed, noteScale, chord, songLength, dataDir, name, difficulty }) command.Add(o);
         command.Add(chart);
         command.SetAction(p =>
         {
@@ -38,6 +40,11 @@ internal static class SimulateCommand
             if (p.GetValue(autoplay) && touchesPath != null) throw new UsageException("--autoplay and --touches cannot be used together.");
             if (p.GetValue(autoplay) && keysPath != null) throw new UsageException("--autoplay and --keys cannot be used together.");
             string chartPath = p.GetValue(chart)!;
+            if (p.GetValue(replay) is { } replayPath)
+            {
+                if (p.GetValue(autoplay) || touchesPath != null || keysPath != null) throw new UsageException("--replay plays the recorded input: it cannot be used with --autoplay, --touches or --keys.");
+                return RunReplay(chartPath, replayPath, p.Out(), p.Err());
+            }
             var (w, h) = p.GetValue(screen);
             var section = Section(p.GetValue(from), p.GetValue(to));
             List<TouchEvent>? script = null;
@@ -93,6 +100,31 @@ internal static class SimulateCommand
         }
     }
 
+    private static HistoryWriter OpenWriter(string dataDir, TextWriter stderr) =>
+        new(() => ReplayFiles.OpenHistory(dataDir, stderr), m => stderr.WriteLine("driftline: " + m));
+
+    private static int RunReplay(string chartPath, string replayPath, TextWriter stdout, TextWriter stderr)
+    {
+        if (InputFiles.ReadText(chartPath, stderr) is not { } chartText) return 2;
+        if (ReplayFiles.Read(replayPath, stderr) is not { } replay) return 1;
+        try
+        {
+            stdout.WriteLine(ReplayJudge.Run(chartText, replay).ToJson());
+            return 0;
+        }
+        catch (ChartMismatchException e)
+        {
+            stderr.WriteLine($"driftline: {replayPath} does not fit {chartPath}: {e.Message}");
+            return 1;
+        }
+        catch (InvalidDataException e)
+        {
+            stderr.WriteLine($"driftline: {chartPath} cannot be played:");
+            stderr.WriteLine(e.Message);
+            return 1;
+        }
+    }
+
     private static int Run(string chartPath, SimulationOptions options, string? dataDir, TextWriter stdout, TextWriter stderr)
     {
         if (InputFiles.ReadText(chartPath, stderr) is not { } chartText) return 2;
@@ -101,7 +133,11 @@ internal static class SimulateCommand
         try
         {
             if (dataDir != null) store = new FilePreferenceStore(DataPaths.PreferenceFile(DataPaths.DataDirectory(dataDir)), new Log());
-            var result = LevelSimulator.Run(chartText, options, store);
+            // a player's play (not autoplay's) is kept in the folder's history, as the window keeps it
+            using var history = dataDir != null && !options.Autoplay ? OpenWriter(dataDir, stderr) : null;
+            var result = LevelSimulator.Run(chartText, options, store, history: history);
+            history?.Dispose();
+            if (history?.Kept is [var id]) stderr.WriteLine($"driftline: kept as play {id} in {Path.Combine(DataPaths.DataDirectory(dataDir), PlayHistory.FileName)}");
             stdout.WriteLine(result.ToJson());
             return 0;
         }

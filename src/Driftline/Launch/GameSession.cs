@@ -6,6 +6,7 @@ using Driftline.Engine.Diagnostics;
 using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
 using Driftline.Game.Device;
+using Driftline.Game.History;
 using Driftline.Game.Persistence;
 using Driftline.Game.Scenes;
 using Driftline.Game.Settings;
@@ -27,6 +28,7 @@ internal sealed class GameSession
     private readonly string? _frameStatsPath;
     private FilePreferenceStore? _store;
     private DesktopAudio? _audio;
+    private HistoryWriter? _history;
 
     public GameSession(string? dataDir, int? audioBuffer, string? frameStatsPath = null)
     {
@@ -47,6 +49,10 @@ internal sealed class GameSession
         // the store's own warnings went to this log before the world existed
         foreach (var w in log.Warnings) world.Log.Warning(w);
         StoreNotices.ShowIn(world, _store);
+        // every play kept, with its replay; opened and written on the writer's own thread
+        string dir = DataDirectory;
+        _history = new HistoryWriter(() => PlayHistory.Open(dir, Tell), Tell);
+        HistoryWriter.Use(world, _history);
         World.Current = world;
         SaveManagement.Store = _store;
         // the volumes of the shared play options, as the title screen sets them
@@ -74,12 +80,17 @@ internal sealed class GameSession
         };
     }
 
+    // told from the history's thread, where the world's log is not to be touched
+    private static void Tell(string message) => Console.Error.WriteLine("note: " + message);
+
     public void Started(World world) => _audio = DesktopAudio.Start(world.Audio, _audioBuffer ?? DesktopSettings.AudioBuffer, world.Log);
 
     public void Closing(World world)
     {
         _audio?.Dispose();
         _audio = null;
+        _history?.Dispose(); // what the last results screen handed over is written before the game ends
+        _history = null;
         _store?.Dispose();
         SaveManagement.ResetStore();
         if (_frameStatsPath != null) WriteFrameStats(world, _frameStatsPath);

@@ -22,6 +22,7 @@ public class SongTimeTests
         ["JudgeControl.Update"] = "the pause button's ring shows for the double tap's window",
         ["JudgementPopups.Update"] = "result words rise and fade",
         ["LevelControl.Update"] = "a refused chart's message stays 4 s",
+        ["HitErrorBar.Update"] = "the hit ticks fade over 3 s",
         ["CountdownDisplay.Update"] = "the resume countdown counts 3 s of level clock",
     };
 

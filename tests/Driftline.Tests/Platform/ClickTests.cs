@@ -85,7 +85,8 @@ public class ClickTests(ITestOutputHelper output)
         }
     }
 
-    private static void WithStore(string dataDir, Action act)
+    /// <summary>Runs <paramref name="act"/> against the data folder's store, on this thread, and saves.</summary>
+    internal static void WithStore(string dataDir, Action act)
     {
         using var store = new FilePreferenceStore(DataPaths.PreferenceFile(DataPaths.DataDirectory(dataDir)), new Log { Echo = false });
         SaveManagement.Store = store; // this thread's only

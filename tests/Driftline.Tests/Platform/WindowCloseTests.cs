@@ -61,11 +61,14 @@ public class WindowCloseTests(ITestOutputHelper output)
             }
             for (int run = 0; run < Runs; run++)
             {
-                var game = Start(display, data, Path.Combine(dir, $"game{run}.log"));
+                string log = Path.Combine(dir, $"game{run}.log");
+                var game = Start(display, data, log);
                 try
                 {
                     string window = await WindowOf(xdotool, display);
-                    await Task.Delay(4000); // the artwork is painted and the title takes input
+                    // the sound starts (or says it cannot) with the first scene: the title is up, past its half-second guard soon
+                    await Logged(log, "Sound");
+                    await Task.Delay(800);
                     Xdo(xdotool, display, $"mousemove --window {window} 640 500 mousedown 1 mouseup 1");
                     await Task.Delay(3000); // a first run: the title fades to the settings
                     if (run == 0)
@@ -104,7 +107,7 @@ public class WindowCloseTests(ITestOutputHelper output)
             // the quick clicks pressed Start, and eight taps of mouse and keys were counted
             Assert.Contains("Tap along: 8 taps", first);
             float offset = float.NaN;
-            WithStore(data, () => offset = SaveManagement.LoadFloat(PrefKeys.Offset, float.NaN));
+            ClickTests.WithStore(data, () => offset = SaveManagement.LoadFloat(PrefKeys.Offset, float.NaN));
             Assert.Equal(0.005f * Runs, offset, 4);
         }
         finally
@@ -142,6 +145,20 @@ public class WindowCloseTests(ITestOutputHelper output)
         return Process.Start(psi)!;
     }
 
+    private static async Task Logged(string log, string text)
+    {
+        for (int i = 0; i < 600; i++)
+        {
+            if (File.Exists(log))
+            {
+                using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+                if ((await reader.ReadToEndAsync()).Contains(text, StringComparison.Ordinal)) return;
+            }
+            await Task.Delay(100);
+        }
+        throw new TimeoutException($"the game never wrote \"{text}\"");
+    }
+
     private static async Task<string> WindowOf(string xdotool, string display)
     {
         for (int i = 0; i < 300; i++)
@@ -162,20 +179,5 @@ public class WindowCloseTests(ITestOutputHelper output)
         string text = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         return text;
-    }
-
-    private static void WithStore(string dataDir, Action act)
-    {
-        using var store = new FilePreferenceStore(DataPaths.PreferenceFile(DataPaths.DataDirectory(dataDir)), new Log { Echo = false });
-        SaveManagement.Store = store; // this thread's only
-        try
-        {
-            act();
-            store.Flush();
-        }
-        finally
-        {
-            SaveManagement.ResetStore();
-        }
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Driftline.Content.Charts;
 using Driftline.Content.Library;
 using Driftline.Engine.Prefs;
@@ -7,14 +6,12 @@ using Driftline.Game.Persistence;
 using Driftline.Game.Play;
 using Driftline.Game.Simulation;
 using Driftline.TestSupport;
-using Driftline.Tests.Content.Charts;
 using Driftline.Content.Charts.Model;
 
 namespace Driftline.Tests.Play;
 
 public class KeyboardPlayTests(Xunit.Abstractions.ITestOutputHelper output)
 {
-    private static readonly string[] EightKeys = { "D", "F", "J", "K", "Space", "S", "L", "A" };
 
     public static TheoryData<string, Difficulty, float> BuiltInCharts()
     {
@@ -26,51 +23,7 @@ public class KeyboardPlayTests(Xunit.Abstractions.ITestOutputHelper output)
         return data;
     }
 
-    /// <summary>
-    /// A keys file as a player with eight fingers on the keys would press it: each note gets its own
-    /// key, pressed <paramref name="late"/> seconds after the note's time and held through a hold
-    /// (briefly otherwise); a key is used again only once it is up.
-    /// </summary>
-    /// <remarks>
-    /// With <paramref name="shuffle"/>, the notes of each chord take their keys in a random order
-    /// rather than the game's: which key the player meant for which note is the player's own.
-    /// </remarks>
-    private static string KeysFor(string chartJson, float late, Random? shuffle = null)
-    {
-        var (_, notes) = ChartAudit.Prepare(chartJson);
-        var free = EightKeys.ToDictionary(k => k, _ => float.NegativeInfinity);
-        var events = new List<(float t, int order, string key, bool down)>();
-        var ordered = notes.Select(n => n.Record).OrderBy(n => n.realTime).ToList();
-        if (shuffle != null)
-        {
-            for (int i = 0; i < ordered.Count;)
-            {
-                int j = i;
-                while (j < ordered.Count && ordered[j].realTime - ordered[i].realTime <= 0.01f) j++;
-                shuffle.Shuffle(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ordered).Slice(i, j - i));
-                i = j;
-            }
-        }
-        foreach (var n in ordered)
-        {
-            float down = n.realTime + late;
-            var key = free.Where(k => k.Value < down).OrderBy(k => k.Value).Select(k => k.Key).FirstOrDefault()
-                ?? throw new InvalidOperationException($"more than {EightKeys.Length} keys needed at {n.realTime}");
-            float up = down + (n.type == 3 ? n.holdTime : 0.05f);
-            free[key] = up;
-            events.Add((down, 1, key, true));
-            events.Add((up, 0, key, false));
-        }
-        var sb = new StringBuilder("{\"events\":[");
-        bool first = true;
-        foreach (var e in events.OrderBy(e => e.t).ThenBy(e => e.order))
-        {
-            if (!first) sb.Append(',');
-            first = false;
-            sb.Append(CultureInfo.InvariantCulture, $"{{\"time\":{e.t:R},\"key\":\"{e.key}\",\"action\":\"{(e.down ? "down" : "up")}\"}}");
-        }
-        return sb.Append("]}").ToString();
-    }
+    private static string KeysFor(string chartJson, float late, Random? shuffle = null) => EveryNoteKeys.Script(chartJson, late, shuffle);
 
     /// <summary>The grade a touch this late earns on a note kind, by the judgement windows.</summary>
     private static string Implied(int type, float late) => type switch
@@ -80,7 +33,7 @@ public class KeyboardPlayTests(Xunit.Abstractions.ITestOutputHelper output)
         _ => late < 0.08f ? "perfect" : late < 0.18f ? "good" : "miss",
     };
 
-    private static MemoryPreferenceStore EightKeyStore() => SeededStore.Seeded(() => FingerKeySet.Save(EightKeys));
+    private static MemoryPreferenceStore EightKeyStore() => EveryNoteKeys.Store();
 
     [Theory]
     [MemberData(nameof(BuiltInCharts))]
@@ -104,7 +57,7 @@ public class KeyboardPlayTests(Xunit.Abstractions.ITestOutputHelper output)
         var data = new TheoryData<string, Difficulty, int>();
         foreach (var song in Catalogue.AllSongs)
             foreach (var d in Driftline.Content.Library.BuiltInCharts.DifficultiesOf(song).Where(d => d is Difficulty.IN or Difficulty.AT))
-                data.Add(song.Id, d, StableSeed(song.Id, d));
+                for (int round = 0; round < 3; round++) data.Add(song.Id, d, StableSeed(song.Id, d) + round); // three orders per chart
         return data;
     }
 

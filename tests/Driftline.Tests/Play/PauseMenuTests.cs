@@ -5,6 +5,16 @@ namespace Driftline.Tests.Play;
 
 public class PauseMenuTests
 {
+    /// <summary>A level of one note at 15 s, playing at song time 2 s.</summary>
+    private static LevelHarness Playing(Action<Driftline.Engine.Prefs.IPreferenceStore>? prefs = null)
+    {
+        var c = new ChartText();
+        c.Lines.Add(ChartText.Line.Still().Note(1, 15f));
+        var h = new LevelHarness(c.ToString(), songLength: 30, prefs: prefs);
+        h.RunTo(2f);
+        return h;
+    }
+
     private static LevelHarness Paused()
     {
         var c = new ChartText();
@@ -69,10 +79,7 @@ public class PauseMenuTests
     [Fact]
     public void Escape_pauses_a_playing_level_and_resumes_from_the_menu()
     {
-        var c = new ChartText();
-        c.Lines.Add(ChartText.Line.Still().Note(1, 15f));
-        using var h = new LevelHarness(c.ToString(), songLength: 30);
-        h.RunTo(2f);
+        using var h = Playing();
         h.Host.Key(Key.Escape, true);
         h.Host.Step();
         h.Host.Key(Key.Escape, false);
@@ -154,10 +161,7 @@ public class PauseMenuTests
     [Fact]
     public void Holding_R_for_04_s_retries_in_play_and_on_the_pause_menu_and_a_shorter_press_does_nothing()
     {
-        var c = new ChartText();
-        c.Lines.Add(ChartText.Line.Still().Note(1, 15f));
-        using var h = new LevelHarness(c.ToString(), songLength: 30);
-        h.RunTo(2f);
+        using var h = Playing();
         var first = h.Parts;
         h.Host.Key("R", true);
         h.Host.StepSeconds(0.2);
@@ -190,10 +194,7 @@ public class PauseMenuTests
     [Fact]
     public void The_retry_key_is_a_stored_setting()
     {
-        var c = new ChartText();
-        c.Lines.Add(ChartText.Line.Still().Note(1, 15f));
-        using var h = new LevelHarness(c.ToString(), songLength: 30, prefs: _ => Driftline.Game.Persistence.SaveManagement.SaveString(Driftline.Game.Persistence.PrefKeys.RetryKey, "T"));
-        h.RunTo(2f);
+        using var h = Playing(_ => Driftline.Game.Persistence.SaveManagement.SaveString(Driftline.Game.Persistence.PrefKeys.RetryKey, "T"));
         var first = h.Parts;
         Hold(h.Host, "R", 0.5);
         Assert.Same(first, h.Parts);
@@ -206,10 +207,7 @@ public class PauseMenuTests
     [Fact]
     public void Ctrl_Q_in_a_playing_level_pauses_it_and_on_the_pause_menu_quits()
     {
-        var c = new ChartText();
-        c.Lines.Add(ChartText.Line.Still().Note(1, 15f));
-        using var h = new LevelHarness(c.ToString(), songLength: 30);
-        h.RunTo(2f);
+        using var h = Playing();
         void CtrlQ()
         {
             h.Host.Key("LeftControl", true);

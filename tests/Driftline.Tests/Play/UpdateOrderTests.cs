@@ -27,8 +27,11 @@ public class UpdateOrderTests
         {
             "LevelInformation", "LevelControl", "ProgressControl", "FingerManagement", "JudgeControl",
             "PlayAreaAnchor", // the corner texts kept at the play area's edge; look only
+            "HitErrorBar", // look only
             "Pause",
-            "JudgementPopups", "ScoreControl", "LevelUICont", "KeyboardPause", "Autoplay", "TutorialGuide", "JudgeLineControl", "note",
+            "JudgementPopups", "ScoreControl", "LevelUICont", "KeyboardPause", "Autoplay", "TutorialGuide",
+            "ReplayRecorder", // after the song clock, so it records the time the frame is judged at; reads only
+            "JudgeLineControl", "note",
         }, order);
     }
 }

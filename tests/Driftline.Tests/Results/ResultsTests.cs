@@ -180,4 +180,30 @@ public sealed class ResultsTests : IDisposable
         Assert.Equal(score is > 0 and <= SaveManagement.MaxScore, prefs.TryGet(SaveManagement.Encrypt(Grades.ScoreKey("Song", "HD")), out _));
         Assert.Equal(percent is >= 0f and <= 100f, prefs.TryGet(SaveManagement.Encrypt(Grades.AccuracyKey("Song", "HD")), out _));
     }
+
+    [Theory]
+    // errors around (ms), how many, the song's own offset before (s) → the offset Apply sets (s), or null: no button
+    [InlineData(40f, 30, 0.010f, 0.050f)]
+    [InlineData(-22f, 20, 0f, -0.020f)] // the median in 5 ms steps
+    [InlineData(40f, 19, 0f, null)] // too few timed hits
+    [InlineData(0f, 30, 0.495f, 0.495f)]
+    public void Apply_to_this_song_sets_its_own_offset_by_the_suggestion_rules_and_undo_puts_it_back(float around, int count, float before, float? expected)
+    {
+        SongOffsets.Set("Song", before);
+        SaveManagement.SaveInt("SongHD", 900000);
+        _carrier.timingErrors = Enumerable.Range(0, count).Select(i => around + (i % 5 - 2)).ToList();
+        Show(950000f);
+        var apply = _host.World.FindAll<SongOffsetApply>(includeInactive: true).Single();
+
+        Assert.Equal(expected != null, apply.button!.activeSelf);
+        if (expected is not { } value) return;
+        apply.button.GetComponent<Driftline.Engine.Ui.UiButton>()!.Click();
+        _host.Step();
+        Assert.Equal(value, SongOffsets.Of("Song"), 0.0001f);
+        Assert.Equal("Undo", apply.label!.text);
+        Assert.Contains(SongOffsets.Show(value), apply.state!.text);
+        apply.Press();
+        Assert.Equal(before, SongOffsets.Of("Song"), 0.0001f);
+        Assert.Equal(950000, SaveManagement.LoadInt("SongHD", 0)); // the records are the play's own business
+    }
 }

@@ -88,9 +88,9 @@ public static class PaintedArtFile
     public static Sprite[]? TryRead(string path) => Read(path, null);
 
     /// <summary>
-    /// The sprites stored at <paramref name="path"/> on textures that hold no pixels yet: the whole file is checked,
-    /// but a texture's pixels are read (by <paramref name="pixels"/>, given the texture's place in the file) only when
-    /// asked for. Null when there is no file or it is damaged.
+    /// The sprites stored at <paramref name="path"/>, their large textures (<see cref="Texture.LargeBytes"/>) holding
+    /// no pixels yet: the whole file is checked, but such a texture's pixels are read (by <paramref name="pixels"/>,
+    /// given the texture's place in the file) only when asked for. Null when there is no file or it is damaged.
     /// </summary>
     public static Sprite[]? TryReadDeferred(string path, Func<int, byte[]> pixels) => Read(path, pixels);
 
@@ -130,7 +130,7 @@ public static class PaintedArtFile
             {
                 var (name, width, height, smooth) = meta[i];
                 long bytes = (long)width * height * 4;
-                if (deferred == null)
+                if (deferred == null || !Texture.IsLarge(width, height))
                 {
                     var pixels = new byte[bytes];
                     body.BaseStream.ReadExactly(pixels);

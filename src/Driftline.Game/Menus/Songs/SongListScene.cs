@@ -61,7 +61,7 @@ public static class SongListScene
     /// <summary>The info panel's widgets, which <see cref="SongsSelect"/> fills for the song in view.</summary>
     private sealed record InfoPanel(
         Animator Animator, GameObject NameBar, UiText Title, UiText Artist, GameObject ScoreBar, UiText Best, UiText Accuracy,
-        GameObject[] Grades, GameObject Fresh, DifficultyRow Difficulties, UiText ChartDesign, UiText Illustration);
+        GameObject[] Grades, GameObject Fresh, DifficultyRow Difficulties, UiText ChartDesign, UiText Illustration, UiText SongOffset);
 
     /// <summary>The four difficulty buttons with their titles, levels and locks.</summary>
     private sealed record DifficultyRow(GameObject[] Buttons, UiText[] Titles, UiText[] Levels, GameObject[] Locks);
@@ -179,7 +179,9 @@ public static class SongListScene
         var difficulties = Difficulties(panel, sl, select);
         var chartDesign = Text(panel, "chartDesign", "", new Vector2(0, 0), new Vector2(60, 118), new Vector2(900, 40), 28, TextAnchor.MiddleLeft, new Color(1, 1, 1, 0.7f));
         var illustrationText = Text(panel, "illustration", "", new Vector2(0, 0), new Vector2(60, 74), new Vector2(900, 40), 28, TextAnchor.MiddleLeft, new Color(1, 1, 1, 0.7f));
-        return new InfoPanel(panelAnimator, nameBar, title, artist, scoreBar, best, acc, grades, fresh, difficulties, chartDesign, illustrationText);
+        // the song's own offset, when it has one, above its title
+        var songOffset = Text(panel, "songOffset", "", new Vector2(0, 0.5f), new Vector2(96, 338), new Vector2(760, 36), 26, TextAnchor.MiddleLeft, new Color(1f, 0.86f, 0.4f, 0.9f));
+        return new InfoPanel(panelAnimator, nameBar, title, artist, scoreBar, best, acc, grades, fresh, difficulties, chartDesign, illustrationText, songOffset);
     }
 
     /// <summary>The difficulty row: four buttons, three when a song has no AT chart.</summary>
@@ -237,6 +239,7 @@ public static class SongListScene
         select.artist = panel.Artist;
         select.chartDesign = panel.ChartDesign;
         select.illustration = panel.Illustration;
+        select.songOffset = panel.SongOffset;
         select.bestScore = panel.Best;
         select.aCC = panel.Accuracy;
         select.ez = row.Levels[0]; select.hd = row.Levels[1]; select.in_ = row.Levels[2]; select.at = row.Levels[3];
@@ -286,6 +289,8 @@ public static class SongListScene
         var picture = p.Illustration ?? a.Menus.Illustrations.GetValueOrDefault(s.Title);
         var o = Build.Obj("Song" + index, list.transform, 3.7f, -SongsSelect.PageHeight * index, 0);
         var card = Build.Sprite(o, picture, 10);
+        // the painted illustrations cover their card; an own song's picture may have see-through parts
+        card.opaque = s.Own == null && p.MakeIllustration == null;
         // the card is 8.9 units wide whatever the picture's size
         float k = picture != null ? 8.9f / picture.size.X : p.MakeIllustration != null ? 8.9f / CardPictureUnits : 1f;
         Build.Scale(o, k);

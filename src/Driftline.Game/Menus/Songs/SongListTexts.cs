@@ -40,4 +40,6 @@ public static class SongListTexts
         "滾輪/↑↓ 切換歌曲 · ←→ 難度 · Enter 開始 · F2 隨機",
         "Wheel/↑↓ song · ←→ difficulty · Enter play · F2 shuffle",
         "ホイール/↑↓ 曲 · ←→ 難易度 · Enter 開始 · F2 シャッフル");
+    /// <summary>Beside a song with an offset of its own; {0} is "+15 ms".</summary>
+    public static readonly Words SongOffset = new("此曲偏移 {0}", "此曲偏移 {0}", "Song offset {0}", "曲オフセット {0}");
 }

@@ -37,6 +37,9 @@ public sealed class SongsSelect : Behaviour
     public int nowDifficulty;
     public Animator? canvas;
     public UiText? songsName, artist, chartDesign, illustration;
+
+    /// <summary>The song's own offset beside its title (empty when it has none).</summary>
+    public UiText? songOffset;
     public UiText? bestScore;
     public UiText? ez, hd, in_, at;
     public UiText? aCC;
@@ -346,6 +349,7 @@ public sealed class SongsSelect : Behaviour
             canvas?.SetBool("UIappear", false);
             if (artist != null) artist.text = "";
             if (songsName != null) songsName.text = "";
+            songOffset?.Localize(Words.Same(""));
             _shownPage = NotShown;
         }
         else if (Math.Abs(ListY - PageHeight * nowPages) <= 2f)
@@ -357,6 +361,8 @@ public sealed class SongsSelect : Behaviour
                 if (songsName != null) songsName.text = entry.songsname;
                 chartDesign?.Localize(entry.ChartDesignLine);
                 illustration?.Localize(entry.IllustrationLine);
+                float own = SongOffsets.Of(entry.songsname);
+                songOffset?.Localize(own == 0f ? Words.Same("") : SongListTexts.SongOffset.Format(SongOffsets.Show(own)));
                 _shownPage = nowPages;
             }
             SetText();

@@ -71,7 +71,8 @@ public sealed class ArtCacheTests : IDisposable
     {
         var cache = new ArtCache(_dir, "t");
         int paints = 0;
-        Sprite[] Paint() { paints++; return [new Sprite(new Texture("t", 4, 2, [.. Enumerable.Range(0, 32).Select(i => (byte)(i * 7))]))]; }
+        // a full-screen sized picture: small ones (notes, effects) always keep their pixels
+        Sprite[] Paint() { paints++; return [new Sprite(new Texture("t", 1024, 512, [.. Enumerable.Range(0, 1024 * 512 * 4).Select(i => (byte)(i * 7))]))]; }
         var texture = cache.GetOrPaint("x", Paint)[0].texture;
         var expected = texture.Pixels.ToArray();
         Assert.True(texture.CanReleasePixels);
@@ -83,10 +84,13 @@ public sealed class ArtCacheTests : IDisposable
         File.Delete(cache.PathOf("x"));
         Assert.Equal(expected, texture.Pixels); // painted again
         Assert.Equal(2, paints);
-        // a texture without a way back keeps its pixels
+        // a texture without a way back keeps its pixels, and so does a small picture from the cache
         var plain = new Texture("p", 1, 1);
         plain.ReleasePixels();
         Assert.Equal(4, plain.HeldBytes);
+        var small = cache.GetOrPaint("small", () => [new Sprite(new Texture("s", 8, 8))])[0].texture;
+        Assert.Equal(256, small.HeldBytes);
+        Assert.False(small.CanReleasePixels);
     }
 
     public static TheoryData<string, Action<string>> Damage => new()

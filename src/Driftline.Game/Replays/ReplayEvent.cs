@@ -1,0 +1,21 @@
+namespace Driftline.Game.Replays;
+
+/// <summary>What one recorded input did.</summary>
+public enum ReplayAction : byte
+{
+    Down,
+    Move,
+    Up,
+    KeyDown,
+    KeyUp,
+}
+
+/// <summary>
+/// One input as it reached the level: a finger's phase and place (world units), or a finger key's
+/// press or release (<see cref="id"/> is then the key's place in the replay's key list), at the song
+/// time of the frame that saw it.
+/// </summary>
+public readonly record struct ReplayEvent(float time, ReplayAction action, int id, float x, float y)
+{
+    public bool IsKey => action is ReplayAction.KeyDown or ReplayAction.KeyUp;
+}

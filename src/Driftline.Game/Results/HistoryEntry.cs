@@ -1,0 +1,35 @@
+using Driftline.Game.Carrier;
+using Driftline.Game.History;
+using Driftline.Game.Play;
+using Driftline.Game.Replays;
+
+namespace Driftline.Game.Results;
+
+/// <summary>The history's row for a finished play, from what the level handed to the carrier.</summary>
+public static class HistoryEntry
+{
+    public static PlayRecord Of(LevelStart carrier, Replay recording, TimingSummary? timing, bool newBest) => new()
+    {
+        chartKey = Grades.ScoreKey(carrier.songsName, carrier.songsLevel),
+        song = carrier.songsName,
+        difficulty = carrier.songsLevel,
+        playedAt = recording.Settings.playedAt,
+        kind = carrier.kind.ToString(),
+        score = ScoreText.Rounded(carrier.score),
+        accuracy = carrier.percent,
+        perfect = carrier.perfect,
+        good = carrier.good,
+        bad = carrier.bad,
+        miss = carrier.miss,
+        maxCombo = carrier.maxcombo,
+        fullCombo = carrier.bad + carrier.miss == 0,
+        timingMean = timing?.mean,
+        timingMedian = timing?.median,
+        timingSpread = timing?.spread,
+        timingCount = timing?.count ?? 0,
+        duration = carrier.song?.length ?? 0f,
+        newBest = newBest,
+        chartHash = recording.Settings.chartHash,
+        gameVersion = recording.Settings.gameVersion,
+    };
+}

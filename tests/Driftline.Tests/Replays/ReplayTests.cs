@@ -1,0 +1,79 @@
+using Driftline.Game.Replays;
+using Driftline.Game.Simulation;
+using Driftline.TestSupport;
+
+namespace Driftline.Tests.Replays;
+
+/// <summary>A play's recording, written and read back, re-judges to the same notes and totals.</summary>
+public class ReplayTests
+{
+    private static string Fixture(string name) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Fixtures", name));
+
+    private static void AssertReplaysTheSame(string chart, SimulationOptions options)
+    {
+        var played = LevelSimulator.Run(chart, options);
+        var recording = Assert.IsType<Replay>(played.recording);
+        Assert.NotEmpty(recording.Events);
+        Assert.True(played.perfect + played.good + played.bad > 0, "the input hits some notes");
+        var read = ReplayFormat.Read(ReplayFormat.Write(recording));
+        Assert.Equal(recording.Events, read.Events);
+        Assert.Equal(options.Fps, read.Settings.fps);
+        var replayed = ReplayJudge.Run(chart, read);
+        Assert.Null(replayed.recording);
+        Assert.Equal(played.ToJson(), replayed.ToJson());
+    }
+
+    [Theory]
+    [InlineData(60, 0f)]
+    [InlineData(120, 0.05f)]
+    [InlineData(240, -0.08f)]
+    public void Scripted_touches_replay_to_the_same_judgements(int fps, float offset)
+    {
+        AssertReplaysTheSame(Fixture("four-kinds.json"), new SimulationOptions
+        {
+            Touches = TouchScript.Parse(Fixture("four-kinds.touches.json")), Fps = fps, Offset = offset,
+        });
+    }
+
+    [Theory]
+    [InlineData(0, 60)]
+    [InlineData(3, 120)]
+    [InlineData(7, 240)]
+    public void Built_in_charts_replay_the_same_by_mouse_and_by_keys(int chartIndex, int fps)
+    {
+        var charts = ChartFuzzer.ShortBuiltInCharts();
+        string chart = charts[chartIndex % charts.Count];
+        AssertReplaysTheSame(chart, new SimulationOptions { Touches = PlayInputs.Touches(chart, chartIndex), Fps = fps });
+        AssertReplaysTheSame(chart, new SimulationOptions { Keys = PlayInputs.Keys(chart, chartIndex), Fps = fps, Speed = 8f, NoteScale = 1.2f });
+    }
+
+    [Theory]
+    [InlineData(0.5f, null, null)]
+    [InlineData(1.5f, 2f, 6f)]
+    [InlineData(1f, 4.5f, 9f)]
+    public void Practice_at_a_rate_or_of_a_section_replays_the_same(float rate, float? from, float? to)
+    {
+        var options = new SimulationOptions
+        {
+            Touches = TouchScript.Parse(Fixture("four-kinds.touches.json")), Rate = rate,
+            Section = from is float f && to is float t ? new Driftline.Game.Charts.ChartSection(f, t) : null,
+        };
+        Assert.Equal(Driftline.Game.Carrier.PlayKind.Practice, options.Kind);
+        AssertReplaysTheSame(Fixture("four-kinds.json"), options);
+    }
+
+    [Fact]
+    public void Autoplay_is_not_recorded()
+    {
+        Assert.Null(LevelSimulator.Run(Fixture("four-kinds.json"), new SimulationOptions { Autoplay = true }).recording);
+    }
+
+    [Fact]
+    public void A_replay_of_a_changed_chart_is_refused()
+    {
+        string chart = Fixture("four-kinds.json");
+        var recording = LevelSimulator.Run(chart, new SimulationOptions { Touches = TouchScript.Parse(Fixture("four-kinds.touches.json")) }).recording!;
+        var e = Assert.Throws<ChartMismatchException>(() => ReplayJudge.Run(chart.Replace("\"bpm\"", " \"bpm\""), recording));
+        Assert.Contains("another version", e.Message);
+    }
+}
