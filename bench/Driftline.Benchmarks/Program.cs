@@ -62,6 +62,11 @@ public static class Program
             Environment.ExitCode = Autochart.AutochartQualityRun.Run(args[1..]);
             return;
         }
+        if (args.Length > 0 && args[0] == "replays")
+        {
+            Replays.ReplayRun.Run();
+            return;
+        }
         if (args.Length > 0 && args[0] == "fuzz-charts")
         {
             Environment.ExitCode = Fuzz.ChartFuzzRun.Run(args[1..]);

@@ -11,7 +11,7 @@ namespace Driftline.Game.Replays;
 /// The replay file: "DLRP", a format version byte, the settings as a length-prefixed UTF-8 JSON
 /// object (readable with any tool), the event count, then the events Brotli-compressed. Each event
 /// is its action byte, its finger or key number, and its time and place as the difference of their
-/// float bits from the previous event's (zig-zag varints): what repeats compresses to almost nothing.
+/// float bits from a prediction (zig-zag varints): what repeats compresses to almost nothing.
 /// Reading trusts nothing: every length is capped before anything is allocated.
 /// </summary>
 public static class ReplayFormat
@@ -122,23 +122,47 @@ public static class ReplayFormat
         if (s.dpi is <= 0 or > 10000 || s.songLength is < 0 or > Charts.ChartLimits.MaxSongLength) throw new FormatException("The replay's settings are out of range.");
     }
 
+    /// <summary>
+    /// Predicts each of time, x and y from its last two values (last + last step): steady frames and
+    /// smooth drags leave residuals near zero, which the varints and Brotli make a byte or less.
+    /// </summary>
+    private struct Predictor
+    {
+        private int _last, _step;
+
+        public uint Encode(int bits)
+        {
+            int residual = bits - (_last + _step);
+            Next(bits);
+            return ZigZag(residual);
+        }
+
+        public int Decode(uint residual)
+        {
+            int bits = UnZigZag(residual) + _last + _step;
+            Next(bits);
+            return bits;
+        }
+
+        private void Next(int bits)
+        {
+            _step = bits - _last;
+            _last = bits;
+        }
+    }
+
     private static void EncodeEvents(ReplayEvent[] events, IBufferWriter<byte> w)
     {
-        int t = 0, x = 0, y = 0;
+        Predictor t = default, x = default, y = default;
         foreach (var e in events)
         {
             w.Write([(byte)e.action]);
             WriteVarint(w, (uint)e.id);
-            int bt = BitConverter.SingleToInt32Bits(e.time);
-            WriteVarint(w, ZigZag(bt - t));
-            t = bt;
+            WriteVarint(w, t.Encode(BitConverter.SingleToInt32Bits(e.time)));
             if (e.action is ReplayAction.Down or ReplayAction.Move)
             {
-                int bx = BitConverter.SingleToInt32Bits(e.x), by = BitConverter.SingleToInt32Bits(e.y);
-                WriteVarint(w, ZigZag(bx - x));
-                WriteVarint(w, ZigZag(by - y));
-                x = bx;
-                y = by;
+                WriteVarint(w, x.Encode(BitConverter.SingleToInt32Bits(e.x)));
+                WriteVarint(w, y.Encode(BitConverter.SingleToInt32Bits(e.y)));
             }
         }
     }
@@ -146,7 +170,8 @@ public static class ReplayFormat
     private static ReplayEvent[] DecodeEvents(ReadOnlySpan<byte> raw, int count, int keyCount)
     {
         var events = new ReplayEvent[count];
-        int at = 0, t = 0, x = 0, y = 0;
+        int at = 0;
+        Predictor t = default, x = default, y = default;
         float last = float.NegativeInfinity;
         for (int i = 0; i < count; i++)
         {
@@ -156,17 +181,14 @@ public static class ReplayFormat
             var action = (ReplayAction)a;
             uint id = ReadVarint(raw, ref at);
             if (id > 1_000_000) throw new FormatException($"The replay's input has a finger number out of range at event {i}.");
-            t += UnZigZag(ReadVarint(raw, ref at));
-            float time = BitConverter.Int32BitsToSingle(t);
+            float time = BitConverter.Int32BitsToSingle(t.Decode(ReadVarint(raw, ref at)));
             if (!float.IsFinite(time) || time < last) throw new FormatException($"The replay's input is out of time order at event {i}.");
             last = time;
             float fx = 0, fy = 0;
             if (action is ReplayAction.Down or ReplayAction.Move)
             {
-                x += UnZigZag(ReadVarint(raw, ref at));
-                y += UnZigZag(ReadVarint(raw, ref at));
-                fx = BitConverter.Int32BitsToSingle(x);
-                fy = BitConverter.Int32BitsToSingle(y);
+                fx = BitConverter.Int32BitsToSingle(x.Decode(ReadVarint(raw, ref at)));
+                fy = BitConverter.Int32BitsToSingle(y.Decode(ReadVarint(raw, ref at)));
                 if (!float.IsFinite(fx) || !float.IsFinite(fy)) throw new FormatException($"The replay's input has a place that is not finite at event {i}.");
             }
             else if (action is ReplayAction.KeyDown or ReplayAction.KeyUp && id >= keyCount)
