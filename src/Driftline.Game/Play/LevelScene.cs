@@ -103,6 +103,7 @@ public static class LevelScene
         });
         var progress = Build.Obj("ProgressControl", root.transform).AddComponent(new ProgressControl
         {
+            sectionLooped = options.SectionLooped,
             levelInformation = info,
             audioPlayer = music,
             gameCanvas = gameCanvas,
@@ -366,6 +367,9 @@ public sealed class LevelOptions
 
     /// <summary>Where a refused chart leads instead of the loading scene (the single-level window closes).</summary>
     public Action<World, string>? ChartRefused { get; init; }
+
+    /// <summary>A practice loop reached its section's end (the carrier holds its counts): where it is kept before the section starts again.</summary>
+    public Action<World, LevelStart>? SectionLooped { get; init; }
 }
 
 /// <summary>The level's behaviours, for the command line and for tests.</summary>

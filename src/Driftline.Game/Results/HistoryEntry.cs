@@ -16,6 +16,10 @@ public static class HistoryEntry
         carrier.recording = null;
     }
 
+    /// <summary>A practice loop's play, kept as the results keep a play (never a best).</summary>
+    public static void KeepLoop(Driftline.Engine.Core.World world, LevelStart carrier) =>
+        Keep(world, carrier, TimingSummary.Of(carrier.timingErrors, carrier.offset), newBest: false);
+
     public static PlayRecord Of(LevelStart carrier, Replay recording, TimingSummary? timing, bool newBest) => new()
     {
         chartKey = Grades.ScoreKey(carrier.songsName, carrier.songsLevel),
