@@ -75,6 +75,7 @@ public static class SongLists
             var source = new SongSource(own.RecordName, () => Task.Run(() => song.TryLoadAudio(out var clip, out _) ? clip : null),
                 (start, seconds) => Task.Run(() => song.TryLoadAudio(out var clip, out _) ? clip.Part(start, seconds) : null));
             list.Add(new SongListEntry(own.RecordName, own.Artist, own.Illustrator, own.Charter, (float)own.PreviewTime, charts, ratings, source, null, own));
+            OwnSongLibrary.CollectNowAndThen(list.Count); // each chart was read and measured whole
         }
         // audio with no song yet: listed with its progress while a worker makes the song
         foreach (var job in AutoSongQueue.For(songsDirectory).Scan(log))

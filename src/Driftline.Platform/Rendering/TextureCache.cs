@@ -10,6 +10,7 @@ namespace Driftline.Platform.Rendering;
 internal sealed unsafe class TextureCache : IDisposable
 {
     private const int EvictAfterFrames = 1200;
+    private const int EvictLargeAfterFrames = 600;
 
     private sealed class Entry
     {
@@ -40,9 +41,10 @@ internal sealed unsafe class TextureCache : IDisposable
     public void BeginFrame()
     {
         _frame++;
-        if (_frame % 300 != 0) return;
+        if (_frame % 60 != 0) return;
+        // a large picture (a background, a cover) goes soon after its screen has gone, small ones stay longer
         foreach (var (texture, e) in _entries)
-            if (_frame - e.LastUsed > EvictAfterFrames) _stale.Add(texture);
+            if (_frame - e.LastUsed > (EngineTexture.IsLarge(texture.Width, texture.Height) ? EvictLargeAfterFrames : EvictAfterFrames)) _stale.Add(texture);
         foreach (var t in _stale)
         {
             Raylib.UnloadTexture(_entries[t].Gpu);

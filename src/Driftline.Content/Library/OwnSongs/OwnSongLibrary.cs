@@ -117,6 +117,7 @@ public sealed class OwnSongLibrary
                 Report(warnings, log, new OwnSongProblem(folder, $"the title '{song.Title}' is already taken; this song is listed as '{song.RecordName}'"));
             used.Add(song.RecordName);
             songs.Add(song);
+            CollectNowAndThen(songs.Count);
         }
         if (songs.Count > 0 || problems.Count > 0)
             log.Info($"Own songs: {songs.Count} loaded, {problems.Count} skipped from {full}");
@@ -177,6 +178,16 @@ public sealed class OwnSongLibrary
             charts.Add(new OwnSongChart(d.Index, d.Code, d.Level, d.Chart, file.FullName, real));
         }
         return new OwnSong(folder, real, manifest, audio.FullName, illustration, charts);
+    }
+
+    /// <summary>
+    /// Every few songs, a full collection: each song's charts are read whole to be checked, and texts of that size
+    /// live on the large object heap, which only a full collection frees; a folder of hundreds of songs would
+    /// otherwise pile them up to hundreds of megabytes before the collector looks.
+    /// </summary>
+    public static void CollectNowAndThen(int songsSoFar)
+    {
+        if (songsSoFar % 32 == 0) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
     }
 
     /// <summary>A chart file of a song folder as text: inside the folder, within the size limit, UTF-8, not empty.</summary>
