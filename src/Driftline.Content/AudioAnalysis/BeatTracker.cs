@@ -15,6 +15,9 @@ internal static class BeatTracker
     /// </summary>
     private const double HeavyHigh = 0.65;
 
+    /// <summary>Share of a level's beats that its half-way points may match before they count as beats themselves.</summary>
+    private const double HalfPointsOfABeat = 0.75;
+
     /// <summary>The result: beat times, whether one straight grid fits, and the local tempo range.</summary>
     public sealed record Grid(double[] Beats, double Bpm, bool Steady, double MinBpm, double MaxBpm, double Confidence);
 
@@ -47,9 +50,11 @@ internal static class BeatTracker
     private static int Choose(List<(double Bpm, double[] Beats, bool Steady)> levels, IReadOnlyList<DetectedOnset> onsets)
     {
         double Prior(double bpm) => Math.Exp(-0.5 * Math.Pow(Math.Log2(bpm / 120) / 0.6, 2));
-        int best = -1, fallback = 0;
-        double bestScore = 0, fallbackScore = double.NegativeInfinity;
-        for (int i = 0; i < levels.Count; i++)
+        int n = levels.Count;
+        var score = new double[n];
+        var plausible = new bool[n];
+        var halfShare = new double[n];
+        for (int i = 0; i < n; i++)
         {
             var (bpm, beats, steady) = levels[i];
             double on = Presence(beats, onsets);
@@ -58,10 +63,21 @@ internal static class BeatTracker
             double odd = Presence(beats.Where((_, k) => k % 2 == 1).ToArray(), onsets);
             double balance = Math.Max(even, odd) > 0 ? Math.Min(even, odd) / Math.Max(even, odd) : 0;
             // a level whose beats fit one straight grid beats one that does not (a three-to-two level wanders)
-            double score = on * Prior(bpm) * (steady ? 1 : 0.4);
-            if (score > fallbackScore) { fallbackScore = score; fallback = i; }
-            bool plausible = on >= 0.45 && balance >= 0.45 && half < 0.85 * on;
-            if (plausible && score > bestScore) { bestScore = score; best = i; }
+            score[i] = on * Prior(bpm) * (steady ? 1 : 0.4);
+            plausible[i] = on >= 0.45 && balance >= 0.45 && half < 0.85 * on;
+            halfShare[i] = on > 0 ? half / on : 1;
+        }
+
+        int best = -1, fallback = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (score[i] > score[fallback]) fallback = i;
+            if (!plausible[i] || (best >= 0 && score[i] <= score[best])) continue;
+            // Half tempo against a steady, plausible double: when the points half-way between its beats are nearly
+            // as full as the beats, they are beats too (the prior alone cannot tell 85 from 170 bpm).
+            bool doubled = Enumerable.Range(0, n).Any(j => plausible[j] && levels[j].Steady && Math.Abs(levels[j].Bpm / (2 * levels[i].Bpm) - 1) < 0.02);
+            if (doubled && halfShare[i] >= HalfPointsOfABeat) continue;
+            best = i;
         }
 
         return best >= 0 ? best : fallback;

@@ -22,8 +22,13 @@ public static class ChartGenerator
     {
         ArgumentNullException.ThrowIfNull(score);
         if (!Enum.IsDefined(difficulty)) throw new ArgumentOutOfRangeException(nameof(difficulty), difficulty, "Unknown difficulty.");
-        var profile = DifficultyProfile.For(difficulty);
-        ulong root = SeededRandom.Hash((ulong)(uint)seed, "chart " + difficulty);
+        return Generate(score, DifficultyProfile.For(difficulty), seed);
+    }
+
+    /// <summary>A chart read with a profile of its own (charts of recordings ask more of the onsets heard).</summary>
+    internal static GeneratedChart Generate(SongScore score, DifficultyProfile profile, int seed)
+    {
+        ulong root = SeededRandom.Hash((ulong)(uint)seed, "chart " + profile.Level);
         var table = OnsetTable.Build(score);
         var picks = RhythmPicker.Pick(table, profile, SeededRandom.For(root, "rhythm"));
         var stage = Choreographer.Plan(score, profile, SeededRandom.For(root, "lines"));

@@ -63,6 +63,12 @@ internal sealed record DifficultyProfile
 
     public required double ChordOnBackbeats { get; init; }
 
+    /// <summary>
+    /// Bars short of notes take their second notes on any strong drum hit, not only on whole beats (a recording's
+    /// drifting beats seldom land on the one tempo it is charted at).
+    /// </summary>
+    public bool FillChordsOffTheBeat { get; init; }
+
     /// <summary>How far along a line notes spread from its centre.</summary>
     public required double Spread { get; init; }
 

@@ -364,11 +364,15 @@ internal sealed class RhythmPicker
             if (chorded.Contains(pick.Unit) || !ChordAllowed(pick, out var o)) continue;
             int bar = (int)Math.Floor(o.Beat / _table.Score.BeatsPerBar);
             if (!_shortfall.TryGetValue(bar, out double missing) || missing < 1) continue;
-            if (o.Metric < 3 || o.DrumWeight < 0.5f || o.Section.Kind is SectionKind.Intro or SectionKind.Outro) continue;
+            bool stressed = o.Metric >= 3 ? o.DrumWeight >= 0.5f : _p.FillChordsOffTheBeat && o.DrumWeight >= StrongDrum;
+            if (!stressed || o.Section.Kind is SectionKind.Intro or SectionKind.Outro) continue;
             AddPartner(pick, o);
             _shortfall[bar] = missing - 1;
         }
     }
+
+    /// <summary>Drum weight of a hit that carries a second note off the beat.</summary>
+    private const float StrongDrum = 0.75f;
 
     private bool ChordAllowed(Pick pick, out Onset onset)
     {
