@@ -1,5 +1,6 @@
 using Driftline.Engine.Core;
 using Driftline.Game.Carrier;
+using Driftline.Game.Editor;
 using Driftline.Game.Menus.Chapters;
 using Driftline.Game.Menus.Credits;
 using Driftline.Game.Menus.Loading;
@@ -37,6 +38,7 @@ public static class GameScenes
         Add(SceneNames.LevelOver, c => ResultsScene.Create(c));
         Add(SceneNames.Setting, c => SettingScene.Create(c));
         Add(SceneNames.Stats, c => StatsScene.Create(c));
+        Add(SceneNames.Editor, c => EditorScene.Create(c));
         Add(SceneNames.LoadLevelselect, c => LoadingScene.Create(c));
         SongListScene.Register(world, assetsWhenBuilt, options);
     }

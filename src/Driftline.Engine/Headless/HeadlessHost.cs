@@ -183,13 +183,13 @@ public sealed class HeadlessHost
     public void Key(Key key, bool down)
     {
         World.Input.SetKey(key, down);
-        if (KeyNames.Canonical(key.ToString()) is { } name) World.Input.AddKeyEvent(new KeyEvent(name, down));
+        if ((KeyNames.Canonical(key.ToString()) ?? KeyNames.Command(key.ToString())) is { } name) World.Input.AddKeyEvent(new KeyEvent(name, down));
     }
 
     /// <summary>A press or release of a key by its name (<see cref="KeyNames"/>), with the state of the same key where the game reads one.</summary>
     public void Key(string name, bool down)
     {
-        if (Enum.TryParse<Key>(name, out var key) && KeyNames.Canonical(key.ToString()) == name) World.Input.SetKey(key, down);
+        if (Enum.TryParse<Key>(name, out var key) && (KeyNames.Canonical(key.ToString()) ?? KeyNames.Command(key.ToString())) == name) World.Input.SetKey(key, down);
         World.Input.AddKeyEvent(new KeyEvent(name, down));
     }
 

@@ -13,6 +13,13 @@ public static class KeyNames
         "Semicolon", "Apostrophe", "LeftShift", "RightShift", "LeftControl", "RightControl", "LeftAlt", "RightAlt",
     };
 
+    /// <summary>Keys reported by name for screens' shortcuts (the chart editor) but never taken into a key set.</summary>
+    public static readonly string[] Commands = { "Escape", "F1", "F5", "Delete", "Home", "End" };
+
+    /// <summary>The name of a shortcut key (<see cref="Commands"/>, any letter case); null for any other.</summary>
+    public static string? Command(string name) =>
+        Array.Find(Commands, c => string.Equals(c, name?.Trim(), StringComparison.OrdinalIgnoreCase));
+
     /// <summary>The interned name of a letter or digit ('a' and 'A' are the same key).</summary>
     public static string? OfChar(char c)
     {

@@ -170,6 +170,19 @@ public sealed class PlayHistory : IDisposable
         }
     }
 
+    /// <summary>The id of the best-scoring play of a song and difficulty (the first of equals); null without any.</summary>
+    public long? BestOf(string song, string difficulty)
+    {
+        lock (_lock)
+        {
+            using var c = _db.CreateCommand();
+            c.CommandText = "SELECT id FROM plays WHERE song = $song AND difficulty = $difficulty ORDER BY score DESC, id ASC LIMIT 1;";
+            c.Parameters.AddWithValue("$song", song);
+            c.Parameters.AddWithValue("$difficulty", difficulty);
+            return c.ExecuteScalar() is long id ? id : null;
+        }
+    }
+
     public PlayRecord? Get(long id)
     {
         lock (_lock)

@@ -108,16 +108,7 @@ public sealed class JudgeLineControl : Behaviour
         levelInformation!.floorPositions[index] = s.floorPosition + (nowTime - s.startTime) * s.value;
     }
 
-    /// <summary>
-    /// Linear and unclamped within the current event, so the lead-in continues the first event
-    /// backwards. Past the end of the last event the line holds that event's end values.
-    /// </summary>
-    private float Lerp(float start, float end, JudgeLineEvent e, bool isLast)
-    {
-        if (isLast && nowTime >= e.endTime) return end;
-        if (e.endTime == e.startTime) return end; // an instant event is a jump, not a division by zero
-        return (end - start) * (nowTime - e.startTime) / (e.endTime - e.startTime) + start;
-    }
+    private float Lerp(float start, float end, JudgeLineEvent e, bool isLast) => LinePose.Lerp(start, end, e, isLast, nowTime);
 
     /// <summary>Moves each event index past the events that have ended; never past the last event.</summary>
     public void UpdateJudgeLineEventIndex()

@@ -51,7 +51,7 @@ public abstract class NoteControl : Behaviour
         }
         else
         {
-            float y = d * n.speed * speed;
+            float y = LinePose.Distance(n, info.floorPositions[n.judgeLineIndex / 2], speed);
             transform.localPosition = new Vector3(n.positionX, n.judgeLineIndex % 2 == 0 ? y : -y, 0);
         }
         if (n.realTime < t && speed == info.speed)

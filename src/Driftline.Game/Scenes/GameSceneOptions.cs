@@ -22,6 +22,9 @@ public sealed class GameSceneOptions
     /// <summary>The data folder whose songs/ folder "My Songs" lists; null for the player's usual one.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>The chart file the "Editor" scene opens (<c>driftline edit</c>).</summary>
+    public string? EditChart { get; init; }
+
     /// <summary>Seed of the game's random picks (the song lists' shuffle on F2, the settings' tip); null for fresh ones each time. Scripted runs fix it.</summary>
     public int? ShuffleSeed { get; init; }
 
@@ -32,8 +35,9 @@ public sealed class GameSceneOptions
     public IReadOnlyList<string> DeviceDSPBlacklist { get; init; } = [];
 
     /// <summary>Silent clips of the real lengths: for runs that listen to nothing (tests, scripts).</summary>
-    public static GameSceneOptions Silent(bool autoplay = false, string? dataDirectory = null) => new()
+    public static GameSceneOptions Silent(bool autoplay = false, string? dataDirectory = null, string? editChart = null) => new()
     {
+        EditChart = editChart,
         Autoplay = autoplay,
         ShuffleSeed = 1,
         DataDirectory = dataDirectory,

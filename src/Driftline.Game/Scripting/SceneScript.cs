@@ -11,7 +11,8 @@ public enum ScriptAction { Down, Up, Move, Key, Wheel }
 /// left. A key is one the game reads by state (<paramref name="key"/>), or any key by its name
 /// (<paramref name="keyName"/>, as the finger keys are named); a key with both has both.
 /// </summary>
-public readonly record struct ScriptEvent(double time, ScriptAction action, int finger, float x, float y, Key key, float delta, string? keyName = null);
+/// <paramref name="held"/> names the modifier keys pressed before the key and let go after it ("Ctrl+Z").
+public readonly record struct ScriptEvent(double time, ScriptAction action, int finger, float x, float y, Key key, float delta, string? keyName = null, string[]? held = null);
 
 /// <summary>
 /// A scene script: {"start":"ChaptersSelect", "duration":12.0, "autoplay":false,
@@ -125,6 +126,7 @@ public sealed class SceneScript
             float x = 0, y = 0, delta = 0;
             var key = Key.None;
             string? keyName = null;
+            string[]? held = null;
             switch (action)
             {
                 case ScriptAction.Down or ScriptAction.Up or ScriptAction.Move:
@@ -146,9 +148,10 @@ public sealed class SceneScript
                 case ScriptAction.Key:
                     var k = Property(e, "key", where);
                     string text = k.ValueKind == JsonValueKind.String ? k.GetString()! : "";
+                    (held, text) = Chord(text);
                     if (Enum.TryParse(text, ignoreCase: true, out key) && key != Key.None && !int.TryParse(text, out _))
-                        keyName = KeyNames.Canonical(key.ToString());
-                    else if (KeyNames.Canonical(text) is { } named)
+                        keyName = KeyNames.Canonical(key.ToString()) ?? KeyNames.Command(key.ToString());
+                    else if ((KeyNames.Canonical(text) ?? KeyNames.Command(text)) is { } named)
                         (key, keyName) = (Key.None, named);
                     else
                         throw new FormatException($"{where}: unknown key {k}; keys: {string.Join(", ", Enum.GetNames<Key>().Where(n => n != nameof(Key.None)))}, letters, digits and {string.Join(", ", KeyNames.Others)}.");
@@ -157,7 +160,7 @@ public sealed class SceneScript
                     delta = (float)Number(Property(e, "delta", where), where + ".delta");
                     break;
             }
-            list.Add(new ScriptEvent(time, action, finger, x, y, key, delta, keyName));
+            list.Add(new ScriptEvent(time, action, finger, x, y, key, delta, keyName, held));
         }
     }
 
@@ -172,4 +175,21 @@ public sealed class SceneScript
     }
 
     private static string Show(double d) => d.ToString("R", CultureInfo.InvariantCulture);
+
+    // "Ctrl+Shift+Z": the modifiers held around the key, by their left keys' names
+    private static (string[]? Held, string Key) Chord(string text)
+    {
+        string[] parts = text.Split('+');
+        if (parts.Length < 2 || parts[^1].Length == 0) return (null, text);
+        var held = new string[parts.Length - 1];
+        for (int i = 0; i < held.Length; i++)
+            held[i] = parts[i].Trim().ToUpperInvariant() switch
+            {
+                "CTRL" or "CONTROL" => "LeftControl",
+                "SHIFT" => "LeftShift",
+                "ALT" => "LeftAlt",
+                _ => throw new FormatException($"unknown modifier \"{parts[i]}\" in \"{text}\"; use Ctrl, Shift or Alt."),
+            };
+        return (held, parts[^1]);
+    }
 }

@@ -19,7 +19,7 @@ internal static class KeyCodes
         for (char c = 'A'; c <= 'Z'; c++) d[(int)KeyboardKey.A + (c - 'A')] = KeyNames.OfChar(c)!;
         for (char c = '0'; c <= '9'; c++) d[(int)KeyboardKey.Zero + (c - '0')] = KeyNames.OfChar(c)!;
         // the other names are the window library's own names for those keys
-        foreach (var name in KeyNames.Others) d[(int)Enum.Parse<KeyboardKey>(name)] = name;
+        foreach (var name in KeyNames.Others.Concat(KeyNames.Commands)) d[(int)Enum.Parse<KeyboardKey>(name)] = name;
         return d;
     }
 }

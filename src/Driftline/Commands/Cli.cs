@@ -25,6 +25,7 @@ public static class Cli
         root.Add(ScriptCommand.Create());
         root.Add(SongsCommand.Create());
         root.Add(StatsCommand.Create());
+        root.Add(EditorCommand.Create());
         root.Add(HelpCommand.Create());
         return root;
     }

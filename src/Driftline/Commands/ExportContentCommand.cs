@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Text.Json;
-using Driftline.Content.Art;
+using Driftline.Content.Art.Scenery;
 using Driftline.Content.Library;
 using Driftline.Engine.Audio.Decoding;
 using Driftline.Game.Library;
@@ -38,8 +38,8 @@ internal static class ExportContentCommand
         }
 
         var songs = Catalogue.AllSongs;
-        stdout.WriteLine($"Painting {songs.Count} illustrations…");
-        var art = GameArt.Create(illustrations: songs.Select(s => new IllustrationRequest(s.IllustrationSeed)).ToList(), groups: ArtGroups.None);
+        // one song at a time, its garbage collected before the next: a song's render holds a few hundred megabytes
+        var bank = new SoundBank(songCacheCapacity: 1);
         for (int i = 0; i < songs.Count; i++)
         {
             var song = songs[i];
@@ -48,7 +48,7 @@ internal static class ExportContentCommand
             {
                 Directory.CreateDirectory(dir);
                 stdout.WriteLine($"[{i + 1}/{songs.Count}] {song.Title}: music…");
-                var clip = SoundBank.Shared.RenderSong(song.Id);
+                var clip = bank.RenderSong(song.Id);
                 using (var f = File.Create(Path.Combine(dir, "song.wav"))) WavWriter.Write(clip, f);
                 stdout.WriteLine($"[{i + 1}/{songs.Count}] {song.Title}: charts and illustration…");
                 var charts = new List<(string code, string file, int level)>();
@@ -59,8 +59,9 @@ internal static class ExportContentCommand
                     File.WriteAllText(Path.Combine(dir, file), chart.Json);
                     charts.Add((d.ToString(), file, SongRatings.For(song, d).Level));
                 }
-                using (var f = File.Create(Path.Combine(dir, "illustration.png"))) PngFile.Write(art.Illustrations[i].texture, f);
+                using (var f = File.Create(Path.Combine(dir, "illustration.png"))) PngFile.Write(Illustration.Render(song.IllustrationSeed), f);
                 File.WriteAllText(Path.Combine(dir, "song.json"), SongJson(song, charts));
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -5,7 +5,7 @@ using Driftline.Game.Scripting;
 
 namespace Driftline.Commands;
 
-/// <summary>driftline script FILE [--data-dir DIR] [--screen WxH] [--fps N] [--dpi N]: the game's scenes headless, driven by a script; one JSON result.</summary>
+/// <summary>driftline script FILE [--data-dir DIR] [--screen WxH] [--fps N] [--dpi N] [--chart CHART]: the game's scenes headless, driven by a script; one JSON result.</summary>
 internal static class ScriptCommand
 {
     public static Command Create()
@@ -17,18 +17,19 @@ internal static class ScriptCommand
         var screen = CliOptions.Screen(1280, 720);
         var fps = CliOptions.Int("--fps", 10, 2000, 60, "Frames per second of the run", "N");
         var dpi = CliOptions.Dpi(96f);
-        foreach (var o in new Option[] { dataDir, screen, fps, dpi }) command.Add(o);
+        var chart = CliOptions.Path("--chart", "The chart the \"Editor\" scene opens");
+        foreach (var o in new Option[] { dataDir, screen, fps, dpi, chart }) command.Add(o);
         command.Add(file);
         command.SetAction(p =>
         {
             var size = p.GetValue(screen);
-            return Execute(p.GetValue(file)!, p.GetValue(dataDir), new ScriptScreen(size.Width, size.Height, p.GetValue(fps), p.GetValue(dpi)), p.Out(), p.Err());
+            return Execute(p.GetValue(file)!, p.GetValue(dataDir), new ScriptScreen(size.Width, size.Height, p.GetValue(fps), p.GetValue(dpi)), p.Out(), p.Err(), p.GetValue(chart));
         });
         return command;
     }
 
     /// <summary>The command's work, apart from reading its options.</summary>
-    public static int Execute(string path, string? dataDir, ScriptScreen screen, TextWriter stdout, TextWriter stderr)
+    public static int Execute(string path, string? dataDir, ScriptScreen screen, TextWriter stdout, TextWriter stderr, string? chart = null)
     {
         if (InputFiles.ReadText(path, stderr) is not { } text) return 2;
         SceneScript script;
@@ -45,7 +46,7 @@ internal static class ScriptCommand
         try
         {
             if (dataDir != null) store = new FilePreferenceStore(DataPaths.PreferenceFile(DataPaths.DataDirectory(dataDir)), new Log());
-            var result = SceneScriptRunner.Run(script, screen, store, dataDirectory: dataDir == null ? null : DataPaths.DataDirectory(dataDir));
+            var result = SceneScriptRunner.Run(script, screen, store, dataDirectory: dataDir == null ? null : DataPaths.DataDirectory(dataDir), editChart: chart);
             stdout.WriteLine(result.ToJson());
             return 0;
         }

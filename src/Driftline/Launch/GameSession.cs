@@ -67,7 +67,7 @@ internal sealed class GameSession
     /// How the scenes of this run get their songs: rendered off the main thread and kept in the data folder's
     /// cache, so the second start plays previews at once.
     /// </summary>
-    public GameSceneOptions SceneOptions()
+    public GameSceneOptions SceneOptions(string? editChart = null)
     {
         var songs = new SongAudio(DataPaths.CacheDirectory(DataDirectory));
         songs.Damaged += message => Console.Error.WriteLine("note: " + message);
@@ -77,6 +77,7 @@ internal sealed class GameSession
             SongAudio = song => songs.Load(song).GetAwaiter().GetResult(),
             SongPreview = (song, start, seconds) => songs.LoadPreview(song, start, seconds).GetAwaiter().GetResult(),
             DataDirectory = DataDirectory,
+            EditChart = editChart,
         };
     }
 

@@ -19,7 +19,7 @@ public sealed partial class EveryScreenTranslatedTests
     public static TheoryData<string, int> Screens()
     {
         var data = new TheoryData<string, int>();
-        foreach (var scene in new[] { SceneNames.Title, SceneNames.ChaptersSelect, SceneNames.Setting, SceneNames.Stats, SceneNames.AboutUs, SceneNames.Chapter1, SceneNames.MySongs })
+        foreach (var scene in new[] { SceneNames.Title, SceneNames.ChaptersSelect, SceneNames.Setting, SceneNames.Stats, SceneNames.AboutUs, SceneNames.Chapter1, SceneNames.MySongs, SceneNames.Editor })
             foreach (int language in new[] { SystemLanguage.Japanese, SystemLanguage.ChineseTraditional, SystemLanguage.ChineseSimplified })
                 data.Add(scene, language);
         return data;
@@ -51,7 +51,9 @@ public sealed partial class EveryScreenTranslatedTests
         });
         if (language is { } l) store.Set(PrefKeys.Language, l.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var script = SceneScript.Parse($$"""{"start":"{{scene}}","duration":4,"snapshots":[3.5]}""");
-        var result = SceneScriptRunner.Run(script, new ScriptScreen(), store);
+        // the editor on a chart begun from nothing: no file is there, and nothing is written without a save
+        string? chart = scene == SceneNames.Editor ? Path.Combine(Path.GetTempPath(), $"driftline-translated-{Guid.NewGuid():N}.json") : null;
+        var result = SceneScriptRunner.Run(script, new ScriptScreen(), store, editChart: chart);
         return new Dictionary<string, string>(result.snapshots.Single().texts);
     }
 

@@ -13,10 +13,18 @@ public sealed partial class ChartDocument
     {
         if (Chart.judgeLineList.Count >= ChartValidator.MaxLines || !IsLine(like)) return null;
         JudgeLine model = Chart.judgeLineList[like];
-        float bpm = model.bpm;
+        var line = NewLine(model.bpm, model.speedEvents.Count > 0 ? model.speedEvents[0].value : 1f);
+        var command = new EditCommand("Add line");
+        command.Do(new InsertStep<JudgeLine>(Chart.judgeLineList, Chart.judgeLineList.Count, line));
+        Commit(command);
+        return Chart.judgeLineList.Count - 1;
+    }
+
+    /// <summary>A still, opaque, level line at the centre, without notes, its events running past the longest song.</summary>
+    public static JudgeLine NewLine(float bpm, float speed)
+    {
         float end = EndUnits(bpm);
-        float speed = model.speedEvents.Count > 0 ? model.speedEvents[0].value : 1f;
-        var line = new JudgeLine
+        return new JudgeLine
         {
             bpm = bpm,
             speedEvents = [new SpeedEvent { startTime = 0, endTime = end, value = speed }],
@@ -24,10 +32,6 @@ public sealed partial class ChartDocument
             judgeLineMoveEvents = [new JudgeLineEvent { startTime = 0, endTime = end, start = CentrePacked, end = CentrePacked }],
             judgeLineRotateEvents = [new JudgeLineEvent { startTime = 0, endTime = end, start = 0, end = 0 }],
         };
-        var command = new EditCommand("Add line");
-        command.Do(new InsertStep<JudgeLine>(Chart.judgeLineList, Chart.judgeLineList.Count, line));
-        Commit(command);
-        return Chart.judgeLineList.Count - 1;
     }
 
     /// <summary>Removes a line with its notes; the last line stays (a chart needs one).</summary>

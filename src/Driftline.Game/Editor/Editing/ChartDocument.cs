@@ -39,6 +39,9 @@ public sealed partial class ChartDocument
 
     public void MarkSaved() => SavedRevision = Revision;
 
+    /// <summary>Marks work that is not on disk though no edit made it here (unsaved edits restored from the side file).</summary>
+    public void MarkUnsaved() => SavedRevision = -1;
+
     public bool Undo()
     {
         if (_history.Undo() is null) return false;

@@ -18,7 +18,10 @@ public static class ChartFile
 
     public static string AutosavePath(string chartPath) => chartPath + AutosaveSuffix;
 
-    /// <summary>Reads a chart the editor may open: one the game would play (warnings allowed). Throws with a plain message otherwise.</summary>
+    /// <summary>
+    /// Reads a chart the editor may open: one the game would play (warnings allowed), or one that only
+    /// lacks notes yet (a chart begun from nothing). Throws with a plain message otherwise.
+    /// </summary>
     public static Chart Read(string path)
     {
         string text = BoundedFile.ReadAllText(path, MaxBytes);
@@ -27,9 +30,18 @@ public static class ChartFile
 
     public static Chart Parse(string text, string where)
     {
-        ChartLoading.Result loaded = ChartLoading.Load(text, songLength: null);
-        return loaded.Chart ?? throw new InvalidDataException($"{where}: {loaded.Error}");
+        ChartParseResult parsed = ChartReader.Parse(text);
+        if (!parsed.Success) throw new InvalidDataException($"{where}: {parsed.Error}");
+        var fatal = ChartValidator.Validate(parsed.Chart).Where(p => ChartLoading.IsFatal(p) && p.Location != "numOfNotes").ToList();
+        if (fatal.Count > 0)
+            throw new InvalidDataException($"{where}: " + string.Join("\n", fatal.Take(5)) + (fatal.Count > 5 ? $"\n… and {fatal.Count - 5} more." : ""));
+        return parsed.Chart;
     }
+
+    /// <summary>A chart begun from nothing: one still, opaque, level line at the centre, at a tempo, without notes.</summary>
+    /// <remarks>At speed 1 a note is seen a little under a second before its time at the usual note speed.</remarks>
+    public static Chart New(float bpm = 120f, float speed = 1f) =>
+        new() { formatVersion = 1, judgeLineList = [ChartDocument.NewLine(bpm, speed)] };
 
     /// <summary>The chart in the game's format.</summary>
     public static string Text(Chart chart) => ChartWriter.Write(chart);

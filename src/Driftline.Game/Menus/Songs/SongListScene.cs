@@ -99,7 +99,8 @@ public static class SongListScene
         var panel = Panel(canvasObj, a, select);
         var fixedUi = Fixed(canvasObj, a, select, list);
         Bind(select, panel, fixedUi, a);
-        Controls(root, c.World, select, fixedUi, panel.Difficulties.Buttons);
+        var history = History(canvasObj, fixedUi, select, DataPaths.DataDirectory(c.Options.DataDirectory));
+        Controls(root, c.World, select, fixedUi, panel.Difficulties.Buttons, history);
         root.AddComponent(new SongListLayout
         {
             list = select,
@@ -230,6 +231,36 @@ public static class SongListScene
         return new FixedInterface(back, setting, muted, empty);
     }
 
+    /// <summary>The History button beside Setting and the panel it opens (over everything, hidden until asked for).</summary>
+    private static HistoryPanel History(GameObject canvasObj, FixedInterface fixedUi, SongsSelect select, string dataDir)
+    {
+        var button = Ui(fixedUi.Setting.transform.parent!.gameObject, "History", new Vector2(1, 1), new Vector2(-248, -40), new Vector2(180, 96), new Vector2(1, 1));
+        button.AddComponent(new UiImage { color = new Color(1, 1, 1, 0.14f), cornerRadius = 48, raycastTarget = true });
+        Text(button, "Label", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170, 60), 30, TextAnchor.MiddleCenter, bold: true).Localize(HistoryTexts.Button);
+
+        var overlay = Ui(canvasObj, "HistoryPanel", new Vector2(0, 0), Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        overlay.GetComponent<UiRect>()!.Stretch();
+        overlay.AddComponent(new UiImage { color = new Color(0, 0, 0, 0.72f), raycastTarget = true });
+        var box = Ui(overlay, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1500, 820), new Vector2(0.5f, 0.5f));
+        box.AddComponent(new UiImage { color = new Color(0.08f, 0.09f, 0.13f, 0.96f), cornerRadius = 24, raycastTarget = true });
+        // on the button, which is always active: the hidden panel cannot hear H
+        var panel = button.AddComponent(new HistoryPanel
+        {
+            select = select,
+            dataDir = dataDir,
+            panel = overlay,
+            title = Text(box, "Title", "", new Vector2(0, 1), new Vector2(60, -70), new Vector2(1380, 64), 44, TextAnchor.MiddleLeft, bold: true),
+            header = Text(box, "Header", "", new Vector2(0, 1), new Vector2(60, -140), new Vector2(1380, 40), 26, TextAnchor.MiddleLeft, new Color(1, 1, 1, 0.55f)),
+            close = Text(box, "Close", "", new Vector2(1, 0), new Vector2(-60, 50), new Vector2(600, 40), 26, TextAnchor.MiddleRight, new Color(1, 1, 1, 0.55f)),
+            rows = Enumerable.Range(0, HistoryPanel.Rows)
+                .Select(i => Text(box, "Play" + i, "", new Vector2(0, 1), new Vector2(60, -200 - i * 54), new Vector2(1380, 50), 32, TextAnchor.MiddleLeft)).ToArray(),
+        });
+        button.AddComponent<UiButton>().onClick += panel.Toggle;
+        overlay.AddComponent<UiButton>().onClick += panel.Close;
+        overlay.SetActive(false);
+        return panel;
+    }
+
     /// <summary>Hands the widgets to <see cref="SongsSelect"/>.</summary>
     private static void Bind(SongsSelect select, InfoPanel panel, FixedInterface fixedUi, GameAssets a)
     {
@@ -257,9 +288,9 @@ public static class SongListScene
     }
 
     /// <summary>Keys, wheel and hover: each calls the handler a touch calls.</summary>
-    private static void Controls(GameObject root, World world, SongsSelect select, FixedInterface fixedUi, GameObject[] buttons)
+    private static void Controls(GameObject root, World world, SongsSelect select, FixedInterface fixedUi, GameObject[] buttons, HistoryPanel history)
     {
-        var controls = root.AddComponent(new DesktopControls { accepting = () => select.Accepting })
+        var controls = root.AddComponent(new DesktopControls { accepting = () => select.Accepting && !history.IsOpen })
             .OnKey(Key.Escape, select.Back)
             .OnKey(Key.Up, () => select.ChangePage(-1)).OnKey(Key.W, () => select.ChangePage(-1))
             .OnKey(Key.Down, () => select.ChangePage(1)).OnKey(Key.S, () => select.ChangePage(1))

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Driftline.Content.Charts.Model;
+using Driftline.Engine.Core;
+using Driftline.Engine.Rendering;
+using Driftline.Game.Charts;
+using Driftline.Game.Editor.Editing;
+using Driftline.Game.Play;
+using Driftline.Game.Scenes;
+
+namespace Driftline.Game.Editor;
+
+/// <summary>
+/// The play area as the level would show it at the cursor's time: a prepared copy of the chart
+/// (made again after each edit), each line posed and each note placed by the level's own sums
+/// (<see cref="LinePose"/>). Selected notes and the selected line are tinted.
+/// </summary>
+public sealed class EditorView : Behaviour
+{
+    private static readonly Color Selected = new(1f, 0.8f, 0.25f, 1f);
+    private static readonly Color ChosenLine = new(0.45f, 0.9f, 1f, 1f);
+
+    public GameAssets assets = null!;
+    public float noteSpeed = 6f;
+
+    private ChartDocument? _document;
+    private int _revision = -1;
+    private Chart? _prepared;
+    private readonly List<GameObject> _lines = new();
+    private readonly List<(GameObject Obj, ChartNote Prepared, ChartNote Source, GameObject Mark)> _notes = new();
+
+    /// <summary>How many notes are shown now (for snapshots and tests).</summary>
+    public int shownNotes;
+
+    public void Show(ChartDocument document)
+    {
+        _document = document;
+        _revision = -1;
+    }
+
+    public void Pose(float cursor, int selectedLine)
+    {
+        if (_document == null) return;
+        if (_revision != _document.Revision) Rebuild();
+        var chart = _prepared!;
+        shownNotes = 0;
+        for (int l = 0; l < _lines.Count; l++)
+        {
+            var (position, theta, alpha, _) = LinePose.At(chart.judgeLineList[l], cursor);
+            var o = _lines[l];
+            o.transform.localPosition = new Vector3(position.X, position.Y, 0);
+            o.transform.localRotation = theta;
+            var c = l == selectedLine ? ChosenLine : Color.White;
+            // a hidden line stays faintly visible in the editor, so its notes have something to sit on
+            o.GetComponent<SpriteRenderer>()!.color = new Color(c.r, c.g, c.b, Math.Max(0.15f, alpha));
+        }
+        foreach (var (obj, n, source, mark) in _notes)
+        {
+            int l = n.judgeLineIndex / 2;
+            float floor = LinePose.At(chart.judgeLineList[l], cursor).Floor;
+            float y = LinePose.Distance(n, floor, noteSpeed);
+            bool visible = n.realTime + Math.Max(0, n.holdTime) >= cursor - 0.0005f && y > -0.01f && y < 20f;
+            obj.SetActive(visible);
+            if (!visible) continue;
+            shownNotes++;
+            obj.transform.localPosition = new Vector3(n.positionX, n.judgeLineIndex % 2 == 0 ? Math.Max(0, y) : -Math.Max(0, y), -0.01f);
+            mark.SetActive(_document.Selection.Contains(source));
+        }
+    }
+
+    // The chart read again from its own text is the level's copy; before its sort each note pairs with the edited one.
+    private void Rebuild()
+    {
+        var document = _document!;
+        _revision = document.Revision;
+        foreach (var o in _lines) GameObject.Destroy(o);
+        _lines.Clear();
+        _notes.Clear();
+        var copy = ChartReader.Parse(ChartWriter.Write(document.Chart)).Chart!;
+        var pairs = new Dictionary<ChartNote, ChartNote>(ReferenceEqualityComparer.Instance);
+        for (int l = 0; l < copy.judgeLineList.Count; l++)
+        {
+            Pair(copy.judgeLineList[l].notesAbove, document.Lines[l].notesAbove, pairs);
+            Pair(copy.judgeLineList[l].notesBelow, document.Lines[l].notesBelow, pairs);
+        }
+        ChartPreparation.Prepare(copy, World.Screen.width, World.Screen.height, new List<ChartNote>());
+        _prepared = copy;
+        for (int l = 0; l < copy.judgeLineList.Count; l++)
+        {
+            var line = Build.Obj("Line" + l, transform);
+            Build.Sprite(line, assets.JudgeLine, 10);
+            _lines.Add(line);
+            var prepared = copy.judgeLineList[l];
+            foreach (var n in prepared.notesAbove.Concat(prepared.notesBelow))
+                _notes.Add(NoteObject(line, n, pairs[n]));
+        }
+    }
+
+    private static void Pair(List<ChartNote> copies, List<ChartNote> sources, Dictionary<ChartNote, ChartNote> pairs)
+    {
+        for (int i = 0; i < copies.Count; i++) pairs[copies[i]] = sources[i];
+    }
+
+    private (GameObject, ChartNote, ChartNote, GameObject) NoteObject(GameObject line, ChartNote n, ChartNote source)
+    {
+        var s = assets.Notes;
+        var o = Build.Obj("Note", line.transform);
+        o.transform.localRotation = n.judgeLineIndex % 2 * 180f;
+        Sprite sprite = (NoteKind)n.type switch
+        {
+            NoteKind.Drag => s.Drag,
+            NoteKind.Hold => s.HoldHead,
+            NoteKind.Flick => s.Flick,
+            _ => s.Click,
+        };
+        Build.Sprite(o, sprite, 30);
+        // a selected note sits on a gold plate a little larger than itself
+        var mark = Build.Obj("Selected", o.transform, 0, 0, 0.002f);
+        Build.Sprite(mark, assets.White, 24, Selected);
+        mark.transform.localScale = new Vector3((sprite.size.X + 0.08f) / Math.Max(0.001f, assets.White.size.X), (sprite.size.Y + 0.08f) / Math.Max(0.001f, assets.White.size.Y), 1);
+        mark.SetActive(false);
+        if (n.type == (int)NoteKind.Hold)
+        {
+            // the body as long as the hold lasts at the line's speed where it starts
+            var body = Build.Obj("HoldBody", o.transform);
+            Build.Sprite(body, s.HoldBody, 25);
+            float length = n.holdTime * n.speed * noteSpeed * SpeedAt(n);
+            body.transform.localScale = new Vector3(1, Math.Max(0.05f, length / Math.Max(0.01f, s.HoldBody.size.Y)), 1);
+            body.transform.localPosition = new Vector3(0, 0, 0.001f); // its picture grows up from its foot, as in the level
+        }
+        return (o, n, source, mark);
+    }
+
+    private float SpeedAt(ChartNote n)
+    {
+        var speeds = _prepared!.judgeLineList[n.judgeLineIndex / 2].speedEvents;
+        int i = 0;
+        while (i < speeds.Count - 1 && speeds[i].endTime <= n.realTime) i++;
+        return speeds[i].value;
+    }
+}

@@ -1,0 +1,43 @@
+using Driftline.Game.History;
+
+namespace Driftline.Tests.Menus;
+
+/// <summary>The song list's history panel, driven by keys on the headless host: it lists the plays of the song in view.</summary>
+public sealed class HistoryPanelTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "driftline-historypanel-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void H_opens_the_plays_of_the_song_and_difficulty_in_view_newest_first_with_the_best_marked_and_Escape_closes_it()
+    {
+        using (var h = PlayHistory.Open(_dir, _ => { })!)
+        {
+            var play = new PlayRecord { song = "Paper Satellites", difficulty = "EZ", playedAt = "2027-01-02T10:00:00.000Z", kind = "Normal", accuracy = 90f, chartHash = "h", gameVersion = "1" };
+            h.Add(play with { score = 912345 }, [1]);
+            h.Add(play with { score = 700001 }, [1]);
+            h.Add(play with { score = 555555, difficulty = "HD" }, [1]);
+        }
+        string script = Path.Combine(_dir, "script.json");
+        File.WriteAllText(script, """
+            {"start":"Chapter1","duration":4.0,
+             "events":[{"time":1.5,"action":"key","key":"H"},{"time":2.5,"action":"key","key":"Escape"}],
+             "snapshots":[2.0, 3.0]}
+            """);
+        var o = new StringWriter();
+        Assert.Equal(0, Program.Run(["script", script, "--data-dir", _dir], o, new StringWriter()));
+        var snaps = System.Text.Json.JsonDocument.Parse(o.ToString()).RootElement.GetProperty("snapshots");
+        string open = snaps[0].GetProperty("texts").GetRawText(), closed = snaps[1].GetProperty("texts").GetRawText();
+        Assert.Contains("Play history · Paper Satellites EZ", open);
+        int newer = open.IndexOf("0700001", StringComparison.Ordinal), older = open.IndexOf("0912345", StringComparison.Ordinal);
+        Assert.True(newer >= 0 && older > newer, open);
+        Assert.Contains("★ best", open[older..]);
+        Assert.DoesNotContain("0555555", open);
+        Assert.DoesNotContain("0912345", closed);
+    }
+}
