@@ -16,6 +16,9 @@ public enum PlayKind
 
     /// <summary>A recorded play played back.</summary>
     Replay,
+
+    /// <summary>The chart editor's test of a chart from its cursor, by hand: nothing is kept, Escape goes straight back to the editor.</summary>
+    Playtest,
 }
 
 /// <summary>
@@ -52,5 +55,8 @@ public static class PlayRules
     public static bool PlaysSections(this PlayKind kind) => kind != PlayKind.Normal;
 
     /// <summary>The hit-error bar shows: where the player asked for it, and always in practice, which is for getting the timing right.</summary>
-    public static bool ShowsHitErrors(this PlayKind kind, bool setting) => setting || kind == PlayKind.Practice;
+    public static bool ShowsHitErrors(this PlayKind kind, bool setting) => setting || kind is PlayKind.Practice or PlayKind.Playtest;
+
+    /// <summary>Escape leaves the level for the scene it came from at once instead of pausing: a chart's test returns to its editor.</summary>
+    public static bool LeavesOnEscape(this PlayKind kind) => kind == PlayKind.Playtest;
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Driftline.Content.Charts.Model;
+using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
+using Driftline.Game.Carrier;
 using Driftline.Engine.Ui;
 using Driftline.Game.Charts;
 using Driftline.Game.Editor.Editing;
@@ -99,6 +101,7 @@ public sealed class EditorControl : Behaviour
             case "R": AddRotation(); break;
             case "L": if (document.AddLine(line) is int added) line = added; else Done(false); break;
             case "F1": help?.SetActive(!help.activeSelf); break;
+            case "F5": Playtest(autoplay: shift); break;
             case "Escape": Leave(); break;
         }
         if (key is "Comma" or "Period") MoveSelection(key == "Period" ? 1 : -1);
@@ -149,6 +152,48 @@ public sealed class EditorControl : Behaviour
         if (document.AddKey(line, EventKind.Rotate, units) is not int k) { Done(false); return; }
         // one undo takes back the key and its angle together is not needed: two steps, both undoable
         document.SetKeyValue(line, EventKind.Rotate, k, document.KeyValue(line, EventKind.Rotate, k) + 45);
+    }
+
+    /// <summary>Beats of music played before the cursor when a playtest starts.</summary>
+    public const int PlaytestLeadBeats = 2;
+
+    /// <summary>
+    /// Plays the chart from two beats before the cursor, by hand or under autoplay; the editor keeps
+    /// its chart, history and cursor meanwhile, and the level leads back here (Escape at once).
+    /// </summary>
+    public void Playtest(bool autoplay)
+    {
+        var carrier = LevelStart.Find();
+        if (carrier == null || ChartValidator.PlayableNotes(document.Chart) == 0) { Done(false); return; }
+        float from = Math.Max(0, cursor - document.Seconds(line, PlaytestLeadBeats * Snap.UnitsPerBeat));
+        float end = PlayLength();
+        if (end <= cursor) { Done(false); return; }
+        EditorSession.Keep(World, new EditorSession
+        {
+            ChartPath = chartPath, Document = document, Autosaver = autosaver ?? new Autosaver(document, chartPath),
+            Cursor = cursor, Line = line, Below = below, Division = division,
+        });
+        carrier.chart = ChartWriter.Write(document.Chart);
+        // no song audio is opened with a chart alone: the test plays its notes over silence of the chart's length
+        carrier.song = AudioClip.Silence(Path.GetFileNameWithoutExtension(chartPath), end);
+        carrier.kind = autoplay ? PlayKind.Autoplay : PlayKind.Playtest;
+        carrier.section = new ChartSection(from, end);
+        carrier.rate = 1f;
+        carrier.songsName = Path.GetFileNameWithoutExtension(chartPath);
+        carrier.songsDifficulty = "";
+        carrier.songsLevel = "";
+        carrier.nextScene = SceneNames.Editor;
+        Scenes.LoadScene(SceneNames.Level);
+    }
+
+    // the last note's end, and a little after it for the last judgement
+    private float PlayLength()
+    {
+        float end = 0;
+        for (int l = 0; l < document.Lines.Count; l++)
+            foreach (var n in document.Lines[l].notesAbove.Concat(document.Lines[l].notesBelow))
+                end = Math.Max(end, document.Seconds(l, n.time + (int)n.holdTime));
+        return end + 2f;
     }
 
     public void Save()

@@ -20,9 +20,11 @@ public static class EditorScene
     public static EditorControl Create(SceneContext c)
     {
         string path = c.Options.EditChart ?? throw new InvalidOperationException("The editor opens a chart: none was given.");
-        // a chart file not there yet is begun from nothing, and written at the first save
-        var document = new ChartDocument(File.Exists(path) ? ChartFile.Read(path) : ChartFile.New());
-        var offered = ChartFile.FindAutosave(path);
+        // back from a playtest the same chart, history and cursor are taken up again; else the file is read
+        // (a chart file not there yet is begun from nothing, and written at the first save)
+        var session = EditorSession.Resume(c.World, path);
+        var document = session?.Document ?? new ChartDocument(File.Exists(path) ? ChartFile.Read(path) : ChartFile.New());
+        var offered = session == null ? ChartFile.FindAutosave(path) : null;
 
         Build.MainCamera();
         var root = Build.Obj("Editor");
@@ -47,8 +49,12 @@ public static class EditorScene
         {
             document = document,
             chartPath = path,
-            autosaver = new Autosaver(document, path),
+            autosaver = session?.Autosaver ?? new Autosaver(document, path),
             offered = offered,
+            cursor = session?.Cursor ?? 0,
+            line = session?.Line ?? 0,
+            below = session?.Below ?? false,
+            division = session?.Division ?? 4,
             status = status,
             message = message,
             help = help,

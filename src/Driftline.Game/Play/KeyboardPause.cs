@@ -13,8 +13,17 @@ public sealed class KeyboardPause : Behaviour, IQuitGuard
 
     public override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape)) TryPause();
+        if (!Input.GetKeyDown(Key.Escape)) return;
+        if ((progressControl?.levelInformation?.kind ?? PlayKind.Normal).LeavesOnEscape())
+        {
+            if (!_leaving && LevelStart.Find() is { } carrier) Scenes.LoadScene(carrier.nextScene);
+            _leaving = true;
+            return;
+        }
+        TryPause();
     }
+
+    private bool _leaving;
 
     bool IQuitGuard.TakeQuit() => enabled && TryPause();
 

@@ -108,4 +108,40 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Equal(48, played.perfect);
         Assert.Equal(1_000_000f, played.score);
     }
+
+    [Fact]
+    public void F5_plays_from_the_cursor_and_escape_comes_back_to_the_same_moment_with_the_history_kept()
+    {
+        string events = string.Join(",",
+            Key(0.2, "Down"), Key(0.25, "Down"), Key(0.3, "Down"), Key(0.35, "Right"), Key(0.4, "Right"), Key(0.45, "Right"), Key(0.5, "Right"),
+            Key(0.6, "1"), Key(0.7, "F5"), Key(3.0, "Escape"), Key(3.6, "Ctrl+Z"));
+        var result = SceneScriptRunner.Run(SceneScript.Parse($$"""{"start":"Editor","duration":4,"events":[{{events}}],"snapshots":[0.65, 2.0, 3.4, 3.8]}"""),
+            new ScriptScreen(), new MemoryPreferenceStore(), editChart: _chart);
+
+        Assert.Equal(["Editor", "Level", "Editor"], result.scenes.Select(s => s.name));
+        string before = result.snapshots[0].texts["status"];
+        Assert.Equal("Level", result.snapshots[1].scene);
+        Assert.Equal(before, result.snapshots[2].texts["status"]); // the same moment, line, snap and notes
+        Assert.Contains($"notes {_notes}", result.snapshots[3].texts["status"]); // the placed note undone after the test
+        Assert.StartsWith("2.", before); // four beats in at this song's tempo
+    }
+
+    [Fact]
+    public void Shift_f5_lets_autoplay_play_the_rest_of_the_chart_from_the_cursor_to_the_results()
+    {
+        string path = Path.Combine(_folder, "short.json");
+        var keys = new List<string> { "Down", "Down", "Down" };
+        for (int i = 0; i < 8; i++) keys.AddRange([((i % 4) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "Right", "Right"]);
+        keys.AddRange(["Home", "Right", "Right", "Right", "Right", "Shift+F5"]);
+        string events = string.Join(",", keys.Select((k, i) => Key(0.1 + i * 0.05, k)));
+        var result = SceneScriptRunner.Run(SceneScript.Parse($$"""{"start":"Editor","duration":25,"events":[{{events}}],"snapshots":[24]}"""),
+            new ScriptScreen(), new MemoryPreferenceStore(), editChart: path);
+
+        Assert.Equal(["Editor", "Level", "LevelOver"], result.scenes.Select(s => s.name));
+        // the notes from two beats before the cursor (beat 4) on: seven of the eight, every two beats, all perfect
+        var shown = result.snapshots[0].texts;
+        Assert.Equal("7", shown["perfectText"]);
+        Assert.Equal("1000000", shown["scoreText"]);
+        Assert.DoesNotContain(result.stored, s => s.Key.Contains("short", StringComparison.OrdinalIgnoreCase)); // a test keeps no record
+    }
 }

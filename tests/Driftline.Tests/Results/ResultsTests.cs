@@ -140,6 +140,7 @@ public sealed class ResultsTests : IDisposable
     [InlineData(PlayKind.Autoplay, false, false, false)]
     [InlineData(PlayKind.Practice, false, false, true)]
     [InlineData(PlayKind.Replay, false, false, true)]
+    [InlineData(PlayKind.Playtest, false, false, true)]
     public void Each_kind_of_play_keeps_records_its_timing_and_shows_its_panel_as_its_rules_say(PlayKind kind, bool records, bool history, bool panel)
     {
         _carrier.timingErrors = Enumerable.Range(0, 30).Select(i => (float)(i % 7 - 3)).ToList();
