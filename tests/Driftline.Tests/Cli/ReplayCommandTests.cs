@@ -130,6 +130,40 @@ public sealed class ReplayCommandTests : IDisposable
     }
 
     [Fact]
+    public void Games_killed_at_any_moment_of_keeping_a_play_never_damage_the_history()
+    {
+        Directory.CreateDirectory(_dir);
+        var rng = new Random(9);
+        int finished = 0, started = 0;
+        for (int round = 0; round < 5; round++)
+        {
+            // three at once on one folder, each killed at a moment of its run or left to finish
+            var runs = Enumerable.Range(0, 3).Select(_ => Process.Start(new ProcessStartInfo(Programs.Dotnet)
+            {
+                ArgumentList = { Programs.GameDll, "simulate", Fixture("four-kinds.json"), "--touches", Fixture("four-kinds.touches.json"), "--data-dir", _dir },
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            })!).ToList();
+            started += runs.Count;
+            var clock = Stopwatch.StartNew();
+            foreach (var p in runs)
+            {
+                // a run takes about 0.2 s, its write in the last part; the last round is left to finish
+                int killAt = round == 4 ? int.MaxValue : rng.Next(60, 500);
+                while (!p.HasExited && clock.ElapsedMilliseconds < killAt) Thread.Sleep(5);
+                if (!p.HasExited) p.Kill();
+                p.WaitForExit();
+                if (p.ExitCode == 0) finished++;
+            }
+        }
+        var messages = new List<string>();
+        using var history = PlayHistory.Open(_dir, messages.Add)!;
+        Assert.Empty(messages); // the integrity check at the start found nothing to set aside
+        Assert.InRange(history.List().Count, finished, started);
+        Assert.InRange(finished, 3, started - 1); // some were killed, some kept their play
+    }
+
+    [Fact]
     public void Two_game_processes_on_one_folder_both_keep_their_plays()
     {
         Directory.CreateDirectory(_dir);
