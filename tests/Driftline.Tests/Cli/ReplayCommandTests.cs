@@ -100,6 +100,19 @@ public sealed class ReplayCommandTests : IDisposable
     }
 
     [Fact]
+    public void Practice_is_kept_in_the_history_but_never_in_the_records()
+    {
+        string chart = Fixture("four-kinds.json"), touches = Fixture("four-kinds.touches.json");
+        Assert.Equal(0, Run("simulate", chart, "--touches", touches, "--rate", "0.5", "--data-dir", _dir).code);
+        Assert.Equal(0, Run("simulate", chart, "--touches", touches, "--data-dir", _dir).code);
+        var rows = JsonDocument.Parse(Run("replays", "list", "--json", "--data-dir", _dir).stdout).RootElement;
+        Assert.Equal(["Normal", "Practice"], rows.EnumerateArray().Select(r => r.GetProperty("kind").GetString()));
+        Assert.False(rows[1].GetProperty("newBest").GetBoolean());
+        Assert.True(rows[0].GetProperty("newBest").GetBoolean()); // the first normal play is the first record
+        Assert.Equal(0, Run("replays", "verify", "--all", "--chart", chart, "--data-dir", _dir).code);
+    }
+
+    [Fact]
     public void Imports_that_cannot_be_trusted_are_refused_with_the_reason()
     {
         Directory.CreateDirectory(_dir);
