@@ -47,7 +47,7 @@ public static class GameScenes
     {
         // a run that watches autoplay (--autoplay, a script's "autoplay") makes every level it enters autoplay's
         if (c.Options.Autoplay) c.Carrier.kind = PlayKind.Autoplay;
-        var options = new LevelOptions();
+        var options = new LevelOptions { SectionLooped = Results.HistoryEntry.KeepLoop };
         if (tutorial) LevelScene.CreateTutorial(c, options);
         else LevelScene.Create(c, options);
     }

@@ -111,7 +111,10 @@ public static class AutochartQualityRun
         return f;
     }
 
-    /// <summary>A built-in song's truth: its beats and every note start but the pads' and the riser's (slow swells).</summary>
+    /// <summary>
+    /// A built-in song's truth: its beats and every note start but the pads' and the riser's (slow swells). Full
+    /// arrangements with melody, bass and arpeggio onsets and drumless stretches, so not clearly percussive.
+    /// </summary>
     private static TestTrackTruth TruthOf(string id, SongScore score)
     {
         var beats = Enumerable.Range(0, (int)score.LengthBeats).Select(b => score.BeatToSeconds(b)).ToList();
@@ -145,8 +148,14 @@ public static class AutochartQualityRun
         Console.WriteLine($"   tempo within ±1 %:              {P(f.Count(x => x.TempoRight), f.Count)}   (goal ≥ 90 %)");
         Console.WriteLine($"   beat phase within ±20 ms:       {P(f.Count(x => x.PhaseRight), f.Count)}   (goal ≥ 85 %)");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   AT notes within ±30 ms of onset: {f.Average(x => x.AtNotesOnOnsets):P1} mean, lowest {f.Min(x => x.AtNotesOnOnsets):P1}; tracks at ≥ 90 %: {P(f.Count(x => x.AtNotesOnOnsets >= 0.9), f.Count)}   (goal ≥ 90 %)"));
+        int atNotes = f.Sum(x => x.AtNotes);
+        double pooled = atNotes == 0 ? 0 : f.Sum(x => x.AtNotesOnOnsets * x.AtNotes) / atNotes;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   AT notes within ±30 ms, pooled:  {pooled:P1} of {atNotes} notes   (goal ≥ 90 %)"));
         if (percussive.Count > 0)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   onset F at ±50 ms (percussive): {percussive.Average(x => x.OnsetF):F3} mean, lowest {percussive.Min(x => x.OnsetF):F3}; tracks at ≥ 0.85: {P(percussive.Count(x => x.OnsetF >= 0.85), percussive.Count)}   (goal ≥ 0.85)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   onset F at ±50 ms (any drums):  {percussive.Average(x => x.OnsetF):F3} mean, lowest {percussive.Min(x => x.OnsetF):F3}; tracks at ≥ 0.85: {P(percussive.Count(x => x.OnsetF >= 0.85), percussive.Count)}"));
+        var clearly = f.Where(x => x.ClearlyPercussive).ToList();
+        if (clearly.Count > 0)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   onset F at ±50 ms (drums throughout, no heavy noise): {clearly.Average(x => x.OnsetF):F3} mean, lowest {clearly.Min(x => x.OnsetF):F3}; tracks at ≥ 0.85: {P(clearly.Count(x => x.OnsetF >= 0.85), clearly.Count)} of {string.Join(" ", clearly.Select(x => x.Name[..3]))}   (goal ≥ 0.85)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   EZ notes/s:                     highest {f.Max(x => x.NotesPerSecond[Difficulty.EZ]):F2}   (goal ≤ 1.5)"));
         if (fast.Count > 0)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   AT notes/s at ≥120 bpm:         lowest {fast.Min(x => x.NotesPerSecond[Difficulty.AT]):F2}; tracks at ≥ 4: {P(fast.Count(x => x.NotesPerSecond[Difficulty.AT] >= 4), fast.Count)}   (goal ≥ 4)"));

@@ -47,8 +47,11 @@ public sealed class GameArt
         Vignette, Transition, SoftParticle, TitleLogo, CardGlow, PlayPlate, SettingsIcon,
         SongInfoBar, DifficultyButton, LockIcon, SongCardFrame, PositionMark, PositionEndMark, NewMark,
         TitleBackground, CustomBackground, Chapter0, Chapter1, Chapter2, Card0, Card1, Card2, OwnCard,
-        List0, List1, List2, OwnList,
+        List0, List1, List2, OwnList, View0, View1, View2, OwnView,
     }
+
+    /// <summary>How dark the chapters screen's vignette is over its picture.</summary>
+    public const float ChapterVignette = 0.55f;
 
     /// <summary>The song lists' veil over their chapter's picture: the cards stand out against it.</summary>
     public static readonly Vector4 ListVeil = new(0.01f, 0.01f, 0.04f, 0.5f);
@@ -130,6 +133,11 @@ public sealed class GameArt
         (Piece.List1, ArtGroups.Backgrounds, 300, static a => [MenuArt.Veiled(a.ChapterBackground(1), ListVeil, "bg/list-1")]),
         (Piece.List2, ArtGroups.Backgrounds, 300, static a => [MenuArt.Veiled(a.ChapterBackground(2), ListVeil, "bg/list-2")]),
         (Piece.OwnList, ArtGroups.Backgrounds, 300, static a => [MenuArt.Veiled(a.CustomBackground, ListVeil, "bg/list-own")]),
+        // and the chapters screen shows them with its vignette: again one opaque layer
+        (Piece.View0, ArtGroups.Backgrounds, 300, static a => [MenuArt.Vignetted(a.ChapterBackground(0), ChapterVignette, "bg/view-0")]),
+        (Piece.View1, ArtGroups.Backgrounds, 300, static a => [MenuArt.Vignetted(a.ChapterBackground(1), ChapterVignette, "bg/view-1")]),
+        (Piece.View2, ArtGroups.Backgrounds, 300, static a => [MenuArt.Vignetted(a.ChapterBackground(2), ChapterVignette, "bg/view-2")]),
+        (Piece.OwnView, ArtGroups.Backgrounds, 300, static a => [MenuArt.Vignetted(a.CustomBackground, ChapterVignette, "bg/view-own")]),
     ];
 
     // pictures of this many thousand pixels or more paint at most BigAtOnce at a time
@@ -140,7 +148,7 @@ public sealed class GameArt
     private readonly ArtCache? _cache;
     private readonly Sprite[]?[] _painted = new Sprite[]?[Pieces.Length];
     private readonly object[] _locks = Pieces.Select(_ => new object()).ToArray();
-    private Sprite[]? _grades, _chapters, _cards, _lists;
+    private Sprite[]? _grades, _chapters, _cards, _lists, _views;
     private Dictionary<string, Sprite>? _byName;
 
     private GameArt(int seed, ArtCache? cache)
@@ -219,6 +227,9 @@ public sealed class GameArt
 
     /// <summary>The song lists' backgrounds (<see cref="ListVeil"/> over the chapter's picture), opaque: the three main chapters, then the own songs'.</summary>
     public Sprite[] ListBackgrounds => _lists ??= [One(Piece.List0), One(Piece.List1), One(Piece.List2), One(Piece.OwnList)];
+
+    /// <summary>The chapters screen's backgrounds (the vignette over each chapter's picture), opaque: the three main chapters, then the own songs'.</summary>
+    public Sprite[] ChapterViews => _views ??= [One(Piece.View0), One(Piece.View1), One(Piece.View2), One(Piece.OwnView)];
 
     public Sprite TitleLogo => One(Piece.TitleLogo);
 

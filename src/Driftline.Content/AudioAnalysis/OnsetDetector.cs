@@ -49,6 +49,7 @@ internal static class OnsetDetector
         for (int f = 0; f < n; f++) loudness[f] = 10 * Math.Log10(s.EnergyLow[f] + s.EnergyMid[f] + s.EnergyHigh[f] + 1e-12);
         double gate = Stats.Percentile(loudness.Where((_, i) => i % 4 == 0), 0.9) - 40;
         int gap = (int)Math.Round(MinGapSeconds / frame);
+        var floor = (Floor(s.EnergyLow), Floor(s.EnergyMid), Floor(s.EnergyHigh));
         for (int f = 1; f < n - 1; f++)
         {
             float v = envelope[f];
@@ -57,7 +58,7 @@ internal static class OnsetDetector
             if (v < mean + delta) continue;
             if (Math.Max(loudness[f], loudness[Math.Min(n - 1, f + 2)]) < gate) continue;
             // A sound that stops also splashes over the spectrum; only a rise of the loudness is an onset.
-            if (!Rises(s, f)) continue;
+            if (!Rises(s, f, floor)) continue;
             bool peak = true;
             for (int k = Math.Max(0, f - peakReach); k <= Math.Min(n - 1, f + peakReach) && peak; k++)
                 if (envelope[k] > v || (envelope[k] == v && k < f)) peak = false;
@@ -100,12 +101,27 @@ internal static class OnsetDetector
         return onsets;
     }
 
-    private static bool Rises(Spectrogram s, int f)
+    private static bool Rises(Spectrogram s, int f, (double L, double M, double H) floor)
     {
         int before = Math.Max(0, f - 3), after = Math.Min(s.Frames - 1, f + 1);
-        return s.EnergyLow[after] > 1.2 * s.EnergyLow[before] || s.EnergyMid[after] > 1.2 * s.EnergyMid[before]
-               || s.EnergyHigh[after] > 1.2 * s.EnergyHigh[before];
+        return RisesIn(s.EnergyLow, before, after, floor.L) || RisesIn(s.EnergyMid, before, after, floor.M)
+               || RisesIn(s.EnergyHigh, before, after, floor.H);
     }
+
+    /// <summary>A band rises when it grows and stands clear of its own floor (in steady noise, short frames flicker).</summary>
+    private static bool RisesIn(float[] energy, int before, int after, double floor) =>
+        energy[after] > 1.2 * energy[before] && energy[after] > FloorClearance * floor;
+
+    /// <summary>Each band's floor: the level it keeps even between the notes (a noise bed).</summary>
+    private static double Floor(float[] energy)
+    {
+        var sample = new List<double>(energy.Length / 4 + 1);
+        for (int i = 0; i < energy.Length; i += 4) sample.Add(energy[i]);
+        return Stats.Percentile(sample, FloorPercentile);
+    }
+
+    /// <summary>How far above its floor a band must rise (6 dB), and the share of frames the floor lies under.</summary>
+    private const double FloorClearance = 4, FloorPercentile = 0.02;
 
     private static OnsetBand BandAt(Spectrogram s, int f, (double L, double M, double H) scale)
     {

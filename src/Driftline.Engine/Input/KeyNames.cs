@@ -10,7 +10,7 @@ public static class KeyNames
     public static readonly string[] Others =
     {
         "Space", "Enter", "Tab", "Backspace", "Left", "Right", "Up", "Down", "Comma", "Period", "Slash",
-        "Semicolon", "Apostrophe", "LeftShift", "RightShift", "LeftControl", "RightControl", "LeftAlt", "RightAlt",
+        "Semicolon", "Apostrophe", "LeftBracket", "RightBracket", "LeftShift", "RightShift", "LeftControl", "RightControl", "LeftAlt", "RightAlt",
     };
 
     /// <summary>Keys reported by name for screens' shortcuts (the chart editor) but never taken into a key set.</summary>

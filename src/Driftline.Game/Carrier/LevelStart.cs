@@ -43,6 +43,9 @@ public sealed class LevelStart : Behaviour
     /// <summary>The stretch of the song the next level plays (null: all of it), for the kinds that play sections.</summary>
     public Charts.ChartSection? section;
 
+    /// <summary>The section starts again when it ends (the practice loop), for the kinds that loop; a single run (the command line) goes to the results.</summary>
+    public bool loopSection;
+
     /// <summary>The kind of play of the next (and, afterwards, the last) level; <see cref="PlayRules"/> says what it allows.</summary>
     public PlayKind kind;
 

@@ -59,4 +59,7 @@ public static class PlayRules
 
     /// <summary>Escape leaves the level for the scene it came from at once instead of pausing: a chart's test returns to its editor.</summary>
     public static bool LeavesOnEscape(this PlayKind kind) => kind == PlayKind.Playtest;
+
+    /// <summary>A section played to its end starts again (kept in the history each time, no results) until the player leaves from the pause menu.</summary>
+    public static bool LoopsSection(this PlayKind kind) => kind == PlayKind.Practice;
 }

@@ -32,6 +32,16 @@ public sealed class EditorControl : Behaviour
     /// <summary>The side file's chart found at the start, offered until Enter takes it or Escape drops it.</summary>
     public Chart? offered;
 
+    public AudioSource? music;
+
+    /// <summary>Playback speed while Space plays from the cursor: the song clock's slow rates up to the song's own.</summary>
+    public float rate = 1f;
+
+    public const float MinRate = 0.25f;
+
+    /// <summary>Whether Space is playing the chart from the cursor now.</summary>
+    public bool playing;
+
     public float cursor;
     public int line;
     public bool below;
@@ -59,6 +69,7 @@ public sealed class EditorControl : Behaviour
         }
         float wheel = World.Ui.Wheel;
         if (wheel != 0) StepCursor(wheel > 0 ? 1 : -1);
+        if (playing) Advance();
         autosaver?.Tick(World.Time.time);
         if (message != null && message.gameObject.activeSelf && World.Time.time >= _messageUntil) message.gameObject.SetActive(false);
         Refresh(force: false);
@@ -90,8 +101,11 @@ public sealed class EditorControl : Behaviour
             case "4": Place(NoteKind.Flick); break;
             case "Left": StepCursor(-1); break;
             case "Right": StepCursor(1); break;
+            case "Up" when shift: SetRate(rate + 0.25f); break;
+            case "Down" when shift: SetRate(rate - 0.25f); break;
             case "Up": division = Snap.Next(division, 1); break;
             case "Down": division = Snap.Next(division, -1); break;
+            case "Space": PlayPause(); break;
             case "Tab": line = (line + 1) % document.Lines.Count; document.Selection.Clear(); break;
             case "B": below = !below; break;
             case "Enter": SelectAtCursor(); break;
@@ -105,6 +119,33 @@ public sealed class EditorControl : Behaviour
             case "Escape": Leave(); break;
         }
         if (key is "Comma" or "Period") MoveSelection(key == "Period" ? 1 : -1);
+    }
+
+    /// <summary>Plays from the cursor (the music too, when there is a song) or stops where it is.</summary>
+    public void PlayPause()
+    {
+        playing = !playing;
+        if (music == null) return;
+        if (!playing) { music.Pause(); return; }
+        // the music runs ahead of song time by the chart's offset
+        music.time = Math.Max(0, cursor + document.Chart.offset);
+        music.playbackRate = rate;
+        music.Play();
+    }
+
+    public void SetRate(float value)
+    {
+        rate = Math.Clamp(value, MinRate, 1f);
+        if (music != null) music.playbackRate = rate;
+    }
+
+    // the cursor follows the music heard, or the level clock at the rate without a song
+    private void Advance()
+    {
+        if (music != null && music.isPlaying)
+            cursor = Math.Max(0, (float)(music.heardTime ?? music.time) - document.Chart.offset);
+        else if (music != null) playing = false; // the song ended
+        else cursor += rate * Time.deltaTime;
     }
 
     public void Undo() => document.Undo();
@@ -258,13 +299,14 @@ public sealed class EditorControl : Behaviour
     {
         if (line >= document.Lines.Count) line = document.Lines.Count - 1;
         int state = HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(document), document.Revision, document.IsDirty,
-            cursor, line, below, division, document.Selection.Count);
+            cursor, line, below, division, HashCode.Combine(document.Selection.Count, rate));
         if (!force && state == _shownState) return;
         _shownState = state;
         status?.Localize(EditorTexts.Status.Format(
             cursor.ToString("F3", CultureInfo.InvariantCulture), line + 1, document.Lines.Count,
             (below ? EditorTexts.Below : EditorTexts.Above).Current, division,
-            document.Chart.numOfNotes, document.Selection.Count, document.IsDirty ? EditorTexts.Unsaved.Current : ""));
+            document.Chart.numOfNotes, document.Selection.Count, document.IsDirty ? EditorTexts.Unsaved.Current : "",
+            rate.ToString("0.##", CultureInfo.InvariantCulture)));
         view?.Pose(cursor, line);
         timeline?.Pose(cursor, line, division);
     }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Driftline.Engine.Audio;
+using Driftline.Engine.Audio.Decoding;
 using Driftline.Engine.Core;
 using Driftline.Engine.Rendering;
 using Driftline.Engine.Ui;
@@ -28,6 +30,7 @@ public static class EditorScene
 
         Build.MainCamera();
         var root = Build.Obj("Editor");
+        var music = Music(root, c);
         var back = Build.Obj("Backdrop", root.transform, 0, 0, 20);
         Build.Sprite(back, c.Assets.White, -100, new Color(0.05f, 0.06f, 0.1f, 1f));
         back.transform.localScale = new Vector3(400, 400, 1);
@@ -41,7 +44,7 @@ public static class EditorScene
         Text(ui, EditorTexts.Hint, new Vector2(1, 1), new Vector2(-30, -80), 22, TextAnchor.MiddleRight, Dim, 500);
         var message = Text(ui, Words.Same(""), new Vector2(0.5f, 1), new Vector2(0, -120), 28, TextAnchor.MiddleCenter, new Color(1f, 0.85f, 0.4f, 1f), 1400);
         message.gameObject.SetActive(false);
-        var help = Panel(ui, "Shortcuts", EditorTexts.Shortcuts, new Vector2(1500, 330), 24);
+        var help = Panel(ui, "Shortcuts", EditorTexts.Shortcuts, new Vector2(1500, 380), 24);
         var prompt = Panel(ui, "Restore", EditorTexts.RestorePrompt, new Vector2(1100, 120), 28);
         var timeline = Timeline(ui, canvas.Size.width);
 
@@ -55,6 +58,7 @@ public static class EditorScene
             line = session?.Line ?? 0,
             below = session?.Below ?? false,
             division = session?.Division ?? 4,
+            music = music,
             status = status,
             message = message,
             help = help,
@@ -65,6 +69,21 @@ public static class EditorScene
         view.Show(document);
         timeline.Show(document);
         return control;
+    }
+
+    // the song to play from the cursor; a file that cannot be read leaves the editor silent, and says why in the log
+    private static AudioSource? Music(GameObject root, SceneContext c)
+    {
+        if (c.Options.EditAudio is not { } path) return null;
+        try
+        {
+            return root.AddComponent(new AudioSource { clip = AudioDecoder.Load(path) });
+        }
+        catch (Exception e) when (e is AudioDecodeException or IOException or UnauthorizedAccessException)
+        {
+            c.World.Log.Warning($"The editor plays without music: {e.Message}");
+            return null;
+        }
     }
 
     private static EditorView PlayArea(GameObject root, SceneContext c, ChartDocument document)

@@ -9,10 +9,10 @@ public static class EditorTexts
 
     /// <summary>The status line: time, line, side, snap, notes, selection, unsaved mark.</summary>
     public static readonly Words Status = new(
-        "{0} s · 判定线 {1}/{2} · {3} · 吸附 1/{4} · 音符 {5} · 已选 {6}{7}",
-        "{0} s · 判定線 {1}/{2} · {3} · 吸附 1/{4} · 音符 {5} · 已選 {6}{7}",
-        "{0} s · line {1}/{2} · {3} · snap 1/{4} · notes {5} · selected {6}{7}",
-        "{0} s · ライン {1}/{2} · {3} · スナップ 1/{4} · ノーツ {5} · 選択 {6}{7}");
+        "{0} s · {8}× · 判定线 {1}/{2} · {3} · 吸附 1/{4} · 音符 {5} · 已选 {6}{7}",
+        "{0} s · {8}× · 判定線 {1}/{2} · {3} · 吸附 1/{4} · 音符 {5} · 已選 {6}{7}",
+        "{0} s · {8}× · line {1}/{2} · {3} · snap 1/{4} · notes {5} · selected {6}{7}",
+        "{0} s · {8}× · ライン {1}/{2} · {3} · スナップ 1/{4} · ノーツ {5} · 選択 {6}{7}");
 
     public static readonly Words Above = new("上方", "上方", "above", "上側");
     public static readonly Words Below = new("下方", "下方", "below", "下側");
@@ -32,8 +32,8 @@ public static class EditorTexts
     public static readonly Words Hint = new("F1 快捷键", "F1 快捷鍵", "F1 shortcuts", "F1 ショートカット");
 
     public static readonly Words Shortcuts = new(
-        "滚轮 / ← → 移动光标（按吸附）  ↑ ↓ 吸附  Tab 下一条判定线  B 切换上下\n1 点击  2 滑键  3 长按  4 划键（在光标处放置）\nEnter 选中光标处的音符  Ctrl+A 全选本线  Delete 删除  M 镜像\n, . 选中音符前后移动  Ctrl+C 复制  Ctrl+V 在光标处粘贴\nCtrl+Z 撤销  Ctrl+Y / Ctrl+Shift+Z 重做  Ctrl+S 保存\nR 在光标处加旋转关键帧  L 新判定线  F1 关闭",
-        "滾輪 / ← → 移動游標（按吸附）  ↑ ↓ 吸附  Tab 下一條判定線  B 切換上下\n1 點擊  2 滑鍵  3 長按  4 劃鍵（在游標處放置）\nEnter 選取游標處的音符  Ctrl+A 全選本線  Delete 刪除  M 鏡像\n, . 選取音符前後移動  Ctrl+C 複製  Ctrl+V 在游標處貼上\nCtrl+Z 復原  Ctrl+Y / Ctrl+Shift+Z 重做  Ctrl+S 儲存\nR 在游標處加旋轉關鍵影格  L 新判定線  F1 關閉",
-        "Wheel / ← → move the cursor by the snap   ↑ ↓ snap   Tab next line   B above/below\n1 tap  2 drag  3 hold  4 flick (placed at the cursor)\nEnter select the notes at the cursor   Ctrl+A select the line   Delete delete   M mirror\n, . move the selection a snap step   Ctrl+C copy   Ctrl+V paste at the cursor\nCtrl+Z undo   Ctrl+Y / Ctrl+Shift+Z redo   Ctrl+S save\nR rotation key at the cursor   L new line   F1 close",
-        "ホイール / ← → カーソル移動（スナップ単位）  ↑ ↓ スナップ  Tab 次のライン  B 上下切替\n1 タップ  2 ドラッグ  3 ホールド  4 フリック（カーソル位置に配置）\nEnter カーソル位置のノーツを選択  Ctrl+A ライン全選択  Delete 削除  M 反転\n, . 選択を前後に移動  Ctrl+C コピー  Ctrl+V カーソル位置に貼り付け\nCtrl+Z 元に戻す  Ctrl+Y / Ctrl+Shift+Z やり直し  Ctrl+S 保存\nR カーソル位置に回転キー  L 新しいライン  F1 閉じる");
+        "滚轮 / ← → 移动光标（按吸附）  ↑ ↓ 吸附  Tab 下一条判定线  B 切换上下\nSpace 从光标播放/暂停  Shift+↑ ↓ 速度 0.25–1×  F5 试玩  Shift+F5 自动试玩（Esc 返回）\n1 点击  2 滑键  3 长按  4 划键（在光标处放置）\nEnter 选中光标处的音符  Ctrl+A 全选本线  Delete 删除  M 镜像\n, . 选中音符前后移动  Ctrl+C 复制  Ctrl+V 在光标处粘贴\nCtrl+Z 撤销  Ctrl+Y / Ctrl+Shift+Z 重做  Ctrl+S 保存\nR 在光标处加旋转关键帧  L 新判定线  F1 关闭",
+        "滾輪 / ← → 移動游標（按吸附）  ↑ ↓ 吸附  Tab 下一條判定線  B 切換上下\nSpace 從游標播放/暫停  Shift+↑ ↓ 速度 0.25–1×  F5 試玩  Shift+F5 自動試玩（Esc 返回）\n1 點擊  2 滑鍵  3 長按  4 劃鍵（在游標處放置）\nEnter 選取游標處的音符  Ctrl+A 全選本線  Delete 刪除  M 鏡像\n, . 選取音符前後移動  Ctrl+C 複製  Ctrl+V 在游標處貼上\nCtrl+Z 復原  Ctrl+Y / Ctrl+Shift+Z 重做  Ctrl+S 儲存\nR 在游標處加旋轉關鍵影格  L 新判定線  F1 關閉",
+        "Wheel / ← → move the cursor by the snap   ↑ ↓ snap   Tab next line   B above/below\nSpace play/pause from the cursor   Shift+↑ ↓ speed 0.25–1×   F5 playtest   Shift+F5 autoplay test (Esc returns)\n1 tap  2 drag  3 hold  4 flick (placed at the cursor)\nEnter select the notes at the cursor   Ctrl+A select the line   Delete delete   M mirror\n, . move the selection a snap step   Ctrl+C copy   Ctrl+V paste at the cursor\nCtrl+Z undo   Ctrl+Y / Ctrl+Shift+Z redo   Ctrl+S save\nR rotation key at the cursor   L new line   F1 close",
+        "ホイール / ← → カーソル移動（スナップ単位）  ↑ ↓ スナップ  Tab 次のライン  B 上下切替\nSpace カーソルから再生/停止  Shift+↑ ↓ 速度 0.25–1×  F5 テストプレイ  Shift+F5 オートでテスト（Esc で戻る）\n1 タップ  2 ドラッグ  3 ホールド  4 フリック（カーソル位置に配置）\nEnter カーソル位置のノーツを選択  Ctrl+A ライン全選択  Delete 削除  M 反転\n, . 選択を前後に移動  Ctrl+C コピー  Ctrl+V カーソル位置に貼り付け\nCtrl+Z 元に戻す  Ctrl+Y / Ctrl+Shift+Z やり直し  Ctrl+S 保存\nR カーソル位置に回転キー  L 新しいライン  F1 閉じる");
 }

@@ -103,6 +103,7 @@ public static class LevelScene
         });
         var progress = Build.Obj("ProgressControl", root.transform).AddComponent(new ProgressControl
         {
+            sectionLooped = options.SectionLooped,
             levelInformation = info,
             audioPlayer = music,
             gameCanvas = gameCanvas,
@@ -181,14 +182,18 @@ public static class LevelScene
         dim.AddComponent<CoverView>();
         var title = Build.Obj("Title", menu.transform, 0, 2.2f, 0);
         Build.Text(title, "", 0.6f, TextAnchor.MiddleCenter, 310, bold: true).Localize(LevelTexts.Paused);
-        var back = MenuButton(menu, "Back", a.BackIcon, a, -3.2f, out var backLabel);
-        var retry = MenuButton(menu, "Retry", a.RetryIcon, a, 0f, out _);
-        var resume = MenuButton(menu, "Resume", a.ResumeIcon, a, 3.2f, out _);
+        var back = MenuButton(menu, "Back", a.BackIcon, a, -4.8f, out var backLabel);
+        var retry = MenuButton(menu, "Retry", a.RetryIcon, a, -1.6f, out _);
+        var practise = MenuButton(menu, "Practise", a.RetryIcon, a, 1.6f, out _);
+        var resume = MenuButton(menu, "Resume", a.ResumeIcon, a, 4.8f, out _);
+        var part = Build.Obj("PracticePart", menu.transform, 0, -3.0f, 0);
+        var partText = Build.Text(part, "", 0.22f, TextAnchor.MiddleCenter, 310, new Color(1f, 0.86f, 0.4f, 0.8f));
         var hint = Build.Obj("Hint", menu.transform, 0, -2.4f, 0);
         Build.Text(hint, "", 0.22f, TextAnchor.MiddleCenter, 310, new Color(1, 1, 1, 0.55f)).Localize(LevelTexts.PauseKeys.Format(HoldToRetry.Load()));
         var pauseMenu = menu.AddComponent(new Pause
         {
-            buttons = [back, retry, resume],
+            buttons = [back, retry, practise, resume],
+            practiceText = partText,
             fingerManagement = core.Fingers,
             progressControl = core.Progress,
             Continue = new Template("Continue", w => Flash(a)),
@@ -362,6 +367,9 @@ public sealed class LevelOptions
 
     /// <summary>Where a refused chart leads instead of the loading scene (the single-level window closes).</summary>
     public Action<World, string>? ChartRefused { get; init; }
+
+    /// <summary>A practice loop reached its section's end (the carrier holds its counts): where it is kept before the section starts again.</summary>
+    public Action<World, LevelStart>? SectionLooped { get; init; }
 }
 
 /// <summary>The level's behaviours, for the command line and for tests.</summary>

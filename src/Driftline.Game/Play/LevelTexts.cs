@@ -10,6 +10,10 @@ public static class LevelTexts
     public static readonly Words Paused = new("已暂停", "已暫停", "PAUSED", "一時停止中");
     public static readonly Words Back = new("返回", "返回", "BACK", "戻る");
     public static readonly Words Retry = new("重试", "重試", "RETRY", "リトライ");
+    public static readonly Words Practise = new("练习这段", "練習這段", "PRACTISE THIS PART", "この区間を練習");
+    /// <summary>The part the pause menu's practice plays, and the keys that set it; {0} and {1} are m:ss.s.</summary>
+    public static readonly Words PracticePart = new("练习 {0} – {1} · [ 设起点 · ] 设终点", "練習 {0} – {1} · [ 設起點 · ] 設終點",
+        "Practice {0} – {1} · [ sets the start · ] sets the end", "練習 {0} – {1} · [ で開始 · ] で終了");
     public static readonly Words Resume = new("继续", "繼續", "RESUME", "再開");
     // results at the note
     public static readonly Words Perfect = new("完美", "完美", "Perfect", "Perfect");
@@ -37,6 +41,7 @@ public static class LevelTexts
     {
         "Back" => Back,
         "Retry" => Retry,
+        "Practise" => Practise,
         _ => Resume,
     };
 }

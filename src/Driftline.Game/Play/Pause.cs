@@ -2,6 +2,9 @@ using System.Collections;
 using Driftline.Engine.Core;
 using Driftline.Engine.Input;
 using Driftline.Engine.Physics;
+using Driftline.Engine.Rendering;
+using Driftline.Game.Charts;
+using Driftline.Game.Localization;
 using Driftline.Game.Carrier;
 using Driftline.Game.Shared;
 
@@ -28,6 +31,15 @@ public sealed class Pause : Behaviour
     public bool BackToChapterSelect;
     public float leaveTime;
 
+    /// <summary>The part "Practise this part" plays: set by `[` and `]` at the paused moment; unset, the 10 s up to it.</summary>
+    public float? practiceFrom, practiceTo;
+
+    /// <summary>Shows the part practice would play (set by the scene).</summary>
+    public TextMesh? practiceText;
+
+    /// <summary>Seconds before the paused moment that "Practise this part" starts when no start was set.</summary>
+    public const float PracticeLength = 10f;
+
     public override void Update()
     {
         var fingers = fingerManagement?.fingers;
@@ -44,6 +56,8 @@ public sealed class Pause : Behaviour
         if (!gameObject.activeInHierarchy) return;
         // desktop conveniences, through the buttons' own choices: Escape resumes
         if (Input.GetKeyDown(Key.Escape)) { Choose("Resume"); return; }
+        if (Input.GetKeyDown("LeftBracket")) MarkPractice(start: true);
+        if (Input.GetKeyDown("RightBracket")) MarkPractice(start: false);
         if (buttons.Length == 0) return;
         bool back = Input.GetKeyDown(Key.Left) || (Input.GetKeyDown(Key.Tab) && Input.GetKey(Key.Shift));
         bool on = Input.GetKeyDown(Key.Right) || (Input.GetKeyDown(Key.Tab) && !Input.GetKey(Key.Shift));
@@ -51,7 +65,40 @@ public sealed class Pause : Behaviour
         if (Input.GetKeyDown(Key.Enter)) Choose(buttons[focus].tag);
     }
 
-    public override void OnEnable() => Focus(Math.Max(0, Array.FindIndex(buttons, b => b.tag == "Resume")));
+    public override void OnEnable()
+    {
+        Focus(Math.Max(0, Array.FindIndex(buttons, b => b.tag == "Resume")));
+        ShowPractice();
+    }
+
+    /// <summary>The part practice plays from this pause: A and B as set, else the 10 s before the paused moment.</summary>
+    public ChartSection PracticeSection()
+    {
+        float now = Math.Max(0f, progressControl?.nowTime ?? 0f);
+        float to = practiceTo ?? now;
+        float from = practiceFrom ?? to - PracticeLength;
+        if (from > to) (from, to) = (to, from);
+        from = Math.Max(0f, from);
+        if (to - from < 1f) to = from + 1f; // a part needs room for a note or two
+        return new ChartSection(from, to);
+    }
+
+    /// <summary>`[` sets the part's start and `]` its end at the paused moment.</summary>
+    public void MarkPractice(bool start)
+    {
+        float now = Math.Max(0f, progressControl?.nowTime ?? 0f);
+        if (start) practiceFrom = now;
+        else practiceTo = now;
+        ShowPractice();
+    }
+
+    private void ShowPractice()
+    {
+        var part = PracticeSection();
+        practiceText?.Localize(LevelTexts.PracticePart.Format(Clock(part.from), Clock(part.to)));
+    }
+
+    private static string Clock(float seconds) => $"{(int)(seconds / 60)}:{seconds % 60:00.0}";
 
     /// <summary>Moves the focus to a button and shows it there.</summary>
     public void Focus(int index)
@@ -77,6 +124,14 @@ public sealed class Pause : Behaviour
                 SEPlayer.Play?.Invoke(1);
                 break;
             case "Retry":
+                Scenes.LoadScene(SceneNames.Level);
+                break;
+            case "Practise":
+                if (LevelStart.Find() is not { } player) return;
+                // the part plays in practice, looping, at the speed it was played at; nothing of it is a record
+                player.section = PracticeSection();
+                player.loopSection = true;
+                player.kind = PlayKind.Practice;
                 Scenes.LoadScene(SceneNames.Level);
                 break;
             case "Resume":

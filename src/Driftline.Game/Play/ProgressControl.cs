@@ -30,6 +30,9 @@ public sealed class ProgressControl : Behaviour
     public Animator? Guide;
     public bool isPlaying = true;
 
+    /// <summary>Where a practice loop is kept when its section ends (the level's options).</summary>
+    public Action<World, LevelStart>? sectionLooped;
+
     /// <summary>The level offset in seconds; null until taken from <see cref="LevelInformation"/>.</summary>
     public float? offset;
     public double lastDspTime;
@@ -249,6 +252,13 @@ public sealed class ProgressControl : Behaviour
             carrier.miss = scoreControl.miss;
             carrier.timingErrors = levelInformation?.timing.Errors() ?? new List<float>();
             carrier.recording = replayRecorder?.TakeReplay(carrier);
+            if (carrier.section != null && carrier.loopSection && carrier.kind.LoopsSection())
+            {
+                // the loop is kept like any practice play, then the section plays again
+                sectionLooped?.Invoke(World, carrier);
+                Scenes.LoadScene(SceneNames.Level);
+                return;
+            }
         }
         Scenes.LoadScene(SceneNames.LevelOver);
     }

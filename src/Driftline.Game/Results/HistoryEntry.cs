@@ -8,6 +8,18 @@ namespace Driftline.Game.Results;
 /// <summary>The history's row for a finished play, from what the level handed to the carrier.</summary>
 public static class HistoryEntry
 {
+    /// <summary>Hands the carrier's recorded play to the world's history writer, once (nothing without a recording or a writer).</summary>
+    public static void Keep(Driftline.Engine.Core.World world, LevelStart carrier, TimingSummary? timing, bool newBest)
+    {
+        if (carrier.recording is not { } recording || HistoryWriter.Of(world) is not { } writer) return;
+        writer.Keep(Of(carrier, recording, timing, newBest), recording);
+        carrier.recording = null;
+    }
+
+    /// <summary>A practice loop's play, kept as the results keep a play (never a best).</summary>
+    public static void KeepLoop(Driftline.Engine.Core.World world, LevelStart carrier) =>
+        Keep(world, carrier, TimingSummary.Of(carrier.timingErrors, carrier.offset), newBest: false);
+
     public static PlayRecord Of(LevelStart carrier, Replay recording, TimingSummary? timing, bool newBest) => new()
     {
         chartKey = Grades.ScoreKey(carrier.songsName, carrier.songsLevel),

@@ -149,12 +149,7 @@ public sealed class SettleAccountsControl : Behaviour
     }
 
     /// <summary>A recorded play goes to the history's writer (its own thread); the store decided the best already.</summary>
-    private void KeepInHistory(LevelStart carrier, bool newBest)
-    {
-        if (carrier.recording is not { } recording || HistoryWriter.Of(World) is not { } writer) return;
-        writer.Keep(HistoryEntry.Of(carrier, recording, timing, newBest), recording);
-        carrier.recording = null;
-    }
+    private void KeepInHistory(LevelStart carrier, bool newBest) => HistoryEntry.Keep(World, carrier, timing, newBest);
 
     private void ShowFullCombo(string n, string d, bool keep)
     {

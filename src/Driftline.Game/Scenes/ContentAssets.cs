@@ -53,6 +53,7 @@ public static class ContentAssets
     {
         TitleBackground = art.TitleBackground, TitleLogo = art.TitleLogo, Transition = art.Transition, Vignette = art.Vignette, Panel = art.Panel,
         ChapterBackgrounds = art.ChapterBackgrounds.ToArray(), CustomBackground = art.CustomBackground, ListBackgrounds = art.ListBackgrounds.ToArray(),
+        ChapterViews = art.ChapterViews.ToArray(),
         ChapterCards = art.ChapterCards.ToArray(), CardGlow = art.CardGlow,
         PlayButton = art.PlayPlate, SettingsButton = art.SettingsIcon, BackButton = art.BackIcon,
         Illustrations = Illustrations(cache),

@@ -25,6 +25,9 @@ public sealed class GameSceneOptions
     /// <summary>The chart file the "Editor" scene opens (<c>driftline edit</c>).</summary>
     public string? EditChart { get; init; }
 
+    /// <summary>The song the editor plays from its cursor (a song folder's audio, or <c>--audio</c>); null plays the cursor over silence.</summary>
+    public string? EditAudio { get; init; }
+
     /// <summary>Seed of the game's random picks (the song lists' shuffle on F2, the settings' tip); null for fresh ones each time. Scripted runs fix it.</summary>
     public int? ShuffleSeed { get; init; }
 

@@ -14,6 +14,9 @@ public sealed class MenuAssets
     /// <summary>The song lists' backgrounds, veiled and opaque: one per main chapter, then the own songs' list.</summary>
     public required Sprite[] ListBackgrounds;
 
+    /// <summary>The chapters screen's backgrounds with its vignette baked in, opaque: one per main chapter, then the own songs'.</summary>
+    public required Sprite[] ChapterViews;
+
     /// <summary>Chapter cards (the chapter picture in a leaning frame): the main chapters, then the player's own songs.</summary>
     public required Sprite[] ChapterCards;
 
@@ -32,7 +35,7 @@ public sealed class MenuAssets
         return new MenuAssets
         {
             TitleBackground = bg, TitleLogo = S(10, 10), Transition = bg, Vignette = bg, Panel = S(4, 4),
-            ChapterBackgrounds = [bg, bg, bg], CustomBackground = bg, ListBackgrounds = [bg, bg, bg, bg],
+            ChapterBackgrounds = [bg, bg, bg], CustomBackground = bg, ListBackgrounds = [bg, bg, bg, bg], ChapterViews = [bg, bg, bg, bg],
             ChapterCards = [S(5.8f, 7), S(5.8f, 7), S(5.8f, 7), S(5.8f, 7)], CardGlow = S(5.8f, 7),
             PlayButton = S(2.8f, 1.1f), SettingsButton = S(1.28f, 1.28f), BackButton = S(1.28f, 1.28f),
             Illustrations = new Dictionary<string, Sprite>(),

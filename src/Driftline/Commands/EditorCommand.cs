@@ -22,11 +22,14 @@ internal static class EditorCommand
         var screen = CliOptions.Screen(1280, 720);
         var capture = CliOptions.Path("--capture", "Save the window as PNG after --capture-after seconds, then close");
         var after = CliOptions.Float("--capture-after", 0f, 3600f, 3f, "Seconds after the window opens to save --capture", "S");
-        foreach (var o in new Option[] { difficulty, dataDir, screen, capture, after }) command.Add(o);
+        var audio = CliOptions.Path("--audio", "The song to play from the cursor with Space (a song folder's own audio by default)");
+        foreach (var o in new Option[] { difficulty, dataDir, screen, capture, after, audio }) command.Add(o);
         command.Add(target);
         command.SetAction(p =>
         {
-            string chart = ChartPath(p.GetValue(target)!, p.GetValue(difficulty)!);
+            (string chart, string? songAudio) = ChartPath(p.GetValue(target)!, p.GetValue(difficulty)!);
+            songAudio = p.GetValue(audio) ?? songAudio;
+            if (songAudio != null && !File.Exists(songAudio)) throw new UsageException($"{songAudio}: no such audio file.");
             try
             {
                 if (File.Exists(chart)) ChartFile.Read(chart); // refused before a window opens, with the reason
@@ -37,20 +40,20 @@ internal static class EditorCommand
             }
             var size = p.GetValue(screen);
             return GameWindow.Run(new GameSession(p.GetValue(dataDir), null, null), size.Width, size.Height, false, SceneNames.Editor,
-                p.GetValue(capture), p.GetValue(after), p.Err(), chart);
+                p.GetValue(capture), p.GetValue(after), p.Err(), chart, songAudio);
         });
         return command;
     }
 
-    /// <summary>The chart file to open: the path itself, or the song folder's chart at the difficulty (kept inside the folder).</summary>
-    public static string ChartPath(string target, string difficulty)
+    /// <summary>The chart file to open: the path itself, or the song folder's chart at the difficulty (kept inside the folder) with the song's audio.</summary>
+    public static (string Chart, string? Audio) ChartPath(string target, string difficulty)
     {
-        if (File.Exists(target)) return Path.GetFullPath(target);
+        if (File.Exists(target)) return (Path.GetFullPath(target), null);
         if (!Directory.Exists(target))
         {
             // a new chart file in a folder that exists: begun from nothing
             string full = Path.GetFullPath(target);
-            if (full.EndsWith(".json", StringComparison.OrdinalIgnoreCase) && Directory.Exists(Path.GetDirectoryName(full))) return full;
+            if (full.EndsWith(".json", StringComparison.OrdinalIgnoreCase) && Directory.Exists(Path.GetDirectoryName(full))) return (full, null);
             throw new UsageException($"{target}: no such file or folder (a new chart is a .json file in a folder that exists).");
         }
         // the song folder is read as the song lists read it: paths stay inside it, broken folders say why
@@ -65,6 +68,6 @@ internal static class EditorCommand
         }
         var chart = song.ChartFor(difficulty)
             ?? throw new UsageException($"{target}: the song has no {difficulty} chart (it has {string.Join(", ", song.Charts.Select(c => c.Difficulty))}).");
-        return chart.ChartPath;
+        return (chart.ChartPath, song.AudioPath);
     }
 }

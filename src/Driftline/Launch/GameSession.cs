@@ -67,7 +67,7 @@ internal sealed class GameSession
     /// How the scenes of this run get their songs: rendered off the main thread and kept in the data folder's
     /// cache, so the second start plays previews at once.
     /// </summary>
-    public GameSceneOptions SceneOptions(string? editChart = null)
+    public GameSceneOptions SceneOptions(string? editChart = null, string? editAudio = null)
     {
         var songs = new SongAudio(DataPaths.CacheDirectory(DataDirectory));
         songs.Damaged += message => Console.Error.WriteLine("note: " + message);
@@ -78,6 +78,7 @@ internal sealed class GameSession
             SongPreview = (song, start, seconds) => songs.LoadPreview(song, start, seconds).GetAwaiter().GetResult(),
             DataDirectory = DataDirectory,
             EditChart = editChart,
+            EditAudio = editAudio,
         };
     }
 

@@ -87,7 +87,7 @@ internal static class LevelWindow
                 CarrierBuilder.SetIllustration(carrier, sprite);
                 world.Scenes.LoadScene(LevelScene.Name);
             });
-            var level = new LevelOptions { ChartRefused = (_, _) => DesktopHost.RequestClose() };
+            var level = new LevelOptions { ChartRefused = (_, _) => DesktopHost.RequestClose(), SectionLooped = Driftline.Game.Results.HistoryEntry.KeepLoop };
             world.Scenes.Register(LevelScene.Name, w => parts = LevelScene.Create(SceneContext.For(w, assets), level));
             world.Scenes.Register(SceneNames.Introduction, w => parts = LevelScene.Create(SceneContext.For(w, assets), level));
             world.Scenes.Register(ResultsScene.Name, w => ResultsScene.Create(SceneContext.For(w, assets))); // the assets exist once the window is prepared

@@ -26,6 +26,12 @@ public sealed record TrackFigures(
     bool Steady,
     double Seconds)
 {
+    /// <summary>Drums throughout and no heavy noise: the tracks the onset goal is measured on.</summary>
+    public bool ClearlyPercussive { get; init; }
+
+    /// <summary>Notes in the AT chart, to pool <see cref="AtNotesOnOnsets"/> over tracks.</summary>
+    public int AtNotes { get; init; }
+
     public bool ConstantsInOrder =>
         Constants[Difficulty.EZ] < Constants[Difficulty.HD] && Constants[Difficulty.HD] < Constants[Difficulty.IN] && Constants[Difficulty.IN] < Constants[Difficulty.AT];
 
@@ -68,7 +74,11 @@ public static class AutochartEvaluation
         return new TrackFigures(truth.Name, trueBpm, analysis.Bpm, tempo, onTime, tempo && onTime >= 0.9, f, truth.Percussive, onOnsets,
             charts.ToDictionary(c => c.Key, c => c.Value.NotesPerSecond),
             charts.ToDictionary(c => c.Key, c => ChartDifficulty.Of(c.Value.Json) ?? 0),
-            problems, analysis.Steady, analysis.Seconds);
+            problems, analysis.Steady, analysis.Seconds)
+        {
+            ClearlyPercussive = truth.ClearlyPercussive,
+            AtNotes = at.Count,
+        };
     }
 
     /// <summary>Every note's time in the audio: the chart's offset plus its time on its line.</summary>

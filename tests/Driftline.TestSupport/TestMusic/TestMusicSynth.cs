@@ -69,7 +69,10 @@ public static class TestMusicSynth
         }
 
         var truth = new TestTrackTruth(spec.Name, spec.Bpm, spec.EndBpm ?? spec.Bpm, spec.Percussive, spec.Drifts, beats, downbeats,
-            Merge(onsets.Where(t => t < spec.Seconds - 0.2)), Merge(soft.Where(t => t < spec.Seconds - 0.2)));
+            Merge(onsets.Where(t => t < spec.Seconds - 0.2)), Merge(soft.Where(t => t < spec.Seconds - 0.2)))
+        {
+            ClearlyPercussive = spec.ClearlyPercussive,
+        };
         return (new AudioClip(spec.Name, stereo), truth);
     }
 

@@ -36,4 +36,10 @@ public sealed record TestTrackSpec(
 
     /// <summary>Music where drums carry most onsets: the onset measure is taken on these.</summary>
     public bool Percussive => Groove != Groove.None;
+
+    /// <summary>
+    /// Drums from the first bar to the last (no drumless intro) and noise at least 24 dB under the master: the music
+    /// the onset goal is set for.
+    /// </summary>
+    public bool ClearlyPercussive => Percussive && IntroBars == 0 && NoiseDb <= MasterDb - 24;
 }

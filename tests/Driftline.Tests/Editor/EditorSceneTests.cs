@@ -144,4 +144,16 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Equal("1000000", shown["scoreText"]);
         Assert.DoesNotContain(result.stored, s => s.Key.Contains("short", StringComparison.OrdinalIgnoreCase)); // a test keeps no record
     }
+
+    [Theory]
+    [InlineData("", "1.000")]
+    [InlineData("Shift+Down", "0.750")]
+    [InlineData("Shift+Down\",\"Shift+Down\",\"Shift+Down\",\"Shift+Down", "0.250")] // no slower than a quarter
+    public void Space_plays_from_the_cursor_at_the_chosen_rate_and_stops_where_it_is(string rateKeys, string cursorAfterOneSecond)
+    {
+        var keys = rateKeys.Length == 0 ? new List<string>() : rateKeys.Split("\",\"").ToList();
+        string events = string.Join(",", keys.Select((k, i) => Key(0.1 + i * 0.05, k)).Append(Key(0.5, "Space")).Append(Key(1.5, "Space")));
+        var result = Run(events, "2.5");
+        Assert.StartsWith(cursorAfterOneSecond + " s", result.snapshots[0].texts["status"]);
+    }
 }

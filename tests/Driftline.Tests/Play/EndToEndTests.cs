@@ -69,7 +69,7 @@ public class EndToEndTests
             {"events":[
               {"time":1.0,"finger":0,"action":"down","x":-8.4,"y":4.5},{"time":1.05,"finger":0,"action":"up"},
               {"time":1.2,"finger":0,"action":"down","x":-8.4,"y":4.5},{"time":1.25,"finger":0,"action":"up"},
-              {"time":1.7,"finger":1,"action":"down","x":3.2,"y":0},{"time":1.75,"finger":1,"action":"up"},
+              {"time":1.7,"finger":1,"action":"down","x":4.8,"y":0},{"time":1.75,"finger":1,"action":"up"},
               {"time":4.0,"finger":2,"action":"down","x":0,"y":0},{"time":4.05,"finger":2,"action":"up"}
             ]}
             """);

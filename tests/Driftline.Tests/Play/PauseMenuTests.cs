@@ -113,6 +113,8 @@ public class PauseMenuTests
         using var h = Paused();
         Assert.Equal("Resume", Focused(h));
         Press(h, Key.Left);
+        Assert.Equal("Practise", Focused(h));
+        Press(h, Key.Left);
         Assert.Equal("Retry", Focused(h));
         Press(h, Key.Left);
         Assert.Equal("Back", Focused(h));
@@ -243,5 +245,55 @@ public class PauseMenuTests
         Assert.Equal(pauseX, h.Parts.Judge.pauseButton!.transform.localPosition.X, 4);
         var score = h.World.Objects.First(o => o.name == "Score");
         Assert.Equal(scoreX, score.transform.localPosition.X, 4);
+    }
+
+    [Theory]
+    // `[` pressed at (song s), `]` at → the part practised
+    [InlineData(null, null, 4f, 14f)] // the 10 s up to the paused moment
+    [InlineData(6f, null, 6f, 14f)]
+    [InlineData(null, 9f, 0f, 9f)]
+    public void Practise_this_part_loops_the_part_in_practice_keeping_no_record(float? a, float? b, float from, float to)
+    {
+        var c = new ChartText();
+        var line = ChartText.Line.Still();
+        for (int i = 0; i < 40; i++) line.Note(1, 1f + i * 0.5f);
+        c.Lines.Add(line);
+        using var h = new LevelHarness(c.ToString(), songLength: 30);
+        foreach (var (at, key) in new[] { (a, "LeftBracket"), (b, "RightBracket"), (14f, "") })
+        {
+            if (at is not { } t) continue;
+            h.RunTo(t);
+            if (h.Progress.isPlaying)
+            {
+                h.Progress.Play(false);
+                h.Host.Step();
+            }
+            if (key != "")
+            {
+                h.Host.Key(key, true);
+                h.Host.Step();
+                h.Host.Key(key, false);
+                h.Progress.Play(true);
+                h.Host.StepSeconds(3.1);
+            }
+        }
+        Assert.Equal(from, h.Parts.PauseMenu.PracticeSection().from, 0.02f);
+        Assert.Equal(to, h.Parts.PauseMenu.PracticeSection().to, 0.02f);
+
+        TapButton(h, "Practise");
+        h.Host.Step();
+        var first = h.Parts;
+        Assert.Equal(Driftline.Game.Carrier.PlayKind.Practice, first.Info.kind);
+        Assert.All(first.Info.chartNoteSortByTime, n => Assert.InRange(n.realTime, from - 0.02f, to + 0.02f));
+        Assert.InRange(h.Now, from - 6.1f, from - 5.9f); // the lead-in up to the part's start
+
+        // played to its end (and the 3 s after), the part starts again rather than showing results
+        h.RunTo(to);
+        h.Host.StepSeconds(3.2);
+        h.Host.Step();
+        Assert.Equal("Level", h.World.Scenes.activeSceneName);
+        Assert.NotSame(first, h.Parts);
+        Assert.InRange(h.Now, from - 6.1f, from - 5.5f);
+        Assert.False(h.World.Prefs.TryGet(Driftline.Game.Persistence.SaveManagement.Encrypt("Test SongHD"), out _));
     }
 }

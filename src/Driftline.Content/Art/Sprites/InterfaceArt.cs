@@ -171,6 +171,14 @@ internal static class InterfaceArt
 
     /// <summary>Full screen at 1280 × 720 (ppu 72: 17.8 × 10 world units): clear in the middle, night-dark at the rim.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <summary>The vignette's darkness at (u, v), both −1 … 1 across the picture.</summary>
+    public static float VignetteAlpha(float u, float v)
+    {
+        float d = MathF.Sqrt(u * u * 0.8f + v * v);
+        float k = Math.Clamp((d - 0.55f) / 0.75f, 0f, 1f);
+        return k * k * (3f - 2f * k) * 0.85f;
+    }
+
     public static Sprite Vignette()
     {
         const int w = 1280, h = 720;
@@ -179,11 +187,7 @@ internal static class InterfaceArt
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
-                float u = (x + 0.5f) / w * 2f - 1f, v = (y + 0.5f) / h * 2f - 1f;
-                float d = MathF.Sqrt(u * u * 0.8f + v * v);
-                float k = Math.Clamp((d - 0.55f) / 0.75f, 0f, 1f);
-                k = k * k * (3f - 2f * k) * 0.85f;
-                c[x, y] = Colors.Premultiply(dark.WithAlpha(k));
+                c[x, y] = Colors.Premultiply(dark.WithAlpha(VignetteAlpha((x + 0.5f) / w * 2f - 1f, (y + 0.5f) / h * 2f - 1f)));
             }
         return ArtSprites.From(c, "ui/vignette", h / 10f);
     }

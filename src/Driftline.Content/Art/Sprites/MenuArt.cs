@@ -72,6 +72,31 @@ internal static class MenuArt
         return new Sprite(texture, background.pixelsPerUnit, background.pivot, background.rect, name);
     }
 
+    /// <summary>
+    /// A background with the vignette laid over it as the chapters screen draws it (black, <paramref name="strength"/>
+    /// times the vignette's darkness), as one opaque picture: the screen then blends one full-screen layer less.
+    /// </summary>
+    public static Sprite Vignetted(Sprite background, float strength, string name)
+    {
+        var t = background.texture;
+        var src = t.Pixels;
+        var px = new byte[src.Length];
+        for (int y = 0; y < t.Height; y++)
+        {
+            float v = (y + 0.5f) / t.Height * 2f - 1f;
+            for (int x = 0; x < t.Width; x++)
+            {
+                float keep = 1 - strength * InterfaceArt.VignetteAlpha((x + 0.5f) / t.Width * 2f - 1f, v);
+                int i = (y * t.Width + x) * 4;
+                px[i] = (byte)MathF.Round(src[i] * keep);
+                px[i + 1] = (byte)MathF.Round(src[i + 1] * keep);
+                px[i + 2] = (byte)MathF.Round(src[i + 2] * keep);
+                px[i + 3] = 255;
+            }
+        }
+        return new Sprite(new Texture(name, t.Width, t.Height, px), background.pixelsPerUnit, background.pivot, background.rect, name);
+    }
+
     public static Sprite ChapterCard(Texture picture, string name)
     {
         var c = new Canvas(CardPixelsW, CardPixelsH);

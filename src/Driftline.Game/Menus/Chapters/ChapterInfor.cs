@@ -9,6 +9,9 @@ public sealed class ChapterInfor : Behaviour
     public string sceneName = "";
     public Sprite? backgroundImage;
 
+    /// <summary>The picture as the chapters screen shows it, the vignette baked in; null shows <see cref="backgroundImage"/> under the vignette.</summary>
+    public Sprite? shownImage;
+
     /// <summary>The chapter's song names in list order; record keys are built from them.</summary>
     public List<string> songs = new();
 

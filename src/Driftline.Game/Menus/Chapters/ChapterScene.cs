@@ -41,7 +41,8 @@ public static class ChapterScene
         Build.Sprite(bg1, null, -59, new Color(1, 1, 1, 0));
         bg1.AddComponent<CoverView>();
         var dim = Build.Obj("Dim", scene.transform, 0, 0, 7.8f);
-        Build.Sprite(dim, m.Vignette, -58, new Color(0, 0, 0, 0.55f));
+        // drawn only over a picture without the vignette baked in (a song's, kept from a level)
+        var vignette = Build.Sprite(dim, m.Vignette, -58, new Color(0, 0, 0, ChapterSelect.VignetteStrength));
         dim.AddComponent<CoverView>();
 
         Build.SePlayer(scene.transform, c.Assets);
@@ -59,6 +60,7 @@ public static class ChapterScene
             cutOut = Build.CutOut(c.Assets),
             backgroundImage = bg,
             backgroundImage1 = bg1,
+            vignette = vignette,
             chapterEnsure = ensure,
             audioPlayer = music,
         });
@@ -67,10 +69,10 @@ public static class ChapterScene
         {
             var ch = Catalogue.MainChapters[i];
             Card(c, root, carousel, ch.SceneName, ChapterWords.Number(i + 1), Words.Same(ch.Name), ChapterWords.Subtitle(ch.SceneName, ch.Subtitle),
-                m.ChapterCards[i], m.ChapterBackgrounds[i], ch.Songs.Select(s => s.Title).ToList(), locked: i > 0);
+                m.ChapterCards[i], m.ChapterBackgrounds[i], m.ChapterViews[i], ch.Songs.Select(s => s.Title).ToList(), locked: i > 0);
         }
         Card(c, root, carousel, SceneNames.MySongs, ChapterWords.Own, SongListTexts.MySongs, ChapterWords.MySongsLine,
-            m.ChapterCards[^1], m.CustomBackground, OwnSongNames(c), locked: false);
+            m.ChapterCards[^1], m.CustomBackground, m.ChapterViews[^1], OwnSongNames(c), locked: false);
 
         var back = Build.TopButton(scene, "Back", m.BackButton, -0.75f, c.Assets);
         var setting = Build.TopButton(scene, "Setting", m.SettingsButton, 0.75f, c.Assets);
@@ -107,7 +109,7 @@ public static class ChapterScene
     }
 
     private static void Card(SceneContext c, GameObject root, ChapterSelect carousel, string sceneName, Words number, Words name, Words subtitle,
-        Sprite face, Sprite picture, IReadOnlyList<string> songs, bool locked)
+        Sprite face, Sprite picture, Sprite shown, IReadOnlyList<string> songs, bool locked)
     {
         var m = c.Assets.Menus;
         var card = Build.Obj(sceneName, root.transform);
@@ -150,6 +152,7 @@ public static class ChapterScene
         {
             sceneName = sceneName,
             backgroundImage = picture,
+            shownImage = shown != picture ? shown : null,
             songs = songs.ToList(),
             locked = locked,
             all = counts[0], cleared = counts[1], fullCombo = counts[2], crown = counts[3],

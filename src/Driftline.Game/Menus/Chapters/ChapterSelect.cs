@@ -42,6 +42,12 @@ public sealed class ChapterSelect : Behaviour
     public Template? cutOff;
     public GameObject? backgroundImage;
     public GameObject? backgroundImage1;
+
+    /// <summary>The vignette over the background, shown only over a picture that has none baked in.</summary>
+    public SpriteRenderer? vignette;
+
+    /// <summary>How dark the vignette is drawn over the pictures.</summary>
+    public const float VignetteStrength = 0.55f;
     public GameObject? chapterEnsure;
     public float lenthOfSlider;
     public float targetPosition;
@@ -189,7 +195,26 @@ public sealed class ChapterSelect : Behaviour
         var bg = backgroundImage?.GetComponent<SpriteRenderer>();
         // the carrier keeps the picture chosen last (a chapter's here, a song's in the lists) as painted
         var kept = levelInfor?.illustration;
-        if (bg != null) bg.sprite = kept ?? (chapters.Length > 0 ? chapters[0].backgroundImage : bg.sprite);
+        if (bg != null) bg.sprite = Shown(kept ?? (chapters.Length > 0 ? chapters[0].backgroundImage : bg.sprite));
+        SetVignette(bg?.sprite, 1f);
+    }
+
+    /// <summary>A picture as this screen shows it: a chapter's with the vignette baked in, any other as it is.</summary>
+    private Sprite? Shown(Sprite? picture)
+    {
+        foreach (var card in chapters)
+            if (card.backgroundImage == picture && card.shownImage != null) return card.shownImage;
+        return picture;
+    }
+
+    private bool HasVignette(Sprite? shown) => shown != null && chapters.Any(c => c.shownImage == shown);
+
+    /// <summary>The vignette drawn over what does not have it baked in: <paramref name="over"/> is how far the picture over it has faded in.</summary>
+    private void SetVignette(Sprite? shown, float over)
+    {
+        if (vignette == null) return;
+        float a = vignette.color.a;
+        vignette.color = vignette.color.WithAlpha(HasVignette(shown) ? Math.Min(a, VignetteStrength * (1 - over)) : VignetteStrength);
     }
 
     public override void Update()
@@ -460,15 +485,20 @@ public sealed class ChapterSelect : Behaviour
         var over = backgroundImage1?.GetComponent<SpriteRenderer>();
         var under = backgroundImage?.GetComponent<SpriteRenderer>();
         if (over == null || selectIndex < 0) yield break;
-        over.sprite = chapters[selectIndex].backgroundImage;
+        over.sprite = Shown(chapters[selectIndex].backgroundImage);
         over.color = new Color(1, 1, 1, 0);
+        // a vignette drawn over a picture without one fades out as a picture with it baked in fades in
+        bool vignetteShown = vignette != null && vignette.color.a > 0;
+        if (vignetteShown && !HasVignette(over.sprite)) vignette!.color = vignette.color.WithAlpha(VignetteStrength);
         while (over.color.a < 0.99f)
         {
             over.color = new Color(1, 1, 1, Lerp(over.color.a, 1f, 6f * Time.deltaTime));
+            if (vignetteShown) SetVignette(over.sprite, over.color.a);
             yield return null;
         }
         if (under != null) under.sprite = over.sprite;
         over.color = new Color(1, 1, 1, 0);
+        SetVignette(under?.sprite, 1f);
     }
 
     public IEnumerator StartScene()
