@@ -52,6 +52,9 @@ public sealed class LevelStart : Behaviour
     /// <summary>The finished play's input, handed over with its counts (null for a play that is not recorded).</summary>
     public Driftline.Game.Replays.Replay? recording;
 
+    /// <summary>The play a level of kind Replay plays back (its input and the settings it was judged by).</summary>
+    public Driftline.Game.Replays.Replay? watching;
+
     public override void Awake()
     {
         // the stored brightness before the first picture is set, so that it is baked once

@@ -60,6 +60,9 @@ public static class PlayRules
     /// <summary>Escape leaves the level for the scene it came from at once instead of pausing: a chart's test returns to its editor.</summary>
     public static bool LeavesOnEscape(this PlayKind kind) => kind == PlayKind.Playtest;
 
+    /// <summary>The level plays a recorded play (its input and its settings), not the player's touches and keys.</summary>
+    public static bool PlaysRecording(this PlayKind kind) => kind == PlayKind.Replay;
+
     /// <summary>A section played to its end starts again (kept in the history each time, no results) until the player leaves from the pause menu.</summary>
     public static bool LoopsSection(this PlayKind kind) => kind == PlayKind.Practice;
 }

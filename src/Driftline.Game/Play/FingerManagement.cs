@@ -26,12 +26,18 @@ public sealed class FingerManagement : Behaviour
     /// </summary>
     public const float MouseDpi = 380f;
 
+    /// <summary>The host's own touches are not fingers of the level (a replay being watched plays its recorded ones).</summary>
+    public bool ignoreHostTouches;
+
+    /// <summary>Real seconds per frame are multiplied by this for the flick rule (a replay watched at another speed than it was played).</summary>
+    public float flickTimeScale = 1f;
+
     public override void Start() => flickJudgeSpeed = flickJudgeSpeed / 380f * (World.Platform.hasTouchScreen ? Screen.dpi : MouseDpi);
 
     public override void Update()
     {
         syncFingers();
-        float dt = Time.deltaTime;
+        float dt = Time.deltaTime * flickTimeScale;
         float s = flickJudgeSpeed;
         for (int i = 0; i < fingers.Count; i++)
         {
@@ -66,7 +72,7 @@ public sealed class FingerManagement : Behaviour
     {
         var touches = Input.touches;
         ReindexFingers();
-        for (int i = 0; i < touches.Count; i++)
+        for (int i = ignoreHostTouches ? Input.hostTouchCount : 0; i < touches.Count; i++)
             if (FindFingerIndexWithFingerId(touches[i].fingerId) < 0) AddFinger(touches[i]);
 
         // keep the fingers still touching, in order, in one pass; a lifted finger's record is kept for reuse

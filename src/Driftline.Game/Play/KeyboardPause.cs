@@ -20,6 +20,13 @@ public sealed class KeyboardPause : Behaviour, IQuitGuard
             _leaving = true;
             return;
         }
+        if ((progressControl?.levelInformation?.kind ?? PlayKind.Normal).PlaysRecording())
+        {
+            // watching a play: Escape is the pause menu's Back, to the song list, paused or not
+            if (!_leaving) pauseMenu?.Choose("Back");
+            _leaving = true;
+            return;
+        }
         TryPause();
     }
 

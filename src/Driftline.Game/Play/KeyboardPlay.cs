@@ -31,6 +31,9 @@ public sealed class KeyboardPlay : Behaviour, ITouchSource
     public bool keyboardPlay;
     public string[] keys = FingerKeySet.Parse(FingerKeySet.DefaultText, out _)!;
 
+    /// <summary>A replay's key presses this frame, read instead of the keyboard's (a watcher's keys play nothing).</summary>
+    public List<KeyEvent>? replayedKeys;
+
     private readonly TouchTracker _touches = new();
     private readonly List<JudgeLineControl> _lines = new();
     private readonly Held?[] _held = new Held?[FingerKeySet.MaxKeys];
@@ -67,7 +70,7 @@ public sealed class KeyboardPlay : Behaviour, ITouchSource
     IReadOnlyList<Touch> ITouchSource.NextFrame()
     {
         RefreshLines();
-        var events = Input.keyEvents;
+        IReadOnlyList<KeyEvent> events = replayedKeys ?? Input.keyEvents;
         for (int i = 0; i < events.Count; i++)
         {
             int k = Array.IndexOf(keys, events[i].key);

@@ -72,7 +72,11 @@ public sealed class LevelControl : Behaviour
             return;
         }
         chart = parsed.Chart;
-        var section = carrier.kind.PlaysSections() ? carrier.section : null;
+        // a watched play is judged by the settings it was played with, never the watcher's
+        var watched = carrier.kind.PlaysRecording() ? carrier.watching?.Settings : null;
+        var section = watched != null
+            ? (watched.sectionFrom is float from && watched.sectionTo is float to ? new ChartSection(from, to) : null)
+            : carrier.kind.PlaysSections() ? carrier.section : null;
         section?.Keep(chart);
         if (section != null && ChartValidator.PlayableNotes(chart) == 0)
         {
@@ -81,8 +85,8 @@ public sealed class LevelControl : Behaviour
         }
         foreach (var w in parsed.Warnings.Take(3)) World.Log.Warning($"Chart: {w}");
         // the shape the level is played on now (a resized or full-screen window is not the shape it opened with)
-        screenW = Screen.width > 0 ? Screen.width : carrier.screenW;
-        screenH = Screen.height > 0 ? Screen.height : carrier.screenH;
+        screenW = watched?.screenWidth ?? (Screen.width > 0 ? Screen.width : carrier.screenW);
+        screenH = watched?.screenHeight ?? (Screen.height > 0 ? Screen.height : carrier.screenH);
         _pristine = ChartReader.Parse(carrier.chart).Chart; // an untouched copy to reshape from; checked just above
         if (_pristine != null)
         {
@@ -91,16 +95,18 @@ public sealed class LevelControl : Behaviour
         }
 
         var info = levelInformation!;
-        info.offset = chart.offset + carrier.offset + Persistence.SongOffsets.Of(carrier.songsName);
-        info.noteScale = carrier.noteScale;
+        info.offset = chart.offset + (watched?.offset ?? carrier.offset) + Persistence.SongOffsets.Of(carrier.songsName);
+        info.noteScale = watched?.noteScale ?? carrier.noteScale;
         info.hitFxIsOn = carrier.hitFxIsOn;
-        info.speed = carrier.speed;
+        info.speed = watched?.speed ?? carrier.speed;
+        if (watched != null) info.chordSupportOverride = watched.chordSupport;
         info.numOfNotes = ChartValidator.PlayableNotes(chart);
         info.timing.Reserve(info.numOfNotes);
         info.judgeLineList = chart.judgeLineList;
         if (audioPlayer != null) audioPlayer.clip = carrier.song;
         info.kind = carrier.kind;
-        progressControl?.SetRate(carrier.kind.TakesRate() ? carrier.rate : 1f);
+        // a watched play starts at the song's own speed, whatever speed it was played at
+        progressControl?.SetRate(watched != null ? 1f : carrier.kind.TakesRate() ? carrier.rate : 1f);
         if (section is { } part && progressControl != null)
         {
             progressControl.Seek(part.from);

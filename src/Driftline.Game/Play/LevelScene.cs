@@ -59,7 +59,10 @@ public static class LevelScene
         Connect(core, score, hud, menu, judgeLine);
         core.Control.prewarm = pools;
         var auto = Helpers(root, core, hud, menu.Pause, a, playsItself);
+        // before the finger keys' source, so a replayed key reaches them in its own frame
+        var playback = c.Carrier.kind.PlaysRecording() && c.Carrier.watching is { } watched ? Playback(root, core, hud, menu.Pause, watched) : null;
         var keys = auto == null ? FingerKeys(root, core, hud) : null;
+        if (playback != null) playback.keyboard = keys;
         Guide(hud, core);
         // after the song clock in the frame, so the time it records is the one judged
         var recorder = Build.Obj("ReplayRecorder", root.transform).AddComponent(new ReplayRecorder
@@ -70,7 +73,7 @@ public static class LevelScene
             recording = c.Carrier.kind.KeptInHistory(),
         });
         core.Progress.replayRecorder = recorder;
-        return new LevelParts(core.Info, core.Control, core.Progress, score, core.Judge, core.Fingers, menu.Pause, auto, keys, recorder);
+        return new LevelParts(core.Info, core.Control, core.Progress, score, core.Judge, core.Fingers, menu.Pause, auto, keys, recorder, playback);
     }
 
     private sealed record Core(LevelInformation Info, LevelControl Control,
@@ -236,6 +239,22 @@ public static class LevelScene
         o.AddComponent(new TutorialGuide { levelInformation = core.Info, progressControl = core.Progress, text = text });
     }
 
+    /// <summary>A recorded play fed to the level in place of the player's input, and its mark where the tutorial's line would be.</summary>
+    private static ReplayPlayback Playback(GameObject root, Core core, Hud hud, Pause pauseMenu, Replays.Replay watched)
+    {
+        core.Fingers.ignoreHostTouches = true;
+        var o = Build.Obj("ReplayMark", hud.Ui.transform, 0, -3.55f, 0);
+        var mark = Build.Text(o, "", 0.28f, TextAnchor.MiddleCenter, 200, new Color(1f, 0.86f, 0.45f, 0.95f), bold: true);
+        return Build.Obj("ReplayPlayback", root.transform).AddComponent(new ReplayPlayback
+        {
+            replay = watched,
+            progressControl = core.Progress,
+            fingerManagement = core.Fingers,
+            pauseMenu = pauseMenu,
+            mark = mark,
+        });
+    }
+
     /// <summary>The finger keys, when no autoplay plays; the corner shows their mode.</summary>
     private static KeyboardPlay FingerKeys(GameObject root, Core core, Hud hud) =>
         Build.Obj("KeyboardPlay", root.transform).AddComponent(new KeyboardPlay { levelInformation = core.Info, progressControl = core.Progress, modeText = hud.ModeText });
@@ -383,4 +402,5 @@ public sealed record LevelParts(
     Pause PauseMenu,
     Autoplay? Autoplay,
     KeyboardPlay? Keys,
-    ReplayRecorder Recorder);
+    ReplayRecorder Recorder,
+    ReplayPlayback? Playback = null);

@@ -7,6 +7,7 @@ public static class LevelTexts
 {
     public static readonly Words Combo = new("连击", "連擊", "COMBO", "コンボ");
     public static readonly Words Autoplay = new("自动演奏", "自動演奏", "AUTOPLAY", "オートプレイ");
+    public static readonly Words ReplayMark = new("回放 {0}×   空格：暂停   [ ]：速度   Esc：返回", "回放 {0}×   空白鍵：暫停   [ ]：速度   Esc：返回", "REPLAY {0}×   Space: pause   [ ]: speed   Esc: back", "リプレイ {0}×   Space：一時停止   [ ]：速度   Esc：戻る");
     public static readonly Words Paused = new("已暂停", "已暫停", "PAUSED", "一時停止中");
     public static readonly Words Back = new("返回", "返回", "BACK", "戻る");
     public static readonly Words Retry = new("重试", "重試", "RETRY", "リトライ");

@@ -52,10 +52,13 @@ public sealed class Pause : Behaviour
                 if (hit == null) continue;
                 Choose(hit.gameObject.tag);
             }
+            // a replay's fingers are not the watcher's: the watcher's own taps still reach the menu
+            if (fingerManagement!.ignoreHostTouches) ChooseByHostTouch();
         }
         if (!gameObject.activeInHierarchy) return;
         // desktop conveniences, through the buttons' own choices: Escape resumes
-        if (Input.GetKeyDown(Key.Escape)) { Choose("Resume"); return; }
+        // (a watched play's Escape is Back, taken by KeyboardPause)
+        if (Input.GetKeyDown(Key.Escape)) { if (!(progressControl?.levelInformation?.kind ?? PlayKind.Normal).PlaysRecording()) Choose("Resume"); return; }
         if (Input.GetKeyDown("LeftBracket")) MarkPractice(start: true);
         if (Input.GetKeyDown("RightBracket")) MarkPractice(start: false);
         if (buttons.Length == 0) return;
@@ -63,6 +66,19 @@ public sealed class Pause : Behaviour
         bool on = Input.GetKeyDown(Key.Right) || (Input.GetKeyDown(Key.Tab) && !Input.GetKey(Key.Shift));
         if (back || on) Focus((focus + (on ? 1 : -1) + buttons.Length) % buttons.Length);
         if (Input.GetKeyDown(Key.Enter)) Choose(buttons[focus].tag);
+    }
+
+    private void ChooseByHostTouch()
+    {
+        var touches = Input.touches;
+        var cam = World.MainCamera;
+        for (int i = 0; i < Input.hostTouchCount && cam != null; i++)
+        {
+            if (touches[i].phase != TouchPhase.Began) continue;
+            var w = cam.ScreenToWorldPoint(touches[i].position);
+            var hit = World.Points.OverlapPoint(new System.Numerics.Vector2(w.X, w.Y));
+            if (hit != null) Choose(hit.gameObject.tag);
+        }
     }
 
     public override void OnEnable()

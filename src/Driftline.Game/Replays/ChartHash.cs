@@ -7,4 +7,7 @@ namespace Driftline.Game.Replays;
 public static class ChartHash
 {
     public static string Of(string chartText) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(chartText)));
+
+    /// <summary>The chart text is the one a replay names by this hash.</summary>
+    public static bool Matches(string hash, string chartText) => string.Equals(Of(chartText), hash, StringComparison.OrdinalIgnoreCase);
 }

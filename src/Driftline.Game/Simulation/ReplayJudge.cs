@@ -33,9 +33,8 @@ public static class ReplayJudge
     /// <summary>Throws <see cref="ChartMismatchException"/> when the chart is not the one the replay was made on.</summary>
     public static void CheckChart(Replay replay, string chartText)
     {
-        string hash = ChartHash.Of(chartText);
-        if (!string.Equals(hash, replay.Settings.chartHash, StringComparison.OrdinalIgnoreCase))
-            throw new ChartMismatchException($"The replay was made on another version of this chart (its hash is {replay.Settings.chartHash[..Math.Min(12, replay.Settings.chartHash.Length)]}…, the chart's is {hash[..12]}…); it cannot be played as if it matched.");
+        if (!ChartHash.Matches(replay.Settings.chartHash, chartText))
+            throw new ChartMismatchException($"The replay was made on another version of this chart (its hash is {replay.Settings.chartHash[..Math.Min(12, replay.Settings.chartHash.Length)]}…, the chart's is {ChartHash.Of(chartText)[..12]}…); it cannot be played as if it matched.");
     }
 
     /// <summary>Re-judges on a store of its own: watching a play never touches the records.</summary>

@@ -40,4 +40,37 @@ public sealed class HistoryPanelTests : IDisposable
         Assert.DoesNotContain("0555555", open);
         Assert.DoesNotContain("0912345", closed);
     }
+
+    [Fact]
+    public void Enter_on_a_play_watches_it_as_a_replay_with_its_mark_speed_and_pause_and_Escape_returns_to_the_list()
+    {
+        var song = Driftline.Content.Library.Catalogue.FindSong("paper-satellites")!;
+        string chart = Driftline.Content.Library.BuiltInCharts.For(song, Driftline.Content.Charts.Model.Difficulty.EZ).Json;
+        var messages = new List<string>();
+        using (var writer = new HistoryWriter(() => PlayHistory.Open(_dir, messages.Add), messages.Add))
+            Driftline.Game.Simulation.LevelSimulator.Run(chart, new Driftline.Game.Simulation.SimulationOptions
+            {
+                Touches = Driftline.TestSupport.PlayInputs.Touches(chart, 1), Fps = 60, SongName = "Paper Satellites", Difficulty = "EZ",
+            }, history: writer);
+        Assert.Empty(messages);
+        string script = Path.Combine(_dir, "script.json");
+        File.WriteAllText(script, """
+            {"start":"Chapter1","duration":16.0,
+             "events":[{"time":1.5,"action":"key","key":"H"},{"time":2.0,"action":"key","key":"Enter"},
+                       {"time":9.0,"action":"key","key":"RightBracket"},{"time":10.0,"action":"key","key":"Space"},
+                       {"time":11.5,"action":"key","key":"Escape"}],
+             "snapshots":[1.8, 8.5, 9.5, 11.0, 15.5]}
+            """);
+        var o = new StringWriter();
+        Assert.Equal(0, Program.Run(["script", script, "--data-dir", _dir], o, new StringWriter()));
+        var snaps = System.Text.Json.JsonDocument.Parse(o.ToString()).RootElement.GetProperty("snapshots");
+        Assert.Contains("0", snaps[0].GetProperty("texts").GetRawText());
+        var (watching, faster, paused, back) = (snaps[1], snaps[2], snaps[3], snaps[4]);
+        Assert.Equal("Level", watching.GetProperty("scene").GetString());
+        Assert.Contains("REPLAY 1.00×", watching.GetProperty("texts").GetRawText());
+        Assert.Contains("REPLAY 1.25×", faster.GetProperty("texts").GetRawText());
+        Assert.DoesNotContain("Resume", faster.GetRawText());
+        Assert.Contains("Resume", paused.GetRawText());
+        Assert.Equal("Chapter1", back.GetProperty("scene").GetString());
+    }
 }

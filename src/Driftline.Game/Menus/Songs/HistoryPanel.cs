@@ -4,8 +4,10 @@ using Driftline.Engine.Core;
 using Driftline.Engine.Input;
 using Driftline.Engine.Rendering;
 using Driftline.Engine.Ui;
+using Driftline.Game.Device;
 using Driftline.Game.History;
 using Driftline.Game.Localization;
+using Driftline.Game.Replays;
 using Driftline.Game.Results;
 
 namespace Driftline.Game.Menus.Songs;
@@ -26,9 +28,18 @@ public sealed class HistoryPanel : Behaviour
     public UiText? header;
     public UiText? close;
     public UiText[] rows = [];
+    /// <summary>Each row's button and shade, behind its text.</summary>
+    public UiImage[] rowShades = [];
 
     private PlayHistory? _history;
     private bool _unavailable;
+    private List<PlayRecord> _plays = [];
+    private int _chosen;
+
+    /// <summary>The row the keyboard has chosen (Up/Down; Enter watches it).</summary>
+    public int Chosen => _chosen;
+
+    public static Color RowShade(bool chosen) => chosen ? new Color(1f, 1f, 1f, 0.14f) : new Color(1f, 1f, 1f, 0f);
 
     public bool IsOpen => panel != null && panel.activeSelf;
 
@@ -52,7 +63,7 @@ public sealed class HistoryPanel : Behaviour
             _history = PlayHistory.Open(dataDir, m => World.Log.Warning(m));
             _unavailable = _history == null;
         }
-        var plays = _history?.List(song, level, Rows) ?? [];
+        var plays = _plays = _history?.List(song, level, Rows) ?? [];
         long best = _history?.BestOf(song, level) ?? -1;
         for (int i = 0; i < rows.Length; i++)
         {
@@ -61,7 +72,38 @@ public sealed class HistoryPanel : Behaviour
             else rows[i].Localize(Words.Same(""));
             rows[i].color = i < plays.Count && plays[i].id == best ? new Color(1f, 0.86f, 0.45f, 1f) : Color.White;
         }
+        Choose(0);
         panel.SetActive(true);
+    }
+
+    private void Choose(int row)
+    {
+        _chosen = Math.Clamp(row, 0, Math.Max(0, _plays.Count - 1));
+        for (int i = 0; i < rowShades.Length; i++) rowShades[i].color = RowShade(i == _chosen && i < _plays.Count);
+    }
+
+    /// <summary>A row's click and Enter: the play is watched in the level (a replay the chart no longer matches is refused, saying why).</summary>
+    public void Watch(int row)
+    {
+        if (select == null || _history == null || row < 0 || row >= _plays.Count) return;
+        var entry = select.Songs[Math.Clamp(select.nowPages, 0, select.Songs.Length - 1)];
+        Replay replay;
+        try
+        {
+            replay = ReplayFormat.Read(_history.ReplayOf(_plays[row].id) ?? []);
+        }
+        catch (FormatException e)
+        {
+            World.Log.Warning($"Replay {_plays[row].id}: {e.Message}");
+            Tools.AndroidAPIs.Toast(HistoryTexts.Unreadable.Current);
+            return;
+        }
+        if (!ChartHash.Matches(replay.Settings.chartHash, entry.ChartText(select.nowDifficulty)))
+        {
+            Tools.AndroidAPIs.Toast(HistoryTexts.ChartChanged.Current);
+            return;
+        }
+        if (select.Watch(replay)) Close();
     }
 
     public void Close() => panel?.SetActive(false);
@@ -80,6 +122,9 @@ public sealed class HistoryPanel : Behaviour
     {
         if (select == null) return;
         if (IsOpen && Input.GetKeyDown(Key.Escape)) Close();
+        else if (IsOpen && Input.GetKeyDown(Key.Up)) Choose(_chosen - 1);
+        else if (IsOpen && Input.GetKeyDown(Key.Down)) Choose(_chosen + 1);
+        else if (IsOpen && Input.GetKeyDown(Key.Enter)) Watch(_chosen);
         else if (Input.GetKeyDown("H") && (IsOpen || select.Accepting)) Toggle();
     }
 

@@ -22,4 +22,8 @@ public static class HistoryTexts
     public static readonly Words Best = new("最佳", "最佳", "best", "ベスト");
 
     public static readonly Words Close = new("Esc / H 关闭", "Esc / H 關閉", "Esc / H to close", "Esc / H で閉じる");
+
+    public static readonly Words Unreadable = new("这次游玩的回放无法读取", "這次遊玩的回放無法讀取", "This play's replay cannot be read", "このプレイのリプレイを読み込めません");
+
+    public static readonly Words ChartChanged = new("谱面已改变，这次游玩无法回放", "譜面已改變，這次遊玩無法回放", "The chart has changed since this play: it cannot be replayed", "譜面が変わったため、このプレイは再生できません");
 }

@@ -252,9 +252,18 @@ public static class SongListScene
             title = Text(box, "Title", "", new Vector2(0, 1), new Vector2(60, -70), new Vector2(1380, 64), 44, TextAnchor.MiddleLeft, bold: true),
             header = Text(box, "Header", "", new Vector2(0, 1), new Vector2(60, -140), new Vector2(1380, 40), 26, TextAnchor.MiddleLeft, new Color(1, 1, 1, 0.55f)),
             close = Text(box, "Close", "", new Vector2(1, 0), new Vector2(-60, 50), new Vector2(600, 40), 26, TextAnchor.MiddleRight, new Color(1, 1, 1, 0.55f)),
-            rows = Enumerable.Range(0, HistoryPanel.Rows)
-                .Select(i => Text(box, "Play" + i, "", new Vector2(0, 1), new Vector2(60, -200 - i * 54), new Vector2(1380, 50), 32, TextAnchor.MiddleLeft)).ToArray(),
+            // each row is a button, its shade behind the text (the keyboard's choice shows there): a click watches the play
+            rowShades = Enumerable.Range(0, HistoryPanel.Rows)
+                .Select(i => Ui(box, "PlayRow" + i, new Vector2(0, 1), new Vector2(40, -200 - i * 54), new Vector2(1420, 52), new Vector2(0, 0.5f))
+                    .AddComponent(new UiImage { color = HistoryPanel.RowShade(false), cornerRadius = 10, raycastTarget = true })).ToArray(),
         });
+        panel.rows = panel.rowShades
+            .Select((shade, i) => Text(shade.gameObject, "Play" + i, "", new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(1380, 50), 32, TextAnchor.MiddleLeft)).ToArray();
+        for (int i = 0; i < panel.rows.Length; i++)
+        {
+            int row = i;
+            panel.rowShades[i].gameObject.AddComponent<UiButton>().onClick += () => panel.Watch(row);
+        }
         button.AddComponent<UiButton>().onClick += panel.Toggle;
         overlay.AddComponent<UiButton>().onClick += panel.Close;
         overlay.SetActive(false);

@@ -7,6 +7,7 @@ using Driftline.Engine.Input;
 using Driftline.Engine.Rendering;
 using Driftline.Engine.Ui;
 using Driftline.Game.Carrier;
+using Driftline.Game.Replays;
 using Driftline.Game.Device;
 using Driftline.Game.Library;
 using Driftline.Game.Localization;
@@ -315,7 +316,13 @@ public sealed class SongsSelect : Behaviour
     /// while the list glides, the loading cover is up, or a level or another screen is already on its way.
     /// </summary>
     /// <returns>True when the level is on its way.</returns>
-    public bool TapSongInView()
+    public bool TapSongInView() => StartSong(null);
+
+    /// <summary>Plays a recorded play of the song and difficulty in view back (kind Replay), as a tap starts the song.</summary>
+    /// <returns>True when the level is on its way.</returns>
+    public bool Watch(Replay replay) => StartSong(replay);
+
+    private bool StartSong(Replay? watching)
     {
         if (!Settled || Loading || nextScene || _leaving || nowPages < 0 || nowPages >= Songs.Length) return false;
         var entry = Songs[nowPages];
@@ -336,7 +343,7 @@ public sealed class SongsSelect : Behaviour
             Tools.AndroidAPIs.Toast(SongListTexts.AudioFailed.Current);
             return false;
         }
-        GameStart();
+        GameStart(watching);
         slideManager.manager?.Hide();
         return true;
     }
@@ -469,7 +476,7 @@ public sealed class SongsSelect : Behaviour
     }
 
     /// <summary>10. Hands the chosen song and difficulty to the carrier and starts the exit sequence.</summary>
-    public void GameStart()
+    public void GameStart(Replay? watching = null)
     {
         var entry = Songs[nowPages];
         if (levelInfor != null)
@@ -477,7 +484,8 @@ public sealed class SongsSelect : Behaviour
             var picture = entry.PictureNow();
             levelInfor.TakeSong(entry.TakeArrivedAudio(), picture, entry.songDrawingInGame ?? picture, entry.ChartText(nowDifficulty),
                 entry.songsname, entry.songsDifficulty[nowDifficulty], entry.songsLevel[nowDifficulty]);
-            levelInfor.kind = PlayKind.Normal;
+            levelInfor.kind = watching != null ? PlayKind.Replay : PlayKind.Normal;
+            levelInfor.watching = watching;
             // the results screen's Back leads here again, whichever way the list was reached
             levelInfor.nextScene = Scenes.activeSceneName;
             levelInfor.LoadStart();
