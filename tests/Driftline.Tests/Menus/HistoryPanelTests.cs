@@ -64,13 +64,13 @@ public sealed class HistoryPanelTests : IDisposable
         var o = new StringWriter();
         Assert.Equal(0, Program.Run(["script", script, "--data-dir", _dir], o, new StringWriter()));
         var snaps = System.Text.Json.JsonDocument.Parse(o.ToString()).RootElement.GetProperty("snapshots");
-        Assert.Contains("0", snaps[0].GetProperty("texts").GetRawText());
+        Assert.Contains("Play history · Paper Satellites EZ", snaps[0].GetProperty("texts").GetRawText());
         var (watching, faster, paused, back) = (snaps[1], snaps[2], snaps[3], snaps[4]);
         Assert.Equal("Level", watching.GetProperty("scene").GetString());
         Assert.Contains("REPLAY 1.00×", watching.GetProperty("texts").GetRawText());
         Assert.Contains("REPLAY 1.25×", faster.GetProperty("texts").GetRawText());
-        Assert.DoesNotContain("Resume", faster.GetRawText());
-        Assert.Contains("Resume", paused.GetRawText());
+        Assert.False(faster.GetProperty("shown").GetProperty("pauseBar").GetBoolean());
+        Assert.True(paused.GetProperty("shown").GetProperty("pauseBar").GetBoolean());
         Assert.Equal("Chapter1", back.GetProperty("scene").GetString());
     }
 }
