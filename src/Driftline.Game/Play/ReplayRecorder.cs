@@ -8,13 +8,15 @@ namespace Driftline.Game.Play;
 
 /// <summary>
 /// Records what reaches the level each frame: the host's fingers (not the ones autoplay or the finger
-/// keys put down) and the finger keys' presses and releases, at the frame's song time. Updates after
+/// keys put down) and the finger keys' presses and releases, at the frame's song time, and each
+/// frame of play itself (a window's frames come when they come; a re-judge runs them there). Updates after
 /// the song clock, so the time is the one the judge sees. The buffer is made once for a long song and
 /// only doubles past it: a frame allocates nothing.
 /// </summary>
 public sealed class ReplayRecorder : Behaviour
 {
-    private const int Room = 1 << 15;
+    // a frame event per frame: nine minutes at 240 fps with input besides, before the buffer ever grows
+    private const int Room = 1 << 17;
     private const int MaxFingers = 32;
 
     public ProgressControl? progressControl;
@@ -31,6 +33,7 @@ public sealed class ReplayRecorder : Behaviour
     private readonly Vector2[] _at = new Vector2[MaxFingers];
     private int _downCount;
     private long _frames;
+    private float _lastTime = float.NegativeInfinity;
 
     public int Count => _count;
 
@@ -38,7 +41,11 @@ public sealed class ReplayRecorder : Behaviour
     {
         if (!recording || progressControl == null) return;
         _frames++;
-        float t = progressControl.nowTime;
+        // the clock's pull towards the music may step song time back a little: the record stays in time order
+        float t = MathF.Max(progressControl.nowTime, _lastTime);
+        if (progressControl.isPlaying && t > _lastTime)
+            Add(new ReplayEvent(t, ReplayAction.Frame, 0, 0, 0));
+        _lastTime = t;
         var keys = keyboard?.keys;
         var keyEvents = Input.keyEvents;
         if (keys != null)

@@ -8,6 +8,9 @@ public enum ReplayAction : byte
     Up,
     KeyDown,
     KeyUp,
+
+    /// <summary>A frame of play was run at this song time: a re-judge runs its frames where the play's were.</summary>
+    Frame,
 }
 
 /// <summary>

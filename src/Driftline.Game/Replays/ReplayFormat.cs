@@ -177,7 +177,7 @@ public static class ReplayFormat
         {
             if (at >= raw.Length) throw new FormatException("The replay's input ends early.");
             byte a = raw[at++];
-            if (a > (byte)ReplayAction.KeyUp) throw new FormatException($"The replay's input has an unknown action at event {i}.");
+            if (a > (byte)ReplayAction.Frame) throw new FormatException($"The replay's input has an unknown action at event {i}.");
             var action = (ReplayAction)a;
             uint id = ReadVarint(raw, ref at);
             if (id > 1_000_000) throw new FormatException($"The replay's input has a finger number out of range at event {i}.");

@@ -19,6 +19,9 @@ namespace Driftline.Game.Simulation;
 /// </summary>
 public static class LevelSimulator
 {
+    /// <summary>How near a recorded time counts as this run's frame: a few float steps of song time at ten minutes.</summary>
+    private const double OnTheGrid = 1e-4;
+
     /// <summary>End of the last note (its hold included) plus 1 s, and at least 5 s.</summary>
     public static float DefaultSongLength(Chart chart)
     {
@@ -94,8 +97,15 @@ public static class LevelSimulator
                 // the script's clock is song time; while the pause menu is shown it runs on with the frames
                 // from the moment of the pause (so the menu's buttons can be pressed), and it waits through
                 // the resume countdown
-                float song = level.UpcomingSongTime();
                 var progress = level.Parts.Progress;
+                double regular = host.FrameTime;
+                // a recorded frame off this run's grid (a window's frames come when they come) is run where it was
+                if (nextReplayed < replayed.Length && replayed[nextReplayed].action == Replays.ReplayAction.Frame && progress.clock.started && progress.isPlaying)
+                {
+                    double dt = (replayed[nextReplayed].time - progress.nowTime) / progress.clock.rate;
+                    if (dt > 0 && Math.Abs(dt - regular) > OnTheGrid) host.FrameTime = dt;
+                }
+                float song = level.UpcomingSongTime();
                 if (progress.isPlaying) pausedFor = -1;
                 else if (pausedFor < 0) pausedFor = 0;
                 else if (progress.resumeTime == null) pausedFor += (float)host.FrameTime;
@@ -118,13 +128,12 @@ public static class LevelSimulator
                     var k = keys[nextKey++];
                     world.Input.AddKeyEvent(new KeyEvent(k.key, k.down));
                 }
-                // recorded input goes in before the frame whose song time it was recorded at; the
-                // estimate may miss that time by the clock's small pull towards the music, never by
-                // half a frame
-                float halfFrame = (float)(host.FrameTime * progress.clock.rate * 0.5);
-                while (nextReplayed < replayed.Length && replayed[nextReplayed].time <= song + halfFrame)
+                // recorded input goes in before the frame whose song time it was recorded at (within
+                // a few float steps of song time, far less than any frame)
+                while (nextReplayed < replayed.Length && replayed[nextReplayed].time <= song + OnTheGrid)
                     Feed(host, level.Parts.Keys, replayed[nextReplayed++]);
                 host.Step();
+                host.FrameTime = regular;
             }
             if (world.Scenes.activeSceneName != ResultsScene.Name)
                 throw new InvalidOperationException("The level did not reach its results screen.");
@@ -165,6 +174,7 @@ public static class LevelSimulator
             case Replays.ReplayAction.Down: host.TouchDownWorld(e.id, new Vector2(e.x, e.y)); break;
             case Replays.ReplayAction.Move: host.TouchMoveWorld(e.id, new Vector2(e.x, e.y)); break;
             case Replays.ReplayAction.Up: host.TouchUp(e.id); break;
+            case Replays.ReplayAction.Frame: break;
             default:
                 if (keys != null && e.id < keys.keys.Length) host.World.Input.AddKeyEvent(new KeyEvent(keys.keys[e.id], e.action == Replays.ReplayAction.KeyDown));
                 break;
