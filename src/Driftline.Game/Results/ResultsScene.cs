@@ -60,7 +60,7 @@ public static class ResultsScene
             musicByDifficulty = a.ResultsMusic, // only the played difficulty's is made
         });
 
-        SongOffsetRow(readouts.Canvas, layout.TimingCorner(TimingPanel.Size) - new Vector2(0, 64));
+        SongOffsetRow(readouts.Canvas, layout.TimingCorner(TimingPanel.Size) + new Vector2(0, TimingPanel.Size.Y + 8));
         Button(readouts.Canvas, ResultsTexts.Back, a.BackIcon, new Vector2(0, 0), new Vector2(40, 40), control.Back);
         Button(readouts.Canvas, ResultsTexts.Retry, a.RetryIcon, new Vector2(1, 0), new Vector2(-40, 40), control.Retry);
         // the retry key, held, as the Retry button
@@ -162,20 +162,20 @@ public static class ResultsScene
         return new Readouts(canvasObj, layout, scoreText, percentText, maxComboText, counts);
     }
 
-    /// <summary>Under the timing panel: the song's own offset and the button that sets it from this play.</summary>
+    /// <summary>Over the timing panel: the song's own offset and the button that sets it from this play.</summary>
     private static void SongOffsetRow(GameObject canvas, Vector2 corner)
     {
         var row = new GameObject("SongOffset", canvas.transform);
-        row.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), corner, new Vector2(TimingPanel.Size.X, 56), Vector2.Zero);
+        row.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), corner, new Vector2(TimingPanel.Size.X, 74), Vector2.Zero);
         var state = new GameObject("State", row.transform);
-        state.AddComponent<UiRect>().Place(new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(TimingPanel.Size.X, 26), new Vector2(0, 0.5f));
-        var stateText = state.AddComponent(new UiText { fontSize = 20, alignment = TextAnchor.MiddleLeft, color = new Color(1, 1, 1, 0.65f) });
+        state.AddComponent<UiRect>().Place(Vector2.Zero, new Vector2(6, 48), new Vector2(TimingPanel.Size.X - 6, 24), Vector2.Zero);
+        var stateText = state.AddComponent(new UiText { fontSize = 19, alignment = TextAnchor.MiddleLeft, color = new Color(1, 1, 1, 0.65f), fitWidth = true });
         var button = new GameObject("ApplyToSong", row.transform);
-        button.AddComponent<UiRect>().Place(new Vector2(0, 0.5f), new Vector2(0, -44), new Vector2(TimingPanel.Size.X, 52), new Vector2(0, 0.5f));
-        button.AddComponent(new UiImage { color = new Color(1, 1, 1, 0.12f), cornerRadius = 26, raycastTarget = true });
+        button.AddComponent<UiRect>().Place(Vector2.Zero, Vector2.Zero, new Vector2(TimingPanel.Size.X, 44), Vector2.Zero);
+        button.AddComponent(new UiImage { color = new Color(1, 1, 1, 0.12f), cornerRadius = 22, raycastTarget = true });
         var label = new GameObject("Label", button.transform);
-        label.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(TimingPanel.Size.X - 20, 44), new Vector2(0.5f, 0.5f));
-        var labelText = label.AddComponent(new UiText { fontSize = 24, alignment = TextAnchor.MiddleCenter, bold = true });
+        label.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(TimingPanel.Size.X - 20, 40), new Vector2(0.5f, 0.5f));
+        var labelText = label.AddComponent(new UiText { fontSize = 22, alignment = TextAnchor.MiddleCenter, bold = true, fitWidth = true });
         var apply = row.AddComponent(new SongOffsetApply { label = labelText, state = stateText, button = button });
         button.AddComponent<UiButton>().onClick += apply.Press;
     }

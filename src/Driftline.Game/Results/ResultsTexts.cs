@@ -33,6 +33,6 @@ public static class ResultsTexts
     public static readonly Words ApplyToSong = new("应用到此曲 ({0})", "套用到此曲 ({0})", "Apply to this song ({0})", "この曲に適用 ({0})");
     public static readonly Words UndoSongOffset = new("撤销", "復原", "Undo", "元に戻す");
     public static readonly Words SongOffsetNow = new("此曲偏移 {0}", "此曲偏移 {0}", "This song's offset {0}", "この曲のオフセット {0}");
-    public static readonly Words SongOffsetNeedsHits = new("至少 {0} 次计时击打才能调整此曲偏移", "至少 {0} 次計時擊打才能調整此曲偏移",
-        "At least {0} steady timed hits set this song's offset", "この曲のオフセットには安定した {0} 回以上のヒットが必要");
+    public static readonly Words SongOffsetNeedsHits = new("此曲偏移：需要至少 {0} 次稳定的击打", "此曲偏移：需要至少 {0} 次穩定的擊打",
+        "Song offset: needs {0} steady timed hits", "曲オフセット：安定した {0} 回以上のヒットが必要");
 }

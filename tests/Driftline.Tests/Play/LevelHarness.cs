@@ -22,7 +22,7 @@ internal sealed class LevelHarness : IDisposable
 
     public LevelHarness(string chart, float songLength = 20, int width = 1920, int height = 1080, int fps = 120,
         bool firstRunDone = true, bool autoplay = false, bool? chordSupport = null, Action<IPreferenceStore>? prefs = null, float dpi = 380,
-        float rate = 1, PlayKind kind = PlayKind.Normal)
+        float rate = 1, PlayKind kind = PlayKind.Normal, Action<World, LevelStart>? sectionLooped = null)
     {
         Host = new HeadlessHost(width, height, dpi, fps: fps);
         SaveManagement.Store = Host.World.Prefs;
@@ -32,6 +32,7 @@ internal sealed class LevelHarness : IDisposable
         {
             ChordSupport = chordSupport,
             NoteJudged = (n, j) => Judged.Add((n, j, Parts.Progress.nowTime)),
+            SectionLooped = sectionLooped,
         };
         _level = new HeadlessLevel(Host, options);
         Carrier = _level.Carrier;

@@ -258,7 +258,8 @@ public class PauseMenuTests
         var line = ChartText.Line.Still();
         for (int i = 0; i < 40; i++) line.Note(1, 1f + i * 0.5f);
         c.Lines.Add(line);
-        using var h = new LevelHarness(c.ToString(), songLength: 30);
+        var kept = new List<(int perfect, int miss, Driftline.Game.Carrier.PlayKind kind)>();
+        using var h = new LevelHarness(c.ToString(), songLength: 30, sectionLooped: (_, carrier) => kept.Add((carrier.perfect, carrier.miss, carrier.kind)));
         foreach (var (at, key) in new[] { (a, "LeftBracket"), (b, "RightBracket"), (14f, "") })
         {
             if (at is not { } t) continue;
@@ -294,6 +295,10 @@ public class PauseMenuTests
         Assert.Equal("Level", h.World.Scenes.activeSceneName);
         Assert.NotSame(first, h.Parts);
         Assert.InRange(h.Now, from - 6.1f, from - 5.5f);
+        // the loop was handed over to be kept, with its counts: every note of the part, untouched, missed
+        var loop = Assert.Single(kept);
+        Assert.Equal(Driftline.Game.Carrier.PlayKind.Practice, loop.kind);
+        Assert.Equal(first.Info.chartNoteSortByTime.Count, loop.miss);
         Assert.False(h.World.Prefs.TryGet(Driftline.Game.Persistence.SaveManagement.Encrypt("Test SongHD"), out _));
     }
 }
