@@ -67,6 +67,21 @@ public sealed class EditorView : Behaviour
         }
     }
 
+    /// <summary>The edited note whose shown place lies nearest to a world point, within reach; null when none does.</summary>
+    public ChartNote? NoteNear(Vector2 world, float reach)
+    {
+        ChartNote? best = null;
+        float bestDistance = reach;
+        foreach (var (obj, _, source, _) in _notes)
+        {
+            if (!obj.activeInHierarchy) continue;
+            var p = obj.transform.position;
+            float d = Vector2.Distance(new Vector2(p.X, p.Y), world);
+            if (d < bestDistance) (best, bestDistance) = (source, d);
+        }
+        return best;
+    }
+
     // The chart read again from its own text is the level's copy; before its sort each note pairs with the edited one.
     private void Rebuild()
     {
