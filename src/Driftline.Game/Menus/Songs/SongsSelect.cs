@@ -315,7 +315,12 @@ public sealed class SongsSelect : Behaviour
     /// while the list glides, the loading cover is up, or a level or another screen is already on its way.
     /// </summary>
     /// <returns>True when the level is on its way.</returns>
-    public bool TapSongInView()
+    public bool TapSongInView() => StartSongInView(PlayKind.Normal);
+
+    /// <summary>The Practice button (or P): the song in view in practice: no records, the hit-error bar, "Practise this part" on the pause menu.</summary>
+    public bool PractiseSongInView() => StartSongInView(PlayKind.Practice);
+
+    private bool StartSongInView(PlayKind kind)
     {
         if (!Settled || Loading || nextScene || _leaving || nowPages < 0 || nowPages >= Songs.Length) return false;
         var entry = Songs[nowPages];
@@ -336,7 +341,7 @@ public sealed class SongsSelect : Behaviour
             Tools.AndroidAPIs.Toast(SongListTexts.AudioFailed.Current);
             return false;
         }
-        GameStart();
+        GameStart(kind);
         slideManager.manager?.Hide();
         return true;
     }
@@ -469,7 +474,7 @@ public sealed class SongsSelect : Behaviour
     }
 
     /// <summary>10. Hands the chosen song and difficulty to the carrier and starts the exit sequence.</summary>
-    public void GameStart()
+    public void GameStart(PlayKind kind = PlayKind.Normal)
     {
         var entry = Songs[nowPages];
         if (levelInfor != null)
@@ -477,7 +482,10 @@ public sealed class SongsSelect : Behaviour
             var picture = entry.PictureNow();
             levelInfor.TakeSong(entry.TakeArrivedAudio(), picture, entry.songDrawingInGame ?? picture, entry.ChartText(nowDifficulty),
                 entry.songsname, entry.songsDifficulty[nowDifficulty], entry.songsLevel[nowDifficulty]);
-            levelInfor.kind = PlayKind.Normal;
+            levelInfor.kind = kind;
+            // the whole song, once: a part to loop is chosen from the pause menu
+            levelInfor.section = null;
+            levelInfor.loopSection = false;
             // the results screen's Back leads here again, whichever way the list was reached
             levelInfor.nextScene = Scenes.activeSceneName;
             levelInfor.LoadStart();
