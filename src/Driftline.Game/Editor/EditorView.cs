@@ -128,10 +128,10 @@ public sealed class EditorView : Behaviour
             _ => s.Click,
         };
         Build.Sprite(o, sprite, 30);
-        // a selected note sits on a gold plate a little larger than itself
+        // a selected note sits on a gold plate (its picture has a margin of glow around it)
         var mark = Build.Obj("Selected", o.transform, 0, 0, 0.002f);
         Build.Sprite(mark, assets.White, 24, Selected);
-        mark.transform.localScale = new Vector3((sprite.size.X + 0.08f) / Math.Max(0.001f, assets.White.size.X), (sprite.size.Y + 0.08f) / Math.Max(0.001f, assets.White.size.Y), 1);
+        mark.transform.localScale = new Vector3((sprite.size.X * 0.9f + 0.05f) / Math.Max(0.001f, assets.White.size.X), (sprite.size.Y * 0.6f + 0.05f) / Math.Max(0.001f, assets.White.size.Y), 1);
         mark.SetActive(false);
         if (n.type == (int)NoteKind.Hold)
         {
