@@ -32,6 +32,11 @@ public static class Program
             Environment.ExitCode = Platform.MenuWalkBenchmark.Run(args[1..]);
             return;
         }
+        if (args.Length > 0 && args[0] == "time-stretch")
+        {
+            Audio.TimeStretchMeasure.Run();
+            return;
+        }
         if (args.Length > 0 && args[0] == "level-frame")
         {
             Play.LevelFrameBenchmark.Run();

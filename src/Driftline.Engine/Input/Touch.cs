@@ -50,4 +50,5 @@ public enum Key
     W,
     S,
     Shift,
+    P,
 }

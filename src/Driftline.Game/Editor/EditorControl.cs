@@ -69,6 +69,7 @@ public sealed class EditorControl : Behaviour
         }
         float wheel = World.Ui.Wheel;
         if (wheel != 0) StepCursor(wheel > 0 ? 1 : -1);
+        Pointer();
         if (playing) Advance();
         autosaver?.Tick(World.Time.time);
         if (message != null && message.gameObject.activeSelf && World.Time.time >= _messageUntil) message.gameObject.SetActive(false);
@@ -119,6 +120,45 @@ public sealed class EditorControl : Behaviour
             case "Escape": Leave(); break;
         }
         if (key is "Comma" or "Period") MoveSelection(key == "Period" ? 1 : -1);
+    }
+
+    // One finger (the mouse is finger 0): on the timeline it drags the cursor through time, on the play
+    // area a press selects the note nearest to it (Shift adds to the selection).
+    private bool _scrubbing;
+    private float _scrubFrom;
+
+    private void Pointer()
+    {
+        var touches = Input.touches;
+        if (touches.Count == 0) { _scrubbing = false; return; }
+        var t = touches[0];
+        float timelineTop = EditorTimeline.Height * Screen.height / 1080f;
+        if (t.phase == Engine.Input.TouchPhase.Began)
+        {
+            if (t.position.Y <= timelineTop) { _scrubbing = true; _scrubFrom = cursor; ScrubTo(t.position.X); }
+            else SelectNear(t.position, add: _shifts > 0);
+        }
+        else if (_scrubbing && t.phase is Engine.Input.TouchPhase.Moved or Engine.Input.TouchPhase.Stationary) ScrubTo(t.position.X);
+        else if (t.phase is Engine.Input.TouchPhase.Ended or Engine.Input.TouchPhase.Canceled) _scrubbing = false;
+    }
+
+    // a press on the timeline puts the cursor at that moment; dragging moves it along
+    private void ScrubTo(float x)
+    {
+        float pixelsPerSecond = EditorTimeline.PixelsPerSecond * Screen.height / 1080f;
+        float centre = Screen.width / 2f;
+        cursor = Math.Max(0, _scrubFrom + (x - centre) / pixelsPerSecond);
+    }
+
+    /// <summary>Selects the shown note nearest to a screen point (pixels from the bottom left), within reach.</summary>
+    public void SelectNear(System.Numerics.Vector2 pixel, bool add)
+    {
+        if (view == null) return;
+        float unitsPerPixel = 10f / Screen.height;
+        var world = new System.Numerics.Vector2((pixel.X - Screen.width / 2f) * unitsPerPixel, (pixel.Y - Screen.height / 2f) * unitsPerPixel);
+        var note = view.NoteNear(world, reach: 0.6f);
+        if (!add) document.Selection.Clear();
+        if (note != null && !document.Selection.Add(note)) document.Selection.Remove(note);
     }
 
     /// <summary>Plays from the cursor (the music too, when there is a song) or stops where it is.</summary>

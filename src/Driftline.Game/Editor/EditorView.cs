@@ -67,6 +67,21 @@ public sealed class EditorView : Behaviour
         }
     }
 
+    /// <summary>The edited note whose shown place lies nearest to a world point, within reach; null when none does.</summary>
+    public ChartNote? NoteNear(Vector2 world, float reach)
+    {
+        ChartNote? best = null;
+        float bestDistance = reach;
+        foreach (var (obj, _, source, _) in _notes)
+        {
+            if (!obj.activeInHierarchy) continue;
+            var p = obj.transform.position;
+            float d = Vector2.Distance(new Vector2(p.X, p.Y), world);
+            if (d < bestDistance) (best, bestDistance) = (source, d);
+        }
+        return best;
+    }
+
     // The chart read again from its own text is the level's copy; before its sort each note pairs with the edited one.
     private void Rebuild()
     {
@@ -113,10 +128,10 @@ public sealed class EditorView : Behaviour
             _ => s.Click,
         };
         Build.Sprite(o, sprite, 30);
-        // a selected note sits on a gold plate a little larger than itself
+        // a selected note sits on a gold plate (its picture has a margin of glow around it)
         var mark = Build.Obj("Selected", o.transform, 0, 0, 0.002f);
         Build.Sprite(mark, assets.White, 24, Selected);
-        mark.transform.localScale = new Vector3((sprite.size.X + 0.08f) / Math.Max(0.001f, assets.White.size.X), (sprite.size.Y + 0.08f) / Math.Max(0.001f, assets.White.size.Y), 1);
+        mark.transform.localScale = new Vector3((sprite.size.X * 0.9f + 0.05f) / Math.Max(0.001f, assets.White.size.X), (sprite.size.Y * 0.6f + 0.05f) / Math.Max(0.001f, assets.White.size.Y), 1);
         mark.SetActive(false);
         if (n.type == (int)NoteKind.Hold)
         {

@@ -190,7 +190,10 @@ public static class LevelScene
         var practise = MenuButton(menu, "Practise", a.RetryIcon, a, 1.6f, out _);
         var resume = MenuButton(menu, "Resume", a.ResumeIcon, a, 4.8f, out _);
         var part = Build.Obj("PracticePart", menu.transform, 0, -3.0f, 0);
-        var partText = Build.Text(part, "", 0.22f, TextAnchor.MiddleCenter, 310, new Color(1f, 0.86f, 0.4f, 0.8f));
+        var partText = Build.Text(part, "", 0.2f, TextAnchor.MiddleCenter, 310, new Color(1f, 0.86f, 0.4f, 0.8f));
+        // the practice speed's steps, for the mouse as ↑ and ↓ are for the keys
+        SpeedButton(menu, "Slower", "−", -1.2f);
+        SpeedButton(menu, "Faster", "+", 1.2f);
         var hint = Build.Obj("Hint", menu.transform, 0, -2.4f, 0);
         Build.Text(hint, "", 0.22f, TextAnchor.MiddleCenter, 310, new Color(1, 1, 1, 0.55f)).Localize(LevelTexts.PauseKeys.Format(HoldToRetry.Load()));
         var pauseMenu = menu.AddComponent(new Pause
@@ -286,6 +289,14 @@ public static class LevelScene
         bool isFinger = Array.IndexOf(FingerKeySet.Load(), HoldToRetry.Load()) >= 0;
         Build.RetryMark(keys, a, 0, 3.3f, () => pauseMenu.Choose("Retry"),
             () => info.chartLoaded && !info.levelOver && info.kind.MayPause() && (!progress.isPlaying || !isFinger));
+    }
+
+    private static void SpeedButton(GameObject menu, string tag, string sign, float x)
+    {
+        var b = Build.Obj(tag + "Button", menu.transform, x, -3.6f, 0);
+        b.tag = tag;
+        Build.Text(b, sign, 0.45f, TextAnchor.MiddleCenter, 311, bold: true);
+        b.AddComponent(new CircleCollider2D { radius = 0.4f });
     }
 
     private static GameObject MenuButton(GameObject menu, string tag, Sprite icon, GameAssets a, float x, out TextMesh label)

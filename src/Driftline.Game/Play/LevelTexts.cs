@@ -13,8 +13,10 @@ public static class LevelTexts
     public static readonly Words Retry = new("重试", "重試", "RETRY", "リトライ");
     public static readonly Words Practise = new("练习这段", "練習這段", "PRACTISE THIS PART", "この区間を練習");
     /// <summary>The part the pause menu's practice plays, and the keys that set it; {0} and {1} are m:ss.s.</summary>
-    public static readonly Words PracticePart = new("练习 {0} – {1} · [ 设起点 · ] 设终点", "練習 {0} – {1} · [ 設起點 · ] 設終點",
-        "Practice {0} – {1} · [ sets the start · ] sets the end", "練習 {0} – {1} · [ で開始 · ] で終了");
+    public static readonly Words PracticePart = new("练习 {0} – {1} · {2}（判定窗口按歌曲时间，慢速时更宽）· [ 起点 · ] 终点 · ↑↓ 速度",
+        "練習 {0} – {1} · {2}（判定窗口按歌曲時間，慢速時更寬）· [ 起點 · ] 終點 · ↑↓ 速度",
+        "Practice {0} – {1} at {2} (judgement windows stay in song time: wider when slower) · [ start · ] end · ↑↓ speed",
+        "練習 {0} – {1}・{2}（判定幅は曲の時間のまま：遅いほど広い）・[ 開始 ・ ] 終了 ・ ↑↓ 速さ");
     public static readonly Words Resume = new("继续", "繼續", "RESUME", "再開");
     // results at the note
     public static readonly Words Perfect = new("完美", "完美", "Perfect", "Perfect");

@@ -40,6 +40,12 @@ public sealed class Pause : Behaviour
     /// <summary>Seconds before the paused moment that "Practise this part" starts when no start was set.</summary>
     public const float PracticeLength = 10f;
 
+    /// <summary>The practice speeds offered and their step (song seconds per second).</summary>
+    public const float SlowestPractice = 0.5f, FastestPractice = 1.5f, PracticeStep = 0.05f;
+
+    /// <summary>The speed "Practise this part" plays at; the rate this level plays at until changed.</summary>
+    public float practiceRate = float.NaN;
+
     public override void Update()
     {
         var fingers = fingerManagement?.fingers;
@@ -61,6 +67,8 @@ public sealed class Pause : Behaviour
         if (Input.GetKeyDown(Key.Escape)) { if (!(progressControl?.levelInformation?.kind ?? PlayKind.Normal).PlaysRecording()) Choose("Resume"); return; }
         if (Input.GetKeyDown("LeftBracket")) MarkPractice(start: true);
         if (Input.GetKeyDown("RightBracket")) MarkPractice(start: false);
+        if (Input.GetKeyDown(Key.Down)) Choose("Slower");
+        if (Input.GetKeyDown(Key.Up)) Choose("Faster");
         if (buttons.Length == 0) return;
         bool back = Input.GetKeyDown(Key.Left) || (Input.GetKeyDown(Key.Tab) && Input.GetKey(Key.Shift));
         bool on = Input.GetKeyDown(Key.Right) || (Input.GetKeyDown(Key.Tab) && !Input.GetKey(Key.Shift));
@@ -108,10 +116,25 @@ public sealed class Pause : Behaviour
         ShowPractice();
     }
 
+    /// <summary>The speed practice plays at: as chosen, else the speed of this level (1 for a normal play), within the offered range.</summary>
+    public float PracticeRate()
+    {
+        float r = float.IsNaN(practiceRate) ? progressControl?.clock.rate ?? 1f : practiceRate;
+        return Math.Clamp(MathF.Round(r / PracticeStep) * PracticeStep, SlowestPractice, FastestPractice);
+    }
+
+    /// <summary>One step slower (−1) or faster (+1).</summary>
+    public void StepPracticeRate(int direction)
+    {
+        practiceRate = Math.Clamp(PracticeRate() + direction * PracticeStep, SlowestPractice, FastestPractice);
+        ShowPractice();
+    }
+
     private void ShowPractice()
     {
         var part = PracticeSection();
-        practiceText?.Localize(LevelTexts.PracticePart.Format(Clock(part.from), Clock(part.to)));
+        string speed = PracticeRate().ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "×";
+        practiceText?.Localize(LevelTexts.PracticePart.Format(Clock(part.from), Clock(part.to), speed));
     }
 
     private static string Clock(float seconds) => $"{(int)(seconds / 60)}:{seconds % 60:00.0}";
@@ -147,8 +170,15 @@ public sealed class Pause : Behaviour
                 // the part plays in practice, looping, at the speed it was played at; nothing of it is a record
                 player.section = PracticeSection();
                 player.loopSection = true;
+                player.rate = PracticeRate();
                 player.kind = PlayKind.Practice;
                 Scenes.LoadScene(SceneNames.Level);
+                break;
+            case "Slower":
+                StepPracticeRate(-1);
+                break;
+            case "Faster":
+                StepPracticeRate(1);
                 break;
             case "Resume":
                 if (!gameObject.activeSelf) return;

@@ -156,4 +156,23 @@ public sealed class EditorSceneTests : IDisposable
         var result = Run(events, "2.5");
         Assert.StartsWith(cursorAfterOneSecond + " s", result.snapshots[0].texts["status"]);
     }
+
+    [Fact]
+    public void A_press_on_the_timeline_moves_the_cursor_there_and_a_press_on_a_note_selects_it()
+    {
+        string path = Path.Combine(_folder, "mouse.json");
+        static string Finger(double at, string action, float x, float y) =>
+            $$"""{"time":{{at.ToString(System.Globalization.CultureInfo.InvariantCulture)}},"action":"{{action}}","finger":0,"x":{{x}},"y":{{y}}}""";
+        // 1280×720: the timeline's 260 units a second are 173⅓ pixels; the play area's centre sits 0.55 units (about 40 px) above the screen's
+        string events = string.Join(",",
+            Finger(0.2, "down", 640 + 173.333f, 700), Finger(0.3, "up", 0, 0),
+            Key(0.5, "1"), Key(0.6, "Escape"),
+            Finger(0.8, "down", 640, 320), Finger(0.9, "up", 0, 0));
+        var result = SceneScriptRunner.Run(SceneScript.Parse($$"""{"start":"Editor","duration":1.5,"events":[{{events}}],"snapshots":[0.4, 0.7, 1.2]}"""),
+            new ScriptScreen(), new MemoryPreferenceStore(), editChart: path);
+
+        Assert.StartsWith("1.000 s", result.snapshots[0].texts["status"]);
+        Assert.Contains("selected 0", result.snapshots[1].texts["status"]);
+        Assert.Contains("notes 1 · selected 1", result.snapshots[2].texts["status"]);
+    }
 }

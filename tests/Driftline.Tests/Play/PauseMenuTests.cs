@@ -301,4 +301,30 @@ public class PauseMenuTests
         Assert.Equal(first.Info.chartNoteSortByTime.Count, loop.miss);
         Assert.False(h.World.Prefs.TryGet(Driftline.Game.Persistence.SaveManagement.Encrypt("Test SongHD"), out _));
     }
+
+    [Fact]
+    public void The_practice_speed_steps_by_005_within_05_to_15_by_keys_and_buttons_and_the_part_plays_at_it()
+    {
+        var c = new ChartText();
+        c.Lines.Add(ChartText.Line.Still().Note(1, 1f).Note(1, 1.5f).Note(1, 15f));
+        using var h = new LevelHarness(c.ToString(), songLength: 30);
+        h.RunTo(2f);
+        h.Progress.Play(false);
+        h.Host.Step();
+        var menu = h.Parts.PauseMenu;
+        Assert.Equal(1f, menu.PracticeRate());
+        Press(h, Key.Down);
+        TapButton(h, "Slower");
+        Assert.Equal(0.9f, menu.PracticeRate(), 0.0001f);
+        for (int i = 0; i < 30; i++) menu.StepPracticeRate(-1);
+        Assert.Equal(0.5f, menu.PracticeRate());
+        for (int i = 0; i < 30; i++) Press(h, Key.Up);
+        Assert.Equal(1.5f, menu.PracticeRate());
+        menu.StepPracticeRate(-1);
+        menu.Choose("Practise");
+        h.Host.Step(2);
+        Assert.Null(h.Parts.Control.loadError);
+        Assert.Equal(1.45f, h.Progress.clock.rate, 0.0001f);
+        Assert.Equal(Driftline.Game.Carrier.PlayKind.Practice, h.Parts.Info.kind);
+    }
 }

@@ -238,6 +238,11 @@ public static class SongListScene
         button.AddComponent(new UiImage { color = new Color(1, 1, 1, 0.14f), cornerRadius = 48, raycastTarget = true });
         Text(button, "Label", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170, 60), 30, TextAnchor.MiddleCenter, bold: true).Localize(HistoryTexts.Button);
 
+        var practise = Ui(fixedUi.Setting.transform.parent!.gameObject, "Practice", new Vector2(1, 1), new Vector2(-436, -40), new Vector2(180, 96), new Vector2(1, 1));
+        practise.AddComponent(new UiImage { color = new Color(1, 1, 1, 0.14f), cornerRadius = 48, raycastTarget = true });
+        practise.AddComponent<UiButton>().onClick += () => select.PractiseSongInView();
+        Text(practise, "Label", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170, 60), 30, TextAnchor.MiddleCenter, bold: true).Localize(SongListTexts.Practice);
+
         var overlay = Ui(canvasObj, "HistoryPanel", new Vector2(0, 0), Vector2.Zero, Vector2.Zero, Vector2.Zero);
         overlay.GetComponent<UiRect>()!.Stretch();
         overlay.AddComponent(new UiImage { color = new Color(0, 0, 0, 0.72f), raycastTarget = true });
@@ -305,6 +310,7 @@ public static class SongListScene
             .OnKey(Key.Down, () => select.ChangePage(1)).OnKey(Key.S, () => select.ChangePage(1))
             .OnKey(Key.Left, () => select.StepDifficulty(-1)).OnKey(Key.Right, () => select.StepDifficulty(1))
             .OnKey(Key.Enter, () => select.TapSongInView())
+            .OnKey(Key.P, () => select.PractiseSongInView())
             .OnKey(Key.F2, () => select.ShuffleKey(world.Input.GetKey(Key.Shift)))
             .OnWheel(select.ChangePage)
             .Hover(fixedUi.Back).Hover(fixedUi.Setting);

@@ -316,13 +316,16 @@ public sealed class SongsSelect : Behaviour
     /// while the list glides, the loading cover is up, or a level or another screen is already on its way.
     /// </summary>
     /// <returns>True when the level is on its way.</returns>
-    public bool TapSongInView() => StartSong(null);
+    public bool TapSongInView() => StartSongInView(PlayKind.Normal);
+
+    /// <summary>The Practice button (or P): the song in view in practice: no records, the hit-error bar, "Practise this part" on the pause menu.</summary>
+    public bool PractiseSongInView() => StartSongInView(PlayKind.Practice);
 
     /// <summary>Plays a recorded play of the song and difficulty in view back (kind Replay), as a tap starts the song.</summary>
     /// <returns>True when the level is on its way.</returns>
-    public bool Watch(Replay replay) => StartSong(replay);
+    public bool Watch(Replay replay) => StartSongInView(PlayKind.Replay, replay);
 
-    private bool StartSong(Replay? watching)
+    private bool StartSongInView(PlayKind kind, Replay? watching = null)
     {
         if (!Settled || Loading || nextScene || _leaving || nowPages < 0 || nowPages >= Songs.Length) return false;
         var entry = Songs[nowPages];
@@ -343,7 +346,7 @@ public sealed class SongsSelect : Behaviour
             Tools.AndroidAPIs.Toast(SongListTexts.AudioFailed.Current);
             return false;
         }
-        GameStart(watching);
+        GameStart(kind, watching);
         slideManager.manager?.Hide();
         return true;
     }
@@ -476,7 +479,7 @@ public sealed class SongsSelect : Behaviour
     }
 
     /// <summary>10. Hands the chosen song and difficulty to the carrier and starts the exit sequence.</summary>
-    public void GameStart(Replay? watching = null)
+    public void GameStart(PlayKind kind = PlayKind.Normal, Replay? watching = null)
     {
         var entry = Songs[nowPages];
         if (levelInfor != null)
@@ -484,8 +487,11 @@ public sealed class SongsSelect : Behaviour
             var picture = entry.PictureNow();
             levelInfor.TakeSong(entry.TakeArrivedAudio(), picture, entry.songDrawingInGame ?? picture, entry.ChartText(nowDifficulty),
                 entry.songsname, entry.songsDifficulty[nowDifficulty], entry.songsLevel[nowDifficulty]);
-            levelInfor.kind = watching != null ? PlayKind.Replay : PlayKind.Normal;
+            levelInfor.kind = kind;
             levelInfor.watching = watching;
+            // the whole song, once: a part to loop is chosen from the pause menu
+            levelInfor.section = null;
+            levelInfor.loopSection = false;
             // the results screen's Back leads here again, whichever way the list was reached
             levelInfor.nextScene = Scenes.activeSceneName;
             levelInfor.LoadStart();

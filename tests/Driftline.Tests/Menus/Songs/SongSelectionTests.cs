@@ -3,6 +3,7 @@ using Driftline.Engine.Core;
 using Driftline.Engine.Input;
 using Driftline.Engine.Rendering;
 using Driftline.Engine.Ui;
+using Driftline.Game.Carrier;
 using Driftline.Game.Menus.Songs;
 using Driftline.Game.Persistence;
 using Driftline.Game.Shared;
@@ -305,6 +306,27 @@ public sealed class SongSelectionTests
         rig.Settle();
         rig.Press(Key.Enter);
         Assert.True(rig.List.nextScene);
+    }
+
+    [Theory]
+    [InlineData("Enter", PlayKind.Normal)]
+    [InlineData("P", PlayKind.Practice)]
+    [InlineData("Button", PlayKind.Practice)]
+    public void Enter_plays_the_song_and_P_and_the_Practice_button_practise_the_whole_of_it(string how, PlayKind kind)
+    {
+        using var rig = Open(prefs: () => AllOpen(4));
+        var carrier = LevelStart.Find()!;
+        carrier.section = new Driftline.Game.Charts.ChartSection(3, 9); // left from an earlier practice
+        carrier.loopSection = true;
+        rig.Settle();
+        if (how == "Enter") rig.Press(Key.Enter);
+        else if (how == "P") rig.Press(Key.P);
+        else rig.World.Objects.First(o => o.name == "Practice" && o.GetComponent<UiButton>() != null).GetComponent<UiButton>()!.Click();
+        rig.Host.Step();
+        Assert.True(rig.List.nextScene);
+        Assert.Equal(kind, carrier.kind);
+        Assert.Null(carrier.section);
+        Assert.False(carrier.loopSection);
     }
 
     [Theory]
