@@ -44,7 +44,7 @@ public static class LevelScene
         var core = CoreBehaviours(root, a, options);
         var fx = Effects(a);
         var hud = Interface(root, a, playsItself);
-        var menu = PauseMenu(root, a, core);
+        var menu = PauseMenu(root, a, core, c.Carrier.kind);
         var score = Build.Obj("ScoreControl", root.transform).AddComponent(new ScoreControl
         {
             perfectJudge = fx.Perfect,
@@ -177,7 +177,7 @@ public static class LevelScene
         return new Hud(ui, pause, ring, scoreObj, scoreText, comboText, comboNumber, nameBar, songsName, songsNameText, bar, errorText, modeText, hitErrors.GetComponent<HitErrorBar>()!);
     }
 
-    private static Menu PauseMenu(GameObject root, GameAssets a, Core core)
+    private static Menu PauseMenu(GameObject root, GameAssets a, Core core, PlayKind kind)
     {
         var menu = Build.Obj("PauseMenu", root.transform, 0, 0, -4);
         var dim = Build.Obj("Dim", menu.transform, 0, 0, 0.02f);
@@ -195,7 +195,7 @@ public static class LevelScene
         SpeedButton(menu, "Slower", "−", -1.2f);
         SpeedButton(menu, "Faster", "+", 1.2f);
         var hint = Build.Obj("Hint", menu.transform, 0, -2.4f, 0);
-        Build.Text(hint, "", 0.22f, TextAnchor.MiddleCenter, 310, new Color(1, 1, 1, 0.55f)).Localize(LevelTexts.PauseKeys.Format(HoldToRetry.Load()));
+        Build.Text(hint, "", 0.22f, TextAnchor.MiddleCenter, 310, new Color(1, 1, 1, 0.55f)).Localize((kind.PlaysRecording() ? LevelTexts.WatchPauseKeys : LevelTexts.PauseKeys).Format(HoldToRetry.Load()));
         var pauseMenu = menu.AddComponent(new Pause
         {
             buttons = [back, retry, practise, resume],

@@ -34,6 +34,10 @@ public static class LevelTexts
     public static readonly Words PauseKeys = new("←/→ 选择 · Enter 确定 · Esc 继续 · 按住 {0} 重试", "←/→ 選擇 · Enter 確定 · Esc 繼續 · 按住 {0} 重試",
         "←/→ choose · Enter press · Esc resume · hold {0} retry", "←/→ 選択 · Enter 決定 · Esc 再開 · {0} 長押しでリトライ");
 
+    /// <summary>The pause menu's keys while a play is watched: Space resumes, Escape goes back to the song list.</summary>
+    public static readonly Words WatchPauseKeys = new("←/→ 选择 · Enter 确定 · 空格 继续 · Esc 返回 · 按住 {0} 重试", "←/→ 選擇 · Enter 確定 · 空白鍵 繼續 · Esc 返回 · 按住 {0} 重試",
+        "←/→ choose · Enter press · Space resume · Esc back · hold {0} retry", "←/→ 選択 · Enter 決定 · Space 再開 · Esc 戻る · {0} 長押しでリトライ");
+
     /// <summary>Above the reason (the chart reader's own words) a chart is refused for.</summary>
     public static readonly Words CannotPlay = new("无法游玩此谱面：\n", "無法遊玩此譜面：\n", "This chart cannot be played:\n", "この譜面はプレイできません：\n");
     public static readonly Words EmptySection = new("这一段没有音符。", "這一段沒有音符。", "This part of the song has no notes.", "この区間にはノーツがありません。");

@@ -119,7 +119,11 @@ public sealed class ReplayPlayback : Behaviour, ITouchSource
     private void ShowMark()
     {
         float rate = progressControl?.clock.rate ?? 1f;
-        if (mark == null || rate == _shownRate) return;
+        if (mark == null) return;
+        // the pause menu's own lines take its place while it is shown
+        bool shown = pauseMenu == null || !pauseMenu.gameObject.activeSelf;
+        if (mark.gameObject.activeSelf != shown) mark.gameObject.SetActive(shown);
+        if (rate == _shownRate) return;
         _shownRate = rate; // a new text only when the speed changes
         mark.Localize(LevelTexts.ReplayMark.Format(rate.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)));
     }

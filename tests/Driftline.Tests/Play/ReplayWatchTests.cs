@@ -20,12 +20,12 @@ public class ReplayWatchTests
     private sealed record Watched(List<NoteOutcome> Notes, float Score, int MaxCombo, IPreferenceStore Store);
 
     /// <summary>Watches a recording in a level of its own; the watcher clicks the middle of the screen now and then.</summary>
-    private static Watched Watch(string chart, Replay replay, Action<HeadlessLevel, long>? eachFrame = null)
+    private static Watched Watch(string chart, Replay replay, Action<HeadlessLevel, long>? eachFrame = null, bool clicks = true)
     {
         var s = replay.Settings;
         var store = new MemoryPreferenceStore();
         var host = new HeadlessHost(s.screenWidth, s.screenHeight, s.dpi, store, s.fps);
-        var judgements = new Dictionary<ChartNote, Judgement>(ReferenceEqualityComparer.Instance);
+        var judgements = new Dictionary<ChartNote, Judgement>(4096, ReferenceEqualityComparer.Instance); // room for every note: the observer allocates nothing either
         HeadlessLevel? level = null;
         var options = new LevelOptions
         {
@@ -39,8 +39,8 @@ public class ReplayWatchTests
             for (long frame = 0; frame < 200_000 && host.World.Scenes.activeSceneName != ResultsScene.Name; frame++)
             {
                 eachFrame?.Invoke(level, frame);
-                if (frame % 97 == 0) host.TouchDown(0, new System.Numerics.Vector2(s.screenWidth / 2f, s.screenHeight / 2f));
-                if (frame % 97 == 3) host.TouchUp(0);
+                if (clicks && frame % 97 == 0) host.TouchDown(0, new System.Numerics.Vector2(s.screenWidth / 2f, s.screenHeight / 2f));
+                if (clicks && frame % 97 == 3) host.TouchUp(0);
                 host.Step();
             }
             Assert.Equal(ResultsScene.Name, host.World.Scenes.activeSceneName);
@@ -85,5 +85,24 @@ public class ReplayWatchTests
         Driftline.Game.Persistence.SaveManagement.Store = watched.Store;
         try { Assert.Equal(-1, Driftline.Game.Persistence.SaveManagement.LoadInt(replay.Settings.song + replay.Settings.difficulty, -1)); }
         finally { Driftline.Game.Persistence.SaveManagement.ResetStore(); }
+    }
+
+    [Fact]
+    public void Watching_allocates_nothing_per_frame_in_play()
+    {
+        string chart = ChartFuzzer.ShortBuiltInCharts()[2];
+        var played = LevelSimulator.Run(chart, new SimulationOptions { Touches = PlayInputs.Touches(chart, 2), Fps = 60 });
+        long before = 0, allocated = -1;
+        // from well into the song (every pool filled, the first notes judged) for five seconds of play
+        Watch(chart, played.recording!, (level, frame) =>
+        {
+            if (frame == 600) before = GC.GetAllocatedBytesForCurrentThread();
+            if (frame == 900)
+            {
+                allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                Assert.False(level.Parts.Info.levelOver, "the measure is of frames in play");
+            }
+        }, clicks: false);
+        Assert.Equal(0, allocated);
     }
 }
