@@ -41,8 +41,10 @@ public sealed class HistoryPanelTests : IDisposable
         Assert.DoesNotContain("0912345", closed);
     }
 
-    [Fact]
-    public void Enter_on_a_play_watches_it_as_a_replay_with_its_mark_speed_and_pause_and_Escape_returns_to_the_list()
+    [Theory]
+    [InlineData("""{"time":2.0,"action":"key","key":"Enter"}""")]
+    [InlineData("""{"time":2.0,"action":"down","finger":0,"x":400,"y":219},{"time":2.05,"action":"up","finger":0}""")]
+    public void Enter_or_a_click_on_a_play_watches_it_as_a_replay_with_its_mark_speed_and_pause_and_Escape_returns_to_the_list(string choose)
     {
         var song = Driftline.Content.Library.Catalogue.FindSong("paper-satellites")!;
         string chart = Driftline.Content.Library.BuiltInCharts.For(song, Driftline.Content.Charts.Model.Difficulty.EZ).Json;
@@ -56,11 +58,11 @@ public sealed class HistoryPanelTests : IDisposable
         string script = Path.Combine(_dir, "script.json");
         File.WriteAllText(script, """
             {"start":"Chapter1","duration":16.0,
-             "events":[{"time":1.5,"action":"key","key":"H"},{"time":2.0,"action":"key","key":"Enter"},
+             "events":[{"time":1.5,"action":"key","key":"H"},CHOOSE,
                        {"time":9.0,"action":"key","key":"RightBracket"},{"time":10.0,"action":"key","key":"Space"},
                        {"time":11.5,"action":"key","key":"Escape"}],
              "snapshots":[1.8, 8.5, 9.5, 11.0, 15.5]}
-            """);
+            """.Replace("CHOOSE", choose, StringComparison.Ordinal));
         var o = new StringWriter();
         Assert.Equal(0, Program.Run(["script", script, "--data-dir", _dir], o, new StringWriter()));
         var snaps = System.Text.Json.JsonDocument.Parse(o.ToString()).RootElement.GetProperty("snapshots");
