@@ -19,6 +19,9 @@ public sealed class LevelStart : Behaviour
     public GameObject? songDrawingInGame;
     public string chart = "";
     public float offset;
+
+    /// <summary>The song's own offset for this play where it is not the stored one (a re-judged replay); null: the stored one.</summary>
+    public float? songOffset;
     public float speed = 6f;
     public float noteScale = 1f;
     public bool hitFxIsOn = true;

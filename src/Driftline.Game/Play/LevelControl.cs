@@ -95,7 +95,7 @@ public sealed class LevelControl : Behaviour
         }
 
         var info = levelInformation!;
-        info.offset = chart.offset + (watched?.offset ?? carrier.offset) + Persistence.SongOffsets.Of(carrier.songsName);
+        info.offset = chart.offset + (watched?.offset ?? carrier.offset) + (watched?.songOffset ?? carrier.songOffset ?? Persistence.SongOffsets.Of(carrier.songsName));
         info.noteScale = watched?.noteScale ?? carrier.noteScale;
         info.hitFxIsOn = carrier.hitFxIsOn;
         info.speed = watched?.speed ?? carrier.speed;

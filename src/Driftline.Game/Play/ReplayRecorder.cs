@@ -125,6 +125,7 @@ public sealed class ReplayRecorder : Behaviour
             difficulty = carrier.songsLevel,
             kind = carrier.kind.ToString(),
             offset = carrier.offset,
+            songOffset = carrier.songOffset ?? Persistence.SongOffsets.Of(carrier.songsName),
             speed = carrier.speed,
             noteScale = carrier.noteScale,
             screenWidth = Screen.width,

@@ -111,7 +111,7 @@ public static class ReplayFormat
             throw new FormatException("The replay's settings lack a field.");
         if (s.keys.Length > 64) throw new FormatException("The replay names too many keys.");
         bool Finite(float f) => float.IsFinite(f);
-        if (!Finite(s.offset) || !Finite(s.speed) || !Finite(s.noteScale) || !Finite(s.dpi) || !Finite(s.songLength))
+        if (!Finite(s.offset) || !Finite(s.songOffset) || !Finite(s.speed) || !Finite(s.noteScale) || !Finite(s.dpi) || !Finite(s.songLength))
             throw new FormatException("The replay's settings hold a number that is not finite.");
         if (s.screenWidth is < 16 or > 16384 || s.screenHeight is < 16 or > 16384) throw new FormatException("The replay's screen size is out of range.");
         // the song clock's range of rates

@@ -9,6 +9,9 @@ public sealed record ReplaySettings
     public string difficulty { get; init; } = "";
     public string kind { get; init; } = "Normal";
     public float offset { get; init; }
+
+    /// <summary>The song's own offset the play ran with, added to <see cref="offset"/> (absent in older files: 0).</summary>
+    public float songOffset { get; init; }
     public float speed { get; init; } = 6f;
     public float noteScale { get; init; } = 1f;
     public int screenWidth { get; init; } = 1920;

@@ -65,6 +65,7 @@ public static class LevelSimulator
             var carrier = level.Carrier;
             Setting.SEPlayOptions.volume = SaveManagement.LoadFloat(PrefKeys.SEVolume, 1f);
             carrier.offset = options.Offset;
+            carrier.songOffset = options.SongOffset;
             carrier.speed = options.Speed;
             carrier.noteScale = options.NoteScale;
             carrier.screenW = options.ScreenWidth;
@@ -75,7 +76,7 @@ public static class LevelSimulator
             level.Start(chartText, AudioClip.Silent("silence", songLength), options.SongName, options.Difficulty, kind);
             if (level.Parts.Control.loadError is { } refused) throw new InvalidDataException(refused);
             // the player's offset and the song's own: the touches land by the music heard through both
-            float heardOffset = options.Offset + SongOffsets.Of(options.SongName);
+            float heardOffset = options.Offset + (options.SongOffset ?? SongOffsets.Of(options.SongName));
             var replayed = options.Replay?.Events ?? [];
             int nextReplayed = 0;
             if (options.Replay is { } replay && level.Parts.Keys is { } replayKeys)

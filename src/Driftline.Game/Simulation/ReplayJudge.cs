@@ -19,6 +19,7 @@ public static class ReplayJudge
             ScreenHeight = s.screenHeight,
             Dpi = s.dpi,
             Offset = s.offset,
+            SongOffset = s.songOffset,
             Speed = s.speed,
             NoteScale = s.noteScale,
             ChordSupport = s.chordSupport,

@@ -15,6 +15,9 @@ public sealed class SimulationOptions
     public int ScreenHeight { get; init; } = 1080;
     public float Dpi { get; init; } = 380f;
     public float Offset { get; init; }
+
+    /// <summary>The song's own offset to play with; null: the one the store holds for the song.</summary>
+    public float? SongOffset { get; init; }
     public float Speed { get; init; } = 6f;
     public float NoteScale { get; init; } = 1f;
     public bool? ChordSupport { get; init; }

@@ -63,6 +63,19 @@ public class ReplayTests
     }
 
     [Fact]
+    public void A_play_with_the_songs_own_offset_re_judges_the_same_where_the_store_holds_none()
+    {
+        string chart = Fixture("four-kinds.json");
+        var store = SeededStore.Seeded(() => Driftline.Game.Persistence.SongOffsets.Set("Fixture", 0.06f));
+        var options = new SimulationOptions { Touches = TouchScript.Parse(Fixture("four-kinds.touches.json")), SongName = "Fixture" };
+        var played = LevelSimulator.Run(chart, options, store);
+        var recording = Assert.IsType<Replay>(played.recording);
+        Assert.Equal(0.06f, recording.Settings.songOffset);
+        // the re-judge runs on a store of its own, where the song has no offset
+        Assert.Equal(played.ToJson(), ReplayJudge.Run(chart, ReplayFormat.Read(ReplayFormat.Write(recording))).ToJson());
+    }
+
+    [Fact]
     public void Autoplay_is_not_recorded()
     {
         Assert.Null(LevelSimulator.Run(Fixture("four-kinds.json"), new SimulationOptions { Autoplay = true }).recording);
