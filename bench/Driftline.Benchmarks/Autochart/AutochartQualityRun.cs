@@ -43,14 +43,14 @@ public static class AutochartQualityRun
         }
 
         Console.WriteLine("Test music (made by TestSupport/TestMusic):");
-        foreach (var spec in small ? TestTracks.Small : TestTracks.Full)
+        foreach (var design in small ? TestTracks.Small : TestTracks.Full)
         {
-            var (clip, truth) = TestMusicSynth.Make(spec);
+            var (clip, truth) = TestMusicSynth.Make(design);
             if (write != null)
             {
                 Directory.CreateDirectory(write);
-                WavWriter.Write(clip, Path.Combine(write, spec.Name + ".wav"));
-                File.WriteAllText(Path.Combine(write, spec.Name + ".truth.json"), truth.ToJson());
+                WavWriter.Write(clip, Path.Combine(write, design.Name + ".wav"));
+                File.WriteAllText(Path.Combine(write, design.Name + ".truth.json"), truth.ToJson());
             }
 
             figures.Add(Measure(clip, truth));

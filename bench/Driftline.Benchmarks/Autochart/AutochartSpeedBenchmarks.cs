@@ -19,7 +19,7 @@ public class AutochartSpeedBenchmarks
     private AudioClip _clip = null!;
 
     [GlobalSetup]
-    public void Setup() => _clip = TestMusicSynth.Make(new TestTrackSpec("four-minutes", 126.3, Groove.Backbeat, 5, Seconds: 240, IntroBars: 8)).Clip;
+    public void Setup() => _clip = TestMusicSynth.Make(new TestTrackDesign("four-minutes", 126.3, Groove.Backbeat, 5, Seconds: 240, IntroBars: 8)).Clip;
 
     [Benchmark]
     public double AnalyseAndChart()

@@ -26,16 +26,16 @@ public static class AudioAnalyser
         if (mono is null) throw new AudioAnalysisException(AnalysisProblem.Silent, "the audio is silent");
         cancel.ThrowIfCancellationRequested();
 
-        var spectrogram = new Spectrogram(mono, Mixer.SampleRate, p => progress?.Invoke(0.6 * p));
+        var features = new FrameFeatures(mono, Mixer.SampleRate, p => progress?.Invoke(0.6 * p));
         cancel.ThrowIfCancellationRequested();
-        var envelope = OnsetDetector.Envelope(spectrogram);
-        var onsets = OnsetDetector.Detect(spectrogram, envelope, mono);
+        var envelope = OnsetDetector.Envelope(features);
+        var onsets = OnsetDetector.Detect(features, envelope, mono);
         progress?.Invoke(0.75);
         cancel.ThrowIfCancellationRequested();
         if (onsets.Count < seconds * 0.5)
             throw new AudioAnalysisException(AnalysisProblem.NoSteadyBeat, "no steady beat was found (too few distinct sounds start)");
 
-        var grid = BeatTracker.Track(OnsetDetector.Envelope(spectrogram, highWeight: 0.3), spectrogram.FrameSeconds, onsets, seconds)
+        var grid = BeatTracker.Track(OnsetDetector.Envelope(features, highWeight: 0.3), features.FrameSeconds, onsets, seconds)
                    ?? throw new AudioAnalysisException(AnalysisProblem.NoSteadyBeat, "no steady beat was found");
         // Noise has onsets everywhere but no pulse: its autocorrelation peak barely stands above the rest (about 3
         // times the mean against 8 and more for music, noisy recordings included).
@@ -44,11 +44,11 @@ public static class AudioAnalyser
         progress?.Invoke(0.9);
         cancel.ThrowIfCancellationRequested();
 
-        int firstDownbeat = BarFinder.FirstDownbeat(grid.Beats, spectrogram, onsets);
-        var sections = BarFinder.Sections(grid.Beats, firstDownbeat, spectrogram, onsets, out double dynamics);
+        int firstDownbeat = BarFinder.FirstDownbeat(grid.Beats, features, onsets);
+        var sections = BarFinder.Sections(grid.Beats, firstDownbeat, features, onsets, out double dynamics);
         if (sections.Count == 0)
             throw new AudioAnalysisException(AnalysisProblem.NoSteadyBeat, "no steady beat was found (not one whole bar)");
-        double centroid = Stats.Median(spectrogram.Centroid.Where((_, i) => i % 8 == 0).Select(v => (double)v));
+        double centroid = Stats.Median(features.Centroid.Where((_, i) => i % 8 == 0).Select(v => (double)v));
         progress?.Invoke(1);
         return new SongAnalysis
         {

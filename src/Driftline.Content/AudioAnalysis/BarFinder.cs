@@ -9,7 +9,7 @@ internal static class BarFinder
 {
     private const int MinSectionBars = 4;
 
-    public static int FirstDownbeat(double[] beats, Spectrogram s, IReadOnlyList<DetectedOnset> onsets)
+    public static int FirstDownbeat(double[] beats, FrameFeatures s, IReadOnlyList<DetectedOnset> onsets)
     {
         int n = beats.Length;
         var kick = new double[n];
@@ -53,7 +53,7 @@ internal static class BarFinder
     }
 
     /// <summary>Sections over the bars from <paramref name="firstDownbeat"/> on; a lead-in before it joins the first bar.</summary>
-    public static List<FoundSection> Sections(double[] beats, int firstDownbeat, Spectrogram s, IReadOnlyList<DetectedOnset> onsets, out double dynamics)
+    public static List<FoundSection> Sections(double[] beats, int firstDownbeat, FrameFeatures s, IReadOnlyList<DetectedOnset> onsets, out double dynamics)
     {
         int bars = (beats.Length - firstDownbeat) / SongAnalysis.BeatsPerBar;
         dynamics = 0;
@@ -129,7 +129,7 @@ internal static class BarFinder
         return sections;
     }
 
-    private static double[] MeanChroma(Spectrogram s, double from, double to)
+    private static double[] MeanChroma(FrameFeatures s, double from, double to)
     {
         var sum = new double[12];
         int f0 = Math.Max(0, (int)(from / s.FrameSeconds)), f1 = Math.Min(s.Frames, (int)(to / s.FrameSeconds));

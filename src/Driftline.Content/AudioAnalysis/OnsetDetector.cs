@@ -19,7 +19,7 @@ internal static class OnsetDetector
     /// The onset strength envelope: each band's flux scaled by its own loud level, so a quiet hi-hat counts
     /// beside a kick.
     /// </summary>
-    public static float[] Envelope(Spectrogram s, double highWeight = 1)
+    public static float[] Envelope(FrameFeatures s, double highWeight = 1)
     {
         double l = Scale(s.FluxLow), m = Scale(s.FluxMid), h = Scale(s.FluxHigh) / highWeight;
         var o = new float[s.Frames];
@@ -34,7 +34,7 @@ internal static class OnsetDetector
         return Math.Max(1e-6, Stats.Percentile(sample, 0.97));
     }
 
-    public static List<DetectedOnset> Detect(Spectrogram s, float[] envelope, float[] mono)
+    public static List<DetectedOnset> Detect(FrameFeatures s, float[] envelope, float[] mono)
     {
         int n = envelope.Length;
         double frame = s.FrameSeconds;
@@ -101,7 +101,7 @@ internal static class OnsetDetector
         return onsets;
     }
 
-    private static bool Rises(Spectrogram s, int f, (double L, double M, double H) floor)
+    private static bool Rises(FrameFeatures s, int f, (double L, double M, double H) floor)
     {
         int before = Math.Max(0, f - 3), after = Math.Min(s.Frames - 1, f + 1);
         return RisesIn(s.EnergyLow, before, after, floor.L) || RisesIn(s.EnergyMid, before, after, floor.M)
@@ -123,7 +123,7 @@ internal static class OnsetDetector
     /// <summary>How far above its floor a band must rise (6 dB), and the share of frames the floor lies under.</summary>
     private const double FloorClearance = 4, FloorPercentile = 0.02;
 
-    private static OnsetBand BandAt(Spectrogram s, int f, (double L, double M, double H) scale)
+    private static OnsetBand BandAt(FrameFeatures s, int f, (double L, double M, double H) scale)
     {
         double l = 0, m = 0, h = 0;
         for (int k = Math.Max(0, f - 1); k <= Math.Min(s.Frames - 1, f + 1); k++)
@@ -141,7 +141,7 @@ internal static class OnsetDetector
     }
 
     /// <summary>How long the onset's band keeps most of its loudness, until the next onset of that band at the latest.</summary>
-    private static double SustainOf(Spectrogram s, List<DetectedOnset> onsets, int i)
+    private static double SustainOf(FrameFeatures s, List<DetectedOnset> onsets, int i)
     {
         var o = onsets[i];
         float[] energy = o.Band switch { OnsetBand.Low => s.EnergyLow, OnsetBand.Mid => s.EnergyMid, _ => s.EnergyHigh };
@@ -176,9 +176,9 @@ internal static class OnsetDetector
         {
             _mono = mono;
             _rate = rate;
-            _low = new LowPassFilter(Spectrogram.LowTop / rate, 2);
-            _mid = new BandPassFilter(Spectrogram.LowTop / rate, Spectrogram.MidTop / rate, 2);
-            _high = new HighPassFilter(Spectrogram.MidTop / rate, 2);
+            _low = new LowPassFilter(FrameFeatures.LowTop / rate, 2);
+            _mid = new BandPassFilter(FrameFeatures.LowTop / rate, FrameFeatures.MidTop / rate, 2);
+            _high = new HighPassFilter(FrameFeatures.MidTop / rate, 2);
             _buffer = new float[(int)((Before + After + 2 * PreRoll) * rate) + 2];
         }
 

@@ -12,20 +12,20 @@ public static class TestMusicSynth
     private const int Rate = Mixer.SampleRate;
     private static readonly int[] Scale = [0, 2, 3, 5, 7, 10, 12, 14, 15];
 
-    public static (AudioClip Clip, TestTrackTruth Truth) Make(TestTrackSpec spec)
+    public static (AudioClip Clip, TestTrackTruth Truth) Make(TestTrackDesign design)
     {
-        var rng = new Random(spec.Seed);
-        int frames = (int)(spec.Seconds * Rate);
+        var rng = new Random(design.Seed);
+        int frames = (int)(design.Seconds * Rate);
         var mix = new float[frames];
-        var clock = new BeatClock(spec);
+        var clock = new BeatClock(design);
         var onsets = new List<double>();
         var soft = new List<double>();
         var beats = new List<double>();
         var downbeats = new List<double>();
 
         // Beat −pickup is the first; bar 0 starts at beat 0.
-        int totalBeats = clock.BeatsWithin(spec.Seconds - 0.5);
-        for (int b = -spec.PickupBeats; b < totalBeats; b++)
+        int totalBeats = clock.BeatsWithin(design.Seconds - 0.5);
+        for (int b = -design.PickupBeats; b < totalBeats; b++)
         {
             double t = clock.Time(b);
             beats.Add(t);
@@ -38,28 +38,28 @@ public static class TestMusicSynth
         double brightness = 0.6 + 0.8 * rng.NextDouble();
 
         // Pickup: the lead alone leads into bar 0.
-        for (int b = -spec.PickupBeats; b < 0; b++)
+        for (int b = -design.PickupBeats; b < 0; b++)
             Pluck(mix, clock.Time(b), root + 24 + Scale[rng.Next(5)], 0.35, 0.5, onsets);
 
         for (int bar = 0; bar < bars; bar++)
         {
-            var section = SectionOf(bar, bars, spec.IntroBars);
+            var section = SectionOf(bar, bars, design.IntroBars);
             int chord = chords[bar / 2 % chords.Length];
             double barStart = bar * 4;
             // Pads change with the chord every two bars: slow attacks, listed as soft onsets.
             if (bar % 2 == 0 && section != Part.Drop)
                 Pad(mix, clock.Time(barStart), clock.Time(barStart + 8) - clock.Time(barStart), root + 12 + chord, section == Part.Intro ? 0.12 : 0.08, soft);
 
-            if (section != Part.Intro || spec.Groove == Groove.None)
-                Bass(mix, clock, barStart, root + chord, section, spec, rng, onsets);
-            if (section is Part.Verse or Part.Drop && spec.Groove != Groove.None)
-                Drums(mix, clock, barStart, section, spec, rng, onsets, bar);
-            Lead(mix, clock, barStart, root + 24 + chord, section, spec, rng, onsets);
+            if (section != Part.Intro || design.Groove == Groove.None)
+                Bass(mix, clock, barStart, root + chord, section, design, rng, onsets);
+            if (section is Part.Verse or Part.Drop && design.Groove != Groove.None)
+                Drums(mix, clock, barStart, section, design, rng, onsets, bar);
+            Lead(mix, clock, barStart, root + 24 + chord, section, design, rng, onsets);
             if (section == Part.Drop)
-                Bells(mix, clock, barStart, root + 36 + chord, spec, brightness, onsets);
+                Bells(mix, clock, barStart, root + 36 + chord, design, brightness, onsets);
         }
 
-        Finish(mix, spec, rng);
+        Finish(mix, design, rng);
         var stereo = new float[frames * 2];
         for (int i = 0; i < frames; i++)
         {
@@ -68,12 +68,12 @@ public static class TestMusicSynth
             stereo[2 * i + 1] = mix[i];
         }
 
-        var truth = new TestTrackTruth(spec.Name, spec.Bpm, spec.EndBpm ?? spec.Bpm, spec.Percussive, spec.Drifts, beats, downbeats,
-            Merge(onsets.Where(t => t < spec.Seconds - 0.2)), Merge(soft.Where(t => t < spec.Seconds - 0.2)))
+        var truth = new TestTrackTruth(design.Name, design.Bpm, design.EndBpm ?? design.Bpm, design.Percussive, design.Drifts, beats, downbeats,
+            Merge(onsets.Where(t => t < design.Seconds - 0.2)), Merge(soft.Where(t => t < design.Seconds - 0.2)))
         {
-            ClearlyPercussive = spec.ClearlyPercussive,
+            ClearlyPercussive = design.ClearlyPercussive,
         };
-        return (new AudioClip(spec.Name, stereo), truth);
+        return (new AudioClip(design.Name, stereo), truth);
     }
 
     private enum Part { Intro, Verse, Drop, Break }
@@ -86,11 +86,11 @@ public static class TestMusicSynth
     }
 
     /// <summary>Beat positions to seconds, with a linear tempo drift.</summary>
-    private sealed class BeatClock(TestTrackSpec spec)
+    private sealed class BeatClock(TestTrackDesign design)
     {
-        private readonly double _start = spec.LeadIn + spec.PickupBeats * 60 / spec.Bpm;
-        private readonly double _b0 = spec.Bpm, _b1 = spec.EndBpm ?? spec.Bpm;
-        private readonly double _span = Math.Max(1, spec.Seconds * spec.Bpm / 60);
+        private readonly double _start = design.LeadIn + design.PickupBeats * 60 / design.Bpm;
+        private readonly double _b0 = design.Bpm, _b1 = design.EndBpm ?? design.Bpm;
+        private readonly double _span = Math.Max(1, design.Seconds * design.Bpm / 60);
 
         /// <summary>Seconds of beat <paramref name="beat"/> (beat 0 is the first downbeat), swing applied to off-beat eighths.</summary>
         public double Time(double beat, double swing = 0)
@@ -116,12 +116,12 @@ public static class TestMusicSynth
         }
     }
 
-    private static void Drums(float[] mix, BeatClock clock, double barStart, Part part, TestTrackSpec spec, Random rng, List<double> onsets, int bar)
+    private static void Drums(float[] mix, BeatClock clock, double barStart, Part part, TestTrackDesign design, Random rng, List<double> onsets, int bar)
     {
-        double sw = spec.Swing;
+        double sw = design.Swing;
         bool drop = part == Part.Drop;
         float level = drop ? 1f : 0.8f;
-        int[] kicks = spec.Groove switch
+        int[] kicks = design.Groove switch
         {
             Groove.FourOnFloor => [0, 4, 8, 12],
             Groove.Backbeat => bar % 2 == 1 ? [0, 8, 10] : [0, 8],
@@ -129,29 +129,29 @@ public static class TestMusicSynth
         };
         int[] snares = [4, 12];
         foreach (int k in kicks) Kick(mix, clock.Time(barStart + k / 4.0, sw), 0.9f * level, onsets);
-        foreach (int s in snares) Snare(mix, clock.Time(barStart + s / 4.0, sw), 0.7f * level, spec.Groove == Groove.FourOnFloor, onsets);
-        if (spec.Groove == Groove.Broken && rng.NextDouble() < 0.5) Snare(mix, clock.Time(barStart + 15 / 4.0, sw), 0.3f * level, false, onsets);
+        foreach (int s in snares) Snare(mix, clock.Time(barStart + s / 4.0, sw), 0.7f * level, design.Groove == Groove.FourOnFloor, onsets);
+        if (design.Groove == Groove.Broken && rng.NextDouble() < 0.5) Snare(mix, clock.Time(barStart + 15 / 4.0, sw), 0.3f * level, false, onsets);
         for (int e = 0; e < 8; e++)
         {
-            if (spec.Groove == Groove.FourOnFloor && e % 2 == 0 && !drop) continue;
+            if (design.Groove == Groove.FourOnFloor && e % 2 == 0 && !drop) continue;
             float v = e % 2 == 1 ? 0.45f : 0.3f;
             Hat(mix, clock.Time(barStart + e / 2.0, sw), v * level, e == 7 && drop, onsets);
         }
     }
 
-    private static void Bass(float[] mix, BeatClock clock, double barStart, int pitch, Part part, TestTrackSpec spec, Random rng, List<double> onsets)
+    private static void Bass(float[] mix, BeatClock clock, double barStart, int pitch, Part part, TestTrackDesign design, Random rng, List<double> onsets)
     {
         double[] steps = part == Part.Drop ? [0, 1, 1.5, 2, 3, 3.5] : part == Part.Break ? [0] : [0, 2, 2.5];
         for (int i = 0; i < steps.Length; i++)
         {
-            double t = clock.Time(barStart + steps[i], spec.Swing);
-            double end = clock.Time(barStart + (i + 1 < steps.Length ? steps[i + 1] : 4), spec.Swing);
+            double t = clock.Time(barStart + steps[i], design.Swing);
+            double end = clock.Time(barStart + (i + 1 < steps.Length ? steps[i + 1] : 4), design.Swing);
             Fm(mix, t, (end - t) * 0.9, Hz(pitch + (rng.NextDouble() < 0.2 ? 7 : 0)), 1.0, 2.2, 0.35f, 0.004);
             onsets.Add(t);
         }
     }
 
-    private static void Lead(float[] mix, BeatClock clock, double barStart, int pitch, Part part, TestTrackSpec spec, Random rng, List<double> onsets)
+    private static void Lead(float[] mix, BeatClock clock, double barStart, int pitch, Part part, TestTrackDesign design, Random rng, List<double> onsets)
     {
         if (part == Part.Intro && rng.NextDouble() < 0.3) return;
         double beat = 0;
@@ -161,19 +161,19 @@ public static class TestMusicSynth
             if (part == Part.Break) len = Math.Max(len, 1);
             if (beat + len > 4) len = 4 - beat;
             if (rng.NextDouble() < 0.2) { beat += len; continue; }
-            double t = clock.Time(barStart + beat, spec.Swing);
-            double end = clock.Time(barStart + beat + len, spec.Swing);
+            double t = clock.Time(barStart + beat, design.Swing);
+            double end = clock.Time(barStart + beat + len, design.Swing);
             Pluck(mix, t, pitch + Scale[rng.Next(Scale.Length)], end - t, part == Part.Drop ? 0.4 : 0.32, onsets);
             beat += len;
         }
     }
 
-    private static void Bells(float[] mix, BeatClock clock, double barStart, int pitch, TestTrackSpec spec, double brightness, List<double> onsets)
+    private static void Bells(float[] mix, BeatClock clock, double barStart, int pitch, TestTrackDesign design, double brightness, List<double> onsets)
     {
         int[] arp = [0, 7, 12, 7];
         for (int s = 0; s < 8; s++)
         {
-            double t = clock.Time(barStart + s / 2.0, spec.Swing);
+            double t = clock.Time(barStart + s / 2.0, design.Swing);
             Fm(mix, t, 0.3, Hz(pitch + arp[s % 4]), 3.5, 2.0 * brightness, 0.12f, 0.001);
             onsets.Add(t);
         }
@@ -299,16 +299,16 @@ public static class TestMusicSynth
     }
 
     /// <summary>Noise floor, then the master: quiet, or loud and softly clipped.</summary>
-    private static void Finish(float[] mix, TestTrackSpec spec, Random rng)
+    private static void Finish(float[] mix, TestTrackDesign design, Random rng)
     {
-        double noise = Math.Pow(10, spec.NoiseDb / 20);
+        double noise = Math.Pow(10, design.NoiseDb / 20);
         double peak = 0;
         foreach (var v in mix) peak = Math.Max(peak, Math.Abs(v));
-        double gain = Math.Pow(10, spec.MasterDb / 20) / Math.Max(1e-9, peak);
+        double gain = Math.Pow(10, design.MasterDb / 20) / Math.Max(1e-9, peak);
         for (int i = 0; i < mix.Length; i++)
         {
             double x = mix[i] * gain + noise * (rng.NextDouble() * 2 - 1);
-            if (spec.Loud) x = Math.Tanh(3 * x) * 0.98;
+            if (design.Loud) x = Math.Tanh(3 * x) * 0.98;
             mix[i] = (float)x;
         }
     }

@@ -14,7 +14,7 @@ public sealed record TestTrackTruth(
     IReadOnlyList<double> Onsets,
     IReadOnlyList<double> SoftOnsets)
 {
-    /// <summary>Drums throughout and no heavy noise (see <see cref="TestTrackSpec.ClearlyPercussive"/>).</summary>
+    /// <summary>Drums throughout and no heavy noise (see <see cref="TestTrackDesign.ClearlyPercussive"/>).</summary>
     public bool ClearlyPercussive { get; init; }
 
     /// <summary>The median tempo of the true beats.</summary>

@@ -4,7 +4,7 @@ namespace Driftline.TestSupport.TestMusic;
 public static class TestTracks
 {
     /// <summary>Three short tracks: quick enough for every test run, yet swing, a pickup and a quiet master among them.</summary>
-    public static IReadOnlyList<TestTrackSpec> Small { get; } =
+    public static IReadOnlyList<TestTrackDesign> Small { get; } =
     [
         new("small-backbeat", 123.4, Groove.Backbeat, 11, Seconds: 32, PickupBeats: 1, IntroBars: 2),
         new("small-swing", 97.3, Groove.Broken, 12, Seconds: 34, Swing: 0.8, MasterDb: -26, NoiseDb: -50),
@@ -12,7 +12,7 @@ public static class TestTracks
     ];
 
     /// <summary>Twenty-four tracks over tempi from 72 to 178 bpm, every groove, swing, pickups, drumless intros, noise, masters and two drifting tempi.</summary>
-    public static IReadOnlyList<TestTrackSpec> Full { get; } =
+    public static IReadOnlyList<TestTrackDesign> Full { get; } =
     [
         new("t01-floor-128", 128.0, Groove.FourOnFloor, 101, Seconds: 60, IntroBars: 4),
         new("t02-back-92.5", 92.5, Groove.Backbeat, 102, Seconds: 60, PickupBeats: 2),

@@ -8,7 +8,7 @@ namespace Driftline.Content.AudioAnalysis;
 /// magnitude in three bands (spectral flux), the energy of those bands, a 12-bin chroma and the strongest
 /// partial. Frames are centred on multiples of <see cref="Hop"/> samples.
 /// </summary>
-internal sealed class Spectrogram
+internal sealed class FrameFeatures
 {
     public const int Size = 1024;
     public const int Hop = 256;
@@ -32,7 +32,7 @@ internal sealed class Spectrogram
 
     public double TimeOf(double frame) => frame * Hop / SampleRate;
 
-    public Spectrogram(float[] mono, double sampleRate, Action<double>? progress = null)
+    public FrameFeatures(float[] mono, double sampleRate, Action<double>? progress = null)
     {
         SampleRate = sampleRate;
         Frames = mono.Length / Hop + 1;

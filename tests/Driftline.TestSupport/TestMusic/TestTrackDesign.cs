@@ -17,7 +17,7 @@ public enum Groove
 /// One piece of test music: tempo (a drift takes it linearly from <see cref="Bpm"/> to <see cref="EndBpm"/>),
 /// swing, a pickup before the first bar, a drumless intro, noise and master level.
 /// </summary>
-public sealed record TestTrackSpec(
+public sealed record TestTrackDesign(
     string Name,
     double Bpm,
     Groove Groove,
