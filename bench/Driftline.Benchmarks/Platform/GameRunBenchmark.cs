@@ -57,25 +57,35 @@ public static class GameRunBenchmark
                     if (doc == null) return 1;
                     foreach (var p in doc.RootElement.GetProperty("startup").EnumerateArray())
                     {
-                        string name = p.GetProperty("phase").GetString()!;
-                        if (!phases.TryGetValue(name, out var list)) { phases[name] = list = new(); order.Add(name); }
-                        list.Add(p.GetProperty("atMs").GetDouble());
+                        AddPhase(phases, order, p.GetProperty("phase").GetString()!, p.GetProperty("atMs").GetDouble());
                     }
                 }
                 Console.WriteLine(round == 0
                     ? $"start-up of \"{Song}\" AT, autoplay, {screen}, empty song cache: ms since the process started"
                     : $"the same with the song cached: median of {runs} runs (min–max)");
-                foreach (var name in order.OrderBy(k => Median(phases[k])))
-                {
-                    var v = phases[name];
-                    Console.WriteLine(round == 0 ? $"  {name,-36} {v[0],7:0}" : $"  {name,-36} {Median(v),7:0}   ({v.Min():0}–{v.Max():0})");
-                }
+                PrintPhases(phases, order, single: round == 0);
             }
             return 0;
         }
         finally
         {
             Delete(data);
+        }
+    }
+
+    private static void AddPhase(Dictionary<string, List<double>> phases, List<string> order, string name, double at)
+    {
+        if (!phases.TryGetValue(name, out var list)) { phases[name] = list = new(); order.Add(name); }
+        list.Add(at);
+    }
+
+    /// <summary>Each phase in the order it came, with its one time or its median and range over the runs.</summary>
+    private static void PrintPhases(Dictionary<string, List<double>> phases, List<string> order, bool single)
+    {
+        foreach (var name in order.OrderBy(k => Median(phases[k])))
+        {
+            var v = phases[name];
+            Console.WriteLine(single ? $"  {name,-36} {v[0],7:0}" : $"  {name,-36} {Median(v),7:0}   ({v.Min():0}–{v.Max():0})");
         }
     }
 
@@ -113,11 +123,7 @@ public static class GameRunBenchmark
                         var all = doc.RootElement.GetProperty("startup").EnumerateArray()
                             .ToDictionary(x => x.GetProperty("phase").GetString()!, x => x.GetProperty("atMs").GetDouble());
                         double opened = all.GetValueOrDefault("window open");
-                        foreach (var (name, at) in all)
-                        {
-                            if (!phases.TryGetValue(name, out var list)) { phases[name] = list = new(); order.Add(name); }
-                            list.Add(at - opened);
-                        }
+                        foreach (var (name, at) in all) AddPhase(phases, order, name, at - opened);
                     }
                     finally
                     {
@@ -127,11 +133,7 @@ public static class GameRunBenchmark
                 Console.WriteLine(round == 0
                     ? $"bare start to the title, {screen}, empty data folder: ms after the window opened (peak resident {peaks[0]:0} MB)"
                     : $"the same with the caches that run left: median of {runs} runs (min–max), peak resident {Median(peaks):0} MB ({peaks.Min():0}–{peaks.Max():0})");
-                foreach (var name in order.OrderBy(k => Median(phases[k])))
-                {
-                    var v = phases[name];
-                    Console.WriteLine(round == 0 ? $"  {name,-36} {v[0],7:0}" : $"  {name,-36} {Median(v),7:0}   ({v.Min():0}–{v.Max():0})");
-                }
+                PrintPhases(phases, order, single: round == 0);
             }
             return 0;
         }
