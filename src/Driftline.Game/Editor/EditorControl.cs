@@ -381,7 +381,7 @@ public sealed class EditorControl : Behaviour
                 music = musicSource;
             }
         }
-        if (_songTaken && !_waveTaken && song.Wave.IsCompleted && Scenes.IsDone(song.Wave))
+        if (_songTaken && !_waveTaken && song.Problem == null && Scenes.IsDone(song.Wave))
         {
             _waveTaken = true;
             if (song.Wave.IsCompletedSuccessfully) timeline?.ShowWaveform(song.Wave.Result, document.Chart.offset);
