@@ -340,9 +340,17 @@ public sealed class EditorControl : Behaviour
         if (help != null && help.activeSelf) { help.SetActive(false); return; }
         if (!document.IsDirty || question == null) { LeaveNow(); return; }
         question.Ask("leave", EditorTexts.LeavePrompt,
-            ("Enter", EditorTexts.SaveAndLeave, () => { if (Save()) LeaveNow(); }),
-            ("N", EditorTexts.LeaveUnsaved, LeaveNow),
-            ("Escape", EditorTexts.Stay, () => { }));
+            ("Enter", EditorTexts.SaveAndLeave, SaveAndLeave), ("N", EditorTexts.LeaveUnsaved, LeaveNow), ("Escape", EditorTexts.Stay, Stay));
+    }
+
+    private void SaveAndLeave()
+    {
+        if (Save()) LeaveNow();
+    }
+
+    // an answer that only closes the question
+    private static void Stay()
+    {
     }
 
     // unsaved work stays in the side file, offered back at the next opening
@@ -400,10 +408,10 @@ public sealed class EditorControl : Behaviour
         if (_pendingChange == OutsideChange.None || question == null || question.IsOpen) return;
         if (_pendingChange == OutsideChange.Chart)
             question.Ask("chartChanged", document.IsDirty ? EditorTexts.ChartChangedUnsaved : EditorTexts.ChartChanged,
-                ("Enter", EditorTexts.ReloadChart, ReloadChart), ("Escape", EditorTexts.KeepMine, () => { }));
+                ("Enter", EditorTexts.ReloadChart, ReloadChart), ("Escape", EditorTexts.KeepMine, Stay));
         else
             question.Ask("audioChanged", EditorTexts.AudioChanged,
-                ("Enter", EditorTexts.ReloadAudio, ReloadSong), ("Escape", EditorTexts.KeepPlaying, () => { }));
+                ("Enter", EditorTexts.ReloadAudio, ReloadSong), ("Escape", EditorTexts.KeepPlaying, Stay));
         _pendingChange = OutsideChange.None;
     }
 
