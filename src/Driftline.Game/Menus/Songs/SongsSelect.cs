@@ -204,7 +204,8 @@ public sealed class SongsSelect : Behaviour
         }
         if (exitTime > 0.8f && SongHandedOver())
         {
-            Scenes.LoadScene(SceneNames.Level);
+            // practice first chooses its part and speed
+            Scenes.LoadScene(levelInfor?.kind == PlayKind.Practice ? SceneNames.Practice : SceneNames.Level);
             return true;
         }
         return false;
@@ -318,7 +319,7 @@ public sealed class SongsSelect : Behaviour
     /// <returns>True when the level is on its way.</returns>
     public bool TapSongInView() => StartSongInView(PlayKind.Normal);
 
-    /// <summary>The Practice button (or P): the song in view in practice: no records, the hit-error bar, "Practise this part" on the pause menu.</summary>
+    /// <summary>The Practice button (or P): the song in view to the practice screen, which chooses the part to loop and its speed.</summary>
     public bool PractiseSongInView() => StartSongInView(PlayKind.Practice);
 
     /// <summary>Plays a recorded play of the song and difficulty in view back (kind Replay), as a tap starts the song.</summary>
@@ -485,12 +486,13 @@ public sealed class SongsSelect : Behaviour
         if (levelInfor != null)
         {
             var picture = entry.PictureNow();
+            bool sameSong = levelInfor.songsName == entry.songsname;
             levelInfor.TakeSong(entry.TakeArrivedAudio(), picture, entry.songDrawingInGame ?? picture, entry.ChartText(nowDifficulty),
                 entry.songsname, entry.songsDifficulty[nowDifficulty], entry.songsLevel[nowDifficulty]);
             levelInfor.kind = kind;
             levelInfor.watching = watching;
-            // the whole song, once: a part to loop is chosen from the pause menu
-            levelInfor.section = null;
+            // a part to loop is chosen on the practice screen (which starts from the part last practised of the same song)
+            if (kind != PlayKind.Practice || !sameSong) levelInfor.section = null;
             levelInfor.loopSection = false;
             // the results screen's Back leads here again, whichever way the list was reached
             levelInfor.nextScene = Scenes.activeSceneName;
