@@ -66,6 +66,7 @@ public static class EditorScene
             view = view,
             timeline = timeline,
         });
+        EditorWidgets.Create(ui, control);
         view.Show(document);
         timeline.Show(document);
         return control;

@@ -31,6 +31,58 @@ public static class EditorTexts
 
     public static readonly Words Hint = new("F1 快捷键", "F1 快捷鍵", "F1 shortcuts", "F1 ショートカット");
 
+    // what is selected, under the status line
+    public static readonly Words KeyDetail = new("{0}关键帧 {1} · {2} s · 值 {3}", "{0}關鍵影格 {1} · {2} s · 值 {3}", "{0} key {1} · {2} s · value {3}", "{0}キー {1} · {2} s · 値 {3}");
+    public static readonly Words NoteDetail = new(
+        "{0} · {1} s · 判定线 {2} {3} · 位置 {4} · 速度 {5}", "{0} · {1} s · 判定線 {2} {3} · 位置 {4} · 速度 {5}",
+        "{0} · {1} s · line {2} {3} · position {4} · speed {5}", "{0} · {1} s · ライン {2} {3} · 位置 {4} · 速度 {5}");
+    public static readonly Words HoldEnds = new(" · 结束 {0} s", " · 結束 {0} s", " · ends {0} s", " · 終点 {0} s");
+    public static readonly Words MoveKind = new("移动", "移動", "Move", "移動");
+    public static readonly Words RotateKind = new("旋转", "旋轉", "Rotation", "回転");
+    public static readonly Words FadeKind = new("透明度", "透明度", "Fade", "フェード");
+    public static readonly Words SpeedKind = new("速度", "速度", "Speed", "速度");
+    public static readonly Words Tap = new("点击", "點擊", "Tap", "タップ");
+    public static readonly Words Drag = new("滑键", "滑鍵", "Drag", "ドラッグ");
+    public static readonly Words Hold = new("长按", "長按", "Hold", "ホールド");
+    public static readonly Words Flick = new("划键", "劃鍵", "Flick", "フリック");
+
+    // the value field
+    public static readonly Words FieldPosition = new("所选音符在线上的位置（{0} 至 {1}）", "所選音符在線上的位置（{0} 至 {1}）", "Position along the line of the selected notes ({0} to {1})", "選択ノーツのライン上の位置（{0}～{1}）");
+    public static readonly Words FieldNoteSpeed = new("所选音符的速度（{0} 至 {1}）", "所選音符的速度（{0} 至 {1}）", "Speed of the selected notes ({0} to {1})", "選択ノーツの速度（{0}～{1}）");
+    public static readonly Words FieldMove = new("移动关键帧：x y（x 0 至 {0} 从左，y 0 至 {1} 从下）", "移動關鍵影格：x y（x 0 至 {0} 從左，y 0 至 {1} 從下）", "Move key: x y (x 0 to {0} from the left, y 0 to {1} from the bottom)", "移動キー：x y（x は左から 0～{0}、y は下から 0～{1}）");
+    public static readonly Words FieldAngle = new("旋转关键帧：角度，度（{0} 至 {1}）", "旋轉關鍵影格：角度，度（{0} 至 {1}）", "Rotation key: angle in degrees ({0} to {1})", "回転キー：角度（度、{0}～{1}）");
+    public static readonly Words FieldOpacity = new("透明度关键帧：不透明度（0 至 1）", "透明度關鍵影格：不透明度（0 至 1）", "Fade key: opacity (0 to 1)", "フェードキー：不透明度（0～1）");
+    public static readonly Words FieldLineSpeed = new("速度关键帧：判定线速度（{0} 至 {1}）", "速度關鍵影格：判定線速度（{0} 至 {1}）", "Speed key: line speed ({0} to {1})", "速度キー：ラインの速度（{0}～{1}）");
+    public static readonly Words FieldTempo = new("本判定线的 BPM（{0} 至 {1}）", "本判定線的 BPM（{0} 至 {1}）", "Tempo of this line in bpm ({0} to {1})", "このラインの BPM（{0}～{1}）");
+    public static readonly Words FieldHint = new("Enter 应用 · Esc 取消 · Tab 位置/速度", "Enter 套用 · Esc 取消 · Tab 位置/速度", "Enter apply · Esc cancel · Tab position/speed", "Enter 適用 · Esc 取消 · Tab 位置/速度");
+    public static readonly Words Apply = new("应用", "套用", "Apply", "適用");
+    public static readonly Words Cancel = new("取消", "取消", "Cancel", "取消");
+    public static readonly Words TypeNumber = new("请输入一个数字，如 1.5", "請輸入一個數字，如 1.5", "Type a number, like 1.5", "数値を入力してください（例：1.5）");
+    public static readonly Words TypeTwoNumbers = new("请输入两个数字 x y，如 440 260", "請輸入兩個數字 x y，如 440 260", "Type two numbers x y, like 440 260", "2 つの数値 x y を入力してください（例：440 260）");
+    public static readonly Words OutOfRange = new("超出范围：请输入 {0} 至 {1} 之间的值", "超出範圍：請輸入 {0} 至 {1} 之間的值", "Out of range: type a value from {0} to {1}", "範囲外です：{0}～{1} の値を入力してください");
+
+    // the tool and action buttons beside the play area (each names its key)
+    public static readonly Words ToolSelect = new("选择", "選取", "Select", "選択");
+    public static readonly Words ValueButton = new("输入数值  E", "輸入數值  E", "Value  E", "数値入力  E");
+    public static readonly Words DeleteButton = new("删除  Del", "刪除  Del", "Delete  Del", "削除  Del");
+    public static readonly Words MirrorButton = new("镜像  M", "鏡像  M", "Mirror  M", "反転  M");
+    public static readonly Words LineDownButton = new("移到上一线  [", "移到上一線  [", "To line −  [", "前のラインへ  [");
+    public static readonly Words LineUpButton = new("移到下一线  ]", "移到下一線  ]", "To line +  ]", "次のラインへ  ]");
+    public static readonly Words CopyButton = new("复制  Ctrl+C", "複製  Ctrl+C", "Copy  Ctrl+C", "コピー  Ctrl+C");
+    public static readonly Words PasteButton = new("粘贴  Ctrl+V", "貼上  Ctrl+V", "Paste  Ctrl+V", "貼り付け  Ctrl+V");
+    public static readonly Words NextLineButton = new("下一条线  Tab", "下一條線  Tab", "Next line  Tab", "次のライン  Tab");
+    public static readonly Words SideButton = new("上/下  B", "上/下  B", "Above/below  B", "上/下  B");
+    public static readonly Words NewLineButton = new("新判定线  L", "新判定線  L", "New line  L", "新ライン  L");
+    public static readonly Words MoveKeyButton = new("移动键  P", "移動鍵  P", "Move key  P", "移動キー  P");
+    public static readonly Words RotateKeyButton = new("旋转键  R", "旋轉鍵  R", "Rotate key  R", "回転キー  R");
+    public static readonly Words FadeKeyButton = new("透明度键  O", "透明度鍵  O", "Fade key  O", "フェードキー  O");
+    public static readonly Words SpeedKeyButton = new("速度键  G", "速度鍵  G", "Speed key  G", "速度キー  G");
+    public static readonly Words UndoButton = new("撤销  Ctrl+Z", "復原  Ctrl+Z", "Undo  Ctrl+Z", "元に戻す  Ctrl+Z");
+    public static readonly Words RedoButton = new("重做  Ctrl+Y", "重做  Ctrl+Y", "Redo  Ctrl+Y", "やり直し  Ctrl+Y");
+    public static readonly Words SaveButton = new("保存  Ctrl+S", "儲存  Ctrl+S", "Save  Ctrl+S", "保存  Ctrl+S");
+    public static readonly Words PlaytestButton = new("试玩  F5", "試玩  F5", "Playtest  F5", "テスト  F5");
+    public static readonly Words HelpButton = new("快捷键  F1", "快捷鍵  F1", "Shortcuts  F1", "ショートカット  F1");
+
     public static readonly Words Shortcuts = new(
         "滚轮 / ← → 移动光标（按吸附）  ↑ ↓ 吸附  Tab 下一条判定线  B 切换上下\nSpace 从光标播放/暂停  Shift+↑ ↓ 速度 0.25–1×  F5 试玩  Shift+F5 自动试玩（Esc 返回）\n1 点击  2 滑键  3 长按  4 划键（在光标处放置）\nEnter 选中光标处的音符  Ctrl+A 全选本线  Delete 删除  M 镜像\n, . 选中音符前后移动  Ctrl+C 复制  Ctrl+V 在光标处粘贴\nCtrl+Z 撤销  Ctrl+Y / Ctrl+Shift+Z 重做  Ctrl+S 保存\n点击音符 选中（Shift 追加）  点击/拖动时间轴 移动光标\nR 在光标处加旋转关键帧  L 新判定线  F1 关闭",
         "滾輪 / ← → 移動游標（按吸附）  ↑ ↓ 吸附  Tab 下一條判定線  B 切換上下\nSpace 從游標播放/暫停  Shift+↑ ↓ 速度 0.25–1×  F5 試玩  Shift+F5 自動試玩（Esc 返回）\n1 點擊  2 滑鍵  3 長按  4 劃鍵（在游標處放置）\nEnter 選取游標處的音符  Ctrl+A 全選本線  Delete 刪除  M 鏡像\n, . 選取音符前後移動  Ctrl+C 複製  Ctrl+V 在游標處貼上\nCtrl+Z 復原  Ctrl+Y / Ctrl+Shift+Z 重做  Ctrl+S 儲存\n點擊音符 選取（Shift 追加）  點擊/拖曳時間軸 移動游標\nR 在游標處加旋轉關鍵影格  L 新判定線  F1 關閉",

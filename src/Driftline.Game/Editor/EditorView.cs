@@ -82,6 +82,39 @@ public sealed class EditorView : Behaviour
         return best;
     }
 
+    /// <summary>The shown notes whose place lies inside a box of world units (box select).</summary>
+    public List<ChartNote> NotesInside(Vector2 min, Vector2 max)
+    {
+        var found = new List<ChartNote>();
+        foreach (var (obj, _, source, _) in _notes)
+        {
+            if (!obj.activeInHierarchy) continue;
+            var p = obj.transform.position;
+            if (p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y) found.Add(source);
+        }
+        return found;
+    }
+
+    /// <summary>Where a shown hold's body ends, in world units; null for a note not shown or not a hold.</summary>
+    public Vector2? HoldTip(ChartNote source)
+    {
+        foreach (var (obj, _, s, _) in _notes)
+        {
+            if (!ReferenceEquals(s, source) || !obj.activeInHierarchy) continue;
+            var body = obj.transform.Find("HoldBody");
+            if (body == null) return null;
+            var tip = obj.transform.TransformPoint(new Vector3(0, body.localScale.Y * assets.Notes.HoldBody.size.Y, 0));
+            return new Vector2(tip.X, tip.Y);
+        }
+        return null;
+    }
+
+    /// <summary>A line's object, posed at the cursor: world points become its own with <see cref="Transform.InverseTransformPoint"/>.</summary>
+    public Transform? LineAt(int line) => line >= 0 && line < _lines.Count ? _lines[line].transform : null;
+
+    /// <summary>The prepared copy shown now (times in seconds, floors as the level has them).</summary>
+    public Chart? Prepared => _prepared;
+
     // The chart read again from its own text is the level's copy; before its sort each note pairs with the edited one.
     private void Rebuild()
     {
