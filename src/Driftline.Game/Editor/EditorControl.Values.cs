@@ -46,9 +46,11 @@ public sealed partial class EditorControl
         foreach (EventKind kind in Enum.GetValues<EventKind>())
             for (int k = 0; k < document.KeyCount(line, kind); k++) keys.Add(((int)document.KeyTime(line, kind, k), kind, k));
         keys.Sort();
-        var here = key is { } s
-            ? ((int)document.KeyTime(line, s.Kind, s.Index), s.Kind, s.Index)
-            : (document.Units(line, cursor), direction > 0 ? (EventKind)(-1) : (EventKind)99, 0);
+        // from the selected key when the cursor is on it, else from the cursor (a key right there comes first)
+        int at = document.Units(line, cursor);
+        var here = key is { } s && (int)document.KeyTime(line, s.Kind, s.Index) == at
+            ? (at, s.Kind, s.Index)
+            : (at, direction > 0 ? (EventKind)(-1) : (EventKind)99, 0);
         var next = direction > 0 ? keys.FirstOrDefault(x => x.CompareTo(here) > 0, (-1, default, -1)) : keys.LastOrDefault(x => x.CompareTo(here) < 0, (-1, default, -1));
         if (next.Index < 0) return;
         SelectKey((next.Kind, next.Index));
