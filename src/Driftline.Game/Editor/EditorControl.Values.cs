@@ -22,6 +22,9 @@ public sealed partial class EditorControl
 
     public string fieldText = "";
 
+    // the value shown when the field opens gives way to the first character typed
+    private bool _fieldFresh;
+
     public GameObject? valuePanel;
     public UiText? valueLabel;
     public UiText? valueText;
@@ -97,6 +100,7 @@ public sealed partial class EditorControl
             : document.Selection.Count > 0 ? ValueTarget.NotePosition
             : ValueTarget.Tempo;
         fieldText = CurrentText(field.Value);
+        _fieldFresh = true;
         ShowField();
     }
 
@@ -143,11 +147,12 @@ public sealed partial class EditorControl
         {
             case "Enter": ApplyField(); break;
             case "Escape": CancelField(); break;
-            case "Backspace" when fieldText.Length > 0: fieldText = fieldText[..^1]; ShowField(); break;
+            case "Backspace" when fieldText.Length > 0: fieldText = _fieldFresh ? "" : fieldText[..^1]; _fieldFresh = false; ShowField(); break;
             case "Delete": fieldText = ""; ShowField(); break;
             case "Tab" when field is ValueTarget.NotePosition or ValueTarget.NoteSpeed:
                 field = field == ValueTarget.NotePosition ? ValueTarget.NoteSpeed : ValueTarget.NotePosition;
                 fieldText = CurrentText(field.Value);
+                _fieldFresh = true;
                 ShowField();
                 break;
         }
@@ -156,7 +161,10 @@ public sealed partial class EditorControl
     private void TypeIntoField(string typed)
     {
         foreach (char ch in typed)
+        {
+            if (_fieldFresh) { fieldText = ""; _fieldFresh = false; }
             if ((char.IsAsciiDigit(ch) || ch is '.' or '-' or '+' or ',' or ' ' or 'e' or 'E') && fieldText.Length < FieldLength) fieldText += ch;
+        }
         ShowField();
     }
 
