@@ -84,8 +84,44 @@ public static class EditorTexts
     public static readonly Words HelpButton = new("快捷键  F1", "快捷鍵  F1", "Shortcuts  F1", "ショートカット  F1");
 
     public static readonly Words Shortcuts = new(
-        "滚轮 / ← → 移动光标（按吸附）  ↑ ↓ 吸附  Tab 下一条判定线  B 切换上下\nSpace 从光标播放/暂停  Shift+↑ ↓ 速度 0.25–1×  F5 试玩  Shift+F5 自动试玩（Esc 返回）\n1 点击  2 滑键  3 长按  4 划键（在光标处放置）\nEnter 选中光标处的音符  Ctrl+A 全选本线  Delete 删除  M 镜像\n, . 选中音符前后移动  Ctrl+C 复制  Ctrl+V 在光标处粘贴\nCtrl+Z 撤销  Ctrl+Y / Ctrl+Shift+Z 重做  Ctrl+S 保存\n点击音符 选中（Shift 追加）  点击/拖动时间轴 移动光标\nR 在光标处加旋转关键帧  L 新判定线  F1 关闭",
-        "滾輪 / ← → 移動游標（按吸附）  ↑ ↓ 吸附  Tab 下一條判定線  B 切換上下\nSpace 從游標播放/暫停  Shift+↑ ↓ 速度 0.25–1×  F5 試玩  Shift+F5 自動試玩（Esc 返回）\n1 點擊  2 滑鍵  3 長按  4 劃鍵（在游標處放置）\nEnter 選取游標處的音符  Ctrl+A 全選本線  Delete 刪除  M 鏡像\n, . 選取音符前後移動  Ctrl+C 複製  Ctrl+V 在游標處貼上\nCtrl+Z 復原  Ctrl+Y / Ctrl+Shift+Z 重做  Ctrl+S 儲存\n點擊音符 選取（Shift 追加）  點擊/拖曳時間軸 移動游標\nR 在游標處加旋轉關鍵影格  L 新判定線  F1 關閉",
-        "Wheel / ← → move the cursor by the snap   ↑ ↓ snap   Tab next line   B above/below\nSpace play/pause from the cursor   Shift+↑ ↓ speed 0.25–1×   F5 playtest   Shift+F5 autoplay test (Esc returns)\n1 tap  2 drag  3 hold  4 flick (placed at the cursor)\nEnter select the notes at the cursor   Ctrl+A select the line   Delete delete   M mirror\n, . move the selection a snap step   Ctrl+C copy   Ctrl+V paste at the cursor\nCtrl+Z undo   Ctrl+Y / Ctrl+Shift+Z redo   Ctrl+S save\nClick a note: select it (Shift adds)   Click or drag the timeline: move the cursor\nR rotation key at the cursor   L new line   F1 close",
-        "ホイール / ← → カーソル移動（スナップ単位）  ↑ ↓ スナップ  Tab 次のライン  B 上下切替\nSpace カーソルから再生/停止  Shift+↑ ↓ 速度 0.25–1×  F5 テストプレイ  Shift+F5 オートでテスト（Esc で戻る）\n1 タップ  2 ドラッグ  3 ホールド  4 フリック（カーソル位置に配置）\nEnter カーソル位置のノーツを選択  Ctrl+A ライン全選択  Delete 削除  M 反転\n, . 選択を前後に移動  Ctrl+C コピー  Ctrl+V カーソル位置に貼り付け\nCtrl+Z 元に戻す  Ctrl+Y / Ctrl+Shift+Z やり直し  Ctrl+S 保存\nノーツをクリック 選択（Shift で追加）  タイムラインをクリック/ドラッグ カーソル移動\nR カーソル位置に回転キー  L 新しいライン  F1 閉じる");
+        "滚轮 / ← → 按吸附移动光标  ↑ ↓ 吸附  Tab 下一条判定线  B 切换上下  L 新判定线\n"
+        + "Space 从光标播放/暂停  Shift+↑ ↓ 速度 0.25–1×  F5 试玩  Shift+F5 自动试玩（Esc 返回）\n"
+        + "1 点击  2 滑键  3 长按  4 划键（放在光标处）  左侧工具按钮：点击游玩区，在鼠标处放置\n"
+        + "点击音符 选中（Shift 追加）  从空白处拖动 框选  拖动已选音符 移动时间与位置  拖动长按末端 改变长度\n"
+        + "时间轴：点击/拖动 移动光标  在音符带拖动 框选  拖动音符或关键帧标记 移动时间\n"
+        + "Enter 选中光标处音符  Ctrl+A 全选本线  Delete 删除  M 镜像  [ ] 移到上一条/下一条线\n"
+        + ", . 所选音符（或关键帧）前后移动一格  Ctrl+C 复制  Ctrl+V 在光标处粘贴\n"
+        + "光标处加关键帧：P 移动  R 旋转（+45°）  O 透明度  G 速度  Ctrl+← → 上一个/下一个关键帧\n"
+        + "E 输入数值（关键帧、音符位置 / Tab 速度、或本线 BPM）：Enter 应用  Esc 取消\n"
+        + "Ctrl+Z 撤销  Ctrl+Y / Ctrl+Shift+Z 重做  Ctrl+S 保存  Esc 取消选择/退出  F1 关闭",
+        "滾輪 / ← → 按吸附移動游標  ↑ ↓ 吸附  Tab 下一條判定線  B 切換上下  L 新判定線\n"
+        + "Space 從游標播放/暫停  Shift+↑ ↓ 速度 0.25–1×  F5 試玩  Shift+F5 自動試玩（Esc 返回）\n"
+        + "1 點擊  2 滑鍵  3 長按  4 劃鍵（放在游標處）  左側工具按鈕：點擊遊玩區，在滑鼠處放置\n"
+        + "點擊音符 選取（Shift 追加）  從空白處拖曳 框選  拖曳已選音符 移動時間與位置  拖曳長按末端 改變長度\n"
+        + "時間軸：點擊/拖曳 移動游標  在音符帶拖曳 框選  拖曳音符或關鍵影格標記 移動時間\n"
+        + "Enter 選取游標處音符  Ctrl+A 全選本線  Delete 刪除  M 鏡像  [ ] 移到上一條/下一條線\n"
+        + ", . 所選音符（或關鍵影格）前後移動一格  Ctrl+C 複製  Ctrl+V 在游標處貼上\n"
+        + "游標處加關鍵影格：P 移動  R 旋轉（+45°）  O 透明度  G 速度  Ctrl+← → 上一個/下一個關鍵影格\n"
+        + "E 輸入數值（關鍵影格、音符位置 / Tab 速度、或本線 BPM）：Enter 套用  Esc 取消\n"
+        + "Ctrl+Z 復原  Ctrl+Y / Ctrl+Shift+Z 重做  Ctrl+S 儲存  Esc 取消選取/離開  F1 關閉",
+        "Wheel / ← → move the cursor by the snap   ↑ ↓ snap   Tab next line   B above/below   L new line\n"
+        + "Space play/pause from the cursor   Shift+↑ ↓ speed 0.25–1×   F5 playtest   Shift+F5 autoplay test (Esc returns)\n"
+        + "1 tap  2 drag  3 hold  4 flick (placed at the cursor)   Tool buttons on the left: click the play area to place under the mouse\n"
+        + "Click a note: select it (Shift adds)   Drag from empty space: box select   Drag a selected note: move it in time and along the line   Drag a hold's end: its length\n"
+        + "Timeline: click or drag moves the cursor   drag in the notes' band selects   drag a note's or key's mark to move it in time\n"
+        + "Enter select the notes at the cursor   Ctrl+A select the line   Delete delete   M mirror   [ ] selection to the line before/after\n"
+        + ", . move the selection (or the selected key) a snap step   Ctrl+C copy   Ctrl+V paste at the cursor\n"
+        + "Keys at the cursor: P move  R rotate (+45°)  O fade  G speed   Ctrl+← → previous/next key\n"
+        + "E type a value (the key; the notes' position, Tab their speed; else the line's bpm): Enter apply, Esc cancel\n"
+        + "Ctrl+Z undo   Ctrl+Y / Ctrl+Shift+Z redo   Ctrl+S save   Esc clear the selection / leave   F1 close",
+        "ホイール / ← → スナップ単位でカーソル移動  ↑ ↓ スナップ  Tab 次のライン  B 上下切替  L 新しいライン\n"
+        + "Space カーソルから再生/停止  Shift+↑ ↓ 速度 0.25–1×  F5 テストプレイ  Shift+F5 オートでテスト（Esc で戻る）\n"
+        + "1 タップ  2 ドラッグ  3 ホールド  4 フリック（カーソル位置に配置）  左のツールボタン：プレイエリアをクリックしてマウス位置に配置\n"
+        + "ノーツをクリック 選択（Shift で追加）  空きからドラッグ 範囲選択  選択ノーツをドラッグ 時間と位置を移動  ホールドの終点をドラッグ 長さ\n"
+        + "タイムライン：クリック/ドラッグ カーソル移動  ノーツ帯でドラッグ 範囲選択  ノーツやキーの印をドラッグ 時間を移動\n"
+        + "Enter カーソル位置のノーツを選択  Ctrl+A ライン全選択  Delete 削除  M 反転  [ ] 選択を前/次のラインへ\n"
+        + ", . 選択（または選択キー）をスナップ 1 つ分移動  Ctrl+C コピー  Ctrl+V カーソル位置に貼り付け\n"
+        + "カーソル位置にキー：P 移動  R 回転（+45°）  O フェード  G 速度  Ctrl+← → 前/次のキー\n"
+        + "E 数値入力（キー、ノーツの位置 / Tab で速度、またはラインの BPM）：Enter 適用  Esc 取消\n"
+        + "Ctrl+Z 元に戻す  Ctrl+Y / Ctrl+Shift+Z やり直し  Ctrl+S 保存  Esc 選択解除/終了  F1 閉じる");
 }

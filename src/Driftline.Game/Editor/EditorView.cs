@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftline.Content.Art;
 using Driftline.Content.Charts.Model;
 using Driftline.Engine.Core;
 using Driftline.Engine.Rendering;
@@ -168,10 +169,13 @@ public sealed class EditorView : Behaviour
         mark.SetActive(false);
         if (n.type == (int)NoteKind.Hold)
         {
+            // a hold's pictures are painted larger than the other notes': the level draws them at the
+            // note scale, and so does the editor (the body's length is in world units still)
+            o.transform.localScale = new Vector3(GameArt.NoteScale, GameArt.NoteScale, 1);
             // the body as long as the hold lasts at the line's speed where it starts
             var body = Build.Obj("HoldBody", o.transform);
             Build.Sprite(body, s.HoldBody, 25);
-            float length = n.holdTime * n.speed * noteSpeed * SpeedAt(n);
+            float length = n.holdTime * n.speed * noteSpeed * SpeedAt(n) / GameArt.NoteScale;
             body.transform.localScale = new Vector3(1, Math.Max(0.05f, length / Math.Max(0.01f, s.HoldBody.size.Y)), 1);
             body.transform.localPosition = new Vector3(0, 0, 0.001f); // its picture grows up from its foot, as in the level
         }
