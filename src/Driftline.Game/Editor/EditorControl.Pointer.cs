@@ -70,7 +70,7 @@ public sealed partial class EditorControl
         _moved = _revised = _refused = false;
         _grabbed = null;
         // the buttons, the value field and the questions take their own presses
-        if (offered != null || field != null || World.Ui.IsPointerOverWidget(p)) { _gesture = Gesture.Ignored; return; }
+        if (offered != null || question is { IsOpen: true } || field != null || World.Ui.IsPointerOverWidget(p)) { _gesture = Gesture.Ignored; return; }
         bool add = _shifts > 0;
         if (OnTimeline(p))
         {

@@ -119,14 +119,17 @@ public sealed class Pause : Behaviour
     /// <summary>The speed practice plays at: as chosen, else the speed of this level (1 for a normal play), within the offered range.</summary>
     public float PracticeRate()
     {
-        float r = float.IsNaN(practiceRate) ? progressControl?.clock.rate ?? 1f : practiceRate;
-        return Math.Clamp(MathF.Round(r / PracticeStep) * PracticeStep, SlowestPractice, FastestPractice);
+        return Nearest(float.IsNaN(practiceRate) ? progressControl?.clock.rate ?? 1f : practiceRate);
     }
+
+    /// <summary>The offered practice speed nearest a rate (a whole step, within the range).</summary>
+    public static float Nearest(float rate) =>
+        Math.Clamp(MathF.Round((float.IsFinite(rate) ? rate : 1f) / PracticeStep) * PracticeStep, SlowestPractice, FastestPractice);
 
     /// <summary>One step slower (−1) or faster (+1).</summary>
     public void StepPracticeRate(int direction)
     {
-        practiceRate = Math.Clamp(PracticeRate() + direction * PracticeStep, SlowestPractice, FastestPractice);
+        practiceRate = Nearest(PracticeRate() + direction * PracticeStep);
         ShowPractice();
     }
 
