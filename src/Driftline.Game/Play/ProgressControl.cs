@@ -73,7 +73,8 @@ public sealed class ProgressControl : Behaviour
 
     private double LevelClock => Time.timeSinceLevelLoad;
 
-    private float SongLength => audioPlayer?.clip?.length ?? 0f;
+    // in song seconds, whether the music is the song as it is or a time-stretched copy
+    private float SongLength => audioPlayer?.clip?.sourceLength ?? 0f;
 
     private float Offset => offset ?? 0f;
 
