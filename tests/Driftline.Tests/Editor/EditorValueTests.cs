@@ -112,6 +112,26 @@ public sealed class EditorValueTests : IDisposable
         Assert.Equal([1f, 1f], fade.Select(e => e.start));
     }
 
+    private static string Click(double at, float x, float y) =>
+        $$"""{"time":{{N(at)}},"action":"down","finger":0,"x":{{N(x)}},"y":{{N(y)}}},{"time":{{N(at + 0.05)}},"action":"up","finger":0}""";
+
+    [Fact]
+    public void The_buttons_call_the_same_handlers_as_the_keys_and_apply_takes_the_typed_value()
+    {
+        // at 1280×720: the right column's fourth button (after a gap) adds a move key, the left column's
+        // sixth (after the tools and a gap) opens the field, and Apply sits at the field's top right
+        float Row(float row) => (170 + row * 46 + 20) / 1.5f;
+        var result = Run([
+            .. Keys(0.1, "Right", "Right"), Click(0.3, 1280 - 78, Row(3.5f)), Click(0.5, 78, Row(5.5f)), Type(0.7, "100 50"),
+            Click(0.9, 1195 / 1.5f, 720 - 294 / 1.5f), Key(1.2, "Ctrl+S"),
+        ], "0.4, 0.8, 1.1");
+        Assert.StartsWith("Move key 2 · 0.250 s · value 440 260", result.snapshots[0].texts["detail"]);
+        Assert.True(result.snapshots[1].shown["valuePanel"]);
+        Assert.StartsWith("Move key 2 · 0.250 s · value 100 50", result.snapshots[2].texts["detail"]);
+        Assert.False(result.snapshots[2].shown["valuePanel"]);
+        Assert.Equal(100_050f, Saved().judgeLineList[0].judgeLineMoveEvents[1].start);
+    }
+
     [Fact]
     public void Brackets_move_the_selection_to_another_line_at_the_same_moment_and_the_line_follows()
     {
