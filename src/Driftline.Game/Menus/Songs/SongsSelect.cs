@@ -489,6 +489,7 @@ public sealed class SongsSelect : Behaviour
                 entry.songsname, entry.songsDifficulty[nowDifficulty], entry.songsLevel[nowDifficulty]);
             levelInfor.kind = kind;
             levelInfor.watching = watching;
+            levelInfor.watchSeek = null;
             // the whole song, once: a part to loop is chosen from the pause menu
             levelInfor.section = null;
             levelInfor.loopSection = false;
