@@ -96,7 +96,7 @@ public sealed class ReplayPlayback : Behaviour, ITouchSource
 
     private void FeedDue(ProgressControl progress)
     {
-        double frame = double.IsNaN(plannedFrame) ? Time.deltaTime : plannedFrame;
+        double frame = plannedFrame; // NaN in real time: as long as the last frame
         var events = replay!.Events;
         // a re-run lands on the play's frames by itself; a watch in real time is kept to them
         if (!seeking) ReplayTiming.KeepToRecordedFrames(events, _next, progress, frame, replay.Settings);

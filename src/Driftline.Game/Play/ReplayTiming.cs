@@ -31,7 +31,7 @@ public static class ReplayTiming
     }
 
     /// <summary>
-    /// Watching in real time: the coming frame (of <paramref name="frameTime"/>, as the window's frames come) is
+    /// Watching in real time: the coming frame (of <paramref name="frameTime"/>; NaN: as long as the last) is
     /// moved onto the play's own frame nearest it when one lies within half a recorded frame, so a play
     /// watched at the speed and frame rate it was played judges in the frames it was played in, its
     /// clock's pulls and resumes included. Song time moves by less than half a frame; nothing drifts.
@@ -51,7 +51,7 @@ public static class ReplayTiming
         for (int i = 0; i < 2 && clock.AheadBy(frameTime) is float at && at != nearest; i++) clock.Shift(nearest - at);
     }
 
-    /// <summary>The song time a coming frame of <paramref name="frameTime"/> computes; the standing time while the clock stands.</summary>
+    /// <summary>The song time a coming frame of <paramref name="frameTime"/> (NaN: as long as the last) computes; the standing time while the clock stands.</summary>
     public static float Upcoming(ProgressControl progress, double frameTime) =>
         progress.clock.started && progress.isPlaying ? progress.clock.AheadBy(frameTime) : progress.nowTime;
 
