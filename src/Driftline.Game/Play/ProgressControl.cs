@@ -85,7 +85,8 @@ public sealed class ProgressControl : Behaviour
 
     private double LevelClock => Time.timeSinceLevelLoad;
 
-    private float SongLength => audioPlayer?.clip?.length ?? 0f;
+    // in song seconds, whether the music is the song as it is or a time-stretched copy
+    private float SongLength => audioPlayer?.clip?.sourceLength ?? 0f;
 
     private float Offset => offset ?? 0f;
 
@@ -185,11 +186,11 @@ public sealed class ProgressControl : Behaviour
     /// leads up to it and starts the music from there. Before the clock has started it sets where play
     /// begins. False (and nothing changes) while the level plays.
     /// </summary>
-    public bool Seek(float songTime)
+    public bool Seek(float songTime, float leadIn = SongClock.LeadIn)
     {
         if (!clock.started)
         {
-            clock.StartAt(songTime);
+            clock.StartAt(songTime, leadIn);
             return true;
         }
         if (isPlaying || resumeTime != null) return false;
@@ -200,13 +201,14 @@ public sealed class ProgressControl : Behaviour
     /// <summary>
     /// From 3 s to 1 s (of level clock) before the start point the audio clock is averaged against
     /// song time; 1 s before it the music is scheduled at the moment that average names, from the
-    /// start point's position.
+    /// start point's position. A shorter lead-in averages over its first half and schedules half-way.
     /// </summary>
     private void ScheduleMusic(LevelInformation info)
     {
         double dsp = World.Audio.Clock;
         double before = clock.FromStart(nowTime);
-        if (before >= -3 && before <= -1 && dsp != lastDspTime && !musicHeld)
+        double from = -Math.Min(3, clock.leadIn), until = -Math.Min(1, clock.leadIn / 2);
+        if (before >= from && before <= until && dsp != lastDspTime && !musicHeld)
         {
             // the audio-clock time heard when song time reaches start − offset (the music's start position is heard then)
             double e = World.Audio.HeardClock - nowTime / Rate - ((double)Offset - clock.startAt) / Rate;
@@ -215,7 +217,7 @@ public sealed class ProgressControl : Behaviour
             lastDspTime = dsp;
         }
 
-        if (before > -1 && !MusicPlaying && !info.levelBegan)
+        if (before > until && !MusicPlaying && !info.levelBegan)
         {
             if (audioPlayer != null && !musicHeld)
             {
