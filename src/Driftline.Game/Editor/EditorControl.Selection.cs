@@ -25,8 +25,8 @@ public sealed partial class EditorControl
     /// <summary>The tool buttons' plates: select first, then tap, drag, hold, flick; the chosen one is lit.</summary>
     public UiImage[] toolPlates = [];
 
-    private static readonly Color ToolIdle = new(1, 1, 1, 0.12f);
-    private static readonly Color ToolChosen = new(0.45f, 0.9f, 1f, 0.55f);
+    private static readonly Color ToolIdle = EditorWidgets.Plate;
+    private static readonly Color ToolChosen = new(0.22f, 0.47f, 0.56f, 0.96f);
 
     /// <summary>The kind a press on the play area places from now on; null goes back to selecting.</summary>
     public void SetTool(NoteKind? kind) => tool = kind;

@@ -16,7 +16,8 @@ public static class EditorWidgets
 {
     private const float ButtonWidth = 210, ButtonHeight = 40, ButtonGap = 6, Top = -170, Edge = 12;
 
-    private static readonly Color Plate = new(1, 1, 1, 0.12f);
+    // nearly opaque, so the lines passing behind the buttons leave their labels readable
+    public static readonly Color Plate = new(0.11f, 0.12f, 0.17f, 0.92f);
 
     public static void Create(Transform ui, EditorControl control)
     {
