@@ -55,19 +55,30 @@ public sealed class SongClock
     /// <summary>Song seconds since <see cref="startAt"/> in seconds of level clock (negative in the lead-in).</summary>
     public double FromStart(double songTime) => (songTime - startAt) / rate;
 
-    /// <summary>Sets where play begins, before the lead-in starts.</summary>
-    public void StartAt(float songTime)
+    // a count-in of song seconds instead of the level's lead-in, or null
+    private float? _countIn;
+
+    /// <summary>Seconds of level clock the lead-in lasts at the present rate.</summary>
+    public float leadIn => _countIn is float songSeconds ? songSeconds / rate : LeadIn;
+
+    /// <summary>
+    /// Sets where play begins, before the lead-in starts; with <paramref name="countIn"/> the lead-in is that many
+    /// song seconds (a practice loop's beats, so at any speed) instead of <see cref="LeadIn"/> of level clock.
+    /// </summary>
+    public void StartAt(float songTime, float? countIn = null)
     {
         if (started) throw new InvalidOperationException("The clock has started; seek instead.");
         if (!float.IsFinite(songTime) || songTime < 0) throw new ArgumentOutOfRangeException(nameof(songTime), "Play begins at 0 s or later.");
+        if (countIn is float c && !(c >= 0 && float.IsFinite(c))) throw new ArgumentOutOfRangeException(nameof(countIn));
         startAt = songTime;
-        time = songTime - LeadIn * rate;
+        _countIn = countIn;
+        time = songTime - leadIn * rate;
     }
 
-    /// <summary>Starts the lead-in: song time is <see cref="startAt"/> − <see cref="LeadIn"/> × rate now.</summary>
+    /// <summary>Starts the lead-in: song time is <see cref="startAt"/> − <see cref="leadIn"/> × rate now.</summary>
     public void Begin()
     {
-        startTime = LevelClock + LeadIn - startAt / rate;
+        startTime = LevelClock + leadIn - startAt / rate;
         started = true;
     }
 
@@ -105,6 +116,6 @@ public sealed class SongClock
         if (r == rate) return;
         rate = r;
         if (started) Anchor(time);
-        else time = startAt - LeadIn * rate;
+        else time = startAt - leadIn * rate;
     }
 }

@@ -29,7 +29,7 @@ public class UpdateOrderTests
             "PlayAreaAnchor", // the corner texts kept at the play area's edge; look only
             "HitErrorBar", // look only
             "Pause",
-            "JudgementPopups", "ScoreControl", "LevelUICont", "KeyboardPause", "Autoplay", "TutorialGuide",
+            "JudgementPopups", "ScoreControl", "LevelUICont", "KeyboardPause", "CountIn", "Autoplay", "TutorialGuide",
             "ReplayRecorder", // after the song clock, so it records the time the frame is judged at; reads only
             "JudgeLineControl", "note",
         }, order);
