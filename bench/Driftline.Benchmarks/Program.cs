@@ -34,7 +34,7 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "time-stretch")
         {
-            Audio.TimeStretchMeasure.Run();
+            Audio.TimeStretchMeasure.Run(args[1..]);
             return;
         }
         if (args.Length > 0 && args[0] == "level-frame")

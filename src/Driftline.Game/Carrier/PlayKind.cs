@@ -65,4 +65,7 @@ public static class PlayRules
 
     /// <summary>A section played to its end starts again (kept in the history each time, no results) until the player leaves from the pause menu.</summary>
     public static bool LoopsSection(this PlayKind kind) => kind == PlayKind.Practice;
+
+    /// <summary>At another speed the music may be time-stretched with its pitch kept (the "keep pitch" switch): practice.</summary>
+    public static bool MayKeepPitch(this PlayKind kind) => kind == PlayKind.Practice;
 }

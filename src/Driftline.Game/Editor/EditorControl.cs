@@ -25,14 +25,23 @@ public sealed class EditorControl : Behaviour
     public UiText? status;
     public UiText? message;
     public GameObject? help;
-    public GameObject? restorePrompt;
     public EditorView? view;
     public EditorTimeline? timeline;
+    public EditorQuestion? question;
 
     /// <summary>The side file's chart found at the start, offered until Enter takes it or Escape drops it.</summary>
     public Chart? offered;
 
+    /// <summary>The song being read for the cursor's music and the waveform; <see cref="music"/> plays it once it is there.</summary>
+    public EditorSong? song;
+    public AudioSource? musicSource;
     public AudioSource? music;
+
+    /// <summary>Notices the chart or the song written by another program.</summary>
+    public OutsideChanges? outside;
+
+    /// <summary>The screen Escape leads back to (the song list that opened the editor); null closes the window.</summary>
+    public string? returnScene;
 
     /// <summary>Playback speed while Space plays from the cursor: the song clock's slow rates up to the song's own.</summary>
     public float rate = 1f;
@@ -52,8 +61,8 @@ public sealed class EditorControl : Behaviour
 
     public override void Start()
     {
-        restorePrompt?.SetActive(offered != null);
         help?.SetActive(false);
+        if (offered != null) AskRestore();
         Refresh(force: true);
     }
 
@@ -67,9 +76,12 @@ public sealed class EditorControl : Behaviour
             else if (e.key is "LeftShift" or "RightShift") _shifts = Math.Max(0, _shifts + (e.down ? 1 : -1));
             else if (e.down) Press(e.key, _controls > 0, _shifts > 0);
         }
+        TakeSong();
+        Notice();
+        bool asking = question != null && question.IsOpen;
         float wheel = World.Ui.Wheel;
-        if (wheel != 0) StepCursor(wheel > 0 ? 1 : -1);
-        Pointer();
+        if (wheel != 0 && !asking) StepCursor(wheel > 0 ? 1 : -1);
+        if (!asking) Pointer();
         if (playing) Advance();
         autosaver?.Tick(World.Time.time);
         if (message != null && message.gameObject.activeSelf && World.Time.time >= _messageUntil) message.gameObject.SetActive(false);
@@ -81,10 +93,9 @@ public sealed class EditorControl : Behaviour
     /// <summary>One shortcut; the desktop's keys and a script's keys both come here.</summary>
     public void Press(string key, bool control, bool shift)
     {
-        if (offered != null)
+        if (question != null && question.IsOpen)
         {
-            if (key == "Enter") Restore();
-            else if (key == "Escape") Discard();
+            question.Answer(key);
             return;
         }
         switch (key)
@@ -92,7 +103,7 @@ public sealed class EditorControl : Behaviour
             case "Z" when control && shift: Redo(); break;
             case "Z" when control: Undo(); break;
             case "Y" when control: Redo(); break;
-            case "S" when control: Save(); break;
+            case "S" when control: _ = Save(); break;
             case "C" when control: document.Copy(document.Selection); break;
             case "V" when control: Done(document.Paste(cursor, line).Count > 0); break;
             case "A" when control: SelectLine(); break;
@@ -238,6 +249,9 @@ public sealed class EditorControl : Behaviour
     /// <summary>Beats of music played before the cursor when a playtest starts.</summary>
     public const int PlaytestLeadBeats = 2;
 
+    /// <summary>Seconds from the level's first frame to the first of those beats: just enough to schedule the music.</summary>
+    public const float PlaytestLeadIn = 0.4f;
+
     /// <summary>
     /// Plays the chart from two beats before the cursor, by hand or under autoplay; the editor keeps
     /// its chart, history and cursor meanwhile, and the level leads back here (Escape at once).
@@ -251,14 +265,16 @@ public sealed class EditorControl : Behaviour
         if (end <= cursor) { Done(false); return; }
         EditorSession.Keep(World, new EditorSession
         {
-            ChartPath = chartPath, Document = document, Autosaver = autosaver ?? new Autosaver(document, chartPath),
+            ChartPath = chartPath, Document = document, Autosaver = autosaver ?? new Autosaver(document, chartPath), Outside = outside,
             Cursor = cursor, Line = line, Below = below, Division = division,
         });
         carrier.chart = ChartWriter.Write(document.Chart);
-        // no song audio is opened with a chart alone: the test plays its notes over silence of the chart's length
-        carrier.song = AudioClip.Silence(Path.GetFileNameWithoutExtension(chartPath), end);
+        // the song the editor plays; a chart alone is tested over silence of the chart's length
+        carrier.song = music?.clip is { } clip && clip.length > from ? clip : AudioClip.Silent(Path.GetFileNameWithoutExtension(chartPath), end);
+        end = Math.Min(end, carrier.song.length);
         carrier.kind = autoplay ? PlayKind.Autoplay : PlayKind.Playtest;
-        carrier.section = new ChartSection(from, end);
+        // the two beats before the cursor are the lead-in: the level's own long one is not waited for
+        carrier.section = new ChartSection(from, end) { leadIn = PlaytestLeadIn };
         carrier.rate = 1f;
         carrier.songsName = Path.GetFileNameWithoutExtension(chartPath);
         carrier.songsDifficulty = "";
@@ -277,26 +293,31 @@ public sealed class EditorControl : Behaviour
         return end + 2f;
     }
 
-    public void Save()
+    public bool Save()
     {
         try
         {
             ChartFile.Save(chartPath, document.Chart);
             document.MarkSaved();
             autosaver?.Saved();
+            outside?.ChartKnown(); // the editor's own write is no outside change
             Show(EditorTexts.Saved);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Show(EditorTexts.SaveFailed.Format(e.Message));
+            return false;
         }
     }
+
+    private void AskRestore() => question?.Ask("restore", EditorTexts.RestorePrompt,
+        ("Enter", EditorTexts.RestoreChoice, Restore), ("Escape", EditorTexts.DiscardChoice, Discard));
 
     private void Restore()
     {
         var chart = offered!;
         offered = null;
-        restorePrompt?.SetActive(false);
         // the restored chart replaces the opened one as an edit of its own, so it can be undone
         document = new ChartDocument(chart);
         autosaver = new Autosaver(document, chartPath);
@@ -309,16 +330,126 @@ public sealed class EditorControl : Behaviour
     private void Discard()
     {
         offered = null;
-        restorePrompt?.SetActive(false);
         ChartFile.DiscardAutosave(chartPath);
     }
 
+    /// <summary>Escape: clears the selection, closes the shortcuts, else leaves (asking first when there are unsaved edits).</summary>
     private void Leave()
     {
         if (document.Selection.Count > 0) { document.Selection.Clear(); return; }
         if (help != null && help.activeSelf) { help.SetActive(false); return; }
+        if (!document.IsDirty || question == null) { LeaveNow(); return; }
+        question.Ask("leave", EditorTexts.LeavePrompt,
+            ("Enter", EditorTexts.SaveAndLeave, SaveAndLeave), ("N", EditorTexts.LeaveUnsaved, LeaveNow), ("Escape", EditorTexts.Stay, Stay));
+    }
+
+    private void SaveAndLeave()
+    {
+        if (Save()) LeaveNow();
+    }
+
+    // an answer that only closes the question
+    private static void Stay()
+    {
+    }
+
+    // unsaved work stays in the side file, offered back at the next opening
+    private void LeaveNow()
+    {
+        playing = false;
+        music?.Pause();
         autosaver?.WriteIfChanged();
-        World.Quit();
+        EditorSession.Keep(World, null);
+        var carrier = LevelStart.Find();
+        if (returnScene != null && carrier != null)
+        {
+            carrier.nextScene = returnScene;
+            Scenes.LoadScene(SceneNames.LoadLevelselect);
+        }
+        else World.Quit();
+    }
+
+    // the song arrives from its worker: the cursor's music, then the waveform; a song that cannot be read leaves the editor silent
+    private bool _songTaken, _waveTaken;
+
+    private void TakeSong()
+    {
+        if (song == null) return;
+        if (!_songTaken && Scenes.IsDone(song.Clip))
+        {
+            _songTaken = true;
+            if (song.Problem is { } problem)
+            {
+                World.Log.Warning($"The editor plays without music: {problem}");
+                Show(EditorTexts.NoMusic.Format(problem));
+            }
+            else if (musicSource != null)
+            {
+                musicSource.clip = song.Clip.Result;
+                music = musicSource;
+            }
+        }
+        if (_songTaken && !_waveTaken && song.Problem == null && Scenes.IsDone(song.Wave))
+        {
+            _waveTaken = true;
+            if (song.Wave.IsCompletedSuccessfully) timeline?.ShowWaveform(song.Wave.Result, document.Chart.offset);
+            Refresh(force: true);
+        }
+    }
+
+    // a file written by another program is asked about once the editor is free to ask
+    private OutsideChange _pendingChange;
+
+    private void Notice()
+    {
+        if (outside == null) return;
+        var change = outside.Poll(World.Time.time);
+        if (change != OutsideChange.None) _pendingChange = change;
+        if (_pendingChange == OutsideChange.None || question == null || question.IsOpen) return;
+        if (_pendingChange == OutsideChange.Chart)
+            question.Ask("chartChanged", document.IsDirty ? EditorTexts.ChartChangedUnsaved : EditorTexts.ChartChanged,
+                ("Enter", EditorTexts.ReloadChart, ReloadChart), ("Escape", EditorTexts.KeepMine, Stay));
+        else
+            question.Ask("audioChanged", EditorTexts.AudioChanged,
+                ("Enter", EditorTexts.ReloadAudio, ReloadSong), ("Escape", EditorTexts.KeepPlaying, Stay));
+        _pendingChange = OutsideChange.None;
+    }
+
+    /// <summary>Reads the chart from disk again, in place of what is being edited (a new history begins).</summary>
+    public void ReloadChart()
+    {
+        Chart chart;
+        try
+        {
+            chart = ChartFile.Read(chartPath);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Show(EditorTexts.ReloadFailed.Format(e.Message));
+            return;
+        }
+        document = new ChartDocument(chart);
+        autosaver = new Autosaver(document, chartPath);
+        ChartFile.DiscardAutosave(chartPath);
+        outside?.ChartKnown();
+        if (line >= document.Lines.Count) line = 0;
+        view?.Show(document);
+        timeline?.Show(document);
+        if (song != null && song.Wave.IsCompletedSuccessfully) timeline?.ShowWaveform(song.Wave.Result, document.Chart.offset);
+        Show(EditorTexts.Reloaded);
+    }
+
+    /// <summary>Reads the song from disk again: the music and the waveform follow once it is there.</summary>
+    public void ReloadSong()
+    {
+        if (song == null) return;
+        playing = false;
+        music?.Pause();
+        music = null;
+        timeline?.ShowWaveform(null, 0);
+        song = EditorSong.Open(World, song.Path);
+        _songTaken = _waveTaken = false;
+        outside?.AudioKnown();
     }
 
     private void Done(bool done)

@@ -24,10 +24,52 @@ public static class EditorTexts
     public static readonly Words Restored = new("已恢复未保存的编辑", "已恢復未儲存的編輯", "Unsaved edits restored", "未保存の編集を復元しました");
 
     public static readonly Words RestorePrompt = new(
-        "发现上次未保存的编辑。Enter 恢复，Esc 丢弃",
-        "發現上次未儲存的編輯。Enter 恢復，Esc 丟棄",
-        "Unsaved edits from last time were found. Enter: restore, Esc: discard",
-        "前回の未保存の編集があります。Enter：復元、Esc：破棄");
+        "发现上次未保存的编辑。要恢复吗？",
+        "發現上次未儲存的編輯。要恢復嗎？",
+        "Unsaved edits from last time were found. Restore them?",
+        "前回の未保存の編集があります。復元しますか？");
+
+    public static readonly Words RestoreChoice = new("恢复", "恢復", "Restore", "復元");
+    public static readonly Words DiscardChoice = new("丢弃", "丟棄", "Discard", "破棄");
+
+    public static readonly Words LeavePrompt = new(
+        "有未保存的编辑。离开前要保存吗？不保存时，编辑会留在自动保存中，下次打开时可恢复。",
+        "有未儲存的編輯。離開前要儲存嗎？不儲存時，編輯會留在自動儲存中，下次開啟時可恢復。",
+        "There are unsaved edits. Save before leaving? Left unsaved, they stay in the autosave and are offered back next time.",
+        "未保存の編集があります。保存してから戻りますか？保存しない場合も自動保存に残り、次に開いたときに復元できます。");
+
+    public static readonly Words SaveAndLeave = new("保存并离开", "儲存並離開", "Save and leave", "保存して戻る");
+    public static readonly Words LeaveUnsaved = new("不保存离开", "不儲存離開", "Leave unsaved", "保存せず戻る");
+    public static readonly Words Stay = new("留下", "留下", "Stay", "とどまる");
+
+    public static readonly Words NoMusic = new("无法播放歌曲：{0}", "無法播放歌曲：{0}", "The song cannot be played: {0}", "曲を再生できません：{0}");
+
+    public static readonly Words ChartChanged = new(
+        "谱面文件被其他程序修改了。要重新载入吗？",
+        "譜面檔案被其他程式修改了。要重新載入嗎？",
+        "The chart file was changed by another program. Load it again?",
+        "譜面ファイルが別のプログラムで変更されました。読み込み直しますか？");
+
+    public static readonly Words ChartChangedUnsaved = new(
+        "谱面文件被其他程序修改了。重新载入会丢弃你未保存的编辑；保留你的版本时，保存会覆盖该文件。",
+        "譜面檔案被其他程式修改了。重新載入會丟棄你未儲存的編輯；保留你的版本時，儲存會覆寫該檔案。",
+        "The chart file was changed by another program. Loading it drops your unsaved edits; keeping yours, saving writes over it.",
+        "譜面ファイルが別のプログラムで変更されました。読み込むと未保存の編集は失われます。自分の版を残すと、保存で上書きします。");
+
+    public static readonly Words ReloadChart = new("重新载入", "重新載入", "Load it again", "読み込み直す");
+    public static readonly Words KeepMine = new("保留我的", "保留我的", "Keep mine", "自分の版を残す");
+
+    public static readonly Words AudioChanged = new(
+        "歌曲的音频被其他程序修改了。要重新载入吗？",
+        "歌曲的音訊被其他程式修改了。要重新載入嗎？",
+        "The song's audio was changed by another program. Load it again?",
+        "曲の音声が別のプログラムで変更されました。読み込み直しますか？");
+
+    public static readonly Words ReloadAudio = new("重新载入音频", "重新載入音訊", "Load the audio again", "音声を読み込み直す");
+    public static readonly Words KeepPlaying = new("继续用旧的", "繼續用舊的", "Keep the old one", "古いまま使う");
+
+    public static readonly Words Reloaded = new("已重新载入谱面", "已重新載入譜面", "Chart loaded again", "譜面を読み込み直しました");
+    public static readonly Words ReloadFailed = new("无法载入：{0}", "無法載入：{0}", "Could not load it: {0}", "読み込めません：{0}");
 
     public static readonly Words Hint = new("F1 快捷键", "F1 快捷鍵", "F1 shortcuts", "F1 ショートカット");
 

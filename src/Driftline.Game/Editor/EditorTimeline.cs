@@ -14,6 +14,11 @@ public sealed class EditorTimeline : Behaviour
     public const float PixelsPerSecond = 260f;
     public const float Height = 150f;
 
+    /// <summary>Pictures of the waveform shown at once: the strip spans less than two bands.</summary>
+    public const int WaveBands = 3;
+
+    public const float WaveHeight = 130f;
+
     private static readonly Color Beat = new(1, 1, 1, 0.55f);
     private static readonly Color Step = new(1, 1, 1, 0.14f);
     private static readonly Color NoteMark = new(0.5f, 0.9f, 1f, 0.95f);
@@ -26,18 +31,36 @@ public sealed class EditorTimeline : Behaviour
     public UiImage[] markImages = [];
     public float halfWidth = 960f;
 
+    /// <summary>The song's waveform behind the grid, band by band; hidden until the song is measured.</summary>
+    public UiImage[] waves = [];
+
     private ChartDocument? _document;
+    private Waveform? _waveform;
+    private float _musicOffset;
+
+    /// <summary>How many waveform bands are shown now.</summary>
+    public int shownWaves;
 
     /// <summary>How many grid ticks and note or key marks are shown now.</summary>
     public int shownTicks, shownMarks;
 
     public void Show(ChartDocument document) => _document = document;
 
+    /// <summary>The song's waveform (null: none), the music being <paramref name="offset"/> seconds ahead of chart time.</summary>
+    public void ShowWaveform(Waveform? waveform, float offset)
+    {
+        _waveform = waveform;
+        _musicOffset = offset;
+        for (int i = 0; i < waves.Length; i++)
+            if (waveform == null) waves[i].gameObject.SetActive(false);
+    }
+
     public void Pose(float cursor, int line, int division)
     {
         if (_document == null) return;
         var d = _document;
         double span = halfWidth / PixelsPerSecond;
+        PoseWaveform(cursor, (float)span);
         int from = d.Units(line, Math.Max(0, cursor - span)), to = d.Units(line, cursor + span);
         int t = 0;
         for (int u = Snap.ToGrid(from, division); u <= to && t < ticks.Length; u = Snap.Step(u, division, 1))
@@ -69,6 +92,28 @@ public sealed class EditorTimeline : Behaviour
             }
         shownMarks = m;
         for (; m < marks.Length; m++) marks[m].gameObject.SetActive(false);
+    }
+
+    // each band is a picture of Waveform.BandSeconds of audio: only the ones under the strip are shown, moved with the cursor
+    private void PoseWaveform(float cursor, float span)
+    {
+        int w = 0;
+        if (_waveform is { } wave)
+        {
+            float audio = cursor + _musicOffset; // the music heard at the cursor
+            int first = Math.Max(0, (int)Math.Floor((audio - span) / Waveform.BandSeconds));
+            for (int b = first; b < wave.Bands.Length && w < waves.Length && b * Waveform.BandSeconds <= audio + span; b++, w++)
+            {
+                var image = waves[w];
+                image.sprite = wave.Bands[b];
+                image.gameObject.SetActive(true);
+                var rect = image.Rect!;
+                rect.anchoredPosition = new Vector2((b * Waveform.BandSeconds - audio) * PixelsPerSecond, 10);
+                rect.sizeDelta = new Vector2(Waveform.BandSeconds * PixelsPerSecond, WaveHeight);
+            }
+        }
+        shownWaves = w;
+        for (; w < waves.Length; w++) waves[w].gameObject.SetActive(false);
     }
 
     private static void Place(UiRect rect, UiImage image, float seconds, float height, float width, Color color, float y)

@@ -111,7 +111,7 @@ public sealed class LevelControl : Behaviour
         progressControl?.SetRate(watched != null ? 1f : carrier.kind.TakesRate() ? carrier.rate : 1f);
         if (section is { } part && progressControl != null)
         {
-            if (!loops) progressControl.Seek(part.from);
+            if (!loops) progressControl.Seek(part.from, part.leadIn ?? SongClock.LeadIn);
             progressControl.clock.sectionEnd = part.to;
         }
 
@@ -162,13 +162,10 @@ public sealed class LevelControl : Behaviour
         foreach (var n in info.chartNoteSortByTime) lastEnd = Math.Max(lastEnd, n.realTime + n.holdTime);
         float beat = ChartBeat.Of(chart);
         var span = PracticeLoop.Span(part, beat, lastEnd);
-        var loop = PracticeLoop.For(World, carrier.song!, span, info.offset, progress.clock.rate);
-        loop.partFrom = part.from;
-        loop.beat = beat;
-        progress.loop = loop;
-        progress.audioPlayer = loop.source;
         progress.songLength = carrier.song!.length;
-        progress.clock.StartAt(part.from, countIn: part.from - span.from);
+        progress.UseLoop(PracticeLoop.For(World, carrier.song!, carrier.song!, span, info.offset, progress.clock.rate), part.from, beat);
+        // the count-in is beats of song time, so it lasts longer at a slower speed
+        progress.clock.StartAt(part.from, (part.from - span.from) / progress.clock.rate);
     }
 
     private void Refuse(Words reason)

@@ -18,6 +18,15 @@ public static class LevelTexts
         "Practice {0} – {1} at {2} (judgement windows stay in song time: wider when slower) · [ start · ] end · ↑↓ speed",
         "練習 {0} – {1}・{2}（判定幅は曲の時間のまま：遅いほど広い）・[ 開始 ・ ] 終了 ・ ↑↓ 速さ");
     public static readonly Words Resume = new("继续", "繼續", "RESUME", "再開");
+    /// <summary>The pause menu's switch for practice at another speed (K).</summary>
+    public static readonly Words KeepPitchOn = new("保持音高：开（K）", "保持音高：開（K）", "Keep pitch: on (K)", "ピッチを保つ：オン（K）");
+    public static readonly Words KeepPitchOff = new("保持音高：关（K，变速即变调）", "保持音高：關（K，變速即變調）", "Keep pitch: off (K, the pitch moves with the speed)", "ピッチを保つ：オフ（K、速さとともに音程も変わる）");
+    /// <summary>While the pitch-kept music is made; {0} is the share done in percent.</summary>
+    public static readonly Words PitchPreparing = new("正在准备保持音高的音乐 {0}%（此前变速播放）", "正在準備保持音高的音樂 {0}%（此前變速播放）",
+        "Keeping the pitch: preparing {0}% (resampled until then)", "ピッチを保つ音楽を準備中 {0}%（それまでは速さのみ変更）");
+    public static readonly Words PitchNextLoop = new("下一轮起保持音高", "下一輪起保持音高", "Pitch kept from the next loop", "次のループからピッチを保ちます");
+    public static readonly Words PitchKept = new("保持音高", "保持音高", "Pitch kept", "ピッチを保っています");
+    public static readonly Words PitchFailed = new("无法保持音高：变速播放", "無法保持音高：變速播放", "The pitch could not be kept: resampled", "ピッチを保てませんでした：速さのみ変更");
     // results at the note
     public static readonly Words Perfect = new("完美", "完美", "Perfect", "Perfect");
     public static readonly Words Good = new("良好", "良好", "Good", "Good");

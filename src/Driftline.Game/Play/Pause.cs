@@ -43,6 +43,9 @@ public sealed class Pause : Behaviour
     /// <summary>The practice speeds offered and their step (song seconds per second).</summary>
     public const float SlowestPractice = 0.5f, FastestPractice = 1.5f, PracticeStep = 0.05f;
 
+    /// <summary>The "keep pitch" switch (K), which practice at another speed plays by.</summary>
+    public KeepPitch? keepPitch;
+
     /// <summary>The speed "Practise this part" plays at; the rate this level plays at until changed.</summary>
     public float practiceRate = float.NaN;
 
@@ -69,6 +72,7 @@ public sealed class Pause : Behaviour
         if (Input.GetKeyDown("RightBracket")) MarkPractice(start: false);
         if (Input.GetKeyDown(Key.Down)) Choose("Slower");
         if (Input.GetKeyDown(Key.Up)) Choose("Faster");
+        if (Input.GetKeyDown("K")) Choose("KeepPitch");
         if (buttons.Length == 0) return;
         bool back = Input.GetKeyDown(Key.Left) || (Input.GetKeyDown(Key.Tab) && Input.GetKey(Key.Shift));
         bool on = Input.GetKeyDown(Key.Right) || (Input.GetKeyDown(Key.Tab) && !Input.GetKey(Key.Shift));
@@ -182,6 +186,9 @@ public sealed class Pause : Behaviour
                 break;
             case "Faster":
                 StepPracticeRate(1);
+                break;
+            case "KeepPitch":
+                keepPitch?.Toggle();
                 break;
             case "Resume":
                 if (!gameObject.activeSelf) return;

@@ -45,19 +45,30 @@ public sealed class PracticeLoop : Behaviour
         return (from, to);
     }
 
-    /// <summary>The loop for a song, span, offset and speed: the running one when it is the same, else a new one (the old one ends).</summary>
-    public static PracticeLoop For(World world, AudioClip song, (float from, float to) span, float offset, float rate)
+    /// <summary>The music the loop was cut from: the song, or its pitch-kept stretch.</summary>
+    public AudioClip? music { get; private set; }
+
+    /// <summary>
+    /// The loop for a song, span, offset and speed, cut from <paramref name="music"/> (the song itself, or its
+    /// stretch): the running one when it is for the same and its music will do (a stretch is kept over the song
+    /// asked for again), else a new one (the old one ends).
+    /// </summary>
+    public static PracticeLoop For(World world, AudioClip song, AudioClip music, (float from, float to) span, float offset, float rate)
     {
         var key = (song, span.from, span.to, offset, rate);
         var running = world.FindAll<PracticeLoop>().FirstOrDefault();
-        if (running != null && running._key == key) return running;
-        if (running != null) GameObject.Destroy(running.gameObject);
+        if (running != null && running._key == key && (running.music == music || music == song)) return running;
+        if (running != null)
+        {
+            running.source?.Stop();
+            GameObject.Destroy(running.gameObject);
+        }
         var o = new GameObject("PracticeLoop");
         GameObject.DontDestroyOnLoad(o);
         // what is heard at song time t is the song at t + offset: the offset is cut into the loop
-        var clip = song.LoopOf(span.from + offset, span.to - span.from, Crossfade);
+        var clip = music.LoopOf(span.from + offset, span.to - span.from, Crossfade);
         var source = o.AddComponent(new AudioSource { clip = clip, loop = true, playbackRate = rate });
-        var loop = o.AddComponent(new PracticeLoop { source = source, from = span.from, to = span.to });
+        var loop = o.AddComponent(new PracticeLoop { source = source, from = span.from, to = span.to, music = music });
         loop._key = key;
         return loop;
     }

@@ -79,7 +79,8 @@ public sealed class ProgressControl : Behaviour
 
     private double LevelClock => Time.timeSinceLevelLoad;
 
-    private float SongLength => songLength > 0 ? songLength : audioPlayer?.clip?.length ?? 0f;
+    // in song seconds, whether the music is the song as it is or a time-stretched copy (a loop's music is cut from it)
+    private float SongLength => songLength > 0 ? songLength : audioPlayer?.clip?.sourceLength ?? 0f;
 
     /// <summary>The music's position (seconds) at a song time: the song's own at song time + offset; a loop's counted from its start.</summary>
     private double MusicAt(double songTime) => loop != null ? songTime - loop.from : songTime + Offset;
@@ -179,6 +180,15 @@ public sealed class ProgressControl : Behaviour
         clock.EndFrame(isPlaying);
     }
 
+    /// <summary>Plays this pass to a practice loop's music (before the clock starts); <paramref name="partFrom"/> and <paramref name="beat"/> are what the count-in counts.</summary>
+    public void UseLoop(PracticeLoop music, float partFrom, float beat)
+    {
+        music.partFrom = partFrom;
+        music.beat = beat;
+        loop = music;
+        audioPlayer = music.source;
+    }
+
     /// <summary>
     /// The first frame of a loop's pass: the music goes on from the pass before, or starts at the count-in now;
     /// song time is then held to it as always.
@@ -208,11 +218,11 @@ public sealed class ProgressControl : Behaviour
     /// leads up to it and starts the music from there. Before the clock has started it sets where play
     /// begins. False (and nothing changes) while the level plays.
     /// </summary>
-    public bool Seek(float songTime)
+    public bool Seek(float songTime, float leadIn = SongClock.LeadIn)
     {
         if (!clock.started)
         {
-            clock.StartAt(songTime);
+            clock.StartAt(songTime, leadIn);
             return true;
         }
         if (isPlaying || resumeTime != null) return false;
@@ -223,13 +233,14 @@ public sealed class ProgressControl : Behaviour
     /// <summary>
     /// From 3 s to 1 s (of level clock) before the start point the audio clock is averaged against
     /// song time; 1 s before it the music is scheduled at the moment that average names, from the
-    /// start point's position.
+    /// start point's position. A shorter lead-in averages over its first half and schedules half-way.
     /// </summary>
     private void ScheduleMusic(LevelInformation info)
     {
         double dsp = World.Audio.Clock;
         double before = clock.FromStart(nowTime);
-        if (before >= -3 && before <= -1 && dsp != lastDspTime)
+        double from = -Math.Min(3, clock.leadIn), until = -Math.Min(1, clock.leadIn / 2);
+        if (before >= from && before <= until && dsp != lastDspTime)
         {
             // the audio-clock time heard when song time reaches start − offset (the music's start position is heard then)
             double e = World.Audio.HeardClock - nowTime / Rate - ((double)Offset - clock.startAt) / Rate;
@@ -238,7 +249,7 @@ public sealed class ProgressControl : Behaviour
             lastDspTime = dsp;
         }
 
-        if (before > -1 && !MusicPlaying && !info.levelBegan && loop == null)
+        if (before > until && !MusicPlaying && !info.levelBegan && loop == null)
         {
             if (audioPlayer != null)
             {

@@ -16,6 +16,12 @@ public sealed class SongClock
     /// <summary>Seconds of level clock from the clock's start to <see cref="startAt"/>, whatever the rate.</summary>
     public const float LeadIn = 6f;
 
+    /// <summary>The shortest lead-in a level takes: the music still needs a moment to be scheduled on the audio clock.</summary>
+    public const float MinLeadIn = 0.25f;
+
+    /// <summary>This level's lead-in (<see cref="LeadIn"/> unless a start asked for a shorter one).</summary>
+    public float leadIn { get; private set; } = LeadIn;
+
     private readonly TimeState _frames;
 
     public SongClock(TimeState frames) => _frames = frames;
@@ -55,23 +61,14 @@ public sealed class SongClock
     /// <summary>Song seconds since <see cref="startAt"/> in seconds of level clock (negative in the lead-in).</summary>
     public double FromStart(double songTime) => (songTime - startAt) / rate;
 
-    // a count-in of song seconds instead of the level's lead-in, or null
-    private float? _countIn;
-
-    /// <summary>Seconds of level clock the lead-in lasts at the present rate.</summary>
-    public float leadIn => _countIn is float songSeconds ? songSeconds / rate : LeadIn;
-
-    /// <summary>
-    /// Sets where play begins, before the lead-in starts; with <paramref name="countIn"/> the lead-in is that many
-    /// song seconds (a practice loop's beats, so at any speed) instead of <see cref="LeadIn"/> of level clock.
-    /// </summary>
-    public void StartAt(float songTime, float? countIn = null)
+    /// <summary>Sets where play begins, and how many seconds of level clock lead up to it, before the lead-in starts.</summary>
+    public void StartAt(float songTime, float lead = LeadIn)
     {
         if (started) throw new InvalidOperationException("The clock has started; seek instead.");
         if (!float.IsFinite(songTime) || songTime < 0) throw new ArgumentOutOfRangeException(nameof(songTime), "Play begins at 0 s or later.");
-        if (countIn is float c && !(c >= 0 && float.IsFinite(c))) throw new ArgumentOutOfRangeException(nameof(countIn));
+        if (!float.IsFinite(lead)) throw new ArgumentOutOfRangeException(nameof(lead));
         startAt = songTime;
-        _countIn = countIn;
+        leadIn = Math.Clamp(lead, MinLeadIn, LeadIn);
         time = songTime - leadIn * rate;
     }
 

@@ -21,7 +21,7 @@ public sealed record ScriptScreen(int Width = 1280, int Height = 720, int Fps = 
 public static class SceneScriptRunner
 {
     /// <exception cref="ArgumentException">The start scene does not exist (the message lists the scenes).</exception>
-    public static ScriptResult Run(SceneScript script, ScriptScreen screen, IPreferenceStore? store = null, GameAssets? assets = null, string? dataDirectory = null, string? editChart = null)
+    public static ScriptResult Run(SceneScript script, ScriptScreen screen, IPreferenceStore? store = null, GameAssets? assets = null, string? dataDirectory = null, string? editChart = null, string? editAudio = null)
     {
         var host = new HeadlessHost(screen.Width, screen.Height, screen.Dpi, store ?? new MemoryPreferenceStore(), screen.Fps);
         // the same script gives the same bytes: background loads are waited for, never raced
@@ -43,7 +43,7 @@ public static class SceneScriptRunner
         SEPlayer.Played += Effect;
         try
         {
-            GameScenes.Register(world, assets ?? HeadlessAssets.Create(), GameSceneOptions.Silent(script.autoplay, dataDirectory, editChart));
+            GameScenes.Register(world, assets ?? HeadlessAssets.Create(), GameSceneOptions.Silent(script.autoplay, dataDirectory, editChart, editAudio));
             if (!world.Scenes.IsRegistered(script.start))
                 throw new ArgumentException($"There is no scene \"{script.start}\"; the scenes are: {string.Join(", ", world.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}.");
             world.Scenes.SceneLoaded += name => result.scenes.Add((name, Round(world.Time.time)));

@@ -23,6 +23,7 @@ public class SongTimeTests
         ["JudgementPopups.Update"] = "result words rise and fade",
         ["LevelControl.Update"] = "a refused chart's message stays 4 s",
         ["HitErrorBar.Update"] = "the hit ticks fade over 3 s",
+        ["KeepPitch.Update"] = "the \"pitch kept\" line stays 4 s",
         ["CountdownDisplay.Update"] = "the resume countdown counts 3 s of level clock",
     };
 

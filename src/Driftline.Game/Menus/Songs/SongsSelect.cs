@@ -514,15 +514,19 @@ public sealed class SongsSelect : Behaviour
     }
 
     /// <summary>11. The settings; the carrier's next scene stays, so leaving them returns to this list.</summary>
-    public void Setting()
+    public void Setting() => LeaveFor(SceneNames.Setting);
+
+    /// <summary>Leaves for a screen that comes back to this list (the settings, the chart editor). False while the list cannot leave.</summary>
+    public bool LeaveFor(string scene)
     {
-        if (Loading || _leaving || nextScene) return;
+        if (Loading || _leaving || nextScene) return false;
         _leaving = true;
-        // the settings' Back opens the carrier's next scene: this list, however it was reached
+        // the other screen's Back opens the carrier's next scene: this list, however it was reached
         if (levelInfor != null) levelInfor.nextScene = Scenes.activeSceneName;
-        StartCoroutine(StartNextScene(SceneNames.Setting));
+        StartCoroutine(StartNextScene(scene));
         if (cutOut != null) GameObject.Instantiate(cutOut);
         SEPlayer.Play?.Invoke(0);
+        return true;
     }
 
     /// <summary>12. The volume falls over 0.4 s of frames, then the scene changes (the volume is not set to 0 first).</summary>
