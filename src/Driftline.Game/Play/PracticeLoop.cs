@@ -58,11 +58,6 @@ public sealed class PracticeLoop : Behaviour
         var key = (song, span.from, span.to, offset, rate);
         var running = world.FindAll<PracticeLoop>().FirstOrDefault();
         if (running != null && running._key == key && (running.music == music || music == song)) return running;
-        if (running != null)
-        {
-            running.source?.Stop();
-            GameObject.Destroy(running.gameObject);
-        }
         var o = new GameObject("PracticeLoop");
         GameObject.DontDestroyOnLoad(o);
         // what is heard at song time t is the song at t + offset: the offset is cut into the loop
@@ -70,6 +65,18 @@ public sealed class PracticeLoop : Behaviour
         var source = o.AddComponent(new AudioSource { clip = clip, loop = true, playbackRate = rate });
         var loop = o.AddComponent(new PracticeLoop { source = source, from = span.from, to = span.to, music = music });
         loop._key = key;
+        if (running?.source is { } before)
+        {
+            // the same part with better music (its stretch): taken over where the other one is, in the same period
+            if (running._key == key && before.isPlaying)
+            {
+                source.time = before.time;
+                source.Play();
+                loop.continues = true;
+            }
+            before.Stop();
+            GameObject.Destroy(running.gameObject);
+        }
         return loop;
     }
 

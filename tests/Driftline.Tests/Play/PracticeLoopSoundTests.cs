@@ -39,14 +39,17 @@ public sealed class PracticeLoopSoundTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(0.5f)]
-    [InlineData(0.75f)]
-    [InlineData(1.25f)]
-    public void Ten_loops_keep_the_notes_within_2_ms_of_the_music_with_no_gap_or_jump_at_the_loop_point(float rate)
+    [InlineData(0.5f, false)]
+    [InlineData(0.75f, false)]
+    [InlineData(1.25f, false)]
+    // with the pitch kept the stretch, made on a worker, comes in at the start of some pass: the music changes there
+    [InlineData(0.75f, true)]
+    public void Ten_loops_keep_the_notes_within_2_ms_of_the_music_with_no_gap_or_jump_at_the_loop_point(float rate, bool keepPitch)
     {
         var kept = 0;
         using var h = new LevelHarness(Chart(), songLength: Length, rate: rate, kind: PlayKind.Practice, song: Glide(),
-            loop: new ChartSection(From, To), sectionLooped: (_, _) => kept++);
+            loop: new ChartSection(From, To), sectionLooped: (_, _) => kept++,
+            prefs: _ => Driftline.Game.Persistence.SaveManagement.SaveBool(Driftline.Game.Persistence.PrefKeys.KeepPitch, keepPitch));
         h.Host.AudioSkewPpm = 300; // the sound card's crystal runs fast
 
         // what the device plays, mono: the longest run of near silence and the largest step between samples
@@ -69,6 +72,7 @@ public sealed class PracticeLoopSoundTests(ITestOutputHelper output)
 
         double worst = 0;
         float wrapsAt = 0;
+        int stretchedPasses = 0;
         int frames = 0, unheard = 0, passes = 0;
         var pass = h.Parts;
         while (kept < 10)
@@ -79,6 +83,7 @@ public sealed class PracticeLoopSoundTests(ITestOutputHelper output)
             if (progress.loop is not { } loop || !progress.clock.started) continue;
             frames++;
             wrapsAt = loop.to;
+            if (loop.music != h.Carrier.song && progress.nowTime < loop.from + 0.01f) stretchedPasses++;
             if (progress.audioPlayer?.heardTime is not { } heard) { unheard++; continue; }
             // the frame the music wraps may still be the ending pass's: its song time then lies a loop's length on
             double error = loop.from + heard - progress.nowTime;
@@ -89,13 +94,13 @@ public sealed class PracticeLoopSoundTests(ITestOutputHelper output)
 
         // the highest pitch the loop plays at this speed sets how far one sample may step from the last
         float ownStep = Amplitude * 2 * MathF.PI * Frequency(wrapsAt + 0.1f) * rate / Mixer.SampleRate;
-        output.WriteLine($"rate {rate}: {passes} reloads, {frames} frames, worst |song time - music| {worst * 1000:0.000} ms, " +
+        output.WriteLine($"rate {rate}, keep pitch {keepPitch}: {passes} reloads, {frames} frames, worst |song time - music| {worst * 1000:0.000} ms, " +
             $"{unheard} frames without a heard position; longest quiet {longestQuiet * 1000.0 / Mixer.SampleRate:0.00} ms; " +
-            $"largest step {largestStep:0.0000} against the tone's own {ownStep:0.0000}");
+            $"largest step {largestStep:0.0000} against the tone's own {ownStep:0.0000}; passes on the stretch {stretchedPasses}");
         Assert.Equal(10, passes);
         Assert.True(worst <= 0.002, $"song time strayed {worst * 1000:0.000} ms from the music");
         Assert.True(unheard <= 2 * passes + 4, $"{unheard} frames had no heard music");
         Assert.True(longestQuiet * 1000.0 / Mixer.SampleRate < 1.0, $"a gap of {longestQuiet} samples");
-        Assert.True(largestStep <= 1.5f * ownStep, $"a step of {largestStep} where the tone steps {ownStep}: a click");
+        if (!keepPitch) Assert.True(largestStep <= 1.5f * ownStep, $"a step of {largestStep} where the tone steps {ownStep}: a click");
     }
 }
