@@ -38,6 +38,7 @@ public static class TimeStretchMeasure
             Report("  stretch", s => TimeStretcher.Stretch(s, speed), speed);
             Report("  vocoder", s => Vocoder(s, speed), speed);
         }
+        Cached(song, 0.75f);
         BuiltInSong(args.Length > 0 ? args[0] : Catalogue.MainChapters[0].Songs[0].Id, 0.75f);
     }
 
@@ -48,6 +49,33 @@ public static class TimeStretchMeasure
         var (riseC, medianC, worstC) = StretchSignals.Attacks(stretch(StretchSignals.Clicks(10, 0.37, 8, out var attacksC, chord: 0.1)), attacksC, speed);
         Console.WriteLine($"{name}: 440 Hz tone at {hz:0.00} Hz ({(hz - 440) / 440 * 100:+0.000;-0.000} %); clicks rise 10-90 % in {rise:0.0} ms, " +
             $"land {median:+0.0;-0.0} ms (median) from source ÷ speed, worst {worst:0.0} ms; over a chord: rise {riseC:0.0} ms, {medianC:+0.0;-0.0} ms, worst {worstC:0.0} ms");
+    }
+
+    /// <summary>The first loop's wait for the pitch-kept music: stretched and kept on disk, then asked for again by a new run (hashing the song and reading the file).</summary>
+    private static void Cached(AudioClip song, float speed)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "driftline-bench-stretch-" + Environment.ProcessId);
+        try
+        {
+            var sw = Stopwatch.StartNew();
+            new StretchedSongs(dir).For(song, speed).Task.GetAwaiter().GetResult();
+            double cold = sw.Elapsed.TotalMilliseconds;
+            var warm = new List<double>();
+            for (int i = 0; i < 5; i++)
+            {
+                sw.Restart();
+                var job = new StretchedSongs(dir).For(song, speed);
+                job.Task.GetAwaiter().GetResult();
+                if (!job.FromCache) throw new InvalidOperationException("The stretch was not read from the cache.");
+                warm.Add(sw.Elapsed.TotalMilliseconds);
+            }
+            warm.Sort();
+            Console.WriteLine($"{speed:0.00}x, 3-minute song: ready in {cold:0} ms stretched and kept, {warm[2]:0} ms from the cache (median of 5: hash the song, read and check the file)");
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
     }
 
     /// <summary>NWaves' phase-locking vocoder with its own parameters, each channel on a worker, its window's lead taken out as for the stretch.</summary>

@@ -17,7 +17,7 @@ namespace Driftline.Game.Editor;
 /// goes to the side file every 30 s and when the editor is left; a side file found at the start is
 /// offered back first.
 /// </summary>
-public sealed class EditorControl : Behaviour
+public sealed partial class EditorControl : Behaviour
 {
     public ChartDocument document = null!;
     public string chartPath = "";
@@ -68,6 +68,8 @@ public sealed class EditorControl : Behaviour
 
     public override void Update()
     {
+        // typed characters before this frame's keys: the key that opens the field types nothing into it
+        if (field != null && Input.typedText.Length > 0) TypeIntoField(Input.typedText);
         var events = Input.keyEvents;
         for (int i = 0; i < events.Count; i++)
         {
@@ -91,14 +93,15 @@ public sealed class EditorControl : Behaviour
     public override void OnDestroy() => autosaver?.WriteIfChanged();
 
     /// <summary>One shortcut; the desktop's keys and a script's keys both come here.</summary>
-    public void Press(string key, bool control, bool shift)
+    public void Press(string pressed, bool control, bool shift)
     {
         if (question != null && question.IsOpen)
         {
-            question.Answer(key);
+            question.Answer(pressed);
             return;
         }
-        switch (key)
+        if (field != null) { FieldKey(pressed); return; }
+        switch (pressed)
         {
             case "Z" when control && shift: Redo(); break;
             case "Z" when control: Undo(); break;
@@ -111,6 +114,8 @@ public sealed class EditorControl : Behaviour
             case "2": Place(NoteKind.Drag); break;
             case "3": Place(NoteKind.Hold); break;
             case "4": Place(NoteKind.Flick); break;
+            case "Left" when control: StepKey(-1); break;
+            case "Right" when control: StepKey(1); break;
             case "Left": StepCursor(-1); break;
             case "Right": StepCursor(1); break;
             case "Up" when shift: SetRate(rate + 0.25f); break;
@@ -118,58 +123,25 @@ public sealed class EditorControl : Behaviour
             case "Up": division = Snap.Next(division, 1); break;
             case "Down": division = Snap.Next(division, -1); break;
             case "Space": PlayPause(); break;
-            case "Tab": line = (line + 1) % document.Lines.Count; document.Selection.Clear(); break;
+            case "Tab": line = (line + 1) % document.Lines.Count; ClearSelection(); break;
             case "B": below = !below; break;
             case "Enter": SelectAtCursor(); break;
-            case "Delete" or "Backspace": Done(document.DeleteNotes(document.Selection)); break;
+            case "Delete" or "Backspace": DeleteSelection(); break;
             case "M": Done(document.Mirror(document.Selection)); break;
             case "Home": cursor = 0; break;
             case "R": AddRotation(); break;
+            case "P": AddKeyAtCursor(EventKind.Move); break;
+            case "O": AddKeyAtCursor(EventKind.Disappear); break;
+            case "G": AddKeyAtCursor(EventKind.Speed); break;
+            case "E": OpenField(); break;
+            case "LeftBracket": MoveSelectionToLine(-1); break;
+            case "RightBracket": MoveSelectionToLine(1); break;
             case "L": if (document.AddLine(line) is int added) line = added; else Done(false); break;
             case "F1": help?.SetActive(!help.activeSelf); break;
             case "F5": Playtest(autoplay: shift); break;
             case "Escape": Leave(); break;
         }
-        if (key is "Comma" or "Period") MoveSelection(key == "Period" ? 1 : -1);
-    }
-
-    // One finger (the mouse is finger 0): on the timeline it drags the cursor through time, on the play
-    // area a press selects the note nearest to it (Shift adds to the selection).
-    private bool _scrubbing;
-    private float _scrubFrom;
-
-    private void Pointer()
-    {
-        var touches = Input.touches;
-        if (touches.Count == 0) { _scrubbing = false; return; }
-        var t = touches[0];
-        float timelineTop = EditorTimeline.Height * Screen.height / 1080f;
-        if (t.phase == Engine.Input.TouchPhase.Began)
-        {
-            if (t.position.Y <= timelineTop) { _scrubbing = true; _scrubFrom = cursor; ScrubTo(t.position.X); }
-            else SelectNear(t.position, add: _shifts > 0);
-        }
-        else if (_scrubbing && t.phase is Engine.Input.TouchPhase.Moved or Engine.Input.TouchPhase.Stationary) ScrubTo(t.position.X);
-        else if (t.phase is Engine.Input.TouchPhase.Ended or Engine.Input.TouchPhase.Canceled) _scrubbing = false;
-    }
-
-    // a press on the timeline puts the cursor at that moment; dragging moves it along
-    private void ScrubTo(float x)
-    {
-        float pixelsPerSecond = EditorTimeline.PixelsPerSecond * Screen.height / 1080f;
-        float centre = Screen.width / 2f;
-        cursor = Math.Max(0, _scrubFrom + (x - centre) / pixelsPerSecond);
-    }
-
-    /// <summary>Selects the shown note nearest to a screen point (pixels from the bottom left), within reach.</summary>
-    public void SelectNear(System.Numerics.Vector2 pixel, bool add)
-    {
-        if (view == null) return;
-        float unitsPerPixel = 10f / Screen.height;
-        var world = new System.Numerics.Vector2((pixel.X - Screen.width / 2f) * unitsPerPixel, (pixel.Y - Screen.height / 2f) * unitsPerPixel);
-        var note = view.NoteNear(world, reach: 0.6f);
-        if (!add) document.Selection.Clear();
-        if (note != null && !document.Selection.Add(note)) document.Selection.Remove(note);
+        if (pressed is "Comma" or "Period") MoveSelection(pressed == "Period" ? 1 : -1);
     }
 
     /// <summary>Plays from the cursor (the music too, when there is a song) or stops where it is.</summary>
@@ -208,8 +180,7 @@ public sealed class EditorControl : Behaviour
         int units = Snap.ToGrid(document.Units(line, cursor), division);
         var note = document.PlaceNote(line, below, kind, units, 0);
         if (note == null) { Done(false); return; }
-        document.Selection.Clear();
-        document.Selection.Add(note);
+        SelectNotes([note], add: false);
     }
 
     public void StepCursor(int direction)
@@ -221,20 +192,14 @@ public sealed class EditorControl : Behaviour
     public void SelectAtCursor()
     {
         double half = document.Seconds(line, Snap.UnitsPerBeat) / division / 2;
-        document.Selection.Clear();
+        ClearSelection();
         document.Selection.UnionWith(document.NotesIn(line, cursor - half, cursor + half, float.MinValue, float.MaxValue));
     }
 
     public void SelectLine()
     {
-        document.Selection.Clear();
+        ClearSelection();
         document.Selection.UnionWith(document.NotesIn(line, double.MinValue, double.MaxValue, float.MinValue, float.MaxValue));
-    }
-
-    private void MoveSelection(int direction)
-    {
-        int step = (int)Math.Round((double)Snap.UnitsPerBeat / division);
-        Done(document.MoveNotes(document.Selection, direction * step, 0));
     }
 
     /// <summary>A rotation key at the cursor, turned 45° on from the angle there.</summary>
@@ -244,6 +209,7 @@ public sealed class EditorControl : Behaviour
         if (document.AddKey(line, EventKind.Rotate, units) is not int k) { Done(false); return; }
         // one undo takes back the key and its angle together is not needed: two steps, both undoable
         document.SetKeyValue(line, EventKind.Rotate, k, document.KeyValue(line, EventKind.Rotate, k) + 45);
+        SelectKey((EventKind.Rotate, k));
     }
 
     /// <summary>Beats of music played before the cursor when a playtest starts.</summary>
@@ -320,6 +286,7 @@ public sealed class EditorControl : Behaviour
         offered = null;
         // the restored chart replaces the opened one as an edit of its own, so it can be undone
         document = new ChartDocument(chart);
+        key = null;
         autosaver = new Autosaver(document, chartPath);
         document.MarkUnsaved();
         view?.Show(document);
@@ -336,7 +303,9 @@ public sealed class EditorControl : Behaviour
     /// <summary>Escape: clears the selection, closes the shortcuts, else leaves (asking first when there are unsaved edits).</summary>
     private void Leave()
     {
-        if (document.Selection.Count > 0) { document.Selection.Clear(); return; }
+        if (CancelGesture()) return;
+        if (tool != null) { tool = null; return; }
+        if (key != null || document.Selection.Count > 0) { ClearSelection(); return; }
         if (help != null && help.activeSelf) { help.SetActive(false); return; }
         if (!document.IsDirty || question == null) { LeaveNow(); return; }
         question.Ask("leave", EditorTexts.LeavePrompt,
@@ -429,6 +398,7 @@ public sealed class EditorControl : Behaviour
             return;
         }
         document = new ChartDocument(chart);
+        key = null;
         autosaver = new Autosaver(document, chartPath);
         ChartFile.DiscardAutosave(chartPath);
         outside?.ChartKnown();
@@ -469,16 +439,20 @@ public sealed class EditorControl : Behaviour
     private void Refresh(bool force)
     {
         if (line >= document.Lines.Count) line = document.Lines.Count - 1;
+        // an undo may take the selected key away
+        if (key is { } k && k.Index >= document.KeyCount(line, k.Kind)) key = null;
         int state = HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(document), document.Revision, document.IsDirty,
-            cursor, line, below, division, HashCode.Combine(document.Selection.Count, rate));
+            cursor, line, below, division, HashCode.Combine(document.Selection.Count, rate, key, tool));
         if (!force && state == _shownState) return;
         _shownState = state;
+        ShowSelection();
         status?.Localize(EditorTexts.Status.Format(
             cursor.ToString("F3", CultureInfo.InvariantCulture), line + 1, document.Lines.Count,
             (below ? EditorTexts.Below : EditorTexts.Above).Current, division,
             document.Chart.numOfNotes, document.Selection.Count, document.IsDirty ? EditorTexts.Unsaved.Current : "",
             rate.ToString("0.##", CultureInfo.InvariantCulture)));
         view?.Pose(cursor, line);
+        if (timeline != null) timeline.selectedKey = key;
         timeline?.Pose(cursor, line, division);
     }
 

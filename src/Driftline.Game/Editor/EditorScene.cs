@@ -47,7 +47,7 @@ public static class EditorScene
         Text(ui, EditorTexts.Hint, new Vector2(1, 1), new Vector2(-30, -80), 22, TextAnchor.MiddleRight, Dim, 500);
         var message = Text(ui, Words.Same(""), new Vector2(0.5f, 1), new Vector2(0, -120), 28, TextAnchor.MiddleCenter, new Color(1f, 0.85f, 0.4f, 1f), 1400);
         message.gameObject.SetActive(false);
-        var help = Panel(ui, "Shortcuts", EditorTexts.Shortcuts, new Vector2(1500, 420), 24);
+        var help = Panel(ui, "Shortcuts", EditorTexts.Shortcuts, new Vector2(1460, 640), 22);
         var timeline = Timeline(ui, canvas.Size.width);
         var question = Question(canvasObj);
 
@@ -72,6 +72,7 @@ public static class EditorScene
             view = view,
             timeline = timeline,
         });
+        EditorWidgets.Create(ui, control);
         view.Show(document);
         timeline.Show(document);
         return control;

@@ -14,6 +14,17 @@ public sealed class EditorTimeline : Behaviour
     public const float PixelsPerSecond = 260f;
     public const float Height = 150f;
 
+    // the strip's bands, in canvas units from its foot: the grid below, then the notes below and
+    // above the line, then one row of keys per event kind
+    public const float BelowY = 52f;
+    public const float AboveY = 84f;
+    public const float NoteMarkHeight = 22f;
+    public const float KeysY = 108f;
+    public const float KeyRowHeight = 10f;
+
+    /// <summary>The foot of a kind's row of keys.</summary>
+    public static float KeyRow(EventKind kind) => KeysY + (int)kind * KeyRowHeight;
+
     /// <summary>Pictures of the waveform shown at once: the strip spans less than two bands.</summary>
     public const int WaveBands = 3;
 
@@ -23,7 +34,13 @@ public sealed class EditorTimeline : Behaviour
     private static readonly Color Step = new(1, 1, 1, 0.14f);
     private static readonly Color NoteMark = new(0.5f, 0.9f, 1f, 0.95f);
     private static readonly Color SelectedMark = new(1f, 0.8f, 0.25f, 1f);
-    private static readonly Color KeyMark = new(1f, 0.45f, 0.7f, 1f);
+    private static readonly Color[] KeyMarks =
+    [
+        new(0.55f, 1f, 0.55f, 1f), // speed
+        new(0.75f, 0.75f, 0.8f, 1f), // fade
+        new(1f, 0.6f, 0.3f, 1f), // move
+        new(1f, 0.45f, 0.7f, 1f), // rotate
+    ];
 
     public UiRect[] ticks = [];
     public UiImage[] tickImages = [];
@@ -40,6 +57,9 @@ public sealed class EditorTimeline : Behaviour
 
     /// <summary>How many waveform bands are shown now.</summary>
     public int shownWaves;
+
+    /// <summary>The keyframe the author has selected, drawn wider and white.</summary>
+    public (EventKind Kind, int Index)? selectedKey;
 
     /// <summary>How many grid ticks and note or key marks are shown now.</summary>
     public int shownTicks, shownMarks;
@@ -74,12 +94,12 @@ public sealed class EditorTimeline : Behaviour
 
         int m = 0;
         var l = d.Lines[line];
-        foreach (var (notes, y) in new[] { (l.notesAbove, 84f), (l.notesBelow, 52f) })
+        foreach (var (notes, y) in new[] { (l.notesAbove, AboveY), (l.notesBelow, BelowY) })
             foreach (var n in notes)
             {
                 float x = d.Seconds(line, n.time) - cursor;
                 if (Math.Abs(x) > span || m >= marks.Length) continue;
-                Place(marks[m], markImages[m], x, 22, 12, d.Selection.Contains(n) ? SelectedMark : NoteMark, y);
+                Place(marks[m], markImages[m], x, NoteMarkHeight, 12, d.Selection.Contains(n) ? SelectedMark : NoteMark, y);
                 m++;
             }
         foreach (EventKind kind in Enum.GetValues<EventKind>())
@@ -87,7 +107,8 @@ public sealed class EditorTimeline : Behaviour
             {
                 float x = d.Seconds(line, (int)d.KeyTime(line, kind, k)) - cursor;
                 if (Math.Abs(x) > span) continue;
-                Place(marks[m], markImages[m], x, 14, 14, KeyMark, 118 + (int)kind * 0f);
+                bool chosen = selectedKey == (kind, k);
+                Place(marks[m], markImages[m], x, KeyRowHeight - 1, chosen ? 18 : 10, chosen ? Color.White : KeyMarks[(int)kind], KeyRow(kind));
                 m++;
             }
         shownMarks = m;

@@ -86,8 +86,7 @@ public sealed class KeepPitch : Behaviour
         var carrier = LevelStart.Find();
         ShowSwitch(carrier?.keepPitch ?? true);
         float rate = progressControl?.clock.rate ?? 1f;
-        if (carrier?.song is not { } song || !carrier.keepPitch || !carrier.kind.MayKeepPitch() || rate == 1f) return;
-        if (!(rate >= Content.Music.Stretch.TimeStretcher.MinSpeed && rate <= Content.Music.Stretch.TimeStretcher.MaxSpeed)) return;
+        if (carrier?.song is not { } song || !carrier.kind.MayKeepPitch() || !Wanted(carrier, rate)) return;
         job = Songs(World, cacheDirectory).For(song, rate);
         TakeIfReady();
         Show();
@@ -102,13 +101,21 @@ public sealed class KeepPitch : Behaviour
     }
 
     /// <summary>The switch: flips and stores "keep pitch"; the next practice level plays by it.</summary>
-    public void Toggle()
+    public void Toggle() => ShowSwitch(Flip());
+
+    /// <summary>Flips the stored "keep pitch" and the carrier's copy; the new setting.</summary>
+    public static bool Flip()
     {
         bool on = !SaveManagement.LoadBool(PrefKeys.KeepPitch, true);
         SaveManagement.SaveBool(PrefKeys.KeepPitch, on);
         if (LevelStart.Find() is { } carrier) carrier.keepPitch = on;
-        ShowSwitch(on);
+        return on;
     }
+
+    /// <summary>Whether practice at <paramref name="rate"/> of the carried song is played stretched, by the switch.</summary>
+    public static bool Wanted(LevelStart carrier, float rate) =>
+        carrier.song != null && carrier.keepPitch && rate != 1f
+        && rate >= Content.Music.Stretch.TimeStretcher.MinSpeed && rate <= Content.Music.Stretch.TimeStretcher.MaxSpeed;
 
     /// <summary>Takes the stretched song while the music has not started: from the start point it plays in step as the resampled one would.</summary>
     private void TakeIfReady()

@@ -25,6 +25,7 @@ public static class LevelTexts
     public static readonly Words PitchPreparing = new("正在准备保持音高的音乐 {0}%（此前变速播放）", "正在準備保持音高的音樂 {0}%（此前變速播放）",
         "Keeping the pitch: preparing {0}% (resampled until then)", "ピッチを保つ音楽を準備中 {0}%（それまでは速さのみ変更）");
     public static readonly Words PitchNextLoop = new("下一轮起保持音高", "下一輪起保持音高", "Pitch kept from the next loop", "次のループからピッチを保ちます");
+    public static readonly Words PitchReady = new("保持音高的音乐已就绪", "保持音高的音樂已就緒", "Pitch-kept music ready", "ピッチを保つ音楽の準備ができました");
     public static readonly Words PitchKept = new("保持音高", "保持音高", "Pitch kept", "ピッチを保っています");
     public static readonly Words PitchFailed = new("无法保持音高：变速播放", "無法保持音高：變速播放", "The pitch could not be kept: resampled", "ピッチを保てませんでした：速さのみ変更");
     // results at the note

@@ -106,6 +106,9 @@ public static class SceneScriptRunner
             case ScriptAction.Wheel:
                 host.World.Ui.Wheel += e.delta;
                 break;
+            case ScriptAction.Type:
+                host.World.Input.AddTypedText(e.text!);
+                break;
         }
     }
 

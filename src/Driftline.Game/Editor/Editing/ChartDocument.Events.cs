@@ -58,13 +58,7 @@ public sealed partial class ChartDocument
         if (!IsLine(line) || !float.IsFinite(value) || kind == EventKind.Move) return false;
         EventTrack track = Track(line, kind);
         if (k < 0 || k >= track.Count) return false;
-        value = kind switch
-        {
-            EventKind.Disappear => Math.Clamp(value, 0f, 1f),
-            EventKind.Rotate => Math.Clamp(value, -ChartLimits.MaxRotateValue, ChartLimits.MaxRotateValue),
-            _ => Math.Clamp(value, -ChartLimits.MaxSpeedValue, ChartLimits.MaxSpeedValue),
-        };
-        return SetKey(line, kind, track, k, value);
+        return SetKey(line, kind, track, k, EditRanges.Of(kind).Clamp(value, value));
     }
 
     /// <summary>Sets the line's position at key k, x 0–880 from the left and y 0–520 from the bottom.</summary>

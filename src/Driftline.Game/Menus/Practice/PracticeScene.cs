@@ -56,7 +56,7 @@ public static class PracticeScene
         control.speedText = Text(canvas, "Speed", Words.Same(""), new Vector2(0.5f, 0.5f), new Vector2(0, -140), 48, TextAnchor.MiddleCenter, Color.White, bold: true);
         control.speedText.font = FontFace.Mono;
         var faster = Button(canvas, "Faster", Words.Same("+"), new Vector2(0.5f, 0.5f), new Vector2(180, -140), new Vector2(96, 80), () => control.StepRate(1));
-        // the row below the speed is left free for how the slowed music sounds
+        PitchRow(canvas, c, control);
         var windows = Text(canvas, "Windows", Words.Same(""), new Vector2(0.5f, 0.5f), new Vector2(0, -330), 26, TextAnchor.MiddleCenter, Dim);
         windows.wrap = true;
         windows.Rect!.sizeDelta = new Vector2(width, 80);
@@ -71,6 +71,26 @@ public static class PracticeScene
         start.GetComponent<UiImage>()!.color = new Color(0.3f, 0.85f, 1f, 0.45f);
         root.AddComponent<DesktopControls>().Hover(backButton).Hover(start).Hover(slower).Hover(faster);
         return control;
+    }
+
+    /// <summary>Below the speed: the "keep pitch" switch (K) and how far the pitch-kept music for the chosen speed is.</summary>
+    private static void PitchRow(Transform canvas, SceneContext c, PracticeControl control)
+    {
+        var o = new GameObject("KeepPitch", canvas);
+        o.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -222), new Vector2(720, 56));
+        o.AddComponent(new UiImage { color = new Color(1, 1, 1, 0.1f), cornerRadius = 28, raycastTarget = true });
+        var label = new GameObject("KeepPitchLabel", o.transform);
+        label.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 56));
+        var labelText = label.AddComponent(new UiText { fontSize = 28, alignment = TextAnchor.MiddleCenter, color = Gold, fitWidth = true });
+        var status = Text(canvas, "PitchStatus", Words.Same(""), new Vector2(0.5f, 0.5f), new Vector2(0, -274), 24, TextAnchor.MiddleCenter, Dim);
+        var pitch = o.AddComponent(new PitchSwitch
+        {
+            control = control,
+            label = labelText,
+            status = status,
+            cacheDirectory = c.Options.DataDirectory is { } data ? Engine.Prefs.DataPaths.CacheDirectory(data) : null,
+        });
+        o.AddComponent<UiButton>().onClick += pitch.Toggle;
     }
 
     /// <summary>The density bars, the shade of the part and the two handles, all children of the strip.</summary>
