@@ -27,6 +27,9 @@ public sealed partial class EditorControl
     /// <summary>A click may wander this far (pixels) and still be a click, not a drag.</summary>
     public const float ClickSlop = 4f;
 
+    /// <summary>How near (pixels) a press must come to a timeline mark to take it.</summary>
+    public const float MarkReach = 8f;
+
     private Gesture _gesture;
     private Vector2 _from;
     private bool _moved, _revised, _refused;
@@ -78,6 +81,7 @@ public sealed partial class EditorControl
             if (y >= EditorTimeline.KeysY && KeyMarkAt(p) is { } k)
             {
                 SelectKey(k);
+                _grabUnits = (int)document.KeyTime(line, k.Item1, k.Item2);
                 _gesture = Gesture.Key;
             }
             else if (y >= EditorTimeline.BelowY && y < EditorTimeline.KeysY)
@@ -134,7 +138,7 @@ public sealed partial class EditorControl
                 break;
             case Gesture.Key when key is { } k:
                 int keyUnits = Snap.ToGrid(document.Units(line, Math.Max(0, EditorPicking.TimelineSeconds(p.X, cursor, Screen.width, Screen.height))), division);
-                Revise(keyUnits == (int)document.KeyTime(line, k.Kind, k.Index) && !_revised ? null : () => document.RetimeKey(line, k.Kind, k.Index, keyUnits));
+                Revise(keyUnits == _grabUnits ? null : () => document.RetimeKey(line, k.Kind, k.Index, keyUnits));
                 break;
             case Gesture.TimelineNotes:
                 int at = Snap.ToGrid(document.Units(line, EditorPicking.TimelineSeconds(p.X, cursor, Screen.width, Screen.height)), division);
@@ -288,12 +292,11 @@ public sealed partial class EditorControl
         float y = EditorPicking.Canvas(p.Y, Screen.height);
         bool below = y < EditorTimeline.AboveY;
         var l = document.Lines[line];
-        float pixelsPerSecond = EditorTimeline.PixelsPerSecond * Screen.height / 1080f;
         ChartNote? best = null;
-        float bestGap = 8f;
+        float bestGap = MarkReach;
         foreach (var n in below ? l.notesBelow : l.notesAbove)
         {
-            float gap = Math.Abs((document.Seconds(line, n.time) - cursor) * pixelsPerSecond + Screen.width / 2f - p.X);
+            float gap = Math.Abs(EditorPicking.TimelinePixel(document.Seconds(line, n.time), cursor, Screen.width, Screen.height) - p.X);
             if (gap < bestGap) (best, bestGap) = (n, gap);
         }
         return best;
@@ -303,12 +306,11 @@ public sealed partial class EditorControl
     {
         float y = EditorPicking.Canvas(p.Y, Screen.height);
         var kind = (EventKind)Math.Clamp((int)((y - EditorTimeline.KeysY) / EditorTimeline.KeyRowHeight), 0, 3);
-        float pixelsPerSecond = EditorTimeline.PixelsPerSecond * Screen.height / 1080f;
         (EventKind, int)? best = null;
-        float bestGap = 8f;
+        float bestGap = MarkReach;
         for (int k = 0; k < document.KeyCount(line, kind); k++)
         {
-            float gap = Math.Abs((document.Seconds(line, (int)document.KeyTime(line, kind, k)) - cursor) * pixelsPerSecond + Screen.width / 2f - p.X);
+            float gap = Math.Abs(EditorPicking.TimelinePixel(document.Seconds(line, (int)document.KeyTime(line, kind, k)), cursor, Screen.width, Screen.height) - p.X);
             if (gap < bestGap) (best, bestGap) = ((kind, k), gap);
         }
         return best;

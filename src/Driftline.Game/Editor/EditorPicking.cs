@@ -72,6 +72,10 @@ public static class EditorPicking
     public static float TimelineSeconds(float pixelX, float cursor, int screenWidth, int screenHeight) =>
         cursor + (pixelX - screenWidth / 2f) / (EditorTimeline.PixelsPerSecond * screenHeight / 1080f);
 
+    /// <summary>The pixel column of the timeline a moment (song seconds) is drawn at.</summary>
+    public static float TimelinePixel(float seconds, float cursor, int screenWidth, int screenHeight) =>
+        screenWidth / 2f + (seconds - cursor) * EditorTimeline.PixelsPerSecond * screenHeight / 1080f;
+
     /// <summary>Pixels to canvas units (1080 of height).</summary>
     public static float Canvas(float pixels, int screenHeight) => pixels * 1080f / screenHeight;
 }
