@@ -216,5 +216,11 @@ public sealed class EditorMouseTests : IDisposable
         var line = Saved().judgeLineList[0];
         Assert.Single(line.judgeLineDisappearEvents);
         Assert.Equal(2, line.judgeLineMoveEvents.Count);
+
+        // the removal undone: the fade key is back where it was
+        File.Delete(_chart);
+        Fixture((96, 0));
+        Run([.. Keys(0.1, "Right", "Right", "O", "Right", "Right", "P", "Ctrl+Left", "Delete", "Ctrl+Z", "Ctrl+S")]);
+        Assert.Equal([0f, 16f], Saved().judgeLineList[0].judgeLineDisappearEvents.Select(e => e.startTime));
     }
 }
