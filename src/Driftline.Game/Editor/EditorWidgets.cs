@@ -63,6 +63,7 @@ public static class EditorWidgets
             (EditorTexts.MoveKeyButton, "P", false), (EditorTexts.RotateKeyButton, "R", false), (EditorTexts.FadeKeyButton, "O", false),
             (EditorTexts.SpeedKeyButton, "G", false), (EditorTexts.UndoButton, "Z", true), (EditorTexts.RedoButton, "Y", true),
             (EditorTexts.SaveButton, "S", true), (EditorTexts.PlaytestButton, "F5", false), (EditorTexts.HelpButton, "F1", false),
+            (EditorTexts.BackButton, "Escape", false),
         ];
         for (int i = 0; i < actions.Length; i++)
         {

@@ -7,6 +7,7 @@ using Driftline.Engine.Platform;
 using Driftline.Engine.Ui;
 using Driftline.Game.Device;
 using Driftline.Game.Editor;
+using Driftline.Game.Editor.Editing;
 using Driftline.Game.Library;
 using Driftline.Game.Localization;
 using Driftline.Game.Shared;
@@ -62,6 +63,16 @@ public sealed class EditEntry : Behaviour
         if (entry.listing?.Own is { } own)
         {
             if (own.ChartFor(_difficulty) is not { } chart) { Tools.AndroidAPIs.Toast(EditEntryTexts.NoChart.Current); return; }
+            try
+            {
+                ChartFile.Read(chart.ChartPath); // a chart the editor cannot open says why here, not in the editor
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                World.Log.Warning($"The chart cannot be edited: {e.Message}");
+                Tools.AndroidAPIs.Toast(EditEntryTexts.Unreadable.Current);
+                return;
+            }
             Open(chart.ChartPath, own.AudioPath, own.RecordName);
             return;
         }

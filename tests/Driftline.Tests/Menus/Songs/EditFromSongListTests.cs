@@ -87,6 +87,15 @@ public sealed class EditFromSongListTests : IDisposable
     }
 
     [Fact]
+    public void An_own_chart_the_editor_cannot_open_keeps_the_list()
+    {
+        _folders.Song("broken"); // its chart has no lines
+        var result = Run("MySongs", 2.5, [Key(1.0, "E")], "2.0");
+        Assert.Equal(["MySongs"], result.scenes.Select(s => s.name));
+        Assert.Equal("MySongs", result.snapshots[0].scene);
+    }
+
+    [Fact]
     public void E_on_an_own_song_opens_its_chart_and_escape_with_unsaved_edits_asks_then_leaves_them_to_restore()
     {
         string dir = _folders.Song("mine");
