@@ -3,19 +3,25 @@ namespace Driftline.Engine.Audio;
 /// <summary>Decoded sound: interleaved stereo float samples at the mixer's rate.</summary>
 public sealed class AudioClip
 {
-    public AudioClip(string name, float[] interleavedStereo)
+    public AudioClip(string name, float[] interleavedStereo) : this(name, interleavedStereo, 1) { }
+
+    /// <param name="timeScale">Seconds of the original each second of these samples stands for (see <see cref="timeScale"/>).</param>
+    public AudioClip(string name, float[] interleavedStereo, double timeScale)
     {
         if (interleavedStereo.Length % 2 != 0) throw new ArgumentException("Stereo samples come in pairs.", nameof(interleavedStereo));
+        if (!(timeScale >= Mixer.MinRate && timeScale <= Mixer.MaxRate)) throw new ArgumentOutOfRangeException(nameof(timeScale));
         Name = name;
         Samples = interleavedStereo;
         Frames = interleavedStereo.Length / 2;
+        this.timeScale = timeScale;
     }
 
-    private AudioClip(string name, int silentFrames)
+    private AudioClip(string name, int silentFrames, double timeScale = 1)
     {
         Name = name;
         Samples = [];
         Frames = silentFrames;
+        this.timeScale = timeScale;
     }
 
     public string Name { get; }
@@ -27,6 +33,17 @@ public sealed class AudioClip
 
     /// <summary>Length in seconds.</summary>
     public float length => (float)Frames / Mixer.SampleRate;
+
+    /// <summary>
+    /// Seconds of the original sound each second of this clip stands for: 1 for a clip as recorded, the speed for a
+    /// time-stretched copy (0.75: the song slowed to three quarters with its pitch kept). An <see cref="AudioSource"/>
+    /// speaks in the original's seconds: its position, its heard time and its rate, so a stretched clip at the rate
+    /// it was made for is played as it is, and reads the same positions as the original resampled to that rate.
+    /// </summary>
+    public double timeScale { get; } = 1;
+
+    /// <summary>The original's seconds this clip stands for (<see cref="length"/> × <see cref="timeScale"/>).</summary>
+    public float sourceLength => (float)(Frames * timeScale / Mixer.SampleRate);
 
     /// <summary>A copy of <paramref name="seconds"/> of this clip from <paramref name="start"/> (less where it ends).</summary>
     public AudioClip Part(double start, double seconds)
@@ -40,6 +57,9 @@ public sealed class AudioClip
 
     /// <summary>Silence of any length up to a few hours without holding its samples: the music of a headless level.</summary>
     public static AudioClip Silent(string name, double seconds) => new(name, FramesOf(seconds));
+
+    /// <summary>A <see cref="Silent"/> clip standing for <paramref name="seconds"/> × <paramref name="timeScale"/> of an original (a stretch of silence).</summary>
+    public static AudioClip Silent(string name, double seconds, double timeScale) => new(name, FramesOf(seconds), timeScale);
 
     private static int FramesOf(double seconds)
     {

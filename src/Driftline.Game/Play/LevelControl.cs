@@ -109,7 +109,7 @@ public sealed class LevelControl : Behaviour
         progressControl?.SetRate(watched != null ? 1f : carrier.kind.TakesRate() ? carrier.rate : 1f);
         if (section is { } part && progressControl != null)
         {
-            progressControl.Seek(part.from);
+            progressControl.Seek(part.from, part.leadIn ?? SongClock.LeadIn);
             progressControl.clock.sectionEnd = part.to;
         }
 

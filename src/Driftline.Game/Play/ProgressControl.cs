@@ -53,7 +53,19 @@ public sealed class ProgressControl : Behaviour
     /// <summary>Seconds over which a difference inside the band is taken out.</summary>
     public const double SyncSettle = 0.5;
 
+    /// <summary>How far the music of a watched play may stray from song time before it is placed again (seconds).</summary>
+    public const double ReplayMusicBand = 0.02;
+
+    // level clock before which music just placed is not yet heard
+    private double _musicPlacedUntil;
+
     private bool _resultsRequested;
+
+    /// <summary>
+    /// While true the music is neither scheduled nor followed: a seek's re-run moves song time on far
+    /// faster than anything is heard. <see cref="PlaceMusic"/> starts it again.
+    /// </summary>
+    public bool musicHeld;
 
     /// <summary>Records the play's input; its replay goes to the carrier with the counts.</summary>
     public ReplayRecorder? replayRecorder;
@@ -73,7 +85,8 @@ public sealed class ProgressControl : Behaviour
 
     private double LevelClock => Time.timeSinceLevelLoad;
 
-    private float SongLength => audioPlayer?.clip?.length ?? 0f;
+    // in song seconds, whether the music is the song as it is or a time-stretched copy
+    private float SongLength => audioPlayer?.clip?.sourceLength ?? 0f;
 
     private float Offset => offset ?? 0f;
 
@@ -173,11 +186,11 @@ public sealed class ProgressControl : Behaviour
     /// leads up to it and starts the music from there. Before the clock has started it sets where play
     /// begins. False (and nothing changes) while the level plays.
     /// </summary>
-    public bool Seek(float songTime)
+    public bool Seek(float songTime, float leadIn = SongClock.LeadIn)
     {
         if (!clock.started)
         {
-            clock.StartAt(songTime);
+            clock.StartAt(songTime, leadIn);
             return true;
         }
         if (isPlaying || resumeTime != null) return false;
@@ -188,13 +201,14 @@ public sealed class ProgressControl : Behaviour
     /// <summary>
     /// From 3 s to 1 s (of level clock) before the start point the audio clock is averaged against
     /// song time; 1 s before it the music is scheduled at the moment that average names, from the
-    /// start point's position.
+    /// start point's position. A shorter lead-in averages over its first half and schedules half-way.
     /// </summary>
     private void ScheduleMusic(LevelInformation info)
     {
         double dsp = World.Audio.Clock;
         double before = clock.FromStart(nowTime);
-        if (before >= -3 && before <= -1 && dsp != lastDspTime)
+        double from = -Math.Min(3, clock.leadIn), until = -Math.Min(1, clock.leadIn / 2);
+        if (before >= from && before <= until && dsp != lastDspTime && !musicHeld)
         {
             // the audio-clock time heard when song time reaches start − offset (the music's start position is heard then)
             double e = World.Audio.HeardClock - nowTime / Rate - ((double)Offset - clock.startAt) / Rate;
@@ -203,9 +217,9 @@ public sealed class ProgressControl : Behaviour
             lastDspTime = dsp;
         }
 
-        if (before > -1 && !MusicPlaying && !info.levelBegan)
+        if (before > until && !MusicPlaying && !info.levelBegan)
         {
-            if (audioPlayer != null)
+            if (audioPlayer != null && !musicHeld)
             {
                 audioPlayer.playbackRate = clock.rate;
                 audioPlayer.time = clock.startAt;
@@ -269,7 +283,7 @@ public sealed class ProgressControl : Behaviour
         double running = clock.TimeAt(LevelClock);
         resumeTime = running;
         double d = (running - nowTime) / Rate; // seconds of level clock left in the countdown
-        if (d >= -3 && d <= -1)
+        if (d >= -3 && d <= -1 && !musicHeld)
         {
             // the audio-clock time heard when the countdown reaches the paused song time
             double e = World.Audio.HeardClock + nowTime / Rate - running / Rate;
@@ -277,7 +291,7 @@ public sealed class ProgressControl : Behaviour
             numOfFrame += 1;
             lastDspTime = World.Audio.Clock;
         }
-        if (d > -1 && numOfFrame != 0 && audioPlayer != null)
+        if (d > -1 && numOfFrame != 0 && audioPlayer != null && !musicHeld)
         {
             // resumed before the music's start (a pause in the lead-in): start that much later from the
             // start position, rather than from it at once, which would put the music ahead for the whole level
@@ -311,14 +325,46 @@ public sealed class ProgressControl : Behaviour
     /// <summary>Holds song time to the heard music (see the class remarks); moves the start time, so the level clock stays the base.</summary>
     private void FollowMusic(LevelInformation info)
     {
-        if (!info.levelBegan || audioPlayer?.heardTime is not { } heard) return;
+        if (!info.levelBegan || musicHeld || audioPlayer?.heardTime is not { } heard) return;
         double error = heard - Offset - nowTime;
         double size = Math.Abs(error);
+        if (!info.kind.FollowsMusic())
+        {
+            // the music follows song time instead: placed again when it strays audibly (a stall, an underrun),
+            // once what was placed last can be heard
+            if (size > ReplayMusicBand && LevelClock >= _musicPlacedUntil) PlaceMusic();
+            return;
+        }
         if (size <= SyncDeadBand) return;
         // past the band the music itself jumped (a stall, an underrun, a late start): back inside at once;
         // inside it, a drift of the clocks: taken out gently
         double shift = size > SyncBand ? error - Math.CopySign(SyncBand * 0.5, error) : error * Math.Min(1.0, Time.deltaTime / SyncSettle);
         clock.Shift(shift);
+    }
+
+    /// <summary>
+    /// Lets the music go again after it was held, from where song time is now: it is scheduled to be
+    /// heard a moment from now at the song time of that moment, so the clock's pull towards it finds
+    /// nothing to take out. Before the start point it waits for it; past the song's end it stays silent.
+    /// </summary>
+    public void PlaceMusic()
+    {
+        musicHeld = false;
+        if (audioPlayer?.clip is not { } clip || !isPlaying) return;
+        const double lead = 0.1; // seconds of level clock: past any device buffer
+        double position = nowTime + Offset + lead * Rate;
+        double at = World.Audio.HeardClock + lead;
+        double from = clock.startAt;
+        if (position < from)
+        {
+            at += (from - position) / Rate;
+            position = from;
+        }
+        if (position >= clip.length) return;
+        audioPlayer.playbackRate = clock.rate;
+        audioPlayer.time = (float)position;
+        audioPlayer.PlayScheduled(at);
+        _musicPlacedUntil = LevelClock + (at - World.Audio.HeardClock) + 0.2;
     }
 
     /// <summary>Play(false) pauses the level; Play(true) starts the resume countdown of 3 s of level clock.</summary>

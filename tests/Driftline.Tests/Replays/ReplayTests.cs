@@ -81,6 +81,59 @@ public class ReplayTests
         Assert.Null(LevelSimulator.Run(Fixture("four-kinds.json"), new SimulationOptions { Autoplay = true }).recording);
     }
 
+    public static TheoryData<string> Pauses => new() { "Escape", "pause button" };
+
+    /// <summary>A play paused and resumed (by Escape, or by a double tap on the pause button and the menu's Resume) is re-judged and watched through its pause.</summary>
+    [Theory]
+    [MemberData(nameof(Pauses))]
+    public void A_play_that_paused_re_judges_and_is_watched_the_same(string how)
+    {
+        string chart = ChartFuzzer.ShortBuiltInCharts()[3];
+        var options = how == "Escape"
+            ? new SimulationOptions
+            {
+                Keys = [.. PlayInputs.Keys(chart, 3).Concat([new(3.4f, "Escape", true), new(3.45f, "Escape", false), new(4.4f, "Escape", true), new(4.45f, "Escape", false)]).OrderBy(k => k.time)],
+                Fps = 120,
+            }
+            : new SimulationOptions
+            {
+                Touches = [.. PlayInputs.Touches(chart, 3).Where(t => t.finger != 9).Concat(Tap(3.2f, -8.4f, 4.45f)).Concat(Tap(3.4f, -8.4f, 4.45f)).Concat(Tap(4.4f, 4.8f, 0f)).OrderBy(t => t.time)],
+                Fps = 60,
+            };
+        // past the first run, where the level may pause
+        var store = SeededStore.Seeded(() => Driftline.Game.Persistence.SaveManagement.SaveInt(Driftline.Game.Persistence.PrefKeys.IsFirstRun, 1));
+        var played = LevelSimulator.Run(chart, options, store);
+        var recording = ReplayFormat.Read(ReplayFormat.Write(played.recording!));
+        Assert.Equal([ReplayAction.Pause, ReplayAction.Resume], recording.Events.Where(e => e.IsPauseOrResume).Select(e => e.action));
+        Assert.Equal(played.ToJson(), ReplayJudge.Run(chart, recording).ToJson());
+
+        bool watchedPaused = false;
+        var watched = Driftline.Tests.Play.ReplayWatchTests.Watch(chart, recording, (level, _) => watchedPaused |= level.Parts.PauseMenu.gameObject.activeSelf, clicks: false);
+        Assert.True(watchedPaused, "watching shows the play's pause");
+        Assert.Equal(played.notes.Select(n => (n.line, n.side, n.index, n.judgement, n.errorMs)), watched.Notes.Select(n => (n.line, n.side, n.index, n.judgement, n.errorMs)));
+    }
+
+    private static TouchEvent[] Tap(float at, float x, float y) =>
+        [new(at, 9, TouchAction.Down, new System.Numerics.Vector2(x, y)), new(at + 0.05f, 9, TouchAction.Up, default)];
+
+    [Fact]
+    public void A_file_of_the_first_format_version_still_reads_and_re_judges_the_same_and_holds_no_pause()
+    {
+        var file = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Fixtures", "four-kinds.v1.dlreplay"));
+        Assert.Equal(1, file[4]);
+        string chart = Fixture("four-kinds.json");
+        var played = LevelSimulator.Run(chart, new SimulationOptions { Touches = TouchScript.Parse(Fixture("four-kinds.touches.json")) });
+        Assert.Equal(played.ToJson(), ReplayJudge.Run(chart, ReplayFormat.Read(file)).ToJson());
+
+        // the same layout with a pause in it is version 2; labelled version 1 it is damage
+        var paused = ReplayFormat.Read(file);
+        var withPause = ReplayFormat.Write(new Replay(paused.Settings, [.. paused.Events, new ReplayEvent(paused.LastTime, ReplayAction.Pause, 0, 0, 0)]));
+        Assert.Equal(ReplayFormat.Version, withPause[4]);
+        Assert.Equal(ReplayAction.Pause, ReplayFormat.Read(withPause).Events[^1].action);
+        withPause[4] = 1;
+        Assert.Contains("unknown action", Assert.Throws<FormatException>(() => ReplayFormat.Read(withPause)).Message);
+    }
+
     [Fact]
     public void A_replay_of_a_changed_chart_is_refused()
     {

@@ -1,0 +1,127 @@
+using Driftline.Content.Library;
+using Driftline.Engine.Audio;
+using Driftline.Engine.Core;
+using Driftline.Engine.Input;
+using Driftline.Engine.Ui;
+using Driftline.Game.Device;
+using Driftline.Game.Editor;
+using Driftline.Game.Library;
+using Driftline.Game.Localization;
+using Driftline.Game.Shared;
+
+namespace Driftline.Game.Menus.Songs;
+
+/// <summary>
+/// The way from a song list into the chart editor: the Edit button or E on the song in view. An own song's chart
+/// at the chosen difficulty opens at once; a built-in song is first copied into My Songs (asked about, copied on a
+/// worker, a failure said in the box) and the copy opens. Escape in the editor comes back to this list.
+/// </summary>
+public sealed class EditEntry : Behaviour
+{
+    public SongsSelect? select;
+    public HistoryPanel? history;
+
+    /// <summary>Where a copy goes; null when the list has no songs folder (nothing is copied then).</summary>
+    public string? songsDir;
+
+    public GameObject? copyBox;
+    public UiText? copyTitle;
+    public UiText? copyStatus;
+    public GameObject? copyButton;
+
+    private Task<CopiedSong>? _copying;
+    private long _closedFrame = -1;
+    private string _difficulty = "";
+
+    /// <summary>Open, or closed in this very frame (so the Escape that closed it does not also leave the list).</summary>
+    public bool IsOpen => (copyBox != null && copyBox.activeSelf) || _closedFrame == Time.frameCount;
+
+    public override void Update()
+    {
+        if (select == null) return;
+        if (_copying != null && Scenes.IsDone(_copying)) CopyDone();
+        if (copyBox != null && copyBox.activeSelf)
+        {
+            if (Input.GetKeyDown(Key.Escape)) Close();
+            else if (Input.GetKeyDown(Key.Enter)) Copy();
+        }
+        else if (Input.GetKeyDown("E") && select.Accepting && !(history?.IsOpen ?? false)) Edit();
+    }
+
+    /// <summary>The Edit button and E: the song in view's chart in the editor, or the offer to copy a built-in song.</summary>
+    public void Edit()
+    {
+        if (select == null || !select.Settled || select.Loading || !select.Accepting || select.Songs.Length == 0) return;
+        var entry = select.Songs[Math.Clamp(select.nowPages, 0, select.Songs.Length - 1)];
+        if (entry.making is { } job) { Tools.AndroidAPIs.Toast(AutoSongTexts.For(job).Current); return; }
+        // a locked song is not opened by copying it: unlocking stays the lists' own
+        if (entry.locked) { Tools.AndroidAPIs.Toast(SongListTexts.LockedSong.Current); return; }
+        _difficulty = Catalogue.DifficultyCodes[select.nowDifficulty];
+        if (entry.listing?.Own is { } own)
+        {
+            if (own.ChartFor(_difficulty) is not { } chart) { Tools.AndroidAPIs.Toast(EditEntryTexts.NoChart.Current); return; }
+            Open(chart.ChartPath, own.AudioPath);
+            return;
+        }
+        if (entry.listing?.BuiltIn is not { } song) return;
+        copyTitle?.Localize(EditEntryTexts.CopyTitle.Format(song.Title));
+        copyStatus?.Localize(Words.Same(""));
+        copyButton?.SetActive(true);
+        copyBox?.SetActive(true);
+        SEPlayer.Play?.Invoke(0);
+    }
+
+    /// <summary>"Copy and edit" and Enter: the song's audio is made (or taken from the cache) and the copy written, off the main thread.</summary>
+    public void Copy()
+    {
+        if (_copying != null || select == null || copyBox == null || !copyBox.activeSelf) return;
+        var entry = select.Songs[Math.Clamp(select.nowPages, 0, select.Songs.Length - 1)];
+        if (entry.listing?.BuiltIn is not { } song || entry.source is not { } source) return;
+        if (songsDir is not { } folder)
+        {
+            copyStatus?.Localize(EditEntryTexts.CopyFailed.Format(EditEntryTexts.NoSongsFolder.Current));
+            return;
+        }
+        copyStatus?.Localize(EditEntryTexts.Copying);
+        copyButton?.SetActive(false);
+        _copying = Task.Run(async () =>
+        {
+            AudioClip clip = await source.Load().ConfigureAwait(false) ?? throw new IOException($"the audio of \"{song.Title}\" could not be made");
+            return SongCopy.Make(song, clip, folder);
+        });
+    }
+
+    private void CopyDone()
+    {
+        var task = _copying!;
+        _copying = null;
+        if (task.IsCompletedSuccessfully)
+        {
+            var copy = task.Result;
+            World.Log.Info($"Copied into {copy.Folder}.");
+            Close();
+            Open(copy.ChartPath(_difficulty), copy.AudioPath);
+            return;
+        }
+        var e = task.Exception?.InnerException;
+        string reason = e is IOException or UnauthorizedAccessException ? e.Message : e?.GetType().Name ?? "?";
+        World.Log.Warning($"The song could not be copied: {e}");
+        copyStatus?.Localize(EditEntryTexts.CopyFailed.Format(reason));
+        copyButton?.SetActive(true);
+    }
+
+    /// <summary>"Cancel", Escape, or a click on the dimmed backdrop; not while the copy is being written.</summary>
+    public void Close()
+    {
+        if (_copying != null || copyBox == null || !copyBox.activeSelf) return;
+        copyBox.SetActive(false);
+        _closedFrame = Time.frameCount;
+    }
+
+    private void Open(string chart, string? audio)
+    {
+        if (select == null) return;
+        EditorOpening.Set(World, new EditorOpening(chart, audio, Scenes.activeSceneName));
+        select.LeaveFor(SceneNames.Editor);
+    }
+}
