@@ -86,7 +86,12 @@ public sealed class KeepPitch : Behaviour
         var carrier = LevelStart.Find();
         ShowSwitch(carrier?.keepPitch ?? true);
         float rate = progressControl?.clock.rate ?? 1f;
-        if (carrier?.song is not { } song || !carrier.kind.MayKeepPitch() || !Wanted(carrier, rate)) return;
+        if (carrier?.song is not { } song || !carrier.kind.MayKeepPitch() || !Wanted(carrier, rate))
+        {
+            // a stretched song is as large as the song again: none is held through plays that do not use it
+            Songs(World, cacheDirectory).Forget();
+            return;
+        }
         job = Songs(World, cacheDirectory).For(song, rate);
         TakeIfReady();
         Show();
