@@ -125,7 +125,9 @@ public sealed class KeepPitch : Behaviour
     /// <summary>Takes the stretched song while the music has not started: from the start point it plays in step as the resampled one would.</summary>
     private void TakeIfReady()
     {
-        if (playsStretched || job?.Clip is not { } clip || audioPlayer == null) return;
+        if (playsStretched || job == null || audioPlayer == null) return;
+        // a scripted run waits for it here, so it plays the same whatever the workers' pace
+        if (!Scenes.IsDone(job.Task) || job.Clip is not { } clip) return;
         if (levelInformation?.levelBegan == true) return;
         audioPlayer.clip = clip;
         playsStretched = true;
