@@ -34,6 +34,9 @@ public sealed class TimeState
     public double NextLevelClock(double dt) =>
         _rate > 0 && _levelRunSteps >= 0 && dt == 1.0 / _rate ? (_runSteps + 1 - _levelRunSteps) / _rate : (_total + dt) - _levelStart;
 
+    /// <summary>The counted run's rate when a frame of <paramref name="dt"/> seconds continues it, else 0.</summary>
+    internal double SteadyRateOf(double dt) => _rate > 0 && dt == 1.0 / _rate ? _rate : 0;
+
     internal void Advance(double dt)
     {
         frameCount++;

@@ -61,6 +61,9 @@ public sealed class LevelStart : Behaviour
     /// <summary>The play a level of kind Replay plays back (its input and the settings it was judged by).</summary>
     public Driftline.Game.Replays.Replay? watching;
 
+    /// <summary>A seek asked for while watching: the level re-runs to it before it is drawn (null: watch from the start).</summary>
+    public Driftline.Game.Replays.WatchSeek? watchSeek;
+
     public override void Awake()
     {
         // the stored brightness before the first picture is set, so that it is baked once

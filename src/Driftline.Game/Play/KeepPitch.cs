@@ -128,6 +128,16 @@ public sealed class KeepPitch : Behaviour
         if (playsStretched || job == null || audioPlayer == null) return;
         // a scripted run waits for it here, so it plays the same whatever the workers' pace
         if (!Scenes.IsDone(job.Task) || job.Clip is not { } clip) return;
+        if (progressControl?.loop is { } loop)
+        {
+            // a practice loop's music plays on from pass to pass: a stretch ready by now is cut into it at this pass's start
+            playsStretched = loop.music == clip;
+            if (playsStretched || levelInformation?.levelBegan == true || LevelStart.Find()?.song is not { } song) return;
+            progressControl.UseLoop(PracticeLoop.For(World, song, clip, (loop.from, loop.to), levelInformation?.offset ?? 0f, progressControl.clock.rate),
+                loop.partFrom, loop.beat);
+            playsStretched = true;
+            return;
+        }
         if (levelInformation?.levelBegan == true) return;
         audioPlayer.clip = clip;
         playsStretched = true;

@@ -63,7 +63,7 @@ public static class LevelScene
         core.Control.prewarm = pools;
         var auto = Helpers(root, core, hud, menu.Pause, a, playsItself);
         // before the finger keys' source, so a replayed key reaches them in its own frame
-        var playback = c.Carrier.kind.PlaysRecording() && c.Carrier.watching is { } watched ? Playback(root, core, hud, menu.Pause, watched) : null;
+        var playback = c.Carrier.kind.PlaysRecording() && c.Carrier.watching is { } watched ? Playback(root, core, hud, menu.Pause, a, watched) : null;
         var keys = auto == null ? FingerKeys(root, core, hud) : null;
         if (playback != null) playback.keyboard = keys;
         Guide(hud, core);
@@ -264,13 +264,13 @@ public static class LevelScene
         o.AddComponent(new TutorialGuide { levelInformation = core.Info, progressControl = core.Progress, text = text });
     }
 
-    /// <summary>A recorded play fed to the level in place of the player's input, and its mark where the tutorial's line would be.</summary>
-    private static ReplayPlayback Playback(GameObject root, Core core, Hud hud, Pause pauseMenu, Replays.Replay watched)
+    /// <summary>A recorded play fed to the level in place of the player's input, its mark where the tutorial's line would be, and its seek bar.</summary>
+    private static ReplayPlayback Playback(GameObject root, Core core, Hud hud, Pause pauseMenu, GameAssets a, Replays.Replay watched)
     {
         core.Fingers.ignoreHostTouches = true;
         var o = Build.Obj("ReplayMark", hud.Ui.transform, 0, -3.55f, 0);
         var mark = Build.Text(o, "", 0.28f, TextAnchor.MiddleCenter, 200, new Color(1f, 0.86f, 0.45f, 0.95f), bold: true);
-        return Build.Obj("ReplayPlayback", root.transform).AddComponent(new ReplayPlayback
+        var playback = Build.Obj("ReplayPlayback", root.transform).AddComponent(new ReplayPlayback
         {
             replay = watched,
             progressControl = core.Progress,
@@ -278,6 +278,12 @@ public static class LevelScene
             pauseMenu = pauseMenu,
             mark = mark,
         });
+        var bar = Build.Obj("SeekBar", hud.Ui.transform);
+        var time = Build.Obj("SeekTime", bar.transform);
+        var timeText = Build.Text(time, "", 0.2f, TextAnchor.MiddleLeft, 322, new Color(1, 1, 1, 0.85f));
+        timeText.font = FontFace.Mono;
+        bar.AddComponent(new ReplaySeekBar { playback = playback, sprite = a.White, timeText = timeText });
+        return playback;
     }
 
     /// <summary>The finger keys, when no autoplay plays; the corner shows their mode.</summary>
@@ -296,6 +302,8 @@ public static class LevelScene
         var keys = Build.Obj("KeyboardPause", root.transform);
         keys.AddComponent(new KeyboardPause { progressControl = core.Progress, pauseMenu = pauseMenu });
         RetryKey(keys, core, pauseMenu, a);
+        var count = Build.Obj("CountIn", hud.Ui.transform, 0, 0.6f, -0.5f);
+        count.AddComponent(new CountIn { progressControl = core.Progress, number = Build.Text(count, "", 1.8f, TextAnchor.MiddleCenter, 300, bold: true) });
         if (!playsItself) return null;
         return Build.Obj("Autoplay", root.transform).AddComponent(new Autoplay { levelInformation = core.Info, progressControl = core.Progress });
     }

@@ -7,7 +7,7 @@ public static class LevelTexts
 {
     public static readonly Words Combo = new("连击", "連擊", "COMBO", "コンボ");
     public static readonly Words Autoplay = new("自动演奏", "自動演奏", "AUTOPLAY", "オートプレイ");
-    public static readonly Words ReplayMark = new("回放 {0}×   空格：暂停   [ ]：速度   Esc：返回", "回放 {0}×   空白鍵：暫停   [ ]：速度   Esc：返回", "REPLAY {0}×   Space: pause   [ ]: speed   Esc: back", "リプレイ {0}×   Space：一時停止   [ ]：速度   Esc：戻る");
+    public static readonly Words ReplayMark = new("回放 {0}×   空格：暂停   [ ]：速度   ←/→：±5 秒   Esc：返回", "回放 {0}×   空白鍵：暫停   [ ]：速度   ←/→：±5 秒   Esc：返回", "REPLAY {0}×   Space: pause   [ ]: speed   ←/→: ±5 s   Esc: back", "リプレイ {0}×   Space：一時停止   [ ]：速度   ←/→：±5 秒   Esc：戻る");
     public static readonly Words Paused = new("已暂停", "已暫停", "PAUSED", "一時停止中");
     public static readonly Words Back = new("返回", "返回", "BACK", "戻る");
     public static readonly Words Retry = new("重试", "重試", "RETRY", "リトライ");
@@ -44,9 +44,9 @@ public static class LevelTexts
     public static readonly Words PauseKeys = new("←/→ 选择 · Enter 确定 · Esc 继续 · 按住 {0} 重试", "←/→ 選擇 · Enter 確定 · Esc 繼續 · 按住 {0} 重試",
         "←/→ choose · Enter press · Esc resume · hold {0} retry", "←/→ 選択 · Enter 決定 · Esc 再開 · {0} 長押しでリトライ");
 
-    /// <summary>The pause menu's keys while a play is watched: Space resumes, Escape goes back to the song list.</summary>
-    public static readonly Words WatchPauseKeys = new("←/→ 选择 · Enter 确定 · 空格 继续 · Esc 返回 · 按住 {0} 重试", "←/→ 選擇 · Enter 確定 · 空白鍵 繼續 · Esc 返回 · 按住 {0} 重試",
-        "←/→ choose · Enter press · Space resume · Esc back · hold {0} retry", "←/→ 選択 · Enter 決定 · Space 再開 · Esc 戻る · {0} 長押しでリトライ");
+    /// <summary>The pause menu's keys while a play is watched: Space resumes, Left and Right seek, Escape goes back to the song list.</summary>
+    public static readonly Words WatchPauseKeys = new("Tab 选择 · Enter 确定 · 空格 继续 · ←/→ ±5 秒 · Esc 返回 · 按住 {0} 重试", "Tab 選擇 · Enter 確定 · 空白鍵 繼續 · ←/→ ±5 秒 · Esc 返回 · 按住 {0} 重試",
+        "Tab choose · Enter press · Space resume · ←/→ ±5 s · Esc back · hold {0} retry", "Tab 選択 · Enter 決定 · Space 再開 · ←/→ ±5 秒 · Esc 戻る · {0} 長押しでリトライ");
 
     /// <summary>Above the reason (the chart reader's own words) a chart is refused for.</summary>
     public static readonly Words CannotPlay = new("无法游玩此谱面：\n", "無法遊玩此譜面：\n", "This chart cannot be played:\n", "この譜面はプレイできません：\n");

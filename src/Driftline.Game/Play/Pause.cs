@@ -74,8 +74,10 @@ public sealed class Pause : Behaviour
         if (Input.GetKeyDown(Key.Up)) Choose("Faster");
         if (Input.GetKeyDown("K")) Choose("KeepPitch");
         if (buttons.Length == 0) return;
-        bool back = Input.GetKeyDown(Key.Left) || (Input.GetKeyDown(Key.Tab) && Input.GetKey(Key.Shift));
-        bool on = Input.GetKeyDown(Key.Right) || (Input.GetKeyDown(Key.Tab) && !Input.GetKey(Key.Shift));
+        // a watched play's Left and Right seek; Tab still moves the focus
+        bool arrows = !(progressControl?.levelInformation?.kind ?? PlayKind.Normal).PlaysRecording();
+        bool back = (arrows && Input.GetKeyDown(Key.Left)) || (Input.GetKeyDown(Key.Tab) && Input.GetKey(Key.Shift));
+        bool on = (arrows && Input.GetKeyDown(Key.Right)) || (Input.GetKeyDown(Key.Tab) && !Input.GetKey(Key.Shift));
         if (back || on) Focus((focus + (on ? 1 : -1) + buttons.Length) % buttons.Length);
         if (Input.GetKeyDown(Key.Enter)) Choose(buttons[focus].tag);
     }

@@ -56,7 +56,10 @@ public sealed class SongClock
     public float TimeAt(double levelClock) => (float)((levelClock - startTime) * rate);
 
     /// <summary>The song time the next frame will compute if it is as long as this one (same arithmetic).</summary>
-    public float Ahead() => TimeAt(_frames.NextLevelClock(_frames.deltaTime));
+    public float Ahead() => AheadBy(double.NaN);
+
+    /// <summary>The song time the next frame will compute if it is <paramref name="frameTime"/> seconds long (NaN: as long as this one).</summary>
+    public float AheadBy(double frameTime) => TimeAt(_frames.NextLevelClock(double.IsNaN(frameTime) ? _frames.deltaTime : frameTime));
 
     /// <summary>Song seconds since <see cref="startAt"/> in seconds of level clock (negative in the lead-in).</summary>
     public double FromStart(double songTime) => (songTime - startAt) / rate;

@@ -491,6 +491,7 @@ public sealed class SongsSelect : Behaviour
                 entry.songsname, entry.songsDifficulty[nowDifficulty], entry.songsLevel[nowDifficulty]);
             levelInfor.kind = kind;
             levelInfor.watching = watching;
+            levelInfor.watchSeek = null;
             // a part to loop is chosen on the practice screen (which starts from the part last practised of the same song)
             if (kind != PlayKind.Practice || !sameSong) levelInfor.section = null;
             levelInfor.loopSection = false;

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Difficulty = Driftline.Content.Charts.Model.Difficulty;
+using Driftline.Content.Library;
+using Driftline.Engine.Input;
+using Driftline.Game.Play;
+using Driftline.Game.Replays;
+using Driftline.Game.Simulation;
+using Driftline.TestSupport;
+
+namespace Driftline.Tests.Play;
+
+/// <summary>
+/// Seeking while watching re-runs the level from its start to the moment, undrawn: wherever and
+/// however often the watcher seeks (Left / Right, or the seek bar), the play ends judged exactly as
+/// an uninterrupted watch of it.
+/// </summary>
+public class ReplaySeekTests
+{
+    private static readonly Lazy<(string chart, Replay replay)> Played = new(() =>
+    {
+        var song = Catalogue.AllSongs[1];
+        string chart = ChartFuzzer.Cut(BuiltInCharts.For(song, Difficulty.HD).Json, 30f);
+        var played = LevelSimulator.Run(chart, new SimulationOptions { Touches = PlayInputs.Touches(chart, 4), Fps = 120 });
+        return (chart, ReplayFormat.Read(ReplayFormat.Write(played.recording!)));
+    });
+
+    private static readonly Lazy<ReplayWatchTests.Watched> Uninterrupted = new(() => ReplayWatchTests.Watch(Played.Value.chart, Played.Value.replay, clicks: false));
+
+    /// <summary>What the watcher does: at a song time, a key, or a drag along the seek bar to a share of it.</summary>
+    public sealed record Act(float at, string what, float share = 0f);
+
+    public static TheoryData<string, Act[]> Seeks => new()
+    {
+        { "forward", [new(6f, "Right")] },
+        { "backward", [new(14f, "Left")] },
+        { "by the bar", [new(4f, "bar", 0.6f), new(20f, "bar", 0.25f)] },
+        { "paused, then on", [new(5f, "Space"), new(5f, "Right"), new(5f, "Right"), new(5f, "Space")] },
+        { "pause only", [new(5f, "Space"), new(5f, "Space")] },
+        { "many", [new(2f, "Right"), new(8f, "Right"), new(9f, "Left"), new(12f, "bar", 0.9f), new(27f, "bar", 0.1f), new(6f, "Right"), new(14f, "Left"), new(18f, "Right")] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Seeks))]
+    public void A_play_watched_with_seeks_ends_judged_as_watched_without(string name, Act[] acts)
+    {
+        _ = name;
+        var (chart, replay) = Played.Value;
+        int done = 0, dragStep = 0, wait = 0;
+        ReplayPlayback? askedIn = null;
+        float before = 0;
+        var jumps = new List<(float from, float to, bool pausedBefore, bool pausedAfter)>();
+        bool pausedBefore = false;
+        var release = new List<Key>();
+        var watched = ReplayWatchTests.Watch(chart, replay, (level, frame) =>
+        {
+            var host = level.Host;
+            var progress = level.Parts.Progress;
+            foreach (var k in release) host.Key(k, false);
+            release.Clear();
+            // a seek shows in the first frame of the level loaded again for it
+            if (askedIn != null && level.Parts.Playback != askedIn && progress.clock.started)
+            {
+                Assert.False(level.Parts.Playback!.seeking);
+                jumps.Add((before, progress.nowTime, pausedBefore, level.Parts.PauseMenu.gameObject.activeSelf && !progress.isPlaying));
+                askedIn = null;
+            }
+            if (askedIn != null || wait-- > 0) return;
+            if (dragStep > 0)
+            {
+                // pressed near the bar's left end: drag to the share, then let go
+                if (dragStep++ == 1) host.TouchMoveWorld(7, BarAt(level, acts[done - 1].share));
+                else
+                {
+                    host.TouchUp(7);
+                    dragStep = 0;
+                    (before, askedIn, pausedBefore) = (progress.nowTime, level.Parts.Playback, !progress.isPlaying);
+                }
+                return;
+            }
+            if (done >= acts.Length || !progress.clock.started || progress.nowTime < acts[done].at) return;
+            var a = acts[done++];
+            if (a.what == "bar")
+            {
+                host.TouchDownWorld(7, BarAt(level, 0.02f));
+                dragStep = 1;
+                return;
+            }
+            var key = Enum.Parse<Key>(a.what);
+            host.Key(key, true);
+            release.Add(key);
+            wait = 2; // a key let go before it is pressed again
+            if (key != Key.Space) (before, askedIn, pausedBefore) = (progress.nowTime, level.Parts.Playback, !progress.isPlaying);
+        }, clicks: false);
+
+        Assert.Equal(acts.Count(a => a.what != "Space"), jumps.Count);
+        for (int i = 0, j = 0; i < acts.Length; i++)
+        {
+            if (acts[i].what == "Space") continue;
+            var (from, to, wasPaused, isPaused) = jumps[j++];
+            Assert.Equal(wasPaused, isPaused); // watching goes on paused or running as before
+            if (acts[i].what == "Right") Assert.InRange(to - from, 4.95f, 5.05f);
+            if (acts[i].what == "Left") Assert.InRange(from - to, 4.95f, 5.05f);
+        }
+        var uninterrupted = Uninterrupted.Value;
+        Assert.Equal(uninterrupted.Notes.Select(n => (n.line, n.side, n.index, n.judgement, n.errorMs)), watched.Notes.Select(n => (n.line, n.side, n.index, n.judgement, n.errorMs)));
+        Assert.Equal((uninterrupted.Score, uninterrupted.MaxCombo), (watched.Score, watched.MaxCombo));
+    }
+
+    private static Vector2 BarAt(HeadlessLevel level, float share)
+    {
+        float half = LevelUICont.HalfWidth(level.Host.World.Screen);
+        float left = -half + 0.6f, right = half - 2.4f;
+        return new Vector2(left + share * (right - left), ReplaySeekBar.Y);
+    }
+}
