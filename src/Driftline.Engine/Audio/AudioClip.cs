@@ -53,6 +53,41 @@ public sealed class AudioClip
         return Samples.Length == 0 ? new AudioClip(Name, count) : new AudioClip(Name, Samples.AsSpan(first * 2, count * 2).ToArray());
     }
 
+    /// <summary>
+    /// <paramref name="seconds"/> of this clip from <paramref name="start"/> (both in the original's seconds, see
+    /// <see cref="timeScale"/>; silence where that lies outside it), made to be played looped: its last
+    /// <paramref name="crossfade"/> seconds blend, at equal power, into the sound just before <paramref name="start"/>,
+    /// so the step from its end back to its start continues the sound with no jump.
+    /// </summary>
+    public AudioClip LoopOf(double start, double seconds, double crossfade)
+    {
+        int first = (int)Math.Round(start / timeScale * Mixer.SampleRate);
+        int count = FramesOf(seconds / timeScale);
+        if (Samples.Length == 0) return new AudioClip(Name, count, timeScale);
+        var samples = new float[checked(count * 2)];
+        for (int i = 0; i < count; i++) CopyFrame(first + i, samples, i, 1f);
+        int fade = Math.Min(count, FramesOf(crossfade));
+        for (int i = 0; i < fade; i++)
+        {
+            // out of the end, into what leads up to the start
+            double x = (i + 0.5) / fade;
+            float keep = (float)Math.Cos(x * Math.PI / 2), take = (float)Math.Sin(x * Math.PI / 2);
+            int at = count - fade + i;
+            samples[at * 2] *= keep;
+            samples[at * 2 + 1] *= keep;
+            CopyFrame(first - fade + i, samples, at, take);
+        }
+        return new AudioClip(Name, samples, timeScale);
+    }
+
+    /// <summary>Adds frame <paramref name="from"/> of this clip (silence outside it) × gain into frame <paramref name="to"/> of a buffer.</summary>
+    private void CopyFrame(int from, float[] into, int to, float gain)
+    {
+        if (from < 0 || from >= Frames) return;
+        into[to * 2] += Samples[from * 2] * gain;
+        into[to * 2 + 1] += Samples[from * 2 + 1] * gain;
+    }
+
     public static AudioClip Silence(string name, double seconds) => new(name, new float[checked(FramesOf(seconds) * 2)]);
 
     /// <summary>Silence of any length up to a few hours without holding its samples: the music of a headless level.</summary>

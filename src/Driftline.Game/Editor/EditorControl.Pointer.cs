@@ -27,6 +27,9 @@ public sealed partial class EditorControl
     /// <summary>A click may wander this far (pixels) and still be a click, not a drag.</summary>
     public const float ClickSlop = 4f;
 
+    /// <summary>How near (pixels) a press must come to a timeline mark to take it.</summary>
+    public const float MarkReach = 8f;
+
     private Gesture _gesture;
     private Vector2 _from;
     private bool _moved, _revised, _refused;
@@ -36,6 +39,7 @@ public sealed partial class EditorControl
     private int _grabLine, _grabUnits;
     private bool _grabBelow;
     private float _grabX, _grabPointerX;
+    private (int, float)? _target;
 
     private void Pointer()
     {
@@ -62,11 +66,29 @@ public sealed partial class EditorControl
         }
     }
 
+    // with a note tool, the note a press would place follows the mouse over the play area
+    private void ShowGhost()
+    {
+        if (view == null) return;
+        var p = Input.mousePosition;
+        bool free = tool != null && field == null && offered == null && question is not { IsOpen: true }
+            && _gesture is Gesture.None or Gesture.Ignored && !OnTimeline(p) && !World.Ui.IsPointerOverWidget(p);
+        if (!free || EditorPicking.OnLine(view, line, EditorPicking.World(p, Screen.width, Screen.height), Screen.width, Screen.height) is not { } on)
+        {
+            view.ShowGhost(line, null, 0, 0);
+            return;
+        }
+        int units = EditorPicking.UnitsAt(document, line, cursor, below ? -on.Distance : on.Distance, view.noteSpeed, division);
+        float distance = EditorPicking.DistanceAt(document, line, cursor, units, view.noteSpeed);
+        view.ShowGhost(line, tool, EditorPicking.ShownX(EditorPicking.SnapPosition(on.X), Screen.width, Screen.height), below ? -distance : distance);
+    }
+
     private bool OnTimeline(Vector2 pixel) => EditorPicking.Canvas(pixel.Y, Screen.height) <= EditorTimeline.Height;
 
     private void BeginGesture(Vector2 p)
     {
         _from = p;
+        _target = null;
         _moved = _revised = _refused = false;
         _grabbed = null;
         // the buttons, the value field and the questions take their own presses
@@ -78,6 +100,7 @@ public sealed partial class EditorControl
             if (y >= EditorTimeline.KeysY && KeyMarkAt(p) is { } k)
             {
                 SelectKey(k);
+                _grabUnits = (int)document.KeyTime(line, k.Item1, k.Item2);
                 _gesture = Gesture.Key;
             }
             else if (y >= EditorTimeline.BelowY && y < EditorTimeline.KeysY)
@@ -134,12 +157,12 @@ public sealed partial class EditorControl
                 break;
             case Gesture.Key when key is { } k:
                 int keyUnits = Snap.ToGrid(document.Units(line, Math.Max(0, EditorPicking.TimelineSeconds(p.X, cursor, Screen.width, Screen.height))), division);
-                Revise(keyUnits == (int)document.KeyTime(line, k.Kind, k.Index) && !_revised ? null : () => document.RetimeKey(line, k.Kind, k.Index, keyUnits));
+                Revise((keyUnits, 0), keyUnits == _grabUnits ? null : () => document.RetimeKey(line, k.Kind, k.Index, keyUnits));
                 break;
             case Gesture.TimelineNotes:
                 int at = Snap.ToGrid(document.Units(line, EditorPicking.TimelineSeconds(p.X, cursor, Screen.width, Screen.height)), division);
                 int delta = at - _grabUnits;
-                Revise(delta == 0 ? null : () => document.MoveNotes(document.Selection, delta, 0));
+                Revise((delta, 0), delta == 0 ? null : () => document.MoveNotes(document.Selection, delta, 0));
                 break;
             case Gesture.AreaNotes:
                 DragNotes(p);
@@ -204,16 +227,19 @@ public sealed partial class EditorControl
     private bool CancelGesture()
     {
         if (_gesture is Gesture.None or Gesture.Ignored) return false;
-        Revise(null);
+        Revise(null, null);
         _gesture = Gesture.Ignored;
         box?.gameObject.SetActive(false);
         return true;
     }
 
     // A drag's edit made again from where it began: the last version is withdrawn first, so undo
-    // takes the whole drag back in one step. Anything else edited meanwhile ends the revising.
-    private void Revise(Func<bool>? edit)
+    // takes the whole drag back in one step. Anything else edited meanwhile ends the revising. The
+    // same target as last time (the pointer still, or within one snap step) changes nothing.
+    private void Revise((int, float)? target, Func<bool>? edit)
     {
+        if (target != null && target == _target) return;
+        _target = target;
         if (_revised)
         {
             if (document.Revision != _revisedAt) { _gesture = Gesture.Ignored; _revised = false; return; }
@@ -244,7 +270,7 @@ public sealed partial class EditorControl
         int units = EditorPicking.UnitsAt(document, _grabLine, cursor, _grabBelow ? -on.Distance : on.Distance, view.noteSpeed * _grabbed.speed, division);
         int deltaUnits = units - _grabUnits;
         float deltaX = EditorPicking.SnapPosition(_grabX + on.X - _grabPointerX) - _grabX;
-        Revise(deltaUnits == 0 && deltaX == 0 ? null : () => document.MoveNotes(document.Selection, deltaUnits, deltaX));
+        Revise((deltaUnits, deltaX), deltaUnits == 0 && deltaX == 0 ? null : () => document.MoveNotes(document.Selection, deltaUnits, deltaX));
     }
 
     private void DragHoldEnd(Vector2 p)
@@ -255,7 +281,7 @@ public sealed partial class EditorControl
         int end = EditorPicking.UnitsAt(document, _grabLine, cursor, _grabBelow ? -on.Distance : on.Distance, view.noteSpeed * hold.speed, division);
         // a hold lasts at least one snap step
         end = Math.Max(end, Snap.Step(_grabUnits, division, 1));
-        Revise(() => document.SetHoldEnd(hold, end));
+        Revise((end, 0), () => document.SetHoldEnd(hold, end));
     }
 
     private ChartNote? PlaceUnder(NoteKind kind, Vector2 world)
@@ -288,12 +314,11 @@ public sealed partial class EditorControl
         float y = EditorPicking.Canvas(p.Y, Screen.height);
         bool below = y < EditorTimeline.AboveY;
         var l = document.Lines[line];
-        float pixelsPerSecond = EditorTimeline.PixelsPerSecond * Screen.height / 1080f;
         ChartNote? best = null;
-        float bestGap = 8f;
+        float bestGap = MarkReach;
         foreach (var n in below ? l.notesBelow : l.notesAbove)
         {
-            float gap = Math.Abs((document.Seconds(line, n.time) - cursor) * pixelsPerSecond + Screen.width / 2f - p.X);
+            float gap = Math.Abs(EditorPicking.TimelinePixel(document.Seconds(line, n.time), cursor, Screen.width, Screen.height) - p.X);
             if (gap < bestGap) (best, bestGap) = (n, gap);
         }
         return best;
@@ -303,12 +328,11 @@ public sealed partial class EditorControl
     {
         float y = EditorPicking.Canvas(p.Y, Screen.height);
         var kind = (EventKind)Math.Clamp((int)((y - EditorTimeline.KeysY) / EditorTimeline.KeyRowHeight), 0, 3);
-        float pixelsPerSecond = EditorTimeline.PixelsPerSecond * Screen.height / 1080f;
         (EventKind, int)? best = null;
-        float bestGap = 8f;
+        float bestGap = MarkReach;
         for (int k = 0; k < document.KeyCount(line, kind); k++)
         {
-            float gap = Math.Abs((document.Seconds(line, (int)document.KeyTime(line, kind, k)) - cursor) * pixelsPerSecond + Screen.width / 2f - p.X);
+            float gap = Math.Abs(EditorPicking.TimelinePixel(document.Seconds(line, (int)document.KeyTime(line, kind, k)), cursor, Screen.width, Screen.height) - p.X);
             if (gap < bestGap) (best, bestGap) = ((kind, k), gap);
         }
         return best;

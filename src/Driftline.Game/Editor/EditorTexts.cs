@@ -96,9 +96,9 @@ public static class EditorTexts
     public static readonly Words FieldOpacity = new("透明度关键帧：不透明度（0 至 1）", "透明度關鍵影格：不透明度（0 至 1）", "Fade key: opacity (0 to 1)", "フェードキー：不透明度（0～1）");
     public static readonly Words FieldLineSpeed = new("速度关键帧：判定线速度（{0} 至 {1}）", "速度關鍵影格：判定線速度（{0} 至 {1}）", "Speed key: line speed ({0} to {1})", "速度キー：ラインの速度（{0}～{1}）");
     public static readonly Words FieldTempo = new("本判定线的 BPM（{0} 至 {1}）", "本判定線的 BPM（{0} 至 {1}）", "Tempo of this line in bpm ({0} to {1})", "このラインの BPM（{0}～{1}）");
-    public static readonly Words FieldHint = new("Enter 应用 · Esc 取消 · Tab 位置/速度", "Enter 套用 · Esc 取消 · Tab 位置/速度", "Enter apply · Esc cancel · Tab position/speed", "Enter 適用 · Esc 取消 · Tab 位置/速度");
+    public static readonly Words FieldHint = new("Enter 应用 · Esc 取消 · Tab 位置/速度", "Enter 套用 · Esc 取消 · Tab 位置/速度", "Enter apply · Esc cancel · Tab position/speed", "Enter 適用 · Esc キャンセル · Tab 位置/速度");
     public static readonly Words Apply = new("应用", "套用", "Apply", "適用");
-    public static readonly Words Cancel = new("取消", "取消", "Cancel", "取消");
+    public static readonly Words Cancel = new("取消", "取消", "Cancel", "キャンセル");
     public static readonly Words TypeNumber = new("请输入一个数字，如 1.5", "請輸入一個數字，如 1.5", "Type a number, like 1.5", "数値を入力してください（例：1.5）");
     public static readonly Words TypeTwoNumbers = new("请输入两个数字 x y，如 440 260", "請輸入兩個數字 x y，如 440 260", "Type two numbers x y, like 440 260", "2 つの数値 x y を入力してください（例：440 260）");
     public static readonly Words OutOfRange = new("超出范围：请输入 {0} 至 {1} 之间的值", "超出範圍：請輸入 {0} 至 {1} 之間的值", "Out of range: type a value from {0} to {1}", "範囲外です：{0}～{1} の値を入力してください");
@@ -164,6 +164,6 @@ public static class EditorTexts
         + "Enter カーソル位置のノーツを選択  Ctrl+A ライン全選択  Delete 削除  M 反転  [ ] 選択を前/次のラインへ\n"
         + ", . 選択（または選択キー）をスナップ 1 つ分移動  Ctrl+C コピー  Ctrl+V カーソル位置に貼り付け\n"
         + "カーソル位置にキー：P 移動  R 回転（+45°）  O フェード  G 速度  Ctrl+← → 前/次のキー\n"
-        + "E 数値入力（キー、ノーツの位置 / Tab で速度、またはラインの BPM）：Enter 適用  Esc 取消\n"
+        + "E 数値入力（キー、ノーツの位置 / Tab で速度、またはラインの BPM）：Enter 適用  Esc キャンセル\n"
         + "Ctrl+Z 元に戻す  Ctrl+Y / Ctrl+Shift+Z やり直し  Ctrl+S 保存  Esc 選択解除/終了  F1 閉じる");
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftline.Engine.Core;
 using Driftline.Engine.Ui;
+using Driftline.Game.Charts;
 using Driftline.Game.Editor.Editing;
 
 namespace Driftline.Game.Editor;
@@ -94,15 +95,9 @@ public sealed class EditorTimeline : Behaviour
 
         int m = 0;
         var l = d.Lines[line];
-        foreach (var (notes, y) in new[] { (l.notesAbove, AboveY), (l.notesBelow, BelowY) })
-            foreach (var n in notes)
-            {
-                float x = d.Seconds(line, n.time) - cursor;
-                if (Math.Abs(x) > span || m >= marks.Length) continue;
-                Place(marks[m], markImages[m], x, NoteMarkHeight, 12, d.Selection.Contains(n) ? SelectedMark : NoteMark, y);
-                m++;
-            }
-        foreach (EventKind kind in Enum.GetValues<EventKind>())
+        m = NoteMarks(d, line, l.notesAbove, AboveY, cursor, span, m);
+        m = NoteMarks(d, line, l.notesBelow, BelowY, cursor, span, m);
+        foreach (EventKind kind in Kinds)
             for (int k = 0; k < d.KeyCount(line, kind) && m < marks.Length; k++)
             {
                 float x = d.Seconds(line, (int)d.KeyTime(line, kind, k)) - cursor;
@@ -113,6 +108,21 @@ public sealed class EditorTimeline : Behaviour
             }
         shownMarks = m;
         for (; m < marks.Length; m++) marks[m].gameObject.SetActive(false);
+    }
+
+    private static readonly EventKind[] Kinds = Enum.GetValues<EventKind>();
+
+    // one side's notes from mark m on; the next free mark
+    private int NoteMarks(ChartDocument d, int line, List<ChartNote> notes, float y, float cursor, double span, int m)
+    {
+        foreach (var n in notes)
+        {
+            float x = d.Seconds(line, n.time) - cursor;
+            if (Math.Abs(x) > span || m >= marks.Length) continue;
+            Place(marks[m], markImages[m], x, NoteMarkHeight, 12, d.Selection.Contains(n) ? SelectedMark : NoteMark, y);
+            m++;
+        }
+        return m;
     }
 
     // each band is a picture of Waveform.BandSeconds of audio: only the ones under the strip are shown, moved with the cursor

@@ -87,8 +87,9 @@ public sealed class Waveform
         {
             int c = band * BandColumns + x;
             if (c >= low.Length) break;
-            float top = middle - high[c] * reach, bottom = middle - low[c] * reach;
-            float inner = power[c] * reach;
+            // a gentle curve on the height, so quiet passages still show their shape beside the loud ones
+            float top = middle - Shape(high[c]) * reach, bottom = middle - Shape(low[c]) * reach;
+            float inner = Shape(power[c]) * reach;
             for (int y = 0; y < Height; y++)
             {
                 byte alpha = Math.Abs(y - middle) <= inner ? (byte)230 : y >= top - 0.5f && y <= bottom + 0.5f ? (byte)110 : (byte)0;
@@ -102,4 +103,6 @@ public sealed class Waveform
         }
         return new Sprite(new Texture($"{name} waveform {band}", BandColumns, Height, pixels), 100f);
     }
+
+    private static float Shape(float v) => MathF.CopySign(MathF.Pow(Math.Abs(v), 0.6f), v);
 }

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Driftline.Content.Art.Scenery;
 using Driftline.Content.Charts;
 using Driftline.Content.Library;
 using Driftline.Content.Library.OwnSongs;
@@ -18,12 +19,13 @@ public sealed record CopiedSong(string Folder, string AudioPath)
 /// <summary>
 /// Makes an editable copy of a built-in song among the player's own: its audio as a WAV file, each of its charts
 /// as the game generates them, and a song.json with its credits and levels. Built-in songs are made in memory, so
-/// nothing of theirs is touched. The folder is written under a hidden name and renamed into place, so a failed
+/// nothing of theirs is touched (<c>driftline export-content</c> writes every built-in song the same way). The folder is written under a hidden name and renamed into place, so a failed
 /// copy leaves nothing behind and the song list never sees half of one.
 /// </summary>
 public static class SongCopy
 {
-    public const string AudioFileName = "audio.wav";
+    public const string AudioFileName = "song.wav";
+    public const string IllustrationFileName = "illustration.png";
 
     /// <summary>What song.json says in "copyOf": the built-in song's id.</summary>
     public const string CopyOfField = "copyOf";
@@ -39,14 +41,7 @@ public static class SongCopy
         Directory.CreateDirectory(temp);
         try
         {
-            WavWriter.Write(audio, Path.Combine(temp, AudioFileName));
-            var levels = new Dictionary<string, int>();
-            foreach (var d in BuiltInCharts.DifficultiesOf(song))
-            {
-                File.WriteAllText(Path.Combine(temp, d + ".json"), BuiltInCharts.For(song, d).Json, new UTF8Encoding(false));
-                levels[d.ToString()] = Math.Clamp(SongRatings.For(song, d).Level, 0, 99);
-            }
-            File.WriteAllText(Path.Combine(temp, OwnSongLibrary.SongFileName), SongJson(song, levels), new UTF8Encoding(false));
+            WriteInto(song, audio, temp);
             Directory.Move(temp, target);
         }
         catch
@@ -62,6 +57,20 @@ public static class SongCopy
             throw;
         }
         return new CopiedSong(target, Path.Combine(target, AudioFileName));
+    }
+
+    /// <summary>Writes a built-in song into a folder as a song of the player's own: the audio, each chart, the picture, song.json.</summary>
+    public static void WriteInto(CatalogueSong song, AudioClip audio, string folder)
+    {
+        WavWriter.Write(audio, Path.Combine(folder, AudioFileName));
+        var levels = new Dictionary<string, int>();
+        foreach (var d in BuiltInCharts.DifficultiesOf(song))
+        {
+            File.WriteAllText(Path.Combine(folder, d + ".json"), BuiltInCharts.For(song, d).Json, new UTF8Encoding(false));
+            levels[d.ToString()] = Math.Clamp(SongRatings.For(song, d).Level, 0, 99);
+        }
+        using (var f = File.Create(Path.Combine(folder, IllustrationFileName))) AutoSongMaker.WritePng(Illustration.Render(song.IllustrationSeed), f);
+        File.WriteAllText(Path.Combine(folder, OwnSongLibrary.SongFileName), SongJson(song, levels), new UTF8Encoding(false));
     }
 
     /// <summary>A folder name from the title (characters no file system takes replaced), numbered when taken.</summary>
@@ -87,6 +96,7 @@ public static class SongCopy
             w.WriteString("illustrator", song.Illustrator);
             w.WriteString("charter", song.ChartDesigner);
             w.WriteString("audio", AudioFileName);
+            w.WriteString("illustration", IllustrationFileName);
             w.WriteNumber("preview", Math.Round(song.PreviewTime, 3));
             w.WriteStartObject("difficulties");
             foreach (var (code, level) in levels)

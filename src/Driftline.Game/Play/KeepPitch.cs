@@ -121,6 +121,16 @@ public sealed class KeepPitch : Behaviour
     private void TakeIfReady()
     {
         if (playsStretched || job?.Clip is not { } clip || audioPlayer == null) return;
+        if (progressControl?.loop is { } loop)
+        {
+            // a practice loop's music plays on from pass to pass: a stretch ready by now is cut into it at this pass's start
+            playsStretched = loop.music == clip;
+            if (playsStretched || levelInformation?.levelBegan == true || LevelStart.Find()?.song is not { } song) return;
+            progressControl.UseLoop(PracticeLoop.For(World, song, clip, (loop.from, loop.to), levelInformation?.offset ?? 0f, progressControl.clock.rate),
+                loop.partFrom, loop.beat);
+            playsStretched = true;
+            return;
+        }
         if (levelInformation?.levelBegan == true) return;
         audioPlayer.clip = clip;
         playsStretched = true;

@@ -302,6 +302,8 @@ public static class LevelScene
         var keys = Build.Obj("KeyboardPause", root.transform);
         keys.AddComponent(new KeyboardPause { progressControl = core.Progress, pauseMenu = pauseMenu });
         RetryKey(keys, core, pauseMenu, a);
+        var count = Build.Obj("CountIn", hud.Ui.transform, 0, 0.6f, -0.5f);
+        count.AddComponent(new CountIn { progressControl = core.Progress, number = Build.Text(count, "", 1.8f, TextAnchor.MiddleCenter, 300, bold: true) });
         if (!playsItself) return null;
         return Build.Obj("Autoplay", root.transform).AddComponent(new Autoplay { levelInformation = core.Info, progressControl = core.Progress });
     }

@@ -33,6 +33,12 @@ public sealed class ProgressControl : Behaviour
     /// <summary>Where a practice loop is kept when its section ends (the level's options).</summary>
     public Action<World, LevelStart>? sectionLooped;
 
+    /// <summary>The practice loop's music this level plays to (null: the song, from the lead-in); set by <see cref="LevelControl"/>.</summary>
+    public PracticeLoop? loop;
+
+    /// <summary>Seconds of the song itself (the music played may be a loop cut from it).</summary>
+    public float songLength;
+
     /// <summary>The level offset in seconds; null until taken from <see cref="LevelInformation"/>.</summary>
     public float? offset;
     public double lastDspTime;
@@ -85,8 +91,14 @@ public sealed class ProgressControl : Behaviour
 
     private double LevelClock => Time.timeSinceLevelLoad;
 
-    // in song seconds, whether the music is the song as it is or a time-stretched copy
-    private float SongLength => audioPlayer?.clip?.sourceLength ?? 0f;
+    // in song seconds, whether the music is the song as it is or a time-stretched copy (a loop's music is cut from it)
+    private float SongLength => songLength > 0 ? songLength : audioPlayer?.clip?.sourceLength ?? 0f;
+
+    /// <summary>The music's position (seconds) at a song time: the song's own at song time + offset; a loop's counted from its start.</summary>
+    private double MusicAt(double songTime) => loop != null ? songTime - loop.from : songTime + Offset;
+
+    /// <summary>Where the music starts playing from: the start point's position, or a loop's count-in.</summary>
+    private double MusicStart => loop != null ? 0 : clock.startAt;
 
     private float Offset => offset ?? 0f;
 
@@ -148,12 +160,13 @@ public sealed class ProgressControl : Behaviour
 
     private void FollowSong(LevelInformation info)
     {
+        offset ??= info.offset;
         if (!clock.started)
         {
             clock.Begin();
             lastDspTime = World.Audio.Clock;
+            if (loop != null) StartLoop(info);
         }
-        offset ??= info.offset;
         if (isPlaying)
         {
             clock.Follow(running: true);
@@ -164,14 +177,45 @@ public sealed class ProgressControl : Behaviour
         MoveProgressBar();
         // for the frame statistics: how far the music being heard is from the song time the level
         // plays at, once the music has begun (the rendered position runs ahead by the device's latency)
-        if (MusicPlaying && isPlaying && nowTime + Offset > 0.1f && audioPlayer!.heardTime is { } heard)
-            World.Stats.SongTimeError = heard - (nowTime + Offset);
-        if (nowTime + Offset > SongLength - 0.1f || nowTime >= clock.sectionEnd)
+        if (MusicPlaying && isPlaying && MusicAt(nowTime) > 0.1f && audioPlayer!.heardTime is { } heard)
+            World.Stats.SongTimeError = heard - MusicAt(nowTime);
+        if (loop != null)
+        {
+            // the music wraps here and plays on: the next pass takes it up at once
+            if (nowTime >= loop.to && !_resultsRequested) ShowResults();
+        }
+        else if (nowTime + Offset > SongLength - 0.1f || nowTime >= clock.sectionEnd)
         {
             audioPlayer?.Pause();
             info.levelOver = true;
         }
         clock.EndFrame(isPlaying);
+    }
+
+    /// <summary>Plays this pass to a practice loop's music (before the clock starts); <paramref name="partFrom"/> and <paramref name="beat"/> are what the count-in counts.</summary>
+    public void UseLoop(PracticeLoop music, float partFrom, float beat)
+    {
+        music.partFrom = partFrom;
+        music.beat = beat;
+        loop = music;
+        audioPlayer = music.source;
+    }
+
+    /// <summary>
+    /// The first frame of a loop's pass: the music goes on from the pass before, or starts at the count-in now;
+    /// song time is then held to it as always.
+    /// </summary>
+    private void StartLoop(LevelInformation info)
+    {
+        var music = audioPlayer!;
+        if (!loop!.continues || !music.isPlaying)
+        {
+            music.Stop();
+            music.playbackRate = clock.rate;
+            music.Play();
+        }
+        loop.continues = false;
+        info.levelBegan = true;
     }
 
     /// <summary>Plays song and music at another rate from now on (clamped to the clock's range).</summary>
@@ -217,7 +261,7 @@ public sealed class ProgressControl : Behaviour
             lastDspTime = dsp;
         }
 
-        if (before > until && !MusicPlaying && !info.levelBegan)
+        if (before > until && !MusicPlaying && !info.levelBegan && loop == null)
         {
             if (audioPlayer != null && !musicHeld)
             {
@@ -270,6 +314,7 @@ public sealed class ProgressControl : Behaviour
             {
                 // the loop is kept like any practice play, then the section plays again
                 sectionLooped?.Invoke(World, carrier);
+                if (loop != null) loop.continues = isPlaying;
                 Scenes.LoadScene(SceneNames.Level);
                 return;
             }
@@ -295,8 +340,8 @@ public sealed class ProgressControl : Behaviour
         {
             // resumed before the music's start (a pause in the lead-in): start that much later from the
             // start position, rather than from it at once, which would put the music ahead for the whole level
-            double position = nowTime + Offset;
-            double from = clock.startAt;
+            double position = MusicAt(nowTime);
+            double from = MusicStart;
             audioPlayer.playbackRate = clock.rate;
             audioPlayer.PlayScheduled(position < from ? targetDspTime + (from - position) / Rate : targetDspTime);
             audioPlayer.time = (float)Math.Max(from, position);
@@ -318,7 +363,7 @@ public sealed class ProgressControl : Behaviour
         var mixer = World.Audio;
         double now = mixer.Now();
         // song and music move by the clock's rate in song seconds per second
-        if (audioPlayer?.PositionAtClockFrame(mixer.HeardFrameAt(now)) is { } heard) return now + (songTime + Offset - heard) / Rate;
+        if (audioPlayer?.PositionAtClockFrame(mixer.HeardFrameAt(now)) is { } heard) return now + (MusicAt(songTime) - heard) / Rate;
         return now + (songTime - nowTime) / Rate;
     }
 
@@ -326,7 +371,7 @@ public sealed class ProgressControl : Behaviour
     private void FollowMusic(LevelInformation info)
     {
         if (!info.levelBegan || musicHeld || audioPlayer?.heardTime is not { } heard) return;
-        double error = heard - Offset - nowTime;
+        double error = heard - MusicAt(nowTime);
         double size = Math.Abs(error);
         if (!info.kind.FollowsMusic())
         {
@@ -336,6 +381,8 @@ public sealed class ProgressControl : Behaviour
             return;
         }
         if (size <= SyncDeadBand) return;
+        // a loop's music heard on the other side of its wrap belongs to the pass before or after this one
+        if (loop != null && size > loop.length / 2) return;
         // past the band the music itself jumped (a stall, an underrun, a late start): back inside at once;
         // inside it, a drift of the clocks: taken out gently
         double shift = size > SyncBand ? error - Math.CopySign(SyncBand * 0.5, error) : error * Math.Min(1.0, Time.deltaTime / SyncSettle);
@@ -352,9 +399,9 @@ public sealed class ProgressControl : Behaviour
         musicHeld = false;
         if (audioPlayer?.clip is not { } clip || !isPlaying) return;
         const double lead = 0.1; // seconds of level clock: past any device buffer
-        double position = nowTime + Offset + lead * Rate;
+        double position = MusicAt(nowTime) + lead * Rate;
         double at = World.Audio.HeardClock + lead;
-        double from = clock.startAt;
+        double from = MusicStart;
         if (position < from)
         {
             at += (from - position) / Rate;

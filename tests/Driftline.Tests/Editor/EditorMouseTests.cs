@@ -1,10 +1,10 @@
-using System.Globalization;
 using Driftline.Content.Charts.Model;
 using Driftline.Engine.Prefs;
 using Driftline.Game.Charts;
 using Driftline.Game.Editor;
 using Driftline.Game.Editor.Editing;
 using Driftline.Game.Scripting;
+using static Driftline.Tests.Editor.EditorScript;
 
 namespace Driftline.Tests.Editor;
 
@@ -23,22 +23,6 @@ public sealed class EditorMouseTests : IDisposable
     public EditorMouseTests() => _chart = Path.Combine(_folder, "chart.json");
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
-
-    private static string N(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
-
-    private static string Key(double at, string key) => $$"""{"time":{{N(at)}},"action":"key","key":"{{key}}"}""";
-
-    private static string Type(double at, string text) => $$"""{"time":{{N(at)}},"action":"type","text":"{{text}}"}""";
-
-    private static string Finger(double at, string action, (float X, float Y) p) =>
-        action == "up" ? $$"""{"time":{{N(at)}},"action":"up","finger":0}""" : $$"""{"time":{{N(at)}},"action":"{{action}}","finger":0,"x":{{N(p.X)}},"y":{{N(p.Y)}}}""";
-
-    private static string Click(double at, (float X, float Y) p) => Finger(at, "down", p) + "," + Finger(at + 0.05, "up", p);
-
-    // down, two moves on the way, up: 0.2 s in all
-    private static string Drag(double at, (float X, float Y) from, (float X, float Y) to) => string.Join(",",
-        Finger(at, "down", from), Finger(at + 0.05, "move", ((from.X + to.X) / 2, (from.Y + to.Y) / 2)),
-        Finger(at + 0.1, "move", to), Finger(at + 0.2, "up", to));
 
     // script pixels (from the top left) of a point seen from the fixture's line: along it, and above it
     // (the play area is drawn 0.82 as large and 0.55 units higher; 72 pixels a unit)
@@ -70,12 +54,7 @@ public sealed class EditorMouseTests : IDisposable
             new ScriptScreen(), new MemoryPreferenceStore(), editChart: _chart);
     }
 
-    private Chart Saved()
-    {
-        Chart chart = ChartFile.Read(_chart);
-        Assert.Empty(ChartValidator.Validate(chart, Game.Simulation.LevelSimulator.DefaultSongLength(chart)));
-        return chart;
-    }
+    private Chart Saved() => EditorScript.Saved(_chart);
 
     /// <summary>The edit, saved; then the same edit with undos after it, saved: the chart before it.</summary>
     private Chart EditAndUndo(string[] edit, double end, int undos = 1)
@@ -108,6 +87,17 @@ public sealed class EditorMouseTests : IDisposable
         Assert.Equal((int)Enum.Parse<NoteKind>(kind == "Tap" ? "Click" : kind), note.type);
         Assert.Equal(units, note.time);
         Assert.Equal(x, note.positionX, 3);
+    }
+
+    [Fact]
+    public void With_a_note_tool_the_note_a_press_would_place_follows_the_mouse_over_the_play_area_only()
+    {
+        Fixture((96, 0));
+        var result = Run([
+            Finger(0.1, "move", Area(2, 1.5f)), Click(0.2, TapTool), Finger(0.4, "move", Area(2, 1.5f)),
+            Finger(0.6, "move", (640, NotesBandY)), Finger(0.8, "move", Area(-1, 2)), Key(1.0, "Escape"),
+        ], "0.15, 0.5, 0.7, 0.9, 1.1");
+        Assert.Equal([false, true, false, true, false], result.snapshots.Select(s => s.shown.GetValueOrDefault("ghost")));
     }
 
     [Fact]
@@ -202,6 +192,28 @@ public sealed class EditorMouseTests : IDisposable
     }
 
     [Fact]
+    public void A_drag_that_comes_back_to_where_it_began_leaves_no_edit_and_escape_takes_a_drag_back()
+    {
+        Fixture((96, 0));
+        string before = File.ReadAllText(_chart);
+        float y = KeyRowY(EventKind.Move);
+        var result = Run([
+            .. Keys(0.1, "Right", "Right", "Right", "Right", "P"),
+            // out and back on the key's row, then a note dragged half a beat later and Escape before letting go
+            Finger(0.5, "down", (640, y)), Finger(0.55, "move", (TimelineX(0.75, cursor: 0.5), y)), Finger(0.6, "move", (640, y)), Finger(0.7, "up", (640, y)),
+            Key(0.8, "Escape"),
+            Finger(0.9, "down", (TimelineX(1.5, cursor: 0.5), AboveMarksY)), Finger(0.95, "move", (TimelineX(2.0, cursor: 0.5), AboveMarksY)),
+            Key(1.0, "Escape"), Finger(1.05, "up", (TimelineX(2.0, cursor: 0.5), AboveMarksY)),
+            Key(1.2, "Ctrl+Z"), Key(1.3, "Ctrl+S"),
+        ], "0.75, 0.98, 1.1");
+        Assert.False(result.snapshots[0].texts.ContainsKey("message")); // nothing refused
+        Assert.StartsWith("Tap · 2.000 s", result.snapshots[1].texts["detail"]);
+        Assert.StartsWith("Tap · 1.500 s", result.snapshots[2].texts["detail"]);
+        // one undo takes back the key: neither drag is in the history
+        Assert.Equal(before, File.ReadAllText(_chart));
+    }
+
+    [Fact]
     public void Keys_step_from_key_to_key_with_ctrl_arrows_and_delete_removes_the_selected_one()
     {
         Fixture((96, 0));
@@ -215,5 +227,11 @@ public sealed class EditorMouseTests : IDisposable
         var line = Saved().judgeLineList[0];
         Assert.Single(line.judgeLineDisappearEvents);
         Assert.Equal(2, line.judgeLineMoveEvents.Count);
+
+        // the removal undone: the fade key is back where it was
+        File.Delete(_chart);
+        Fixture((96, 0));
+        Run([.. Keys(0.1, "Right", "Right", "O", "Right", "Right", "P", "Ctrl+Left", "Delete", "Ctrl+Z", "Ctrl+S")]);
+        Assert.Equal([0f, 16f], Saved().judgeLineList[0].judgeLineDisappearEvents.Select(e => e.startTime));
     }
 }

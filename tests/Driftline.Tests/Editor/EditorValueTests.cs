@@ -1,9 +1,9 @@
-using System.Globalization;
 using Driftline.Content.Charts.Model;
 using Driftline.Engine.Prefs;
 using Driftline.Game.Charts;
 using Driftline.Game.Editor.Editing;
 using Driftline.Game.Scripting;
+using static Driftline.Tests.Editor.EditorScript;
 
 namespace Driftline.Tests.Editor;
 
@@ -27,24 +27,11 @@ public sealed class EditorValueTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private static string N(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
-
-    private static string Key(double at, string key) => $$"""{"time":{{N(at)}},"action":"key","key":"{{key}}"}""";
-
-    private static string Type(double at, string text) => $$"""{"time":{{N(at)}},"action":"type","text":"{{text}}"}""";
-
-    private static IEnumerable<string> Keys(double from, params string[] keys) => keys.Select((k, i) => Key(from + i * 0.05, k));
-
     private ScriptResult Run(IEnumerable<string> events, string snapshots = "") =>
         SceneScriptRunner.Run(SceneScript.Parse($$"""{"start":"Editor","duration":3,"events":[{{string.Join(",", events)}}],"snapshots":[{{snapshots}}]}"""),
             new ScriptScreen(), new MemoryPreferenceStore(), editChart: _chart);
 
-    private Chart Saved()
-    {
-        Chart chart = ChartFile.Read(_chart);
-        Assert.Empty(ChartValidator.Validate(chart, Game.Simulation.LevelSimulator.DefaultSongLength(chart)));
-        return chart;
-    }
+    private Chart Saved() => EditorScript.Saved(_chart);
 
     public static TheoryData<string, string[], string, int, float> Values => new()
     {
@@ -110,6 +97,23 @@ public sealed class EditorValueTests : IDisposable
         // the key added stays, its value untouched by what was typed
         var fade = Saved().judgeLineList[0].judgeLineDisappearEvents;
         Assert.Equal([1f, 1f], fade.Select(e => e.start));
+    }
+
+    [Fact]
+    public void The_buttons_call_the_same_handlers_as_the_keys_and_apply_takes_the_typed_value()
+    {
+        // at 1280×720: the right column's fourth button (after a gap) adds a move key, the left column's
+        // sixth (after the tools and a gap) opens the field, and Apply sits at the field's top right
+        float Row(float row) => (170 + row * 46 + 20) / 1.5f;
+        var result = Run([
+            .. Keys(0.1, "Right", "Right"), Click(0.3, (1280 - 78, Row(3.5f))), Click(0.5, (78, Row(5.5f))), Type(0.7, "100 50"),
+            Click(0.9, (1195 / 1.5f, 720 - 294 / 1.5f)), Key(1.2, "Ctrl+S"),
+        ], "0.4, 0.8, 1.1");
+        Assert.StartsWith("Move key 2 · 0.250 s · value 440 260", result.snapshots[0].texts["detail"]);
+        Assert.True(result.snapshots[1].shown["valuePanel"]);
+        Assert.StartsWith("Move key 2 · 0.250 s · value 100 50", result.snapshots[2].texts["detail"]);
+        Assert.False(result.snapshots[2].shown["valuePanel"]);
+        Assert.Equal(100_050f, Saved().judgeLineList[0].judgeLineMoveEvents[1].start);
     }
 
     [Fact]

@@ -26,14 +26,17 @@ public class KeepPitchTests
     /// <summary>Steps to song time <paramref name="to"/>, holding every frame with music to within 2 ms of the notes; the frames with music.</summary>
     private static int PlayInStep(LevelHarness h, float to)
     {
-        var music = h.Parts.Control.audioPlayer!;
+        // the music the song clock follows: the song's, or a practice loop's (whose position counts from its count-in)
+        var pass = h.Parts;
+        var music = h.Progress.audioPlayer!;
         int withMusic = 0;
-        for (int i = 0; i < 200_000 && h.Now < to && !h.Parts.Info.levelOver; i++)
+        for (int i = 0; i < 200_000 && h.Parts == pass && h.Now < to && !h.Parts.Info.levelOver; i++)
         {
             h.Host.Step();
-            if (music.PositionAtClockFrame(h.Host.DeviceHeardFrame) is not { } heard) continue;
+            if (h.Parts != pass || music.PositionAtClockFrame(h.Host.DeviceHeardFrame) is not { } heard) continue;
             withMusic++;
-            Assert.True(Math.Abs(h.Now + h.Parts.Info.offset - heard) <= 0.002, $"song time {h.Now:0.000}: {(h.Now + h.Parts.Info.offset - heard) * 1000:0.00} ms from the music");
+            double at = h.Progress.loop is { } loop ? h.Now - loop.from : h.Now + h.Parts.Info.offset;
+            Assert.True(Math.Abs(at - heard) <= 0.002, $"song time {h.Now:0.000}: {(at - heard) * 1000:0.00} ms from the music");
         }
         return withMusic;
     }
@@ -87,21 +90,21 @@ public class KeepPitchTests
 
         // the music starts at once, resampled, and keeps in step
         Assert.True(PlayInStep(h, 3f) > 100);
-        var music = h.Parts.Control.audioPlayer!;
-        Assert.Same(song, music.clip);
+        var music = h.Progress.audioPlayer!;
+        Assert.Same(song, h.Progress.loop!.music);
         Assert.Equal(0.75, music.playbackRate, 6);
 
         // ready while the music plays: it stays as it is, the next loop plays the stretch
         gate.Set();
         var stretched = await h.Parts.Pitch!.job!.Task;
         h.Host.Step();
-        Assert.Same(song, music.clip);
+        Assert.Same(song, h.Progress.loop!.music);
         Assert.Contains("next loop", status.chars.ToString());
         var firstLoop = h.Parts;
         PlayInStep(h, 5.1f);
-        h.Host.StepSeconds(3.5);
+        h.Host.StepSeconds(0.2);
         Assert.NotSame(firstLoop, h.Parts);
-        Assert.Same(stretched, h.Parts.Control.audioPlayer!.clip);
+        Assert.Same(stretched, h.Progress.loop!.music);
         Assert.True(PlayInStep(h, 4.5f) > 100);
     }
 

@@ -30,7 +30,7 @@ public class UpdateOrderTests
             "HitErrorBar", // look only
             "PlayAreaAnchor", // the pitch-kept music's line above them
             "Pause",
-            "JudgementPopups", "ScoreControl", "LevelUICont", "KeyboardPause", "Autoplay", "TutorialGuide",
+            "JudgementPopups", "ScoreControl", "LevelUICont", "KeyboardPause", "CountIn", "Autoplay", "TutorialGuide",
             "ReplayRecorder", // after the song clock, so it records the time the frame is judged at; reads only
             "JudgeLineControl", "note",
         }, order);

@@ -63,6 +63,54 @@ public class ReplayTests
     }
 
     [Fact]
+    public void A_pass_of_a_looped_practice_part_replays_to_the_same_judgements()
+    {
+        // 120 bpm, notes every half second; the part 4–8 s loops at 0.75x, tapped early, on time, late, too late
+        var c = new Driftline.Tests.Play.ChartText();
+        var line = Driftline.Tests.Play.ChartText.Line.Still();
+        for (float t = 1; t < 19; t += 0.5f) line.Note(1, t);
+        c.Lines.Add(line);
+        string chart = c.ToString();
+        float[] late = [-0.05f, 0f, 0.1f, 0.3f, -0.15f, 0.02f];
+        var passes = new List<(Replay replay, int perfect, int good, int bad, int miss)>();
+        var judged = new List<Dictionary<float, string>> { new() };
+        using var h = new Driftline.Tests.Play.LevelHarness(chart, songLength: 20, rate: 0.75f, kind: Driftline.Game.Carrier.PlayKind.Practice,
+            loop: new Driftline.Game.Charts.ChartSection(4f, 8f), sectionLooped: (_, carrier) =>
+            {
+                passes.Add((carrier.recording!, carrier.perfect, carrier.good, carrier.bad, carrier.miss));
+                judged.Add(new());
+            });
+        int seen = 0;
+        while (passes.Count < 2)
+        {
+            var pass = h.Parts;
+            int next = 0;
+            bool down = false;
+            while (h.Parts == pass)
+            {
+                float ahead = h.Progress.clock.Ahead();
+                if (down) { h.Up(0); down = false; }
+                else if (next <= 8 && ahead >= 4f + next * 0.5f + late[next % late.Length])
+                {
+                    h.Down(0, 0, 0);
+                    down = true;
+                    next++;
+                }
+                h.Host.Step();
+                for (; seen < h.Judged.Count; seen++) judged[^1][h.Judged[seen].note.realTime] = h.Judged[seen].judgement.ToString();
+            }
+        }
+
+        // the second pass took the music up from the first: its replay re-judges note for note
+        var (replay, perfect, good, bad, miss) = passes[1];
+        Assert.Equal((4f, 8f, 0.75f), (replay.Settings.sectionFrom, replay.Settings.sectionTo, replay.Settings.rate));
+        var replayed = ReplayJudge.Run(chart, ReplayFormat.Read(ReplayFormat.Write(replay)));
+        Assert.Equal((perfect, good, bad, miss), (replayed.perfect, replayed.good, replayed.bad, replayed.miss));
+        Assert.True(perfect > 0 && good > 0 && miss > 0, "the taps meet every judgement");
+        Assert.Equal(judged[1].OrderBy(j => j.Key), replayed.notes.ToDictionary(n => n.realTime, n => Enum.Parse<Driftline.Game.Play.Judgement>(n.judgement!, ignoreCase: true).ToString()).OrderBy(j => j.Key));
+    }
+
+    [Fact]
     public void A_play_with_the_songs_own_offset_re_judges_the_same_where_the_store_holds_none()
     {
         string chart = Fixture("four-kinds.json");

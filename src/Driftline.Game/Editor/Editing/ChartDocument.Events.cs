@@ -78,15 +78,27 @@ public sealed partial class ChartDocument
         return Commit(command);
     }
 
+    // one view per event list, made on first use: the timeline asks for keys every frame
+    private readonly Dictionary<object, EventTrack> _tracks = new(ReferenceEqualityComparer.Instance);
+
     private EventTrack Track(int line, EventKind kind)
     {
         JudgeLine l = Chart.judgeLineList[line];
-        return kind switch
+        object list = kind switch
+        {
+            EventKind.Speed => l.speedEvents,
+            EventKind.Disappear => l.judgeLineDisappearEvents,
+            EventKind.Move => l.judgeLineMoveEvents,
+            _ => l.judgeLineRotateEvents,
+        };
+        if (_tracks.TryGetValue(list, out var known)) return known;
+        EventTrack track = kind switch
         {
             EventKind.Speed => new SpeedTrack(l.speedEvents),
             EventKind.Disappear => new LineTrack(l.judgeLineDisappearEvents, packed: false),
             EventKind.Move => new LineTrack(l.judgeLineMoveEvents, packed: true),
             _ => new LineTrack(l.judgeLineRotateEvents, packed: false),
         };
+        return _tracks[list] = track;
     }
 }
