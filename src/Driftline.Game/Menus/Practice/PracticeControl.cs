@@ -45,6 +45,8 @@ public sealed class PracticeControl : Behaviour
 
     public override void Start()
     {
+        // the song list raised the loading cover for the song's audio; the level lowers it, and so does this screen
+        carrier?.LoadOver();
         if (density == null)
         {
             messageText?.Localize(PracticeTexts.NoSong);
