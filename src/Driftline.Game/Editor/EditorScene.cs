@@ -35,7 +35,7 @@ public static class EditorScene
         var song = EditorSong.Open(c.World, audio);
         var musicSource = song != null ? root.AddComponent(new AudioSource()) : null;
         var back = Build.Obj("Backdrop", root.transform, 0, 0, 20);
-        Build.Sprite(back, c.Assets.White, -100, new Color(0.05f, 0.06f, 0.1f, 1f));
+        Build.Sprite(back, c.Assets.White, -100, new Color(0.05f, 0.06f, 0.1f, 1f)).opaque = true; // the whole screen: drawn without blending
         back.transform.localScale = new Vector3(400, 400, 1);
 
         var view = PlayArea(root, c, document);
