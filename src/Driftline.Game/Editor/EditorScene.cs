@@ -96,7 +96,7 @@ public static class EditorScene
         for (int i = 0; i < buttons.Length; i++)
         {
             var b = new GameObject("Answer" + i, o.transform);
-            b.AddComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2((i - 1) * 400, 40), new Vector2(380, 80));
+            b.AddComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2((i - 1) * EditorQuestion.AnswerSpacing, 40), new Vector2(380, 80));
             b.AddComponent(new UiImage { color = new Color(1, 1, 1, 0.14f), cornerRadius = 14, raycastTarget = true });
             int index = i;
             b.AddComponent<UiButton>().onClick += () => question.Choose(index);
