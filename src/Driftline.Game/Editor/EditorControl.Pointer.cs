@@ -66,6 +66,23 @@ public sealed partial class EditorControl
         }
     }
 
+    // with a note tool, the note a press would place follows the mouse over the play area
+    private void ShowGhost()
+    {
+        if (view == null) return;
+        var p = Input.mousePosition;
+        bool free = tool != null && field == null && offered == null && question is not { IsOpen: true }
+            && _gesture is Gesture.None or Gesture.Ignored && !OnTimeline(p) && !World.Ui.IsPointerOverWidget(p);
+        if (!free || EditorPicking.OnLine(view, line, EditorPicking.World(p, Screen.width, Screen.height), Screen.width, Screen.height) is not { } on)
+        {
+            view.ShowGhost(line, null, 0, 0);
+            return;
+        }
+        int units = EditorPicking.UnitsAt(document, line, cursor, below ? -on.Distance : on.Distance, view.noteSpeed, division);
+        float distance = EditorPicking.DistanceAt(document, line, cursor, units, view.noteSpeed);
+        view.ShowGhost(line, tool, EditorPicking.ShownX(EditorPicking.SnapPosition(on.X), Screen.width, Screen.height), below ? -distance : distance);
+    }
+
     private bool OnTimeline(Vector2 pixel) => EditorPicking.Canvas(pixel.Y, Screen.height) <= EditorTimeline.Height;
 
     private void BeginGesture(Vector2 p)

@@ -66,11 +66,13 @@ public sealed partial class EditorControl
         key = k;
     }
 
-    private void ShowSelection()
+    private void ShowSelection() => detail?.Localize(SelectionWords());
+
+    // every frame: hovering lightens a plate and gives back what it found, which may be an old tool's tint
+    private void TintTools()
     {
         for (int i = 0; i < toolPlates.Length; i++)
             toolPlates[i].color = (tool is { } t ? (int)t : 0) == i ? ToolChosen : ToolIdle;
-        detail?.Localize(SelectionWords());
     }
 
     private Words SelectionWords()

@@ -88,6 +88,8 @@ public sealed partial class EditorControl : Behaviour
         autosaver?.Tick(World.Time.time);
         if (message != null && message.gameObject.activeSelf && World.Time.time >= _messageUntil) message.gameObject.SetActive(false);
         Refresh(force: false);
+        ShowGhost();
+        TintTools();
     }
 
     public override void OnDestroy() => autosaver?.WriteIfChanged();

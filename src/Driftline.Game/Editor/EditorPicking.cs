@@ -32,6 +32,21 @@ public static class EditorPicking
         return (x, local.Y);
     }
 
+    /// <summary>A place along a line in the chart's units as the view shows it (narrow screens squeeze it).</summary>
+    public static float ShownX(float x, int screenWidth, int screenHeight)
+    {
+        float ratio = screenWidth / (float)screenHeight;
+        return ratio < PlayArea.WideRatio ? x * (ratio / PlayArea.NarrowDivisor) : x;
+    }
+
+    /// <summary>How far from its line a note at a time (line units) stands at the cursor, at a note speed.</summary>
+    public static float DistanceAt(ChartDocument document, int line, float cursor, int units, float speedFactor)
+    {
+        var l = document.Lines[line];
+        double cursorUnits = cursor * (double)l.bpm / Charts.ChartPreparation.SecondsPerUnitBpm;
+        return (float)((FloorPositions.At(l, units) - FloorPositions.At(l, cursorUnits)) * speedFactor);
+    }
+
     /// <summary>Places along a line snap to this step (world units), so notes placed by hand line up.</summary>
     public const float PositionStep = 0.05f;
 

@@ -83,10 +83,10 @@ public static class EditorScene
     {
         var ui = canvasObj.transform;
         var o = new GameObject("Question", ui);
-        o.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(1240, 330));
+        o.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(1240, 360));
         o.AddComponent(new UiImage { color = new Color(0.02f, 0.03f, 0.08f, 0.94f), cornerRadius = 16, raycastTarget = true });
         var t = new GameObject("Text", o.transform);
-        t.AddComponent<UiRect>().Place(new Vector2(0.5f, 1), new Vector2(0, -95), new Vector2(1160, 150));
+        t.AddComponent<UiRect>().Place(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(1160, 180));
         var text = t.AddComponent(new UiText { fontSize = 30, alignment = TextAnchor.MiddleCenter, wrap = true });
         var question = canvasObj.AddComponent(new EditorQuestion { questionBox = o, questionText = text });
         var buttons = new GameObject[EditorQuestion.MaxChoices];
@@ -94,7 +94,7 @@ public static class EditorScene
         for (int i = 0; i < buttons.Length; i++)
         {
             var b = new GameObject("Answer" + i, o.transform);
-            b.AddComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2((i - 1) * 400, 70), new Vector2(380, 80));
+            b.AddComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2((i - 1) * 400, 40), new Vector2(380, 80));
             b.AddComponent(new UiImage { color = new Color(1, 1, 1, 0.14f), cornerRadius = 14, raycastTarget = true });
             int index = i;
             b.AddComponent<UiButton>().onClick += () => question.Choose(index);

@@ -110,6 +110,36 @@ public sealed class EditorView : Behaviour
         return null;
     }
 
+    /// <summary>Where a press with a note tool would place its note, shown faintly; hidden while no tool points at the play area.</summary>
+    public GameObject? ghost;
+
+    /// <summary>
+    /// Shows the note a press would place: of a kind, on a line at a place along it (as shown) and a
+    /// distance from it (negative below); null hides it.
+    /// </summary>
+    public void ShowGhost(int line, NoteKind? kind, float shownX, float distance)
+    {
+        if (kind is not { } k || LineAt(line) is not { } lineTransform)
+        {
+            ghost?.SetActive(false);
+            return;
+        }
+        if (ghost == null)
+        {
+            ghost = Build.Obj("Ghost", transform);
+            Build.Sprite(ghost, null, 31, new Color(1, 1, 1, 0.5f));
+        }
+        var s = assets.Notes;
+        var sprite = k switch { NoteKind.Drag => s.Drag, NoteKind.Hold => s.HoldHead, NoteKind.Flick => s.Flick, _ => s.Click };
+        ghost.GetComponent<SpriteRenderer>()!.sprite = sprite;
+        float scale = k == NoteKind.Hold ? GameArt.NoteScale : 1;
+        ghost.transform.localScale = new Vector3(scale, scale, 1);
+        var at = lineTransform.TransformPoint(new Vector3(shownX, distance, 0));
+        ghost.transform.position = new Vector3(at.X, at.Y, at.Z - 0.02f);
+        ghost.transform.localRotation = lineTransform.localRotation + (distance < 0 ? 180f : 0f);
+        ghost.SetActive(true);
+    }
+
     /// <summary>A line's object, posed at the cursor: world points become its own with <see cref="Transform.InverseTransformPoint"/>.</summary>
     public Transform? LineAt(int line) => line >= 0 && line < _lines.Count ? _lines[line].transform : null;
 

@@ -4,6 +4,7 @@ using Driftline.Engine.Core;
 using Driftline.Engine.Rendering;
 using Driftline.Engine.Ui;
 using Driftline.Game.Localization;
+using Driftline.Game.Shared;
 
 namespace Driftline.Game.Editor;
 
@@ -21,14 +22,16 @@ public static class EditorWidgets
 
     public static void Create(Transform ui, EditorControl control)
     {
-        Tools(ui, control);
-        Actions(ui, control);
+        // hovering a button shows the pointing hand and lightens the action buttons
+        var hover = control.gameObject.AddComponent(new DesktopControls());
+        Tools(ui, control, hover);
+        Actions(ui, control, hover);
         control.detail = Text(ui, new Vector2(0, 1), new Vector2(30, -80), new Vector2(1400, 36), 22, TextAnchor.MiddleLeft, new Color(1f, 0.85f, 0.5f, 1f));
         control.box = Box(ui);
-        ValueField(ui, control);
+        ValueField(ui, control, hover);
     }
 
-    private static void Tools(Transform ui, EditorControl control)
+    private static void Tools(Transform ui, EditorControl control, DesktopControls hover)
     {
         var plates = new List<UiImage>();
         (Words Label, NoteKind? Kind)[] tools =
@@ -40,6 +43,7 @@ public static class EditorWidgets
         {
             var kind = tools[i].Kind;
             plates.Add(Button(ui, "Tool", tools[i].Label, left: true, i, () => control.SetTool(kind)));
+            hover.Hover(plates[^1].gameObject);
         }
         (Words, string, bool)[] notes =
         [
@@ -50,12 +54,12 @@ public static class EditorWidgets
         for (int i = 0; i < notes.Length; i++)
         {
             var (label, key, ctrl) = notes[i];
-            Button(ui, "Action", label, left: true, tools.Length + 0.5f + i, () => control.Press(key, ctrl, shift: false));
+            hover.Hover(Button(ui, "Action", label, left: true, tools.Length + 0.5f + i, () => control.Press(key, ctrl, shift: false)).gameObject);
         }
         control.toolPlates = plates.ToArray();
     }
 
-    private static void Actions(Transform ui, EditorControl control)
+    private static void Actions(Transform ui, EditorControl control, DesktopControls hover)
     {
         (Words, string, bool)[] actions =
         [
@@ -67,7 +71,7 @@ public static class EditorWidgets
         for (int i = 0; i < actions.Length; i++)
         {
             var (label, key, ctrl) = actions[i];
-            Button(ui, "Action", label, left: false, i + (i >= 3 ? 0.5f : 0) + (i >= 7 ? 0.5f : 0), () => control.Press(key, ctrl, shift: false));
+            hover.Hover(Button(ui, "Action", label, left: false, i + (i >= 3 ? 0.5f : 0) + (i >= 7 ? 0.5f : 0), () => control.Press(key, ctrl, shift: false)).gameObject);
         }
     }
 
@@ -106,7 +110,7 @@ public static class EditorWidgets
         return rect;
     }
 
-    private static void ValueField(Transform ui, EditorControl control)
+    private static void ValueField(Transform ui, EditorControl control, DesktopControls hover)
     {
         var panel = new GameObject("Value", ui);
         panel.AddComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(1000, 190), new Vector2(0.5f, 0));
@@ -118,13 +122,13 @@ public static class EditorWidgets
         box.AddComponent(new UiImage { color = new Color(1, 1, 1, 0.1f), cornerRadius = 8 });
         control.valueText = Text(box.transform, new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(570, 44), 30, TextAnchor.MiddleLeft, Color.White);
         Text(p, new Vector2(0, 0), new Vector2(24, 28), new Vector2(950, 30), 20, TextAnchor.MiddleLeft, new Color(1, 1, 1, 0.6f)).Localize(EditorTexts.FieldHint);
-        FieldButton(p, EditorTexts.Apply, new Vector2(-190, -58), control.ApplyField);
-        FieldButton(p, EditorTexts.Cancel, new Vector2(-24, -58), control.CancelField);
+        hover.Hover(FieldButton(p, EditorTexts.Apply, new Vector2(-190, -58), control.ApplyField));
+        hover.Hover(FieldButton(p, EditorTexts.Cancel, new Vector2(-24, -58), control.CancelField));
         control.valuePanel = panel;
         panel.SetActive(false);
     }
 
-    private static void FieldButton(Transform parent, Words label, Vector2 at, Action onClick)
+    private static GameObject FieldButton(Transform parent, Words label, Vector2 at, Action onClick)
     {
         var o = new GameObject("FieldButton", parent);
         o.AddComponent<UiRect>().Place(new Vector2(1, 1), at, new Vector2(150, 56), new Vector2(1, 1));
@@ -133,6 +137,7 @@ public static class EditorWidgets
         var t = new GameObject("Label", o.transform);
         t.AddComponent<UiRect>().Stretch(6);
         t.AddComponent(new UiText { fontSize = 24, alignment = TextAnchor.MiddleCenter, fitWidth = true }).Localize(label);
+        return o;
     }
 
     private static UiText Text(Transform parent, Vector2 anchor, Vector2 at, Vector2 size, float fontSize, TextAnchor align, Color colour)

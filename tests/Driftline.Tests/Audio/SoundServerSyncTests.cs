@@ -15,13 +15,15 @@ using Driftline.Game.Play;
 namespace Driftline.Tests.Audio;
 
 /// <summary>
-/// A level played by autoplay in real time into a real sound server (PulseAudio's null sink) while
-/// every core is kept busy, with underruns injected so the buffer grows. At every frame song time
-/// stays within 2 ms of the music the device reports heard, the buffer grows and the level ends
-/// (<see cref="OptIn"/>). The recording of the sink's monitor is measured in every run and printed;
-/// that it shows the music without a gap and every hit sound within 5 ms of the same delay after its
-/// beat is asserted where <see cref="RecordingOptIn"/> is set: on a machine whose load starves the
-/// sound server's own thread the device underruns, whatever the game does.
+/// A level played by autoplay in real time into a real sound server (PulseAudio's null sink, its
+/// threads real-time where the system allows, as a desktop's are) while busy processes keep every core
+/// but one loaded, with underruns injected so the buffer grows. At every frame song time stays within
+/// 2 ms of the music the device reports heard, the buffer grows and the level ends (<see cref="OptIn"/>).
+/// The recording of the sink's monitor is measured in every run and printed; that it shows the music
+/// without a gap and every hit sound within 5 ms of the same delay after its beat is asserted where
+/// <see cref="RecordingOptIn"/> is set: on a machine loaded several times over its cores the server
+/// itself still misses a few milliseconds now and then, and a judging frame comes later than the
+/// delay allows for.
 /// </summary>
 [Collection(Alone)]
 public sealed class SoundServerSyncTests(ITestOutputHelper output) : IDisposable
@@ -163,7 +165,9 @@ public sealed class SoundServerSyncTests(ITestOutputHelper output) : IDisposable
         var mixer = host.World.Audio;
         mixer.Now = Mixer.MonotonicSeconds;
         var log = new Log { Echo = Environment.GetEnvironmentVariable("DRIFTLINE_SOUND_LOG") == "1" };
-        using var audio = DesktopAudio.Start(mixer, DesktopAudio.DefaultBufferFrames, log);
+        // the game's buffer unless told otherwise (DRIFTLINE_SOUND_BUFFER=512 to compare)
+        int buffer = int.TryParse(Environment.GetEnvironmentVariable("DRIFTLINE_SOUND_BUFFER"), out int asked) ? asked : DesktopAudio.DefaultBufferFrames;
+        using var audio = DesktopAudio.Start(mixer, buffer, log);
         Skip.If(audio.IsSilent, "no sound device opened on the server: " + string.Join("; ", log.Warnings));
         using var recording = NullSinkRecording.Start(out why);
         Skip.If(recording == null, why);
@@ -181,13 +185,8 @@ public sealed class SoundServerSyncTests(ITestOutputHelper output) : IDisposable
 
         // every core but one busy, unless told otherwise (DRIFTLINE_SOUND_LOAD=0 for a quiet run)
         int busy = int.TryParse(Environment.GetEnvironmentVariable("DRIFTLINE_SOUND_LOAD"), out int n) ? n : Math.Max(1, Environment.ProcessorCount - 1);
-        using var stop = new CancellationTokenSource();
-        var load = Enumerable.Range(0, busy).Select(_ => Task.Run(() =>
-        {
-            double x = 1;
-            while (!stop.IsCancellationRequested) x = Math.Sqrt(x + 1.0001);
-            return x;
-        })).ToArray();
+        using var load = new MachineLoad(busy);
+        int collections = GC.CollectionCount(0);
 
         double worst = 0;
         int frames = 0;
@@ -196,6 +195,7 @@ public sealed class SoundServerSyncTests(ITestOutputHelper output) : IDisposable
         var music = level.Parts.Control.audioPlayer!;
         var clock = Stopwatch.StartNew();
         double last = 0;
+        string longestWait = "-";
         try
         {
             while (!info.levelOver && clock.Elapsed < TimeSpan.FromSeconds(70))
@@ -219,9 +219,12 @@ public sealed class SoundServerSyncTests(ITestOutputHelper output) : IDisposable
                 double song = progress.nowTime + info.offset;
                 frames++;
                 worst = Math.Max(worst, Math.Max(early - song, song - late));
-                Assert.True(song - late <= 0.002 && early - song <= 0.002,
-                    $"song time {progress.nowTime:0.000}: {(song - late) * 1000:0.00} to {(song - early) * 1000:0.00} ms from the music during the frame ({audio.Description})");
+                // the message is made only on failure: garbage made every frame would bring collections, which stall the audio thread too
+                if (song - late > 0.002 || early - song > 0.002)
+                    Assert.Fail($"song time {progress.nowTime:0.000}: {(song - late) * 1000:0.00} to {(song - early) * 1000:0.00} ms from the music during the frame ({audio.Description})");
             }
+            // before the device is opened again for the grown buffer
+            longestWait = audio.Output is SdlAudioOutput sdl ? $"{sdl.LongestWaitMilliseconds:0.0} ms" : "-";
             // the buffer grows once nothing sounds: by now, or just after the music's end
             var grace = Stopwatch.StartNew();
             while ((!audio.Description.Contains("grown from", StringComparison.Ordinal) || audio.Description.Contains("to grow", StringComparison.Ordinal))
@@ -230,12 +233,12 @@ public sealed class SoundServerSyncTests(ITestOutputHelper output) : IDisposable
         }
         finally
         {
-            stop.Cancel();
-            Task.WaitAll(load);
+            load.Dispose();
         }
+        collections = GC.CollectionCount(0) - collections;
 
         var (left, right) = recording!.Stop();
-        output.WriteLine($"{busy} busy threads; {audio.Description}; {frames} frames compared, worst {worst * 1000:0.00} ms; {left.Length / (double)NullSinkRecording.Rate:0.0} s recorded");
+        output.WriteLine($"{load.Count} busy processes; {collections} collections during play; the device waited on this process {longestWait} at most; {audio.Description}; {frames} frames compared, worst {worst * 1000:0.00} ms; {left.Length / (double)NullSinkRecording.Rate:0.0} s recorded");
         Assert.True(info.levelOver, $"the level did not reach its end (song time {progress.nowTime:0.00}, playing: {progress.isPlaying})");
         Assert.False(audio.IsSilent, "the sound was turned off: " + string.Join("; ", log.Warnings));
         Assert.True(frames > 1500, $"only {frames} frames compared");

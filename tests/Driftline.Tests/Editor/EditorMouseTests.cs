@@ -90,6 +90,17 @@ public sealed class EditorMouseTests : IDisposable
     }
 
     [Fact]
+    public void With_a_note_tool_the_note_a_press_would_place_follows_the_mouse_over_the_play_area_only()
+    {
+        Fixture((96, 0));
+        var result = Run([
+            Finger(0.1, "move", Area(2, 1.5f)), Click(0.2, TapTool), Finger(0.4, "move", Area(2, 1.5f)),
+            Finger(0.6, "move", (640, NotesBandY)), Finger(0.8, "move", Area(-1, 2)), Key(1.0, "Escape"),
+        ], "0.15, 0.5, 0.7, 0.9, 1.1");
+        Assert.Equal([false, true, false, true, false], result.snapshots.Select(s => s.shown.GetValueOrDefault("ghost")));
+    }
+
+    [Fact]
     public void A_hold_placed_by_the_mouse_follows_the_drag_and_its_end_drags_again_with_the_select_tool()
     {
         Fixture();
