@@ -67,11 +67,12 @@ public static class EditorWidgets
             (EditorTexts.MoveKeyButton, "P", false), (EditorTexts.RotateKeyButton, "R", false), (EditorTexts.FadeKeyButton, "O", false),
             (EditorTexts.SpeedKeyButton, "G", false), (EditorTexts.UndoButton, "Z", true), (EditorTexts.RedoButton, "Y", true),
             (EditorTexts.SaveButton, "S", true), (EditorTexts.PlaytestButton, "F5", false), (EditorTexts.HelpButton, "F1", false),
+            (EditorTexts.SnapButton, "Up", false), (EditorTexts.PlayButton, "Space", false),
         ];
         for (int i = 0; i < actions.Length; i++)
         {
             var (label, key, ctrl) = actions[i];
-            hover.Hover(Button(ui, "Action", label, left: false, i + (i >= 3 ? 0.5f : 0) + (i >= 7 ? 0.5f : 0), () => control.Press(key, ctrl, shift: false)).gameObject);
+            hover.Hover(Button(ui, "Action", label, left: false, i + (i >= 3 ? 0.5f : 0) + (i >= 7 ? 0.5f : 0) + (i >= 12 ? 0.5f : 0), () => control.Press(key, ctrl, shift: false)).gameObject);
         }
     }
 

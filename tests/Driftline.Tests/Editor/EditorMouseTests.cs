@@ -47,12 +47,9 @@ public sealed class EditorMouseTests : IDisposable
         ChartFile.Save(_chart, doc.Chart);
     }
 
-    private ScriptResult Run(IEnumerable<string> events, string snapshots = "")
-    {
-        var list = events.ToList();
-        return SceneScriptRunner.Run(SceneScript.Parse($$"""{"start":"Editor","duration":4,"events":[{{string.Join(",", list)}}],"snapshots":[{{snapshots}}]}"""),
-            new ScriptScreen(), new MemoryPreferenceStore(), editChart: _chart);
-    }
+    private ScriptResult Run(IEnumerable<string> events, string snapshots = "", ScriptScreen? screen = null) =>
+        SceneScriptRunner.Run(SceneScript.Parse($$"""{"start":"Editor","duration":4,"events":[{{string.Join(",", events)}}],"snapshots":[{{snapshots}}]}"""),
+            screen ?? new ScriptScreen(), new MemoryPreferenceStore(), editChart: _chart);
 
     private Chart Saved() => EditorScript.Saved(_chart);
 
@@ -87,6 +84,16 @@ public sealed class EditorMouseTests : IDisposable
         Assert.Equal((int)Enum.Parse<NoteKind>(kind == "Tap" ? "Click" : kind), note.type);
         Assert.Equal(units, note.time);
         Assert.Equal(x, note.positionX, 3);
+    }
+
+    [Fact]
+    public void On_a_narrow_screen_the_place_under_the_mouse_is_widened_back_to_the_charts_units()
+    {
+        // at 4:3 the level squeezes places along a line by 4:3 ÷ 16:9 = 0.75: 1.5 shown is 2 in the chart
+        Fixture();
+        Run([Click(0.2, TapTool), Click(0.4, (480 + 1.5f * 0.82f * 72, 360 - (0.55f + 1.5f * 0.82f) * 72)), Key(0.6, "Ctrl+S")], screen: new ScriptScreen(960, 720));
+        var note = Assert.Single(Saved().judgeLineList[0].notesAbove);
+        Assert.Equal((16, 2f), (note.time, note.positionX));
     }
 
     [Fact]

@@ -52,9 +52,12 @@ public static class TimeStretcher
         int pieces = (outFrames + PieceFrames - 1) / PieceFrames;
         int workers = parallelism > 0 ? parallelism : Math.Max(1, Environment.ProcessorCount - 1);
         var options = new ParallelOptions { CancellationToken = cancel, MaxDegreeOfParallelism = workers };
-        // a batch of pieces side by side, then each joined to the one before in order: only a batch's pieces are held
+        // a batch of pieces side by side; each is moved into step with the one before in order, then the batch is
+        // written, even pieces and odd ones apart (neighbours share a fade): only a batch's pieces are held
         var batch = new Piece[workers];
-        int lag = 0, done = 0;
+        var lags = new int[workers];
+        Piece? previous = null;
+        int previousLag = 0, done = 0;
         for (int first = 0; first < pieces; first += workers)
         {
             int count = Math.Min(workers, pieces - first);
@@ -65,12 +68,16 @@ public static class TimeStretcher
             });
             for (int i = 0; i < count; i++)
             {
-                // aligned with the one before at the join, then written with its fades
-                var piece = batch[i];
-                if (first + i > 0) lag = BestLag(output, piece);
-                piece.AddInto(output, lag, first + i, pieces);
-                batch[i] = null!;
+                lags[i] = previous == null ? 0 : BestLag(previous, previousLag, batch[i]);
+                (previous, previousLag) = (batch[i], lags[i]);
             }
+            for (int parity = 0; parity < 2; parity++)
+                Parallel.For(0, (count + 1 - parity) / 2, options, k =>
+                {
+                    int i = 2 * k + parity;
+                    batch[i].AddInto(output, lags[i], first + i, pieces);
+                });
+            Array.Clear(batch, 0, count - 1); // the last is the next batch's "previous"
         }
         return stretched;
     }
@@ -129,23 +136,30 @@ public static class TimeStretcher
     }
 
     /// <summary>
-    /// The move (within ±<see cref="AlignFrames"/>) that best matches the piece to what the one before left over their
-    /// fade: the previous piece has written its fade-out there (weighted towards the fade's start, where it is loud).
+    /// The move (within ±<see cref="AlignFrames"/>) that best matches the piece to the one before (moved by its own
+    /// <paramref name="previousLag"/>) over the fade they share.
     /// </summary>
-    private static int BestLag(float[] output, Piece piece)
+    private static int BestLag(Piece previous, int previousLag, Piece piece)
     {
-        int from = piece.WriteFrom, to = Math.Min(piece.From + FadeFrames / 2, output.Length / 2);
+        int from = piece.WriteFrom, to = previous.WriteTo;
+        int n = to - from;
+        if (n <= 0) return 0;
+        var theirs = new float[n];
+        var mine = new float[n + 2 * AlignFrames];
+        for (int g = from; g < to; g++) theirs[g - from] = previous.At(g, previousLag, 0) + previous.At(g, previousLag, 1);
+        for (int g = from - AlignFrames; g < to + AlignFrames; g++) mine[g - from + AlignFrames] = piece.At(g, 0, 0) + piece.At(g, 0, 1);
         int best = 0;
         double bestScore = double.NegativeInfinity;
         for (int lag = -AlignFrames; lag <= AlignFrames; lag++)
         {
+            // the piece moved by lag: its frame g is its unmoved g − lag
             double dot = 0, energy = 1e-12;
-            for (int g = from; g < to; g++)
+            int at = AlignFrames - lag;
+            for (int k = 0; k < n; k++)
             {
-                float mine = piece.At(g, lag, 0) + piece.At(g, lag, 1);
-                float theirs = output[g * 2] + output[g * 2 + 1];
-                dot += mine * theirs;
-                energy += mine * mine;
+                float m = mine[at + k];
+                dot += m * theirs[k];
+                energy += m * m;
             }
             // normalised by the piece's own energy there, so a lag is not chosen for landing on something louder;
             // the nearer lag wins a tie, which keeps silence and steady noise where the stretch puts them

@@ -45,7 +45,7 @@ public sealed class PracticeControl : Behaviour
 
     public override void Start()
     {
-        // the song list raised the loading cover for the song; this screen has it now
+        // the song list raised the loading cover for the song's audio; the level lowers it, and so does this screen
         carrier?.LoadOver();
         if (density == null)
         {
