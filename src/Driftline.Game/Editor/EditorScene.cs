@@ -58,6 +58,8 @@ public static class EditorScene
             autosaver = session?.Autosaver ?? new Autosaver(document, path),
             outside = session?.Outside ?? new OutsideChanges(path, audio),
             returnScene = opening?.ReturnScene,
+            songTitle = opening?.Title,
+            songDifficulty = opening?.Difficulty,
             offered = offered,
             song = song,
             musicSource = musicSource,

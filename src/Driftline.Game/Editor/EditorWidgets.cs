@@ -49,7 +49,7 @@ public static class EditorWidgets
         [
             (EditorTexts.ValueButton, "E", false), (EditorTexts.DeleteButton, "Delete", false), (EditorTexts.MirrorButton, "M", false),
             (EditorTexts.LineDownButton, "LeftBracket", false), (EditorTexts.LineUpButton, "RightBracket", false),
-            (EditorTexts.CopyButton, "C", true), (EditorTexts.PasteButton, "V", true),
+            (EditorTexts.CopyButton, "C", true), (EditorTexts.PasteButton, "V", true), (EditorTexts.BackButton, "Escape", false),
         ];
         for (int i = 0; i < notes.Length; i++)
         {

@@ -1,10 +1,13 @@
 using Driftline.Content.Library;
+using Driftline.Content.Library.OwnSongs;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
 using Driftline.Engine.Input;
+using Driftline.Engine.Platform;
 using Driftline.Engine.Ui;
 using Driftline.Game.Device;
 using Driftline.Game.Editor;
+using Driftline.Game.Editor.Editing;
 using Driftline.Game.Library;
 using Driftline.Game.Localization;
 using Driftline.Game.Shared;
@@ -29,7 +32,7 @@ public sealed class EditEntry : Behaviour
     public UiText? copyStatus;
     public GameObject? copyButton;
 
-    private Task<CopiedSong>? _copying;
+    private Task<(CopiedSong Copy, string RecordName)>? _copying;
     private long _closedFrame = -1;
     private string _difficulty = "";
 
@@ -60,7 +63,17 @@ public sealed class EditEntry : Behaviour
         if (entry.listing?.Own is { } own)
         {
             if (own.ChartFor(_difficulty) is not { } chart) { Tools.AndroidAPIs.Toast(EditEntryTexts.NoChart.Current); return; }
-            Open(chart.ChartPath, own.AudioPath);
+            try
+            {
+                ChartFile.Read(chart.ChartPath); // a chart the editor cannot open says why here, not in the editor
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                World.Log.Warning($"The chart cannot be edited: {e.Message}");
+                Tools.AndroidAPIs.Toast(EditEntryTexts.Unreadable.Current);
+                return;
+            }
+            Open(chart.ChartPath, own.AudioPath, own.RecordName);
             return;
         }
         if (entry.listing?.BuiltIn is not { } song) return;
@@ -87,7 +100,11 @@ public sealed class EditEntry : Behaviour
         _copying = Task.Run(async () =>
         {
             AudioClip clip = await source.Load().ConfigureAwait(false) ?? throw new IOException($"the audio of \"{song.Title}\" could not be made");
-            return SongCopy.Make(song, clip, folder);
+            var copy = SongCopy.Make(song, clip, folder);
+            // the name My Songs will list it by (and keep its records and offset under): the built-in title is taken
+            var listed = OwnSongLibrary.Load(folder, new Log { Echo = false }, Catalogue.AllSongs.Select(s => s.Title)).Songs
+                .FirstOrDefault(s => Path.GetFullPath(s.FolderPath).TrimEnd(Path.DirectorySeparatorChar) == Path.GetFullPath(copy.Folder).TrimEnd(Path.DirectorySeparatorChar));
+            return (copy, listed?.RecordName ?? Path.GetFileName(copy.Folder));
         });
     }
 
@@ -97,10 +114,10 @@ public sealed class EditEntry : Behaviour
         _copying = null;
         if (task.IsCompletedSuccessfully)
         {
-            var copy = task.Result;
+            var (copy, name) = task.Result;
             World.Log.Info($"Copied into {copy.Folder}.");
             Close();
-            Open(copy.ChartPath(_difficulty), copy.AudioPath);
+            Open(copy.ChartPath(_difficulty), copy.AudioPath, name);
             return;
         }
         var e = task.Exception?.InnerException;
@@ -118,10 +135,10 @@ public sealed class EditEntry : Behaviour
         _closedFrame = Time.frameCount;
     }
 
-    private void Open(string chart, string? audio)
+    private void Open(string chart, string? audio, string title)
     {
         if (select == null) return;
-        EditorOpening.Set(World, new EditorOpening(chart, audio, Scenes.activeSceneName));
+        EditorOpening.Set(World, new EditorOpening(chart, audio, Scenes.activeSceneName, title, _difficulty));
         select.LeaveFor(SceneNames.Editor);
     }
 }
