@@ -163,6 +163,19 @@ public sealed class EditorMouseTests : IDisposable
     }
 
     [Fact]
+    public void Shift_adds_a_clicked_note_or_takes_it_away_and_a_plain_click_on_a_selected_note_picks_it_alone()
+    {
+        Fixture((16, -2), (32, -1), (48, 1));
+        // Shift goes down in the frame of the press (a scripted key is held one frame)
+        var result = Run([
+            Click(0.2, (TimelineX(0.25), AboveMarksY)), Key(0.4, "LeftShift"), Click(0.4, (TimelineX(0.5), AboveMarksY)),
+            Key(0.6, "LeftShift"), Click(0.6, Area(1, 4.5f)), Click(0.8, Area(-1, 3)), Key(1.0, "LeftShift"), Click(1.0, Area(-1, 3)),
+        ], "0.3, 0.5, 0.7, 0.9, 1.1");
+        Assert.Equal(["selected 1", "selected 2", "selected 3", "selected 1", "selected 0"],
+            result.snapshots.Select(s => System.Text.RegularExpressions.Regex.Match(s.texts["status"], "selected \\d+").Value));
+    }
+
+    [Fact]
     public void A_note_mark_on_the_timeline_drags_its_note_in_time()
     {
         Fixture((16, -2), (32, -1));
