@@ -34,7 +34,7 @@ public class ReplaySeekTests
         { "forward", [new(6f, "Right")] },
         { "backward", [new(14f, "Left")] },
         { "by the bar", [new(4f, "bar", 0.6f), new(20f, "bar", 0.25f)] },
-        { "paused, then on", [new(5f, "Space"), new(5f, "Right"), new(5f, "Right"), new(5f, "Space")] },
+        { "paused, then on", [new(5f, "Space"), new(5f, "Right"), new(5f, "bar", 0.7f), new(5f, "Right"), new(5f, "Space")] },
         { "pause only", [new(5f, "Space"), new(5f, "Space")] },
         { "many", [new(2f, "Right"), new(8f, "Right"), new(9f, "Left"), new(12f, "bar", 0.9f), new(27f, "bar", 0.1f), new(6f, "Right"), new(14f, "Left"), new(18f, "Right")] },
     };
@@ -110,6 +110,7 @@ public class ReplaySeekTests
     {
         float half = LevelUICont.HalfWidth(level.Host.World.Screen);
         float left = -half + 0.6f, right = half - 2.4f;
-        return new Vector2(left + share * (right - left), ReplaySeekBar.Y);
+        // in play above the song's name, paused under the menu's buttons
+        return new Vector2(left + share * (right - left), level.Host.World.FindAll<ReplaySeekBar>()[0].y);
     }
 }
