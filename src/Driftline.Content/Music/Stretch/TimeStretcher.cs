@@ -78,6 +78,9 @@ public static class TimeStretcher
                     batch[i].AddInto(output, lags[i], first + i, pieces);
                 });
             Array.Clear(batch, 0, count - 1); // the last is the next batch's "previous"
+            // a batch leaves tens of megabytes of the algorithm's large arrays behind; a background collection
+            // returns them before the next, so a stretch holds about one batch's worth beside the song
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
         }
         return stretched;
     }
