@@ -17,6 +17,10 @@ public static class EditEntryTexts
         "内蔵曲はそのままです。音楽と全譜面のコピーを「マイソング」に作り、エディターで開きます。");
 
     public static readonly Words CopyAndEdit = new("复制并编辑", "複製並編輯", "Copy and edit", "コピーして編集");
+    public static readonly Words OpenCopy = new("打开我的副本", "開啟我的副本", "Open my copy", "自分のコピーを開く");
+
+    /// <summary>{0} is the earlier copy's name in My Songs.</summary>
+    public static readonly Words EarlierCopy = new("「我的歌曲」里已有副本：{0}", "「我的歌曲」裡已有副本：{0}", "My Songs already holds a copy: {0}", "マイソングにコピーがあります：{0}");
     public static readonly Words Cancel = new("取消", "取消", "Cancel", "キャンセル");
     public static readonly Words Copying = new("正在复制……", "正在複製……", "Copying…", "コピー中…");
     public static readonly Words CopyFailed = new("无法复制：{0}", "無法複製：{0}", "Could not copy: {0}", "コピーできません：{0}");

@@ -73,6 +73,21 @@ public sealed class EditFromSongListTests : IDisposable
     }
 
     [Fact]
+    public void An_earlier_copy_is_offered_and_o_opens_it_without_copying_again()
+    {
+        var song = Catalogue.MainChapters[0].Songs[0];
+        var earlier = SongCopy.Make(song, Driftline.Engine.Audio.AudioClip.Silence(song.Title, 2), _folders.Songs);
+        File.WriteAllText(earlier.ChartPath("EZ"), ChartWriter.Write(ChartFixtures.OneNote())); // edited since
+        var result = Run("Chapter1", 3.5, [Key(1.0, "E"), Key(1.5, "O")], "1.2, 3.0");
+
+        Assert.True(result.snapshots[0].shown["openCopyButton"]);
+        Assert.Equal($"My Songs already holds a copy: {song.Title} (2)", result.snapshots[0].texts["copyStatus"]);
+        Assert.Equal(["Chapter1", "Editor"], result.scenes.Select(s => s.name));
+        Assert.Contains("notes 1 ", result.snapshots[1].texts["status"]);
+        Assert.Single(Directory.GetDirectories(_folders.Songs));
+    }
+
+    [Fact]
     public void A_copy_that_cannot_be_written_says_why_in_the_box_and_leaves_nothing_behind()
     {
         // the songs folder is a file: nothing can go in it
