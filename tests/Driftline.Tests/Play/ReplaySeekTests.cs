@@ -106,6 +106,26 @@ public class ReplaySeekTests
         Assert.Equal((uninterrupted.Score, uninterrupted.MaxCombo), (watched.Score, watched.MaxCombo));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-3)]
+    public void A_play_watched_at_another_speed_moves_on_at_that_speed(int steps)
+    {
+        var (chart, replay) = Played.Value;
+        float? from = null, moved = null;
+        float rate = 0;
+        ReplayWatchTests.Watch(chart, replay, (level, frame) =>
+        {
+            var progress = level.Parts.Progress;
+            if (frame == 600) for (int i = 0; i < Math.Abs(steps); i++) level.Parts.Playback!.StepSpeed(Math.Sign(steps));
+            if (frame == 601) (from, rate) = (progress.nowTime, progress.clock.rate);
+            if (frame == 601 + 240) moved = progress.nowTime - from;
+        }, clicks: false);
+        // two seconds of frames at 120 a second
+        Assert.InRange(moved!.Value, 2f * rate - 0.01f, 2f * rate + 0.01f);
+        Assert.NotEqual(1f, rate);
+    }
+
     private static Vector2 BarAt(HeadlessLevel level, float share)
     {
         float half = LevelUICont.HalfWidth(level.Host.World.Screen);
