@@ -22,6 +22,7 @@ public sealed class HistoryPanelTests : IDisposable
             h.Add(play with { score = 912345 }, [1]);
             h.Add(play with { score = 700001 }, [1]);
             h.Add(play with { score = 555555, difficulty = "HD" }, [1]);
+            h.Add(play with { score = 400000, kind = "Practice", sectionFrom = 72.5f, sectionTo = 80f, rate = 0.75f }, [1]);
         }
         string script = Path.Combine(_dir, "script.json");
         File.WriteAllText(script, """
@@ -34,6 +35,8 @@ public sealed class HistoryPanelTests : IDisposable
         var snaps = System.Text.Json.JsonDocument.Parse(o.ToString()).RootElement.GetProperty("snapshots");
         string open = snaps[0].GetProperty("texts").GetRawText(), closed = snaps[1].GetProperty("texts").GetRawText();
         Assert.Contains("Play history · Paper Satellites EZ", open);
+        Assert.Contains("0400000", open);
+        Assert.Contains("(practice 1:12.5–1:20.0 · 0.75×)", open);
         int newer = open.IndexOf("0700001", StringComparison.Ordinal), older = open.IndexOf("0912345", StringComparison.Ordinal);
         Assert.True(newer >= 0 && older > newer, open);
         Assert.Contains("★ best", open[older..]);
