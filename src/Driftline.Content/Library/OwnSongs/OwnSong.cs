@@ -59,6 +59,9 @@ public sealed class OwnSong
     public string? IllustrationFile { get; }
     public string? IllustrationPath { get; }
 
+    /// <summary>Whether a chart text was read for this load (not every one was known to the index).</summary>
+    internal bool Read { get; init; }
+
     /// <summary>The charts present, in the order EZ, HD, IN, AT.</summary>
     public IReadOnlyList<OwnSongChart> Charts { get; }
 

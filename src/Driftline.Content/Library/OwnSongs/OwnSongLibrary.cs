@@ -66,7 +66,16 @@ public sealed class OwnSongLibrary
     /// also written to <paramref name="log"/> as a warning.
     /// </summary>
     /// <param name="takenNames">Names already in use (the built-in songs), so an own song cannot share their records.</param>
-    public static OwnSongLibrary Load(string songsDirectory, Log log, IEnumerable<string>? takenNames = null)
+    /// <param name="index">
+    /// What earlier loads learnt of the charts: a chart it knows as it is on disk is neither read nor measured again,
+    /// and one read now is measured and learnt (its constant is on <see cref="OwnSongChart.Constant"/>).
+    /// </param>
+    /// <param name="readCharts">
+    /// False for a quick look (the names of the songs): chart files are only checked to be there within their size,
+    /// never read; a chart that is not good text is then found when the song list reads it.
+    /// </param>
+    public static OwnSongLibrary Load(string songsDirectory, Log log, IEnumerable<string>? takenNames = null, OwnSongIndex? index = null,
+        bool readCharts = true)
     {
         ArgumentNullException.ThrowIfNull(log);
         var full = Path.GetFullPath(songsDirectory);
@@ -100,7 +109,7 @@ public sealed class OwnSongLibrary
             OwnSong song;
             try
             {
-                song = LoadSong(full, folder);
+                song = LoadSong(full, folder, index, readCharts);
             }
             catch (SongFolderException e)
             {
@@ -117,8 +126,9 @@ public sealed class OwnSongLibrary
                 Report(warnings, log, new OwnSongProblem(folder, $"the title '{song.Title}' is already taken; this song is listed as '{song.RecordName}'"));
             used.Add(song.RecordName);
             songs.Add(song);
-            CollectNowAndThen(songs.Count);
+            if (song.Read) CollectNowAndThen(songs.Count);
         }
+        if (readCharts) index?.Save();
         if (songs.Count > 0 || problems.Count > 0)
             log.Info($"Own songs: {songs.Count} loaded, {problems.Count} skipped from {full}");
         return library;
@@ -154,7 +164,7 @@ public sealed class OwnSongLibrary
         }
     }
 
-    private static OwnSong LoadSong(string songsDirectory, string folder)
+    private static OwnSong LoadSong(string songsDirectory, string folder, OwnSongIndex? index, bool readCharts)
     {
         var real = SongFolderPaths.RealPath(Path.Join(songsDirectory, folder));
         var songFile = SongFolderPaths.RequireFile(real, SongFileName, "file", OwnSongLimits.MaxSongFileBytes);
@@ -170,14 +180,22 @@ public sealed class OwnSongLibrary
         }
 
         var charts = new List<OwnSongChart>(manifest.Difficulties.Count);
+        bool read = false;
         foreach (var d in manifest.Difficulties)
         {
             var what = $"{d.Code} chart";
             var file = SongFolderPaths.RequireFile(real, d.Chart, what, OwnSongLimits.MaxChartBytes);
-            _ = ReadChart(real, d.Chart, what); // checked now, kept on disk
-            charts.Add(new OwnSongChart(d.Index, d.Code, d.Level, d.Chart, file.FullName, real));
+            double? constant = null;
+            if (index != null && index.TryGet(file, out var known)) constant = known;
+            else if (readCharts)
+            {
+                var text = ReadChart(real, d.Chart, what); // checked now, kept on disk
+                if (index != null) constant = index.Learn(file, text);
+                read = true;
+            }
+            charts.Add(new OwnSongChart(d.Index, d.Code, d.Level, d.Chart, file.FullName, real, constant));
         }
-        return new OwnSong(folder, real, manifest, audio.FullName, illustration, charts);
+        return new OwnSong(folder, real, manifest, audio.FullName, illustration, charts) { Read = read };
     }
 
     /// <summary>
