@@ -89,7 +89,7 @@ public static class SongLists
             var song = own;
             // the preview keeps only its part: a list of many songs holds no whole song while it is browsed
             var source = new SongSource(own.RecordName, () => Task.Run(() => song.TryLoadAudio(out var clip, out _) ? clip : null),
-                (start, seconds) => Task.Run(() => song.TryLoadAudio(out var clip, out _) ? clip.Part(start, seconds) : null));
+                (start, seconds) => Task.Run(() => song.TryLoadAudioPart(start, seconds, out var clip, out _) ? clip : null));
             list.Add(new SongListEntry(own.RecordName, own.Artist, own.Illustrator, own.Charter, (float)own.PreviewTime, charts, ratings, source, null, own));
         }
         // audio with no song yet: listed with its progress while a worker makes the song

@@ -103,6 +103,7 @@ public sealed class OwnSongLibrary
         }
 
         var used = new HashSet<string>(takenNames ?? [], StringComparer.Ordinal);
+        long readSinceCollected = 0;
         foreach (var folder in folders)
         {
             if (IsAudioOnly(Path.Join(full, folder))) continue;
@@ -126,7 +127,14 @@ public sealed class OwnSongLibrary
                 Report(warnings, log, new OwnSongProblem(folder, $"the title '{song.Title}' is already taken; this song is listed as '{song.RecordName}'"));
             used.Add(song.RecordName);
             songs.Add(song);
-            if (song.Read) CollectNowAndThen(songs.Count);
+            readSinceCollected += song.ReadBytes;
+            if (readSinceCollected >= CollectAfterBytes)
+            {
+                // each chart read was checked (and measured) whole: its text and what it was parsed into live on the
+                // large object heap, which only a full collection frees; hundreds of songs would pile them up
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+                readSinceCollected = 0;
+            }
         }
         if (readCharts) index?.Save();
         if (songs.Count > 0 || problems.Count > 0)
@@ -180,7 +188,7 @@ public sealed class OwnSongLibrary
         }
 
         var charts = new List<OwnSongChart>(manifest.Difficulties.Count);
-        bool read = false;
+        long read = 0;
         foreach (var d in manifest.Difficulties)
         {
             var what = $"{d.Code} chart";
@@ -191,22 +199,15 @@ public sealed class OwnSongLibrary
             {
                 var text = ReadChart(real, d.Chart, what); // checked now, kept on disk
                 if (index != null) constant = index.Learn(file, text);
-                read = true;
+                read += file.Length;
             }
             charts.Add(new OwnSongChart(d.Index, d.Code, d.Level, d.Chart, file.FullName, real, constant));
         }
-        return new OwnSong(folder, real, manifest, audio.FullName, illustration, charts) { Read = read };
+        return new OwnSong(folder, real, manifest, audio.FullName, illustration, charts) { ReadBytes = read };
     }
 
-    /// <summary>
-    /// Every few songs, a full collection: each song's charts are read whole to be checked, and texts of that size
-    /// live on the large object heap, which only a full collection frees; a folder of hundreds of songs would
-    /// otherwise pile them up to hundreds of megabytes before the collector looks.
-    /// </summary>
-    public static void CollectNowAndThen(int songsSoFar)
-    {
-        if (songsSoFar % 32 == 0) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
-    }
+    /// <summary>Chart bytes read between two full collections while a library loads (a chart read costs several times its size).</summary>
+    private const long CollectAfterBytes = 4L << 20;
 
     /// <summary>A chart file of a song folder as text: inside the folder, within the size limit, UTF-8, not empty.</summary>
     /// <exception cref="SongFolderException">It is not.</exception>
