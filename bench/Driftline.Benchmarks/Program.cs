@@ -27,6 +27,11 @@ public static class Program
             Environment.ExitCode = Platform.PresentRatioBenchmark.Run(args[1..]);
             return;
         }
+        if (args.Length > 0 && args[0] == "editor-frame")
+        {
+            Environment.ExitCode = Platform.EditorFrameBenchmark.Run(args[1..]);
+            return;
+        }
         if (args.Length > 0 && args[0] == "menu-walk")
         {
             Environment.ExitCode = Platform.MenuWalkBenchmark.Run(args[1..]);
@@ -34,7 +39,7 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "time-stretch")
         {
-            Audio.TimeStretchMeasure.Run();
+            Audio.TimeStretchMeasure.Run(args[1..]);
             return;
         }
         if (args.Length > 0 && args[0] == "level-frame")

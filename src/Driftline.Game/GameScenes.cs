@@ -4,6 +4,7 @@ using Driftline.Game.Editor;
 using Driftline.Game.Menus.Chapters;
 using Driftline.Game.Menus.Credits;
 using Driftline.Game.Menus.Loading;
+using Driftline.Game.Menus.Practice;
 using Driftline.Game.Menus.Songs;
 using Driftline.Game.Menus.Stats;
 using Driftline.Game.Menus.Title;
@@ -39,6 +40,7 @@ public static class GameScenes
         Add(SceneNames.Setting, c => SettingScene.Create(c));
         Add(SceneNames.Stats, c => StatsScene.Create(c));
         Add(SceneNames.Editor, c => EditorScene.Create(c));
+        Add(SceneNames.Practice, c => PracticeScene.Create(c));
         Add(SceneNames.LoadLevelselect, c => LoadingScene.Create(c));
         SongListScene.Register(world, assetsWhenBuilt, options);
     }

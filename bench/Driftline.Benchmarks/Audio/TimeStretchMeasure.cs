@@ -1,4 +1,9 @@
 using System.Diagnostics;
+using Driftline.Content.AudioAnalysis;
+using Driftline.Content.Library;
+using Driftline.Content.Music.Stretch;
+using Driftline.Engine.Audio;
+using Driftline.TestSupport;
 using NWaves.Operations;
 using NWaves.Operations.Tsm;
 using NWaves.Signals;
@@ -6,117 +11,120 @@ using NWaves.Signals;
 namespace Driftline.Benchmarks.Audio;
 
 /// <summary>
-/// `dotnet run -c Release -- time-stretch`: which of NWaves' pitch-keeping stretches suits practice at
-/// 0.75×: how long a 3-minute song takes, whether a held tone keeps its frequency, and how sharp and
-/// how well placed the attacks of a click track stay. Synthetic signals, made here.
+/// `dotnet run -c Release -- time-stretch [SONG_ID]`: the pitch-keeping stretch practice plays. For the game's
+/// stretch (WSOLA in pieces, its lead taken out) and, beside it, NWaves' phase-locking vocoder on the same
+/// signals: how long a 3-minute stereo song takes on the workers, whether a held tone keeps its frequency, how
+/// sharp and how well placed a click track's attacks stay, at each practice speed; then, on a built-in song's
+/// own audio, where the onsets the analyser finds in the stretch lie against the original's ÷ speed.
 /// </summary>
 public static class TimeStretchMeasure
 {
-    private const int Rate = 44100;
-    private const double Speed = 0.75;
+    private const int Rate = Mixer.SampleRate;
 
-    public static void Run()
+    public static void Run(string[] args)
     {
-        var rng = new Random(7);
-        var song = Song(180, rng);
-        var tone = Tone(10, 440);
-        var clicks = Clicks(10, rng, out var attacks);
-        foreach (var algorithm in new[] { TsmAlgorithm.Wsola, TsmAlgorithm.PhaseVocoderPhaseLocking })
+        var song = Song(180);
+        TimeStretcher.Stretch(StretchSignals.Tone(2, 440), 0.75f); // warm up
+        foreach (float speed in new[] { 0.5f, 0.75f, 1.25f, 1.5f })
         {
-            Stretch(new DiscreteSignal(Rate, new float[Rate]), algorithm); // warm up
             var sw = Stopwatch.StartNew();
-            var stretched = Stretch(song, algorithm);
+            var stretched = TimeStretcher.Stretch(song, speed);
             double seconds = sw.Elapsed.TotalSeconds;
-            double freq = Frequency(Stretch(tone, algorithm).Samples);
-            var (rise, placement) = Attacks(Stretch(clicks, algorithm).Samples, attacks);
-            Console.WriteLine($"{algorithm}: 3-minute song in {seconds:0.00} s ({stretched.Length / (double)Rate:0.0} s out); " +
-                $"440 Hz tone at {freq:0.00} Hz ({(freq - 440) / 440 * 100:0.000} %); attacks rise 10-90 % in {rise:0.0} ms (median, 1 ms RMS windows), " +
-                $"{placement.median:0.0} ms after where the stretch puts them (median), spread ±{placement.spread:0.0} ms");
+            sw.Restart();
+            Vocoder(song, speed);
+            double vocoderSeconds = sw.Elapsed.TotalSeconds;
+            Console.WriteLine($"{speed:0.00}x: 3-minute stereo song in {seconds:0.00} s on the workers ({stretched.Frames / (double)Rate:0.0} s out; " +
+                $"the vocoder, two channels side by side: {vocoderSeconds:0.00} s)");
+            Report("  stretch", s => TimeStretcher.Stretch(s, speed), speed);
+            Report("  vocoder", s => Vocoder(s, speed), speed);
         }
+        Cached(song, 0.75f);
+        BuiltInSong(args.Length > 0 ? args[0] : Catalogue.MainChapters[0].Songs[0].Id, 0.75f);
     }
 
-    private static DiscreteSignal Stretch(DiscreteSignal s, TsmAlgorithm a) => Operation.TimeStretch(s, 1 / Speed, a);
-
-    private static DiscreteSignal Song(int seconds, Random rng)
+    private static void Report(string name, Func<AudioClip, AudioClip> stretch, float speed)
     {
-        var x = new float[seconds * Rate];
-        for (int i = 0; i < x.Length; i++)
+        double hz = StretchSignals.Frequency(stretch(StretchSignals.Tone(10, 440)));
+        var (rise, median, worst) = StretchSignals.Attacks(stretch(StretchSignals.Clicks(10, 0.5, 7, out var attacks)), attacks, speed);
+        var (riseC, medianC, worstC) = StretchSignals.Attacks(stretch(StretchSignals.Clicks(10, 0.37, 8, out var attacksC, chord: 0.1)), attacksC, speed);
+        Console.WriteLine($"{name}: 440 Hz tone at {hz:0.00} Hz ({(hz - 440) / 440 * 100:+0.000;-0.000} %); clicks rise 10-90 % in {rise:0.0} ms, " +
+            $"land {median:+0.0;-0.0} ms (median) from source ÷ speed, worst {worst:0.0} ms; over a chord: rise {riseC:0.0} ms, {medianC:+0.0;-0.0} ms, worst {worstC:0.0} ms");
+    }
+
+    /// <summary>The first loop's wait for the pitch-kept music: stretched and kept on disk, then asked for again by a new run (hashing the song and reading the file).</summary>
+    private static void Cached(AudioClip song, float speed)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "driftline-bench-stretch-" + Environment.ProcessId);
+        try
         {
-            double t = i / (double)Rate;
-            x[i] = (float)(0.2 * Math.Sin(2 * Math.PI * 220 * t) + 0.1 * Math.Sin(2 * Math.PI * 330 * t + 1));
-        }
-        AddClicks(x, rng, 0.5, out _);
-        return new DiscreteSignal(Rate, x);
-    }
-
-    private static DiscreteSignal Tone(int seconds, double hz)
-    {
-        var x = new float[seconds * Rate];
-        for (int i = 0; i < x.Length; i++) x[i] = (float)(0.5 * Math.Sin(2 * Math.PI * hz * i / Rate));
-        return new DiscreteSignal(Rate, x);
-    }
-
-    private static DiscreteSignal Clicks(int seconds, Random rng, out List<int> attacks)
-    {
-        var x = new float[seconds * Rate];
-        AddClicks(x, rng, 0.5, out attacks);
-        return new DiscreteSignal(Rate, x);
-    }
-
-    /// <summary>A drum-like hit every period: noise that decays over 30 ms, starting at once.</summary>
-    private static void AddClicks(float[] x, Random rng, double period, out List<int> attacks)
-    {
-        attacks = new List<int>();
-        for (double t = 0.25; t < x.Length / (double)Rate - 0.2; t += period)
-        {
-            int at = (int)(t * Rate);
-            attacks.Add(at);
-            for (int k = 0; k < Rate * 0.06 && at + k < x.Length; k++)
-                x[at + k] += (float)((rng.NextDouble() * 2 - 1) * 0.8 * Math.Exp(-k / (Rate * 0.01)));
-        }
-    }
-
-    /// <summary>Frequency by upward zero crossings over the middle half.</summary>
-    private static double Frequency(float[] y)
-    {
-        int from = y.Length / 4, to = y.Length * 3 / 4, first = -1, last = -1, n = 0;
-        for (int i = from + 1; i < to; i++)
-            if (y[i - 1] < 0 && y[i] >= 0)
+            var sw = Stopwatch.StartNew();
+            new StretchedSongs(dir).For(song, speed).Task.GetAwaiter().GetResult();
+            double cold = sw.Elapsed.TotalMilliseconds;
+            var warm = new List<double>();
+            for (int i = 0; i < 5; i++)
             {
-                if (first < 0) first = i;
-                last = i;
-                n++;
+                sw.Restart();
+                var job = new StretchedSongs(dir).For(song, speed);
+                job.Task.GetAwaiter().GetResult();
+                if (!job.FromCache) throw new InvalidOperationException("The stretch was not read from the cache.");
+                warm.Add(sw.Elapsed.TotalMilliseconds);
             }
-        return (n - 1) / ((last - first) / (double)Rate);
+            warm.Sort();
+            Console.WriteLine($"{speed:0.00}x, 3-minute song: ready in {cold:0} ms stretched and kept, {warm[2]:0} ms from the cache (median of 5: hash the song, read and check the file)");
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
     }
 
-    /// <summary>Median 10 %→90 % rise of the envelope (1 ms windows) at each attack, and median distance of its 50 % point from the stretched attack time.</summary>
-    private static (double riseMs, (double median, double spread) placementMs) Attacks(float[] y, List<int> attacks)
+    /// <summary>NWaves' phase-locking vocoder with its own parameters, each channel on a worker, its window's lead taken out as for the stretch.</summary>
+    private static AudioClip Vocoder(AudioClip clip, float speed)
     {
-        var rises = new List<double>();
-        var errors = new List<double>();
-        int w = Rate / 1000;
-        foreach (int a in attacks)
+        double stretch = 1.0 / speed;
+        int frames = (int)Math.Round(clip.Frames * stretch);
+        var output = new float[frames * 2];
+        int fft = 4096; // what Operation.TimeStretch picks at 44.1 kHz
+        int lead = (int)Math.Round((stretch - 1) * fft / 2);
+        Parallel.For(0, 2, channel =>
         {
-            int expected = (int)(a / Speed);
-            int from = Math.Max(0, expected - 30 * w), to = Math.Min(y.Length - w, expected + 40 * w);
-            var env = new List<double>();
-            for (int i = from; i < to; i += w)
+            var mono = new float[clip.Frames];
+            for (int i = 0; i < mono.Length; i++) mono[i] = clip.Samples[2 * i + channel];
+            var y = Operation.TimeStretch(new DiscreteSignal(Rate, mono), stretch, TsmAlgorithm.PhaseVocoderPhaseLocking).Samples;
+            for (int g = 0; g < frames; g++)
+                if (g - lead >= 0 && g - lead < y.Length) output[2 * g + channel] = y[g - lead];
+        });
+        return new AudioClip(clip.Name, output, speed);
+    }
+
+    private static AudioClip Song(int seconds)
+    {
+        var clicks = StretchSignals.Clicks(seconds, 0.5, 3, out _, chord: 0.1);
+        return clicks;
+    }
+
+    /// <summary>A built-in song, stretched both ways: the analyser's onsets in each against the original's ÷ speed.</summary>
+    private static void BuiltInSong(string id, float speed)
+    {
+        var song = Catalogue.FindSong(id) ?? throw new ArgumentException($"No built-in song {id}.");
+        var clip = new SongAudio(Path.Combine(Path.GetTempPath(), "driftline-bench-cache")).Load(song).GetAwaiter().GetResult();
+        var source = AudioAnalyser.Analyse(clip).Onsets.Where(o => o.Strength > 0).Select(o => o.Time).ToList();
+        foreach (var (name, stretched) in new[] { ("stretch", TimeStretcher.Stretch(clip, speed)), ("vocoder", Vocoder(clip, speed)) })
+        {
+            var found = AudioAnalyser.Analyse(stretched).Onsets.Select(o => o.Time * speed).ToList();
+            // each source onset against the nearest one found in the stretch (in source seconds, × 1/speed for real time)
+            var errors = new List<double>();
+            int missing = 0;
+            foreach (double t in source)
             {
-                double e = 0;
-                for (int k = 0; k < w; k++) e += y[i + k] * y[i + k];
-                env.Add(Math.Sqrt(e / w));
+                double nearest = found.Count == 0 ? double.NaN : found.MinBy(f => Math.Abs(f - t));
+                double ms = (nearest - t) / speed * 1000;
+                if (Math.Abs(ms) <= 30) errors.Add(ms);
+                else missing++;
             }
-            if (env.Count == 0) continue;
-            double peak = env.Max();
-            int p10 = env.FindIndex(e => e >= 0.1 * peak), p50 = env.FindIndex(e => e >= 0.5 * peak), p90 = env.FindIndex(e => e >= 0.9 * peak);
-            rises.Add(p90 - p10);
-            errors.Add((from + p50 * w - expected) * 1000.0 / Rate);
+            errors.Sort();
+            Console.WriteLine($"\"{song.Title}\" at {speed:0.00}x, {name}: {errors.Count} of {source.Count} onsets found again within 30 ms; " +
+                $"median {errors[errors.Count / 2]:+0.0;-0.0} ms, middle half {errors[errors.Count / 4]:+0.0;-0.0} to {errors[errors.Count * 3 / 4]:+0.0;-0.0} ms; {found.Count} onsets in the stretch");
         }
-        rises.Sort();
-        errors.Sort();
-        double median = errors[errors.Count / 2];
-        double spread = Math.Sqrt(errors.Average(e => (e - median) * (e - median)));
-        return (rises[rises.Count / 2], (median, spread));
     }
 }

@@ -36,10 +36,13 @@ public sealed class AudioSource : Component
         set
         {
             if (ReferenceEquals(_clip, value)) return;
+            double before = MixerRate;
             _clip = value;
             _state = SourceState.Stopped;
             _position = 0;
-            if (_slot >= 0) Send(AudioCommandKind.SourceSetClip, value, 0);
+            if (_slot < 0) return;
+            Send(AudioCommandKind.SourceSetClip, value, 0);
+            if (MixerRate != before) SendRate();
         }
     }
 
@@ -68,6 +71,8 @@ public sealed class AudioSource : Component
     /// Clip seconds played per second heard, <see cref="Mixer.MinRate"/> to <see cref="Mixer.MaxRate"/>
     /// (values outside are clamped; 1 plays the clip as it is). The mixer resamples, so the pitch
     /// moves with it. A change takes effect at the next period, from where the clip is then.
+    /// For a time-stretched clip these are the original's seconds: the rate it was stretched for
+    /// (its <see cref="AudioClip.timeScale"/>) plays its samples as they are.
     /// </summary>
     public double playbackRate
     {
@@ -91,24 +96,24 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>Playback position in seconds. Setting it clamps to the clip.</summary>
+    /// <summary>Playback position in seconds (the original's, for a stretched clip). Setting it clamps to the clip.</summary>
     public float time
     {
         get
         {
             Refresh();
-            return (float)(_position / (double)Mixer.SampleRate);
+            return (float)(_position * Scale / Mixer.SampleRate);
         }
         set
         {
-            long frames = float.IsNaN(value) ? 0 : Mixer.FrameAt(value);
+            long frames = float.IsNaN(value) ? 0 : Mixer.FrameAt(value / Scale);
             _position = Math.Clamp(frames, 0, _clip?.Frames ?? 0);
             if (EnsureSlot()) Send(AudioCommandKind.SourceSeek, null, _position);
         }
     }
 
     /// <summary>
-    /// Seconds of the clip being heard now: the mixer's heard clock less the frame the clip's start
+    /// Seconds of the clip (the original's, for a stretched clip) being heard now: the mixer's heard clock less the frame the clip's start
     /// was rendered at. Null while the source is not sounding (stopped, paused, not yet started, or
     /// a request not yet taken by the mixer).
     /// </summary>
@@ -123,9 +128,10 @@ public sealed class AudioSource : Component
         if (SourceReport.Seq(report) != _lastSeq || _state != SourceState.Playing) return null;
         double anchor = _mixer.ReadSourceAnchor(_slot);
         if (double.IsNaN(anchor)) return null;
-        // the report's sequence number is the last request's, the rate included, so the anchor is at this rate
+        // the report's sequence number is the last request's, the rate included, so the anchor is at this rate;
+        // clip frames (at the mixer's rate) times the clip's time scale are the original's, whatever the clip
         double position = clockFrame - anchor;
-        return position < 0 ? null : position * _rate / Mixer.SampleRate;
+        return position < 0 ? null : position * MixerRate * Scale / Mixer.SampleRate;
     }
 
     /// <summary>Starts playing at the next device buffer.</summary>
@@ -172,7 +178,12 @@ public sealed class AudioSource : Component
     private void Send(AudioCommandKind kind, AudioClip? clip, long frame) =>
         _lastSeq = _mixer!.SendSource(kind, _slot, clip, frame);
 
-    private void SendRate() => _lastSeq = _mixer!.SendSource(AudioCommandKind.SourceRate, _slot, null, 0, _rate);
+    private void SendRate() => _lastSeq = _mixer!.SendSource(AudioCommandKind.SourceRate, _slot, null, 0, MixerRate);
+
+    private double Scale => _clip?.timeScale ?? 1;
+
+    /// <summary>Clip frames per frame heard: the rate in the clip's own seconds (1 for a stretched clip at its speed).</summary>
+    private double MixerRate => Math.Clamp(_rate / Scale, Mixer.MinRate, Mixer.MaxRate);
 
     /// <summary>Takes the mixer's report once it reflects every request sent.</summary>
     private void Refresh()
@@ -200,7 +211,7 @@ public sealed class AudioSource : Component
         }
         Send(AudioCommandKind.SourceSetClip, _clip, 0);
         if (_position != 0) Send(AudioCommandKind.SourceSeek, null, _position);
-        if (_rate != 1) SendRate();
+        if (MixerRate != 1) SendRate();
         return true;
     }
 

@@ -20,6 +20,9 @@ public sealed class TimeState
     /// <summary>Seconds of frame time since the world began.</summary>
     public double time => _total;
 
+    /// <summary>Of <see cref="time"/>, the seconds of frames run undrawn (<see cref="World.RunUndrawn"/>): no real time passed in them.</summary>
+    public double undrawnTime { get; internal set; }
+
     /// <summary>Wall-clock seconds the host reports (headless: equal to <see cref="time"/>).</summary>
     public double realtimeSinceStartup { get; internal set; }
 
@@ -33,6 +36,9 @@ public sealed class TimeState
     /// <summary>The level clock the next frame will read after a frame of <paramref name="dt"/> seconds (same arithmetic as the frame).</summary>
     public double NextLevelClock(double dt) =>
         _rate > 0 && _levelRunSteps >= 0 && dt == 1.0 / _rate ? (_runSteps + 1 - _levelRunSteps) / _rate : (_total + dt) - _levelStart;
+
+    /// <summary>The counted run's rate when a frame of <paramref name="dt"/> seconds continues it, else 0.</summary>
+    internal double SteadyRateOf(double dt) => _rate > 0 && dt == 1.0 / _rate ? _rate : 0;
 
     internal void Advance(double dt)
     {

@@ -20,9 +20,10 @@ namespace Driftline.Engine.Core;
 /// 4. <c>Update</c> of started, enabled, active behaviours (creation order);
 /// 5. stepped routines resume once (routines started in this frame already ran their first step);
 /// 6. interface callbacks (button, slider and switch events), then <c>OnInterface</c>;
-/// 7. drawing (the host's callback);
-/// 8. objects destroyed during the frame are removed (<c>OnDestroy</c> runs);
-/// 9. a scene load requested during the frame takes place (the level clock restarts).
+/// 7. objects destroyed during the frame are removed (<c>OnDestroy</c> runs; they are not drawn);
+/// 8. an undrawn run asked for in the frame (<see cref="RunUndrawn"/>) runs its frames;
+/// 9. drawing (the host's callback);
+/// 10. a scene load requested during the frame takes place (the level clock restarts).
 /// </summary>
 public sealed class World
 {
@@ -229,12 +230,13 @@ public sealed class World
             Input.Commit();
             if (steadyRate > 0) Time.AdvanceSteady(steadyRate);
             else Time.Advance(frameTime);
-            Toasts.Advance((float)frameTime);
+            if (!_inUndrawnRun) Toasts.Advance((float)frameTime); // a message stays up for real seconds, not run ones
             RunStarts();
             RunUpdates();
             Routines.ResumeAll();
             RunInterface();
             RunDestroys(); // what was destroyed this frame is not drawn in it
+            RunUndrawnFrames();
             draw?.Invoke();
             Scenes.ApplyPendingLoad();
             Prefs.Tick(Time.realtimeSinceStartup);
@@ -243,6 +245,37 @@ public sealed class World
         {
             _current = previous ?? this;
         }
+    }
+
+    private IUndrawnRun? _undrawnRun;
+    private bool _inUndrawnRun;
+
+    /// <summary>
+    /// Runs <paramref name="run"/>'s frames at the end of this frame's steps, before it is drawn, so
+    /// the frame drawn is the one the run reached. Frames of the same length as a counted run's keep
+    /// counting (the headless host's clocks stay what they would have been). A run asked for during a
+    /// run waits for the next frame.
+    /// </summary>
+    public void RunUndrawn(IUndrawnRun run) => _undrawnRun = run;
+
+    private void RunUndrawnFrames()
+    {
+        if (_inUndrawnRun || _undrawnRun is not { } run) return;
+        _undrawnRun = null;
+        _inUndrawnRun = true;
+        try
+        {
+            while (run.NextFrame() is double dt)
+            {
+                Frame(dt, Time.SteadyRateOf(dt), null);
+                Time.undrawnTime += dt;
+            }
+        }
+        finally
+        {
+            _inUndrawnRun = false;
+        }
+        run.Finished();
     }
 
     private readonly List<Behaviour> _startBatch = new();

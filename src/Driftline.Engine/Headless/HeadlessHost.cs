@@ -58,6 +58,13 @@ public sealed class HeadlessHost
     /// <summary>Frames per audio period; the audio clock advances in these steps.</summary>
     public int AudioPeriod { get; }
 
+    /// <summary>Called with every period the simulated device plays (interleaved stereo), if set: what a listener hears.</summary>
+    public RenderedHandler? AudioPlayed
+    {
+        get => _audio.Rendered;
+        set => _audio.Rendered = value;
+    }
+
     /// <summary>When false the audio clock stands still (a test may drive the mixer itself).</summary>
     public bool RenderAudio { get; set; } = true;
 

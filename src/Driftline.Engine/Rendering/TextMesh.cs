@@ -48,6 +48,15 @@ public sealed class TextMesh : Component
     /// <summary>The characters as drawn, without making a string.</summary>
     public ReadOnlySpan<char> chars => _buffered ? _buffer.AsSpan(0, _length) : _text.AsSpan();
 
+    /// <summary>Shows a copy of <paramref name="value"/> in the buffer the text keeps: a text made fresh every second costs no memory.</summary>
+    public void SetChars(ReadOnlySpan<char> value)
+    {
+        if (_buffer.Length < value.Length) _buffer = new char[Math.Max(16, value.Length)];
+        value.CopyTo(_buffer);
+        _length = value.Length;
+        _buffered = true;
+    }
+
     /// <summary>
     /// Shows a whole number written into a buffer the text keeps, so a counter that changes every
     /// frame costs no memory. <paramref name="format"/> as for <see cref="int.ToString(string)"/>, in the invariant culture.

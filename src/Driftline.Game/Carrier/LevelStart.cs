@@ -46,6 +46,9 @@ public sealed class LevelStart : Behaviour
     /// <summary>The stretch of the song the next level plays (null: all of it), for the kinds that play sections.</summary>
     public Charts.ChartSection? section;
 
+    /// <summary>Practice at another speed plays the song time-stretched with its pitch kept (else resampled); the stored setting.</summary>
+    public bool keepPitch = true;
+
     /// <summary>The section starts again when it ends (the practice loop), for the kinds that loop; a single run (the command line) goes to the results.</summary>
     public bool loopSection;
 
@@ -57,6 +60,9 @@ public sealed class LevelStart : Behaviour
 
     /// <summary>The play a level of kind Replay plays back (its input and the settings it was judged by).</summary>
     public Driftline.Game.Replays.Replay? watching;
+
+    /// <summary>A seek asked for while watching: the level re-runs to it before it is drawn (null: watch from the start).</summary>
+    public Driftline.Game.Replays.WatchSeek? watchSeek;
 
     public override void Awake()
     {
@@ -76,6 +82,7 @@ public sealed class LevelStart : Behaviour
         speed = SaveManagement.LoadFloat(PrefKeys.Speed, 6f);
         noteScale = SaveManagement.LoadFloat(PrefKeys.NoteScale, 1f);
         hitFxIsOn = SaveManagement.LoadBool(PrefKeys.HitFxIsOn, true);
+        keepPitch = SaveManagement.LoadBool(PrefKeys.KeepPitch, true);
     }
 
     public override void Update()

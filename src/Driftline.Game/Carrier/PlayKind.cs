@@ -63,6 +63,16 @@ public static class PlayRules
     /// <summary>The level plays a recorded play (its input and its settings), not the player's touches and keys.</summary>
     public static bool PlaysRecording(this PlayKind kind) => kind == PlayKind.Replay;
 
+    /// <summary>
+    /// Song time is held to the music being heard (the player plays to what they hear). A watched play
+    /// keeps its song time where its frames are and moves the music to it instead, so nothing heard
+    /// changes what is judged.
+    /// </summary>
+    public static bool FollowsMusic(this PlayKind kind) => kind != PlayKind.Replay;
+
     /// <summary>A section played to its end starts again (kept in the history each time, no results) until the player leaves from the pause menu.</summary>
     public static bool LoopsSection(this PlayKind kind) => kind == PlayKind.Practice;
+
+    /// <summary>At another speed the music may be time-stretched with its pitch kept (the "keep pitch" switch): practice.</summary>
+    public static bool MayKeepPitch(this PlayKind kind) => kind == PlayKind.Practice;
 }

@@ -7,6 +7,9 @@ namespace Driftline.Game.Charts;
 /// </summary>
 public readonly record struct ChartSection(float from, float to)
 {
+    /// <summary>Seconds of level clock before <see cref="from"/> is reached; null for the level's usual lead-in (a playtest starts at once).</summary>
+    public float? leadIn { get; init; }
+
     public bool Holds(float songTime) => songTime >= from && songTime <= to;
 
     /// <summary>Takes the notes outside the section out of a parsed chart (times still in the chart's beats).</summary>

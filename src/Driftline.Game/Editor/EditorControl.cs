@@ -17,7 +17,7 @@ namespace Driftline.Game.Editor;
 /// goes to the side file every 30 s and when the editor is left; a side file found at the start is
 /// offered back first.
 /// </summary>
-public sealed class EditorControl : Behaviour
+public sealed partial class EditorControl : Behaviour
 {
     public ChartDocument document = null!;
     public string chartPath = "";
@@ -25,14 +25,26 @@ public sealed class EditorControl : Behaviour
     public UiText? status;
     public UiText? message;
     public GameObject? help;
-    public GameObject? restorePrompt;
     public EditorView? view;
     public EditorTimeline? timeline;
+    public EditorQuestion? question;
 
     /// <summary>The side file's chart found at the start, offered until Enter takes it or Escape drops it.</summary>
     public Chart? offered;
 
+    /// <summary>The song being read for the cursor's music and the waveform; <see cref="music"/> plays it once it is there.</summary>
+    public EditorSong? song;
+    public AudioSource? musicSource;
     public AudioSource? music;
+
+    /// <summary>Notices the chart or the song written by another program.</summary>
+    public OutsideChanges? outside;
+
+    /// <summary>The screen Escape leads back to (the song list that opened the editor); null closes the window.</summary>
+    public string? returnScene;
+
+    /// <summary>The song's record name and the chart's difficulty code, when a song list opened it; a playtest shows them.</summary>
+    public string? songTitle, songDifficulty;
 
     /// <summary>Playback speed while Space plays from the cursor: the song clock's slow rates up to the song's own.</summary>
     public float rate = 1f;
@@ -52,13 +64,15 @@ public sealed class EditorControl : Behaviour
 
     public override void Start()
     {
-        restorePrompt?.SetActive(offered != null);
         help?.SetActive(false);
+        if (offered != null) AskRestore();
         Refresh(force: true);
     }
 
     public override void Update()
     {
+        // typed characters before this frame's keys: the key that opens the field types nothing into it
+        if (field != null && Input.typedText.Length > 0) TypeIntoField(Input.typedText);
         var events = Input.keyEvents;
         for (int i = 0; i < events.Count; i++)
         {
@@ -67,32 +81,37 @@ public sealed class EditorControl : Behaviour
             else if (e.key is "LeftShift" or "RightShift") _shifts = Math.Max(0, _shifts + (e.down ? 1 : -1));
             else if (e.down) Press(e.key, _controls > 0, _shifts > 0);
         }
+        TakeSong();
+        Notice();
+        bool asking = question != null && question.IsOpen;
         float wheel = World.Ui.Wheel;
-        if (wheel != 0) StepCursor(wheel > 0 ? 1 : -1);
-        Pointer();
+        if (wheel != 0 && !asking) StepCursor(wheel > 0 ? 1 : -1);
+        if (!asking) Pointer();
         if (playing) Advance();
         autosaver?.Tick(World.Time.time);
         if (message != null && message.gameObject.activeSelf && World.Time.time >= _messageUntil) message.gameObject.SetActive(false);
         Refresh(force: false);
+        ShowGhost();
+        TintTools();
     }
 
     public override void OnDestroy() => autosaver?.WriteIfChanged();
 
     /// <summary>One shortcut; the desktop's keys and a script's keys both come here.</summary>
-    public void Press(string key, bool control, bool shift)
+    public void Press(string pressed, bool control, bool shift)
     {
-        if (offered != null)
+        if (question != null && question.IsOpen)
         {
-            if (key == "Enter") Restore();
-            else if (key == "Escape") Discard();
+            question.Answer(pressed);
             return;
         }
-        switch (key)
+        if (field != null) { FieldKey(pressed); return; }
+        switch (pressed)
         {
             case "Z" when control && shift: Redo(); break;
             case "Z" when control: Undo(); break;
             case "Y" when control: Redo(); break;
-            case "S" when control: Save(); break;
+            case "S" when control: _ = Save(); break;
             case "C" when control: document.Copy(document.Selection); break;
             case "V" when control: Done(document.Paste(cursor, line).Count > 0); break;
             case "A" when control: SelectLine(); break;
@@ -100,6 +119,8 @@ public sealed class EditorControl : Behaviour
             case "2": Place(NoteKind.Drag); break;
             case "3": Place(NoteKind.Hold); break;
             case "4": Place(NoteKind.Flick); break;
+            case "Left" when control: StepKey(-1); break;
+            case "Right" when control: StepKey(1); break;
             case "Left": StepCursor(-1); break;
             case "Right": StepCursor(1); break;
             case "Up" when shift: SetRate(rate + 0.25f); break;
@@ -107,58 +128,25 @@ public sealed class EditorControl : Behaviour
             case "Up": division = Snap.Next(division, 1); break;
             case "Down": division = Snap.Next(division, -1); break;
             case "Space": PlayPause(); break;
-            case "Tab": line = (line + 1) % document.Lines.Count; document.Selection.Clear(); break;
+            case "Tab": line = (line + 1) % document.Lines.Count; ClearSelection(); break;
             case "B": below = !below; break;
             case "Enter": SelectAtCursor(); break;
-            case "Delete" or "Backspace": Done(document.DeleteNotes(document.Selection)); break;
+            case "Delete" or "Backspace": DeleteSelection(); break;
             case "M": Done(document.Mirror(document.Selection)); break;
             case "Home": cursor = 0; break;
             case "R": AddRotation(); break;
+            case "P": AddKeyAtCursor(EventKind.Move); break;
+            case "O": AddKeyAtCursor(EventKind.Disappear); break;
+            case "G": AddKeyAtCursor(EventKind.Speed); break;
+            case "E": OpenField(); break;
+            case "LeftBracket": MoveSelectionToLine(-1); break;
+            case "RightBracket": MoveSelectionToLine(1); break;
             case "L": if (document.AddLine(line) is int added) line = added; else Done(false); break;
             case "F1": help?.SetActive(!help.activeSelf); break;
             case "F5": Playtest(autoplay: shift); break;
             case "Escape": Leave(); break;
         }
-        if (key is "Comma" or "Period") MoveSelection(key == "Period" ? 1 : -1);
-    }
-
-    // One finger (the mouse is finger 0): on the timeline it drags the cursor through time, on the play
-    // area a press selects the note nearest to it (Shift adds to the selection).
-    private bool _scrubbing;
-    private float _scrubFrom;
-
-    private void Pointer()
-    {
-        var touches = Input.touches;
-        if (touches.Count == 0) { _scrubbing = false; return; }
-        var t = touches[0];
-        float timelineTop = EditorTimeline.Height * Screen.height / 1080f;
-        if (t.phase == Engine.Input.TouchPhase.Began)
-        {
-            if (t.position.Y <= timelineTop) { _scrubbing = true; _scrubFrom = cursor; ScrubTo(t.position.X); }
-            else SelectNear(t.position, add: _shifts > 0);
-        }
-        else if (_scrubbing && t.phase is Engine.Input.TouchPhase.Moved or Engine.Input.TouchPhase.Stationary) ScrubTo(t.position.X);
-        else if (t.phase is Engine.Input.TouchPhase.Ended or Engine.Input.TouchPhase.Canceled) _scrubbing = false;
-    }
-
-    // a press on the timeline puts the cursor at that moment; dragging moves it along
-    private void ScrubTo(float x)
-    {
-        float pixelsPerSecond = EditorTimeline.PixelsPerSecond * Screen.height / 1080f;
-        float centre = Screen.width / 2f;
-        cursor = Math.Max(0, _scrubFrom + (x - centre) / pixelsPerSecond);
-    }
-
-    /// <summary>Selects the shown note nearest to a screen point (pixels from the bottom left), within reach.</summary>
-    public void SelectNear(System.Numerics.Vector2 pixel, bool add)
-    {
-        if (view == null) return;
-        float unitsPerPixel = 10f / Screen.height;
-        var world = new System.Numerics.Vector2((pixel.X - Screen.width / 2f) * unitsPerPixel, (pixel.Y - Screen.height / 2f) * unitsPerPixel);
-        var note = view.NoteNear(world, reach: 0.6f);
-        if (!add) document.Selection.Clear();
-        if (note != null && !document.Selection.Add(note)) document.Selection.Remove(note);
+        if (pressed is "Comma" or "Period") MoveSelection(pressed == "Period" ? 1 : -1);
     }
 
     /// <summary>Plays from the cursor (the music too, when there is a song) or stops where it is.</summary>
@@ -197,8 +185,7 @@ public sealed class EditorControl : Behaviour
         int units = Snap.ToGrid(document.Units(line, cursor), division);
         var note = document.PlaceNote(line, below, kind, units, 0);
         if (note == null) { Done(false); return; }
-        document.Selection.Clear();
-        document.Selection.Add(note);
+        SelectNotes([note], add: false);
     }
 
     public void StepCursor(int direction)
@@ -210,20 +197,14 @@ public sealed class EditorControl : Behaviour
     public void SelectAtCursor()
     {
         double half = document.Seconds(line, Snap.UnitsPerBeat) / division / 2;
-        document.Selection.Clear();
+        ClearSelection();
         document.Selection.UnionWith(document.NotesIn(line, cursor - half, cursor + half, float.MinValue, float.MaxValue));
     }
 
     public void SelectLine()
     {
-        document.Selection.Clear();
+        ClearSelection();
         document.Selection.UnionWith(document.NotesIn(line, double.MinValue, double.MaxValue, float.MinValue, float.MaxValue));
-    }
-
-    private void MoveSelection(int direction)
-    {
-        int step = (int)Math.Round((double)Snap.UnitsPerBeat / division);
-        Done(document.MoveNotes(document.Selection, direction * step, 0));
     }
 
     /// <summary>A rotation key at the cursor, turned 45° on from the angle there.</summary>
@@ -233,10 +214,14 @@ public sealed class EditorControl : Behaviour
         if (document.AddKey(line, EventKind.Rotate, units) is not int k) { Done(false); return; }
         // one undo takes back the key and its angle together is not needed: two steps, both undoable
         document.SetKeyValue(line, EventKind.Rotate, k, document.KeyValue(line, EventKind.Rotate, k) + 45);
+        SelectKey((EventKind.Rotate, k));
     }
 
     /// <summary>Beats of music played before the cursor when a playtest starts.</summary>
     public const int PlaytestLeadBeats = 2;
+
+    /// <summary>Seconds from the level's first frame to the first of those beats: just enough to schedule the music.</summary>
+    public const float PlaytestLeadIn = 0.4f;
 
     /// <summary>
     /// Plays the chart from two beats before the cursor, by hand or under autoplay; the editor keeps
@@ -251,18 +236,21 @@ public sealed class EditorControl : Behaviour
         if (end <= cursor) { Done(false); return; }
         EditorSession.Keep(World, new EditorSession
         {
-            ChartPath = chartPath, Document = document, Autosaver = autosaver ?? new Autosaver(document, chartPath),
+            ChartPath = chartPath, Document = document, Autosaver = autosaver ?? new Autosaver(document, chartPath), Outside = outside,
             Cursor = cursor, Line = line, Below = below, Division = division,
         });
         carrier.chart = ChartWriter.Write(document.Chart);
-        // no song audio is opened with a chart alone: the test plays its notes over silence of the chart's length
-        carrier.song = AudioClip.Silence(Path.GetFileNameWithoutExtension(chartPath), end);
+        // the song the editor plays; a chart alone is tested over silence of the chart's length
+        carrier.song = music?.clip is { } clip && clip.length > from ? clip : AudioClip.Silent(Path.GetFileNameWithoutExtension(chartPath), end);
+        end = Math.Min(end, carrier.song.length);
         carrier.kind = autoplay ? PlayKind.Autoplay : PlayKind.Playtest;
-        carrier.section = new ChartSection(from, end);
+        // the two beats before the cursor are the lead-in: the level's own long one is not waited for
+        carrier.section = new ChartSection(from, end) { leadIn = PlaytestLeadIn };
         carrier.rate = 1f;
-        carrier.songsName = Path.GetFileNameWithoutExtension(chartPath);
+        // the song's own offset applies as on its list (a chart alone has none)
+        carrier.songsName = songTitle ?? Path.GetFileNameWithoutExtension(chartPath);
         carrier.songsDifficulty = "";
-        carrier.songsLevel = "";
+        carrier.songsLevel = songDifficulty ?? "";
         carrier.nextScene = SceneNames.Editor;
         Scenes.LoadScene(SceneNames.Level);
     }
@@ -277,28 +265,34 @@ public sealed class EditorControl : Behaviour
         return end + 2f;
     }
 
-    public void Save()
+    public bool Save()
     {
         try
         {
             ChartFile.Save(chartPath, document.Chart);
             document.MarkSaved();
             autosaver?.Saved();
+            outside?.ChartKnown(); // the editor's own write is no outside change
             Show(EditorTexts.Saved);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Show(EditorTexts.SaveFailed.Format(e.Message));
+            return false;
         }
     }
+
+    private void AskRestore() => question?.Ask("restore", EditorTexts.RestorePrompt,
+        ("Enter", EditorTexts.RestoreChoice, Restore), ("Escape", EditorTexts.DiscardChoice, Discard));
 
     private void Restore()
     {
         var chart = offered!;
         offered = null;
-        restorePrompt?.SetActive(false);
         // the restored chart replaces the opened one as an edit of its own, so it can be undone
         document = new ChartDocument(chart);
+        key = null;
         autosaver = new Autosaver(document, chartPath);
         document.MarkUnsaved();
         view?.Show(document);
@@ -309,16 +303,129 @@ public sealed class EditorControl : Behaviour
     private void Discard()
     {
         offered = null;
-        restorePrompt?.SetActive(false);
         ChartFile.DiscardAutosave(chartPath);
     }
 
+    /// <summary>Escape: clears the selection, closes the shortcuts, else leaves (asking first when there are unsaved edits).</summary>
     private void Leave()
     {
-        if (document.Selection.Count > 0) { document.Selection.Clear(); return; }
+        if (CancelGesture()) return;
+        if (tool != null) { tool = null; return; }
+        if (key != null || document.Selection.Count > 0) { ClearSelection(); return; }
         if (help != null && help.activeSelf) { help.SetActive(false); return; }
+        if (!document.IsDirty || question == null) { LeaveNow(); return; }
+        question.Ask("leave", EditorTexts.LeavePrompt,
+            ("Enter", EditorTexts.SaveAndLeave, SaveAndLeave), ("N", EditorTexts.LeaveUnsaved, LeaveNow), ("Escape", EditorTexts.Stay, Stay));
+    }
+
+    private void SaveAndLeave()
+    {
+        if (Save()) LeaveNow();
+    }
+
+    // an answer that only closes the question
+    private static void Stay()
+    {
+    }
+
+    // unsaved work stays in the side file, offered back at the next opening
+    private void LeaveNow()
+    {
+        playing = false;
+        music?.Pause();
         autosaver?.WriteIfChanged();
-        World.Quit();
+        EditorSession.Keep(World, null);
+        var carrier = LevelStart.Find();
+        if (returnScene != null && carrier != null)
+        {
+            carrier.nextScene = returnScene;
+            Scenes.LoadScene(SceneNames.LoadLevelselect);
+        }
+        else World.Quit();
+    }
+
+    // the song arrives from its worker: the cursor's music, then the waveform; a song that cannot be read leaves the editor silent
+    private bool _songTaken, _waveTaken;
+
+    private void TakeSong()
+    {
+        if (song == null) return;
+        if (!_songTaken && Scenes.IsDone(song.Clip))
+        {
+            _songTaken = true;
+            if (song.Problem is { } problem)
+            {
+                World.Log.Warning($"The editor plays without music: {problem}");
+                Show(EditorTexts.NoMusic.Format(problem));
+            }
+            else if (musicSource != null)
+            {
+                musicSource.clip = song.Clip.Result;
+                music = musicSource;
+            }
+        }
+        if (_songTaken && !_waveTaken && song.Problem == null && Scenes.IsDone(song.Wave))
+        {
+            _waveTaken = true;
+            if (song.Wave.IsCompletedSuccessfully) timeline?.ShowWaveform(song.Wave.Result, document.Chart.offset);
+            Refresh(force: true);
+        }
+    }
+
+    // a file written by another program is asked about once the editor is free to ask
+    private OutsideChange _pendingChange;
+
+    private void Notice()
+    {
+        if (outside == null) return;
+        var change = outside.Poll(World.Time.time);
+        if (change != OutsideChange.None) _pendingChange = change;
+        if (_pendingChange == OutsideChange.None || question == null || question.IsOpen) return;
+        if (_pendingChange == OutsideChange.Chart)
+            question.Ask("chartChanged", document.IsDirty ? EditorTexts.ChartChangedUnsaved : EditorTexts.ChartChanged,
+                ("Enter", EditorTexts.ReloadChart, ReloadChart), ("Escape", EditorTexts.KeepMine, Stay));
+        else
+            question.Ask("audioChanged", EditorTexts.AudioChanged,
+                ("Enter", EditorTexts.ReloadAudio, ReloadSong), ("Escape", EditorTexts.KeepPlaying, Stay));
+        _pendingChange = OutsideChange.None;
+    }
+
+    /// <summary>Reads the chart from disk again, in place of what is being edited (a new history begins).</summary>
+    public void ReloadChart()
+    {
+        Chart chart;
+        try
+        {
+            chart = ChartFile.Read(chartPath);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Show(EditorTexts.ReloadFailed.Format(e.Message));
+            return;
+        }
+        document = new ChartDocument(chart);
+        key = null;
+        autosaver = new Autosaver(document, chartPath);
+        ChartFile.DiscardAutosave(chartPath);
+        outside?.ChartKnown();
+        if (line >= document.Lines.Count) line = 0;
+        view?.Show(document);
+        timeline?.Show(document);
+        if (song != null && song.Wave.IsCompletedSuccessfully) timeline?.ShowWaveform(song.Wave.Result, document.Chart.offset);
+        Show(EditorTexts.Reloaded);
+    }
+
+    /// <summary>Reads the song from disk again: the music and the waveform follow once it is there.</summary>
+    public void ReloadSong()
+    {
+        if (song == null) return;
+        playing = false;
+        music?.Pause();
+        music = null;
+        timeline?.ShowWaveform(null, 0);
+        song = EditorSong.Open(World, song.Path);
+        _songTaken = _waveTaken = false;
+        outside?.AudioKnown();
     }
 
     private void Done(bool done)
@@ -338,16 +445,20 @@ public sealed class EditorControl : Behaviour
     private void Refresh(bool force)
     {
         if (line >= document.Lines.Count) line = document.Lines.Count - 1;
+        // an undo may take the selected key away
+        if (key is { } k && k.Index >= document.KeyCount(line, k.Kind)) key = null;
         int state = HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(document), document.Revision, document.IsDirty,
-            cursor, line, below, division, HashCode.Combine(document.Selection.Count, rate));
+            cursor, line, below, division, HashCode.Combine(document.Selection.Count, rate, key, tool));
         if (!force && state == _shownState) return;
         _shownState = state;
+        ShowSelection();
         status?.Localize(EditorTexts.Status.Format(
             cursor.ToString("F3", CultureInfo.InvariantCulture), line + 1, document.Lines.Count,
             (below ? EditorTexts.Below : EditorTexts.Above).Current, division,
             document.Chart.numOfNotes, document.Selection.Count, document.IsDirty ? EditorTexts.Unsaved.Current : "",
             rate.ToString("0.##", CultureInfo.InvariantCulture)));
         view?.Pose(cursor, line);
+        if (timeline != null) timeline.selectedKey = key;
         timeline?.Pose(cursor, line, division);
     }
 

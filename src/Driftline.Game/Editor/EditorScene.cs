@@ -1,6 +1,5 @@
 using System.Numerics;
 using Driftline.Engine.Audio;
-using Driftline.Engine.Audio.Decoding;
 using Driftline.Engine.Core;
 using Driftline.Engine.Rendering;
 using Driftline.Engine.Ui;
@@ -21,7 +20,10 @@ public static class EditorScene
 
     public static EditorControl Create(SceneContext c)
     {
-        string path = c.Options.EditChart ?? throw new InvalidOperationException("The editor opens a chart: none was given.");
+        // the song list names the chart it sends here; else the command line's
+        var opening = EditorOpening.Of(c.World);
+        string path = opening?.ChartPath ?? c.Options.EditChart ?? throw new InvalidOperationException("The editor opens a chart: none was given.");
+        string? audio = opening != null ? opening.AudioPath : c.Options.EditAudio;
         // back from a playtest the same chart, history and cursor are taken up again; else the file is read
         // (a chart file not there yet is begun from nothing, and written at the first save)
         var session = EditorSession.Resume(c.World, path);
@@ -30,9 +32,10 @@ public static class EditorScene
 
         Build.MainCamera();
         var root = Build.Obj("Editor");
-        var music = Music(root, c);
+        var song = EditorSong.Open(c.World, audio);
+        var musicSource = song != null ? root.AddComponent(new AudioSource()) : null;
         var back = Build.Obj("Backdrop", root.transform, 0, 0, 20);
-        Build.Sprite(back, c.Assets.White, -100, new Color(0.05f, 0.06f, 0.1f, 1f));
+        Build.Sprite(back, c.Assets.White, -100, new Color(0.05f, 0.06f, 0.1f, 1f)).opaque = true; // the whole screen: drawn without blending
         back.transform.localScale = new Vector3(400, 400, 1);
 
         var view = PlayArea(root, c, document);
@@ -44,46 +47,68 @@ public static class EditorScene
         Text(ui, EditorTexts.Hint, new Vector2(1, 1), new Vector2(-30, -80), 22, TextAnchor.MiddleRight, Dim, 500);
         var message = Text(ui, Words.Same(""), new Vector2(0.5f, 1), new Vector2(0, -120), 28, TextAnchor.MiddleCenter, new Color(1f, 0.85f, 0.4f, 1f), 1400);
         message.gameObject.SetActive(false);
-        var help = Panel(ui, "Shortcuts", EditorTexts.Shortcuts, new Vector2(1500, 420), 24);
-        var prompt = Panel(ui, "Restore", EditorTexts.RestorePrompt, new Vector2(1100, 120), 28);
+        var help = Panel(ui, "Shortcuts", EditorTexts.Shortcuts, new Vector2(1460, 640), 22);
         var timeline = Timeline(ui, canvas.Size.width);
+        var question = Question(canvasObj);
 
         var control = root.AddComponent(new EditorControl
         {
             document = document,
             chartPath = path,
             autosaver = session?.Autosaver ?? new Autosaver(document, path),
+            outside = session?.Outside ?? new OutsideChanges(path, audio),
+            returnScene = opening?.ReturnScene,
+            songTitle = opening?.Title,
+            songDifficulty = opening?.Difficulty,
             offered = offered,
+            song = song,
+            musicSource = musicSource,
+            question = question,
             cursor = session?.Cursor ?? 0,
             line = session?.Line ?? 0,
             below = session?.Below ?? false,
             division = session?.Division ?? 4,
-            music = music,
             status = status,
             message = message,
             help = help,
-            restorePrompt = prompt,
             view = view,
             timeline = timeline,
         });
+        EditorWidgets.Create(ui, control);
         view.Show(document);
         timeline.Show(document);
         return control;
     }
 
-    // the song to play from the cursor; a file that cannot be read leaves the editor silent, and says why in the log
-    private static AudioSource? Music(GameObject root, SceneContext c)
+    // the questions' panel over everything, with a button per answer
+    private static EditorQuestion Question(GameObject canvasObj)
     {
-        if (c.Options.EditAudio is not { } path) return null;
-        try
+        var ui = canvasObj.transform;
+        var o = new GameObject("Question", ui);
+        o.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(1240, 360));
+        o.AddComponent(new UiImage { color = new Color(0.02f, 0.03f, 0.08f, 0.94f), cornerRadius = 16, raycastTarget = true });
+        var t = new GameObject("Text", o.transform);
+        t.AddComponent<UiRect>().Place(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(1160, 180));
+        var text = t.AddComponent(new UiText { fontSize = 30, alignment = TextAnchor.MiddleCenter, wrap = true });
+        var question = canvasObj.AddComponent(new EditorQuestion { questionBox = o, questionText = text });
+        var buttons = new GameObject[EditorQuestion.MaxChoices];
+        var labels = new UiText[EditorQuestion.MaxChoices];
+        for (int i = 0; i < buttons.Length; i++)
         {
-            return root.AddComponent(new AudioSource { clip = AudioDecoder.Load(path) });
+            var b = new GameObject("Answer" + i, o.transform);
+            b.AddComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2((i - 1) * EditorQuestion.AnswerSpacing, 40), new Vector2(380, 80));
+            b.AddComponent(new UiImage { color = new Color(1, 1, 1, 0.14f), cornerRadius = 14, raycastTarget = true });
+            int index = i;
+            b.AddComponent<UiButton>().onClick += () => question.Choose(index);
+            var l = new GameObject("Label", b.transform);
+            l.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 70));
+            labels[i] = l.AddComponent(new UiText { fontSize = 26, alignment = TextAnchor.MiddleCenter, fitWidth = true });
+            buttons[i] = b;
         }
-        catch (Exception e) when (e is AudioDecodeException or IOException or UnauthorizedAccessException)
-        {
-            c.World.Log.Warning($"The editor plays without music: {e.Message}");
-            return null;
-        }
+        question.buttons = buttons;
+        question.labels = labels;
+        o.SetActive(false);
+        return question;
     }
 
     private static EditorView PlayArea(GameObject root, SceneContext c, ChartDocument document)
@@ -114,6 +139,15 @@ public static class EditorScene
             }
             return (rects, images);
         }
+        // the waveform first, so the grid and the marks are drawn over it
+        var waves = new UiImage[EditorTimeline.WaveBands];
+        for (int i = 0; i < waves.Length; i++)
+        {
+            var o = new GameObject("Wave", strip.transform);
+            o.AddComponent<UiRect>().Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(2, EditorTimeline.WaveHeight), Vector2.Zero);
+            waves[i] = o.AddComponent(new UiImage { color = new Color(1, 1, 1, 0.5f) });
+            o.SetActive(false);
+        }
         var (ticks, tickImages) = Pool("Tick", 256);
         var (marks, markImages) = Pool("Mark", 256);
         var cursor = new GameObject("Cursor", strip.transform);
@@ -121,7 +155,7 @@ public static class EditorScene
         cursor.AddComponent(new UiImage { color = new Color(1f, 0.3f, 0.3f, 1f) });
         return strip.AddComponent(new EditorTimeline
         {
-            ticks = ticks, tickImages = tickImages, marks = marks, markImages = markImages, halfWidth = width / 2,
+            ticks = ticks, tickImages = tickImages, marks = marks, markImages = markImages, waves = waves, halfWidth = width / 2,
         });
     }
 

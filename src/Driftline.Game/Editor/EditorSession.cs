@@ -19,6 +19,9 @@ public sealed class EditorSession
     public required string ChartPath { get; init; }
     public required ChartDocument Document { get; init; }
     public required Autosaver Autosaver { get; init; }
+
+    /// <summary>What the editor knows of the files on disk, so a change made during the playtest is still noticed.</summary>
+    public OutsideChanges? Outside { get; init; }
     public float Cursor { get; set; }
     public int Line { get; set; }
     public bool Below { get; set; }
@@ -28,5 +31,5 @@ public sealed class EditorSession
     public static EditorSession? Resume(World world, string chartPath) =>
         Slots.For(world).session is { } s && s.ChartPath == chartPath ? s : null;
 
-    public static void Keep(World world, EditorSession session) => Slots.For(world).session = session;
+    public static void Keep(World world, EditorSession? session) => Slots.For(world).session = session;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftline.Content.Art;
 using Driftline.Content.Charts.Model;
 using Driftline.Engine.Core;
 using Driftline.Engine.Rendering;
@@ -82,6 +83,69 @@ public sealed class EditorView : Behaviour
         return best;
     }
 
+    /// <summary>The shown notes whose place lies inside a box of world units (box select).</summary>
+    public List<ChartNote> NotesInside(Vector2 min, Vector2 max)
+    {
+        var found = new List<ChartNote>();
+        foreach (var (obj, _, source, _) in _notes)
+        {
+            if (!obj.activeInHierarchy) continue;
+            var p = obj.transform.position;
+            if (p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y) found.Add(source);
+        }
+        return found;
+    }
+
+    /// <summary>Where a shown hold's body ends, in world units; null for a note not shown or not a hold.</summary>
+    public Vector2? HoldTip(ChartNote source)
+    {
+        foreach (var (obj, _, s, _) in _notes)
+        {
+            if (!ReferenceEquals(s, source) || !obj.activeInHierarchy) continue;
+            var body = obj.transform.Find("HoldBody");
+            if (body == null) return null;
+            var tip = obj.transform.TransformPoint(new Vector3(0, body.localScale.Y * assets.Notes.HoldBody.size.Y, 0));
+            return new Vector2(tip.X, tip.Y);
+        }
+        return null;
+    }
+
+    /// <summary>Where a press with a note tool would place its note, shown faintly; hidden while no tool points at the play area.</summary>
+    public GameObject? ghost;
+
+    /// <summary>
+    /// Shows the note a press would place: of a kind, on a line at a place along it (as shown) and a
+    /// distance from it (negative below); null hides it.
+    /// </summary>
+    public void ShowGhost(int line, NoteKind? kind, float shownX, float distance)
+    {
+        if (kind is not { } k || LineAt(line) is not { } lineTransform)
+        {
+            ghost?.SetActive(false);
+            return;
+        }
+        if (ghost == null)
+        {
+            ghost = Build.Obj("Ghost", transform);
+            Build.Sprite(ghost, null, 31, new Color(1, 1, 1, 0.5f));
+        }
+        var s = assets.Notes;
+        var sprite = k switch { NoteKind.Drag => s.Drag, NoteKind.Hold => s.HoldHead, NoteKind.Flick => s.Flick, _ => s.Click };
+        ghost.GetComponent<SpriteRenderer>()!.sprite = sprite;
+        float scale = k == NoteKind.Hold ? GameArt.NoteScale : 1;
+        ghost.transform.localScale = new Vector3(scale, scale, 1);
+        var at = lineTransform.TransformPoint(new Vector3(shownX, distance, 0));
+        ghost.transform.position = new Vector3(at.X, at.Y, at.Z - 0.02f);
+        ghost.transform.localRotation = lineTransform.localRotation + (distance < 0 ? 180f : 0f);
+        ghost.SetActive(true);
+    }
+
+    /// <summary>A line's object, posed at the cursor: world points become its own with <see cref="Transform.InverseTransformPoint"/>.</summary>
+    public Transform? LineAt(int line) => line >= 0 && line < _lines.Count ? _lines[line].transform : null;
+
+    /// <summary>The prepared copy shown now (times in seconds, floors as the level has them).</summary>
+    public Chart? Prepared => _prepared;
+
     // The chart read again from its own text is the level's copy; before its sort each note pairs with the edited one.
     private void Rebuild()
     {
@@ -135,10 +199,13 @@ public sealed class EditorView : Behaviour
         mark.SetActive(false);
         if (n.type == (int)NoteKind.Hold)
         {
+            // a hold's pictures are painted larger than the other notes': the level draws them at the
+            // note scale, and so does the editor (the body's length is in world units still)
+            o.transform.localScale = new Vector3(GameArt.NoteScale, GameArt.NoteScale, 1);
             // the body as long as the hold lasts at the line's speed where it starts
             var body = Build.Obj("HoldBody", o.transform);
             Build.Sprite(body, s.HoldBody, 25);
-            float length = n.holdTime * n.speed * noteSpeed * SpeedAt(n);
+            float length = n.holdTime * n.speed * noteSpeed * SpeedAt(n) / GameArt.NoteScale;
             body.transform.localScale = new Vector3(1, Math.Max(0.05f, length / Math.Max(0.01f, s.HoldBody.size.Y)), 1);
             body.transform.localPosition = new Vector3(0, 0, 0.001f); // its picture grows up from its foot, as in the level
         }

@@ -29,11 +29,17 @@ public sealed class PlayHistory : IDisposable
             replay BLOB NOT NULL);
         CREATE INDEX plays_by_chart ON plays (song, difficulty, id);
         """,
+        // the part practised and its speed; plays kept before have none (the whole song at 1x)
+        """
+        ALTER TABLE plays ADD COLUMN section_from REAL;
+        ALTER TABLE plays ADD COLUMN section_to REAL;
+        ALTER TABLE plays ADD COLUMN rate REAL NOT NULL DEFAULT 1;
+        """,
     ];
 
     public static int SchemaVersion => Migrations.Length;
 
-    private const string Columns = "id, chart_key, song, difficulty, played_at, kind, score, accuracy, perfect, good, bad, miss, max_combo, full_combo, timing_mean, timing_median, timing_spread, timing_count, duration, new_best, chart_hash, game_version";
+    private const string Columns = "id, chart_key, song, difficulty, played_at, kind, score, accuracy, perfect, good, bad, miss, max_combo, full_combo, timing_mean, timing_median, timing_spread, timing_count, duration, new_best, chart_hash, game_version, section_from, section_to, rate";
 
     private readonly SqliteConnection _db;
     private readonly Lock _lock = new();
@@ -126,7 +132,7 @@ public sealed class PlayHistory : IDisposable
         lock (_lock)
         {
             using var c = _db.CreateCommand();
-            c.CommandText = $"INSERT INTO plays ({Columns[4..]}, replay) VALUES ($chart_key, $song, $difficulty, $played_at, $kind, $score, $accuracy, $perfect, $good, $bad, $miss, $max_combo, $full_combo, $timing_mean, $timing_median, $timing_spread, $timing_count, $duration, $new_best, $chart_hash, $game_version, $replay) RETURNING id;";
+            c.CommandText = $"INSERT INTO plays ({Columns[4..]}, replay) VALUES ($chart_key, $song, $difficulty, $played_at, $kind, $score, $accuracy, $perfect, $good, $bad, $miss, $max_combo, $full_combo, $timing_mean, $timing_median, $timing_spread, $timing_count, $duration, $new_best, $chart_hash, $game_version, $section_from, $section_to, $rate, $replay) RETURNING id;";
             c.Parameters.AddWithValue("$chart_key", p.chartKey);
             c.Parameters.AddWithValue("$song", p.song);
             c.Parameters.AddWithValue("$difficulty", p.difficulty);
@@ -148,6 +154,9 @@ public sealed class PlayHistory : IDisposable
             c.Parameters.AddWithValue("$new_best", p.newBest ? 1 : 0);
             c.Parameters.AddWithValue("$chart_hash", p.chartHash);
             c.Parameters.AddWithValue("$game_version", p.gameVersion);
+            c.Parameters.AddWithValue("$section_from", (object?)p.sectionFrom ?? DBNull.Value);
+            c.Parameters.AddWithValue("$section_to", (object?)p.sectionTo ?? DBNull.Value);
+            c.Parameters.AddWithValue("$rate", p.rate);
             c.Parameters.AddWithValue("$replay", replay);
             return Convert.ToInt64(c.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
         }
@@ -231,6 +240,9 @@ public sealed class PlayHistory : IDisposable
         newBest = r.GetInt32(19) != 0,
         chartHash = r.GetString(20),
         gameVersion = r.GetString(21),
+        sectionFrom = r.IsDBNull(22) ? null : r.GetFloat(22),
+        sectionTo = r.IsDBNull(23) ? null : r.GetFloat(23),
+        rate = r.GetFloat(24),
     };
 
     private static void Execute(SqliteConnection db, string sql, SqliteTransaction? tx = null)

@@ -27,4 +27,11 @@ public sealed record PlayRecord
     public bool newBest { get; init; }
     public string chartHash { get; init; } = "";
     public string gameVersion { get; init; } = "";
+
+    /// <summary>The part of the song played (song seconds), null for the whole song.</summary>
+    public float? sectionFrom { get; init; }
+    public float? sectionTo { get; init; }
+
+    /// <summary>Song seconds per second the play ran at.</summary>
+    public float rate { get; init; } = 1f;
 }

@@ -177,7 +177,7 @@ public static class AutoSongMaker
         return Illustration.Render(seed, hue: hue < 0 ? hue + 1 : hue);
     }
 
-    private static void WritePng(Driftline.Engine.Rendering.Texture texture, Stream stream) =>
+    internal static void WritePng(Driftline.Engine.Rendering.Texture texture, Stream stream) =>
         new ImageWriter().WritePng(texture.Pixels, texture.Width, texture.Height, ColorComponents.RedGreenBlueAlpha, stream);
 
     private static string SongJson(AutoSong song, string audioName, Dictionary<Difficulty, int> levels, FileInfo? source)

@@ -15,6 +15,7 @@ public static class PrefKeys
     public const string HitFXVolume = "HitFXVolume";       // float, 1
     public const string HitFxIsOn = "hitFxIsOn";           // bool, true
     public const string HitErrorBar = "hitErrorBar";       // bool, false (practice shows it anyway)
+    public const string KeepPitch = "keepPitch";           // bool, true: practice at another speed keeps the song's pitch
     public const string ChordSupport = "chordSupport";     // bool, true
     public const string Speed = "speed";                   // float, 6
     public const string KeyboardPlay = "keyboardPlay";     // bool, true when the machine has no touch screen
@@ -72,6 +73,7 @@ public static class PrefKeys
         new(HitFXVolume, PrefKind.Float, "1", "the hit-sound volume", 0, 1),
         new(HitFxIsOn, PrefKind.Bool, "True", "hit sounds on"),
         new(HitErrorBar, PrefKind.Bool, "False", "the hit-error bar shows in play (practice always shows it)"),
+        new(KeepPitch, PrefKind.Bool, "True", "practice slower or faster keeps the song's pitch (else the music is resampled)"),
         new(ChordSupport, PrefKind.Bool, "True", "notes of one moment are marked"),
         new(Speed, PrefKind.Float, "6", "the note speed", 1, 20),
         new(KeyboardPlay, PrefKind.Bool, "True without a touch screen", "play with the keyboard"),

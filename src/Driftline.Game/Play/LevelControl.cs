@@ -103,19 +103,22 @@ public sealed class LevelControl : Behaviour
         info.numOfNotes = ChartValidator.PlayableNotes(chart);
         info.timing.Reserve(info.numOfNotes);
         info.judgeLineList = chart.judgeLineList;
-        if (audioPlayer != null) audioPlayer.clip = carrier.song;
+        // a practised part loops to music that plays on from pass to pass (see PracticeLoop)
+        bool loops = section != null && watched == null && carrier.loopSection && carrier.kind.LoopsSection() && carrier.song != null;
+        if (audioPlayer != null && !loops) audioPlayer.clip = carrier.song;
         info.kind = carrier.kind;
         // a watched play starts at the song's own speed, whatever speed it was played at
         progressControl?.SetRate(watched != null ? 1f : carrier.kind.TakesRate() ? carrier.rate : 1f);
         if (section is { } part && progressControl != null)
         {
-            progressControl.Seek(part.from);
+            if (!loops) progressControl.Seek(part.from, part.leadIn ?? SongClock.LeadIn);
             progressControl.clock.sectionEnd = part.to;
         }
 
         ChartPreparation.SortForNoteWithFloorPosition(chart);
         ChartPreparation.SetInformation(chart, screenW, screenH, info.chartNoteSortByTime);
         ChartPreparation.SortForAllNoteWithTime(info.chartNoteSortByTime);
+        if (loops && progressControl != null) Loop(section!.Value, carrier, info, progressControl);
 
         if (judgeControl != null) judgeControl.chartNoteSortByTime = info.chartNoteSortByTime;
         prewarm?.Fill(World, chart.judgeLineList, info.speed);
@@ -150,6 +153,19 @@ public sealed class LevelControl : Behaviour
                 info.hitAudioPointer = hitAudioPointer;
             }
         }
+    }
+
+    /// <summary>The loop's music for this pass, and the clock counting in two beats before the part at the loop's speed.</summary>
+    private void Loop(ChartSection part, LevelStart carrier, LevelInformation info, ProgressControl progress)
+    {
+        float lastEnd = 0f;
+        foreach (var n in info.chartNoteSortByTime) lastEnd = Math.Max(lastEnd, n.realTime + n.holdTime);
+        float beat = ChartBeat.Of(chart);
+        var span = PracticeLoop.Span(part, beat, lastEnd);
+        progress.songLength = carrier.song!.length;
+        progress.UseLoop(PracticeLoop.For(World, carrier.song!, carrier.song!, span, info.offset, progress.clock.rate), part.from, beat);
+        // the count-in is beats of song time, so it lasts longer at a slower speed
+        progress.clock.StartAt(part.from, (part.from - span.from) / progress.clock.rate);
     }
 
     private void Refuse(Words reason)

@@ -41,7 +41,7 @@ public static class LevelScene
         bool playsItself = c.Carrier.kind.PlaysItself();
         Build.MainCamera();
         var root = Build.Obj("Level");
-        var core = CoreBehaviours(root, a, options);
+        var core = CoreBehaviours(root, a, options, c.Options.DataDirectory is { } data ? Engine.Prefs.DataPaths.CacheDirectory(data) : null);
         var fx = Effects(a);
         var hud = Interface(root, a, playsItself);
         var menu = PauseMenu(root, a, core, c.Carrier.kind);
@@ -57,10 +57,13 @@ public static class LevelScene
         });
         var (judgeLine, pools) = JudgeLineTemplate(a, fx);
         Connect(core, score, hud, menu, judgeLine);
+        core.Pitch.status = hud.PitchStatus;
+        core.Pitch.switchLabel = menu.PitchSwitch;
+        menu.Pause.keepPitch = core.Pitch;
         core.Control.prewarm = pools;
         var auto = Helpers(root, core, hud, menu.Pause, a, playsItself);
         // before the finger keys' source, so a replayed key reaches them in its own frame
-        var playback = c.Carrier.kind.PlaysRecording() && c.Carrier.watching is { } watched ? Playback(root, core, hud, menu.Pause, watched) : null;
+        var playback = c.Carrier.kind.PlaysRecording() && c.Carrier.watching is { } watched ? Playback(root, core, hud, menu.Pause, a, watched) : null;
         var keys = auto == null ? FingerKeys(root, core, hud) : null;
         if (playback != null) playback.keyboard = keys;
         Guide(hud, core);
@@ -73,20 +76,20 @@ public static class LevelScene
             recording = c.Carrier.kind.KeptInHistory(),
         });
         core.Progress.replayRecorder = recorder;
-        return new LevelParts(core.Info, core.Control, core.Progress, score, core.Judge, core.Fingers, menu.Pause, auto, keys, recorder, playback);
+        return new LevelParts(core.Info, core.Control, core.Progress, score, core.Judge, core.Fingers, menu.Pause, auto, keys, recorder, playback, core.Pitch);
     }
 
     private sealed record Core(LevelInformation Info, LevelControl Control,
-        ProgressControl Progress, FingerManagement Fingers, JudgeControl Judge);
+        ProgressControl Progress, KeepPitch Pitch, FingerManagement Fingers, JudgeControl Judge);
 
     private sealed record Hud(GameObject Ui, GameObject PauseButton, GameObject PauseRing, GameObject ScoreObj, TextMesh ScoreText,
         GameObject ComboText, TextMesh ComboNumber, GameObject NameBar, GameObject SongsName, TextMesh SongsNameText,
-        GameObject ProgressBar, TextMesh ErrorText, TextMesh ModeText, HitErrorBar HitErrors);
+        GameObject ProgressBar, TextMesh ErrorText, TextMesh ModeText, HitErrorBar HitErrors, TextMesh PitchStatus);
 
-    private sealed record Menu(GameObject Root, Pause Pause, GameObject BackButton, TextMesh BackLabel);
+    private sealed record Menu(GameObject Root, Pause Pause, GameObject BackButton, TextMesh BackLabel, TextMesh PitchSwitch);
 
     /// <summary>The sound effects, the level state, the music, the chart, the song clock, the fingers and the judge.</summary>
-    private static Core CoreBehaviours(GameObject root, GameAssets a, LevelOptions options)
+    private static Core CoreBehaviours(GameObject root, GameAssets a, LevelOptions options, string? cacheDirectory)
     {
         var seSource = Build.SePlayer(root.transform, a).audioSource;
 
@@ -111,13 +114,21 @@ public static class LevelScene
             audioPlayer = music,
             gameCanvas = gameCanvas,
         });
+        // after the level's preparation, which gives the music its song, and the song clock, which starts it
+        var pitch = Build.Obj("KeepPitch", root.transform).AddComponent(new KeepPitch
+        {
+            audioPlayer = music,
+            progressControl = progress,
+            levelInformation = info,
+            cacheDirectory = cacheDirectory,
+        });
         var fingers = Build.Obj("FingerManagement", root.transform).AddComponent<FingerManagement>();
         var judge = Build.Obj("JudgeControl", root.transform).AddComponent(new JudgeControl
         {
             fingerManagement = fingers,
             progressControl = progress,
         });
-        return new Core(info, control, progress, fingers, judge);
+        return new Core(info, control, progress, pitch, fingers, judge);
     }
 
     private static HitEffects Effects(GameAssets a) => new(
@@ -173,8 +184,14 @@ public static class LevelScene
         var errorText = Build.Text(error, "", 0.32f, TextAnchor.MiddleCenter, 400, new Color(1f, 0.75f, 0.7f, 1f));
         error.SetActive(false);
 
+        // how far the pitch-kept music is, above the play mode's line
+        var pitch = Build.Obj("PitchStatus", ui.transform);
+        var pitchText = Build.Text(pitch, "", 0.2f, TextAnchor.MiddleRight, 200, new Color(1f, 0.86f, 0.4f, 0.8f));
+        pitch.AddComponent(new PlayAreaAnchor { fromRight = 0.45f, y = -4.05f });
+        pitch.SetActive(false);
+
         ui.AddComponent(new Animator { controller = OverController() });
-        return new Hud(ui, pause, ring, scoreObj, scoreText, comboText, comboNumber, nameBar, songsName, songsNameText, bar, errorText, modeText, hitErrors.GetComponent<HitErrorBar>()!);
+        return new Hud(ui, pause, ring, scoreObj, scoreText, comboText, comboNumber, nameBar, songsName, songsNameText, bar, errorText, modeText, hitErrors.GetComponent<HitErrorBar>()!, pitchText);
     }
 
     private static Menu PauseMenu(GameObject root, GameAssets a, Core core, PlayKind kind)
@@ -194,6 +211,11 @@ public static class LevelScene
         // the practice speed's steps, for the mouse as ↑ and ↓ are for the keys
         SpeedButton(menu, "Slower", "−", -1.2f);
         SpeedButton(menu, "Faster", "+", 1.2f);
+        // the keep-pitch switch under the speed, a button as K is its key
+        var pitchSwitch = Build.Obj("KeepPitchButton", menu.transform, 0, -4.3f, 0);
+        pitchSwitch.tag = "KeepPitch";
+        var pitchLabel = Build.Text(pitchSwitch, "", 0.22f, TextAnchor.MiddleCenter, 311, new Color(1f, 0.86f, 0.4f, 0.9f));
+        pitchSwitch.AddComponent(new BoxCollider2D { size = new Vector2(6f, 0.5f) });
         var hint = Build.Obj("Hint", menu.transform, 0, -2.4f, 0);
         Build.Text(hint, "", 0.22f, TextAnchor.MiddleCenter, 310, new Color(1, 1, 1, 0.55f)).Localize((kind.PlaysRecording() ? LevelTexts.WatchPauseKeys : LevelTexts.PauseKeys).Format(HoldToRetry.Load()));
         var pauseMenu = menu.AddComponent(new Pause
@@ -207,7 +229,7 @@ public static class LevelScene
             cutOut = Build.CutOut(a),
         });
         menu.SetActive(false);
-        return new Menu(menu, pauseMenu, back, backLabel);
+        return new Menu(menu, pauseMenu, back, backLabel, pitchLabel);
     }
 
     /// <summary>The links that run across the parts built above.</summary>
@@ -242,13 +264,13 @@ public static class LevelScene
         o.AddComponent(new TutorialGuide { levelInformation = core.Info, progressControl = core.Progress, text = text });
     }
 
-    /// <summary>A recorded play fed to the level in place of the player's input, and its mark where the tutorial's line would be.</summary>
-    private static ReplayPlayback Playback(GameObject root, Core core, Hud hud, Pause pauseMenu, Replays.Replay watched)
+    /// <summary>A recorded play fed to the level in place of the player's input, its mark where the tutorial's line would be, and its seek bar.</summary>
+    private static ReplayPlayback Playback(GameObject root, Core core, Hud hud, Pause pauseMenu, GameAssets a, Replays.Replay watched)
     {
         core.Fingers.ignoreHostTouches = true;
         var o = Build.Obj("ReplayMark", hud.Ui.transform, 0, -3.55f, 0);
         var mark = Build.Text(o, "", 0.28f, TextAnchor.MiddleCenter, 200, new Color(1f, 0.86f, 0.45f, 0.95f), bold: true);
-        return Build.Obj("ReplayPlayback", root.transform).AddComponent(new ReplayPlayback
+        var playback = Build.Obj("ReplayPlayback", root.transform).AddComponent(new ReplayPlayback
         {
             replay = watched,
             progressControl = core.Progress,
@@ -256,6 +278,12 @@ public static class LevelScene
             pauseMenu = pauseMenu,
             mark = mark,
         });
+        var bar = Build.Obj("SeekBar", hud.Ui.transform);
+        var time = Build.Obj("SeekTime", bar.transform);
+        var timeText = Build.Text(time, "", 0.2f, TextAnchor.MiddleLeft, 322, new Color(1, 1, 1, 0.85f));
+        timeText.font = FontFace.Mono;
+        bar.AddComponent(new ReplaySeekBar { playback = playback, sprite = a.White, timeText = timeText });
+        return playback;
     }
 
     /// <summary>The finger keys, when no autoplay plays; the corner shows their mode.</summary>
@@ -274,6 +302,8 @@ public static class LevelScene
         var keys = Build.Obj("KeyboardPause", root.transform);
         keys.AddComponent(new KeyboardPause { progressControl = core.Progress, pauseMenu = pauseMenu });
         RetryKey(keys, core, pauseMenu, a);
+        var count = Build.Obj("CountIn", hud.Ui.transform, 0, 0.6f, -0.5f);
+        count.AddComponent(new CountIn { progressControl = core.Progress, number = Build.Text(count, "", 1.8f, TextAnchor.MiddleCenter, 300, bold: true) });
         if (!playsItself) return null;
         return Build.Obj("Autoplay", root.transform).AddComponent(new Autoplay { levelInformation = core.Info, progressControl = core.Progress });
     }
@@ -414,4 +444,5 @@ public sealed record LevelParts(
     Autoplay? Autoplay,
     KeyboardPlay? Keys,
     ReplayRecorder Recorder,
-    ReplayPlayback? Playback = null);
+    ReplayPlayback? Playback = null,
+    KeepPitch? Pitch = null);

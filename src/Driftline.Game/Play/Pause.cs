@@ -43,6 +43,9 @@ public sealed class Pause : Behaviour
     /// <summary>The practice speeds offered and their step (song seconds per second).</summary>
     public const float SlowestPractice = 0.5f, FastestPractice = 1.5f, PracticeStep = 0.05f;
 
+    /// <summary>The "keep pitch" switch (K), which practice at another speed plays by.</summary>
+    public KeepPitch? keepPitch;
+
     /// <summary>The speed "Practise this part" plays at; the rate this level plays at until changed.</summary>
     public float practiceRate = float.NaN;
 
@@ -69,9 +72,12 @@ public sealed class Pause : Behaviour
         if (Input.GetKeyDown("RightBracket")) MarkPractice(start: false);
         if (Input.GetKeyDown(Key.Down)) Choose("Slower");
         if (Input.GetKeyDown(Key.Up)) Choose("Faster");
+        if (Input.GetKeyDown("K")) Choose("KeepPitch");
         if (buttons.Length == 0) return;
-        bool back = Input.GetKeyDown(Key.Left) || (Input.GetKeyDown(Key.Tab) && Input.GetKey(Key.Shift));
-        bool on = Input.GetKeyDown(Key.Right) || (Input.GetKeyDown(Key.Tab) && !Input.GetKey(Key.Shift));
+        // a watched play's Left and Right seek; Tab still moves the focus
+        bool arrows = !(progressControl?.levelInformation?.kind ?? PlayKind.Normal).PlaysRecording();
+        bool back = (arrows && Input.GetKeyDown(Key.Left)) || (Input.GetKeyDown(Key.Tab) && Input.GetKey(Key.Shift));
+        bool on = (arrows && Input.GetKeyDown(Key.Right)) || (Input.GetKeyDown(Key.Tab) && !Input.GetKey(Key.Shift));
         if (back || on) Focus((focus + (on ? 1 : -1) + buttons.Length) % buttons.Length);
         if (Input.GetKeyDown(Key.Enter)) Choose(buttons[focus].tag);
     }
@@ -119,14 +125,17 @@ public sealed class Pause : Behaviour
     /// <summary>The speed practice plays at: as chosen, else the speed of this level (1 for a normal play), within the offered range.</summary>
     public float PracticeRate()
     {
-        float r = float.IsNaN(practiceRate) ? progressControl?.clock.rate ?? 1f : practiceRate;
-        return Math.Clamp(MathF.Round(r / PracticeStep) * PracticeStep, SlowestPractice, FastestPractice);
+        return Nearest(float.IsNaN(practiceRate) ? progressControl?.clock.rate ?? 1f : practiceRate);
     }
+
+    /// <summary>The offered practice speed nearest a rate (a whole step, within the range).</summary>
+    public static float Nearest(float rate) =>
+        Math.Clamp(MathF.Round((float.IsFinite(rate) ? rate : 1f) / PracticeStep) * PracticeStep, SlowestPractice, FastestPractice);
 
     /// <summary>One step slower (−1) or faster (+1).</summary>
     public void StepPracticeRate(int direction)
     {
-        practiceRate = Math.Clamp(PracticeRate() + direction * PracticeStep, SlowestPractice, FastestPractice);
+        practiceRate = Nearest(PracticeRate() + direction * PracticeStep);
         ShowPractice();
     }
 
@@ -179,6 +188,9 @@ public sealed class Pause : Behaviour
                 break;
             case "Faster":
                 StepPracticeRate(1);
+                break;
+            case "KeepPitch":
+                keepPitch?.Toggle();
                 break;
             case "Resume":
                 if (!gameObject.activeSelf) return;

@@ -8,8 +8,9 @@ namespace Driftline.Game.Play;
 
 /// <summary>
 /// Records what reaches the level each frame: the host's fingers (not the ones autoplay or the finger
-/// keys put down) and the finger keys' presses and releases, at the frame's song time, and each
-/// frame of play itself (a window's frames come when they come; a re-judge runs them there). Updates after
+/// keys put down) and the finger keys' presses and releases, at the frame's song time, each
+/// frame of play itself (a window's frames come when they come; a re-judge runs them there), and
+/// each pause and resume. Updates after
 /// the song clock, so the time is the one the judge sees. The buffer is made once for a long song and
 /// only doubles past it: a frame allocates nothing.
 /// </summary>
@@ -41,9 +42,11 @@ public sealed class ReplayRecorder : Behaviour
     {
         if (!recording || progressControl == null) return;
         _frames++;
+        var progress = progressControl;
         // the clock's pull towards the music may step song time back a little: the record stays in time order
-        float t = MathF.Max(progressControl.nowTime, _lastTime);
-        if (progressControl.isPlaying && t > _lastTime)
+        float t = MathF.Max(progress.nowTime, _lastTime);
+        // a frame in which the clock ran is a frame of play, the one that paused included
+        if (progress.clock.delta > 0 && t > _lastTime)
             Add(new ReplayEvent(t, ReplayAction.Frame, 0, 0, 0));
         _lastTime = t;
         var keys = keyboard?.keys;
@@ -92,6 +95,25 @@ public sealed class ReplayRecorder : Behaviour
                     break;
             }
         }
+        RecordPause(progress, t);
+    }
+
+    private bool _wasPlaying = true, _wasCountingDown;
+    private double _pausedAt;
+
+    /// <summary>After the frame's input: the level paused in this frame, or the countdown of a resume began.</summary>
+    private void RecordPause(ProgressControl progress, float t)
+    {
+        bool playing = progress.isPlaying, countingDown = progress.resumeTime != null;
+        if (_wasPlaying && !playing && !countingDown)
+        {
+            Add(new ReplayEvent(t, ReplayAction.Pause, 0, 0, 0));
+            _pausedAt = Time.timeSinceLevelLoad;
+        }
+        // a resume keeps how long the menu was shown, for watching (a re-judge needs only the countdown)
+        if (countingDown && !_wasCountingDown) Add(new ReplayEvent(t, ReplayAction.Resume, 0, (float)(Time.timeSinceLevelLoad - _pausedAt), 0));
+        _wasPlaying = playing;
+        _wasCountingDown = countingDown;
     }
 
     private static Vector2 ToWorld(Camera cam, Vector2 pixel)

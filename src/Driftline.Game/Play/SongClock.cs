@@ -16,6 +16,12 @@ public sealed class SongClock
     /// <summary>Seconds of level clock from the clock's start to <see cref="startAt"/>, whatever the rate.</summary>
     public const float LeadIn = 6f;
 
+    /// <summary>The shortest lead-in a level takes: the music still needs a moment to be scheduled on the audio clock.</summary>
+    public const float MinLeadIn = 0.25f;
+
+    /// <summary>This level's lead-in (<see cref="LeadIn"/> unless a start asked for a shorter one).</summary>
+    public float leadIn { get; private set; } = LeadIn;
+
     private readonly TimeState _frames;
 
     public SongClock(TimeState frames) => _frames = frames;
@@ -50,24 +56,29 @@ public sealed class SongClock
     public float TimeAt(double levelClock) => (float)((levelClock - startTime) * rate);
 
     /// <summary>The song time the next frame will compute if it is as long as this one (same arithmetic).</summary>
-    public float Ahead() => TimeAt(_frames.NextLevelClock(_frames.deltaTime));
+    public float Ahead() => AheadBy(double.NaN);
+
+    /// <summary>The song time the next frame will compute if it is <paramref name="frameTime"/> seconds long (NaN: as long as this one).</summary>
+    public float AheadBy(double frameTime) => TimeAt(_frames.NextLevelClock(double.IsNaN(frameTime) ? _frames.deltaTime : frameTime));
 
     /// <summary>Song seconds since <see cref="startAt"/> in seconds of level clock (negative in the lead-in).</summary>
     public double FromStart(double songTime) => (songTime - startAt) / rate;
 
-    /// <summary>Sets where play begins, before the lead-in starts.</summary>
-    public void StartAt(float songTime)
+    /// <summary>Sets where play begins, and how many seconds of level clock lead up to it, before the lead-in starts.</summary>
+    public void StartAt(float songTime, float lead = LeadIn)
     {
         if (started) throw new InvalidOperationException("The clock has started; seek instead.");
         if (!float.IsFinite(songTime) || songTime < 0) throw new ArgumentOutOfRangeException(nameof(songTime), "Play begins at 0 s or later.");
+        if (!float.IsFinite(lead)) throw new ArgumentOutOfRangeException(nameof(lead));
         startAt = songTime;
-        time = songTime - LeadIn * rate;
+        leadIn = Math.Clamp(lead, MinLeadIn, LeadIn);
+        time = songTime - leadIn * rate;
     }
 
-    /// <summary>Starts the lead-in: song time is <see cref="startAt"/> − <see cref="LeadIn"/> × rate now.</summary>
+    /// <summary>Starts the lead-in: song time is <see cref="startAt"/> − <see cref="leadIn"/> × rate now.</summary>
     public void Begin()
     {
-        startTime = LevelClock + LeadIn - startAt / rate;
+        startTime = LevelClock + leadIn - startAt / rate;
         started = true;
     }
 
@@ -105,6 +116,6 @@ public sealed class SongClock
         if (r == rate) return;
         rate = r;
         if (started) Anchor(time);
-        else time = startAt - LeadIn * rate;
+        else time = startAt - leadIn * rate;
     }
 }

@@ -16,7 +16,9 @@ namespace Driftline.Game.Replays;
 /// </summary>
 public static class ReplayFormat
 {
-    public const int Version = 1;
+    /// <summary>The version written. Version 1 (no pauses recorded) is the same layout and still reads.</summary>
+    public const int Version = 2;
+    public const int OldestVersion = 1;
     public const int MaxFileBytes = 8 << 20;
     public const int MaxHeaderBytes = 64 << 10;
     public const int MaxEvents = 1_000_000;
@@ -57,7 +59,7 @@ public static class ReplayFormat
         if (file.Length < Magic.Length + 1 || !file[..Magic.Length].SequenceEqual(Magic)) throw new FormatException("This is not a Driftline replay (it does not begin with \"DLRP\").");
         int at = Magic.Length;
         int version = file[at++];
-        if (version != Version) throw new FormatException($"The replay is of format version {version}; this game reads version {Version}.");
+        if (version is < OldestVersion or > Version) throw new FormatException($"The replay is of format version {version}; this game reads versions {OldestVersion} to {Version}.");
         int headerLength = ReadLength(file, ref at, MaxHeaderBytes, "settings");
         if (file.Length - at < headerLength) throw new FormatException("The replay is cut short in its settings.");
         ReplaySettings settings;
@@ -80,7 +82,9 @@ public static class ReplayFormat
         // followed, and memory grows only with what really comes out
         var raw = Inflate(file.Slice(at, packedLength), (long)count * MaxEventBytes);
         if (raw.Length < count * MinEventBytes) throw new FormatException("The replay's input ends early.");
-        return new Replay(settings, DecodeEvents(raw, count, settings.keys.Length));
+        // pauses and resumes came with version 2: in an older file they are damage
+        var lastAction = version >= 2 ? ReplayAction.Resume : ReplayAction.Frame;
+        return new Replay(settings, DecodeEvents(raw, count, settings.keys.Length, lastAction));
     }
 
     private static byte[] Inflate(ReadOnlySpan<byte> packed, long limit)
@@ -159,7 +163,7 @@ public static class ReplayFormat
             w.Write([(byte)e.action]);
             WriteVarint(w, (uint)e.id);
             WriteVarint(w, t.Encode(BitConverter.SingleToInt32Bits(e.time)));
-            if (e.action is ReplayAction.Down or ReplayAction.Move)
+            if (e.HasPlace)
             {
                 WriteVarint(w, x.Encode(BitConverter.SingleToInt32Bits(e.x)));
                 WriteVarint(w, y.Encode(BitConverter.SingleToInt32Bits(e.y)));
@@ -167,7 +171,7 @@ public static class ReplayFormat
         }
     }
 
-    private static ReplayEvent[] DecodeEvents(ReadOnlySpan<byte> raw, int count, int keyCount)
+    private static ReplayEvent[] DecodeEvents(ReadOnlySpan<byte> raw, int count, int keyCount, ReplayAction lastAction)
     {
         var events = new ReplayEvent[count];
         int at = 0;
@@ -177,7 +181,7 @@ public static class ReplayFormat
         {
             if (at >= raw.Length) throw new FormatException("The replay's input ends early.");
             byte a = raw[at++];
-            if (a > (byte)ReplayAction.Frame) throw new FormatException($"The replay's input has an unknown action at event {i}.");
+            if (a > (byte)lastAction) throw new FormatException($"The replay's input has an unknown action at event {i}.");
             var action = (ReplayAction)a;
             uint id = ReadVarint(raw, ref at);
             if (id > 1_000_000) throw new FormatException($"The replay's input has a finger number out of range at event {i}.");
@@ -185,7 +189,7 @@ public static class ReplayFormat
             if (!float.IsFinite(time) || time < last) throw new FormatException($"The replay's input is out of time order at event {i}.");
             last = time;
             float fx = 0, fy = 0;
-            if (action is ReplayAction.Down or ReplayAction.Move)
+            if (ReplayEvent.CarriesPlace(action))
             {
                 fx = BitConverter.Int32BitsToSingle(x.Decode(ReadVarint(raw, ref at)));
                 fy = BitConverter.Int32BitsToSingle(y.Decode(ReadVarint(raw, ref at)));

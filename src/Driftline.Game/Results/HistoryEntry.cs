@@ -39,9 +39,13 @@ public static class HistoryEntry
         timingMedian = timing?.median,
         timingSpread = timing?.spread,
         timingCount = timing?.count ?? 0,
-        duration = carrier.song?.length ?? 0f,
+        // a part played counts its own length
+        duration = recording.Settings.sectionFrom is float from && recording.Settings.sectionTo is float to ? to - from : carrier.song?.length ?? 0f,
         newBest = newBest,
         chartHash = recording.Settings.chartHash,
         gameVersion = recording.Settings.gameVersion,
+        sectionFrom = recording.Settings.sectionFrom,
+        sectionTo = recording.Settings.sectionTo,
+        rate = recording.Settings.rate,
     };
 }

@@ -38,9 +38,10 @@ public sealed class GameSceneOptions
     public IReadOnlyList<string> DeviceDSPBlacklist { get; init; } = [];
 
     /// <summary>Silent clips of the real lengths: for runs that listen to nothing (tests, scripts).</summary>
-    public static GameSceneOptions Silent(bool autoplay = false, string? dataDirectory = null, string? editChart = null) => new()
+    public static GameSceneOptions Silent(bool autoplay = false, string? dataDirectory = null, string? editChart = null, string? editAudio = null) => new()
     {
         EditChart = editChart,
+        EditAudio = editAudio,
         Autoplay = autoplay,
         ShuffleSeed = 1,
         DataDirectory = dataDirectory,

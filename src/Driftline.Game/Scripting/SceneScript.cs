@@ -4,7 +4,7 @@ using Driftline.Engine.Input;
 
 namespace Driftline.Game.Scripting;
 
-public enum ScriptAction { Down, Up, Move, Key, Wheel }
+public enum ScriptAction { Down, Up, Move, Key, Wheel, Type }
 
 /// <summary>
 /// One scripted input at a time in seconds since the run began; x, y in window pixels from the top
@@ -12,12 +12,14 @@ public enum ScriptAction { Down, Up, Move, Key, Wheel }
 /// (<paramref name="keyName"/>, as the finger keys are named); a key with both has both.
 /// </summary>
 /// <paramref name="held"/> names the modifier keys pressed before the key and let go after it ("Ctrl+Z").
-public readonly record struct ScriptEvent(double time, ScriptAction action, int finger, float x, float y, Key key, float delta, string? keyName = null, string[]? held = null);
+/// <paramref name="text"/> is what a "type" event types into a text field, as the window's typed characters.
+public readonly record struct ScriptEvent(double time, ScriptAction action, int finger, float x, float y, Key key, float delta, string? keyName = null, string[]? held = null, string? text = null);
 
 /// <summary>
 /// A scene script: {"start":"ChaptersSelect", "duration":12.0, "autoplay":false,
 /// "events":[{"time":1.0,"action":"down","finger":0,"x":640,"y":360}, {"time":1.1,"action":"up","finger":0},
-/// {"time":2.0,"action":"key","key":"Enter"}, {"time":3.0,"action":"wheel","delta":-1}], "snapshots":[5.0, 11.5]}.
+/// {"time":2.0,"action":"key","key":"Enter"}, {"time":3.0,"action":"wheel","delta":-1},
+/// {"time":4.0,"action":"type","text":"12.5"}], "snapshots":[5.0, 11.5]}.
 /// Read strictly: every mistake is reported with where it is.
 /// </summary>
 public sealed class SceneScript
@@ -111,7 +113,7 @@ public sealed class SceneScript
             if (time < last) throw new FormatException($"{where}: time {Show(time)} comes before the previous event's {Show(last)}; events must be in time order.");
             last = time;
             if (!e.TryGetProperty("action", out var a) || a.ValueKind != JsonValueKind.String)
-                throw new FormatException($"{where}: \"action\" must be one of down, up, move, key, wheel.");
+                throw new FormatException($"{where}: \"action\" must be one of down, up, move, key, wheel, type.");
             string actionText = a.GetString()!;
             var action = actionText switch
             {
@@ -120,13 +122,15 @@ public sealed class SceneScript
                 "move" => ScriptAction.Move,
                 "key" => ScriptAction.Key,
                 "wheel" => ScriptAction.Wheel,
-                _ => throw new FormatException($"{where}: unknown action \"{actionText}\"; use down, up, move, key or wheel."),
+                "type" => ScriptAction.Type,
+                _ => throw new FormatException($"{where}: unknown action \"{actionText}\"; use down, up, move, key, wheel or type."),
             };
             int finger = 0;
             float x = 0, y = 0, delta = 0;
             var key = Key.None;
             string? keyName = null;
             string[]? held = null;
+            string? typed = null;
             switch (action)
             {
                 case ScriptAction.Down or ScriptAction.Up or ScriptAction.Move:
@@ -159,8 +163,13 @@ public sealed class SceneScript
                 case ScriptAction.Wheel:
                     delta = (float)Number(Property(e, "delta", where), where + ".delta");
                     break;
+                case ScriptAction.Type:
+                    var t = Property(e, "text", where);
+                    if (t.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(t.GetString())) throw new FormatException($"{where}: \"text\" must be the characters to type.");
+                    typed = t.GetString();
+                    break;
             }
-            list.Add(new ScriptEvent(time, action, finger, x, y, key, delta, keyName, held));
+            list.Add(new ScriptEvent(time, action, finger, x, y, key, delta, keyName, held, typed));
         }
     }
 

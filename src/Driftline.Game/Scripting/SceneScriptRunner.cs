@@ -20,8 +20,10 @@ public sealed record ScriptScreen(int Width = 1280, int Height = 720, int Fps = 
 /// </summary>
 public static class SceneScriptRunner
 {
+    /// <param name="applied">Told each event's time once the frame that took it has run.</param>
     /// <exception cref="ArgumentException">The start scene does not exist (the message lists the scenes).</exception>
-    public static ScriptResult Run(SceneScript script, ScriptScreen screen, IPreferenceStore? store = null, GameAssets? assets = null, string? dataDirectory = null, string? editChart = null)
+    public static ScriptResult Run(SceneScript script, ScriptScreen screen, IPreferenceStore? store = null, GameAssets? assets = null, string? dataDirectory = null, string? editChart = null, string? editAudio = null,
+        Action<double>? applied = null)
     {
         var host = new HeadlessHost(screen.Width, screen.Height, screen.Dpi, store ?? new MemoryPreferenceStore(), screen.Fps);
         // the same script gives the same bytes: background loads are waited for, never raced
@@ -43,7 +45,7 @@ public static class SceneScriptRunner
         SEPlayer.Played += Effect;
         try
         {
-            GameScenes.Register(world, assets ?? HeadlessAssets.Create(), GameSceneOptions.Silent(script.autoplay, dataDirectory, editChart));
+            GameScenes.Register(world, assets ?? HeadlessAssets.Create(), GameSceneOptions.Silent(script.autoplay, dataDirectory, editChart, editAudio));
             if (!world.Scenes.IsRegistered(script.start))
                 throw new ArgumentException($"There is no scene \"{script.start}\"; the scenes are: {string.Join(", ", world.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}.");
             world.Scenes.SceneLoaded += name => result.scenes.Add((name, Round(world.Time.time)));
@@ -57,9 +59,12 @@ public static class SceneScriptRunner
                 double clock = (double)frame / screen.Fps; // the time this frame reaches
                 foreach (var k in releaseKeys) PressKey(host, k, false);
                 releaseKeys.Clear();
+                int firstEvent = nextEvent;
                 while (nextEvent < script.events.Count && script.events[nextEvent].time <= clock + 1e-9)
                     Apply(host, script.events[nextEvent++], screen, releaseKeys);
                 host.Step();
+                // told once the frame that took them has run
+                for (int e = firstEvent; e < nextEvent; e++) applied?.Invoke(script.events[e].time);
                 while (nextSnapshot < script.snapshots.Count && script.snapshots[nextSnapshot] <= clock + 1e-9)
                     result.snapshots.Add(ScreenSnapshot.Take(world, Round(script.snapshots[nextSnapshot++])));
             }
@@ -105,6 +110,9 @@ public static class SceneScriptRunner
                 break;
             case ScriptAction.Wheel:
                 host.World.Ui.Wheel += e.delta;
+                break;
+            case ScriptAction.Type:
+                host.World.Input.AddTypedText(e.text!);
                 break;
         }
     }

@@ -12,6 +12,7 @@ public static class SceneNames
     public const string AboutUs = "AboutUs";
     public const string Stats = "Stats";
     public const string Editor = "Editor";
+    public const string Practice = "Practice";
 
     // the song lists, one per chapter card: the three main chapters (named as the catalogue's chapters) and the
     // player's own songs

@@ -19,9 +19,6 @@ namespace Driftline.Game.Simulation;
 /// </summary>
 public static class LevelSimulator
 {
-    /// <summary>How near a recorded time counts as this run's frame: a few float steps of song time at ten minutes.</summary>
-    private const double OnTheGrid = 1e-4;
-
     /// <summary>End of the last note (its hold included) plus 1 s, and at least 5 s.</summary>
     public static float DefaultSongLength(Chart chart)
     {
@@ -92,7 +89,9 @@ public static class LevelSimulator
             float pausedFor = -1;
             // a negative offset moves the end later by as much (chart and player offsets are bounded)
             float lateBy = MathF.Max(0f, -(loaded.Chart.offset + heardOffset));
-            long budget = (long)(((songLength + lateBy) / MathF.Min(1f, options.Rate) + 30) * options.Fps);
+            // each recorded pause adds its countdown and a moment of the menu
+            int pauses = replayed.Count(e => e.action == Replays.ReplayAction.Pause);
+            long budget = (long)(((songLength + lateBy) / MathF.Min(1f, options.Rate) + 30 + 5 * pauses) * options.Fps);
             for (long frame = 0; frame < budget && world.Scenes.activeSceneName != ResultsScene.Name; frame++)
             {
                 // the script's clock is song time; while the pause menu is shown it runs on with the frames
@@ -101,11 +100,7 @@ public static class LevelSimulator
                 var progress = level.Parts.Progress;
                 double regular = host.FrameTime;
                 // a recorded frame off this run's grid (a window's frames come when they come) is run where it was
-                if (nextReplayed < replayed.Length && replayed[nextReplayed].action == Replays.ReplayAction.Frame && progress.clock.started && progress.isPlaying)
-                {
-                    double dt = (replayed[nextReplayed].time - progress.nowTime) / progress.clock.rate;
-                    if (dt > 0 && Math.Abs(dt - regular) > OnTheGrid) host.FrameTime = dt;
-                }
+                host.FrameTime = ReplayTiming.NextFrame(replayed, nextReplayed, progress, regular);
                 float song = level.UpcomingSongTime();
                 if (progress.isPlaying) pausedFor = -1;
                 else if (pausedFor < 0) pausedFor = 0;
@@ -127,12 +122,17 @@ public static class LevelSimulator
                 while (nextKey < keys.Count && keys[nextKey].time - heardOffset <= upcoming) // by the music heard, as the touches
                 {
                     var k = keys[nextKey++];
-                    world.Input.AddKeyEvent(new KeyEvent(k.key, k.down));
+                    host.Key(k.key, k.down); // as the window reports it: Escape pauses and resumes
                 }
                 // recorded input goes in before the frame whose song time it was recorded at (within
-                // a few float steps of song time, far less than any frame)
-                while (nextReplayed < replayed.Length && replayed[nextReplayed].time <= song + OnTheGrid)
-                    Feed(host, level.Parts.Keys, replayed[nextReplayed++]);
+                // a few float steps of song time, far less than any frame); a pause after the frame it followed
+                while (nextReplayed < replayed.Length && ReplayTiming.IsDue(replayed[nextReplayed], level.UpcomingSongTime()))
+                {
+                    var e = replayed[nextReplayed];
+                    if (e.IsPauseOrResume && !ReplayTiming.TryPauseOrResume(e, progress, level.Parts.PauseMenu)) break;
+                    Feed(host, level.Parts.Keys, e);
+                    nextReplayed++;
+                }
                 host.Step();
                 host.FrameTime = regular;
             }
@@ -175,7 +175,10 @@ public static class LevelSimulator
             case Replays.ReplayAction.Down: host.TouchDownWorld(e.id, new Vector2(e.x, e.y)); break;
             case Replays.ReplayAction.Move: host.TouchMoveWorld(e.id, new Vector2(e.x, e.y)); break;
             case Replays.ReplayAction.Up: host.TouchUp(e.id); break;
-            case Replays.ReplayAction.Frame: break;
+            case Replays.ReplayAction.Frame:
+            case Replays.ReplayAction.Pause:
+            case Replays.ReplayAction.Resume:
+                break;
             default:
                 if (keys != null && e.id < keys.keys.Length) host.World.Input.AddKeyEvent(new KeyEvent(keys.keys[e.id], e.action == Replays.ReplayAction.KeyDown));
                 break;

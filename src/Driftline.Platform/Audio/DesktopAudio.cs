@@ -100,7 +100,7 @@ public sealed class DesktopAudio : IDisposable
         try
         {
             var sdl = SdlAudioOutput.Open(_mixer, _bufferFrames);
-            _log.Info("Sound: " + $"{sdl.Name} on '{sdl.DeviceName}', {sdl.DeviceBufferFrames} frames at {sdl.DeviceRate} Hz ({sdl.DeviceBufferMilliseconds:0.0} ms).");
+            _log.Info("Sound: " + $"{sdl.Name} on '{sdl.DeviceName}', {sdl.DeviceBufferFrames} frames at {sdl.DeviceRate} Hz ({sdl.DeviceBufferMilliseconds:0.0} ms), {sdl.ThreadPriority}.");
             return sdl;
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)

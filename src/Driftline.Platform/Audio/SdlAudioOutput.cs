@@ -54,9 +54,19 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput
 
     public double DeviceBufferMilliseconds => DeviceBufferFrames * 1000.0 / DeviceRate;
 
+    /// <summary>How the threads carrying sound were raised (for the log).</summary>
+    public string ThreadPriority { get; private set; } = "";
+
     /// <summary>Frames the callback actually rendered (empty callbacks do not count), and the stopwatch time of the last render.</summary>
     public long RenderedFrames => Interlocked.Read(ref _renderedFrames);
     public long LastRenderStamp => Interlocked.Read(ref _lastRenderStamp);
+
+    /// <summary>
+    /// The longest time between two callbacks once the server has settled: far above a buffer's length,
+    /// this side kept the device waiting (a starved or blocked thread); near it, any gap heard was the server's.
+    /// </summary>
+    public double LongestWaitMilliseconds => Interlocked.Read(ref _longestWait) * 1000.0 / Stopwatch.Frequency;
+    private long _longestWait;
 
     /// <summary>Stopwatch time the device was opened.</summary>
     public long OpenedStamp { get; private set; }
@@ -106,7 +116,8 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput
             output._lastCallbackStamp = output._lastRenderStamp = output.OpenedStamp = Stopwatch.GetTimestamp();
             mixer.SetOutputInfo(output.Name, period);
             if (!SDL_ResumeAudioStreamDevice(stream)) throw new InvalidOperationException("the sound device did not start: " + SDL_GetError());
-            AudioThreadPriority.Raise();
+            var (raised, realTime) = AudioThreadPriority.Raise();
+            output.ThreadPriority = raised == 0 ? "sound threads at normal priority" : realTime ? "sound threads real-time" : "sound threads raised to nice " + AudioThreadPriority.Nice;
             return output;
         }
         catch
@@ -133,6 +144,7 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput
     private void Fill(SDL_AudioStream* stream, int additionalBytes)
     {
         long calls = Interlocked.Increment(ref _callbacks);
+        if (calls == 1) AudioThreadPriority.RaiseCurrent();
         long now = Stopwatch.GetTimestamp();
         long previous = Interlocked.Exchange(ref _lastCallbackStamp, now);
         if (additionalBytes <= 0) return;
@@ -141,6 +153,7 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput
         // The first few are left out: sound servers settle their timing then.
         if (calls > 8 && Stopwatch.GetElapsedTime(previous, now).TotalSeconds > 2.0 * Math.Max(frames, DeviceBufferFrames) / DeviceRate + 0.002)
             _mixer.ReportUnderrun();
+        if (calls > 8 && now - previous > _longestWait) Interlocked.Exchange(ref _longestWait, now - previous);
         int periods = (frames + PeriodFrames - 1) / PeriodFrames;
         Interlocked.Exchange(ref _lastRenderStamp, now);
         // what this callback renders is heard once what is queued before it and the device's own buffer have played

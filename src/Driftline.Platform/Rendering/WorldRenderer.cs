@@ -65,8 +65,9 @@ internal sealed class WorldRenderer
         bool additive = false;
 
         var items = _list.Items;
-        // items come sorted by drawing order: the covers are the tail of the list
-        for (int i = covers ? FirstCover(items) : 0; i < items.Count; i++)
+        // items come sorted by drawing order: the covers are the tail of the list; below them, what an
+        // opaque picture over the whole screen hides is not drawn at all (a software renderer pays for every pixel)
+        for (int i = covers ? FirstCover(items) : LastFullScreenOpaque(items, eye, upp, width, height); i < items.Count; i++)
         {
             var item = items[i];
             if (!covers && item.Order >= WorldDrawList.CoverOrder) break;
@@ -108,6 +109,28 @@ internal sealed class WorldRenderer
             }
         }
         if (additive) Raylib.EndBlendMode();
+    }
+
+    /// <summary>
+    /// The index of the last item below the covers that is an opaque, unrotated sprite over the whole
+    /// screen (0 when there is none): drawn without blending it replaces every pixel, so nothing before it shows.
+    /// </summary>
+    private static int LastFullScreenOpaque(List<WorldDrawList.Item> items, Vector3 eye, float upp, int width, int height)
+    {
+        int found = 0;
+        for (int i = 0; i < items.Count && items[i].Order < WorldDrawList.CoverOrder; i++)
+        {
+            if (items[i].Component is not SpriteRenderer { opaque: true, additive: false, sprite: not null } sr || sr.color.a < 1f) continue;
+            var t = sr.transform;
+            if (t.rotation % 360f != 0f) continue;
+            var p = t.position;
+            var pivot = new Vector2((p.X - eye.X) / upp + width * 0.5f, height * 0.5f - (p.Y - eye.Y) / upp);
+            var quad = SpriteQuad(sr, pivot, upp);
+            float left = quad.Dest.X - quad.Origin.X, top = quad.Dest.Y - quad.Origin.Y;
+            // a pixel is drawn where its centre is inside the quad
+            if (left <= 0.5f && top <= 0.5f && left + quad.Dest.Width >= width - 0.5f && top + quad.Dest.Height >= height - 0.5f) found = i;
+        }
+        return found;
     }
 
     /// <summary>

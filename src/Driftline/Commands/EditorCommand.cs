@@ -23,7 +23,8 @@ internal static class EditorCommand
         var capture = CliOptions.Path("--capture", "Save the window as PNG after --capture-after seconds, then close");
         var after = CliOptions.Float("--capture-after", 0f, 3600f, 3f, "Seconds after the window opens to save --capture", "S");
         var audio = CliOptions.Path("--audio", "The song to play from the cursor with Space (a song folder's own audio by default)");
-        foreach (var o in new Option[] { difficulty, dataDir, screen, capture, after, audio }) command.Add(o);
+        var frameStats = CliOptions.FrameStats();
+        foreach (var o in new Option[] { difficulty, dataDir, screen, capture, after, audio, frameStats }) command.Add(o);
         command.Add(target);
         command.SetAction(p =>
         {
@@ -39,7 +40,7 @@ internal static class EditorCommand
                 throw new UsageException(e.Message);
             }
             var size = p.GetValue(screen);
-            return GameWindow.Run(new GameSession(p.GetValue(dataDir), null, null), size.Width, size.Height, false, SceneNames.Editor,
+            return GameWindow.Run(new GameSession(p.GetValue(dataDir), null, p.GetValue(frameStats)), size.Width, size.Height, false, SceneNames.Editor,
                 p.GetValue(capture), p.GetValue(after), p.Err(), chart, songAudio);
         });
         return command;

@@ -1,9 +1,5 @@
 using System.CommandLine;
-using System.Globalization;
-using System.Text.Json;
-using Driftline.Content.Art.Scenery;
 using Driftline.Content.Library;
-using Driftline.Engine.Audio.Decoding;
 using Driftline.Game.Library;
 
 namespace Driftline.Commands;
@@ -49,18 +45,8 @@ internal static class ExportContentCommand
                 Directory.CreateDirectory(dir);
                 stdout.WriteLine($"[{i + 1}/{songs.Count}] {song.Title}: music…");
                 var clip = bank.RenderSong(song.Id);
-                using (var f = File.Create(Path.Combine(dir, "song.wav"))) WavWriter.Write(clip, f);
                 stdout.WriteLine($"[{i + 1}/{songs.Count}] {song.Title}: charts and illustration…");
-                var charts = new List<(string code, string file, int level)>();
-                foreach (var d in BuiltInCharts.DifficultiesOf(song))
-                {
-                    var chart = BuiltInCharts.For(song, d);
-                    string file = d + ".json";
-                    File.WriteAllText(Path.Combine(dir, file), chart.Json);
-                    charts.Add((d.ToString(), file, SongRatings.For(song, d).Level));
-                }
-                using (var f = File.Create(Path.Combine(dir, "illustration.png"))) PngFile.Write(Illustration.Render(song.IllustrationSeed), f);
-                File.WriteAllText(Path.Combine(dir, "song.json"), SongJson(song, charts));
+                SongCopy.WriteInto(song, clip, dir);
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -72,32 +58,4 @@ internal static class ExportContentCommand
         stdout.WriteLine($"Done: {songs.Count} songs in {root}");
         return 0;
     }
-
-    private static string SongJson(CatalogueSong song, List<(string code, string file, int level)> charts)
-    {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteString("title", song.Title);
-            w.WriteString("artist", song.Artist);
-            w.WriteString("illustrator", song.Illustrator);
-            w.WriteString("charter", song.ChartDesigner);
-            w.WriteString("audio", "song.wav");
-            w.WriteString("illustration", "illustration.png");
-            w.WriteNumber("preview", Math.Round(song.PreviewTime, 3));
-            w.WriteStartObject("difficulties");
-            foreach (var (code, file, level) in charts)
-            {
-                w.WriteStartObject(code);
-                w.WriteString("chart", file);
-                w.WriteNumber("level", level);
-                w.WriteEndObject();
-            }
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        return System.Text.Encoding.UTF8.GetString(ms.ToArray()) + "\n";
-    }
-
 }

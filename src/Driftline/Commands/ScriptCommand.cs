@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.CommandLine;
 using Driftline.Engine.Platform;
 using Driftline.Engine.Prefs;
@@ -18,18 +19,20 @@ internal static class ScriptCommand
         var fps = CliOptions.Int("--fps", 10, 2000, 60, "Frames per second of the run", "N");
         var dpi = CliOptions.Dpi(96f);
         var chart = CliOptions.Path("--chart", "The chart the \"Editor\" scene opens");
-        foreach (var o in new Option[] { dataDir, screen, fps, dpi, chart }) command.Add(o);
+        var progress = new Option<bool>("--progress") { Description = "Write \"event TIME\" to standard error as each event has been taken, so a long run can be followed (or stopped midway and seen how far it got)" };
+        foreach (var o in new Option[] { dataDir, screen, fps, dpi, chart, progress }) command.Add(o);
         command.Add(file);
         command.SetAction(p =>
         {
             var size = p.GetValue(screen);
-            return Execute(p.GetValue(file)!, p.GetValue(dataDir), new ScriptScreen(size.Width, size.Height, p.GetValue(fps), p.GetValue(dpi)), p.Out(), p.Err(), p.GetValue(chart));
+            return Execute(p.GetValue(file)!, p.GetValue(dataDir), new ScriptScreen(size.Width, size.Height, p.GetValue(fps), p.GetValue(dpi)), p.Out(), p.Err(), p.GetValue(chart),
+                p.GetValue(progress));
         });
         return command;
     }
 
     /// <summary>The command's work, apart from reading its options.</summary>
-    public static int Execute(string path, string? dataDir, ScriptScreen screen, TextWriter stdout, TextWriter stderr, string? chart = null)
+    public static int Execute(string path, string? dataDir, ScriptScreen screen, TextWriter stdout, TextWriter stderr, string? chart = null, bool progress = false)
     {
         if (InputFiles.ReadText(path, stderr) is not { } text) return 2;
         SceneScript script;
@@ -46,7 +49,8 @@ internal static class ScriptCommand
         try
         {
             if (dataDir != null) store = new FilePreferenceStore(DataPaths.PreferenceFile(DataPaths.DataDirectory(dataDir)), new Log());
-            var result = SceneScriptRunner.Run(script, screen, store, dataDirectory: dataDir == null ? null : DataPaths.DataDirectory(dataDir), editChart: chart);
+            var result = SceneScriptRunner.Run(script, screen, store, dataDirectory: dataDir == null ? null : DataPaths.DataDirectory(dataDir), editChart: chart,
+                applied: progress ? t => stderr.WriteLine(string.Create(CultureInfo.InvariantCulture, $"event {t:0.000}")) : null);
             stdout.WriteLine(result.ToJson());
             return 0;
         }

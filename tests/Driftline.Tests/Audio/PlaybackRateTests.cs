@@ -30,6 +30,29 @@ public class PlaybackRateTests
         Assert.Equal(4000 * rate / Mixer.SampleRate, source.PositionAtClockFrame(5000)!.Value, 9);
     }
 
+    [Theory]
+    [InlineData(0.5)]
+    [InlineData(0.75)]
+    [InlineData(1.25)]
+    public void A_stretched_clip_at_its_speed_is_played_as_it_is_and_speaks_in_the_original_s_seconds(double speed)
+    {
+        var rig = new AudioRig(256);
+        var ramp = AudioRig.Ramp(60000);
+        var source = rig.NewSource(new AudioClip("stretched", ramp.Samples, speed));
+        source.playbackRate = speed;
+        source.time = 0.1f; // the original's 0.1 s: clip frame 4410 ÷ speed
+        source.PlayScheduled(1000 / (double)Mixer.SampleRate);
+        rig.Output.RenderPeriods(40);
+
+        int start = (int)Math.Round(4410 / speed);
+        for (int k = 0; k < 9000; k += 7)
+            Assert.Equal(AudioRig.RampValue(start + k), rig.Left(1000 + k)); // copied, not resampled
+        Assert.Equal((start + 40 * 256 - 1000) * speed / Mixer.SampleRate, source.time, 3);
+        // what is heard at a clock frame is the original's time: the rate times the frames since the start
+        Assert.Equal(0.1 + 4000 * speed / Mixer.SampleRate, source.PositionAtClockFrame(5000)!.Value, 4);
+        Assert.Equal(60000 * speed / Mixer.SampleRate, source.clip!.sourceLength, 4);
+    }
+
     [Fact]
     public void A_rate_changed_while_playing_goes_on_from_where_the_clip_is_without_a_jump()
     {
@@ -69,11 +92,13 @@ public class PlaybackRateTests
         Assert.Equal(0.25f, rig.Left(1000), 5); // the ramp is over, the loop sounds on
     }
 
-    [Fact]
-    public void Rendering_at_another_rate_allocates_nothing()
+    [Theory]
+    [InlineData(1.0)] // resampled
+    [InlineData(0.75)] // a stretch at its speed: copied
+    public void Rendering_at_another_rate_allocates_nothing(double timeScale)
     {
         var rig = new AudioRig(256);
-        var source = rig.NewSource(AudioRig.Ramp(200000));
+        var source = rig.NewSource(new AudioClip("ramp", AudioRig.Ramp(200000).Samples, timeScale));
         source.loop = true;
         source.playbackRate = 0.75;
         source.Play();

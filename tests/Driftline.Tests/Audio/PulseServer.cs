@@ -64,12 +64,50 @@ internal static partial class PulseServer
         var until = Stopwatch.StartNew();
         while (until.Elapsed < TimeSpan.FromSeconds(5))
         {
-            if (Answers()) return true;
+            if (Answers())
+            {
+                RaiseServer();
+                return true;
+            }
             Thread.Sleep(100);
         }
         why = $"the PulseAudio server did not start (exit {code}): {output.Trim()}";
         return false;
     }
+
+    /// <summary>
+    /// Every thread of the server real-time, as a desktop's sound server is given: PulseAudio makes only
+    /// its device thread so and leaves the one that serves clients nice, which counts only within its
+    /// own session's share, so other sessions' busy work starves it. Where the system refuses, it stays as it is.
+    /// </summary>
+    private static void RaiseServer()
+    {
+        if (_runtime == null) return;
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(Path.Combine(_runtime, "pid")).Trim(), out int pid)) return;
+            foreach (var task in Directory.EnumerateDirectories($"/proc/{pid}/task"))
+            {
+                var param = new SchedParam { Priority = ServerPriority };
+                if (int.TryParse(Path.GetFileName(task), out int tid)) _ = sched_setscheduler(tid, SchedRoundRobin, ref param);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private const int SchedRoundRobin = 2;
+    private const int ServerPriority = 5; // PulseAudio's own for its device thread
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct SchedParam
+    {
+        public int Priority;
+    }
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int sched_setscheduler(int pid, int policy, ref SchedParam param);
 
     private static void SetBoth(string name, string value)
     {

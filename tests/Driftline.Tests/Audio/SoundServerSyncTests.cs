@@ -15,13 +15,15 @@ using Driftline.Game.Play;
 namespace Driftline.Tests.Audio;
 
 /// <summary>
-/// A level played by autoplay in real time into a real sound server (PulseAudio's null sink) while
-/// every core is kept busy, with underruns injected so the buffer grows. At every frame song time
-/// stays within 2 ms of the music the device reports heard, the buffer grows and the level ends
-/// (<see cref="OptIn"/>). The recording of the sink's monitor is measured in every run and printed;
-/// that it shows the music without a gap and every hit sound within 5 ms of the same delay after its
-/// beat is asserted where <see cref="RecordingOptIn"/> is set: on a machine whose load starves the
-/// sound server's own thread the device underruns, whatever the game does.
+/// A level played by autoplay in real time into a real sound server (PulseAudio's null sink, its
+/// threads real-time where the system allows, as a desktop's are) while busy processes keep every core
+/// but one loaded, with underruns injected so the buffer grows. At every frame song time stays within
+/// 2 ms of the music the device reports heard, the buffer grows and the level ends (<see cref="OptIn"/>).
+/// The recording of the sink's monitor is measured in every run and printed; that it shows the music
+/// without a gap and every hit sound within 5 ms of the same delay after its beat is asserted where
+/// <see cref="RecordingOptIn"/> is set: on a machine loaded several times over its cores the server
+/// itself still misses a few milliseconds now and then, and a judging frame comes later than the
+/// delay allows for.
 /// </summary>
 [Collection(Alone)]
 public sealed class SoundServerSyncTests(ITestOutputHelper output) : IDisposable
@@ -83,6 +85,80 @@ public sealed class SoundServerSyncTests(ITestOutputHelper output) : IDisposable
         Assert.True(deviation <= 0.005, $"hit sounds {delays.Min() * 1000:0.00} to {delays.Max() * 1000:0.00} ms after their beats (median {typical * 1000:0.00} ms)");
     }
 
+    [SkippableTheory]
+    [InlineData(0.5f)]
+    [InlineData(0.75f)]
+    [InlineData(1.25f)]
+    public void A_practice_loop_keeps_song_time_on_the_music_for_ten_loops_and_its_beat_runs_on_across_the_wrap(float rate)
+    {
+        Skip.If(Environment.GetEnvironmentVariable(OptIn) != "1", $"loops a part ten times into a sound server: set {OptIn}=1");
+        Skip.IfNot(PulseServer.TryStart(out var why), why);
+        var host = new HeadlessHost(1280, 720, 96, new MemoryPreferenceStore()) { RenderAudio = false };
+        var mixer = host.World.Audio;
+        mixer.Now = Mixer.MonotonicSeconds;
+        var log = new Log();
+        using var audio = DesktopAudio.Start(mixer, DesktopAudio.DefaultBufferFrames, log);
+        Skip.If(audio.IsSilent, "no sound device opened on the server: " + string.Join("; ", log.Warnings));
+        using var recording = NullSinkRecording.Start(out why);
+        Skip.If(recording == null, why);
+
+        // the part 4–5 s of the click track: counted in from 3 s, wrapping at 5.5 s, a whole number of beats
+        var line = ChartText.Line.Still();
+        for (double t = FirstBeat; t <= LastBeat + 1e-9; t += Beat) line.Note(1, (float)t);
+        var chart = new ChartText();
+        chart.Lines.Add(line);
+        int passes = 0;
+        using var level = new HeadlessLevel(host, new LevelOptions { SectionLooped = (_, _) => passes++ });
+        SaveManagement.SaveInt(PrefKeys.IsFirstRun, 1);
+        level.Carrier.section = new Driftline.Game.Charts.ChartSection(4f, 5f);
+        level.Carrier.loopSection = true;
+        level.Carrier.rate = rate;
+        level.Carrier.keepPitch = false; // the song resampled: the stretch's arrival is another matter
+        level.Start(chart.ToString(), ClickTrack(), kind: PlayKind.Practice);
+
+        double worst = 0;
+        int frames = 0;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        while (passes < 10 && clock.Elapsed < TimeSpan.FromSeconds(90))
+        {
+            Thread.Sleep(4);
+            double now = clock.Elapsed.TotalSeconds;
+            host.FrameTime = Math.Min(now - last, HeadlessHost.StallFrameCap);
+            last = now;
+            double before = mixer.Now();
+            host.Step();
+            double after = mixer.Now();
+            var progress = level.Parts.Progress;
+            if (progress.loop is not { } loop || !progress.isPlaying || !progress.clock.started) continue;
+            if (progress.audioPlayer!.PositionAtClockFrame(mixer.HeardFrameAt(before)) is not { } early
+                || progress.audioPlayer.PositionAtClockFrame(mixer.HeardFrameAt(after)) is not { } late) continue;
+            double song = progress.nowTime - loop.from;
+            if (Math.Abs(song - early) > loop.length / 2) continue; // the frame the music wraps, still the ending pass
+            frames++;
+            worst = Math.Max(worst, Math.Max(early - song, song - late));
+        }
+        Thread.Sleep(300);
+        var (left, right) = recording!.Stop();
+        var beats = Onsets.Find(left);
+        var intervals = beats.Zip(beats.Skip(1), (a, b) => b - a).ToList();
+        double expected = Beat / rate;
+        output.WriteLine($"rate {rate}: {passes} loops, {frames} frames compared, worst {worst * 1000:0.00} ms; {audio.Description}; " +
+            $"{beats.Count} beats recorded, intervals {intervals.DefaultIfEmpty().Min() * 1000:0.00} to {intervals.DefaultIfEmpty().Max() * 1000:0.00} ms (a beat is {expected * 1000:0.00} ms)");
+        // where the music stopped, by beat of the pass (0: the beat after the wrap), tells a starved device from the loop
+        output.WriteLine("gaps after beat (of 5 a pass): " + string.Join(" ", intervals.Select((d, k) => (d, k)).Where(x => x.d > expected + 0.002)
+            .Select(x => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{(x.k + 1) % 5}:+{(x.d - expected) * 1000:0.0}ms"))));
+        Assert.Equal(10, passes);
+        Assert.True(frames > 500, $"only {frames} frames compared");
+        Assert.True(worst <= 0.002, $"song time strayed {worst * 1000:0.00} ms from the music");
+        if (Environment.GetEnvironmentVariable(RecordingOptIn) == "1")
+        {
+            // every beat of every pass reaches the sink one beat after the last, the wrap included
+            Assert.True(beats.Count >= 10 * 5 - 6, $"{beats.Count} beats recorded"); // the recorder may miss the first count-in
+            Assert.All(intervals, d => Assert.InRange(d, expected - 0.010, expected + 0.010));
+        }
+    }
+
     /// <summary>Plays the level, asserts what holds on any machine and returns what the recording shows.</summary>
     private (int Expected, int Beats, List<double> Intervals, List<double> Delays, double Typical, double Deviation) Play()
     {
@@ -92,7 +168,9 @@ public sealed class SoundServerSyncTests(ITestOutputHelper output) : IDisposable
         var mixer = host.World.Audio;
         mixer.Now = Mixer.MonotonicSeconds;
         var log = new Log { Echo = Environment.GetEnvironmentVariable("DRIFTLINE_SOUND_LOG") == "1" };
-        using var audio = DesktopAudio.Start(mixer, DesktopAudio.DefaultBufferFrames, log);
+        // the game's buffer unless told otherwise (DRIFTLINE_SOUND_BUFFER=512 to compare)
+        int buffer = int.TryParse(Environment.GetEnvironmentVariable("DRIFTLINE_SOUND_BUFFER"), out int asked) ? asked : DesktopAudio.DefaultBufferFrames;
+        using var audio = DesktopAudio.Start(mixer, buffer, log);
         Skip.If(audio.IsSilent, "no sound device opened on the server: " + string.Join("; ", log.Warnings));
         using var recording = NullSinkRecording.Start(out why);
         Skip.If(recording == null, why);
@@ -110,13 +188,8 @@ public sealed class SoundServerSyncTests(ITestOutputHelper output) : IDisposable
 
         // every core but one busy, unless told otherwise (DRIFTLINE_SOUND_LOAD=0 for a quiet run)
         int busy = int.TryParse(Environment.GetEnvironmentVariable("DRIFTLINE_SOUND_LOAD"), out int n) ? n : Math.Max(1, Environment.ProcessorCount - 1);
-        using var stop = new CancellationTokenSource();
-        var load = Enumerable.Range(0, busy).Select(_ => Task.Run(() =>
-        {
-            double x = 1;
-            while (!stop.IsCancellationRequested) x = Math.Sqrt(x + 1.0001);
-            return x;
-        })).ToArray();
+        using var load = new MachineLoad(busy);
+        int collections = GC.CollectionCount(0);
 
         double worst = 0;
         int frames = 0;
@@ -125,6 +198,7 @@ public sealed class SoundServerSyncTests(ITestOutputHelper output) : IDisposable
         var music = level.Parts.Control.audioPlayer!;
         var clock = Stopwatch.StartNew();
         double last = 0;
+        string longestWait = "-";
         try
         {
             while (!info.levelOver && clock.Elapsed < TimeSpan.FromSeconds(70))
@@ -148,9 +222,12 @@ public sealed class SoundServerSyncTests(ITestOutputHelper output) : IDisposable
                 double song = progress.nowTime + info.offset;
                 frames++;
                 worst = Math.Max(worst, Math.Max(early - song, song - late));
-                Assert.True(song - late <= 0.002 && early - song <= 0.002,
-                    $"song time {progress.nowTime:0.000}: {(song - late) * 1000:0.00} to {(song - early) * 1000:0.00} ms from the music during the frame ({audio.Description})");
+                // the message is made only on failure: garbage made every frame would bring collections, which stall the audio thread too
+                if (song - late > 0.002 || early - song > 0.002)
+                    Assert.Fail($"song time {progress.nowTime:0.000}: {(song - late) * 1000:0.00} to {(song - early) * 1000:0.00} ms from the music during the frame ({audio.Description})");
             }
+            // before the device is opened again for the grown buffer
+            longestWait = audio.Output is SdlAudioOutput sdl ? $"{sdl.LongestWaitMilliseconds:0.0} ms" : "-";
             // the buffer grows once nothing sounds: by now, or just after the music's end
             var grace = Stopwatch.StartNew();
             while ((!audio.Description.Contains("grown from", StringComparison.Ordinal) || audio.Description.Contains("to grow", StringComparison.Ordinal))
@@ -159,12 +236,12 @@ public sealed class SoundServerSyncTests(ITestOutputHelper output) : IDisposable
         }
         finally
         {
-            stop.Cancel();
-            Task.WaitAll(load);
+            load.Dispose();
         }
+        collections = GC.CollectionCount(0) - collections;
 
         var (left, right) = recording!.Stop();
-        output.WriteLine($"{busy} busy threads; {audio.Description}; {frames} frames compared, worst {worst * 1000:0.00} ms; {left.Length / (double)NullSinkRecording.Rate:0.0} s recorded");
+        output.WriteLine($"{load.Count} busy processes; {collections} collections during play; the device waited on this process {longestWait} at most; {audio.Description}; {frames} frames compared, worst {worst * 1000:0.00} ms; {left.Length / (double)NullSinkRecording.Rate:0.0} s recorded");
         Assert.True(info.levelOver, $"the level did not reach its end (song time {progress.nowTime:0.00}, playing: {progress.isPlaying})");
         Assert.False(audio.IsSilent, "the sound was turned off: " + string.Join("; ", log.Warnings));
         Assert.True(frames > 1500, $"only {frames} frames compared");

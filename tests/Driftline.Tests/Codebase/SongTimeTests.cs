@@ -15,7 +15,7 @@ public class SongTimeTests
     private static readonly Dictionary<string, string> RealTimeUses = new()
     {
         ["SongClock.EndFrame"] = "the one place frame time becomes song time",
-        ["SongClock.Ahead"] = "the same, for the coming frame",
+        ["SongClock.AheadBy"] = "the same, for the coming frame",
         ["ProgressControl.FadeOut"] = "the interface folds away over 0.7 s and the results follow 3 s after the end",
         ["ProgressControl.FollowMusic"] = "a drift against the music is taken out over half a second",
         ["FingerManagement.Update"] = "a flick is the hand's speed",
@@ -23,6 +23,7 @@ public class SongTimeTests
         ["JudgementPopups.Update"] = "result words rise and fade",
         ["LevelControl.Update"] = "a refused chart's message stays 4 s",
         ["HitErrorBar.Update"] = "the hit ticks fade over 3 s",
+        ["KeepPitch.Update"] = "the \"pitch kept\" line stays 4 s",
         ["CountdownDisplay.Update"] = "the resume countdown counts 3 s of level clock",
     };
 

@@ -65,8 +65,9 @@ public sealed class EditorSceneTests : IDisposable
         ChartFile.Autosave(_chart, doc.Chart);
 
         var result = Run(Key(0.5, "Enter"), "0.3, 1.0");
-        Assert.True(result.snapshots[0].shown["restorePrompt"]);
-        Assert.False(result.snapshots[1].shown["restorePrompt"]);
+        Assert.True(result.snapshots[0].shown["questionBox"]);
+        Assert.StartsWith("Unsaved edits from last time", result.snapshots[0].texts["questionText"]);
+        Assert.False(result.snapshots[1].shown["questionBox"]);
         Assert.Contains($"notes {_notes + 1}", result.snapshots[1].texts["status"]);
         Assert.Contains("unsaved", result.snapshots[1].texts["status"]);
         // leaving the editor keeps the restored work in the side file until it is saved

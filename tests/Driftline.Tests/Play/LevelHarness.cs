@@ -22,7 +22,8 @@ internal sealed class LevelHarness : IDisposable
 
     public LevelHarness(string chart, float songLength = 20, int width = 1920, int height = 1080, int fps = 120,
         bool firstRunDone = true, bool autoplay = false, bool? chordSupport = null, Action<IPreferenceStore>? prefs = null, float dpi = 380,
-        float rate = 1, PlayKind kind = PlayKind.Normal, Action<World, LevelStart>? sectionLooped = null)
+        float rate = 1, PlayKind kind = PlayKind.Normal, Action<World, LevelStart>? sectionLooped = null, AudioClip? song = null,
+        Action<World, LevelStart>? beforeStart = null, ChartSection? loop = null)
     {
         Host = new HeadlessHost(width, height, dpi, fps: fps);
         SaveManagement.Store = Host.World.Prefs;
@@ -38,7 +39,14 @@ internal sealed class LevelHarness : IDisposable
         Carrier = _level.Carrier;
         Carrier.songsDifficulty = "7";
         Carrier.rate = rate;
-        _level.Start(chart, AudioClip.Silence("song", songLength), "Test Song", "HD", autoplay ? PlayKind.Autoplay : kind);
+        if (loop != null)
+        {
+            // a practised part, looping
+            Carrier.section = loop;
+            Carrier.loopSection = true;
+        }
+        beforeStart?.Invoke(Host.World, Carrier);
+        _level.Start(chart, song ?? AudioClip.Silence("song", songLength), "Test Song", "HD", autoplay ? PlayKind.Autoplay : kind);
     }
 
     public LevelParts Parts => _level.Parts;

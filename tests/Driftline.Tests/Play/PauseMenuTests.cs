@@ -286,20 +286,34 @@ public class PauseMenuTests
         var first = h.Parts;
         Assert.Equal(Driftline.Game.Carrier.PlayKind.Practice, first.Info.kind);
         Assert.All(first.Info.chartNoteSortByTime, n => Assert.InRange(n.realTime, from - 0.02f, to + 0.02f));
-        Assert.InRange(h.Now, from - 6.1f, from - 5.9f); // the lead-in up to the part's start
+        Assert.InRange(h.Now, from - 1.02f, from - 0.98f); // two beats (120 bpm) counted in up to the part's start
 
-        // played to its end (and the 3 s after), the part starts again rather than showing results
-        h.RunTo(to);
-        h.Host.StepSeconds(3.2);
-        h.Host.Step();
+        // played to its end (its last note, a little after, on to the beat), the part starts again rather than showing results
+        float end = first.Progress.loop!.to;
+        Assert.Equal(to + 0.5f, end, 0.02f);
+        for (int i = 0; i < 20_000 && h.Parts == first; i++) h.Host.Step();
+        Assert.InRange(first.Progress.nowTime, end, end + 0.02f);
+        h.Host.Step(2);
         Assert.Equal("Level", h.World.Scenes.activeSceneName);
         Assert.NotSame(first, h.Parts);
-        Assert.InRange(h.Now, from - 6.1f, from - 5.5f);
+        Assert.InRange(h.Now, from - 1.02f, from - 0.9f);
         // the loop was handed over to be kept, with its counts: every note of the part, untouched, missed
         var loop = Assert.Single(kept);
         Assert.Equal(Driftline.Game.Carrier.PlayKind.Practice, loop.kind);
         Assert.Equal(first.Info.chartNoteSortByTime.Count, loop.miss);
         Assert.False(h.World.Prefs.TryGet(Driftline.Game.Persistence.SaveManagement.Encrypt("Test SongHD"), out _));
+
+        // the count-in shows its beats, then the part; leaving from the pause menu ends the loop's music
+        var count = h.World.FindAll<Driftline.Game.Play.CountIn>().Single().number!;
+        Assert.True(count.enabled);
+        Assert.Equal(h.Now < from - 0.5f ? "2" : "1", count.text);
+        h.RunTo(from + 0.01f);
+        Assert.False(count.enabled);
+        h.Progress.Play(false);
+        h.Host.Step();
+        h.Parts.PauseMenu.Choose("Back");
+        h.Host.StepSeconds(1);
+        Assert.Empty(h.World.FindAll<Driftline.Game.Play.PracticeLoop>());
     }
 
     [Fact]

@@ -17,10 +17,10 @@ namespace Driftline.Tests.Play;
 /// </summary>
 public class ReplayWatchTests
 {
-    private sealed record Watched(List<NoteOutcome> Notes, float Score, int MaxCombo, IPreferenceStore Store);
+    internal sealed record Watched(List<NoteOutcome> Notes, float Score, int MaxCombo, IPreferenceStore Store);
 
     /// <summary>Watches a recording in a level of its own; the watcher clicks the middle of the screen now and then.</summary>
-    private static Watched Watch(string chart, Replay replay, Action<HeadlessLevel, long>? eachFrame = null, bool clicks = true)
+    internal static Watched Watch(string chart, Replay replay, Action<HeadlessLevel, long>? eachFrame = null, bool clicks = true)
     {
         var s = replay.Settings;
         var store = new MemoryPreferenceStore();

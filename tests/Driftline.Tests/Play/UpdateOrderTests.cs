@@ -25,11 +25,12 @@ public class UpdateOrderTests
         }
         Assert.Equal(new[]
         {
-            "LevelInformation", "LevelControl", "ProgressControl", "FingerManagement", "JudgeControl",
+            "LevelInformation", "LevelControl", "ProgressControl", "KeepPitch", "FingerManagement", "JudgeControl",
             "PlayAreaAnchor", // the corner texts kept at the play area's edge; look only
             "HitErrorBar", // look only
+            "PlayAreaAnchor", // the pitch-kept music's line above them
             "Pause",
-            "JudgementPopups", "ScoreControl", "LevelUICont", "KeyboardPause", "Autoplay", "TutorialGuide",
+            "JudgementPopups", "ScoreControl", "LevelUICont", "KeyboardPause", "CountIn", "Autoplay", "TutorialGuide",
             "ReplayRecorder", // after the song clock, so it records the time the frame is judged at; reads only
             "JudgeLineControl", "note",
         }, order);

@@ -48,6 +48,52 @@ public sealed class PlayHistoryTests : IDisposable
         Assert.Equal(PlayHistory.SchemaVersion, UserVersion(Path.Combine(_dir, PlayHistory.FileName)));
     }
 
+    [Fact]
+    public void A_history_of_the_first_schema_opens_with_its_plays_and_then_keeps_a_practised_part_and_its_speed()
+    {
+        // a file as the first game wrote it: one play, no part or speed columns
+        Directory.CreateDirectory(_dir);
+        string path = Path.Combine(_dir, PlayHistory.FileName);
+        using (var db = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            db.Open();
+            using var c = db.CreateCommand();
+            c.CommandText = """
+                CREATE TABLE plays (
+                    id INTEGER PRIMARY KEY AUTOINCREMENT,
+                    chart_key TEXT NOT NULL, song TEXT NOT NULL, difficulty TEXT NOT NULL,
+                    played_at TEXT NOT NULL, kind TEXT NOT NULL,
+                    score INTEGER NOT NULL, accuracy REAL NOT NULL,
+                    perfect INTEGER NOT NULL, good INTEGER NOT NULL, bad INTEGER NOT NULL, miss INTEGER NOT NULL,
+                    max_combo INTEGER NOT NULL, full_combo INTEGER NOT NULL,
+                    timing_mean REAL, timing_median REAL, timing_spread REAL, timing_count INTEGER NOT NULL,
+                    duration REAL NOT NULL, new_best INTEGER NOT NULL,
+                    chart_hash TEXT NOT NULL, game_version TEXT NOT NULL,
+                    replay BLOB NOT NULL);
+                CREATE INDEX plays_by_chart ON plays (song, difficulty, id);
+                INSERT INTO plays (chart_key, song, difficulty, played_at, kind, score, accuracy, perfect, good, bad, miss, max_combo,
+                    full_combo, timing_count, duration, new_best, chart_hash, game_version, replay)
+                    VALUES ('AHD', 'A', 'HD', '2026-12-01T10:00:00.000Z', 'Normal', 900000, 97.5, 9, 1, 0, 0, 10, 1, 10, 120, 1, 'ab', '1', x'0102');
+                PRAGMA user_version = 1;
+                """;
+            c.ExecuteNonQuery();
+        }
+        SqliteConnection.ClearAllPools();
+
+        var messages = new List<string>();
+        using (var h = PlayHistory.Open(_dir, messages.Add)!)
+        {
+            var old = Assert.Single(h.List());
+            Assert.Equal((900000, (float?)null, (float?)null, 1f), (old.score, old.sectionFrom, old.sectionTo, old.rate));
+            Assert.Equal([1, 2], h.ReplayOf(old.id));
+            var practised = Play("A", 500) with { kind = "Practice", sectionFrom = 12.5f, sectionTo = 20f, rate = 0.75f };
+            long id = h.Add(practised, [3]);
+            Assert.Equal(practised with { id = id }, h.Get(id));
+        }
+        Assert.Empty(messages);
+        Assert.Equal(PlayHistory.SchemaVersion, UserVersion(path));
+    }
+
     [Theory]
     [InlineData("random")]
     [InlineData("truncated")]

@@ -63,7 +63,7 @@ public class ReplayFuzzTests
             if (i % 2 == 0 && f.Length >= 5) { "DLRP"u8.CopyTo(f); f[4] = ReplayFormat.Version; }
             yield return f;
         }
-        foreach (byte version in new byte[] { 0, 2, 255 }) { var f = (byte[])valid.Clone(); f[4] = version; yield return f; }
+        foreach (byte version in new byte[] { 0, ReplayFormat.Version + 1, 255 }) { var f = (byte[])valid.Clone(); f[4] = version; yield return f; }
         yield return new byte[ReplayFormat.MaxFileBytes + 1];
         // bombs: little input that inflates far past what its count allows
         yield return WithInput(valid, 10, Brotli(new byte[30 << 20]));

@@ -64,14 +64,15 @@ public static class RenderedSongFile
     }
 
     /// <summary>The clip stored at <paramref name="path"/>, or null when there is none or it is damaged.</summary>
-    public static AudioClip? TryRead(string path, string name) => TryRead(path, name, 0, int.MaxValue);
+    /// <param name="timeScale">What each second of the samples stands for (a time-stretched song: its speed).</param>
+    public static AudioClip? TryRead(string path, string name, double timeScale = 1) => TryRead(path, name, 0, int.MaxValue, timeScale);
 
     /// <summary>
     /// Part of the clip stored at <paramref name="path"/>: <paramref name="frameCount"/> frames from
     /// <paramref name="startFrame"/> (fewer where the song ends), or null when there is none or the file is damaged.
     /// The whole file is read in small pieces to check its checksum, but only the part asked for is kept.
     /// </summary>
-    public static AudioClip? TryRead(string path, string name, int startFrame, int frameCount)
+    public static AudioClip? TryRead(string path, string name, int startFrame, int frameCount, double timeScale = 1)
     {
         try
         {
@@ -102,7 +103,7 @@ public static class RenderedSongFile
             Span<byte> sum = stackalloc byte[32];
             hash.GetHashAndReset(sum);
             if (!sum[..8].SequenceEqual(header.Slice(12, 8))) return null;
-            return new AudioClip(name, samples);
+            return new AudioClip(name, samples, timeScale);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

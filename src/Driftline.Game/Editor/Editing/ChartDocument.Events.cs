@@ -58,13 +58,7 @@ public sealed partial class ChartDocument
         if (!IsLine(line) || !float.IsFinite(value) || kind == EventKind.Move) return false;
         EventTrack track = Track(line, kind);
         if (k < 0 || k >= track.Count) return false;
-        value = kind switch
-        {
-            EventKind.Disappear => Math.Clamp(value, 0f, 1f),
-            EventKind.Rotate => Math.Clamp(value, -ChartLimits.MaxRotateValue, ChartLimits.MaxRotateValue),
-            _ => Math.Clamp(value, -ChartLimits.MaxSpeedValue, ChartLimits.MaxSpeedValue),
-        };
-        return SetKey(line, kind, track, k, value);
+        return SetKey(line, kind, track, k, EditRanges.Of(kind).Clamp(value, value));
     }
 
     /// <summary>Sets the line's position at key k, x 0–880 from the left and y 0–520 from the bottom.</summary>
@@ -84,15 +78,27 @@ public sealed partial class ChartDocument
         return Commit(command);
     }
 
+    // one view per event list, made on first use: the timeline asks for keys every frame
+    private readonly Dictionary<object, EventTrack> _tracks = new(ReferenceEqualityComparer.Instance);
+
     private EventTrack Track(int line, EventKind kind)
     {
         JudgeLine l = Chart.judgeLineList[line];
-        return kind switch
+        object list = kind switch
+        {
+            EventKind.Speed => l.speedEvents,
+            EventKind.Disappear => l.judgeLineDisappearEvents,
+            EventKind.Move => l.judgeLineMoveEvents,
+            _ => l.judgeLineRotateEvents,
+        };
+        if (_tracks.TryGetValue(list, out var known)) return known;
+        EventTrack track = kind switch
         {
             EventKind.Speed => new SpeedTrack(l.speedEvents),
             EventKind.Disappear => new LineTrack(l.judgeLineDisappearEvents, packed: false),
             EventKind.Move => new LineTrack(l.judgeLineMoveEvents, packed: true),
             _ => new LineTrack(l.judgeLineRotateEvents, packed: false),
         };
+        return _tracks[list] = track;
     }
 }

@@ -53,7 +53,7 @@ public sealed partial class ChartDocument
     public bool SetBpm(int line, float bpm)
     {
         if (!IsLine(line) || !float.IsFinite(bpm)) return false;
-        bpm = Math.Clamp(bpm, ChartLimits.MinBpm, ChartLimits.MaxBpm);
+        bpm = EditRanges.Tempo.Clamp(bpm, bpm);
         JudgeLine l = Chart.judgeLineList[line];
         if (bpm == l.bpm) return false;
         float old = l.bpm;

@@ -194,7 +194,7 @@ public sealed partial class ChartDocument
         return seconds + ChartPreparation.GetHoldTime(v.HoldTime, bpm) <= ChartLimits.MaxSongLength;
     }
 
-    private static float ClampX(float x) => float.IsFinite(x) ? Math.Clamp(x, -ChartLimits.MaxPositionX, ChartLimits.MaxPositionX) : 0;
+    private static float ClampX(float x) => EditRanges.NotePosition.Clamp(x, 0);
 
-    private static float ClampSpeed(float s) => float.IsFinite(s) ? Math.Clamp(s, -ChartLimits.MaxNoteSpeed, ChartLimits.MaxNoteSpeed) : 1;
+    private static float ClampSpeed(float s) => EditRanges.NoteSpeed.Clamp(s, 1);
 }

@@ -58,6 +58,18 @@ public sealed partial class ChartDocument
         return true;
     }
 
+    /// <summary>
+    /// Takes back the last edit as if it had never been made (not redoable): a drag revises its one
+    /// edit as the pointer moves, so the history holds the drag once, where it was let go.
+    /// </summary>
+    public bool Withdraw()
+    {
+        if (_history.Drop() is null) return false;
+        Revision++;
+        Selection.RemoveWhere(n => Find(n) is null);
+        return true;
+    }
+
     private bool Commit(EditCommand command)
     {
         if (command.IsEmpty) return false;

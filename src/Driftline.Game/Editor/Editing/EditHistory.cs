@@ -23,6 +23,16 @@ public sealed class EditHistory
         _undone.Clear();
     }
 
+    /// <summary>Reverts the last command and forgets it, so it can be neither undone nor redone.</summary>
+    internal EditCommand? Drop()
+    {
+        if (!CanUndo) return null;
+        EditCommand command = _done[^1];
+        _done.RemoveAt(_done.Count - 1);
+        command.Undo();
+        return command;
+    }
+
     internal EditCommand? Undo()
     {
         if (!CanUndo) return null;

@@ -100,7 +100,8 @@ public static class SongListScene
         var fixedUi = Fixed(canvasObj, a, select, list);
         Bind(select, panel, fixedUi, a);
         var history = History(canvasObj, fixedUi, select, DataPaths.DataDirectory(c.Options.DataDirectory));
-        Controls(root, c.World, select, fixedUi, panel.Difficulties.Buttons, history);
+        var edit = Edit(canvasObj, fixedUi, select, history, list.SongsDir);
+        Controls(root, c.World, select, fixedUi, panel.Difficulties.Buttons, history, edit);
         root.AddComponent(new SongListLayout
         {
             list = select,
@@ -275,6 +276,53 @@ public static class SongListScene
         return panel;
     }
 
+    /// <summary>The Edit button left of Practice, and the box that offers to copy a built-in song into My Songs.</summary>
+    private static EditEntry Edit(GameObject canvasObj, FixedInterface fixedUi, SongsSelect select, HistoryPanel history, string? songsDir)
+    {
+        var button = Ui(fixedUi.Setting.transform.parent!.gameObject, "Edit", new Vector2(1, 1), new Vector2(-624, -40), new Vector2(180, 96), new Vector2(1, 1));
+        button.AddComponent(new UiImage { color = new Color(1, 1, 1, 0.14f), cornerRadius = 48, raycastTarget = true });
+        Text(button, "Label", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170, 60), 30, TextAnchor.MiddleCenter, bold: true).Localize(EditEntryTexts.Button);
+
+        var overlay = Ui(canvasObj, "CopyPanel", new Vector2(0, 0), Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        overlay.GetComponent<UiRect>()!.Stretch();
+        overlay.AddComponent(new UiImage { color = new Color(0, 0, 0, 0.72f), raycastTarget = true });
+        var box = Ui(overlay, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1300, 520), new Vector2(0.5f, 0.5f));
+        box.AddComponent(new UiImage { color = new Color(0.08f, 0.09f, 0.13f, 0.96f), cornerRadius = 24, raycastTarget = true });
+        var title = Text(box, "Title", "", new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(1200, 70), 46, TextAnchor.MiddleCenter, bold: true);
+        title.fitWidth = true;
+        var body = Text(box, "Body", "", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(1150, 120), 30, TextAnchor.MiddleCenter, new Color(1, 1, 1, 0.8f));
+        body.wrap = true;
+        body.Localize(EditEntryTexts.CopyBody);
+        var status = Text(box, "Status", "", new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(1200, 44), 28, TextAnchor.MiddleCenter, new Color(1f, 0.85f, 0.45f, 1f));
+        status.fitWidth = true;
+        GameObject Choice(string name, Words label, float x)
+        {
+            var b = Ui(box, name, new Vector2(0.5f, 0), new Vector2(x, 90), new Vector2(390, 96), new Vector2(0.5f, 0.5f));
+            b.AddComponent(new UiImage { color = new Color(1, 1, 1, 0.16f), cornerRadius = 48, raycastTarget = true });
+            var text = Text(b, "Label", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(370, 60), 30, TextAnchor.MiddleCenter, bold: true);
+            text.fitWidth = true;
+            text.Localize(label);
+            return b;
+        }
+        var copy = Choice("CopyAndEdit", Words.Same("Enter  ").Then(EditEntryTexts.CopyAndEdit), -EditEntry.AnswerSpacing / 2);
+        var openCopy = Choice("OpenCopy", Words.Same("O  ").Then(EditEntryTexts.OpenCopy), 0);
+        var cancel = Choice("Cancel", Words.Same("Esc  ").Then(EditEntryTexts.Cancel), EditEntry.AnswerSpacing / 2);
+
+        var edit = button.AddComponent(new EditEntry
+        {
+            select = select, history = history, songsDir = songsDir,
+            copyBox = overlay, copyTitle = title, copyStatus = status, copyButton = copy, openCopyButton = openCopy, cancelButton = cancel,
+        });
+        openCopy.AddComponent<UiButton>().onClick += edit.OpenEarlierCopy;
+        openCopy.SetActive(false);
+        button.AddComponent<UiButton>().onClick += edit.Edit;
+        copy.AddComponent<UiButton>().onClick += edit.Copy;
+        cancel.AddComponent<UiButton>().onClick += edit.Close;
+        overlay.AddComponent<UiButton>().onClick += edit.Close;
+        overlay.SetActive(false);
+        return edit;
+    }
+
     /// <summary>Hands the widgets to <see cref="SongsSelect"/>.</summary>
     private static void Bind(SongsSelect select, InfoPanel panel, FixedInterface fixedUi, GameAssets a)
     {
@@ -302,9 +350,9 @@ public static class SongListScene
     }
 
     /// <summary>Keys, wheel and hover: each calls the handler a touch calls.</summary>
-    private static void Controls(GameObject root, World world, SongsSelect select, FixedInterface fixedUi, GameObject[] buttons, HistoryPanel history)
+    private static void Controls(GameObject root, World world, SongsSelect select, FixedInterface fixedUi, GameObject[] buttons, HistoryPanel history, EditEntry edit)
     {
-        var controls = root.AddComponent(new DesktopControls { accepting = () => select.Accepting && !history.IsOpen })
+        var controls = root.AddComponent(new DesktopControls { accepting = () => select.Accepting && !history.IsOpen && !edit.IsOpen })
             .OnKey(Key.Escape, select.Back)
             .OnKey(Key.Up, () => select.ChangePage(-1)).OnKey(Key.W, () => select.ChangePage(-1))
             .OnKey(Key.Down, () => select.ChangePage(1)).OnKey(Key.S, () => select.ChangePage(1))
@@ -313,7 +361,7 @@ public static class SongListScene
             .OnKey(Key.P, () => select.PractiseSongInView())
             .OnKey(Key.F2, () => select.ShuffleKey(world.Input.GetKey(Key.Shift)))
             .OnWheel(select.ChangePage)
-            .Hover(fixedUi.Back).Hover(fixedUi.Setting);
+            .Hover(fixedUi.Back).Hover(fixedUi.Setting).Hover(edit.gameObject);
         foreach (var b in buttons) controls.Hover(b);
     }
 
@@ -401,6 +449,7 @@ public static class SongListScene
             lockIcon = lockIcon,
             chartUnlocked = s.OpenFromStart(),
             source = s.Audio,
+            listing = s,
         });
     }
 

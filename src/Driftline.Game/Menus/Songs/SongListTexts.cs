@@ -36,10 +36,10 @@ public static class SongListTexts
         "曲ごとにフォルダー（song.json・音声・譜面）を作り、\n{0}\nに置いてからこの章を開き直してください。").Format(folder);
 
     public static readonly Words Keys = new(
-        "滚轮/↑↓ 切换歌曲 · ←→ 难度 · Enter 开始 · P 练习 · F2 随机",
-        "滾輪/↑↓ 切換歌曲 · ←→ 難度 · Enter 開始 · P 練習 · F2 隨機",
-        "Wheel/↑↓ song · ←→ difficulty · Enter play · P practise · F2 shuffle",
-        "ホイール/↑↓ 曲 · ←→ 難易度 · Enter 開始 · P 練習 · F2 シャッフル");
+        "滚轮/↑↓ 切换歌曲 · ←→ 难度 · Enter 开始 · P 练习 · E 编辑谱面 · F2 随机",
+        "滾輪/↑↓ 切換歌曲 · ←→ 難度 · Enter 開始 · P 練習 · E 編輯譜面 · F2 隨機",
+        "Wheel/↑↓ song · ←→ difficulty · Enter play · P practise · E edit the chart · F2 shuffle",
+        "ホイール/↑↓ 曲 · ←→ 難易度 · Enter 開始 · P 練習 · E 譜面編集 · F2 シャッフル");
     public static readonly Words Practice = new("练习", "練習", "Practice", "練習");
     /// <summary>Beside a song with an offset of its own; {0} is "+15 ms".</summary>
     public static readonly Words SongOffset = new("此曲偏移 {0}", "此曲偏移 {0}", "Song offset {0}", "曲オフセット {0}");

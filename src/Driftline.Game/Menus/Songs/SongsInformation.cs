@@ -71,6 +71,9 @@ public sealed class SongsInformation : Behaviour
     /// <summary>Where the song's audio comes from; null for an entry whose <see cref="song"/> is set directly.</summary>
     public SongSource? source;
 
+    /// <summary>The list's entry this card was made from: which built-in or own song it is (the editor opens it).</summary>
+    public SongListEntry? listing;
+
     private Task<AudioClip?>? _audioTask;
     private Task<(AudioClip? Clip, double Start)>? _previewTask;
     private double _previewStart, _playingStart;

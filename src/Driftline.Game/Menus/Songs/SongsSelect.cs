@@ -204,7 +204,8 @@ public sealed class SongsSelect : Behaviour
         }
         if (exitTime > 0.8f && SongHandedOver())
         {
-            Scenes.LoadScene(SceneNames.Level);
+            // practice first chooses its part and speed
+            Scenes.LoadScene(levelInfor?.kind == PlayKind.Practice ? SceneNames.Practice : SceneNames.Level);
             return true;
         }
         return false;
@@ -318,7 +319,7 @@ public sealed class SongsSelect : Behaviour
     /// <returns>True when the level is on its way.</returns>
     public bool TapSongInView() => StartSongInView(PlayKind.Normal);
 
-    /// <summary>The Practice button (or P): the song in view in practice: no records, the hit-error bar, "Practise this part" on the pause menu.</summary>
+    /// <summary>The Practice button (or P): the song in view to the practice screen, which chooses the part to loop and its speed.</summary>
     public bool PractiseSongInView() => StartSongInView(PlayKind.Practice);
 
     /// <summary>Plays a recorded play of the song and difficulty in view back (kind Replay), as a tap starts the song.</summary>
@@ -485,12 +486,14 @@ public sealed class SongsSelect : Behaviour
         if (levelInfor != null)
         {
             var picture = entry.PictureNow();
+            bool sameSong = levelInfor.songsName == entry.songsname;
             levelInfor.TakeSong(entry.TakeArrivedAudio(), picture, entry.songDrawingInGame ?? picture, entry.ChartText(nowDifficulty),
                 entry.songsname, entry.songsDifficulty[nowDifficulty], entry.songsLevel[nowDifficulty]);
             levelInfor.kind = kind;
             levelInfor.watching = watching;
-            // the whole song, once: a part to loop is chosen from the pause menu
-            levelInfor.section = null;
+            levelInfor.watchSeek = null;
+            // a part to loop is chosen on the practice screen (which starts from the part last practised of the same song)
+            if (kind != PlayKind.Practice || !sameSong) levelInfor.section = null;
             levelInfor.loopSection = false;
             // the results screen's Back leads here again, whichever way the list was reached
             levelInfor.nextScene = Scenes.activeSceneName;
@@ -512,15 +515,19 @@ public sealed class SongsSelect : Behaviour
     }
 
     /// <summary>11. The settings; the carrier's next scene stays, so leaving them returns to this list.</summary>
-    public void Setting()
+    public void Setting() => LeaveFor(SceneNames.Setting);
+
+    /// <summary>Leaves for a screen that comes back to this list (the settings, the chart editor). False while the list cannot leave.</summary>
+    public bool LeaveFor(string scene)
     {
-        if (Loading || _leaving || nextScene) return;
+        if (Loading || _leaving || nextScene) return false;
         _leaving = true;
-        // the settings' Back opens the carrier's next scene: this list, however it was reached
+        // the other screen's Back opens the carrier's next scene: this list, however it was reached
         if (levelInfor != null) levelInfor.nextScene = Scenes.activeSceneName;
-        StartCoroutine(StartNextScene(SceneNames.Setting));
+        StartCoroutine(StartNextScene(scene));
         if (cutOut != null) GameObject.Instantiate(cutOut);
         SEPlayer.Play?.Invoke(0);
+        return true;
     }
 
     /// <summary>12. The volume falls over 0.4 s of frames, then the scene changes (the volume is not set to 0 first).</summary>

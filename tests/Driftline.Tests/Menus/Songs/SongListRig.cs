@@ -37,7 +37,7 @@ internal sealed class SongListRig : HostRig
         var entries = Enumerable.Range(0, songs).Select(i => Entry(i, tone, withoutAt != null && i < withoutAt.Length && withoutAt[i])).ToList();
         World.Scenes.Register(Scene, w =>
             SongListScene.Create(SceneContext.For(w, assets, GameSceneOptions.Silent()), new SongListScene.Songs(Scene, "Fixture", Path.GetTempPath(), entries)));
-        foreach (var name in new[] { SceneNames.Level, SceneNames.LoadLevelselect, SceneNames.Setting, SceneNames.ChaptersSelect })
+        foreach (var name in new[] { SceneNames.Level, SceneNames.Practice, SceneNames.LoadLevelselect, SceneNames.Setting, SceneNames.ChaptersSelect })
             World.Scenes.Register(name, _ => { });
         World.Scenes.SceneLoaded += n => Loaded.Add((n, World.Time.time));
         _effects = new EffectLog(World);
