@@ -61,7 +61,8 @@ public sealed class OwnSongLibrary
     public static string DefaultSongsDirectory(string dataDirectory) => Path.Combine(dataDirectory, SongsFolderName);
 
     /// <summary>
-    /// Reads every song folder: metadata and chart texts now, audio and illustration later on request.
+    /// Reads every song folder: metadata now, each chart's text checked now (unless the index knows it as it is on
+    /// disk) but not kept, audio and illustration later on request.
     /// A missing songs folder is simply no songs. Every skipped folder and every renamed title is
     /// also written to <paramref name="log"/> as a warning.
     /// </summary>
