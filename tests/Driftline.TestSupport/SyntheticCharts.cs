@@ -39,17 +39,17 @@ public static class SyntheticCharts
 
     /// <summary>
     /// A chart with <paramref name="lines"/> lines and <paramref name="notes"/> notes spread over a song
-    /// of about one second per 25 notes (at least 30 s). The same arguments give the same chart.
+    /// of <paramref name="seconds"/> (unless given, about one second per 25 notes, at least 30 s). The
+    /// same arguments give the same chart.
     /// </summary>
-    public static Chart Dense(int lines, int notes, int seed)
+    public static Chart Dense(int lines, int notes, int seed, float? seconds = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(lines, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(lines, ChartValidator.MaxLines);
         ArgumentOutOfRangeException.ThrowIfLessThan(notes, 1);
 
         var random = new Random(seed);
-        float seconds = Math.Max(30f, notes / 25f);
-        int beats = (int)MathF.Ceiling(seconds * BaseBpm / 60f);
+        int beats = (int)MathF.Ceiling((seconds ?? Math.Max(30f, notes / 25f)) * BaseBpm / 60f);
         int slots = beats * UnitsPerBeat / GridUnits;
 
         var chart = new Chart { formatVersion = 1, offset = 0f, numOfNotes = notes };

@@ -15,8 +15,8 @@ namespace Driftline.Benchmarks.Platform;
 /// song played from there for S seconds (12) with every line and note posed each frame, the line's notes selected and
 /// stepped through, then a playtest (F5) and back (Escape). Prints the editor's frames (interval and the host's work:
 /// update, drawing, presenting) as median and 99th percentile, and how long the playtest took to start: the frame that
-/// built the level plus the playtest's lead-in up to the first of its two beats. Run it under xvfb-run where there is
-/// no display.
+/// built the level plus the playtest's lead-in up to the first of its two beats; then the floor program's frame rate
+/// on the same machine (what any frame costs there). Run it under xvfb-run where there is no display.
 /// </summary>
 public static class EditorFrameBenchmark
 {
@@ -80,6 +80,9 @@ public static class EditorFrameBenchmark
                      })
                 Console.WriteLine($"  {name,-17} median {Percentile(editing.Select(part), 0.5):0.00} ms   p99 {Percentile(editing.Select(part), 0.99):0.00} ms");
             Console.WriteLine($"  (load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]})");
+            // the same machine's bare raylib program, for what a frame costs here whatever is drawn
+            double floor = PresentRatioBenchmark.Floor(5, screen);
+            Console.WriteLine($"  floor (a bare raylib program, just after): {floor:0.0} frames a second, {1000 / floor:0.00} ms a frame");
             double load = frames[loadFrame].Ms;
             Console.WriteLine($"playtest start: the frame that built the level {load:0} ms + lead-in {EditorControl.PlaytestLeadIn * 1000:0} ms = {load + EditorControl.PlaytestLeadIn * 1000:0} ms from F5 to the first of the two beats");
             return 0;

@@ -55,7 +55,7 @@ public static class PresentRatioBenchmark
         }
     }
 
-    private static double Floor(double seconds, string screen)
+    internal static double Floor(double seconds, string screen)
     {
         var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "floor", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--screen", screen }) psi.ArgumentList.Add(a);

@@ -10,7 +10,7 @@ namespace Driftline.Benchmarks.Replays;
 /// <summary>
 /// replays: the replay and history goals. The size of a replay per minute on the densest built-in
 /// chart, by keys and by mouse with drags, at 240 fps; how long the history panel's query takes with
-/// 10,000 plays kept; how long a full re-judge of that chart takes (what a seek to its end costs).
+/// 10,000 plays kept; how long a full re-judge of that chart takes; then watching (<see cref="WatchRun"/>).
 /// </summary>
 public static class ReplayRun
 {
@@ -72,6 +72,7 @@ public static class ReplayRun
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             Directory.Delete(dir, recursive: true);
         }
+        WatchRun.Run(densest.json, $"{densest.song} {densest.d}");
     }
 
     /// <summary>The worst case for size: the mouse held the whole song and moved every frame (a mouse reports whole pixels of the 1080-high view).</summary>

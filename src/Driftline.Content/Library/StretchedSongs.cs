@@ -41,6 +41,16 @@ public sealed class StretchedSongs(string? cacheDirectory, Func<AudioClip, float
         }
     }
 
+    /// <summary>Lets the last stretch go (stopped if still running): a play at the song's speed holds no stretched copy.</summary>
+    public void Forget()
+    {
+        lock (_lock)
+        {
+            _last?.Cancel();
+            _last = null;
+        }
+    }
+
     /// <summary>The cache file of a stretch key, or null without a cache folder.</summary>
     public string? CachePath(string key) => cacheDirectory == null ? null : Path.Combine(cacheDirectory, "stretched", key + ".pcm");
 

@@ -20,6 +20,9 @@ public sealed class TimeState
     /// <summary>Seconds of frame time since the world began.</summary>
     public double time => _total;
 
+    /// <summary>Of <see cref="time"/>, the seconds of frames run undrawn (<see cref="World.RunUndrawn"/>): no real time passed in them.</summary>
+    public double undrawnTime { get; internal set; }
+
     /// <summary>Wall-clock seconds the host reports (headless: equal to <see cref="time"/>).</summary>
     public double realtimeSinceStartup { get; internal set; }
 

@@ -265,7 +265,11 @@ public sealed class World
         _inUndrawnRun = true;
         try
         {
-            while (run.NextFrame() is double dt) Frame(dt, Time.SteadyRateOf(dt), null);
+            while (run.NextFrame() is double dt)
+            {
+                Frame(dt, Time.SteadyRateOf(dt), null);
+                Time.undrawnTime += dt;
+            }
         }
         finally
         {

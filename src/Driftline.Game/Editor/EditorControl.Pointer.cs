@@ -32,7 +32,7 @@ public sealed partial class EditorControl
 
     private Gesture _gesture;
     private Vector2 _from;
-    private bool _moved, _revised, _refused;
+    private bool _moved, _revised, _refused, _addAtPress;
     private int _revisedAt;
     private float _scrubFrom;
     private ChartNote? _grabbed;
@@ -94,6 +94,7 @@ public sealed partial class EditorControl
         // the buttons, the value field and the questions take their own presses
         if (offered != null || question is { IsOpen: true } || field != null || World.Ui.IsPointerOverWidget(p)) { _gesture = Gesture.Ignored; return; }
         bool add = _shifts > 0;
+        _addAtPress = add;
         if (OnTimeline(p))
         {
             float y = EditorPicking.Canvas(p.Y, Screen.height);
@@ -108,8 +109,9 @@ public sealed partial class EditorControl
                 if (NoteMarkAt(p) is { } n)
                 {
                     PickNote(n, add);
+                    _grabbed = n;
                     _grabUnits = Snap.ToGrid(document.Units(line, EditorPicking.TimelineSeconds(p.X, cursor, Screen.width, Screen.height)), division);
-                    _gesture = Gesture.TimelineNotes;
+                    _gesture = document.Selection.Contains(n) ? Gesture.TimelineNotes : Gesture.Ignored;
                 }
                 else _gesture = Gesture.TimelineBox;
             }
@@ -179,7 +181,8 @@ public sealed partial class EditorControl
     private void Release(Vector2 p)
     {
         var gesture = _gesture;
-        bool add = _shifts > 0;
+        // Shift held at the press or at the release adds
+        bool add = _addAtPress || _shifts > 0;
         if (gesture == Gesture.TimelineBox)
         {
             if (!_moved)
@@ -205,7 +208,7 @@ public sealed partial class EditorControl
                 SelectNotes(view.NotesInside(Vector2.Min(a, b), Vector2.Max(a, b)), add);
             }
         }
-        else if (gesture == Gesture.AreaNotes && !_moved && !add && _grabbed != null)
+        else if (gesture is Gesture.AreaNotes or Gesture.TimelineNotes && !_moved && !add && _grabbed != null)
         {
             // a click on one note of a selection picks that note alone
             document.Selection.Clear();

@@ -43,6 +43,9 @@ public sealed partial class EditorControl : Behaviour
     /// <summary>The screen Escape leads back to (the song list that opened the editor); null closes the window.</summary>
     public string? returnScene;
 
+    /// <summary>The song's record name and the chart's difficulty code, when a song list opened it; a playtest shows them.</summary>
+    public string? songTitle, songDifficulty;
+
     /// <summary>Playback speed while Space plays from the cursor: the song clock's slow rates up to the song's own.</summary>
     public float rate = 1f;
 
@@ -244,9 +247,10 @@ public sealed partial class EditorControl : Behaviour
         // the two beats before the cursor are the lead-in: the level's own long one is not waited for
         carrier.section = new ChartSection(from, end) { leadIn = PlaytestLeadIn };
         carrier.rate = 1f;
-        carrier.songsName = Path.GetFileNameWithoutExtension(chartPath);
+        // the song's own offset applies as on its list (a chart alone has none)
+        carrier.songsName = songTitle ?? Path.GetFileNameWithoutExtension(chartPath);
         carrier.songsDifficulty = "";
-        carrier.songsLevel = "";
+        carrier.songsLevel = songDifficulty ?? "";
         carrier.nextScene = SceneNames.Editor;
         Scenes.LoadScene(SceneNames.Level);
     }

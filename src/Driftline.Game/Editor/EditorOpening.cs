@@ -7,7 +7,9 @@ namespace Driftline.Game.Editor;
 /// to play and the scene Escape leads back to. Without one the editor opens what the command line named and
 /// Escape closes the window.
 /// </summary>
-public sealed record EditorOpening(string ChartPath, string? AudioPath, string ReturnScene)
+/// <param name="Title">The song's name as its list keeps its records (a playtest shows it and plays with its own offset).</param>
+/// <param name="Difficulty">"EZ" … "AT": which of its charts this is.</param>
+public sealed record EditorOpening(string ChartPath, string? AudioPath, string ReturnScene, string? Title = null, string? Difficulty = null)
 {
     private sealed class Slot
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Driftline.Engine.Core;
 using Driftline.Engine.Ui;
 using Driftline.Game.Localization;
@@ -12,6 +13,9 @@ namespace Driftline.Game.Editor;
 public sealed class EditorQuestion : Behaviour
 {
     public const int MaxChoices = 3;
+
+    /// <summary>Canvas units between the middles of two answers.</summary>
+    public const float AnswerSpacing = 400;
 
     public GameObject? questionBox;
     public UiText? questionText;
@@ -40,7 +44,10 @@ public sealed class EditorQuestion : Behaviour
             buttons[i].SetActive(used);
             _keys[i] = used ? choices[i].Key : "";
             _acts[i] = used ? choices[i].Act : null;
-            if (used) labels[i].Localize(Words.Same(KeyLabel(choices[i].Key) + "  ").Then(choices[i].Label));
+            if (!used) continue;
+            labels[i].Localize(Words.Same(KeyLabel(choices[i].Key) + "  ").Then(choices[i].Label));
+            // the answers side by side about the middle, however many there are
+            if (buttons[i].GetComponent<UiRect>() is { } rect) rect.anchoredPosition = new Vector2((i - (choices.Length - 1) / 2f) * AnswerSpacing, rect.anchoredPosition.Y);
         }
         questionBox?.SetActive(true);
     }

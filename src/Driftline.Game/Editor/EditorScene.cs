@@ -35,7 +35,7 @@ public static class EditorScene
         var song = EditorSong.Open(c.World, audio);
         var musicSource = song != null ? root.AddComponent(new AudioSource()) : null;
         var back = Build.Obj("Backdrop", root.transform, 0, 0, 20);
-        Build.Sprite(back, c.Assets.White, -100, new Color(0.05f, 0.06f, 0.1f, 1f));
+        Build.Sprite(back, c.Assets.White, -100, new Color(0.05f, 0.06f, 0.1f, 1f)).opaque = true; // the whole screen: drawn without blending
         back.transform.localScale = new Vector3(400, 400, 1);
 
         var view = PlayArea(root, c, document);
@@ -58,6 +58,8 @@ public static class EditorScene
             autosaver = session?.Autosaver ?? new Autosaver(document, path),
             outside = session?.Outside ?? new OutsideChanges(path, audio),
             returnScene = opening?.ReturnScene,
+            songTitle = opening?.Title,
+            songDifficulty = opening?.Difficulty,
             offered = offered,
             song = song,
             musicSource = musicSource,
@@ -94,7 +96,7 @@ public static class EditorScene
         for (int i = 0; i < buttons.Length; i++)
         {
             var b = new GameObject("Answer" + i, o.transform);
-            b.AddComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2((i - 1) * 400, 40), new Vector2(380, 80));
+            b.AddComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2((i - 1) * EditorQuestion.AnswerSpacing, 40), new Vector2(380, 80));
             b.AddComponent(new UiImage { color = new Color(1, 1, 1, 0.14f), cornerRadius = 14, raycastTarget = true });
             int index = i;
             b.AddComponent<UiButton>().onClick += () => question.Choose(index);

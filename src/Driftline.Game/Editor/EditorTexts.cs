@@ -123,7 +123,10 @@ public static class EditorTexts
     public static readonly Words RedoButton = new("重做  Ctrl+Y", "重做  Ctrl+Y", "Redo  Ctrl+Y", "やり直し  Ctrl+Y");
     public static readonly Words SaveButton = new("保存  Ctrl+S", "儲存  Ctrl+S", "Save  Ctrl+S", "保存  Ctrl+S");
     public static readonly Words PlaytestButton = new("试玩  F5", "試玩  F5", "Playtest  F5", "テスト  F5");
+    public static readonly Words SnapButton = new("更细吸附  ↑", "更細吸附  ↑", "Finer snap  ↑", "細かいスナップ  ↑");
+    public static readonly Words PlayButton = new("播放/暂停  Space", "播放/暫停  Space", "Play/pause  Space", "再生/停止  Space");
     public static readonly Words HelpButton = new("快捷键  F1", "快捷鍵  F1", "Shortcuts  F1", "ショートカット  F1");
+    public static readonly Words BackButton = new("返回  Esc", "返回  Esc", "Back  Esc", "戻る  Esc");
 
     public static readonly Words Shortcuts = new(
         "滚轮 / ← → 按吸附移动光标  ↑ ↓ 吸附  Tab 下一条判定线  B 切换上下  L 新判定线\n"

@@ -49,7 +49,7 @@ public static class EditorWidgets
         [
             (EditorTexts.ValueButton, "E", false), (EditorTexts.DeleteButton, "Delete", false), (EditorTexts.MirrorButton, "M", false),
             (EditorTexts.LineDownButton, "LeftBracket", false), (EditorTexts.LineUpButton, "RightBracket", false),
-            (EditorTexts.CopyButton, "C", true), (EditorTexts.PasteButton, "V", true),
+            (EditorTexts.CopyButton, "C", true), (EditorTexts.PasteButton, "V", true), (EditorTexts.BackButton, "Escape", false),
         ];
         for (int i = 0; i < notes.Length; i++)
         {
@@ -67,11 +67,12 @@ public static class EditorWidgets
             (EditorTexts.MoveKeyButton, "P", false), (EditorTexts.RotateKeyButton, "R", false), (EditorTexts.FadeKeyButton, "O", false),
             (EditorTexts.SpeedKeyButton, "G", false), (EditorTexts.UndoButton, "Z", true), (EditorTexts.RedoButton, "Y", true),
             (EditorTexts.SaveButton, "S", true), (EditorTexts.PlaytestButton, "F5", false), (EditorTexts.HelpButton, "F1", false),
+            (EditorTexts.SnapButton, "Up", false), (EditorTexts.PlayButton, "Space", false),
         ];
         for (int i = 0; i < actions.Length; i++)
         {
             var (label, key, ctrl) = actions[i];
-            hover.Hover(Button(ui, "Action", label, left: false, i + (i >= 3 ? 0.5f : 0) + (i >= 7 ? 0.5f : 0), () => control.Press(key, ctrl, shift: false)).gameObject);
+            hover.Hover(Button(ui, "Action", label, left: false, i + (i >= 3 ? 0.5f : 0) + (i >= 7 ? 0.5f : 0) + (i >= 12 ? 0.5f : 0), () => control.Press(key, ctrl, shift: false)).gameObject);
         }
     }
 

@@ -73,6 +73,34 @@ public static class SongCopy
         File.WriteAllText(Path.Combine(folder, OwnSongLibrary.SongFileName), SongJson(song, levels), new UTF8Encoding(false));
     }
 
+    /// <summary>
+    /// The player's copies of a built-in song among the own songs (song.json's <c>copyOf</c> names it), in the song
+    /// lists' order; the last one is the latest made. Reads song.json files: call it off the main thread.
+    /// </summary>
+    public static IReadOnlyList<OwnSong> CopiesOf(CatalogueSong song, string songsFolder)
+    {
+        if (!Directory.Exists(songsFolder)) return [];
+        var library = OwnSongLibrary.Load(songsFolder, new Engine.Platform.Log { Echo = false }, Catalogue.AllSongs.Select(s => s.Title));
+        return library.Songs.Where(own => CopyOf(own.FolderPath) == song.Id).ToList();
+    }
+
+    /// <summary>The built-in song a folder was copied from, or null (not a copy, or song.json unreadable).</summary>
+    public static string? CopyOf(string folder)
+    {
+        try
+        {
+            string file = Path.Combine(folder, OwnSongLibrary.SongFileName);
+            if (!File.Exists(file) || new FileInfo(file).Length > OwnSongLimits.MaxSongFileBytes) return null;
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty(CopyOfField, out var id) && id.ValueKind == JsonValueKind.String
+                ? id.GetString() : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>A folder name from the title (characters no file system takes replaced), numbered when taken.</summary>
     public static string FreeFolder(string songsFolder, string title)
     {

@@ -86,7 +86,12 @@ public sealed class KeepPitch : Behaviour
         var carrier = LevelStart.Find();
         ShowSwitch(carrier?.keepPitch ?? true);
         float rate = progressControl?.clock.rate ?? 1f;
-        if (carrier?.song is not { } song || !carrier.kind.MayKeepPitch() || !Wanted(carrier, rate)) return;
+        if (carrier?.song is not { } song || !carrier.kind.MayKeepPitch() || !Wanted(carrier, rate))
+        {
+            // a stretched song is as large as the song again: none is held through plays that do not use it
+            Songs(World, cacheDirectory).Forget();
+            return;
+        }
         job = Songs(World, cacheDirectory).For(song, rate);
         TakeIfReady();
         Show();
@@ -120,7 +125,9 @@ public sealed class KeepPitch : Behaviour
     /// <summary>Takes the stretched song while the music has not started: from the start point it plays in step as the resampled one would.</summary>
     private void TakeIfReady()
     {
-        if (playsStretched || job?.Clip is not { } clip || audioPlayer == null) return;
+        if (playsStretched || job == null || audioPlayer == null) return;
+        // a scripted run waits for it here, so it plays the same whatever the workers' pace
+        if (!Scenes.IsDone(job.Task) || job.Clip is not { } clip) return;
         if (progressControl?.loop is { } loop)
         {
             // a practice loop's music plays on from pass to pass: a stretch ready by now is cut into it at this pass's start

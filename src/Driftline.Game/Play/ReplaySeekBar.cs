@@ -9,11 +9,13 @@ namespace Driftline.Game.Play;
 /// The seek bar of a watched play, above the song's name: how far the play has gone, with the time
 /// and the length. The watcher's own pointer presses on it and drags the knob (the time shown
 /// follows); letting go seeks there through <see cref="ReplayPlayback.SeekTo"/>, the handler Left
-/// and Right use. Drawn above the pause menu, so a paused play can be sought too.
+/// and Right use. While the pause menu is shown it sits in the menu, between its buttons and its
+/// lines, over the dimming: a paused play can be sought too.
 /// </summary>
 public sealed class ReplaySeekBar : Behaviour
 {
-    public const float Y = -4.15f;
+    /// <summary>Where the bar lies (world units): in play above the song's name; with the pause menu shown, under its buttons.</summary>
+    public const float Y = -4.15f, PausedY = -1.85f;
     private const float Thickness = 0.07f, KnobSize = 0.26f, Reach = 0.3f;
     /// <summary>Room at the bar's right for the time, and at its left (world units).</summary>
     private const float TimeRoom = 2.4f, LeftRoom = 0.6f;
@@ -29,7 +31,10 @@ public sealed class ReplaySeekBar : Behaviour
     private int _finger = -1;
     private float _dragged;
     private int _shownSecond = -1, _shownLength = -1;
-    private float _left, _right;
+    private float _left, _right, _y = Y;
+
+    /// <summary>Where the bar lies now (<see cref="Y"/> or <see cref="PausedY"/>).</summary>
+    public float y => _y;
 
     /// <summary>True while the watcher's pointer holds the knob.</summary>
     public bool dragging => _finger >= 0;
@@ -48,15 +53,16 @@ public sealed class ReplaySeekBar : Behaviour
     public override void Update()
     {
         if (playback?.progressControl is not { } progress) return;
+        _y = playback.pauseMenu is { } menu && menu.gameObject.activeSelf ? PausedY : Y;
         Layout();
         Follow();
         var (from, to) = playback.SeekRange();
         float span = MathF.Max(0.001f, to - from);
         shown = dragging ? _dragged : Math.Clamp((progress.nowTime - from) / span, 0f, 1f);
         float x = _left + shown * (_right - _left);
-        _fill!.localPosition = new Vector3((_left + x) * 0.5f, Y, 0);
+        _fill!.localPosition = new Vector3((_left + x) * 0.5f, _y, 0);
         _fill.localScale = Scale(MathF.Max(0.001f, x - _left), Thickness);
-        _knob!.localPosition = new Vector3(x, Y, -0.01f);
+        _knob!.localPosition = new Vector3(x, _y, -0.01f);
         ShowTime(from + shown * span, to);
     }
 
@@ -66,24 +72,23 @@ public sealed class ReplaySeekBar : Behaviour
         float half = LevelUICont.HalfWidth(Screen);
         _left = -half + LeftRoom;
         _right = half - TimeRoom;
-        _track!.localPosition = new Vector3((_left + _right) * 0.5f, Y, 0);
+        _track!.localPosition = new Vector3((_left + _right) * 0.5f, _y, 0);
         _track.localScale = Scale(_right - _left, Thickness);
-        if (timeText != null) timeText.transform.localPosition = new Vector3(_right + 0.25f, Y, 0);
+        if (timeText != null) timeText.transform.localPosition = new Vector3(_right + 0.25f, _y, 0);
     }
 
-    /// <summary>The watcher's pointer: a press on the bar takes the knob, a drag moves it, letting go seeks.</summary>
+    /// <summary>The watcher's pointer: a press on the bar takes the knob, a drag moves it, letting go seeks; the mouse over it shows a pointing hand.</summary>
     private void Follow()
     {
         var touches = Input.touches;
         var cam = World.MainCamera;
         if (cam == null) return;
+        if (dragging || Over(cam.ScreenToWorldPoint(Input.mousePosition))) Screen.pointerOverButton = true;
         for (int i = 0; i < Input.hostTouchCount; i++)
         {
             var touch = touches[i];
             var p = cam.ScreenToWorldPoint(touch.position);
-            if (touch.phase == TouchPhase.Began && _finger < 0 && !playback!.seeking
-                && MathF.Abs(p.Y - Y) <= Reach && p.X >= _left - Reach && p.X <= _right + Reach)
-                _finger = touch.fingerId;
+            if (touch.phase == TouchPhase.Began && _finger < 0 && !playback!.seeking && Over(p)) _finger = touch.fingerId;
             if (touch.fingerId != _finger) continue;
             _dragged = Math.Clamp((p.X - _left) / MathF.Max(0.001f, _right - _left), 0f, 1f);
             if (touch.phase is TouchPhase.Ended or TouchPhase.Canceled)
@@ -94,6 +99,8 @@ public sealed class ReplaySeekBar : Behaviour
             }
         }
     }
+
+    private bool Over(Vector3 p) => MathF.Abs(p.Y - _y) <= Reach && p.X >= _left - Reach && p.X <= _right + Reach;
 
     /// <summary>"m:ss / m:ss", written again only when a shown second changes.</summary>
     private void ShowTime(float now, float length)

@@ -31,20 +31,24 @@ public static class ReplayTiming
     }
 
     /// <summary>
-    /// Watching in real time: the coming frame (of <paramref name="frameTime"/>; NaN: as long as the last) is
-    /// moved onto the play's own frame nearest it when one lies within half a recorded frame, so a play
-    /// watched at the speed and frame rate it was played judges in the frames it was played in, its
-    /// clock's pulls and resumes included. Song time moves by less than half a frame; nothing drifts.
+    /// Watching in real time: at the play's own speed, the coming frame (of <paramref name="frameTime"/>; NaN:
+    /// as long as the last) is moved onto the play's own next frame nearest it when that lies within half
+    /// a recorded frame and within half of what the frame moves song time on, so a play watched at the
+    /// speed and frame rate it was played judges in the frames it was played in, its clock's pulls and
+    /// resumes included. Song time only ever moves on, by no less than half and no more than one and a
+    /// half of a frame's worth; at another speed nothing is moved.
     /// </summary>
     public static void KeepToRecordedFrames(ReadOnlySpan<ReplayEvent> events, int next, ProgressControl progress, double frameTime, ReplaySettings played)
     {
         var clock = progress.clock;
-        if (!clock.started || !progress.isPlaying) return;
+        if (!clock.started || !progress.isPlaying || Math.Abs(clock.rate - played.rate) > 1e-3f) return;
         float upcoming = clock.AheadBy(frameTime);
-        double reach = 0.5 * played.rate / played.fps;
+        double reach = Math.Min(0.5 * played.rate / played.fps, 0.5 * (upcoming - progress.nowTime));
+        if (!(reach > 0)) return;
         float nearest = float.NaN;
+        // the events not fed yet: every one of them lies after the frame just run
         for (int i = next; i < events.Length && events[i].time <= upcoming + reach; i++)
-            if (events[i].action == ReplayAction.Frame && events[i].time >= upcoming - reach
+            if (events[i].action == ReplayAction.Frame && events[i].time >= upcoming - reach && events[i].time > progress.nowTime
                 && (float.IsNaN(nearest) || Math.Abs(events[i].time - upcoming) < Math.Abs(nearest - upcoming)))
                 nearest = events[i].time;
         if (float.IsNaN(nearest)) return;

@@ -54,7 +54,8 @@ internal static class GameWindow
         if (capture != null)
         {
             options.CapturePath = capture;
-            options.CaptureWhen = world => world.Time.time >= captureAfter;
+            // frames a seek ran undrawn are no seconds the window was open
+            options.CaptureWhen = world => world.Time.time - world.Time.undrawnTime >= captureAfter;
         }
         try
         {

@@ -92,11 +92,13 @@ public class PlaybackRateTests
         Assert.Equal(0.25f, rig.Left(1000), 5); // the ramp is over, the loop sounds on
     }
 
-    [Fact]
-    public void Rendering_at_another_rate_allocates_nothing()
+    [Theory]
+    [InlineData(1.0)] // resampled
+    [InlineData(0.75)] // a stretch at its speed: copied
+    public void Rendering_at_another_rate_allocates_nothing(double timeScale)
     {
         var rig = new AudioRig(256);
-        var source = rig.NewSource(AudioRig.Ramp(200000));
+        var source = rig.NewSource(new AudioClip("ramp", AudioRig.Ramp(200000).Samples, timeScale));
         source.loop = true;
         source.playbackRate = 0.75;
         source.Play();

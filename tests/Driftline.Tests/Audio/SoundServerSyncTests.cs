@@ -85,6 +85,80 @@ public sealed class SoundServerSyncTests(ITestOutputHelper output) : IDisposable
         Assert.True(deviation <= 0.005, $"hit sounds {delays.Min() * 1000:0.00} to {delays.Max() * 1000:0.00} ms after their beats (median {typical * 1000:0.00} ms)");
     }
 
+    [SkippableTheory]
+    [InlineData(0.5f)]
+    [InlineData(0.75f)]
+    [InlineData(1.25f)]
+    public void A_practice_loop_keeps_song_time_on_the_music_for_ten_loops_and_its_beat_runs_on_across_the_wrap(float rate)
+    {
+        Skip.If(Environment.GetEnvironmentVariable(OptIn) != "1", $"loops a part ten times into a sound server: set {OptIn}=1");
+        Skip.IfNot(PulseServer.TryStart(out var why), why);
+        var host = new HeadlessHost(1280, 720, 96, new MemoryPreferenceStore()) { RenderAudio = false };
+        var mixer = host.World.Audio;
+        mixer.Now = Mixer.MonotonicSeconds;
+        var log = new Log();
+        using var audio = DesktopAudio.Start(mixer, DesktopAudio.DefaultBufferFrames, log);
+        Skip.If(audio.IsSilent, "no sound device opened on the server: " + string.Join("; ", log.Warnings));
+        using var recording = NullSinkRecording.Start(out why);
+        Skip.If(recording == null, why);
+
+        // the part 4–5 s of the click track: counted in from 3 s, wrapping at 5.5 s, a whole number of beats
+        var line = ChartText.Line.Still();
+        for (double t = FirstBeat; t <= LastBeat + 1e-9; t += Beat) line.Note(1, (float)t);
+        var chart = new ChartText();
+        chart.Lines.Add(line);
+        int passes = 0;
+        using var level = new HeadlessLevel(host, new LevelOptions { SectionLooped = (_, _) => passes++ });
+        SaveManagement.SaveInt(PrefKeys.IsFirstRun, 1);
+        level.Carrier.section = new Driftline.Game.Charts.ChartSection(4f, 5f);
+        level.Carrier.loopSection = true;
+        level.Carrier.rate = rate;
+        level.Carrier.keepPitch = false; // the song resampled: the stretch's arrival is another matter
+        level.Start(chart.ToString(), ClickTrack(), kind: PlayKind.Practice);
+
+        double worst = 0;
+        int frames = 0;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        while (passes < 10 && clock.Elapsed < TimeSpan.FromSeconds(90))
+        {
+            Thread.Sleep(4);
+            double now = clock.Elapsed.TotalSeconds;
+            host.FrameTime = Math.Min(now - last, HeadlessHost.StallFrameCap);
+            last = now;
+            double before = mixer.Now();
+            host.Step();
+            double after = mixer.Now();
+            var progress = level.Parts.Progress;
+            if (progress.loop is not { } loop || !progress.isPlaying || !progress.clock.started) continue;
+            if (progress.audioPlayer!.PositionAtClockFrame(mixer.HeardFrameAt(before)) is not { } early
+                || progress.audioPlayer.PositionAtClockFrame(mixer.HeardFrameAt(after)) is not { } late) continue;
+            double song = progress.nowTime - loop.from;
+            if (Math.Abs(song - early) > loop.length / 2) continue; // the frame the music wraps, still the ending pass
+            frames++;
+            worst = Math.Max(worst, Math.Max(early - song, song - late));
+        }
+        Thread.Sleep(300);
+        var (left, right) = recording!.Stop();
+        var beats = Onsets.Find(left);
+        var intervals = beats.Zip(beats.Skip(1), (a, b) => b - a).ToList();
+        double expected = Beat / rate;
+        output.WriteLine($"rate {rate}: {passes} loops, {frames} frames compared, worst {worst * 1000:0.00} ms; {audio.Description}; " +
+            $"{beats.Count} beats recorded, intervals {intervals.DefaultIfEmpty().Min() * 1000:0.00} to {intervals.DefaultIfEmpty().Max() * 1000:0.00} ms (a beat is {expected * 1000:0.00} ms)");
+        // where the music stopped, by beat of the pass (0: the beat after the wrap), tells a starved device from the loop
+        output.WriteLine("gaps after beat (of 5 a pass): " + string.Join(" ", intervals.Select((d, k) => (d, k)).Where(x => x.d > expected + 0.002)
+            .Select(x => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{(x.k + 1) % 5}:+{(x.d - expected) * 1000:0.0}ms"))));
+        Assert.Equal(10, passes);
+        Assert.True(frames > 500, $"only {frames} frames compared");
+        Assert.True(worst <= 0.002, $"song time strayed {worst * 1000:0.00} ms from the music");
+        if (Environment.GetEnvironmentVariable(RecordingOptIn) == "1")
+        {
+            // every beat of every pass reaches the sink one beat after the last, the wrap included
+            Assert.True(beats.Count >= 10 * 5 - 6, $"{beats.Count} beats recorded"); // the recorder may miss the first count-in
+            Assert.All(intervals, d => Assert.InRange(d, expected - 0.010, expected + 0.010));
+        }
+    }
+
     /// <summary>Plays the level, asserts what holds on any machine and returns what the recording shows.</summary>
     private (int Expected, int Beats, List<double> Intervals, List<double> Delays, double Typical, double Deviation) Play()
     {

@@ -47,12 +47,9 @@ public sealed class EditorMouseTests : IDisposable
         ChartFile.Save(_chart, doc.Chart);
     }
 
-    private ScriptResult Run(IEnumerable<string> events, string snapshots = "")
-    {
-        var list = events.ToList();
-        return SceneScriptRunner.Run(SceneScript.Parse($$"""{"start":"Editor","duration":4,"events":[{{string.Join(",", list)}}],"snapshots":[{{snapshots}}]}"""),
-            new ScriptScreen(), new MemoryPreferenceStore(), editChart: _chart);
-    }
+    private ScriptResult Run(IEnumerable<string> events, string snapshots = "", ScriptScreen? screen = null) =>
+        SceneScriptRunner.Run(SceneScript.Parse($$"""{"start":"Editor","duration":4,"events":[{{string.Join(",", events)}}],"snapshots":[{{snapshots}}]}"""),
+            screen ?? new ScriptScreen(), new MemoryPreferenceStore(), editChart: _chart);
 
     private Chart Saved() => EditorScript.Saved(_chart);
 
@@ -87,6 +84,16 @@ public sealed class EditorMouseTests : IDisposable
         Assert.Equal((int)Enum.Parse<NoteKind>(kind == "Tap" ? "Click" : kind), note.type);
         Assert.Equal(units, note.time);
         Assert.Equal(x, note.positionX, 3);
+    }
+
+    [Fact]
+    public void On_a_narrow_screen_the_place_under_the_mouse_is_widened_back_to_the_charts_units()
+    {
+        // at 4:3 the level squeezes places along a line by 4:3 ÷ 16:9 = 0.75: 1.5 shown is 2 in the chart
+        Fixture();
+        Run([Click(0.2, TapTool), Click(0.4, (480 + 1.5f * 0.82f * 72, 360 - (0.55f + 1.5f * 0.82f) * 72)), Key(0.6, "Ctrl+S")], screen: new ScriptScreen(960, 720));
+        var note = Assert.Single(Saved().judgeLineList[0].notesAbove);
+        Assert.Equal((16, 2f), (note.time, note.positionX));
     }
 
     [Fact]
@@ -153,6 +160,19 @@ public sealed class EditorMouseTests : IDisposable
         Assert.Contains("selected 3", result.snapshots[0].texts["status"]);
         Assert.StartsWith("0.750 s", result.snapshots[1].texts["status"]);
         Assert.Contains("selected 0", result.snapshots[1].texts["status"]);
+    }
+
+    [Fact]
+    public void Shift_adds_a_clicked_note_or_takes_it_away_and_a_plain_click_on_a_selected_note_picks_it_alone()
+    {
+        Fixture((16, -2), (32, -1), (48, 1));
+        // Shift goes down in the frame of the press (a scripted key is held one frame)
+        var result = Run([
+            Click(0.2, (TimelineX(0.25), AboveMarksY)), Key(0.4, "LeftShift"), Click(0.4, (TimelineX(0.5), AboveMarksY)),
+            Key(0.6, "LeftShift"), Click(0.6, Area(1, 4.5f)), Click(0.8, Area(-1, 3)), Key(1.0, "LeftShift"), Click(1.0, Area(-1, 3)),
+        ], "0.3, 0.5, 0.7, 0.9, 1.1");
+        Assert.Equal(["selected 1", "selected 2", "selected 3", "selected 1", "selected 0"],
+            result.snapshots.Select(s => System.Text.RegularExpressions.Regex.Match(s.texts["status"], "selected \\d+").Value));
     }
 
     [Fact]

@@ -133,9 +133,13 @@ public class KeepPitchTests
     [InlineData(PlayKind.Normal, 1f)] // a play of one's own is at the song's speed
     [InlineData(PlayKind.Autoplay, 0.75f)] // only practice keeps the pitch
     [InlineData(PlayKind.Practice, 1f)] // at the song's speed there is nothing to keep
-    public void Only_practice_at_another_speed_asks_for_a_stretch(PlayKind kind, float rate)
+    public void Only_practice_at_another_speed_asks_for_a_stretch_and_other_plays_let_the_last_one_go(PlayKind kind, float rate)
     {
-        using var h = new LevelHarness(Taps(4), song: StretchSignals.Tone(6, 440), rate: rate, kind: kind);
+        var song = StretchSignals.Tone(6, 440);
+        StretchJob? earlier = null;
+        using var h = new LevelHarness(Taps(4), song: song, rate: rate, kind: kind,
+            beforeStart: (world, _) => earlier = KeepPitch.Songs(world, null).For(song, 0.75f));
         Assert.Null(h.Parts.Pitch!.job);
+        Assert.NotSame(earlier, KeepPitch.Songs(h.World, null).For(song, 0.75f));
     }
 }

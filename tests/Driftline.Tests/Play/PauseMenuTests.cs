@@ -302,6 +302,18 @@ public class PauseMenuTests
         Assert.Equal(Driftline.Game.Carrier.PlayKind.Practice, loop.kind);
         Assert.Equal(first.Info.chartNoteSortByTime.Count, loop.miss);
         Assert.False(h.World.Prefs.TryGet(Driftline.Game.Persistence.SaveManagement.Encrypt("Test SongHD"), out _));
+
+        // the count-in shows its beats, then the part; leaving from the pause menu ends the loop's music
+        var count = h.World.FindAll<Driftline.Game.Play.CountIn>().Single().number!;
+        Assert.True(count.enabled);
+        Assert.Equal(h.Now < from - 0.5f ? "2" : "1", count.text);
+        h.RunTo(from + 0.01f);
+        Assert.False(count.enabled);
+        h.Progress.Play(false);
+        h.Host.Step();
+        h.Parts.PauseMenu.Choose("Back");
+        h.Host.StepSeconds(1);
+        Assert.Empty(h.World.FindAll<Driftline.Game.Play.PracticeLoop>());
     }
 
     [Fact]

@@ -103,4 +103,29 @@ public sealed class PracticeLoopSoundTests(ITestOutputHelper output)
         Assert.True(longestQuiet * 1000.0 / Mixer.SampleRate < 1.0, $"a gap of {longestQuiet} samples");
         if (!keepPitch) Assert.True(largestStep <= 1.5f * ownStep, $"a step of {largestStep} where the tone steps {ownStep}: a click");
     }
+
+    [Fact]
+    public void A_pause_inside_a_pass_resumes_with_the_loop_in_step()
+    {
+        using var h = new LevelHarness(Chart(), songLength: Length, rate: 0.75f, kind: PlayKind.Practice, song: Glide(),
+            loop: new ChartSection(From, To), prefs: _ => Driftline.Game.Persistence.SaveManagement.SaveBool(Driftline.Game.Persistence.PrefKeys.KeepPitch, false));
+        h.RunTo(From + 1f);
+        h.Progress.Play(false);
+        h.Host.StepSeconds(1);
+        float paused = h.Now;
+        h.Progress.Play(true);
+        h.Host.StepSeconds(3.2); // the resume countdown
+        Assert.True(h.Progress.isPlaying);
+        Assert.InRange(h.Now, paused, paused + 0.25f);
+        int heard = 0;
+        var pass = h.Parts;
+        for (int i = 0; i < 120 && h.Parts == pass; i++)
+        {
+            h.Host.Step();
+            if (h.Progress.audioPlayer?.heardTime is not { } at) continue;
+            heard++;
+            Assert.InRange(h.Progress.loop!.from + at - h.Now, -0.002, 0.002);
+        }
+        Assert.True(heard > 100, $"the music was heard in {heard} frames");
+    }
 }

@@ -34,7 +34,7 @@ public class ReplaySeekTests
         { "forward", [new(6f, "Right")] },
         { "backward", [new(14f, "Left")] },
         { "by the bar", [new(4f, "bar", 0.6f), new(20f, "bar", 0.25f)] },
-        { "paused, then on", [new(5f, "Space"), new(5f, "Right"), new(5f, "Right"), new(5f, "Space")] },
+        { "paused, then on", [new(5f, "Space"), new(5f, "Right"), new(5f, "bar", 0.7f), new(5f, "Right"), new(5f, "Space")] },
         { "pause only", [new(5f, "Space"), new(5f, "Space")] },
         { "many", [new(2f, "Right"), new(8f, "Right"), new(9f, "Left"), new(12f, "bar", 0.9f), new(27f, "bar", 0.1f), new(6f, "Right"), new(14f, "Left"), new(18f, "Right")] },
     };
@@ -106,10 +106,31 @@ public class ReplaySeekTests
         Assert.Equal((uninterrupted.Score, uninterrupted.MaxCombo), (watched.Score, watched.MaxCombo));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-3)]
+    public void A_play_watched_at_another_speed_moves_on_at_that_speed(int steps)
+    {
+        var (chart, replay) = Played.Value;
+        float? from = null, moved = null;
+        float rate = 0;
+        ReplayWatchTests.Watch(chart, replay, (level, frame) =>
+        {
+            var progress = level.Parts.Progress;
+            if (frame == 600) for (int i = 0; i < Math.Abs(steps); i++) level.Parts.Playback!.StepSpeed(Math.Sign(steps));
+            if (frame == 601) (from, rate) = (progress.nowTime, progress.clock.rate);
+            if (frame == 601 + 240) moved = progress.nowTime - from;
+        }, clicks: false);
+        // two seconds of frames at 120 a second
+        Assert.InRange(moved!.Value, 2f * rate - 0.01f, 2f * rate + 0.01f);
+        Assert.NotEqual(1f, rate);
+    }
+
     private static Vector2 BarAt(HeadlessLevel level, float share)
     {
         float half = LevelUICont.HalfWidth(level.Host.World.Screen);
         float left = -half + 0.6f, right = half - 2.4f;
-        return new Vector2(left + share * (right - left), ReplaySeekBar.Y);
+        // in play above the song's name, paused under the menu's buttons
+        return new Vector2(left + share * (right - left), level.Host.World.FindAll<ReplaySeekBar>()[0].y);
     }
 }

@@ -13,6 +13,7 @@ public sealed class SceneScriptTests
     [InlineData("{\"events\":[{\"time\":1,\"action\":\"up\",\"finger\":0}]}", "goes up but is not down")]
     [InlineData("{\"events\":[{\"time\":1,\"action\":\"down\",\"finger\":0,\"x\":1}]}", "has no \"y\"")]
     [InlineData("{\"events\":[{\"time\":1,\"action\":\"key\",\"key\":\"Hyper\"}]}", "unknown key")]
+    [InlineData("{\"events\":[{\"time\":1,\"action\":\"type\",\"text\":\"\"}]}", "\"text\" must be the characters to type")]
     [InlineData("{\"duration\":-1}", "\"duration\" must be more than 0")]
     [InlineData("{\"start\":\"Title\",\"speed\":2}", "Unknown field \"speed\"")]
     public void A_bad_script_is_refused_with_where_and_why(string json, string message)

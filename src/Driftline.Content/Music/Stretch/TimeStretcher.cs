@@ -13,7 +13,7 @@ namespace Driftline.Content.Music.Stretch;
 public static class TimeStretcher
 {
     /// <summary>Bumped whenever the samples this makes change (the disk cache is keyed by it).</summary>
-    public const int Version = 1;
+    public const int Version = 2;
 
     /// <summary>Speeds it makes: the practice range.</summary>
     public const float MinSpeed = 0.5f, MaxSpeed = 1.5f;
@@ -52,9 +52,12 @@ public static class TimeStretcher
         int pieces = (outFrames + PieceFrames - 1) / PieceFrames;
         int workers = parallelism > 0 ? parallelism : Math.Max(1, Environment.ProcessorCount - 1);
         var options = new ParallelOptions { CancellationToken = cancel, MaxDegreeOfParallelism = workers };
-        // a batch of pieces side by side, then each joined to the one before in order: only a batch's pieces are held
+        // a batch of pieces side by side; each is moved into step with the one before in order, then the batch is
+        // written, even pieces and odd ones apart (neighbours share a fade): only a batch's pieces are held
         var batch = new Piece[workers];
-        int lag = 0, done = 0;
+        var lags = new int[workers];
+        Piece? previous = null;
+        int previousLag = 0, done = 0;
         for (int first = 0; first < pieces; first += workers)
         {
             int count = Math.Min(workers, pieces - first);
@@ -65,12 +68,19 @@ public static class TimeStretcher
             });
             for (int i = 0; i < count; i++)
             {
-                // aligned with the one before at the join, then written with its fades
-                var piece = batch[i];
-                if (first + i > 0) lag = BestLag(output, piece);
-                piece.AddInto(output, lag, first + i, pieces);
-                batch[i] = null!;
+                lags[i] = previous == null ? 0 : BestLag(previous, previousLag, batch[i]);
+                (previous, previousLag) = (batch[i], lags[i]);
             }
+            for (int parity = 0; parity < 2; parity++)
+                Parallel.For(0, (count + 1 - parity) / 2, options, k =>
+                {
+                    int i = 2 * k + parity;
+                    batch[i].AddInto(output, lags[i], first + i, pieces);
+                });
+            Array.Clear(batch, 0, count - 1); // the last is the next batch's "previous"
+            // a batch leaves tens of megabytes of the algorithm's large arrays behind; a background collection
+            // returns them before the next, so a stretch holds about one batch's worth beside the song
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
         }
         return stretched;
     }
@@ -92,10 +102,28 @@ public static class TimeStretcher
     /// </summary>
     internal static int Lead(double stretch) => (int)Math.Round((stretch - 1) * WindowFrames * LeadFactor);
 
-    private static Wsola Algorithm(double stretch)
+    private static Wsola Algorithm(double stretch) => new(stretch, WindowFrames, AnalysisHop(stretch), SynthesisHop * 2 / 3);
+
+    /// <summary>
+    /// The analysis hop near the synthesis hop ÷ stretch whose whole synthesis hop (the algorithm rounds it down)
+    /// gives the stretch most exactly: the nearest hop may miss it by a tenth of a percent, which puts a piece's
+    /// last attacks 5 ms off by its end.
+    /// </summary>
+    internal static int AnalysisHop(double stretch)
     {
-        int hopAnalysis = (int)Math.Round(SynthesisHop / stretch);
-        return new Wsola(stretch, WindowFrames, hopAnalysis, SynthesisHop * 2 / 3);
+        int nearest = (int)Math.Round(SynthesisHop / stretch), best = nearest;
+        double bestError = double.MaxValue;
+        for (int d = 0; d <= nearest / 8; d++)
+            foreach (int hop in new[] { nearest - d, nearest + d })
+            {
+                double error = Math.Abs((int)(hop * stretch) / (double)hop - stretch);
+                if (error < bestError - 1e-12)
+                {
+                    bestError = error;
+                    best = hop;
+                }
+            }
+        return best;
     }
 
     /// <summary>One piece's stretch: output frames <see cref="From"/>…<see cref="To"/> and the fades either side, with room to move.</summary>
@@ -129,23 +157,30 @@ public static class TimeStretcher
     }
 
     /// <summary>
-    /// The move (within ±<see cref="AlignFrames"/>) that best matches the piece to what the one before left over their
-    /// fade: the previous piece has written its fade-out there (weighted towards the fade's start, where it is loud).
+    /// The move (within ±<see cref="AlignFrames"/>) that best matches the piece to the one before (moved by its own
+    /// <paramref name="previousLag"/>) over the fade they share.
     /// </summary>
-    private static int BestLag(float[] output, Piece piece)
+    private static int BestLag(Piece previous, int previousLag, Piece piece)
     {
-        int from = piece.WriteFrom, to = Math.Min(piece.From + FadeFrames / 2, output.Length / 2);
+        int from = piece.WriteFrom, to = previous.WriteTo;
+        int n = to - from;
+        if (n <= 0) return 0;
+        var theirs = new float[n];
+        var mine = new float[n + 2 * AlignFrames];
+        for (int g = from; g < to; g++) theirs[g - from] = previous.At(g, previousLag, 0) + previous.At(g, previousLag, 1);
+        for (int g = from - AlignFrames; g < to + AlignFrames; g++) mine[g - from + AlignFrames] = piece.At(g, 0, 0) + piece.At(g, 0, 1);
         int best = 0;
         double bestScore = double.NegativeInfinity;
         for (int lag = -AlignFrames; lag <= AlignFrames; lag++)
         {
+            // the piece moved by lag: its frame g is its unmoved g − lag
             double dot = 0, energy = 1e-12;
-            for (int g = from; g < to; g++)
+            int at = AlignFrames - lag;
+            for (int k = 0; k < n; k++)
             {
-                float mine = piece.At(g, lag, 0) + piece.At(g, lag, 1);
-                float theirs = output[g * 2] + output[g * 2 + 1];
-                dot += mine * theirs;
-                energy += mine * mine;
+                float m = mine[at + k];
+                dot += m * theirs[k];
+                energy += m * m;
             }
             // normalised by the piece's own energy there, so a lag is not chosen for landing on something louder;
             // the nearer lag wins a tie, which keeps silence and steady noise where the stretch puts them

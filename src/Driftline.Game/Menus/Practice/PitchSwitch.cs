@@ -59,6 +59,8 @@ public sealed class PitchSwitch : Behaviour
             _shownOn = on;
             label?.Localize(on ? LevelTexts.KeepPitchOn : LevelTexts.KeepPitchOff);
         }
+        // a scripted run waits for it, so what it shows does not hang on the workers' pace
+        if (current != null) Scenes.IsDone(current.Task);
         int percent = current == null ? -1 : (int)(current.Progress * 100);
         var words = current == null ? null
             : current.Task.IsFaulted ? LevelTexts.PitchFailed

@@ -45,6 +45,8 @@ public sealed class PracticeControl : Behaviour
 
     public override void Start()
     {
+        // the song list raised the loading cover for the song's audio; the level lowers it, and so does this screen
+        carrier?.LoadOver();
         if (density == null)
         {
             messageText?.Localize(PracticeTexts.NoSong);
@@ -152,6 +154,7 @@ public sealed class PracticeControl : Behaviour
         carrier.rate = rate;
         carrier.kind = PlayKind.Practice;
         SEPlayer.Play?.Invoke(0);
+        carrier.LoadStart(); // the level lowers it once its chart is ready
         Scenes.LoadScene(SceneNames.Level);
     }
 
@@ -184,7 +187,8 @@ public sealed class PracticeControl : Behaviour
         if (ringB != null) ringB.enabled = focus == 1;
         partText?.Localize(PracticeTexts.Part.Format(Clock(a), Clock(b), (b - a).ToString("0.0", CultureInfo.InvariantCulture), density.NotesIn(a, b)));
         speedText?.Localize(Words.Same(SpeedText(rate)));
-        windowsText?.Localize(PracticeTexts.Windows.Format(SpeedText(rate), (1f / rate).ToString("0.##", CultureInfo.InvariantCulture)));
+        windowsText?.Localize(Math.Abs(rate - 1f) < 0.001f ? PracticeTexts.WindowsAtOne
+            : PracticeTexts.Windows.Format(SpeedText(rate), (1f / rate).ToString("0.##", CultureInfo.InvariantCulture)));
         messageText?.Localize(Words.Same(""));
     }
 

@@ -42,7 +42,7 @@ public static class PracticeScene
         var canvas = canvasObj.transform;
 
         Text(canvas, "Title", PracticeTexts.Title, new Vector2(0, 1), new Vector2(100, -90), 56, TextAnchor.MiddleLeft, Color.White, bold: true);
-        var song = carrier.songsName.Length == 0 ? "" : $"{carrier.songsName}  ·  {carrier.songsDifficulty} {carrier.songsLevel}";
+        var song = carrier.songsName.Length == 0 ? "" : $"{carrier.songsName}  ·  {carrier.songsLevel}  Lv.{carrier.songsDifficulty}";
         Text(canvas, "Song", Words.Same(song), new Vector2(0, 1), new Vector2(104, -150), 30, TextAnchor.MiddleLeft, Accent);
 
         var density = NoteDensity.Of(carrier.chart, carrier.song?.length);

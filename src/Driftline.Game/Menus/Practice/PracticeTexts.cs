@@ -23,6 +23,12 @@ public static class PracticeTexts
         "Judgement windows stay in song time: at {0} they are {1} times as wide in real time. Each loop starts with a two-beat count-in.",
         "判定幅は曲の時間のまま：{0} では実時間で {1} 倍の幅になります。ループの前に 2 拍のカウントが入ります。");
 
+    public static readonly Words WindowsAtOne = new(
+        "判定窗口按歌曲时间计算：放慢时，实际时间中会更宽。每段前有两拍预备。",
+        "判定窗口按歌曲時間計算：放慢時，實際時間中會更寬。每段前有兩拍預備。",
+        "Judgement windows stay in song time: slower, they are wider in real time. Each loop starts with a two-beat count-in.",
+        "判定幅は曲の時間のまま：遅くすると実時間では広くなります。ループの前に 2 拍のカウントが入ります。");
+
     public static readonly Words Keys = new(
         "拖动 A 和 B · Tab 切换 · ←→ 移动一拍（Shift：一小节）· ↑↓ 速度 · Enter 开始 · Esc 返回",
         "拖動 A 和 B · Tab 切換 · ←→ 移動一拍（Shift：一小節）· ↑↓ 速度 · Enter 開始 · Esc 返回",

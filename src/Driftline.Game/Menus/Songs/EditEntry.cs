@@ -1,10 +1,13 @@
 using Driftline.Content.Library;
+using Driftline.Content.Library.OwnSongs;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
 using Driftline.Engine.Input;
+using Driftline.Engine.Platform;
 using Driftline.Engine.Ui;
 using Driftline.Game.Device;
 using Driftline.Game.Editor;
+using Driftline.Game.Editor.Editing;
 using Driftline.Game.Library;
 using Driftline.Game.Localization;
 using Driftline.Game.Shared;
@@ -29,7 +32,16 @@ public sealed class EditEntry : Behaviour
     public UiText? copyStatus;
     public GameObject? copyButton;
 
-    private Task<CopiedSong>? _copying;
+    /// <summary>"Open my copy": shown once an earlier copy of the song is found in My Songs.</summary>
+    public GameObject? openCopyButton;
+    public GameObject? cancelButton;
+
+    /// <summary>Canvas units between the middles of the box's buttons.</summary>
+    public const float AnswerSpacing = 420;
+
+    private Task<(CopiedSong Copy, string RecordName)>? _copying;
+    private Task<IReadOnlyList<OwnSong>>? _finding;
+    private OwnSong? _earlier;
     private long _closedFrame = -1;
     private string _difficulty = "";
 
@@ -40,10 +52,12 @@ public sealed class EditEntry : Behaviour
     {
         if (select == null) return;
         if (_copying != null && Scenes.IsDone(_copying)) CopyDone();
+        if (_finding != null && Scenes.IsDone(_finding)) Found();
         if (copyBox != null && copyBox.activeSelf)
         {
             if (Input.GetKeyDown(Key.Escape)) Close();
             else if (Input.GetKeyDown(Key.Enter)) Copy();
+            else if (Input.GetKeyDown("O")) OpenEarlierCopy();
         }
         else if (Input.GetKeyDown("E") && select.Accepting && !(history?.IsOpen ?? false)) Edit();
     }
@@ -60,14 +74,29 @@ public sealed class EditEntry : Behaviour
         if (entry.listing?.Own is { } own)
         {
             if (own.ChartFor(_difficulty) is not { } chart) { Tools.AndroidAPIs.Toast(EditEntryTexts.NoChart.Current); return; }
-            Open(chart.ChartPath, own.AudioPath);
+            try
+            {
+                ChartFile.Read(chart.ChartPath); // a chart the editor cannot open says why here, not in the editor
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                World.Log.Warning($"The chart cannot be edited: {e.Message}");
+                Tools.AndroidAPIs.Toast(EditEntryTexts.Unreadable.Current);
+                return;
+            }
+            Open(chart.ChartPath, own.AudioPath, own.RecordName);
             return;
         }
         if (entry.listing?.BuiltIn is not { } song) return;
         copyTitle?.Localize(EditEntryTexts.CopyTitle.Format(song.Title));
         copyStatus?.Localize(Words.Same(""));
         copyButton?.SetActive(true);
+        openCopyButton?.SetActive(false);
+        Arrange();
         copyBox?.SetActive(true);
+        // an earlier copy is looked for meanwhile: reading every own song's song.json is not for the main thread
+        _earlier = null;
+        if (songsDir is { } dir && _finding == null) _finding = Task.Run(() => SongCopy.CopiesOf(song, dir));
         SEPlayer.Play?.Invoke(0);
     }
 
@@ -84,11 +113,48 @@ public sealed class EditEntry : Behaviour
         }
         copyStatus?.Localize(EditEntryTexts.Copying);
         copyButton?.SetActive(false);
+        openCopyButton?.SetActive(false);
+        Arrange();
         _copying = Task.Run(async () =>
         {
             AudioClip clip = await source.Load().ConfigureAwait(false) ?? throw new IOException($"the audio of \"{song.Title}\" could not be made");
-            return SongCopy.Make(song, clip, folder);
+            var copy = SongCopy.Make(song, clip, folder);
+            // the name My Songs will list it by (and keep its records and offset under): the built-in title is taken
+            var listed = OwnSongLibrary.Load(folder, new Log { Echo = false }, Catalogue.AllSongs.Select(s => s.Title)).Songs
+                .FirstOrDefault(s => Path.GetFullPath(s.FolderPath).TrimEnd(Path.DirectorySeparatorChar) == Path.GetFullPath(copy.Folder).TrimEnd(Path.DirectorySeparatorChar));
+            return (copy, listed?.RecordName ?? Path.GetFileName(copy.Folder));
         });
+    }
+
+    private void Found()
+    {
+        var task = _finding!;
+        _finding = null;
+        _earlier = task.IsCompletedSuccessfully && task.Result.Count > 0 ? task.Result[^1] : null;
+        if (_earlier != null && copyBox != null && copyBox.activeSelf && _copying == null)
+        {
+            openCopyButton?.SetActive(true);
+            Arrange();
+            copyStatus?.Localize(EditEntryTexts.EarlierCopy.Format(_earlier.RecordName));
+        }
+    }
+
+    // the buttons shown side by side about the middle
+    private void Arrange()
+    {
+        var shown = new[] { copyButton, openCopyButton, cancelButton }.Where(b => b != null && b.activeSelf).ToList();
+        for (int i = 0; i < shown.Count; i++)
+            if (shown[i]!.GetComponent<UiRect>() is { } rect)
+                rect.anchoredPosition = new System.Numerics.Vector2((i - (shown.Count - 1) / 2f) * AnswerSpacing, rect.anchoredPosition.Y);
+    }
+
+    /// <summary>"Open my copy" and O: the latest copy of the song in My Songs opens, at the difficulty in view.</summary>
+    public void OpenEarlierCopy()
+    {
+        if (_earlier is not { } own || _copying != null || copyBox == null || !copyBox.activeSelf) return;
+        if (own.ChartFor(_difficulty) is not { } chart) { copyStatus?.Localize(EditEntryTexts.NoChart); return; }
+        Close();
+        Open(chart.ChartPath, own.AudioPath, own.RecordName);
     }
 
     private void CopyDone()
@@ -97,10 +163,10 @@ public sealed class EditEntry : Behaviour
         _copying = null;
         if (task.IsCompletedSuccessfully)
         {
-            var copy = task.Result;
+            var (copy, name) = task.Result;
             World.Log.Info($"Copied into {copy.Folder}.");
             Close();
-            Open(copy.ChartPath(_difficulty), copy.AudioPath);
+            Open(copy.ChartPath(_difficulty), copy.AudioPath, name);
             return;
         }
         var e = task.Exception?.InnerException;
@@ -108,6 +174,8 @@ public sealed class EditEntry : Behaviour
         World.Log.Warning($"The song could not be copied: {e}");
         copyStatus?.Localize(EditEntryTexts.CopyFailed.Format(reason));
         copyButton?.SetActive(true);
+        openCopyButton?.SetActive(_earlier != null);
+        Arrange();
     }
 
     /// <summary>"Cancel", Escape, or a click on the dimmed backdrop; not while the copy is being written.</summary>
@@ -118,10 +186,10 @@ public sealed class EditEntry : Behaviour
         _closedFrame = Time.frameCount;
     }
 
-    private void Open(string chart, string? audio)
+    private void Open(string chart, string? audio, string title)
     {
         if (select == null) return;
-        EditorOpening.Set(World, new EditorOpening(chart, audio, Scenes.activeSceneName));
+        EditorOpening.Set(World, new EditorOpening(chart, audio, Scenes.activeSceneName, title, _difficulty));
         select.LeaveFor(SceneNames.Editor);
     }
 }

@@ -108,13 +108,18 @@ public sealed class HistoryPanel : Behaviour
 
     public void Close() => panel?.SetActive(false);
 
+    private static string Clock(float seconds) => string.Create(CultureInfo.InvariantCulture, $"{(int)(seconds / 60)}:{seconds % 60:00.0}");
+
     private static string Line(PlayRecord p, bool best)
     {
         var c = CultureInfo.InvariantCulture;
         string date = DateTime.TryParse(p.playedAt, c, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var d)
             ? d.ToLocalTime().ToString("yyyy-MM-dd HH:mm", c) : p.playedAt;
         string mean = p.timingMean is float m ? string.Format(c, "{0:+0.0;-0.0;0.0} ms", m) : "—";
-        string kind = p.kind == "Practice" ? "   " + HistoryTexts.Practice.Current : "";
+        string kind = p.kind != "Practice" ? ""
+            : p.sectionFrom is float from && p.sectionTo is float to
+                ? "   " + HistoryTexts.PracticePart.Format(Clock(from), Clock(to), p.rate.ToString("0.00", c) + "×").Current
+                : "   " + HistoryTexts.Practice.Current;
         return string.Format(c, "{0}   {1:0000000}   {2,-5}  {3:0.00}%   {4}{5}{6}", date, p.score, Grades.Of(p.score), p.accuracy, mean, kind, best ? "   ★ " + HistoryTexts.Best.Current : "");
     }
 

@@ -19,6 +19,9 @@ public static class HistoryTexts
 
     public static readonly Words Practice = new("（练习）", "（練習）", "(practice)", "（練習）");
 
+    /// <summary>A practised part: {0} its start, {1} its end, {2} the speed.</summary>
+    public static readonly Words PracticePart = new("（练习 {0}–{1} · {2}）", "（練習 {0}–{1} · {2}）", "(practice {0}–{1} · {2})", "（練習 {0}–{1} · {2}）");
+
     public static readonly Words Best = new("最佳", "最佳", "best", "ベスト");
 
     public static readonly Words Close = new("Esc / H 关闭", "Esc / H 關閉", "Esc / H to close", "Esc / H で閉じる");

@@ -297,19 +297,24 @@ public static class SongListScene
         status.fitWidth = true;
         GameObject Choice(string name, Words label, float x)
         {
-            var b = Ui(box, name, new Vector2(0.5f, 0), new Vector2(x, 90), new Vector2(420, 96), new Vector2(0.5f, 0.5f));
+            var b = Ui(box, name, new Vector2(0.5f, 0), new Vector2(x, 90), new Vector2(390, 96), new Vector2(0.5f, 0.5f));
             b.AddComponent(new UiImage { color = new Color(1, 1, 1, 0.16f), cornerRadius = 48, raycastTarget = true });
-            Text(b, "Label", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 60), 30, TextAnchor.MiddleCenter, bold: true).Localize(label);
+            var text = Text(b, "Label", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(370, 60), 30, TextAnchor.MiddleCenter, bold: true);
+            text.fitWidth = true;
+            text.Localize(label);
             return b;
         }
-        var copy = Choice("CopyAndEdit", Words.Same("Enter  ").Then(EditEntryTexts.CopyAndEdit), -230);
-        var cancel = Choice("Cancel", Words.Same("Esc  ").Then(EditEntryTexts.Cancel), 230);
+        var copy = Choice("CopyAndEdit", Words.Same("Enter  ").Then(EditEntryTexts.CopyAndEdit), -EditEntry.AnswerSpacing / 2);
+        var openCopy = Choice("OpenCopy", Words.Same("O  ").Then(EditEntryTexts.OpenCopy), 0);
+        var cancel = Choice("Cancel", Words.Same("Esc  ").Then(EditEntryTexts.Cancel), EditEntry.AnswerSpacing / 2);
 
         var edit = button.AddComponent(new EditEntry
         {
             select = select, history = history, songsDir = songsDir,
-            copyBox = overlay, copyTitle = title, copyStatus = status, copyButton = copy,
+            copyBox = overlay, copyTitle = title, copyStatus = status, copyButton = copy, openCopyButton = openCopy, cancelButton = cancel,
         });
+        openCopy.AddComponent<UiButton>().onClick += edit.OpenEarlierCopy;
+        openCopy.SetActive(false);
         button.AddComponent<UiButton>().onClick += edit.Edit;
         copy.AddComponent<UiButton>().onClick += edit.Copy;
         cancel.AddComponent<UiButton>().onClick += edit.Close;

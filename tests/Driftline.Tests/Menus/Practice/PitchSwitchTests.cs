@@ -23,6 +23,7 @@ public sealed class PitchSwitchTests
         for (float t = 1; t <= 7; t += 0.5f) line.Note(1, t);
         c.Lines.Add(line);
         rig.Carrier.TakeSong(StretchSignals.Clicks(8, 0.5, 1, out _), null, null, c.ToString(), "Test Song", "HD", "HD");
+        rig.Carrier.LoadStart(); // as the song list does while the song's audio comes
         rig.World.Scenes.LoadNow(SceneNames.Practice);
         rig.Host.Step(2);
         return rig;
@@ -36,6 +37,7 @@ public sealed class PitchSwitchTests
     {
         using var rig = Open();
         var pitch = rig.Find<PitchSwitch>();
+        Assert.False(rig.Carrier.LoadingAnimation!.GetComponent<Driftline.Engine.Animation.Animator>()!.GetBool("load")); // the cover is lifted
         Assert.Equal("Keep pitch: on (K)", Shown(rig, "KeepPitchLabel"));
         rig.Press(Key.Down);
         rig.Press(Key.Down); // 0.9×, passing 0.95× on the way: only the speed left chosen is made

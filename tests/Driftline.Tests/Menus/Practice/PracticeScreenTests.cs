@@ -54,7 +54,7 @@ public sealed class PracticeScreenTests
         Assert.Equal((3.5f, 20.5f), (control.a, control.b));
         Assert.Equal("A 0:03.5 · B 0:20.5 · 17.0 s · 41 notes", Shown(rig, "Part"));
         Assert.Equal("1.00×", Shown(rig, "Speed"));
-        Assert.Contains("1 times as wide", Shown(rig, "Windows"));
+        Assert.Contains("slower, they are wider", Shown(rig, "Windows"));
     }
 
     [Fact]

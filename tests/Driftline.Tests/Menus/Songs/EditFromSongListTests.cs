@@ -30,12 +30,15 @@ public sealed class EditFromSongListTests : IDisposable
     {
         var song = Catalogue.MainChapters[0].Songs[0];
         // the placed note is selected: the first Escape lets it go, the second leaves
-        var result = Run("Chapter1", 9, [Key(1.0, "E"), Key(1.5, "Enter"), Key(3.5, "1"), Key(3.7, "Ctrl+S"), Key(4.0, "Escape"), Key(4.2, "Escape")], "1.2, 3.0, 8.5");
+        var result = Run("Chapter1", 10, [Key(1.0, "E"), Key(1.5, "Enter"), Key(2.6, "F5"), Key(3.4, "Escape"),
+            Key(4.5, "1"), Key(4.7, "Ctrl+S"), Key(5.0, "Escape"), Key(5.2, "Escape")], "1.2, 2.5, 3.2, 9.5");
 
         var offer = result.snapshots[0];
         Assert.True(offer.shown["copyBox"]);
         Assert.Equal($"Edit a copy of “{song.Title}”", offer.texts["copyTitle"]);
-        Assert.Equal(["Chapter1", "Editor", "LoadLevelselect", "Chapter1"], result.scenes.Select(s => s.name));
+        Assert.Equal(["Chapter1", "Editor", "Level", "Editor", "LoadLevelselect", "Chapter1"], result.scenes.Select(s => s.name));
+        // the playtest names the copy as My Songs lists it, so its own offset would apply
+        Assert.Equal($"{song.Title} (2)", result.snapshots[2].texts["LevelControl.songsName"]);
 
         // a song folder of the player's own, with the music, every chart and credits, that the song lists read
         string folder = Path.Combine(_folders.Songs, song.Title);
@@ -53,7 +56,7 @@ public sealed class EditFromSongListTests : IDisposable
         Assert.Equal(builtInNotes + 1, ChartFile.Read(Path.Combine(folder, "EZ.json")).numOfNotes); // the copy was saved
         Assert.Equal(BuiltInCharts.For(song, Difficulty.HD).Json, File.ReadAllText(Path.Combine(folder, "HD.json")));
         Assert.Equal(builtInNotes, ChartReader.Parse(BuiltInCharts.For(song, Difficulty.EZ).Json).Chart!.numOfNotes); // the built-in one untouched
-        Assert.Equal("Chapter1", result.snapshots[2].scene);
+        Assert.Equal("Chapter1", result.snapshots[3].scene);
     }
 
     [Theory]
@@ -70,6 +73,21 @@ public sealed class EditFromSongListTests : IDisposable
     }
 
     [Fact]
+    public void An_earlier_copy_is_offered_and_o_opens_it_without_copying_again()
+    {
+        var song = Catalogue.MainChapters[0].Songs[0];
+        var earlier = SongCopy.Make(song, Driftline.Engine.Audio.AudioClip.Silence(song.Title, 2), _folders.Songs);
+        File.WriteAllText(earlier.ChartPath("EZ"), ChartWriter.Write(ChartFixtures.OneNote())); // edited since
+        var result = Run("Chapter1", 3.5, [Key(1.0, "E"), Key(1.5, "O")], "1.2, 3.0");
+
+        Assert.True(result.snapshots[0].shown["openCopyButton"]);
+        Assert.Equal($"My Songs already holds a copy: {song.Title} (2)", result.snapshots[0].texts["copyStatus"]);
+        Assert.Equal(["Chapter1", "Editor"], result.scenes.Select(s => s.name));
+        Assert.Contains("notes 1 ", result.snapshots[1].texts["status"]);
+        Assert.Single(Directory.GetDirectories(_folders.Songs));
+    }
+
+    [Fact]
     public void A_copy_that_cannot_be_written_says_why_in_the_box_and_leaves_nothing_behind()
     {
         // the songs folder is a file: nothing can go in it
@@ -81,6 +99,15 @@ public sealed class EditFromSongListTests : IDisposable
         Assert.True(shown.shown["copyBox"]);
         Assert.StartsWith("Could not copy:", shown.texts["copyStatus"]);
         Assert.True(shown.shown["copyButton"]); // it may be tried again
+    }
+
+    [Fact]
+    public void An_own_chart_the_editor_cannot_open_keeps_the_list()
+    {
+        _folders.Song("broken"); // its chart has no lines
+        var result = Run("MySongs", 2.5, [Key(1.0, "E")], "2.0");
+        Assert.Equal(["MySongs"], result.scenes.Select(s => s.name));
+        Assert.Equal("MySongs", result.snapshots[0].scene);
     }
 
     [Fact]
