@@ -56,7 +56,7 @@ public class KeepPitchTests
 
         Assert.True(PlayInStep(h, 10f) > 8 * 120 / rate);
         var music = h.Parts.Control.audioPlayer!;
-        Assert.Same(stretched, music.clip);
+        Assert.Same(stretched.Whole(), music.clip); // held, with no cache folder
         Assert.True(pitch.playsStretched);
         Assert.Equal(rate, music.playbackRate, 6); // in the song's seconds: the stretch itself plays as it is
         Assert.Equal(song.length, stretched.sourceLength, 2);
