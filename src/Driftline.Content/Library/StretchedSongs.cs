@@ -41,6 +41,13 @@ public sealed class StretchedSongs(string? cacheDirectory, Func<AudioClip, float
         }
     }
 
+    /// <summary>The stretch of <paramref name="song"/> to <paramref name="speed"/> when it is already done, else null (nothing is started).</summary>
+    public StretchedSong? Ready(AudioClip song, float speed)
+    {
+        lock (_lock)
+            return _last != null && ReferenceEquals(_last.Source, song) && _last.Speed == speed ? _last.Song : null;
+    }
+
     /// <summary>Lets the last stretch go (stopped if still running): a play at the song's speed holds no stretched copy.</summary>
     public void Forget()
     {
@@ -115,7 +122,13 @@ public sealed class StretchJob
             try { cancel.Cancel(); }
             catch (ObjectDisposedException) { } // it had finished
         };
-        Task = System.Threading.Tasks.Task.Run(() => songs.Make(this, token), token);
+        Task = System.Threading.Tasks.Task.Run(() =>
+        {
+            var made = songs.Make(this, token);
+            // a fresh stretch now on disk leaves its tens of megabytes of samples behind: returned before a loop is cut
+            if (made.OnDisk && !FromCache) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+            return made;
+        }, token);
         Task.ContinueWith(_ => cancel.Dispose(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 

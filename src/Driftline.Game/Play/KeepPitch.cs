@@ -71,6 +71,17 @@ public sealed class KeepPitch : Behaviour
         }
     }
 
+    /// <summary>
+    /// The carried song's stretch for practice at <paramref name="rate"/> when it is wanted and already made, else
+    /// null: a first loop is then cut from it at once rather than from the song and again from the stretch.
+    /// </summary>
+    public static StretchedSong? Ready(World world, LevelStart carrier, float rate)
+    {
+        if (carrier.song is not { } song || !carrier.kind.MayKeepPitch() || !Wanted(carrier, rate)) return null;
+        var slot = Slots.For(world);
+        lock (slot) return slot.Songs?.Ready(song, rate);
+    }
+
     /// <summary>Gives the world its stretched songs (a test's, whose stretch it controls).</summary>
     internal static void Use(World world, StretchedSongs songs)
     {

@@ -108,6 +108,41 @@ public class KeepPitchTests
         Assert.True(PlayInStep(h, 4.5f) > 100);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.75f)]
+    public void A_loop_whose_stretch_is_on_disk_is_cut_from_the_file_and_plays_it_in_step_from_the_first_pass(float rate)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "driftline-keep-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var song = StretchSignals.Clicks(12, 0.5, 5, out _);
+            var songs = new StretchedSongs(dir);
+            StretchedSong? made = null;
+            using var h = new LevelHarness(Taps(6, from: 2f), song: song, rate: rate, kind: PlayKind.Practice,
+                sectionLooped: (_, _) => { }, beforeStart: (world, carrier) =>
+                {
+                    KeepPitch.Use(world, songs);
+                    made = songs.For(song, rate).Task.GetAwaiter().GetResult(); // made while the part was chosen
+                    carrier.section = new ChartSection(1.5f, 5f);
+                    carrier.loopSection = true;
+                });
+            Assert.True(made!.OnDisk);
+            var firstLoop = h.Parts;
+            Assert.Same(made, h.Progress.loop!.music);
+            Assert.True(h.Parts.Pitch!.playsStretched);
+            Assert.True(PlayInStep(h, 5.1f) > 100);
+            h.Host.StepSeconds(0.2);
+            Assert.NotSame(firstLoop, h.Parts); // across the wrap, the same stretched music plays on
+            Assert.Same(made, h.Progress.loop!.music);
+            Assert.True(PlayInStep(h, 4.5f) > 100);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void The_switch_is_stored_and_off_the_practice_is_resampled_as_it_was()
     {
