@@ -19,7 +19,9 @@ public sealed partial class EveryScreenTranslatedTests
     public static TheoryData<string, int> Screens()
     {
         var data = new TheoryData<string, int>();
-        foreach (var scene in new[] { SceneNames.Title, SceneNames.ChaptersSelect, SceneNames.Setting, SceneNames.Stats, SceneNames.AboutUs, SceneNames.Chapter1, SceneNames.MySongs, SceneNames.Editor, SceneNames.Practice })
+        foreach (var scene in new[] { SceneNames.Title, SceneNames.ChaptersSelect, SceneNames.Setting, SceneNames.Stats, SceneNames.AboutUs, SceneNames.Chapter1, SceneNames.MySongs, SceneNames.Editor, SceneNames.Practice,
+                     // screens behind keys: a song list's copy box, the editor's question on leaving with unsaved edits
+                     SceneNames.Chapter1 + "|E", SceneNames.Editor + "|1,Escape,Escape" })
             foreach (int language in new[] { SystemLanguage.Japanese, SystemLanguage.ChineseTraditional, SystemLanguage.ChineseSimplified })
                 data.Add(scene, language);
         return data;
@@ -50,7 +52,12 @@ public sealed partial class EveryScreenTranslatedTests
             SaveManagement.SaveBool(PrefKeys.GameCompleted, true);
         });
         if (language is { } l) store.Set(PrefKeys.Language, l.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var script = SceneScript.Parse($$"""{"start":"{{scene}}","duration":4,"snapshots":[3.5]}""");
+        // "Scene|Key,Key": the keys pressed a fifth of a second apart from the first second on
+        string[] parts = scene.Split('|');
+        scene = parts[0];
+        var keys = parts.Length > 1 ? parts[1].Split(',') : [];
+        string events = string.Join(",", keys.Select((k, i) => $$"""{"time":{{(1 + 0.2 * i).ToString(System.Globalization.CultureInfo.InvariantCulture)}},"action":"key","key":"{{k}}"}"""));
+        var script = SceneScript.Parse($$"""{"start":"{{scene}}","duration":4,"events":[{{events}}],"snapshots":[3.5]}""");
         // the editor on a chart begun from nothing: no file is there, and nothing is written without a save
         string? chart = scene == SceneNames.Editor ? Path.Combine(Path.GetTempPath(), $"driftline-translated-{Guid.NewGuid():N}.json") : null;
         var result = SceneScriptRunner.Run(script, new ScriptScreen(), store, editChart: chart);

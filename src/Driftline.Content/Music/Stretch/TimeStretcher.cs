@@ -13,7 +13,7 @@ namespace Driftline.Content.Music.Stretch;
 public static class TimeStretcher
 {
     /// <summary>Bumped whenever the samples this makes change (the disk cache is keyed by it).</summary>
-    public const int Version = 1;
+    public const int Version = 2;
 
     /// <summary>Speeds it makes: the practice range.</summary>
     public const float MinSpeed = 0.5f, MaxSpeed = 1.5f;
@@ -102,10 +102,28 @@ public static class TimeStretcher
     /// </summary>
     internal static int Lead(double stretch) => (int)Math.Round((stretch - 1) * WindowFrames * LeadFactor);
 
-    private static Wsola Algorithm(double stretch)
+    private static Wsola Algorithm(double stretch) => new(stretch, WindowFrames, AnalysisHop(stretch), SynthesisHop * 2 / 3);
+
+    /// <summary>
+    /// The analysis hop near the synthesis hop ÷ stretch whose whole synthesis hop (the algorithm rounds it down)
+    /// gives the stretch most exactly: the nearest hop may miss it by a tenth of a percent, which puts a piece's
+    /// last attacks 5 ms off by its end.
+    /// </summary>
+    internal static int AnalysisHop(double stretch)
     {
-        int hopAnalysis = (int)Math.Round(SynthesisHop / stretch);
-        return new Wsola(stretch, WindowFrames, hopAnalysis, SynthesisHop * 2 / 3);
+        int nearest = (int)Math.Round(SynthesisHop / stretch), best = nearest;
+        double bestError = double.MaxValue;
+        for (int d = 0; d <= nearest / 8; d++)
+            foreach (int hop in new[] { nearest - d, nearest + d })
+            {
+                double error = Math.Abs((int)(hop * stretch) / (double)hop - stretch);
+                if (error < bestError - 1e-12)
+                {
+                    bestError = error;
+                    best = hop;
+                }
+            }
+        return best;
     }
 
     /// <summary>One piece's stretch: output frames <see cref="From"/>…<see cref="To"/> and the fades either side, with room to move.</summary>

@@ -10,6 +10,8 @@ public class TimeStretcherTests
     [Theory]
     [InlineData(0.5f)]
     [InlineData(0.75f)]
+    [InlineData(0.9f)] // speeds whose hops come out uneven
+    [InlineData(1.15f)]
     [InlineData(1.25f)]
     [InlineData(1.5f)]
     public void A_held_tone_keeps_its_frequency_and_clicks_land_where_the_stretch_puts_them(float speed)
