@@ -77,19 +77,18 @@ public sealed class ReplaySeekBar : Behaviour
         if (timeText != null) timeText.transform.localPosition = new Vector3(_right + 0.25f, _y, 0);
     }
 
-    /// <summary>The watcher's pointer: a press on the bar takes the knob, a drag moves it, letting go seeks.</summary>
+    /// <summary>The watcher's pointer: a press on the bar takes the knob, a drag moves it, letting go seeks; the mouse over it shows a pointing hand.</summary>
     private void Follow()
     {
         var touches = Input.touches;
         var cam = World.MainCamera;
         if (cam == null) return;
+        if (dragging || Over(cam.ScreenToWorldPoint(Input.mousePosition))) Screen.pointerOverButton = true;
         for (int i = 0; i < Input.hostTouchCount; i++)
         {
             var touch = touches[i];
             var p = cam.ScreenToWorldPoint(touch.position);
-            if (touch.phase == TouchPhase.Began && _finger < 0 && !playback!.seeking
-                && MathF.Abs(p.Y - _y) <= Reach && p.X >= _left - Reach && p.X <= _right + Reach)
-                _finger = touch.fingerId;
+            if (touch.phase == TouchPhase.Began && _finger < 0 && !playback!.seeking && Over(p)) _finger = touch.fingerId;
             if (touch.fingerId != _finger) continue;
             _dragged = Math.Clamp((p.X - _left) / MathF.Max(0.001f, _right - _left), 0f, 1f);
             if (touch.phase is TouchPhase.Ended or TouchPhase.Canceled)
@@ -100,6 +99,8 @@ public sealed class ReplaySeekBar : Behaviour
             }
         }
     }
+
+    private bool Over(Vector3 p) => MathF.Abs(p.Y - _y) <= Reach && p.X >= _left - Reach && p.X <= _right + Reach;
 
     /// <summary>"m:ss / m:ss", written again only when a shown second changes.</summary>
     private void ShowTime(float now, float length)
