@@ -47,7 +47,7 @@ public static class TimeStretchMeasure
         double hz = StretchSignals.Frequency(stretch(StretchSignals.Tone(10, 440)));
         var (rise, median, worst) = StretchSignals.Attacks(stretch(StretchSignals.Clicks(10, 0.5, 7, out var attacks)), attacks, speed);
         var (riseC, medianC, worstC) = StretchSignals.Attacks(stretch(StretchSignals.Clicks(10, 0.37, 8, out var attacksC, chord: 0.1)), attacksC, speed);
-        Console.WriteLine($"{name}: 440 Hz tone at {hz:0.00} Hz ({(hz - 440) / 440 * 100:+0.000;-0.000} %); clicks rise 10-90 % in {rise:0.0} ms, " +
+        Console.WriteLine($"{name}: 440 Hz tone at {hz:0.00} Hz ({(hz - 440) / 440 * 100:+0.000;-0.000;0.000} %); clicks rise 10-90 % in {rise:0.0} ms, " +
             $"land {median:+0.0;-0.0} ms (median) from source ÷ speed, worst {worst:0.0} ms; over a chord: rise {riseC:0.0} ms, {medianC:+0.0;-0.0} ms, worst {worstC:0.0} ms");
     }
 
