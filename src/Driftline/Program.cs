@@ -8,6 +8,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupPhases.Mark("main");
+        Launch.NativeHeap.ReturnLargeBlocks();
         return Run(args, Console.Out, Console.Error);
     }
 

@@ -15,18 +15,19 @@ using StbImageWriteSharp;
 namespace Driftline.Benchmarks.Platform;
 
 /// <summary>
-/// <c>menu-walk [--own N] [--no-level] [--screen WxH]</c>: the game as a player walks it, in the real window
+/// <c>menu-walk [--own N] [--no-level] [--screen WxH] [--make-own DATA_DIR]</c>: the game as a player walks it, in the real window
 /// (under xvfb-run where there is no display), driven by xdotool's keys: bare start → title → chapters → every
 /// chapter's song list, four songs' previews each → a level of the first song played to its results → back to
 /// the list → the chapters. Walked three times: with an empty data folder (cold: art painted, songs rendered),
 /// again with what that run left (warm), and warm with N own songs (500) in the data folder, whose list is
 /// browsed too. The resident set is read from /proc every 10 ms; the peak of each screen is printed, and
-/// every figure over 400 MB is marked. Exit 1 when a figure is over.
+/// every figure over 400 MB is marked. Exit 1 when a figure is over. <c>--make-own</c> (after <c>--own</c>) only writes
+/// the own songs into a data folder.
 /// </summary>
 public static class MenuWalkBenchmark
 {
     public const double BudgetMB = 400;
-    private const string Usage = "usage: menu-walk [--own N] [--no-level] [--screen WxH]";
+    private const string Usage = "usage: menu-walk [--own N] [--no-level] [--screen WxH] [--make-own DATA_DIR]";
 
     public static int Run(string[] args)
     {
@@ -38,6 +39,12 @@ public static class MenuWalkBenchmark
             if (args[i] == "--no-level") level = false;
             else if (args[i] == "--own" && i + 1 < args.Length) own = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--screen" && i + 1 < args.Length) screen = args[++i];
+            else if (args[i] == "--make-own" && i + 1 < args.Length)
+            {
+                // only the song folders, for looking at a data folder of many own songs by hand
+                OwnSongs(Path.Combine(args[++i], "songs"), own);
+                return 0;
+            }
             else { Console.Error.WriteLine(Usage); return 2; }
         }
         if (!WindowedGame.CanRun(out var why)) { Console.Error.WriteLine(why); return 2; }

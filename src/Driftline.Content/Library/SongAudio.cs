@@ -84,7 +84,13 @@ public sealed class SongAudio
         return Task.Run(async () =>
         {
             int first = (int)Math.Round(Math.Max(0, start) * Mixer.SampleRate), count = (int)Math.Round(Math.Max(0, seconds) * Mixer.SampleRate);
-            if (CachePath(song) is { } path && RenderedSongFile.TryRead(path, song.Title, first, count) is { } part) return part;
+            if (CachePath(song) is { } path)
+            {
+                if (RenderedSongFile.TryRead(path, song.Title, first, count) is { } part) return part;
+                // made for its preview: the whole song goes to the disk cache, not into memory, where a list browsed
+                // would keep the last one made beside the one about to be played
+                return Make(song).Part(start, seconds);
+            }
             return (await Load(song)).Part(start, seconds);
         });
     }

@@ -32,7 +32,7 @@ public sealed class SoundBank
     public const double MenuLoudness = -16;
 
     private readonly ConcurrentDictionary<string, Lazy<AudioClip>> _clips = new();
-    private readonly Lazy<AudioClip[]> _title;
+    private Lazy<AudioClip[]> _title;
     private readonly object _songLock = new();
     private readonly LinkedList<(string Id, Lazy<AudioClip> Clip)> _songs = new();
     private readonly ConcurrentDictionary<string, Lazy<SongScore>> _scores = new();
@@ -84,6 +84,22 @@ public sealed class SoundBank
         try { RenderedSongFile.Write(path, clip); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // made again next run
         return clip;
+    }
+
+    /// <summary>
+    /// Lets go of the music clips that are kept on disk, so each is held only while a screen plays it (a source
+    /// playing one keeps it); asked for again, it is read back from the cache. Music not kept there stays.
+    /// </summary>
+    public void LetGoOfKeptMusic()
+    {
+        foreach (var name in _clips.Keys)
+        {
+            if (!IsMusic(name) || CachePath(name) is not { } path || !File.Exists(path)) continue;
+            if (_clips.TryGetValue(name, out var clip) && clip.IsValueCreated) _clips.TryRemove(name, out _);
+        }
+        // the title's two layers are made together: once both are on disk neither is needed here
+        if (_title.IsValueCreated && new[] { SoundNames.TitleLayerA, SoundNames.TitleLayerB }.All(n => CachePath(n) is { } p && File.Exists(p)))
+            _title = new Lazy<AudioClip[]>(RenderTitle);
     }
 
     public AudioClip HitSound => Get(SoundNames.Hit);

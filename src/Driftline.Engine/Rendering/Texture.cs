@@ -29,8 +29,9 @@ public sealed class Texture
     /// <summary>
     /// Pictures of this many bytes or more are the ones worth not holding twice: read from disk only when drawn and
     /// let go once the GPU has them. Smaller ones (notes, effects) stay in memory, so play never waits for a file.
+    /// A song's picture (960 × 540) is the smallest large one: a list browsed would otherwise keep every one it showed.
     /// </summary>
-    public const long LargeBytes = 2L << 20;
+    public const long LargeBytes = 960L * 540 * 4;
 
     /// <summary>Whether a picture of this size is <see cref="LargeBytes"/> or more.</summary>
     public static bool IsLarge(int width, int height) => (long)width * height * 4 >= LargeBytes;

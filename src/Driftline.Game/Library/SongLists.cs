@@ -1,8 +1,10 @@
+using System.Collections.Concurrent;
 using Driftline.Content.Charts;
 using Driftline.Content.Library;
 using Driftline.Content.Library.OwnSongs;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Platform;
+using Driftline.Engine.Prefs;
 using Driftline.Game.Shared;
 
 namespace Driftline.Game.Library;
@@ -50,9 +52,28 @@ public static class SongLists
         return new SongListEntry(song.Title, song.Artist, song.Illustrator, song.ChartDesigner, song.PreviewTime, charts, ratings, source, song, null);
     }
 
+    private static readonly ConcurrentDictionary<string, OwnSongIndex> Indexes = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// What earlier loads learnt of a songs folder's charts (their constants), kept beside the data folder's other
+    /// caches: the chapters screen and the song list share it, so a chart is read and measured once, not at every visit.
+    /// </summary>
+    public static OwnSongIndex IndexFor(string songsDirectory)
+    {
+        string full = Path.GetFullPath(songsDirectory);
+        return Indexes.GetOrAdd(full, d => OwnSongIndex.In(DataPaths.CacheDirectory(Path.GetDirectoryName(d) ?? d), d,
+            text => ChartDifficulty.Of(text) ?? ChartDifficulty.Min));
+    }
+
+    /// <summary>The names of the own songs, from their song.json files alone (no chart is read): what the chapter card counts.</summary>
+    public static IReadOnlyList<string> OwnSongNames(string songsDirectory, Log log) =>
+        OwnSongLibrary.Load(songsDirectory, log, Catalogue.AllSongs.Select(s => s.Title), IndexFor(songsDirectory), readCharts: false)
+            .Songs.Select(s => s.RecordName).ToList();
+
     private static List<SongListEntry> OwnSongs(string songsDirectory, Log log)
     {
-        var library = OwnSongLibrary.Load(songsDirectory, log, Catalogue.AllSongs.Select(s => s.Title));
+        // each chart is read (and measured) only when the index does not know it as it is now
+        var library = OwnSongLibrary.Load(songsDirectory, log, Catalogue.AllSongs.Select(s => s.Title), IndexFor(songsDirectory));
         var list = new List<SongListEntry>(library.Songs.Count);
         foreach (var own in library.Songs)
         {
@@ -61,21 +82,15 @@ public static class SongLists
             foreach (var chart in own.Charts)
             {
                 if ((uint)chart.Index > 3) continue;
-                // measured from the text read once; the entry keeps only the file's name, the level reads the text again
-                if (chart.TryChartText(out var problem) is not { } text)
-                {
-                    log.Warning(problem!);
-                    continue;
-                }
+                // the entry keeps only the file's name: the level reads the text again
                 charts[chart.Index] = chart.ChartFile;
-                ratings[chart.Index] = SongRatings.ForChart(chart.Difficulty, text, chart.Level);
+                ratings[chart.Index] = new DifficultyRating(chart.Difficulty, chart.Level, chart.Constant ?? ChartDifficulty.Min);
             }
             var song = own;
             // the preview keeps only its part: a list of many songs holds no whole song while it is browsed
             var source = new SongSource(own.RecordName, () => Task.Run(() => song.TryLoadAudio(out var clip, out _) ? clip : null),
-                (start, seconds) => Task.Run(() => song.TryLoadAudio(out var clip, out _) ? clip.Part(start, seconds) : null));
+                (start, seconds) => Task.Run(() => song.TryLoadAudioPart(start, seconds, out var clip, out _) ? clip : null));
             list.Add(new SongListEntry(own.RecordName, own.Artist, own.Illustrator, own.Charter, (float)own.PreviewTime, charts, ratings, source, null, own));
-            OwnSongLibrary.CollectNowAndThen(list.Count); // each chart was read and measured whole
         }
         // audio with no song yet: listed with its progress while a worker makes the song
         foreach (var job in AutoSongQueue.For(songsDirectory).Scan(log))

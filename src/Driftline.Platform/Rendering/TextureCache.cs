@@ -71,6 +71,7 @@ internal sealed unsafe class TextureCache : IDisposable
             {
                 fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(e.Gpu, p);
                 e.Version = texture.Version;
+                if (EngineTexture.IsLarge(texture.Width, texture.Height)) texture.ReleasePixels();
             }
             if (e.Smooth != texture.Smooth)
             {

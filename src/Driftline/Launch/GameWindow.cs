@@ -47,7 +47,12 @@ internal static class GameWindow
             StartupPhases.Mark("menu music made");
             StartupAssets.ReleaseGarbage();
             // a scene replaced leaves its objects, pictures and songs behind: hand that memory back at once
-            world.Scenes.SceneLoaded += _ => StartupAssets.ReturnMemory();
+            world.Scenes.SceneLoaded += _ =>
+            {
+                // the menu music of the screen left is read from its cache again if that screen comes back
+                SoundBank.Shared.LetGoOfKeptMusic();
+                StartupAssets.ReturnMemory();
+            };
             world.Stats.AddHolder("art", () => AssetBytes.Art(assets));
             world.Stats.AddHolder("sounds", () => AssetBytes.Sounds(assets));
         };

@@ -53,6 +53,30 @@ public class WavAndDecoderTests
     }
 
     [Theory]
+    [InlineData(1, 16, 2, 0.0, 0.5)]
+    [InlineData(1, 8, 1, 0.3, 0.25)]
+    [InlineData(0xFFFE, 24, 2, 0.75, 0.5)]  // runs past the end: less
+    [InlineData(3, 32, 2, 2.0, 0.5)]        // starts past the end: nothing
+    public void A_part_read_from_a_wav_file_is_the_part_of_the_whole_sound(int format, int bits, int channels, double start, double seconds)
+    {
+        var values = new float[44100 * channels];
+        for (int i = 0; i < values.Length; i++) values[i] = MathF.Round(MathF.Sin(i * 0.01f) * 100) / 128f;
+        string path = Path.Combine(Path.GetTempPath(), $"driftline-part-{Guid.NewGuid():N}.wav");
+        File.WriteAllBytes(path, BuildWav(format, bits, channels, 44100, values));
+        try
+        {
+            var part = AudioDecoder.LoadPart(path, start, seconds);
+
+            Assert.Equal(AudioDecoder.Load(path).Part(start, seconds).Samples, part.Samples);
+            Assert.Equal(Path.GetFileNameWithoutExtension(path), part.Name);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Theory]
     [InlineData(48000)]
     [InlineData(22050)]
     [InlineData(32000)]

@@ -81,4 +81,30 @@ public sealed class BackgroundBakeTests : IDisposable
         Assert.Null(shown.sprite);
         Assert.True(carrier.bG.activeSelf, "without a picture the veil dims the empty background");
     }
+
+    [Fact]
+    public void APictureKeptOnDiskHoldsNoPixelsAfterItsBakeAndTheBakeIsMadeAgainAtTheNewBrightness()
+    {
+        var stored = Enumerable.Range(0, 8 * 4).Select(i => i % 4 == 3 ? (byte)255 : (byte)200).ToArray();
+        int reads = 0;
+        var source = Texture.Deferred("from disk", 4, 2, () => { reads++; return (byte[])stored.Clone(); });
+        var behind = Camera.DefaultBackground;
+
+        var baked = BackgroundBake.Bake(source, behind, LevelStart.DimmingAlpha(1f));
+        Assert.Equal(0, source.HeldBytes); // read for the bake, let go again: the GPU's copy is what is drawn
+        Assert.True(baked.CanReleasePixels);
+        byte bright = baked.Pixels[0];
+
+        // the host lets the baked pixels go once uploaded; a brightness change then bakes again from the source
+        baked.ReleasePixels();
+        int version = baked.Version;
+        Assert.Same(baked, BackgroundBake.Bake(source, behind, LevelStart.DimmingAlpha(0f), baked));
+        Assert.True(baked.Version > version);
+        Assert.Equal(0, baked.Pixels[0]);
+        baked.ReleasePixels();
+        Assert.Equal(0, baked.Pixels[0]); // read again: still the latest brightness
+        Assert.Equal(0, source.HeldBytes);
+        Assert.InRange(bright, 104, 108);
+        Assert.True(reads >= 3);
+    }
 }

@@ -59,6 +59,9 @@ public sealed class OwnSong
     public string? IllustrationFile { get; }
     public string? IllustrationPath { get; }
 
+    /// <summary>Bytes of chart text read for this load (none when the index knew every chart).</summary>
+    internal long ReadBytes { get; init; }
+
     /// <summary>The charts present, in the order EZ, HD, IN, AT.</summary>
     public IReadOnlyList<OwnSongChart> Charts { get; }
 
@@ -74,13 +77,23 @@ public sealed class OwnSong
     /// Decodes the audio. The folder is checked again first (it may have changed since the library
     /// loaded). On failure returns false and an error naming the folder and the file.
     /// </summary>
-    public bool TryLoadAudio([NotNullWhen(true)] out AudioClip? clip, [NotNullWhen(false)] out string? error)
+    public bool TryLoadAudio([NotNullWhen(true)] out AudioClip? clip, [NotNullWhen(false)] out string? error) =>
+        TryLoad(AudioDecoder.Load, out clip, out error);
+
+    /// <summary>
+    /// <paramref name="seconds"/> of the audio from <paramref name="start"/> (a preview), decoded without holding the
+    /// whole song where the format allows; as <see cref="TryLoadAudio"/> otherwise.
+    /// </summary>
+    public bool TryLoadAudioPart(double start, double seconds, [NotNullWhen(true)] out AudioClip? clip, [NotNullWhen(false)] out string? error) =>
+        TryLoad(path => AudioDecoder.LoadPart(path, start, seconds), out clip, out error);
+
+    private bool TryLoad(Func<string, AudioClip> decode, [NotNullWhen(true)] out AudioClip? clip, [NotNullWhen(false)] out string? error)
     {
         clip = null;
         try
         {
             var file = SongFolderPaths.RequireFile(FolderPath, AudioFile, "audio", OwnSongLimits.MaxAudioBytes);
-            clip = AudioDecoder.Load(file.FullName);
+            clip = decode(file.FullName);
             error = null;
             return true;
         }

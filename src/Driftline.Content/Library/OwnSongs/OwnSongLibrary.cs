@@ -61,12 +61,22 @@ public sealed class OwnSongLibrary
     public static string DefaultSongsDirectory(string dataDirectory) => Path.Combine(dataDirectory, SongsFolderName);
 
     /// <summary>
-    /// Reads every song folder: metadata and chart texts now, audio and illustration later on request.
+    /// Reads every song folder: metadata now, each chart's text checked now (unless the index knows it as it is on
+    /// disk) but not kept, audio and illustration later on request.
     /// A missing songs folder is simply no songs. Every skipped folder and every renamed title is
     /// also written to <paramref name="log"/> as a warning.
     /// </summary>
     /// <param name="takenNames">Names already in use (the built-in songs), so an own song cannot share their records.</param>
-    public static OwnSongLibrary Load(string songsDirectory, Log log, IEnumerable<string>? takenNames = null)
+    /// <param name="index">
+    /// What earlier loads learnt of the charts: a chart it knows as it is on disk is neither read nor measured again,
+    /// and one read now is measured and learnt (its constant is on <see cref="OwnSongChart.Constant"/>).
+    /// </param>
+    /// <param name="readCharts">
+    /// False for a quick look (the names of the songs): chart files are only checked to be there within their size,
+    /// never read; a chart that is not good text is then found when the song list reads it.
+    /// </param>
+    public static OwnSongLibrary Load(string songsDirectory, Log log, IEnumerable<string>? takenNames = null, OwnSongIndex? index = null,
+        bool readCharts = true)
     {
         ArgumentNullException.ThrowIfNull(log);
         var full = Path.GetFullPath(songsDirectory);
@@ -94,13 +104,14 @@ public sealed class OwnSongLibrary
         }
 
         var used = new HashSet<string>(takenNames ?? [], StringComparer.Ordinal);
+        long readSinceCollected = 0;
         foreach (var folder in folders)
         {
             if (IsAudioOnly(Path.Join(full, folder))) continue;
             OwnSong song;
             try
             {
-                song = LoadSong(full, folder);
+                song = LoadSong(full, folder, index, readCharts);
             }
             catch (SongFolderException e)
             {
@@ -117,8 +128,16 @@ public sealed class OwnSongLibrary
                 Report(warnings, log, new OwnSongProblem(folder, $"the title '{song.Title}' is already taken; this song is listed as '{song.RecordName}'"));
             used.Add(song.RecordName);
             songs.Add(song);
-            CollectNowAndThen(songs.Count);
+            readSinceCollected += song.ReadBytes;
+            if (readSinceCollected >= CollectAfterBytes)
+            {
+                // each chart read was checked (and measured) whole: its text and what it was parsed into live on the
+                // large object heap, which only a full collection frees; hundreds of songs would pile them up
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+                readSinceCollected = 0;
+            }
         }
+        if (readCharts) index?.Save();
         if (songs.Count > 0 || problems.Count > 0)
             log.Info($"Own songs: {songs.Count} loaded, {problems.Count} skipped from {full}");
         return library;
@@ -154,7 +173,7 @@ public sealed class OwnSongLibrary
         }
     }
 
-    private static OwnSong LoadSong(string songsDirectory, string folder)
+    private static OwnSong LoadSong(string songsDirectory, string folder, OwnSongIndex? index, bool readCharts)
     {
         var real = SongFolderPaths.RealPath(Path.Join(songsDirectory, folder));
         var songFile = SongFolderPaths.RequireFile(real, SongFileName, "file", OwnSongLimits.MaxSongFileBytes);
@@ -170,25 +189,26 @@ public sealed class OwnSongLibrary
         }
 
         var charts = new List<OwnSongChart>(manifest.Difficulties.Count);
+        long read = 0;
         foreach (var d in manifest.Difficulties)
         {
             var what = $"{d.Code} chart";
             var file = SongFolderPaths.RequireFile(real, d.Chart, what, OwnSongLimits.MaxChartBytes);
-            _ = ReadChart(real, d.Chart, what); // checked now, kept on disk
-            charts.Add(new OwnSongChart(d.Index, d.Code, d.Level, d.Chart, file.FullName, real));
+            double? constant = null;
+            if (index != null && index.TryGet(file, out var known)) constant = known;
+            else if (readCharts)
+            {
+                var text = ReadChart(real, d.Chart, what); // checked now, kept on disk
+                if (index != null) constant = index.Learn(file, text);
+                read += file.Length;
+            }
+            charts.Add(new OwnSongChart(d.Index, d.Code, d.Level, d.Chart, file.FullName, real, constant));
         }
-        return new OwnSong(folder, real, manifest, audio.FullName, illustration, charts);
+        return new OwnSong(folder, real, manifest, audio.FullName, illustration, charts) { ReadBytes = read };
     }
 
-    /// <summary>
-    /// Every few songs, a full collection: each song's charts are read whole to be checked, and texts of that size
-    /// live on the large object heap, which only a full collection frees; a folder of hundreds of songs would
-    /// otherwise pile them up to hundreds of megabytes before the collector looks.
-    /// </summary>
-    public static void CollectNowAndThen(int songsSoFar)
-    {
-        if (songsSoFar % 32 == 0) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
-    }
+    /// <summary>Chart bytes read between two full collections while a library loads (a chart read costs several times its size).</summary>
+    private const long CollectAfterBytes = 4L << 20;
 
     /// <summary>A chart file of a song folder as text: inside the folder, within the size limit, UTF-8, not empty.</summary>
     /// <exception cref="SongFolderException">It is not.</exception>

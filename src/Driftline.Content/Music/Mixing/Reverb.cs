@@ -33,27 +33,32 @@ internal sealed class Reverb
     }
 
     /// <summary>Replaces the send signal by the wet reverb signal, in place.</summary>
+    /// <remarks>
+    /// The half-rate signal lives in the first half of <paramref name="io"/> (a song's length of floats less to hold
+    /// while a song is made): frame m of it is written where frame m was, which no later frame reads, and the full
+    /// rate is written back from the end, where nothing is still to be read.
+    /// </remarks>
     public void Process(float[] io, int frames)
     {
         int half = (frames + 1) / 2;
-        var low = new float[half + 1];
         // Decimate with a short triangle low-pass.
         for (int m = 0; m < half; m++)
         {
             int c = 2 * m;
             float prev = c > 0 ? io[c - 1] : 0f;
             float next = c + 1 < frames ? io[c + 1] : 0f;
-            low[m] = 0.25f * prev + 0.5f * io[c] + 0.25f * next;
+            io[m] = 0.25f * prev + 0.5f * io[c] + 0.25f * next;
         }
 
-        Run(low, half);
+        Run(io, half);
 
-        // Back to the full rate by linear interpolation.
-        for (int m = 0; m < half; m++)
+        // Back to the full rate by linear interpolation (after the last half-rate frame: silence).
+        for (int m = half - 1; m >= 0; m--)
         {
+            float low = io[m], after = m + 1 < half ? io[m + 1] : 0f;
             int c = 2 * m;
-            io[c] = low[m];
-            if (c + 1 < frames) io[c + 1] = 0.5f * (low[m] + low[m + 1]);
+            io[c] = low;
+            if (c + 1 < frames) io[c + 1] = 0.5f * (low + after);
         }
     }
 

@@ -37,6 +37,43 @@ public static class AudioDecoder
         return Decode(data, path, Path.GetFileNameWithoutExtension(path));
     }
 
+    /// <summary>
+    /// <paramref name="seconds"/> of a file from <paramref name="start"/> (less where it ends), as
+    /// <c>Load(path).Part(start, seconds)</c> gives it but without holding the whole sound: a WAV file is read only
+    /// where the part is, OGG Vorbis is decoded up to its end and only the part kept; MP3 and FLAC are decoded whole.
+    /// </summary>
+    public static AudioClip LoadPart(string path, double start, double seconds)
+    {
+        string name = Path.GetFileNameWithoutExtension(path);
+        try
+        {
+            if (!File.Exists(path) && !Directory.Exists(path)) throw new AudioDecodeException(path, "the file does not exist");
+            BoundedFile.Check(path, MaxFileBytes);
+            DecodedAudio? part;
+            using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1 << 16))
+            {
+                var head = new byte[Math.Min(file.Length, 16)];
+                file.ReadExactly(head);
+                file.Position = 0;
+                part = WavReader.IsWav(head) ? WavReader.ReadPart(file, start, seconds)
+                    : CompressedReaders.IsOgg(head) ? CompressedReaders.ReadVorbisPart(file, start, seconds)
+                    : null;
+            }
+            if (part is { } decoded) return decoded.Frames == 0 ? new AudioClip(name, Array.Empty<float>()) : ToClip(decoded, name);
+        }
+        catch (AudioDecodeException) { throw; }
+        catch (AudioFormatException e) { throw new AudioDecodeException(path, e.Message, e); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new AudioDecodeException(path, e.Message, e);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new AudioDecodeException(path, $"damaged or unsupported data ({e.GetType().Name}: {e.Message})", e);
+        }
+        return Load(path).Part(start, seconds);
+    }
+
     /// <summary>Decodes a whole stream; <paramref name="nameForMessages"/> names the clip and any error.</summary>
     public static AudioClip Decode(Stream stream, string nameForMessages)
     {

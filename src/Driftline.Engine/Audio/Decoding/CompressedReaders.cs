@@ -91,4 +91,43 @@ internal static class CompressedReaders
         if (output.Count == 0) throw new AudioFormatException("the MP3 stream holds no audio");
         return new DecodedAudio(output.ToArray(), channels, rate);
     }
+
+    /// <summary>
+    /// <paramref name="seconds"/> of a Vorbis stream from <paramref name="start"/>: decoded from the beginning (so
+    /// the samples are those of the whole file), only the part kept (none past the end).
+    /// </summary>
+    public static DecodedAudio ReadVorbisPart(Stream stream, double start, double seconds)
+    {
+        using var reader = new VorbisReader(stream, closeOnDispose: false);
+        int channels = reader.Channels;
+        int rate = reader.SampleRate;
+        if (channels < 1 || rate < 1) throw new AudioFormatException("the Vorbis stream has no valid header");
+        int right = channels is 3 or >= 5 ? 2 : 1;
+        var part = KeepPart((chunk, n) => reader.ReadSamples(chunk, 0, n), channels, rate, 4096, start, seconds);
+        return new DecodedAudio(part, channels, rate) { RightChannel = Math.Min(right, channels - 1) };
+    }
+
+    /// <summary>Reads a decoder to the end of the part, keeping only the part's samples.</summary>
+    private static float[] KeepPart(Func<float[], int, int> read, int channels, int rate, int framesPerRead, double start, double seconds)
+    {
+        long first = (long)Math.Round(Math.Max(0, start) * rate) * channels;
+        long count = (long)Math.Round(Math.Max(0, seconds) * rate) * channels;
+        if ((first + count) / channels / (double)rate > AudioDecoder.MaxSeconds + 1) throw AudioDecoder.TooLong();
+        var output = new float[count];
+        var chunk = new float[framesPerRead * channels];
+        long at = 0;
+        int kept = 0, n;
+        while (kept < count && (n = read(chunk, chunk.Length)) > 0)
+        {
+            long from = Math.Max(at, first), to = Math.Min(at + n, first + count);
+            if (to > from)
+            {
+                chunk.AsSpan((int)(from - at), (int)(to - from)).CopyTo(output.AsSpan((int)(from - first)));
+                kept = (int)(to - first);
+            }
+            at += n;
+        }
+        if (at == 0) throw new AudioFormatException("the stream holds no audio");
+        return kept == output.Length ? output : output[..kept];
+    }
 }

@@ -14,6 +14,37 @@ internal static class WavReader
 
     public static DecodedAudio Read(ReadOnlySpan<byte> data)
     {
+        var h = Parse(data, data.Length);
+        int frames = h.DataLength / h.BlockAlign;
+        if (frames / (double)h.Rate > AudioDecoder.MaxSeconds) throw AudioDecoder.TooLong();
+        return new DecodedAudio(Samples(h, data.Slice(h.DataStart, frames * h.BlockAlign)), h.Channels, h.Rate);
+    }
+
+    /// <summary>
+    /// <paramref name="seconds"/> of a WAV file from <paramref name="start"/>, reading only the header and those
+    /// frames' bytes; null when the header does not fit the first megabyte (then the whole file is read instead).
+    /// </summary>
+    public static DecodedAudio? ReadPart(Stream file, double start, double seconds)
+    {
+        var head = new byte[(int)Math.Min(file.Length, 1 << 20)];
+        file.ReadExactly(head);
+        var h = Parse(head, file.Length);
+        if (h.DataStart > head.Length) return null;
+        long frames = Math.Min(h.DataLength, file.Length - h.DataStart) / h.BlockAlign;
+        if (frames / (double)h.Rate > AudioDecoder.MaxSeconds) throw AudioDecoder.TooLong();
+        long first = Math.Clamp((long)Math.Round(Math.Max(0, start) * h.Rate), 0, frames);
+        long count = Math.Clamp((long)Math.Round(Math.Max(0, seconds) * h.Rate), 0, frames - first);
+        var bytes = new byte[count * h.BlockAlign];
+        file.Position = h.DataStart + first * h.BlockAlign;
+        file.ReadExactly(bytes);
+        return new DecodedAudio(Samples(h, bytes), h.Channels, h.Rate);
+    }
+
+    private readonly record struct Header(int Channels, int Rate, int BlockAlign, int Bytes, int DataStart, int DataLength, Func<ReadOnlySpan<byte>, float> Sample);
+
+    /// <summary>The format and where the samples are; <paramref name="fileLength"/> may be longer than the bytes given.</summary>
+    private static Header Parse(ReadOnlySpan<byte> data, long fileLength)
+    {
         if (!IsWav(data)) throw new AudioFormatException("not a RIFF WAVE file");
 
         int format = 0, channels = 0, rate = 0, blockAlign = 0;
@@ -45,8 +76,9 @@ internal static class WavReader
             else if (id.SequenceEqual("data"u8))
             {
                 // Streamed files leave the size at 0 or all ones; take what is there.
+                long inFile = fileLength - body;
                 dataStart = body;
-                dataLength = size == 0 || size == uint.MaxValue ? data.Length - body : available;
+                dataLength = (int)Math.Min(int.MaxValue, size == 0 || size == uint.MaxValue ? inFile : Math.Min(size, inFile));
                 if (haveFormat) break;
             }
             long next = body + size + (size & 1);
@@ -73,16 +105,17 @@ internal static class WavReader
             (FormatFloat, _) => throw new AudioFormatException($"unsupported float sample size of {bytes * 8} bits"),
             _ => throw new AudioFormatException($"unsupported WAV encoding (format tag {format})"),
         };
+        return new Header(channels, rate, blockAlign, bytes, dataStart, dataLength, sample);
+    }
 
-        int frames = dataLength / blockAlign;
-        if (frames / (double)rate > AudioDecoder.MaxSeconds) throw AudioDecoder.TooLong();
-        var samples = new float[frames * channels];
-        var src = data.Slice(dataStart, frames * blockAlign);
+    private static float[] Samples(in Header h, ReadOnlySpan<byte> src)
+    {
+        var samples = new float[src.Length / h.BlockAlign * h.Channels];
         for (int i = 0; i < samples.Length; i++)
         {
-            float v = sample(src.Slice(i * bytes, bytes));
+            float v = h.Sample(src.Slice(i * h.Bytes, h.Bytes));
             samples[i] = float.IsFinite(v) ? v : 0f;
         }
-        return new DecodedAudio(samples, channels, rate);
+        return samples;
     }
 }

@@ -104,8 +104,7 @@ public static class ChapterScene
     {
         // without a data folder (tests, scripts without one) there are no own songs to look at
         if (c.Options.DataDirectory is not { } data) return [];
-        var library = OwnSongLibrary.Load(OwnSongLibrary.DefaultSongsDirectory(data), c.World.Log, Catalogue.AllSongs.Select(s => s.Title));
-        return library.Songs.Select(s => s.RecordName).ToList();
+        return SongLists.OwnSongNames(SongLists.SongsFolder(data), c.World.Log);
     }
 
     private static void Card(SceneContext c, GameObject root, ChapterSelect carousel, string sceneName, Words number, Words name, Words subtitle,

@@ -371,11 +371,23 @@ public static class SongListScene
     /// </summary>
     public static Sprite OwnPicture(SongListEntry s)
     {
-        if (s.Own is { IllustrationPath: not null } own && own.TryLoadIllustration(out var texture, out _, CardPictureWidth))
-            return new Sprite(texture, texture.Width / CardPictureUnits);
-        var painted = Content.Art.Scenery.Illustration.Render(StableSeed.Of(s.Title)); // only the picture, not the whole art set
-        return new Sprite(painted, painted.Width / CardPictureUnits);
+        // one at a time: a picture decoded at full size or painted on float canvases holds several times its own size
+        // while it is made, and a list opened or paged makes a few at once
+        OnePicture.Wait();
+        try
+        {
+            if (s.Own is { IllustrationPath: not null } own && own.TryLoadIllustration(out var texture, out _, CardPictureWidth))
+                return new Sprite(texture, texture.Width / CardPictureUnits);
+            var painted = Content.Art.Scenery.Illustration.Render(StableSeed.Of(s.Title)); // only the picture, not the whole art set
+            return new Sprite(painted, painted.Width / CardPictureUnits);
+        }
+        finally
+        {
+            OnePicture.Release();
+        }
     }
+
+    private static readonly SemaphoreSlim OnePicture = new(1, 1);
 
     private static void Entry(GameObject list, Prepared p, int index, GameAssets a)
     {
