@@ -335,6 +335,7 @@ public sealed partial class EditorControl : Behaviour
         music?.Pause();
         autosaver?.WriteIfChanged();
         EditorSession.Keep(World, null);
+        EditorSong.Release(World);
         var carrier = LevelStart.Find();
         if (returnScene != null && carrier != null)
         {

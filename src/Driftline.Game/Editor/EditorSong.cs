@@ -47,6 +47,9 @@ public sealed class EditorSong
         return slot.song = new EditorSong(path);
     }
 
+    /// <summary>Lets the world's song go (the editor left for another screen): a decoded song is tens of megabytes.</summary>
+    public static void Release(World world) => Slots.For(world).song = null;
+
     /// <summary>Why the song cannot be played, once the clip's task has ended in failure.</summary>
     public string? Problem => Clip.IsFaulted ? Clip.Exception!.InnerException?.Message ?? Clip.Exception.Message : null;
 }
