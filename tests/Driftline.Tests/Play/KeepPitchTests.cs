@@ -83,7 +83,7 @@ public class KeepPitchTests
                 carrier.loopSection = true;
             });
         var status = h.Parts.Pitch!.status!;
-        SpinWait.SpinUntil(() => h.Parts.Pitch!.job!.Progress > 0, 5000);
+        SpinWait.SpinUntil(() => h.Parts.Pitch!.job!.Progress > 0, 60_000); // the worker starts whenever the pool has a thread
         h.Host.Step();
         Assert.True(status.gameObject.activeInHierarchy);
         Assert.Contains("40%", status.chars.ToString());

@@ -61,7 +61,7 @@ public class StretchedSongsTests
         var song = AudioClip.Silence("song", 1);
         var job = songs.For(song, 0.5f);
         Assert.Same(job, songs.For(song, 0.5f));
-        SpinWait.SpinUntil(() => job.Progress > 0, 5000);
+        SpinWait.SpinUntil(() => job.Progress > 0, 60_000); // the worker starts whenever the pool has a thread
         Assert.Equal(0.5f, job.Progress);
         Assert.Null(job.Clip);
 

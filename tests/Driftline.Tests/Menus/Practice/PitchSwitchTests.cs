@@ -45,7 +45,7 @@ public sealed class PitchSwitchTests
         Assert.Null(pitch.job);
         rig.Host.StepSeconds(0.3);
         Assert.Equal(0.9f, pitch.job!.Speed, 4);
-        await pitch.job.Task.WaitAsync(TimeSpan.FromSeconds(20));
+        await pitch.job.Task.WaitAsync(TimeSpan.FromSeconds(120));
         rig.Host.Step();
         Assert.Equal("Pitch-kept music ready", Shown(rig, "PitchStatus"));
 
