@@ -73,7 +73,8 @@ public static class PresentRatioBenchmark
         using (var game = WindowedGame.Start("--data-dir", data, "--screen", screen, "--frame-stats", stats))
         {
             if (!game.FindWindow()) { Console.Error.WriteLine("no game window"); game.Close(); return null; }
-            Thread.Sleep(3000);
+            // the window opens a few seconds before the title's first frame on a loaded machine: a key before it is lost
+            Thread.Sleep(6000);
             game.Key("Return");
             Thread.Sleep(TimeSpan.FromSeconds(Lead + seconds + 1.5));
             game.Key("Return");
@@ -91,12 +92,22 @@ public static class PresentRatioBenchmark
         if (!File.Exists(stats)) { Console.Error.WriteLine("the game wrote no frame statistics"); return null; }
         using var doc = JsonDocument.Parse(File.ReadAllText(stats));
         var (frames, sceneAt) = WindowedGame.Timeline(doc);
+        // each frame's update, drawing and presenting (the columns after the frame's length)
+        var parts = doc.RootElement.GetProperty("frames").EnumerateArray().Select(f => (Update: f[1].GetDouble(), Draw: f[2].GetDouble(), Present: f[3].GetDouble())).ToList();
         var result = new List<(string, double)>();
         foreach (var (name, scene) in new[] { ("chapters screen", "ChaptersSelect"), ("song list", "Chapter1"), ("level", "Level") })
         {
-            if (!sceneAt.TryGetValue(scene, out double at)) { Console.Error.WriteLine($"the walk never reached {scene}"); return null; }
-            var window = frames.Where(f => f.At >= at + Lead * 1000 && f.At < at + (Lead + seconds) * 1000).ToList();
+            if (!sceneAt.TryGetValue(scene, out double at))
+            {
+                Console.Error.WriteLine($"the walk never reached {scene} (it showed {string.Join(", ", sceneAt.OrderBy(s => s.Value).Select(s => $"{s.Key} at {s.Value / 1000:0.0} s"))})");
+                return null;
+            }
+            var inWindow = Enumerable.Range(0, frames.Count).Where(i => frames[i].At >= at + Lead * 1000 && frames[i].At < at + (Lead + seconds) * 1000).ToList();
+            var window = inWindow.Select(i => frames[i]).ToList();
             result.Add((name, window.Count / (window.Sum(f => f.Ms) / 1000)));
+            static double Median(IEnumerable<double> xs) => xs.Order().ElementAtOrDefault(xs.Count() / 2);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {name,-20}  median ms: update {Median(inWindow.Select(i => parts[i].Update)):0.00}, drawing {Median(inWindow.Select(i => parts[i].Draw)):0.00}, presenting {Median(inWindow.Select(i => parts[i].Present)):0.00}; frames over 20 ms {window.Count(f => f.Ms > 20)}, longest {window.Select(f => f.Ms).DefaultIfEmpty().Max():0.0}"));
         }
         return result;
     }

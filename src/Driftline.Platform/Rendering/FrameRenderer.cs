@@ -18,6 +18,10 @@ internal sealed class FrameRenderer : IDisposable
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
     private readonly ToastRenderer _toast;
+    private readonly WorldLayerCache _worldLayer = new();
+    private readonly Action _drawWorld;
+    private readonly Action _keepTextures;
+    private World? _drawing;
 
     public FrameRenderer(FontLibrary fonts)
     {
@@ -26,7 +30,12 @@ internal sealed class FrameRenderer : IDisposable
         _ui = new UiRenderer(_textures, fonts, _text);
         _toast = new ToastRenderer(fonts, _text);
         Stats = new StatsOverlay(fonts, _text);
+        _drawWorld = () => _world.Draw(_drawing!);
+        _keepTextures = _world.KeepTextures;
     }
+
+    /// <summary>Frames whose world was drawn from the kept picture of the one before (for checks).</summary>
+    public long WorldFramesKept => _worldLayer.FramesFromCache;
 
     /// <summary>The frame-statistics panel (F3).</summary>
     public StatsOverlay Stats { get; }
@@ -40,8 +49,8 @@ internal sealed class FrameRenderer : IDisposable
     {
         _textures.BeginFrame();
         _fonts.Glyphs = world.CjkGlyphs;
-        var background = world.MainCamera?.backgroundColor ?? Driftline.Engine.Core.Color.Black;
-        Raylib.ClearBackground(background.WithAlpha(1f).ToRaylib());
+        var background = (world.MainCamera?.backgroundColor ?? Driftline.Engine.Core.Color.Black).WithAlpha(1f);
+        Raylib.ClearBackground(background.ToRaylib());
 
         _world.Gather(world);
         _ui.Gather(world);
@@ -49,7 +58,11 @@ internal sealed class FrameRenderer : IDisposable
         Stats.Gather(world);
         _fonts.Commit();
 
-        _world.Draw(world);
+        _drawing = world;
+        if (_world.Signature(world, background, world.CjkGlyphs) is { } signature)
+            _worldLayer.Draw(signature, world.Screen.width, world.Screen.height, background.ToRaylib(), _drawWorld, _keepTextures);
+        else _world.Draw(world);
+        _drawing = null;
         _ui.Draw(world);
         _world.Draw(world, covers: true);
         _toast.Draw(world);
@@ -58,6 +71,7 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        _worldLayer.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
     }

@@ -53,6 +53,12 @@ internal sealed unsafe class TextureCache : IDisposable
         _stale.Clear();
     }
 
+    /// <summary>Counts an uploaded texture as drawn this frame: it is shown from a kept picture of the world, so it is not let go.</summary>
+    public void Keep(EngineTexture texture)
+    {
+        if (_entries.TryGetValue(texture, out var e)) e.LastUsed = _frame;
+    }
+
     public Texture2D Get(EngineTexture texture)
     {
         if (!_entries.TryGetValue(texture, out var e))

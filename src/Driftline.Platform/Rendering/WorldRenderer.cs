@@ -40,6 +40,22 @@ internal sealed class WorldRenderer
                 _fonts.Choose(tm.font, tm.bold, tm.chars, PixelSize(tm, upp));
     }
 
+    /// <summary>What this frame's world below the covers looks like (see <see cref="WorldLayerCache.Signature"/>); null without a camera.</summary>
+    public (int Hash, int Count)? Signature(World world, Driftline.Engine.Core.Color background, CjkGlyphs glyphs)
+    {
+        var camera = _camera;
+        if (camera == null || camera.UnitsPerPixel <= 0) return null;
+        return WorldLayerCache.Signature(_list.Items, camera.transform.position, camera.UnitsPerPixel, world.Screen.width, world.Screen.height, background, glyphs);
+    }
+
+    /// <summary>Keeps the pictures of the world below the covers uploaded while a kept picture of it is shown instead.</summary>
+    public void KeepTextures()
+    {
+        var items = _list.Items;
+        for (int i = 0; i < items.Count && items[i].Order < WorldDrawList.CoverOrder; i++)
+            if (items[i].Component is SpriteRenderer { sprite: { } sprite }) _textures.Keep(sprite.texture);
+    }
+
     /// <summary>The index of the first cover in the sorted list (its count when there is none).</summary>
     private static int FirstCover(List<WorldDrawList.Item> items)
     {
@@ -115,7 +131,7 @@ internal sealed class WorldRenderer
     /// The index of the last item below the covers that is an opaque, unrotated sprite over the whole
     /// screen (0 when there is none): drawn without blending it replaces every pixel, so nothing before it shows.
     /// </summary>
-    private static int LastFullScreenOpaque(List<WorldDrawList.Item> items, Vector3 eye, float upp, int width, int height)
+    internal static int LastFullScreenOpaque(List<WorldDrawList.Item> items, Vector3 eye, float upp, int width, int height)
     {
         int found = 0;
         for (int i = 0; i < items.Count && items[i].Order < WorldDrawList.CoverOrder; i++)
