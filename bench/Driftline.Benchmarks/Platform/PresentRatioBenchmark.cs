@@ -58,6 +58,8 @@ public static class PresentRatioBenchmark
     internal static double Floor(double seconds, string screen)
     {
         var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
+        // run as `dotnet Driftline.Benchmarks.dll`, the host needs the program named again
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") psi.ArgumentList.Add(typeof(Program).Assembly.Location);
         foreach (var a in new[] { "floor", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--screen", screen }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         string output = p.StandardOutput.ReadToEnd();
