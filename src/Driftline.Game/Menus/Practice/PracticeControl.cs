@@ -33,6 +33,9 @@ public sealed class PracticeControl : Behaviour
     public int focus;
 
     public UiRect? strip, handleA, handleB, selection;
+
+    /// <summary>What takes the strip's width when the window changes shape (the strip and the lines under it).</summary>
+    public UiRect[] widthFollowers = [];
     public UiImage? ringA, ringB;
     public UiText? partText, speedText, windowsText, messageText;
     public Template? cutOut;
@@ -72,6 +75,7 @@ public sealed class PracticeControl : Behaviour
     public override void Update()
     {
         if (_leaving || density == null) return;
+        FollowScreenShape();
         Pointer();
         if (Input.GetKeyDown(Key.Escape)) { Back(); return; }
         if (Input.GetKeyDown(Key.Enter)) { Begin(); return; }
@@ -81,6 +85,14 @@ public sealed class PracticeControl : Behaviour
         if (Input.GetKeyDown(Key.Right)) StepHandle(beats);
         if (Input.GetKeyDown(Key.Up)) StepRate(1);
         if (Input.GetKeyDown(Key.Down)) StepRate(-1);
+    }
+
+    private void FollowScreenShape()
+    {
+        float width = PracticeScene.StripWidth(Screen.aspect);
+        if (strip == null || Screen.height <= 0 || Math.Abs(strip.sizeDelta.X - width) < 0.5f) return;
+        foreach (var r in widthFollowers) r.sizeDelta = new Vector2(width, r.sizeDelta.Y);
+        Show();
     }
 
     /// <summary>The mouse (or finger 0): a press on the strip takes the nearer handle, a drag moves it.</summary>

@@ -46,7 +46,7 @@ public static class PracticeScene
         Text(canvas, "Song", Words.Same(song), new Vector2(0, 1), new Vector2(104, -150), 30, TextAnchor.MiddleLeft, Accent);
 
         var density = NoteDensity.Of(carrier.chart, carrier.song?.length);
-        float width = Math.Min(MaxStripWidth, Canvas.ReferenceHeight * world.Screen.aspect - 240f);
+        float width = StripWidth(world.Screen.aspect);
         var control = root.AddComponent(new PracticeControl { density = density, carrier = carrier, cutOut = Build.CutOut(a) });
         Strip(canvas, control, width);
 
@@ -57,14 +57,15 @@ public static class PracticeScene
         control.speedText.font = FontFace.Mono;
         var faster = Button(canvas, "Faster", Words.Same("+"), new Vector2(0.5f, 0.5f), new Vector2(180, -140), new Vector2(96, 80), () => control.StepRate(1));
         PitchRow(canvas, c, control);
-        var windows = Text(canvas, "Windows", Words.Same(""), new Vector2(0.5f, 0.5f), new Vector2(0, -330), 26, TextAnchor.MiddleCenter, Dim);
+        var windows = Text(canvas, "Windows", Words.Same(""), new Vector2(0.5f, 0.5f), new Vector2(0, -315), 26, TextAnchor.MiddleCenter, Dim);
         windows.wrap = true;
         windows.Rect!.sizeDelta = new Vector2(width, 80);
         control.windowsText = windows;
-        control.messageText = Text(canvas, "Message", Words.Same(""), new Vector2(0.5f, 0.5f), new Vector2(0, -400), 30, TextAnchor.MiddleCenter, Gold);
+        control.messageText = Text(canvas, "Message", Words.Same(""), new Vector2(0.5f, 0.5f), new Vector2(0, 340), 30, TextAnchor.MiddleCenter, Gold);
         var keys = Text(canvas, "Keys", PracticeTexts.Keys, new Vector2(0.5f, 0), new Vector2(0, 170), 24, TextAnchor.MiddleCenter, Dim);
         keys.Rect!.sizeDelta = new Vector2(width, 40);
         keys.fitWidth = true;
+        control.widthFollowers = [control.strip!, windows.Rect!, keys.Rect!];
 
         var backButton = Button(canvas, "Back", PracticeTexts.Back, new Vector2(0, 0), new Vector2(40, 40), new Vector2(260, 96), control.Back);
         var start = Button(canvas, "Start", PracticeTexts.Start, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(300, 96), control.Begin);
@@ -94,6 +95,9 @@ public static class PracticeScene
     }
 
     /// <summary>The density bars, the shade of the part and the two handles, all children of the strip.</summary>
+    /// <summary>The strip's width on a screen of this shape: up to 1600 units, 120 clear of either edge.</summary>
+    public static float StripWidth(float aspect) => Math.Min(MaxStripWidth, Canvas.ReferenceHeight * aspect - 240f);
+
     private static void Strip(Transform canvas, PracticeControl control, float width)
     {
         var strip = new GameObject("Strip", canvas);
@@ -111,13 +115,18 @@ public static class PracticeScene
         {
             var counts = density.Counts(Bars);
             float most = Math.Max(1, counts.Max());
-            float step = width / Bars;
             for (int i = 0; i < Bars; i++)
             {
                 if (counts[i] == 0) continue;
                 var bar = new GameObject("Bar", strip.transform);
                 float h = 6f + (StripHeight - 26f) * counts[i] / most;
-                bar.AddComponent<UiRect>().Place(new Vector2(0, 0), new Vector2(i * step + 1, 10), new Vector2(Math.Max(1, step - 2), h), new Vector2(0, 0));
+                // anchored to its share of the strip, so it follows the strip's width
+                var r = bar.AddComponent<UiRect>();
+                r.anchorMin = new Vector2(i / (float)Bars, 0);
+                r.anchorMax = new Vector2((i + 1) / (float)Bars, 0);
+                r.pivot = Vector2.Zero;
+                r.anchoredPosition = new Vector2(1, 10);
+                r.sizeDelta = new Vector2(-2, h);
                 bar.AddComponent(new UiImage { color = new Color(1, 1, 1, 0.55f) });
             }
         }

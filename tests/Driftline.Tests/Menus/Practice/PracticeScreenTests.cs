@@ -49,8 +49,8 @@ public sealed class PracticeScreenTests
         var bars = rig.World.Objects.Where(o => o.name == "Bar").Select(o => o.GetComponent<UiRect>()!).ToList();
         Assert.NotEmpty(bars);
         var tallest = bars.MaxBy(b => b.sizeDelta.Y)!;
-        Assert.InRange(tallest.anchoredPosition.X / strip.sizeDelta.X * 30f, 9.9f, 12f);
-        Assert.DoesNotContain(bars, b => b.anchoredPosition.X / strip.sizeDelta.X * 30f < 3.5f); // nothing before the first note
+        Assert.InRange(tallest.anchorMin.X * 30f, 9.9f, 12f);
+        Assert.DoesNotContain(bars, b => b.anchorMin.X * 30f < 3.5f); // nothing before the first note
         Assert.Equal((3.5f, 20.5f), (control.a, control.b));
         Assert.Equal("A 0:03.5 · B 0:20.5 · 17.0 s · 41 notes", Shown(rig, "Part"));
         Assert.Equal("1.00×", Shown(rig, "Speed"));
@@ -111,6 +111,22 @@ public sealed class PracticeScreenTests
         var carrier = rig.Carrier;
         Assert.Equal((PlayKind.Practice, true, 1.5f), (carrier.kind, carrier.loopSection, carrier.rate));
         Assert.Equal(new Driftline.Game.Charts.ChartSection(10f, 12f), carrier.section);
+    }
+
+    [Fact]
+    public void On_a_narrower_window_the_strip_keeps_clear_of_the_edges_and_the_handles_keep_their_times()
+    {
+        using var rig = Open();
+        var control = rig.Find<PracticeControl>();
+        control.MoveHandle(0, 10f);
+        rig.Host.Resize(960, 720); // 4:3: 1440 units wide
+        rig.Host.Step(2);
+        var box = control.strip!.Box;
+        Assert.Equal((120f, 1200f), (box.x, box.width));
+        // handle A still stands at 10 s of the 30 s strip, and a bar at its share
+        Assert.Equal(box.x + box.width / 3f, control.handleA!.Box.Center.X, 0.5f);
+        var bar = rig.World.Objects.First(o => o.name == "Bar").GetComponent<UiRect>()!;
+        Assert.Equal(box.x + bar.anchorMin.X * box.width + 1f, bar.Box.x, 0.5f);
     }
 
     [Fact]
