@@ -99,7 +99,8 @@ public static class PracticeMemoryBenchmark
                 }
                 Thread.Sleep(10);
             }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         string stats = Path.Combine(data, "practice-frames.json");
         using var game = WindowedGame.Start("--data-dir", data, "--screen", "1280x720", "--frame-stats", stats);
         pid = game.Id;
