@@ -72,14 +72,24 @@ public sealed class KeepPitch : Behaviour
     }
 
     /// <summary>
-    /// The carried song's stretch for practice at <paramref name="rate"/> when it is wanted and already made, else
-    /// null: a first loop is then cut from it at once rather than from the song and again from the stretch.
+    /// A practice loop cut from the carried song's stretch for <paramref name="rate"/> when it is wanted and already
+    /// made, else null: a first loop is then cut from it at once rather than from the song and again from the stretch.
     /// </summary>
-    public static StretchedSong? Ready(World world, LevelStart carrier, float rate)
+    public static PracticeLoop? ReadyLoop(World world, LevelStart carrier, (float from, float to) span, float offset, float rate)
     {
         if (carrier.song is not { } song || !carrier.kind.MayKeepPitch() || !Wanted(carrier, rate)) return null;
         var slot = Slots.For(world);
-        lock (slot) return slot.Songs?.Ready(song, rate);
+        StretchedSong? ready;
+        lock (slot) ready = slot.Songs?.Ready(song, rate);
+        if (ready == null) return null;
+        try
+        {
+            return PracticeLoop.For(world, song, ready, span, offset, rate);
+        }
+        catch (IOException)
+        {
+            return null; // cut from the song instead; the level's switch says the pitch could not be kept
+        }
     }
 
     /// <summary>Gives the world its stretched songs (a test's, whose stretch it controls).</summary>

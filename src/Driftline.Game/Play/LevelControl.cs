@@ -164,9 +164,7 @@ public sealed class LevelControl : Behaviour
         var span = PracticeLoop.Span(part, beat, lastEnd);
         progress.songLength = carrier.song!.length;
         float rate = progress.clock.rate;
-        var loop = KeepPitch.Ready(World, carrier, rate) is { } stretched
-            ? PracticeLoop.For(World, carrier.song!, stretched, span, info.offset, rate)
-            : PracticeLoop.For(World, carrier.song!, span, info.offset, rate);
+        var loop = KeepPitch.ReadyLoop(World, carrier, span, info.offset, rate) ?? PracticeLoop.For(World, carrier.song!, span, info.offset, rate);
         progress.UseLoop(loop, part.from, beat);
         // the count-in is beats of song time, so it lasts longer at a slower speed
         progress.clock.StartAt(part.from, (part.from - span.from) / progress.clock.rate);

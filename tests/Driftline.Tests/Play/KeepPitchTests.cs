@@ -109,9 +109,10 @@ public class KeepPitchTests
     }
 
     [Theory]
-    [InlineData(0.5f)]
-    [InlineData(0.75f)]
-    public void A_loop_whose_stretch_is_on_disk_is_cut_from_the_file_and_plays_it_in_step_from_the_first_pass(float rate)
+    [InlineData(0.5f, false)]
+    [InlineData(0.75f, false)]
+    [InlineData(0.75f, true)] // the file spoilt after its check: the loop is the song's, resampled
+    public void A_loop_whose_stretch_is_on_disk_is_cut_from_the_file_and_plays_it_in_step_from_the_first_pass(float rate, bool spoilt)
     {
         string dir = Path.Combine(Path.GetTempPath(), "driftline-keep-" + Guid.NewGuid().ToString("N"));
         try
@@ -124,17 +125,21 @@ public class KeepPitchTests
                 {
                     KeepPitch.Use(world, songs);
                     made = songs.For(song, rate).Task.GetAwaiter().GetResult(); // made while the part was chosen
+                    if (spoilt) File.WriteAllBytes(songs.CachePath(StretchedSongs.Key(song, rate))!, new byte[64]);
                     carrier.section = new ChartSection(1.5f, 5f);
                     carrier.loopSection = true;
                 });
             Assert.True(made!.OnDisk);
+            object music = spoilt ? song : made;
             var firstLoop = h.Parts;
-            Assert.Same(made, h.Progress.loop!.music);
-            Assert.True(h.Parts.Pitch!.playsStretched);
+            Assert.Same(music, h.Progress.loop!.music);
+            Assert.Equal(!spoilt, h.Parts.Pitch!.playsStretched);
+            h.Host.Step();
+            if (spoilt) Assert.Contains("could not be kept", h.Parts.Pitch!.status!.chars.ToString());
             Assert.True(PlayInStep(h, 5.1f) > 100);
             h.Host.StepSeconds(0.2);
-            Assert.NotSame(firstLoop, h.Parts); // across the wrap, the same stretched music plays on
-            Assert.Same(made, h.Progress.loop!.music);
+            Assert.NotSame(firstLoop, h.Parts); // across the wrap, the same music plays on
+            Assert.Same(music, h.Progress.loop!.music);
             Assert.True(PlayInStep(h, 4.5f) > 100);
         }
         finally
