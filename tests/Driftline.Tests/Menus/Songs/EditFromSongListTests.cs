@@ -102,6 +102,29 @@ public sealed class EditFromSongListTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_killed_half_way_is_cleared_when_the_list_next_opens_and_no_other_hidden_folder_is()
+    {
+        // what a copy killed while writing leaves: its hidden folder with part of the song in it, written long ago
+        Directory.CreateDirectory(_folders.Songs);
+        string killed = WorkFolders.For(Path.Combine(_folders.Songs, "Some Song (2)"));
+        Directory.CreateDirectory(killed);
+        File.WriteAllText(Path.Combine(killed, "EZ.json"), "{\"formatVers");
+        Directory.SetLastWriteTimeUtc(killed, new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        // a copy being written now (another running game), and the player's own hidden folders, however named
+        string writing = WorkFolders.For(Path.Combine(_folders.Songs, "Other"));
+        string[] kept = [writing, Path.Combine(_folders.Songs, ".backup"), Path.Combine(_folders.Songs, ".old songs.tmp")];
+        foreach (var k in kept)
+        {
+            Directory.CreateDirectory(k);
+            if (k != writing) Directory.SetLastWriteTimeUtc(k, new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        }
+
+        Run("MySongs", 1.0, [], "");
+        Assert.False(Directory.Exists(killed));
+        Assert.All(kept, k => Assert.True(Directory.Exists(k), k));
+    }
+
+    [Fact]
     public void An_own_chart_the_editor_cannot_open_keeps_the_list()
     {
         _folders.Song("broken"); // its chart has no lines
