@@ -6,6 +6,7 @@ using Driftline.Game.Carrier;
 using Driftline.Engine.Ui;
 using Driftline.Game.Charts;
 using Driftline.Game.Editor.Editing;
+using Driftline.Game.Library;
 using Driftline.Game.Localization;
 using Driftline.Game.Shared;
 
@@ -45,6 +46,9 @@ public sealed partial class EditorControl : Behaviour
 
     /// <summary>The song's record name and the chart's difficulty code, when a song list opened it; a playtest shows them.</summary>
     public string? songTitle, songDifficulty;
+
+    /// <summary>The chart's level as the song list shows it; null: the level measured from the chart as it is now.</summary>
+    public int? songLevel;
 
     /// <summary>Playback speed while Space plays from the cursor: the song clock's slow rates up to the song's own.</summary>
     public float rate = 1f;
@@ -249,7 +253,8 @@ public sealed partial class EditorControl : Behaviour
         carrier.rate = 1f;
         // the song's own offset applies as on its list (a chart alone has none)
         carrier.songsName = songTitle ?? Path.GetFileNameWithoutExtension(chartPath);
-        carrier.songsDifficulty = "";
+        // the level's corner reads "EZ  Lv.12" as for a song from its list
+        carrier.songsDifficulty = (songLevel ?? ChartDifficulty.LevelOf(ChartDifficulty.Of(document.Chart))).ToString(CultureInfo.InvariantCulture);
         carrier.songsLevel = songDifficulty ?? "";
         carrier.nextScene = SceneNames.Editor;
         Scenes.LoadScene(SceneNames.Level);

@@ -60,6 +60,7 @@ public static class EditorScene
             returnScene = opening?.ReturnScene,
             songTitle = opening?.Title,
             songDifficulty = opening?.Difficulty,
+            songLevel = opening?.Level,
             offered = offered,
             song = song,
             musicSource = musicSource,

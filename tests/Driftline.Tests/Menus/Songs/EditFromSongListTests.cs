@@ -47,6 +47,8 @@ public sealed class EditFromSongListTests : IDisposable
         Assert.Equal(song.Artist, copy.Artist);
         Assert.Equal($"{song.Title} (2)", copy.RecordName); // told apart from the built-in song, records kept apart
         Assert.Equal(["EZ", "HD", "IN", "AT"], copy.Charts.Select(c => c.Difficulty));
+        // the playtest's corner shows the copied chart's level as the level does for a song from its list
+        Assert.Equal($"EZ  Lv.{copy.Charts[0].Level}", result.snapshots[2].texts["Difficulty"]);
         Assert.True(copy.TryLoadAudio(out var audio, out _));
         Assert.Equal(song.LengthSeconds, audio.length, 1);
 
