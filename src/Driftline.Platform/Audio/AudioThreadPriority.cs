@@ -38,8 +38,7 @@ internal static partial class AudioThreadPriority
                 catch (IOException) { continue; }
                 if (!ThreadNames.Any(n => name.StartsWith(n, StringComparison.Ordinal))) continue;
                 if (!int.TryParse(Path.GetFileName(task), out int tid)) continue;
-                var param = new SchedParam { Priority = RealTimePriority };
-                if (sched_setscheduler(tid, SchedRoundRobin, ref param) == 0) raised++;
+                if (RoundRobin(tid, RealTimePriority)) raised++;
                 else if (setpriority(PrioProcess, tid, Nice) == 0) { raised++; realTime = false; }
             }
         }
@@ -59,12 +58,18 @@ internal static partial class AudioThreadPriority
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            var param = new SchedParam { Priority = RealTimePriority };
-            if (sched_setscheduler(0, SchedRoundRobin, ref param) != 0) _ = setpriority(PrioProcess, 0, Nice);
+            if (!RoundRobin(0, RealTimePriority)) _ = setpriority(PrioProcess, 0, Nice);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
         }
+    }
+
+    /// <summary>Puts a thread (0: the calling one) under real-time round-robin scheduling; false where the system refuses.</summary>
+    internal static bool RoundRobin(int tid, int priority)
+    {
+        var param = new SchedParam { Priority = priority };
+        return sched_setscheduler(tid, SchedRoundRobin, ref param) == 0;
     }
 
     [StructLayout(LayoutKind.Sequential)]

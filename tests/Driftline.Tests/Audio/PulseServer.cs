@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Driftline.Platform.Audio;
 
 namespace Driftline.Tests.Audio;
 
@@ -88,26 +89,15 @@ internal static partial class PulseServer
             if (!int.TryParse(File.ReadAllText(Path.Combine(_runtime, "pid")).Trim(), out int pid)) return;
             foreach (var task in Directory.EnumerateDirectories($"/proc/{pid}/task"))
             {
-                var param = new SchedParam { Priority = ServerPriority };
-                if (int.TryParse(Path.GetFileName(task), out int tid)) _ = sched_setscheduler(tid, SchedRoundRobin, ref param);
+                if (int.TryParse(Path.GetFileName(task), out int tid)) _ = AudioThreadPriority.RoundRobin(tid, ServerPriority);
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
         {
         }
     }
 
-    private const int SchedRoundRobin = 2;
     private const int ServerPriority = 5; // PulseAudio's own for its device thread
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct SchedParam
-    {
-        public int Priority;
-    }
-
-    [LibraryImport("libc", SetLastError = true)]
-    private static partial int sched_setscheduler(int pid, int policy, ref SchedParam param);
 
     private static void SetBoth(string name, string value)
     {

@@ -54,6 +54,8 @@ public sealed class WaveformTests
             Assert.Equal(-Waveform.BandSeconds * EditorTimeline.PixelsPerSecond, bands[0].anchoredPosition.X, 1);
             Assert.Equal(0, bands[1].anchoredPosition.X, 1);
 
+            // one pass first, so what happens only once (first calls, a band's first showing) is out of the count
+            for (int i = 0; i < 2000; i++) timeline.Pose(i * 0.02f, 0, 4);
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 2000; i++) timeline.Pose(i * 0.02f, 0, 4);
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
