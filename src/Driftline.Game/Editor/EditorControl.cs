@@ -6,6 +6,7 @@ using Driftline.Game.Carrier;
 using Driftline.Engine.Ui;
 using Driftline.Game.Charts;
 using Driftline.Game.Editor.Editing;
+using Driftline.Game.Library;
 using Driftline.Game.Localization;
 using Driftline.Game.Shared;
 
@@ -45,6 +46,9 @@ public sealed partial class EditorControl : Behaviour
 
     /// <summary>The song's record name and the chart's difficulty code, when a song list opened it; a playtest shows them.</summary>
     public string? songTitle, songDifficulty;
+
+    /// <summary>The chart's level as the song list shows it; null: the level measured from the chart as it is now.</summary>
+    public int? songLevel;
 
     /// <summary>Playback speed while Space plays from the cursor: the song clock's slow rates up to the song's own.</summary>
     public float rate = 1f;
@@ -249,7 +253,8 @@ public sealed partial class EditorControl : Behaviour
         carrier.rate = 1f;
         // the song's own offset applies as on its list (a chart alone has none)
         carrier.songsName = songTitle ?? Path.GetFileNameWithoutExtension(chartPath);
-        carrier.songsDifficulty = "";
+        // the level's corner reads "EZ  Lv.12" as for a song from its list
+        carrier.songsDifficulty = (songLevel ?? ChartDifficulty.LevelOf(ChartDifficulty.Of(document.Chart))).ToString(CultureInfo.InvariantCulture);
         carrier.songsLevel = songDifficulty ?? "";
         carrier.nextScene = SceneNames.Editor;
         Scenes.LoadScene(SceneNames.Level);
@@ -442,26 +447,38 @@ public sealed partial class EditorControl : Behaviour
         _messageUntil = World.Time.time + 2.5f;
     }
 
-    // shown again when anything in the status changed: an edit, the cursor, the line, side, snap, selection or the saved mark
+    // shown again when anything in the status changed: an edit, the cursor, the line, side, snap, selection or the saved mark;
+    // the line under it only when what is selected changed (not while the cursor runs)
     private void Refresh(bool force)
     {
         if (line >= document.Lines.Count) line = document.Lines.Count - 1;
         // an undo may take the selected key away
         if (key is { } k && k.Index >= document.KeyCount(line, k.Kind)) key = null;
-        int state = HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(document), document.Revision, document.IsDirty,
-            cursor, line, below, division, HashCode.Combine(document.Selection.Count, rate, key, tool));
+        int language = MultiLanguageManager.ShownLanguage();
+        int selection = HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(document), document.Revision, line, key,
+            document.Selection.Count, OnlySelected(), language);
+        if (force || selection != _shownSelection)
+        {
+            _shownSelection = selection;
+            ShowSelection();
+        }
+        int state = HashCode.Combine(selection, document.IsDirty, cursor, below, division, rate, tool);
         if (!force && state == _shownState) return;
         _shownState = state;
-        ShowSelection();
-        status?.Localize(EditorTexts.Status.Format(
-            cursor.ToString("F3", CultureInfo.InvariantCulture), line + 1, document.Lines.Count,
-            (below ? EditorTexts.Below : EditorTexts.Above).Current, division,
-            document.Chart.numOfNotes, document.Selection.Count, document.IsDirty ? EditorTexts.Unsaved.Current : "",
-            rate.ToString("0.##", CultureInfo.InvariantCulture)));
+        ShowStatus();
         view?.Pose(cursor, line);
         if (timeline != null) timeline.selectedKey = key;
         timeline?.Pose(cursor, line, division);
     }
 
+    // which note a selection of one is (a press on another note keeps the count)
+    private int OnlySelected()
+    {
+        if (document.Selection.Count != 1) return 0;
+        foreach (var n in document.Selection) return System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(n);
+        return 0;
+    }
+
+    private int _shownSelection;
     private int _shownState;
 }

@@ -9,7 +9,8 @@ namespace Driftline.Game.Editor;
 /// </summary>
 /// <param name="Title">The song's name as its list keeps its records (a playtest shows it and plays with its own offset).</param>
 /// <param name="Difficulty">"EZ" … "AT": which of its charts this is.</param>
-public sealed record EditorOpening(string ChartPath, string? AudioPath, string ReturnScene, string? Title = null, string? Difficulty = null)
+/// <param name="Level">The chart's level number as the song list shows it (a playtest shows it too); null: measured from the chart.</param>
+public sealed record EditorOpening(string ChartPath, string? AudioPath, string ReturnScene, string? Title = null, string? Difficulty = null, int? Level = null)
 {
     private sealed class Slot
     {

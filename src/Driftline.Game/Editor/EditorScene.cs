@@ -17,6 +17,7 @@ namespace Driftline.Game.Editor;
 public static class EditorScene
 {
     private static readonly Color Dim = new(1, 1, 1, 0.6f);
+    private static readonly Color Backdrop = new(0.05f, 0.06f, 0.1f, 1f);
 
     public static EditorControl Create(SceneContext c)
     {
@@ -30,19 +31,17 @@ public static class EditorScene
         var document = session?.Document ?? new ChartDocument(File.Exists(path) ? ChartFile.Read(path) : ChartFile.New());
         var offered = session == null ? ChartFile.FindAutosave(path) : null;
 
-        Build.MainCamera();
+        // the backdrop is the screen's clear: a quad over the whole screen would be filled again every frame
+        Build.MainCamera().backgroundColor = Backdrop;
         var root = Build.Obj("Editor");
         var song = EditorSong.Open(c.World, audio);
         var musicSource = song != null ? root.AddComponent(new AudioSource()) : null;
-        var back = Build.Obj("Backdrop", root.transform, 0, 0, 20);
-        Build.Sprite(back, c.Assets.White, -100, new Color(0.05f, 0.06f, 0.1f, 1f)).opaque = true; // the whole screen: drawn without blending
-        back.transform.localScale = new Vector3(400, 400, 1);
 
         var view = PlayArea(root, c, document);
         var canvasObj = Build.Obj("Canvas", root.transform);
         var canvas = canvasObj.AddComponent(new Canvas { sortingOrder = 10 });
         var ui = canvasObj.transform;
-        var status = Text(ui, Words.Same(""), new Vector2(0, 1), new Vector2(30, -40), 26, TextAnchor.MiddleLeft, Color.White, 1400);
+        var status = Text(ui, null, new Vector2(0, 1), new Vector2(30, -40), 26, TextAnchor.MiddleLeft, Color.White, 1400);
         Text(ui, EditorTexts.Title, new Vector2(1, 1), new Vector2(-30, -40), 26, TextAnchor.MiddleRight, Dim, 500);
         Text(ui, EditorTexts.Hint, new Vector2(1, 1), new Vector2(-30, -80), 22, TextAnchor.MiddleRight, Dim, 500);
         var message = Text(ui, Words.Same(""), new Vector2(0.5f, 1), new Vector2(0, -120), 28, TextAnchor.MiddleCenter, new Color(1f, 0.85f, 0.4f, 1f), 1400);
@@ -60,6 +59,7 @@ public static class EditorScene
             returnScene = opening?.ReturnScene,
             songTitle = opening?.Title,
             songDifficulty = opening?.Difficulty,
+            songLevel = opening?.Level,
             offered = offered,
             song = song,
             musicSource = musicSource,
@@ -170,13 +170,14 @@ public static class EditorScene
         return o;
     }
 
-    private static UiText Text(Transform parent, Words words, Vector2 anchor, Vector2 at, float size, TextAnchor align, Color colour, float width)
+    // words null: a text the screen writes itself, in the language shown (the status line)
+    private static UiText Text(Transform parent, Words? words, Vector2 anchor, Vector2 at, float size, TextAnchor align, Color colour, float width)
     {
         var o = new GameObject("Text", parent);
         float pivotX = align switch { TextAnchor.MiddleRight => 1, TextAnchor.MiddleCenter => 0.5f, _ => 0 };
         o.AddComponent<UiRect>().Place(anchor, at, new Vector2(width, size * 1.4f), new Vector2(pivotX, 0.5f));
         var t = o.AddComponent(new UiText { fontSize = size, alignment = align, color = colour });
-        t.Localize(words);
+        if (words != null) t.Localize(words);
         return t;
     }
 }

@@ -75,10 +75,6 @@ public static class AutoSongMaker
         return song;
     }
 
-    /// <summary>Whether a folder name is one of the hidden work folders <see cref="Make"/> writes into or sets aside.</summary>
-    public static bool IsWorkFolder(string name) =>
-        System.Text.RegularExpressions.Regex.IsMatch(name, @"^\..+\.[0-9a-f]{32}\.(tmp|old)$");
-
     /// <summary>The content hash a made song records (SHA-256 of the file's bytes, hex, first 32 digits).</summary>
     public static string HashOf(ReadOnlySpan<byte> data) => Convert.ToHexStringLower(SHA256.HashData(data))[..32];
 
@@ -105,7 +101,7 @@ public static class AutoSongMaker
         string target = Path.GetFullPath(song.Folder);
         string parent = Path.GetDirectoryName(target) ?? throw new IOException($"'{target}' has no parent folder");
         Directory.CreateDirectory(parent);
-        string temp = Path.Combine(parent, $".{Path.GetFileName(target)}.{Guid.NewGuid():N}.tmp");
+        string temp = WorkFolders.For(target);
         Directory.CreateDirectory(temp);
         try
         {
@@ -145,7 +141,7 @@ public static class AutoSongMaker
                 return;
             }
 
-            old = Path.Combine(Path.GetDirectoryName(target)!, $".{Path.GetFileName(target)}.{Guid.NewGuid():N}.old");
+            old = WorkFolders.For(target, setAside: true);
             Directory.Move(target, old);
         }
 

@@ -137,28 +137,12 @@ public sealed class AutoSongQueue
         return list;
     }
 
-    /// <summary>
-    /// Folders a run that was stopped half-way left behind: hidden, named as only the maker names them, and at least
-    /// an hour old (so another running game's work is left alone).
-    /// </summary>
+    // folders a run that was stopped half-way left behind (a song being made, or a built-in song's copy)
     private void RemoveLeftovers()
     {
-        try
-        {
-            foreach (var dir in Directory.EnumerateDirectories(_songs, ".*"))
-            {
-                var name = Path.GetFileName(dir);
 #pragma warning disable RS0030 // file times are wall-clock times: they are compared with the wall clock, not the game's
-                if (!AutoSongMaker.IsWorkFolder(name) || Directory.GetLastWriteTimeUtc(dir) > DateTime.UtcNow.AddHours(-1)) continue;
+        WorkFolders.RemoveLeftovers(_songs, DateTime.UtcNow);
 #pragma warning restore RS0030
-                if (new DirectoryInfo(dir).LinkTarget is not null) continue;
-                Directory.Delete(dir, recursive: true);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // left for the next look
-        }
     }
 
     /// <summary>The folder named after the file, unless a song of the player's own already has that name.</summary>

@@ -20,7 +20,7 @@ public sealed record CopiedSong(string Folder, string AudioPath)
 /// Makes an editable copy of a built-in song among the player's own: its audio as a WAV file, each of its charts
 /// as the game generates them, and a song.json with its credits and levels. Built-in songs are made in memory, so
 /// nothing of theirs is touched (<c>driftline export-content</c> writes every built-in song the same way). The folder is written under a hidden name and renamed into place, so a failed
-/// copy leaves nothing behind and the song list never sees half of one.
+/// copy leaves nothing behind and the song list never sees half of one (one killed half-way is cleared by <see cref="WorkFolders"/>).
 /// </summary>
 public static class SongCopy
 {
@@ -37,7 +37,7 @@ public static class SongCopy
         if (audio.Samples.Length == 0) throw new IOException($"the audio of \"{song.Title}\" was not made, so there is nothing to copy");
         Directory.CreateDirectory(songsFolder);
         string target = FreeFolder(songsFolder, song.Title);
-        string temp = Path.Combine(songsFolder, $".{Path.GetFileName(target)}.{Guid.NewGuid():N}.tmp");
+        string temp = WorkFolders.For(target);
         Directory.CreateDirectory(temp);
         try
         {

@@ -62,8 +62,9 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput
     public long LastRenderStamp => Interlocked.Read(ref _lastRenderStamp);
 
     /// <summary>
-    /// The longest time between two callbacks once the server has settled: far above a buffer's length,
-    /// this side kept the device waiting (a starved or blocked thread); near it, any gap heard was the server's.
+    /// The longest time between two callbacks once the server has settled. Near a buffer's length the
+    /// chain from the server's request to this callback kept up; far above it, it stalled somewhere (a
+    /// starved or blocked thread here, or the server not asking).
     /// </summary>
     public double LongestWaitMilliseconds => Interlocked.Read(ref _longestWait) * 1000.0 / Stopwatch.Frequency;
     private long _longestWait;

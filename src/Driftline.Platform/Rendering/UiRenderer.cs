@@ -38,8 +38,8 @@ internal sealed class UiRenderer
         {
             var o = _order[i];
             var t = o.GetComponent<UiText>();
-            if (t is { enabled: true } && t.text.Length > 0 && o.GetComponent<UiRect>() != null)
-                _fonts.Choose(t.font, t.bold, t.text, TextPixels(t, s));
+            if (t is { enabled: true } && t.chars.Length > 0 && o.GetComponent<UiRect>() != null)
+                _fonts.Choose(t.font, t.bold, t.chars, TextPixels(t, s));
         }
     }
 
@@ -90,24 +90,43 @@ internal sealed class UiRenderer
                 Raylib.DrawRectangleRec(screen, new Raylib_cs.Color(0, 0, 0, 64));
 
             var text = o.GetComponent<UiText>();
-            if (text is { enabled: true } && text.text.Length > 0)
+            if (text is { enabled: true } && text.chars.Length > 0)
             {
                 float px = TextPixels(text, s);
-                var choice = _fonts.Choose(text.font, text.bold, text.text, px);
+                var chars = text.chars;
+                var choice = _fonts.Choose(text.font, text.bold, chars, px);
                 float h = TextRenderer.Horizontal(text.alignment), v = TextRenderer.Vertical(text.alignment);
                 var reference = new Vector2(screen.X + screen.Width * h, screen.Y + screen.Height * v);
                 var ls = o.transform.localScale;
                 var stretch = ls.Y == 0 ? Vector2.One : new Vector2(ls.X / MathF.Abs(ls.Y), MathF.Sign(ls.Y));
                 float wrap = text.wrap ? screen.Width / MathF.Max(1e-6f, MathF.Abs(stretch.X)) : 0f;
-                if (text.fitWidth && !text.wrap) px = FitWidth(choice, text.text, px, screen.Width / MathF.Max(1e-6f, MathF.Abs(stretch.X)));
-                _text.Draw(choice, text.text, px, wrap, text.alignment, reference, pivot, rotation, stretch, text.color.ToRaylib());
+                if (text.fitWidth && !text.wrap) px = FitWidth(choice, chars, px, screen.Width / MathF.Max(1e-6f, MathF.Abs(stretch.X)));
+                _text.Draw(choice, chars, px, wrap, text.alignment, reference, pivot, rotation, stretch, text.color.ToRaylib());
+                // the plain shapes after it come from the same texture: no switch, so no new draw call, between a label and the next plate
+                if (choice.Atlas.Solid is { } solid && choice.Atlas.Texture.Id != _shapes.Id)
+                {
+                    _shapes = choice.Atlas.Texture;
+                    Raylib.SetShapesTexture(_shapes, solid);
+                }
             }
         }
         if (clipping) Raylib.EndScissorMode();
+        RestoreShapes();
+    }
+
+    private Texture2D _shapes;
+
+    // what the rest of the frame (the covers, the toast) draws its shapes from
+    private void RestoreShapes()
+    {
+        if (_shapes.Id == 0) return;
+        _shapes = default;
+        Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            new Rectangle(0, 0, 1, 1));
     }
 
     /// <summary>The pixel size at which the text's widest line fits the width (the given size if it already fits).</summary>
-    private float FitWidth(in FontChoice choice, string text, float px, float width)
+    private float FitWidth(in FontChoice choice, ReadOnlySpan<char> text, float px, float width)
     {
         float measured = _text.Measure(choice.Atlas, text, px, 0f).X;
         return measured > width && measured > 0f ? px * width / measured : px;

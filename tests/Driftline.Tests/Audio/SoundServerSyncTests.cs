@@ -241,7 +241,7 @@ public sealed class SoundServerSyncTests(ITestOutputHelper output) : IDisposable
         collections = GC.CollectionCount(0) - collections;
 
         var (left, right) = recording!.Stop();
-        output.WriteLine($"{load.Count} busy processes; {collections} collections during play; the device waited on this process {longestWait} at most; {audio.Description}; {frames} frames compared, worst {worst * 1000:0.00} ms; {left.Length / (double)NullSinkRecording.Rate:0.0} s recorded");
+        output.WriteLine($"{load.Count} busy processes; {collections} collections during play; callbacks at most {longestWait} apart; {audio.Description}; {frames} frames compared, worst {worst * 1000:0.00} ms; {left.Length / (double)NullSinkRecording.Rate:0.0} s recorded");
         Assert.True(info.levelOver, $"the level did not reach its end (song time {progress.nowTime:0.00}, playing: {progress.isPlaying})");
         Assert.False(audio.IsSilent, "the sound was turned off: " + string.Join("; ", log.Warnings));
         Assert.True(frames > 1500, $"only {frames} frames compared");

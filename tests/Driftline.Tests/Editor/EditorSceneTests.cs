@@ -3,6 +3,7 @@ using Driftline.Content.Library;
 using Driftline.Engine.Prefs;
 using Driftline.Game.Charts;
 using Driftline.Game.Editor.Editing;
+using Driftline.Game.Library;
 using Driftline.Game.Scripting;
 
 namespace Driftline.Tests.Editor;
@@ -122,6 +123,10 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Equal(["Editor", "Level", "Editor"], result.scenes.Select(s => s.name));
         string before = result.snapshots[0].texts["status"];
         Assert.Equal("Level", result.snapshots[1].scene);
+        // a chart alone states no level: the corner shows the one measured from the chart as played (one note more)
+        var played = new ChartDocument(ChartFile.Read(_chart));
+        Assert.NotNull(played.PlaceNote(0, below: false, NoteKind.Click, 4 * Snap.UnitsPerBeat, 0));
+        Assert.Equal("  Lv." + ChartDifficulty.LevelOf(ChartDifficulty.Of(played.Chart)), result.snapshots[1].texts["Difficulty"]);
         Assert.Equal(before, result.snapshots[2].texts["status"]); // the same moment, line, snap and notes
         Assert.Contains($"notes {_notes}", result.snapshots[3].texts["status"]); // the placed note undone after the test
         Assert.StartsWith("2.", before); // four beats in at this song's tempo

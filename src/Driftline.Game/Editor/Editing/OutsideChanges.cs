@@ -22,6 +22,9 @@ public sealed class OutsideChanges
 
     private readonly string _chartPath;
     private readonly string? _audioPath;
+    // kept and refreshed, so a look once a second allocates nothing
+    private readonly FileInfo _chartFile;
+    private readonly FileInfo? _audioFile;
     private FileStamp? _chart, _audio;
     private string? _chartText;
     private double? _next;
@@ -30,6 +33,8 @@ public sealed class OutsideChanges
     {
         _chartPath = chartPath;
         _audioPath = audioPath;
+        _chartFile = new FileInfo(chartPath);
+        _audioFile = audioPath == null ? null : new FileInfo(audioPath);
         ChartKnown();
         AudioKnown();
     }
@@ -37,12 +42,12 @@ public sealed class OutsideChanges
     /// <summary>The chart on disk is what the editor has just read or written: remember it as its own.</summary>
     public void ChartKnown()
     {
-        _chart = FileStamp.Of(_chartPath);
+        _chart = FileStamp.Of(_chartFile);
         _chartText = TryRead(_chartPath);
     }
 
     /// <summary>The song on disk is the one the editor plays now.</summary>
-    public void AudioKnown() => _audio = FileStamp.Of(_audioPath);
+    public void AudioKnown() => _audio = FileStamp.Of(_audioFile);
 
     /// <summary>Call every frame with the caller's clock; looks at the files once per <see cref="Interval"/>.</summary>
     public OutsideChange Poll(double now)
@@ -56,7 +61,7 @@ public sealed class OutsideChanges
     /// <summary>Looks at both files now.</summary>
     public OutsideChange Look()
     {
-        if (FileStamp.Of(_chartPath) is { } chart && chart != _chart)
+        if (FileStamp.Of(_chartFile) is { } chart && chart != _chart)
         {
             _chart = chart;
             string? text = TryRead(_chartPath);
@@ -66,7 +71,7 @@ public sealed class OutsideChanges
                 return OutsideChange.Chart;
             }
         }
-        if (FileStamp.Of(_audioPath) is { } audio && audio != _audio)
+        if (FileStamp.Of(_audioFile) is { } audio && audio != _audio)
         {
             _audio = audio;
             return OutsideChange.Audio;

@@ -39,7 +39,7 @@ public sealed class EditEntry : Behaviour
     /// <summary>Canvas units between the middles of the box's buttons.</summary>
     public const float AnswerSpacing = 420;
 
-    private Task<(CopiedSong Copy, string RecordName)>? _copying;
+    private Task<(CopiedSong Copy, string RecordName, int? Level)>? _copying;
     private Task<IReadOnlyList<OwnSong>>? _finding;
     private OwnSong? _earlier;
     private long _closedFrame = -1;
@@ -84,7 +84,7 @@ public sealed class EditEntry : Behaviour
                 Tools.AndroidAPIs.Toast(EditEntryTexts.Unreadable.Current);
                 return;
             }
-            Open(chart.ChartPath, own.AudioPath, own.RecordName);
+            Open(chart.ChartPath, own.AudioPath, own.RecordName, chart.Level);
             return;
         }
         if (entry.listing?.BuiltIn is not { } song) return;
@@ -115,6 +115,7 @@ public sealed class EditEntry : Behaviour
         copyButton?.SetActive(false);
         openCopyButton?.SetActive(false);
         Arrange();
+        string difficulty = _difficulty;
         _copying = Task.Run(async () =>
         {
             AudioClip clip = await source.Load().ConfigureAwait(false) ?? throw new IOException($"the audio of \"{song.Title}\" could not be made");
@@ -122,7 +123,7 @@ public sealed class EditEntry : Behaviour
             // the name My Songs will list it by (and keep its records and offset under): the built-in title is taken
             var listed = OwnSongLibrary.Load(folder, new Log { Echo = false }, Catalogue.AllSongs.Select(s => s.Title)).Songs
                 .FirstOrDefault(s => Path.GetFullPath(s.FolderPath).TrimEnd(Path.DirectorySeparatorChar) == Path.GetFullPath(copy.Folder).TrimEnd(Path.DirectorySeparatorChar));
-            return (copy, listed?.RecordName ?? Path.GetFileName(copy.Folder));
+            return (copy, listed?.RecordName ?? Path.GetFileName(copy.Folder), listed?.ChartFor(difficulty)?.Level);
         });
     }
 
@@ -154,7 +155,7 @@ public sealed class EditEntry : Behaviour
         if (_earlier is not { } own || _copying != null || copyBox == null || !copyBox.activeSelf) return;
         if (own.ChartFor(_difficulty) is not { } chart) { copyStatus?.Localize(EditEntryTexts.NoChart); return; }
         Close();
-        Open(chart.ChartPath, own.AudioPath, own.RecordName);
+        Open(chart.ChartPath, own.AudioPath, own.RecordName, chart.Level);
     }
 
     private void CopyDone()
@@ -163,10 +164,10 @@ public sealed class EditEntry : Behaviour
         _copying = null;
         if (task.IsCompletedSuccessfully)
         {
-            var (copy, name) = task.Result;
+            var (copy, name, level) = task.Result;
             World.Log.Info($"Copied into {copy.Folder}.");
             Close();
-            Open(copy.ChartPath(_difficulty), copy.AudioPath, name);
+            Open(copy.ChartPath(_difficulty), copy.AudioPath, name, level);
             return;
         }
         var e = task.Exception?.InnerException;
@@ -186,10 +187,10 @@ public sealed class EditEntry : Behaviour
         _closedFrame = Time.frameCount;
     }
 
-    private void Open(string chart, string? audio, string title)
+    private void Open(string chart, string? audio, string title, int? level)
     {
         if (select == null) return;
-        EditorOpening.Set(World, new EditorOpening(chart, audio, Scenes.activeSceneName, title, _difficulty));
+        EditorOpening.Set(World, new EditorOpening(chart, audio, Scenes.activeSceneName, title, _difficulty, level));
         select.LeaveFor(SceneNames.Editor);
     }
 }

@@ -47,6 +47,8 @@ public sealed class EditFromSongListTests : IDisposable
         Assert.Equal(song.Artist, copy.Artist);
         Assert.Equal($"{song.Title} (2)", copy.RecordName); // told apart from the built-in song, records kept apart
         Assert.Equal(["EZ", "HD", "IN", "AT"], copy.Charts.Select(c => c.Difficulty));
+        // the playtest's corner shows the copied chart's level as the level does for a song from its list
+        Assert.Equal($"EZ  Lv.{copy.Charts[0].Level}", result.snapshots[2].texts["Difficulty"]);
         Assert.True(copy.TryLoadAudio(out var audio, out _));
         Assert.Equal(song.LengthSeconds, audio.length, 1);
 
@@ -99,6 +101,29 @@ public sealed class EditFromSongListTests : IDisposable
         Assert.True(shown.shown["copyBox"]);
         Assert.StartsWith("Could not copy:", shown.texts["copyStatus"]);
         Assert.True(shown.shown["copyButton"]); // it may be tried again
+    }
+
+    [Fact]
+    public void A_copy_killed_half_way_is_cleared_when_the_list_next_opens_and_no_other_hidden_folder_is()
+    {
+        // what a copy killed while writing leaves: its hidden folder with part of the song in it, written long ago
+        Directory.CreateDirectory(_folders.Songs);
+        string killed = WorkFolders.For(Path.Combine(_folders.Songs, "Some Song (2)"));
+        Directory.CreateDirectory(killed);
+        File.WriteAllText(Path.Combine(killed, "EZ.json"), "{\"formatVers");
+        Directory.SetLastWriteTimeUtc(killed, new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        // a copy being written now (another running game), and the player's own hidden folders, however named
+        string writing = WorkFolders.For(Path.Combine(_folders.Songs, "Other"));
+        string[] kept = [writing, Path.Combine(_folders.Songs, ".backup"), Path.Combine(_folders.Songs, ".old songs.tmp")];
+        foreach (var k in kept)
+        {
+            Directory.CreateDirectory(k);
+            if (k != writing) Directory.SetLastWriteTimeUtc(k, new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        }
+
+        Run("MySongs", 1.0, [], "");
+        Assert.False(Directory.Exists(killed));
+        Assert.All(kept, k => Assert.True(Directory.Exists(k), k));
     }
 
     [Fact]
