@@ -17,6 +17,7 @@ namespace Driftline.Game.Editor;
 public static class EditorScene
 {
     private static readonly Color Dim = new(1, 1, 1, 0.6f);
+    private static readonly Color Backdrop = new(0.05f, 0.06f, 0.1f, 1f);
 
     public static EditorControl Create(SceneContext c)
     {
@@ -30,13 +31,11 @@ public static class EditorScene
         var document = session?.Document ?? new ChartDocument(File.Exists(path) ? ChartFile.Read(path) : ChartFile.New());
         var offered = session == null ? ChartFile.FindAutosave(path) : null;
 
-        Build.MainCamera();
+        // the backdrop is the screen's clear: a quad over the whole screen would be filled again every frame
+        Build.MainCamera().backgroundColor = Backdrop;
         var root = Build.Obj("Editor");
         var song = EditorSong.Open(c.World, audio);
         var musicSource = song != null ? root.AddComponent(new AudioSource()) : null;
-        var back = Build.Obj("Backdrop", root.transform, 0, 0, 20);
-        Build.Sprite(back, c.Assets.White, -100, new Color(0.05f, 0.06f, 0.1f, 1f)).opaque = true; // the whole screen: drawn without blending
-        back.transform.localScale = new Vector3(400, 400, 1);
 
         var view = PlayArea(root, c, document);
         var canvasObj = Build.Obj("Canvas", root.transform);

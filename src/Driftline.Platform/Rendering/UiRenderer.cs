@@ -102,9 +102,27 @@ internal sealed class UiRenderer
                 float wrap = text.wrap ? screen.Width / MathF.Max(1e-6f, MathF.Abs(stretch.X)) : 0f;
                 if (text.fitWidth && !text.wrap) px = FitWidth(choice, chars, px, screen.Width / MathF.Max(1e-6f, MathF.Abs(stretch.X)));
                 _text.Draw(choice, chars, px, wrap, text.alignment, reference, pivot, rotation, stretch, text.color.ToRaylib());
+                // the plain shapes after it come from the same texture: no switch, so no new draw call, between a label and the next plate
+                if (choice.Atlas.Solid is { } solid && choice.Atlas.Texture.Id != _shapes.Id)
+                {
+                    _shapes = choice.Atlas.Texture;
+                    Raylib.SetShapesTexture(_shapes, solid);
+                }
             }
         }
         if (clipping) Raylib.EndScissorMode();
+        RestoreShapes();
+    }
+
+    private Texture2D _shapes;
+
+    // what the rest of the frame (the covers, the toast) draws its shapes from
+    private void RestoreShapes()
+    {
+        if (_shapes.Id == 0) return;
+        _shapes = default;
+        Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            new Rectangle(0, 0, 1, 1));
     }
 
     /// <summary>The pixel size at which the text's widest line fits the width (the given size if it already fits).</summary>

@@ -56,6 +56,16 @@ internal sealed unsafe class FontAtlas : IDisposable
     public bool Loaded => _glyphs.Length > 0;
     public Texture2D Texture => _texture;
 
+    // opaque white, wide enough that filtering at the edges of its inner part reads white alone, with the
+    // glyphs' empty margin around it (a glyph's quad takes in its margin, which must stay clear of it)
+    private const int SolidBlock = 2 * Padding + 2;
+
+    /// <summary>
+    /// An opaque white part of <see cref="Texture"/>: plain rectangles drawn from it share the texture with the
+    /// text, so a row of buttons and their labels is one draw call, not two a button. Null for raylib's own font.
+    /// </summary>
+    public Rectangle? Solid { get; private set; }
+
     /// <summary>Bytes of the atlas's picture (grey and alpha, two a pixel).</summary>
     public long Bytes => _owned ? (long)_texture.Width * _texture.Height * 2 : 0;
 
@@ -77,13 +87,19 @@ internal sealed unsafe class FontAtlas : IDisposable
         try
         {
             int n = codepoints.Length;
-            var sizes = new (int, int)[n];
+            // the glyphs, then one solid block that plain shapes are drawn from
+            var sizes = new (int, int)[n + 1];
             for (int i = 0; i < n; i++) sizes[i] = (raster[i].Image.Width + 2 * Padding, raster[i].Image.Height + 2 * Padding);
+            sizes[n] = (SolidBlock + 2 * Padding, SolidBlock + 2 * Padding);
             var at = AtlasPacker.Pack(sizes, out int width, out int height);
 
             // white everywhere, coverage in alpha
             var pixels = new byte[width * height * 2];
             for (int i = 0; i < pixels.Length; i += 2) pixels[i] = 255;
+            for (int row = 0; row < SolidBlock; row++)
+                for (int col = 0; col < SolidBlock; col++)
+                    pixels[((at[n].y + Padding + row) * width + at[n].x + Padding + col) * 2 + 1] = 255;
+            var solid = new Rectangle(at[n].x + 2 * Padding, at[n].y + 2 * Padding, SolidBlock - 2 * Padding, SolidBlock - 2 * Padding);
             var glyphs = new Glyph[n];
             for (int i = 0; i < n; i++)
             {
@@ -107,6 +123,7 @@ internal sealed unsafe class FontAtlas : IDisposable
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             if (_owned) Raylib.UnloadTexture(_texture);
             Use(glyphs, texture, Padding, owned: true);
+            Solid = solid;
             return true;
         }
         finally
