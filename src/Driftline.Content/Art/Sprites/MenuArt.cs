@@ -58,6 +58,7 @@ internal static class MenuArt
     /// </summary>
     public static Sprite Veiled(Sprite background, Vector4 veil, string name)
     {
+        bool held = background.texture.HeldBytes > 0;
         var src = background.texture.Pixels;
         var px = new byte[src.Length];
         float keep = 1 - veil.W;
@@ -69,6 +70,7 @@ internal static class MenuArt
             px[i + 3] = 255;
         }
         var texture = new Texture(name, background.texture.Width, background.texture.Height, px);
+        if (!held) background.texture.ReleasePixels(); // a picture kept on disk is not held beside the one made from it
         return new Sprite(texture, background.pixelsPerUnit, background.pivot, background.rect, name);
     }
 
@@ -79,6 +81,7 @@ internal static class MenuArt
     public static Sprite Vignetted(Sprite background, float strength, string name)
     {
         var t = background.texture;
+        bool held = t.HeldBytes > 0;
         var src = t.Pixels;
         var px = new byte[src.Length];
         for (int y = 0; y < t.Height; y++)
@@ -94,6 +97,7 @@ internal static class MenuArt
                 px[i + 3] = 255;
             }
         }
+        if (!held) t.ReleasePixels();
         return new Sprite(new Texture(name, t.Width, t.Height, px), background.pixelsPerUnit, background.pivot, background.rect, name);
     }
 
@@ -105,6 +109,7 @@ internal static class MenuArt
         // the middle of the picture, a little larger than the card
         float scale = picture.Height * 0.92f / CardPixelsH;
         float ox = picture.Width / 2f - CardPixelsW * scale / 2f, oy = picture.Height / 2f - CardPixelsH * scale / 2f;
+        bool held = picture.HeldBytes > 0;
         var px = picture.Pixels;
         for (int y = 0; y < CardPixelsH; y++)
             for (int x = 0; x < CardPixelsW; x++)
@@ -114,6 +119,7 @@ internal static class MenuArt
                 float shade = 1f - 0.75f * MathF.Max(0f, (y / (float)CardPixelsH - 0.45f) / 0.55f);
                 image[x, y] = new Vector4(px[i] / 255f * shade, px[i + 1] / 255f * shade, px[i + 2] / 255f * shade, 1f);
             }
+        if (!held) picture.ReleasePixels();
         c.Glow(shape, Palette.Night.WithAlpha(0.8f), 10f, 1f, Blend.Over);
         var mask = new Canvas(CardPixelsW, CardPixelsH);
         mask.Fill(shape, Palette.White);

@@ -93,6 +93,27 @@ public sealed class ArtCacheTests : IDisposable
         Assert.False(small.CanReleasePixels);
     }
 
+    [Fact]
+    public void A_picture_made_from_one_kept_on_disk_leaves_that_one_without_its_pixels()
+    {
+        var cache = new ArtCache(_dir, "t");
+        var background = cache.GetOrPaint("bg", () => [new Sprite(new Texture("bg", 1024, 512, [.. Enumerable.Range(0, 1024 * 512 * 4).Select(i => (byte)i)]))])[0];
+        var expected = background.texture.Pixels.ToArray();
+        background.texture.ReleasePixels();
+
+        var veiled = Driftline.Content.Art.Sprites.MenuArt.Veiled(background, new System.Numerics.Vector4(0, 0, 0, 0.5f), "veiled");
+        var vignetted = Driftline.Content.Art.Sprites.MenuArt.Vignetted(background, 0.5f, "vignetted");
+        Driftline.Content.Art.Sprites.MenuArt.ChapterCard(background.texture, "card");
+
+        Assert.Equal(0, background.texture.HeldBytes); // read for each, let go again: the list backgrounds and cards hold their own
+        Assert.Equal((byte)MathF.Round(expected[4] * 0.5f), veiled.texture.Pixels[4]);
+        Assert.Equal(expected.Length, vignetted.texture.Pixels.Length);
+        // one held before is kept
+        _ = background.texture.Pixels;
+        Driftline.Content.Art.Sprites.MenuArt.Veiled(background, new System.Numerics.Vector4(0, 0, 0, 0.5f), "again");
+        Assert.Equal(expected.Length, background.texture.HeldBytes);
+    }
+
     public static TheoryData<string, Action<string>> Damage => new()
     {
         { "a flipped pixel byte", p => { var b = File.ReadAllBytes(p); b[^40] ^= 0x10; File.WriteAllBytes(p, b); } },
