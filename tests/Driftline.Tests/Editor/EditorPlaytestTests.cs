@@ -69,4 +69,30 @@ public sealed class EditorPlaytestTests : IDisposable
         Assert.InRange(music.time, 2.95f, 3.2f);
         Assert.Equal(3f, progress.clock.startAt, 3);
     }
+
+    [Fact]
+    public void A_song_folder_opened_from_the_command_line_plays_with_its_stated_level_in_the_corner()
+    {
+        using var folders = new Driftline.Tests.Content.OwnSongs.SongFolders();
+        string dir = folders.Song("mine"); // song.json states HD at level 7
+        File.WriteAllText(Path.Combine(dir, "hd.json"), ChartWriter.Write(ChartFixtures.Of(ChartFixtures.Line(120f, [.. Enumerable.Range(2, 8).Select(b => ChartFixtures.Tap(b * 32))]))));
+        var (chart, audio, level) = Driftline.Commands.EditorCommand.ChartPath(dir, "HD");
+        Assert.Equal(7, level);
+        Assert.Null(Driftline.Commands.EditorCommand.ChartPath(chart, "HD").Level); // a chart file alone states none
+
+        using var rig = new MenuRig(SceneNames.Editor, options: new GameSceneOptions
+        {
+            EditChart = chart, EditAudio = audio, EditDifficulty = "HD", EditLevel = level,
+            SongAudio = static song => AudioClip.Silence(song.Title, song.LengthSeconds),
+            MenuMusic = static name => AudioClip.Silence(name, 1),
+        });
+        rig.World.Scenes.WaitForPreparations = true;
+        rig.Host.Step();
+        rig.Host.Key("F5", true);
+        rig.Host.Step();
+        rig.Host.Key("F5", false);
+        Assert.True(rig.Host.StepUntil(() => rig.Scene == SceneNames.Level, 10));
+        rig.Host.Step(5);
+        Assert.Contains(rig.World.FindAll<Driftline.Engine.Rendering.TextMesh>(), t => t.text == "HD  Lv.7");
+    }
 }
