@@ -18,6 +18,9 @@ public sealed class StretchedSongs(string? cacheDirectory, Func<AudioClip, float
     private readonly Func<AudioClip, float, Action<float>, CancellationToken, AudioClip> _stretch =
         stretch ?? ((song, speed, progress, cancel) => TimeStretcher.Stretch(song, speed, progress, cancel: cancel));
 
+    // the game's own stretch can be written as it is made; one given (a test's) is written once it is done
+    private readonly bool _streams = stretch == null;
+
     private readonly object _lock = new();
     private StretchJob? _last;
 
@@ -86,6 +89,21 @@ public sealed class StretchedSongs(string? cacheDirectory, Func<AudioClip, float
             }
             if (File.Exists(path)) Damaged?.Invoke($"The slowed or quickened audio of \"{song.Name}\" ({path}) was damaged and is made again.");
         }
+        if (path != null && _streams)
+        {
+            try
+            {
+                // written as it is made: only a batch of the stretch is held, never the whole of it
+                int frames = TimeStretcher.OutFrames(song, job.Speed);
+                RenderedSongFile.Write(path, frames, put => TimeStretcher.StretchInto(song, job.Speed, put, p => job.Progress = p, cancel: cancel));
+                return new StretchedSong(song.Name, job.Speed, path, frames);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                CouldNotKeep(song, e);
+                path = null;
+            }
+        }
         var clip = _stretch(song, job.Speed, p => job.Progress = p, cancel);
         // rounded to the file's 16-bit steps, so a fresh stretch and a cached one play the same samples
         RenderedSongFile.Quantise(clip.Samples);
@@ -98,11 +116,15 @@ public sealed class StretchedSongs(string? cacheDirectory, Func<AudioClip, float
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Damaged?.Invoke($"The slowed or quickened audio of \"{song.Name}\" could not be kept in the cache ({e.Message}); it is made again next time.");
+                CouldNotKeep(song, e);
             }
         }
         return new StretchedSong(song.Name, job.Speed, clip);
     }
+
+    private void CouldNotKeep(AudioClip song, Exception e) =>
+        Damaged?.Invoke($"The slowed or quickened audio of \"{song.Name}\" could not be kept in the cache ({e.Message}); it is made again next time.");
+
 }
 
 /// <summary>One song being (or done being) stretched to one speed.</summary>

@@ -23,36 +23,44 @@ public static class RenderedSongFile
         for (int i = 0; i < samples.Length; i++) samples[i] = ToShort(samples[i]) / 32767f;
     }
 
-    public static void Write(string path, AudioClip clip)
-    {
-        var samples = clip.Samples;
-        // written and hashed in pieces: a song is tens of megabytes, and the menus write while they run
-        var piece = new byte[64 * 1024];
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        void EachPiece(Action<byte[], int> use)
-        {
-            for (int i = 0; i < samples.Length;)
-            {
-                int n = Math.Min(piece.Length / 2, samples.Length - i);
-                for (int k = 0; k < n; k++) BinaryPrimitives.WriteInt16LittleEndian(piece.AsSpan(k * 2), ToShort(samples[i + k]));
-                use(piece, n * 2);
-                i += n;
-            }
-        }
-        EachPiece((b, n) => hash.AppendData(b, 0, n));
-        var header = new byte[HeaderSize];
-        Magic.CopyTo(header);
-        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8), clip.Frames);
-        hash.GetHashAndReset().AsSpan(0, 8).CopyTo(header.AsSpan(12));
+    public static void Write(string path, AudioClip clip) => Write(path, clip.Frames, put => put(clip.Samples));
 
+    /// <summary>
+    /// Writes <paramref name="frames"/> frames that <paramref name="produce"/> hands over in pieces (interleaved
+    /// stereo, in order), so a long song need never be held whole to be kept.
+    /// </summary>
+    public static void Write(string path, int frames, Action<Action<ReadOnlySpan<float>>> produce)
+    {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         string temp = path + "." + Environment.ProcessId + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
         try
         {
             using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
+                // the header's checksum is known only at the end: written last, over a blank one
+                var header = new byte[HeaderSize];
                 f.Write(header);
-                EachPiece((b, n) => f.Write(b, 0, n));
+                var piece = new byte[64 * 1024];
+                using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+                long written = 0;
+                produce(samples =>
+                {
+                    for (int i = 0; i < samples.Length;)
+                    {
+                        int n = Math.Min(piece.Length / 2, samples.Length - i);
+                        for (int k = 0; k < n; k++) BinaryPrimitives.WriteInt16LittleEndian(piece.AsSpan(k * 2), ToShort(samples[i + k]));
+                        hash.AppendData(piece, 0, n * 2);
+                        f.Write(piece, 0, n * 2);
+                        i += n;
+                    }
+                    written += samples.Length;
+                });
+                if (written != frames * 2L) throw new InvalidOperationException($"{written / 2} frames were given of {frames}.");
+                Magic.CopyTo(header);
+                BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8), frames);
+                hash.GetHashAndReset().AsSpan(0, 8).CopyTo(header.AsSpan(12));
+                f.Position = 0;
+                f.Write(header);
                 f.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);

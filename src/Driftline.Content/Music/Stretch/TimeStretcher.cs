@@ -42,22 +42,56 @@ public static class TimeStretcher
     public static AudioClip Stretch(AudioClip clip, float speed, Action<float>? progress = null, int parallelism = 0,
         CancellationToken cancel = default)
     {
-        if (!(speed >= MinSpeed && speed <= MaxSpeed)) throw new ArgumentOutOfRangeException(nameof(speed), speed, "Speeds run from 0.5 to 1.5.");
-        double stretch = 1.0 / speed;
-        int outFrames = (int)Math.Round(clip.Frames * stretch);
+        int outFrames = OutFrames(clip, speed);
         if (clip.Samples.Length == 0) return AudioClip.Silent(clip.Name, outFrames / (double)Mixer.SampleRate, speed);
         var output = new float[outFrames * 2];
-        var stretched = new AudioClip(clip.Name, output, speed);
-        if (outFrames == 0) return stretched;
+        Render(clip, speed, outFrames, output, null, progress, parallelism, cancel);
+        return new AudioClip(clip.Name, output, speed);
+    }
+
+    /// <summary>
+    /// <see cref="Stretch"/> handed to <paramref name="sink"/> in order, a batch at a time, so only a batch's worth of
+    /// the output is held (a whole stretch is twice the song at half speed); the same samples. The frame count.
+    /// </summary>
+    public static int StretchInto(AudioClip clip, float speed, Action<ReadOnlySpan<float>> sink, Action<float>? progress = null,
+        int parallelism = 0, CancellationToken cancel = default)
+    {
+        int outFrames = OutFrames(clip, speed);
+        if (clip.Samples.Length == 0) throw new ArgumentException("A silent clip has no samples to stretch.", nameof(clip));
+        int workers = Workers(parallelism);
+        // a batch writes its pieces and the fades either side; what follows the last final frame is carried over
+        var window = new float[(Math.Min(outFrames, workers * PieceFrames) + FadeFrames) * 2];
+        Render(clip, speed, outFrames, window, sink, progress, parallelism, cancel);
+        return outFrames;
+    }
+
+    /// <summary>The frames of <paramref name="clip"/> stretched to <paramref name="speed"/>.</summary>
+    public static int OutFrames(AudioClip clip, float speed)
+    {
+        if (!(speed >= MinSpeed && speed <= MaxSpeed)) throw new ArgumentOutOfRangeException(nameof(speed), speed, "Speeds run from 0.5 to 1.5.");
+        return (int)Math.Round(clip.Frames * (1.0 / speed));
+    }
+
+    private static int Workers(int parallelism) => parallelism > 0 ? parallelism : Math.Max(1, Environment.ProcessorCount - 1);
+
+    /// <summary>
+    /// Stretches into <paramref name="output"/>: the whole output, or with a <paramref name="sink"/> a window that
+    /// starts at the first frame not yet handed over.
+    /// </summary>
+    private static void Render(AudioClip clip, float speed, int outFrames, float[] output, Action<ReadOnlySpan<float>>? sink,
+        Action<float>? progress, int parallelism, CancellationToken cancel)
+    {
+        double stretch = 1.0 / speed;
+        if (outFrames == 0) return;
         int pieces = (outFrames + PieceFrames - 1) / PieceFrames;
-        int workers = parallelism > 0 ? parallelism : Math.Max(1, Environment.ProcessorCount - 1);
+        int workers = Workers(parallelism);
         var options = new ParallelOptions { CancellationToken = cancel, MaxDegreeOfParallelism = workers };
         // a batch of pieces side by side; each is moved into step with the one before in order, then the batch is
         // written, even pieces and odd ones apart (neighbours share a fade): only a batch's pieces are held
         var batch = new Piece[workers];
         var lags = new int[workers];
         Piece? previous = null;
-        int previousLag = 0, done = 0;
+        int previousLag = 0, done = 0, origin = 0;
         for (int first = 0; first < pieces; first += workers)
         {
             int count = Math.Min(workers, pieces - first);
@@ -75,14 +109,24 @@ public static class TimeStretcher
                 Parallel.For(0, (count + 1 - parity) / 2, options, k =>
                 {
                     int i = 2 * k + parity;
-                    batch[i].AddInto(output, lags[i], first + i, pieces);
+                    batch[i].AddInto(output, origin, lags[i], first + i, pieces);
                 });
             Array.Clear(batch, 0, count - 1); // the last is the next batch's "previous"
+            if (sink != null)
+            {
+                // final up to where the next batch's first piece starts writing; its fade is carried over
+                bool last = first + count >= pieces;
+                int final = last ? outFrames : (first + count) * PieceFrames - FadeFrames / 2;
+                int written = last ? outFrames : Math.Min(outFrames, (first + count) * PieceFrames + FadeFrames / 2);
+                sink(output.AsSpan(0, (final - origin) * 2));
+                output.AsSpan((final - origin) * 2, (written - final) * 2).CopyTo(output);
+                output.AsSpan((written - final) * 2).Clear();
+                origin = final;
+            }
             // a batch leaves tens of megabytes of the algorithm's large arrays behind; a background collection
             // returns them before the next, so a stretch holds about one batch's worth beside the song
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
         }
-        return stretched;
     }
 
     // The window and hops: frames of 35 ms overlapping by half in the output (a Hann window's sum is then flat);
@@ -145,13 +189,14 @@ public static class TimeStretcher
             return i >= 0 && i * 2 + 1 < samples.Length ? samples[i * 2 + channel] : 0f;
         }
 
-        public void AddInto(float[] output, int lag, int index, int pieces)
+        /// <summary>Adds the piece into an output whose first element is frame <paramref name="origin"/>.</summary>
+        public void AddInto(float[] output, int origin, int lag, int index, int pieces)
         {
             for (int g = writeFrom; g < writeTo; g++)
             {
                 float w = Weight(g, from, to, index, pieces);
-                output[g * 2] += At(g, lag, 0) * w;
-                output[g * 2 + 1] += At(g, lag, 1) * w;
+                output[(g - origin) * 2] += At(g, lag, 0) * w;
+                output[(g - origin) * 2 + 1] += At(g, lag, 1) * w;
             }
         }
     }

@@ -27,6 +27,10 @@ public class StretchedSongsTests
             Assert.True(again.FromCache);
             Assert.True(made.OnDisk && read.OnDisk); // kept on disk, none of it is held
             var samples = made.Whole().Samples;
+            // written as it was made, it is the stretch made whole, in the file's 16-bit steps
+            var whole = Driftline.Content.Music.Stretch.TimeStretcher.Stretch(song, 0.75f).Samples;
+            Driftline.Content.Music.Cache.RenderedSongFile.Quantise(whole);
+            Assert.Equal(whole, samples);
             Assert.Equal(samples, read.Whole().Samples);
             Assert.Equal(0.75, read.Whole().timeScale, 6);
             // another speed is another file

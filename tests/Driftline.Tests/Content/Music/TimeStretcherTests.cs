@@ -57,6 +57,20 @@ public class TimeStretcherTests
     }
 
     [Theory]
+    [InlineData(1)] // a batch of one piece: every join is carried over from one batch to the next
+    [InlineData(2)]
+    [InlineData(8)] // one batch holds all of it
+    public void Handed_over_a_batch_at_a_time_a_stretch_is_the_same_samples(int workers)
+    {
+        var song = StretchSignals.Clicks(10, 0.3, 4, out _, chord: 0.1);
+        var handed = new List<float>();
+        int frames = TimeStretcher.StretchInto(song, 0.6f, part => handed.AddRange(part.ToArray()), parallelism: workers);
+        var whole = TimeStretcher.Stretch(song, 0.6f, parallelism: workers).Samples;
+        Assert.Equal(whole.Length / 2, frames);
+        Assert.Equal(whole, handed);
+    }
+
+    [Theory]
     [InlineData(0.45f)]
     [InlineData(1.55f)]
     [InlineData(float.NaN)]
