@@ -37,6 +37,11 @@ public static class Program
             Environment.ExitCode = Platform.MenuWalkBenchmark.Run(args[1..]);
             return;
         }
+        if (args.Length > 0 && args[0] == "practice-memory")
+        {
+            Environment.ExitCode = Platform.PracticeMemoryBenchmark.Run(args[1..]);
+            return;
+        }
         if (args.Length > 0 && args[0] == "time-stretch")
         {
             Audio.TimeStretchMeasure.Run(args[1..]);

@@ -10,8 +10,8 @@ namespace Driftline.Content.Library;
 /// <summary>
 /// Songs played slower or faster with their pitch kept, for practice: stretched on worker threads, kept on disk beside
 /// the rendered songs (keyed by the song's samples, the speed and the stretch's version; written whole and renamed into
-/// place, a damaged file stretched again), and in memory only the last one asked for, since a stretched song is as
-/// large as the song again. Thread-safe.
+/// place, a damaged file stretched again). Only the last one asked for is kept, and once it is on disk it holds no
+/// samples (<see cref="StretchedSong"/>), since a stretched song is as large as the song again. Thread-safe.
 /// </summary>
 public sealed class StretchedSongs(string? cacheDirectory, Func<AudioClip, float, Action<float>, CancellationToken, AudioClip>? stretch = null)
 {
@@ -41,6 +41,13 @@ public sealed class StretchedSongs(string? cacheDirectory, Func<AudioClip, float
         }
     }
 
+    /// <summary>The stretch of <paramref name="song"/> to <paramref name="speed"/> when it is already done, else null (nothing is started).</summary>
+    public StretchedSong? Ready(AudioClip song, float speed)
+    {
+        lock (_lock)
+            return _last != null && ReferenceEquals(_last.Source, song) && _last.Speed == speed ? _last.Song : null;
+    }
+
     /// <summary>Lets the last stretch go (stopped if still running): a play at the song's speed holds no stretched copy.</summary>
     public void Forget()
     {
@@ -65,16 +72,17 @@ public sealed class StretchedSongs(string? cacheDirectory, Func<AudioClip, float
         return Convert.ToHexStringLower(hash.GetHashAndReset())[..32];
     }
 
-    internal AudioClip Make(StretchJob job, CancellationToken cancel)
+    internal StretchedSong Make(StretchJob job, CancellationToken cancel)
     {
         var song = job.Source;
         string? path = song.Samples.Length == 0 ? null : CachePath(Key(song, job.Speed));
         if (path != null)
         {
-            if (RenderedSongFile.TryRead(path, song.Name, job.Speed) is { } kept)
+            // checked in pieces, nothing kept: a loop reads its own part when it is cut
+            if (RenderedSongFile.Check(path) is { } frames)
             {
                 job.FromCache = true;
-                return kept;
+                return new StretchedSong(song.Name, job.Speed, path, frames);
             }
             if (File.Exists(path)) Damaged?.Invoke($"The slowed or quickened audio of \"{song.Name}\" ({path}) was damaged and is made again.");
         }
@@ -86,13 +94,14 @@ public sealed class StretchedSongs(string? cacheDirectory, Func<AudioClip, float
             try
             {
                 RenderedSongFile.Write(path, clip);
+                return new StretchedSong(song.Name, job.Speed, path, clip.Frames);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Damaged?.Invoke($"The slowed or quickened audio of \"{song.Name}\" could not be kept in the cache ({e.Message}); it is made again next time.");
             }
         }
-        return clip;
+        return new StretchedSong(song.Name, job.Speed, clip);
     }
 }
 
@@ -113,7 +122,13 @@ public sealed class StretchJob
             try { cancel.Cancel(); }
             catch (ObjectDisposedException) { } // it had finished
         };
-        Task = System.Threading.Tasks.Task.Run(() => songs.Make(this, token), token);
+        Task = System.Threading.Tasks.Task.Run(() =>
+        {
+            var made = songs.Make(this, token);
+            // a fresh stretch now on disk leaves its tens of megabytes of samples behind: returned before a loop is cut
+            if (made.OnDisk && !FromCache) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+            return made;
+        }, token);
         Task.ContinueWith(_ => cancel.Dispose(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
@@ -123,8 +138,8 @@ public sealed class StretchJob
     /// <summary>Song seconds per second of the stretch.</summary>
     public float Speed { get; }
 
-    /// <summary>The stretched song (its <see cref="AudioClip.timeScale"/> is the speed).</summary>
-    public Task<AudioClip> Task { get; }
+    /// <summary>The stretched song.</summary>
+    public Task<StretchedSong> Task { get; }
 
     /// <summary>The share done, 0 to 1 (1 once ready).</summary>
     public float Progress
@@ -134,7 +149,7 @@ public sealed class StretchJob
     }
 
     /// <summary>The stretched song once it is ready, else null.</summary>
-    public AudioClip? Clip => Task.IsCompletedSuccessfully ? Task.Result : null;
+    public StretchedSong? Song => Task.IsCompletedSuccessfully ? Task.Result : null;
 
     /// <summary>True when it was read from the disk cache rather than stretched in this run.</summary>
     public bool FromCache { get; internal set; }

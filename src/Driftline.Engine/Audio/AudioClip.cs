@@ -61,23 +61,39 @@ public sealed class AudioClip
     /// </summary>
     public AudioClip LoopOf(double start, double seconds, double crossfade)
     {
-        int first = (int)Math.Round(start / timeScale * Mixer.SampleRate);
-        int count = FramesOf(seconds / timeScale);
+        var (first, count, fade) = LoopFrames(start, seconds, crossfade, timeScale);
         if (Samples.Length == 0) return new AudioClip(Name, count, timeScale);
         var samples = new float[checked(count * 2)];
         for (int i = 0; i < count; i++) CopyFrame(first + i, samples, i, 1f);
-        int fade = Math.Min(count, FramesOf(crossfade));
+        var lead = new float[fade * 2];
+        for (int i = 0; i < fade; i++) CopyFrame(first - fade + i, lead, i, 1f);
+        return Looped(Name, samples, lead, timeScale);
+    }
+
+    /// <summary>Where a <see cref="LoopOf"/> cut starts, its frames and its blend's, in a clip of <paramref name="timeScale"/> (also for one cut from a file).</summary>
+    public static (int first, int count, int fade) LoopFrames(double start, double seconds, double crossfade, double timeScale)
+    {
+        int count = FramesOf(seconds / timeScale);
+        return ((int)Math.Round(start / timeScale * Mixer.SampleRate), count, Math.Min(count, FramesOf(crossfade)));
+    }
+
+    /// <summary>
+    /// A clip to be played looped from <paramref name="body"/>, whose end blends at equal power into
+    /// <paramref name="lead"/> (the frames just before the body's start; its length is the blend's), in place.
+    /// </summary>
+    public static AudioClip Looped(string name, float[] body, ReadOnlySpan<float> lead, double timeScale)
+    {
+        int count = body.Length / 2, fade = Math.Min(count, lead.Length / 2);
         for (int i = 0; i < fade; i++)
         {
             // out of the end, into what leads up to the start
             double x = (i + 0.5) / fade;
             float keep = (float)Math.Cos(x * Math.PI / 2), take = (float)Math.Sin(x * Math.PI / 2);
             int at = count - fade + i;
-            samples[at * 2] *= keep;
-            samples[at * 2 + 1] *= keep;
-            CopyFrame(first - fade + i, samples, at, take);
+            body[at * 2] = body[at * 2] * keep + lead[i * 2] * take;
+            body[at * 2 + 1] = body[at * 2 + 1] * keep + lead[i * 2 + 1] * take;
         }
-        return new AudioClip(Name, samples, timeScale);
+        return new AudioClip(name, body, timeScale);
     }
 
     /// <summary>Adds frame <paramref name="from"/> of this clip (silence outside it) × gain into frame <paramref name="to"/> of a buffer.</summary>

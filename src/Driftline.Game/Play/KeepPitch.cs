@@ -45,6 +45,7 @@ public sealed class KeepPitch : Behaviour
     private Shown _shown;
     private int _shownPercent = -1;
     private float _keptFor;
+    private bool _unreadable;
 
     private static readonly PerWorld<Slot> Slots = new();
 
@@ -67,6 +68,27 @@ public sealed class KeepPitch : Behaviour
                 slot.Songs.Damaged += world.Log.Warning;
             }
             return slot.Songs;
+        }
+    }
+
+    /// <summary>
+    /// A practice loop cut from the carried song's stretch for <paramref name="rate"/> when it is wanted and already
+    /// made, else null: a first loop is then cut from it at once rather than from the song and again from the stretch.
+    /// </summary>
+    public static PracticeLoop? ReadyLoop(World world, LevelStart carrier, (float from, float to) span, float offset, float rate)
+    {
+        if (carrier.song is not { } song || !carrier.kind.MayKeepPitch() || !Wanted(carrier, rate)) return null;
+        var slot = Slots.For(world);
+        StretchedSong? ready;
+        lock (slot) ready = slot.Songs?.Ready(song, rate);
+        if (ready == null) return null;
+        try
+        {
+            return PracticeLoop.For(world, song, ready, span, offset, rate);
+        }
+        catch (IOException)
+        {
+            return null; // cut from the song instead; the level's switch says the pitch could not be kept
         }
     }
 
@@ -127,20 +149,29 @@ public sealed class KeepPitch : Behaviour
     {
         if (playsStretched || job == null || audioPlayer == null) return;
         // a scripted run waits for it here, so it plays the same whatever the workers' pace
-        if (!Scenes.IsDone(job.Task) || job.Clip is not { } clip) return;
-        if (progressControl?.loop is { } loop)
+        if (!Scenes.IsDone(job.Task) || job.Song is not { } stretched || _unreadable) return;
+        try
         {
-            // a practice loop's music plays on from pass to pass: a stretch ready by now is cut into it at this pass's start
-            playsStretched = loop.music == clip;
-            if (playsStretched || levelInformation?.levelBegan == true || LevelStart.Find()?.song is not { } song) return;
-            progressControl.UseLoop(PracticeLoop.For(World, song, clip, (loop.from, loop.to), levelInformation?.offset ?? 0f, progressControl.clock.rate),
-                loop.partFrom, loop.beat);
+            if (progressControl?.loop is { } loop)
+            {
+                // a practice loop's music plays on from pass to pass: a stretch ready by now is cut into it at this pass's start
+                playsStretched = ReferenceEquals(loop.music, stretched);
+                if (playsStretched || levelInformation?.levelBegan == true || LevelStart.Find()?.song is not { } song) return;
+                progressControl.UseLoop(PracticeLoop.For(World, song, stretched, (loop.from, loop.to), levelInformation?.offset ?? 0f, progressControl.clock.rate),
+                    loop.partFrom, loop.beat);
+                playsStretched = true;
+                return;
+            }
+            if (levelInformation?.levelBegan == true) return;
+            audioPlayer.clip = stretched.Whole();
             playsStretched = true;
-            return;
         }
-        if (levelInformation?.levelBegan == true) return;
-        audioPlayer.clip = clip;
-        playsStretched = true;
+        catch (IOException e)
+        {
+            // the cache file went bad after it was checked: this play stays resampled
+            _unreadable = true;
+            World.Log.Warning(e.Message);
+        }
     }
 
     private void ShowSwitch(bool on) => switchLabel?.Localize(on ? LevelTexts.KeepPitchOn : LevelTexts.KeepPitchOff);
@@ -150,12 +181,12 @@ public sealed class KeepPitch : Behaviour
         if (status == null || job == null) return;
         var task = job.Task;
         Shown now = playsStretched ? (_keptFor < KeptLineSeconds ? Shown.Kept : Shown.Nothing)
-            : task.IsFaulted ? Shown.Failed
+            : task.IsFaulted || _unreadable ? Shown.Failed
             : task.IsCompletedSuccessfully ? Shown.NextLoop
             : Shown.Preparing;
         int percent = (int)(job.Progress * 100);
         if (now == _shown && (now != Shown.Preparing || percent == _shownPercent)) return;
-        if (now == Shown.Failed && _shown != Shown.Failed)
+        if (now == Shown.Failed && _shown != Shown.Failed && task.IsFaulted)
             World.Log.Warning("The song could not be stretched; it plays resampled: " + task.Exception?.GetBaseException().Message);
         _shown = now;
         _shownPercent = percent;

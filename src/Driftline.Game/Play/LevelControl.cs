@@ -163,7 +163,9 @@ public sealed class LevelControl : Behaviour
         float beat = ChartBeat.Of(chart);
         var span = PracticeLoop.Span(part, beat, lastEnd);
         progress.songLength = carrier.song!.length;
-        progress.UseLoop(PracticeLoop.For(World, carrier.song!, carrier.song!, span, info.offset, progress.clock.rate), part.from, beat);
+        float rate = progress.clock.rate;
+        var loop = KeepPitch.ReadyLoop(World, carrier, span, info.offset, rate) ?? PracticeLoop.For(World, carrier.song!, span, info.offset, rate);
+        progress.UseLoop(loop, part.from, beat);
         // the count-in is beats of song time, so it lasts longer at a slower speed
         progress.clock.StartAt(part.from, (part.from - span.from) / progress.clock.rate);
     }

@@ -1,3 +1,4 @@
+using Driftline.Content.Library;
 using Driftline.Engine.Audio;
 using Driftline.Engine.Core;
 using Driftline.Game.Charts;
@@ -45,23 +46,32 @@ public sealed class PracticeLoop : Behaviour
         return (from, to);
     }
 
-    /// <summary>The music the loop was cut from: the song, or its pitch-kept stretch.</summary>
-    public AudioClip? music { get; private set; }
+    /// <summary>The music the loop was cut from: the song (an <see cref="AudioClip"/>), or its pitch-kept <see cref="StretchedSong"/>.</summary>
+    public object? music { get; private set; }
+
+    /// <summary>The loop for a song, span, offset and speed, cut from the song itself (see the other overload).</summary>
+    public static PracticeLoop For(World world, AudioClip song, (float from, float to) span, float offset, float rate) =>
+        For(world, song, song, song.LoopOf, span, offset, rate);
+
+    /// <summary>The loop cut from the song's stretch, reading only its own part of it (see the other overload).</summary>
+    public static PracticeLoop For(World world, AudioClip song, StretchedSong stretch, (float from, float to) span, float offset, float rate) =>
+        For(world, song, stretch, stretch.LoopOf, span, offset, rate);
 
     /// <summary>
     /// The loop for a song, span, offset and speed, cut from <paramref name="music"/> (the song itself, or its
     /// stretch): the running one when it is for the same and its music will do (a stretch is kept over the song
     /// asked for again), else a new one (the old one ends).
     /// </summary>
-    public static PracticeLoop For(World world, AudioClip song, AudioClip music, (float from, float to) span, float offset, float rate)
+    private static PracticeLoop For(World world, AudioClip song, object music, Func<double, double, double, AudioClip> loopOf,
+        (float from, float to) span, float offset, float rate)
     {
         var key = (song, span.from, span.to, offset, rate);
         var running = world.FindAll<PracticeLoop>().FirstOrDefault();
-        if (running != null && running._key == key && (running.music == music || music == song)) return running;
+        if (running != null && running._key == key && (ReferenceEquals(running.music, music) || ReferenceEquals(music, song))) return running;
         var o = new GameObject("PracticeLoop");
         GameObject.DontDestroyOnLoad(o);
         // what is heard at song time t is the song at t + offset: the offset is cut into the loop
-        var clip = music.LoopOf(span.from + offset, span.to - span.from, Crossfade);
+        var clip = loopOf(span.from + offset, span.to - span.from, Crossfade);
         var source = o.AddComponent(new AudioSource { clip = clip, loop = true, playbackRate = rate });
         var loop = o.AddComponent(new PracticeLoop { source = source, from = span.from, to = span.to, music = music });
         loop._key = key;

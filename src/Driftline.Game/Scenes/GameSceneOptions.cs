@@ -28,6 +28,16 @@ public sealed class GameSceneOptions
     /// <summary>The song the editor plays from its cursor (a song folder's audio, or <c>--audio</c>); null plays the cursor over silence.</summary>
     public string? EditAudio { get; init; }
 
+    /// <summary>
+    /// The song folder's name as its list keeps its records, which of its charts the editor opens ("EZ" … "AT") and
+    /// that chart's level as song.json states it: a playtest shows them. Null for a chart file alone.
+    /// </summary>
+    public string? EditTitle { get; init; }
+
+    public string? EditDifficulty { get; init; }
+
+    public int? EditLevel { get; init; }
+
     /// <summary>Seed of the game's random picks (the song lists' shuffle on F2, the settings' tip); null for fresh ones each time. Scripted runs fix it.</summary>
     public int? ShuffleSeed { get; init; }
 

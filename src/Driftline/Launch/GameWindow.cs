@@ -12,7 +12,8 @@ namespace Driftline.Launch;
 /// <summary>The game in a window, from the title screen through every menu and level.</summary>
 internal static class GameWindow
 {
-    public static int Run(GameSession session, int width, int height, bool fullscreen, string startScene, string? capture, float captureAfter, TextWriter stderr, string? editChart = null, string? editAudio = null)
+    public static int Run(GameSession session, int width, int height, bool fullscreen, string startScene, string? capture, float captureAfter, TextWriter stderr, string? editChart = null, string? editAudio = null,
+        string? editTitle = null, string? editDifficulty = null, int? editLevel = null)
     {
         stderr.WriteLine("Painting the artwork and rendering the sounds…");
         // first: it tells the sound bank where the music of earlier runs is kept
@@ -65,7 +66,7 @@ internal static class GameWindow
         try
         {
             // the scene builders run only once the window is prepared, so they see the assets
-            DesktopHost.RunScene(startScene, world => GameScenes.Register(world, () => assets, session.SceneOptions(editChart, editAudio)), options);
+            DesktopHost.RunScene(startScene, world => GameScenes.Register(world, () => assets, session.SceneOptions(editChart, editAudio, editTitle, editDifficulty, editLevel)), options);
         }
         catch (InvalidOperationException e)
         {

@@ -56,7 +56,7 @@ public class KeepPitchTests
 
         Assert.True(PlayInStep(h, 10f) > 8 * 120 / rate);
         var music = h.Parts.Control.audioPlayer!;
-        Assert.Same(stretched, music.clip);
+        Assert.Same(stretched.Whole(), music.clip); // held, with no cache folder
         Assert.True(pitch.playsStretched);
         Assert.Equal(rate, music.playbackRate, 6); // in the song's seconds: the stretch itself plays as it is
         Assert.Equal(song.length, stretched.sourceLength, 2);
@@ -106,6 +106,46 @@ public class KeepPitchTests
         Assert.NotSame(firstLoop, h.Parts);
         Assert.Same(stretched, h.Progress.loop!.music);
         Assert.True(PlayInStep(h, 4.5f) > 100);
+    }
+
+    [Theory]
+    [InlineData(0.5f, false)]
+    [InlineData(0.75f, false)]
+    [InlineData(0.75f, true)] // the file spoilt after its check: the loop is the song's, resampled
+    public void A_loop_whose_stretch_is_on_disk_is_cut_from_the_file_and_plays_it_in_step_from_the_first_pass(float rate, bool spoilt)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "driftline-keep-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var song = StretchSignals.Clicks(12, 0.5, 5, out _);
+            var songs = new StretchedSongs(dir);
+            StretchedSong? made = null;
+            using var h = new LevelHarness(Taps(6, from: 2f), song: song, rate: rate, kind: PlayKind.Practice,
+                sectionLooped: (_, _) => { }, beforeStart: (world, carrier) =>
+                {
+                    KeepPitch.Use(world, songs);
+                    made = songs.For(song, rate).Task.GetAwaiter().GetResult(); // made while the part was chosen
+                    if (spoilt) File.WriteAllBytes(songs.CachePath(StretchedSongs.Key(song, rate))!, new byte[64]);
+                    carrier.section = new ChartSection(1.5f, 5f);
+                    carrier.loopSection = true;
+                });
+            Assert.True(made!.OnDisk);
+            object music = spoilt ? song : made;
+            var firstLoop = h.Parts;
+            Assert.Same(music, h.Progress.loop!.music);
+            Assert.Equal(!spoilt, h.Parts.Pitch!.playsStretched);
+            h.Host.Step();
+            if (spoilt) Assert.Contains("could not be kept", h.Parts.Pitch!.status!.chars.ToString());
+            Assert.True(PlayInStep(h, 5.1f) > 100);
+            h.Host.StepSeconds(0.2);
+            Assert.NotSame(firstLoop, h.Parts); // across the wrap, the same music plays on
+            Assert.Same(music, h.Progress.loop!.music);
+            Assert.True(PlayInStep(h, 4.5f) > 100);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]

@@ -74,40 +74,67 @@ public static class RenderedSongFile
     /// </summary>
     public static AudioClip? TryRead(string path, string name, int startFrame, int frameCount, double timeScale = 1)
     {
+        float[]? samples = null;
+        int first = 0;
+        bool read = Scan(path, frames =>
+        {
+            first = Math.Clamp(startFrame, 0, frames);
+            samples = new float[(int)Math.Min(Math.Max(0, frameCount), frames - first) * 2];
+            return [(first, samples)];
+        }, out _);
+        return read ? new AudioClip(name, samples!, timeScale) : null;
+    }
+
+    /// <summary>
+    /// Fills each of <paramref name="parts"/> (interleaved stereo, from its frame, which may lie before the song) with
+    /// the frames stored at <paramref name="path"/>, leaving what lies outside the song as it is; the frame count, or
+    /// null when there is no file or it is damaged. Only the parts are kept: a long song is never held whole.
+    /// </summary>
+    public static int? TryReadParts(string path, params (long startFrame, float[] into)[] parts) =>
+        Scan(path, _ => parts, out int frames) ? frames : null;
+
+    /// <summary>Whether <paramref name="path"/> holds an undamaged song (read in pieces, nothing kept), and its frame count.</summary>
+    public static int? Check(string path) => Scan(path, _ => [], out int frames) ? frames : null;
+
+    /// <summary>Reads the file in pieces, checking its checksum, into the parts asked for once its frame count is known.</summary>
+    private static bool Scan(string path, Func<int, (long startFrame, float[] into)[]> partsFor, out int frames)
+    {
+        frames = 0;
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists || info.Length < HeaderSize || info.Length > HeaderSize + MaxFrames * 4) return null;
+            if (!info.Exists || info.Length < HeaderSize || info.Length > HeaderSize + MaxFrames * 4) return false;
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
             Span<byte> header = stackalloc byte[HeaderSize];
             file.ReadExactly(header);
-            if (!header[..8].SequenceEqual(Magic)) return null;
-            int frames = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
-            if (frames <= 0 || frames > MaxFrames || info.Length != HeaderSize + (long)frames * 4) return null;
-            int first = Math.Clamp(startFrame, 0, frames);
-            int count = (int)Math.Min(Math.Max(0, frameCount), frames - first);
-            var samples = new float[count * 2];
+            if (!header[..8].SequenceEqual(Magic)) return false;
+            frames = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+            if (frames <= 0 || frames > MaxFrames || info.Length != HeaderSize + (long)frames * 4) return false;
+            var parts = partsFor(frames);
             using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
             var buffer = new byte[64 * 1024];
-            long at = 0, wantFrom = (long)first * 4, wantTo = wantFrom + (long)count * 4;
+            long at = 0;
             int read;
             while ((read = file.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false)) > 0)
             {
                 hash.AppendData(buffer, 0, read);
-                // the part of this piece that falls inside the frames asked for (pieces are whole frames)
-                long from = Math.Max(at, wantFrom), to = Math.Min(at + read, wantTo);
-                if (to > from) ToFloats(buffer.AsSpan((int)(from - at), (int)(to - from)), samples.AsSpan((int)((from - wantFrom) / 2)));
+                foreach (var (startFrame, into) in parts)
+                {
+                    // the part of this piece that falls inside the frames asked for (pieces are whole frames)
+                    long wantFrom = startFrame * 4, wantTo = wantFrom + (long)into.Length * 2;
+                    long from = Math.Max(at, wantFrom), to = Math.Min(at + read, wantTo);
+                    if (to > from) ToFloats(buffer.AsSpan((int)(from - at), (int)(to - from)), into.AsSpan((int)((from - wantFrom) / 2)));
+                }
                 at += read;
             }
-            if (at != (long)frames * 4) return null;
+            if (at != (long)frames * 4) return false;
             Span<byte> sum = stackalloc byte[32];
             hash.GetHashAndReset(sum);
-            if (!sum[..8].SequenceEqual(header.Slice(12, 8))) return null;
-            return new AudioClip(name, samples, timeScale);
+            return sum[..8].SequenceEqual(header.Slice(12, 8));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null;
+            return false;
         }
     }
 
