@@ -57,7 +57,7 @@ public static class EditorScene
             autosaver = session?.Autosaver ?? new Autosaver(document, path),
             outside = session?.Outside ?? new OutsideChanges(path, audio),
             returnScene = opening?.ReturnScene,
-            songTitle = opening?.Title,
+            songTitle = opening != null ? opening.Title : c.Options.EditTitle,
             songDifficulty = opening != null ? opening.Difficulty : c.Options.EditDifficulty,
             songLevel = opening != null ? opening.Level : c.Options.EditLevel,
             offered = offered,

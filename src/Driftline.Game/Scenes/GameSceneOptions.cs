@@ -28,7 +28,12 @@ public sealed class GameSceneOptions
     /// <summary>The song the editor plays from its cursor (a song folder's audio, or <c>--audio</c>); null plays the cursor over silence.</summary>
     public string? EditAudio { get; init; }
 
-    /// <summary>Which of a song folder's charts the editor opens ("EZ" … "AT") and its level as song.json states it; a playtest shows both.</summary>
+    /// <summary>
+    /// The song folder's name as its list keeps its records, which of its charts the editor opens ("EZ" … "AT") and
+    /// that chart's level as song.json states it: a playtest shows them. Null for a chart file alone.
+    /// </summary>
+    public string? EditTitle { get; init; }
+
     public string? EditDifficulty { get; init; }
 
     public int? EditLevel { get; init; }

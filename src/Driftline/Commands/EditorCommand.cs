@@ -28,7 +28,7 @@ internal static class EditorCommand
         command.Add(target);
         command.SetAction(p =>
         {
-            (string chart, string? songAudio, int? level) = ChartPath(p.GetValue(target)!, p.GetValue(difficulty)!);
+            (string chart, string? songAudio, string? title, int? level) = ChartPath(p.GetValue(target)!, p.GetValue(difficulty)!);
             songAudio = p.GetValue(audio) ?? songAudio;
             if (songAudio != null && !File.Exists(songAudio)) throw new UsageException($"{songAudio}: no such audio file.");
             try
@@ -41,23 +41,23 @@ internal static class EditorCommand
             }
             var size = p.GetValue(screen);
             return GameWindow.Run(new GameSession(p.GetValue(dataDir), null, p.GetValue(frameStats)), size.Width, size.Height, false, SceneNames.Editor,
-                p.GetValue(capture), p.GetValue(after), p.Err(), chart, songAudio, level != null ? p.GetValue(difficulty) : null, level);
+                p.GetValue(capture), p.GetValue(after), p.Err(), chart, songAudio, title, title != null ? p.GetValue(difficulty) : null, level);
         });
         return command;
     }
 
     /// <summary>
     /// The chart file to open: the path itself, or the song folder's chart at the difficulty (kept inside the folder) with the
-    /// song's audio and the level its song.json states.
+    /// song's audio, its name as the song lists keep its records and the level its song.json states.
     /// </summary>
-    public static (string Chart, string? Audio, int? Level) ChartPath(string target, string difficulty)
+    public static (string Chart, string? Audio, string? Title, int? Level) ChartPath(string target, string difficulty)
     {
-        if (File.Exists(target)) return (Path.GetFullPath(target), null, null);
+        if (File.Exists(target)) return (Path.GetFullPath(target), null, null, null);
         if (!Directory.Exists(target))
         {
             // a new chart file in a folder that exists: begun from nothing
             string full = Path.GetFullPath(target);
-            if (full.EndsWith(".json", StringComparison.OrdinalIgnoreCase) && Directory.Exists(Path.GetDirectoryName(full))) return (full, null, null);
+            if (full.EndsWith(".json", StringComparison.OrdinalIgnoreCase) && Directory.Exists(Path.GetDirectoryName(full))) return (full, null, null, null);
             throw new UsageException($"{target}: no such file or folder (a new chart is a .json file in a folder that exists).");
         }
         // the song folder is read as the song lists read it: paths stay inside it, broken folders say why
@@ -72,6 +72,6 @@ internal static class EditorCommand
         }
         var chart = song.ChartFor(difficulty)
             ?? throw new UsageException($"{target}: the song has no {difficulty} chart (it has {string.Join(", ", song.Charts.Select(c => c.Difficulty))}).");
-        return (chart.ChartPath, song.AudioPath, chart.Level);
+        return (chart.ChartPath, song.AudioPath, song.RecordName, chart.Level);
     }
 }

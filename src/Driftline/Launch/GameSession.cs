@@ -67,7 +67,7 @@ internal sealed class GameSession
     /// How the scenes of this run get their songs: rendered off the main thread and kept in the data folder's
     /// cache, so the second start plays previews at once.
     /// </summary>
-    public GameSceneOptions SceneOptions(string? editChart = null, string? editAudio = null, string? editDifficulty = null, int? editLevel = null)
+    public GameSceneOptions SceneOptions(string? editChart = null, string? editAudio = null, string? editTitle = null, string? editDifficulty = null, int? editLevel = null)
     {
         var songs = new SongAudio(DataPaths.CacheDirectory(DataDirectory));
         songs.Damaged += message => Console.Error.WriteLine("note: " + message);
@@ -79,6 +79,7 @@ internal sealed class GameSession
             DataDirectory = DataDirectory,
             EditChart = editChart,
             EditAudio = editAudio,
+            EditTitle = editTitle,
             EditDifficulty = editDifficulty,
             EditLevel = editLevel,
         };

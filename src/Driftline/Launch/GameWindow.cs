@@ -13,7 +13,7 @@ namespace Driftline.Launch;
 internal static class GameWindow
 {
     public static int Run(GameSession session, int width, int height, bool fullscreen, string startScene, string? capture, float captureAfter, TextWriter stderr, string? editChart = null, string? editAudio = null,
-        string? editDifficulty = null, int? editLevel = null)
+        string? editTitle = null, string? editDifficulty = null, int? editLevel = null)
     {
         stderr.WriteLine("Painting the artwork and rendering the sounds…");
         // first: it tells the sound bank where the music of earlier runs is kept
@@ -66,7 +66,7 @@ internal static class GameWindow
         try
         {
             // the scene builders run only once the window is prepared, so they see the assets
-            DesktopHost.RunScene(startScene, world => GameScenes.Register(world, () => assets, session.SceneOptions(editChart, editAudio, editDifficulty, editLevel)), options);
+            DesktopHost.RunScene(startScene, world => GameScenes.Register(world, () => assets, session.SceneOptions(editChart, editAudio, editTitle, editDifficulty, editLevel)), options);
         }
         catch (InvalidOperationException e)
         {

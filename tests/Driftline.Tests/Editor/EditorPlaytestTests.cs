@@ -71,18 +71,19 @@ public sealed class EditorPlaytestTests : IDisposable
     }
 
     [Fact]
-    public void A_song_folder_opened_from_the_command_line_plays_with_its_stated_level_in_the_corner()
+    public void A_song_folder_opened_from_the_command_line_plays_under_its_name_with_its_stated_level_in_the_corner()
     {
         using var folders = new Driftline.Tests.Content.OwnSongs.SongFolders();
         string dir = folders.Song("mine"); // song.json states HD at level 7
+        WriteSong(dir, 12);
         File.WriteAllText(Path.Combine(dir, "hd.json"), ChartWriter.Write(ChartFixtures.Of(ChartFixtures.Line(120f, [.. Enumerable.Range(2, 8).Select(b => ChartFixtures.Tap(b * 32))]))));
-        var (chart, audio, level) = Driftline.Commands.EditorCommand.ChartPath(dir, "HD");
-        Assert.Equal(7, level);
+        var (chart, audio, title, level) = Driftline.Commands.EditorCommand.ChartPath(dir, "HD");
+        Assert.Equal(("mine", 7), (title, level));
         Assert.Null(Driftline.Commands.EditorCommand.ChartPath(chart, "HD").Level); // a chart file alone states none
 
         using var rig = new MenuRig(SceneNames.Editor, options: new GameSceneOptions
         {
-            EditChart = chart, EditAudio = audio, EditDifficulty = "HD", EditLevel = level,
+            EditChart = chart, EditAudio = audio, EditTitle = title, EditDifficulty = "HD", EditLevel = level,
             SongAudio = static song => AudioClip.Silence(song.Title, song.LengthSeconds),
             MenuMusic = static name => AudioClip.Silence(name, 1),
         });
@@ -92,7 +93,9 @@ public sealed class EditorPlaytestTests : IDisposable
         rig.Host.Step();
         rig.Host.Key("F5", false);
         Assert.True(rig.Host.StepUntil(() => rig.Scene == SceneNames.Level, 10));
-        rig.Host.Step(5);
-        Assert.Contains(rig.World.FindAll<Driftline.Engine.Rendering.TextMesh>(), t => t.text == "HD  Lv.7");
+        List<string> Texts() => rig.World.FindAll<Driftline.Engine.Rendering.TextMesh>().Select(t => t.text).ToList();
+        Assert.True(rig.Host.StepUntil(() => Texts().Contains("mine"), 600), "the song's name, not the chart file's");
+        Assert.Contains("HD  Lv.7", Texts());
+
     }
 }
