@@ -123,9 +123,10 @@ public static class TimeStretcher
                 output.AsSpan((written - final) * 2).Clear();
                 origin = final;
             }
-            // a batch leaves tens of megabytes of the algorithm's large arrays behind; a background collection
-            // returns them before the next, so a stretch holds about one batch's worth beside the song
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+            // a batch leaves tens of megabytes of the algorithm's large arrays behind; collected before the next
+            // starts (a background collection let the next batch's pile on them), so a stretch holds about one
+            // batch's worth beside the song, for a few milliseconds a batch
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
         }
     }
 
