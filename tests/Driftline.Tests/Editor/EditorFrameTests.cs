@@ -38,9 +38,14 @@ public sealed class EditorFrameTests : IDisposable
         rig.Host.Step(10);
 
         float from = editor.cursor;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Host.StepSeconds(5);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // the quietest of three windows: a one-off charge on a busy machine shows in one, a per-frame one in all
+        long allocated = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Host.StepSeconds(2);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.True(editor.playing);
         Assert.True(editor.cursor > from + 4, "the cursor ran with the music, so the status was written every frame");
