@@ -21,41 +21,20 @@ public enum FontFace
 /// <summary>Text drawn in world space at its object's placement.</summary>
 public sealed class TextMesh : Component
 {
-    private string _text = "";
-    private char[] _buffer = [];
-    private int _length;
-    private bool _buffered;
+    private readonly TextChars _chars = new(16);
 
     /// <summary>The text. After <see cref="SetNumber"/> the string is made when first read.</summary>
     public string text
     {
-        get
-        {
-            if (_buffered)
-            {
-                _text = new string(_buffer, 0, _length);
-                _buffered = false;
-            }
-            return _text;
-        }
-        set
-        {
-            _text = value ?? "";
-            _buffered = false;
-        }
+        get => _chars.Text;
+        set => _chars.Text = value;
     }
 
     /// <summary>The characters as drawn, without making a string.</summary>
-    public ReadOnlySpan<char> chars => _buffered ? _buffer.AsSpan(0, _length) : _text.AsSpan();
+    public ReadOnlySpan<char> chars => _chars.Chars;
 
     /// <summary>Shows a copy of <paramref name="value"/> in the buffer the text keeps: a text made fresh every second costs no memory.</summary>
-    public void SetChars(ReadOnlySpan<char> value)
-    {
-        if (_buffer.Length < value.Length) _buffer = new char[Math.Max(16, value.Length)];
-        value.CopyTo(_buffer);
-        _length = value.Length;
-        _buffered = true;
-    }
+    public void SetChars(ReadOnlySpan<char> value) => _chars.Set(value);
 
     /// <summary>
     /// Shows a whole number written into a buffer the text keeps, so a counter that changes every
@@ -70,12 +49,7 @@ public sealed class TextMesh : Component
             text = prefix + value.ToString(format, System.Globalization.CultureInfo.InvariantCulture);
             return;
         }
-        int length = prefix.Length + n;
-        if (_buffer.Length < length) _buffer = new char[Math.Max(16, length)];
-        prefix.CopyTo(_buffer);
-        digits[..n].CopyTo(_buffer.AsSpan(prefix.Length));
-        _length = length;
-        _buffered = true;
+        _chars.Set(prefix, digits[..n]);
     }
     public Color color = Color.White;
 

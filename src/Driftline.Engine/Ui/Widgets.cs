@@ -17,41 +17,20 @@ public abstract class UiGraphic : Component
 
 public sealed class UiText : UiGraphic
 {
-    private string _text = "";
-    private char[] _buffer = [];
-    private int _length;
-    private bool _buffered;
+    private readonly TextChars _chars = new(64);
 
     /// <summary>The text. After <see cref="SetChars"/> the string is made when first read.</summary>
     public string text
     {
-        get
-        {
-            if (_buffered)
-            {
-                _text = new string(_buffer, 0, _length);
-                _buffered = false;
-            }
-            return _text;
-        }
-        set
-        {
-            _text = value ?? "";
-            _buffered = false;
-        }
+        get => _chars.Text;
+        set => _chars.Text = value;
     }
 
     /// <summary>The characters as drawn, without making a string.</summary>
-    public ReadOnlySpan<char> chars => _buffered ? _buffer.AsSpan(0, _length) : _text.AsSpan();
+    public ReadOnlySpan<char> chars => _chars.Chars;
 
     /// <summary>Shows a copy of <paramref name="value"/> in the buffer the text keeps: a text written again every frame costs no memory.</summary>
-    public void SetChars(ReadOnlySpan<char> value)
-    {
-        if (_buffer.Length < value.Length) _buffer = new char[Math.Max(64, value.Length)];
-        value.CopyTo(_buffer);
-        _length = value.Length;
-        _buffered = true;
-    }
+    public void SetChars(ReadOnlySpan<char> value) => _chars.Set(value);
 
     /// <summary>Line height in canvas units.</summary>
     public float fontSize = 36;
