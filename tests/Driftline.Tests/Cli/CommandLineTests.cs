@@ -1,4 +1,5 @@
 using System.Text.Json;
+using static Driftline.Tests.Cli.Commands;
 
 namespace Driftline.Tests.Cli;
 
@@ -10,16 +11,6 @@ public sealed class CommandLineTests : IDisposable
     {
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
-
-    private static (int code, string stdout, string stderr) Run(params string[] args)
-    {
-        var o = new StringWriter();
-        var e = new StringWriter();
-        int code = Program.Run(args, o, e);
-        return (code, o.ToString(), e.ToString());
-    }
-
-    private static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "Fixtures", name);
 
     [Fact]
     public void Prefs_set_get_list_work_in_plain_form_and_the_file_holds_cipher_text()

@@ -9,10 +9,8 @@ public sealed class EditorCommandTests : IDisposable
 
     private static (int code, string stderr) Run(params string[] args)
     {
-        var o = new StringWriter();
-        var e = new StringWriter();
-        int code = Program.Run(args, o, e);
-        return (code, e.ToString());
+        var (code, _, stderr) = Commands.Run(args);
+        return (code, stderr);
     }
 
     [Theory]

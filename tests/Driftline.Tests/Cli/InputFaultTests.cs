@@ -1,6 +1,7 @@
 using Driftline.Game.Persistence;
 using Driftline.Game.Scripting;
 using Driftline.TestSupport;
+using static Driftline.Tests.Cli.Commands;
 
 namespace Driftline.Tests.Cli;
 
@@ -10,14 +11,6 @@ public sealed class InputFaultTests : IDisposable
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("driftline-input-");
 
     public void Dispose() => _dir.Delete(recursive: true);
-
-    private static (int code, string stdout, string stderr) Run(params string[] args)
-    {
-        var o = new StringWriter();
-        var e = new StringWriter();
-        int code = Program.Run(args, o, e);
-        return (code, o.ToString(), e.ToString());
-    }
 
     [Fact]
     public void A_chart_that_is_not_UTF8_is_refused_by_validate_and_by_simulate_alike()

@@ -4,6 +4,7 @@ using Driftline.Content.Library;
 using Driftline.Game.History;
 using Driftline.Game.Simulation;
 using Driftline.TestSupport;
+using static Driftline.Tests.Cli.Commands;
 
 namespace Driftline.Tests.Cli;
 
@@ -21,16 +22,6 @@ public sealed class ReplayCommandTests : IDisposable
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
-
-    private static (int code, string stdout, string stderr) Run(params string[] args)
-    {
-        var o = new StringWriter();
-        var e = new StringWriter();
-        int code = Program.Run(args, o, e);
-        return (code, o.ToString(), e.ToString());
-    }
-
-    private static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "Fixtures", name);
 
     private static string Notes(string simulateJson) => JsonDocument.Parse(simulateJson).RootElement.GetProperty("notes").GetRawText();
 
