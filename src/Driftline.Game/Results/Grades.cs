@@ -20,5 +20,11 @@ public static class Grades
     public static string AccuracyKey(string song, string level) => song + level + "ACC";
     public static string FullComboKey(string song, string level) => song + level + "FC";
 
+    /// <summary>A full combo: no note broke the combo (goods keep it).</summary>
+    public static bool IsFullCombo(int bad, int miss) => bad + miss == 0;
+
+    /// <summary>All perfect: every note judged perfect.</summary>
+    public static bool IsAllPerfect(int good, int bad, int miss) => good + bad + miss == 0;
+
     public static readonly string[] Levels = { "EZ", "HD", "IN", "AT" };
 }

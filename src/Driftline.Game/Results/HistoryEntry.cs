@@ -34,7 +34,7 @@ public static class HistoryEntry
         bad = carrier.bad,
         miss = carrier.miss,
         maxCombo = carrier.maxcombo,
-        fullCombo = carrier.bad + carrier.miss == 0,
+        fullCombo = Grades.IsFullCombo(carrier.bad, carrier.miss),
         timingMean = timing?.mean,
         timingMedian = timing?.median,
         timingSpread = timing?.spread,

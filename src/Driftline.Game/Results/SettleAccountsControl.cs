@@ -153,8 +153,8 @@ public sealed class SettleAccountsControl : Behaviour
 
     private void ShowFullCombo(string n, string d, bool keep)
     {
-        if (good + bad + miss == 0) ap?.SetActive(true);
-        else if (bad + miss == 0) fc?.SetActive(true);
+        if (Grades.IsAllPerfect(good, bad, miss)) ap?.SetActive(true);
+        else if (Grades.IsFullCombo(bad, miss)) fc?.SetActive(true);
         else return;
         if (keep) SaveManagement.SaveBool(Grades.FullComboKey(n, d), true);
     }

@@ -59,7 +59,7 @@ internal static class ReplaysImportCommand
                 bad = result.bad,
                 miss = result.miss,
                 maxCombo = result.maxCombo,
-                fullCombo = result.bad + result.miss == 0,
+                fullCombo = Grades.IsFullCombo(result.bad, result.miss),
                 timingMean = result.timing?.mean,
                 timingMedian = result.timing?.median,
                 timingSpread = result.timing?.spread,
